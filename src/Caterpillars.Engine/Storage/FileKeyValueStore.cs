@@ -1,0 +1,143 @@
+using System.Globalization;
+using System.Text;
+
+namespace Caterpillars.Engine;
+
+/// <summary>
+/// A store kept in a small text file, one "int key value" or "float key value" line per entry. Every change is
+/// written at once and atomically (a temporary file, flushed to disk, then renamed over the old one), so a crash
+/// mid-write leaves the previous file intact. A file that cannot be read is set aside as "name.corrupt" and the
+/// store starts empty, with a log line naming the file and the line.
+/// </summary>
+public sealed class FileKeyValueStore : MemoryKeyValueStore
+{
+    private const string Header = "# Caterpillars saved values: <int|float> <key> <value>";
+    private readonly ILog _log;
+
+    public FileKeyValueStore(string path, ILog log)
+    {
+        FilePath = path;
+        _log = log;
+        Load();
+    }
+
+    public string FilePath { get; }
+
+    /// <summary>The usual place for the game's saved values: $XDG_CONFIG_HOME/caterpillars (or ~/.config/caterpillars).</summary>
+    public static string DefaultPath()
+    {
+        string? root = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
+        if (string.IsNullOrWhiteSpace(root) || !Path.IsPathRooted(root))
+        {
+            string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            root = Path.Combine(home, ".config");
+        }
+        return Path.Combine(root, "caterpillars", "progress.txt");
+    }
+
+    private void Load()
+    {
+        if (!File.Exists(FilePath))
+            return;
+        string[] lines;
+        try
+        {
+            lines = File.ReadAllLines(FilePath, Encoding.UTF8);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"{FilePath}: cannot be read ({e.Message}); saved values start empty this run.");
+            return;
+        }
+
+        for (int i = 0; i < lines.Length; i++)
+        {
+            string line = lines[i].Trim();
+            if (line.Length == 0 || line.StartsWith('#'))
+                continue;
+            string? problem = TryParseLine(line, out string key, out StoredValue value);
+            if (problem is not null)
+            {
+                Values.Clear();
+                SetAside($"line {i + 1}: {problem}");
+                return;
+            }
+            Values[key] = value;
+        }
+    }
+
+    private static string? TryParseLine(string line, out string key, out StoredValue value)
+    {
+        key = "";
+        value = default;
+        var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length != 3)
+            return $"expected '<int|float> <key> <value>', found '{line}'";
+        key = parts[1];
+        if (!StoredValue.IsValidKey(key))
+            return $"'{key}' is not a valid key";
+        switch (parts[0])
+        {
+            case "int" when int.TryParse(parts[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out int iv):
+                value = StoredValue.OfInt(iv);
+                return null;
+            case "float" when float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float fv) && float.IsFinite(fv):
+                value = StoredValue.OfFloat(fv);
+                return null;
+            case "int":
+            case "float":
+                return $"value '{parts[2]}' of key '{key}' is not a valid {parts[0]}";
+            default:
+                return $"unknown value kind '{parts[0]}' (expected int or float)";
+        }
+    }
+
+    private void SetAside(string problem)
+    {
+        string aside = FilePath + ".corrupt";
+        try
+        {
+            File.Copy(FilePath, aside, overwrite: true);
+            _log.Error($"{FilePath}: {problem}; the file was kept as {aside} and saved values start empty.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"{FilePath}: {problem}; saved values start empty (could not keep a copy: {e.Message}).");
+        }
+    }
+
+    protected override void OnChanged() => Save();
+
+    private void Save()
+    {
+        var sb = new StringBuilder();
+        sb.Append(Header).Append('\n');
+        foreach (var (key, v) in Values.OrderBy(kv => kv.Key, StringComparer.Ordinal))
+        {
+            if (v.IsFloat)
+                sb.Append("float ").Append(key).Append(' ').Append(v.Float.ToString("R", CultureInfo.InvariantCulture));
+            else
+                sb.Append("int ").Append(key).Append(' ').Append(v.Int.ToString(CultureInfo.InvariantCulture));
+            sb.Append('\n');
+        }
+
+        try
+        {
+            string? dir = Path.GetDirectoryName(FilePath);
+            if (!string.IsNullOrEmpty(dir))
+                Directory.CreateDirectory(dir);
+            string temp = FilePath + ".tmp";
+            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                var bytes = Encoding.UTF8.GetBytes(sb.ToString());
+                fs.Write(bytes, 0, bytes.Length);
+                fs.Flush(flushToDisk: true);
+            }
+            File.Move(temp, FilePath, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"{FilePath}: saving failed ({e.Message}); the values stay in memory for this run.");
+        }
+    }
+}

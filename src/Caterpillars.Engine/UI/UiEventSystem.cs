@@ -1,0 +1,93 @@
+using System.Numerics;
+
+namespace Caterpillars.Engine;
+
+/// <summary>
+/// Sends the pointer to the UI once per frame: the topmost interactable button under a new press receives pointer
+/// down; when the pointer lifts it receives pointer up, and a click if the pointer is still over it.
+/// </summary>
+public sealed class UiEventSystem
+{
+    private readonly Scene _scene;
+    private UiButton? _pressed;
+
+    public UiEventSystem(Scene scene) => _scene = scene;
+
+    /// <summary>True while the current press started on a button (the board should not also take it).</summary>
+    public bool PointerCapturedByUi => _pressed is not null;
+
+    public UiButton? PressedButton => _pressed;
+
+    public void Process()
+    {
+        if (_pressed is not null && (!_pressed.IsActiveAndEnabled || !_pressed.Interactable))
+        {
+            _pressed.RaiseCancel();
+            _pressed = null;
+        }
+
+        if (!_scene.Input.TryGetPointer(out var pos, out var phase))
+            return;
+
+        switch (phase)
+        {
+            case TouchPhase.Began:
+                _pressed = HitTest(pos);
+                _pressed?.RaiseDown();
+                break;
+            case TouchPhase.Ended:
+                if (_pressed is not null)
+                {
+                    var b = _pressed;
+                    _pressed = null;
+                    b.RaiseUp(b.Owner.GetComponent<UiRect>()?.ScreenRect.Contains(pos) ?? false);
+                }
+                break;
+            case TouchPhase.Canceled:
+                if (_pressed is not null)
+                {
+                    var b = _pressed;
+                    _pressed = null;
+                    b.RaiseCancel();
+                }
+                break;
+        }
+    }
+
+    /// <summary>The topmost interactable button at a screen point: later canvases, then later in the tree, win.</summary>
+    public UiButton? HitTest(Vector2 screenPos)
+    {
+        UiButton? best = null;
+        int bestCanvasOrder = int.MinValue;
+        int bestIndex = -1;
+        var buttons = _scene.Registry<UiButton>();
+        for (int i = 0; i < buttons.Count; i++)
+        {
+            var b = buttons[i];
+            if (!b.IsActiveAndEnabled || !b.Interactable)
+                continue;
+            var rect = b.Owner.GetComponent<UiRect>();
+            if (rect is null || !rect.ScreenRect.Contains(screenPos))
+                continue;
+            int order = CanvasOrderOf(b.Owner);
+            if (order > bestCanvasOrder || (order == bestCanvasOrder && i > bestIndex))
+            {
+                best = b;
+                bestCanvasOrder = order;
+                bestIndex = i;
+            }
+        }
+        return best;
+    }
+
+    private static int CanvasOrderOf(SceneObject obj)
+    {
+        for (var o = obj; o is not null; o = o.Parent)
+        {
+            var c = o.GetComponent<UiCanvas>();
+            if (c is not null)
+                return c.SortOrder;
+        }
+        return 0;
+    }
+}

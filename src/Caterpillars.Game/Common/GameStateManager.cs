@@ -1,0 +1,117 @@
+using Caterpillars.Engine;
+
+namespace Caterpillars.Game;
+
+/// <summary>The top-level state (in game, level failed, level complete), its screens, the launch count and the flow buttons.</summary>
+public sealed class GameStateManager : TormikSingleton<GameStateManager>
+{
+    public SceneObject? InGameUI;
+    public SceneObject? LevelCompleteUI;
+    public SceneObject? LevelFailedUI;
+    public UiText? TimeSpentUI;
+
+    public GameState CurGameState = GameState.Unknown;
+    public int LaunchCount;
+    public float TotalTimer;
+
+    public LocalDataManager? LocalDataManagerInstance;
+    public InGameManager? InGameManagerInstance;
+    public GameRater? GameRaterInstance;
+    public LevelCompleteManager? LevelCompleteMgrInstance;
+    public PlayerInput? PlayerInputInstance;
+
+    protected override void OnSingletonAwake()
+    {
+        var store = Scene.Services.Store;
+        int previous = store.HasKey(Constants.PPLaunchCount) ? store.GetInt(Constants.PPLaunchCount) : LaunchCount;
+        LaunchCount = previous + 1;
+        store.SetInt(Constants.PPLaunchCount, LaunchCount);
+    }
+
+    /// <summary>Runs once when the game scene starts, after every manager exists.</summary>
+    public void StartGame()
+    {
+        LocalDataManagerInstance = LocalDataManager.Instance;
+        InGameManagerInstance = InGameManager.Instance;
+        GameRaterInstance = GameRater.Instance;
+        LevelCompleteMgrInstance = LevelCompleteManager.Instance;
+        PlayerInputInstance = PlayerInput.Instance;
+
+        SetCurGameState(GameState.InGame);
+
+        var services = Scene.Services;
+        services.KeepScreenAwake = true;
+        services.AllowPortrait = true;
+        services.AllowPortraitUpsideDown = true;
+        services.AllowLandscape = false;
+
+        TimeSpentUI?.Owner.SetActive(UtilsScene.IsDevBuild());
+    }
+
+    protected internal override void Update()
+    {
+        if (CurGameState == GameState.InGame && PlayerInputInstance is not null && !PlayerInputInstance.GetWaitForFirstInteraction())
+            TotalTimer += DeltaTime;
+    }
+
+    public GameState GetCurGameState() => CurGameState;
+
+    public void SetCurGameState(GameState state)
+    {
+        if (state == CurGameState)
+            return;
+        switch (state)
+        {
+            case GameState.InGame:
+                TotalTimer = 0f;
+                // The new state is stored first so that the level being built already sees it.
+                CurGameState = state;
+                ApplyScreens(state);
+                InGameManager.Instance.StartNewGame();
+                return;
+            case GameState.LevelFailed:
+                HapticFeedbackManager.PlayHaptic_Failure();
+                break;
+            case GameState.LevelComplete:
+                if (TimeSpentUI is not null)
+                    TimeSpentUI.Text = "Time : " + (int)TotalTimer;
+                LocalDataManager.Instance.OnLevelComplete();
+                HapticFeedbackManager.PlayHaptic_Success();
+                break;
+        }
+        CurGameState = state;
+        ApplyScreens(state);
+    }
+
+    private void ApplyScreens(GameState state)
+    {
+        InGameUI.SetActiveSafe(state == GameState.InGame);
+        LevelCompleteUI.SetActiveSafe(state == GameState.LevelComplete);
+        LevelFailedUI.SetActiveSafe(state == GameState.LevelFailed);
+    }
+
+    public void GotoLevelComplete()
+    {
+        SetCurGameState(GameState.LevelComplete);
+        GameRater.Instance.TryRateTheGame();
+    }
+
+    public void GotoLevelFailed() => SetCurGameState(GameState.LevelFailed);
+
+    public void OnLvlCompleteNextPressed()
+    {
+        LocalDataManager.Instance.GotoNextLevel();
+        LevelCompleteManager.Instance.OnNextBtnPressed();
+        StartRoutine(SetGameStateToInGameCor());
+    }
+
+    public void OnInGameRetryPressed() => InGameManager.Instance.StartNewGame();
+
+    public void OnLvlFailRetryPressed() => StartRoutine(SetGameStateToInGameCor());
+
+    private IEnumerator<Wait> SetGameStateToInGameCor()
+    {
+        yield return Wait.Seconds(0.2f);
+        SetCurGameState(GameState.InGame);
+    }
+}

@@ -1,0 +1,458 @@
+using System.Numerics;
+using System.Text;
+using Caterpillars.Engine;
+
+namespace Caterpillars.Game;
+
+/// <summary>
+/// Runs one level: builds it, watches every frame for its end, and plays the sequences from the win or the failure
+/// to the matching screen. Also owns the in-level state, the settings popup, the in-game buttons and the camera fit.
+/// </summary>
+public sealed class InGameManager : TormikSingleton<InGameManager>
+{
+    public RefGOManager? RGOM;
+    public UiText? LvlCompleteLvlTxt;
+    public UiText? LvlFailReasonTxt;
+    public SceneObject? HintPanelGo;
+    public UiText? HintPanelText;
+    public SceneObject[] InGameBtns = Array.Empty<SceneObject>();
+    public SceneObject? VideoFingerContainerGO;
+    public float VideoFingerScale = 1f;
+    public SceneObject[] GosToHideForCreatives = Array.Empty<SceneObject>();
+
+    public bool IsTakingLvlScreenshots;
+    public bool IsFirstTimeInit = true;
+    public SceneObject? SettingsPopUpUIGO;
+    public InGameState CurInGameState = InGameState.Unknown;
+    public InGamePopUp CurInGamePopUp = InGamePopUp.Unknown;
+    public bool IsLvlCompleteCamAnimDone;
+    public GridManager? CurGridMgr;
+    public Camera? MainCam;
+    public Transform? MainCamT;
+    public readonly List<int> CacheHoleTypes = new();
+
+    public GameStateManager? GameStateManagerInstance;
+    public GameEventTracker? GameEventTrackerInstance;
+    public TimeToSolveManager? TimeToSolveManagerInstance;
+    public GameBoardManager? GameBoardManagerInstance;
+    public GameBoardRendererBottom? GameBoardRendererBottomInstance;
+    public GameBoardRendererTop? GameBoardRendererTopInstance;
+    public GameDifficultyManager? GameDifficultyManagerInstance;
+    public ButterflyManager? ButterflyManagerInstance;
+    public PlayerInput? PlayerInputInstance;
+    public LocalDataManager? LocalDataManagerInstance;
+    public FeaturePopUpManager? FeaturePopUpManagerInstance;
+    public LevelCompleteEfxManager? LevelCompleteEfxManagerInstance;
+    public AudioManager? AudioManagerInstance;
+    public HintsUi? HintsUiInstance;
+    public HintsLogic? HintsLogicInstance;
+    public VisualData? VisualDataInstance;
+    public LevelCompleteManager? LevelCompleteManagerInstance;
+
+    /// <summary>Statistics logged by the last screenshot run, one block per statistic.</summary>
+    public string LastScreenshotStats { get; private set; } = "";
+
+    protected override void OnSingletonAwake()
+    {
+        if (VideoFingerContainerGO is not null)
+            VideoFingerContainerGO.SetActive(Constants.EnableTakingVideos);
+        foreach (var go in GosToHideForCreatives)
+            go.SetActiveSafe(!Constants.EnableTakingVideos);
+        MainCam = Scene.MainCamera;
+        MainCamT = MainCam?.Transform;
+        Constants.UseOrthoCam = MainCam?.Orthographic ?? false;
+        IsFirstTimeInit = true;
+    }
+
+    public void StartNewGame()
+    {
+        if (IsFirstTimeInit)
+        {
+            IsFirstTimeInit = false;
+            GameStateManagerInstance = GameStateManager.Instance;
+            GameEventTrackerInstance = GameEventTracker.Instance;
+            TimeToSolveManagerInstance = TimeToSolveManager.Instance;
+            GameBoardManagerInstance = GameBoardManager.Instance;
+            GameBoardRendererBottomInstance = GameBoardRendererBottom.Instance;
+            GameBoardRendererTopInstance = GameBoardRendererTop.Instance;
+            GameDifficultyManagerInstance = GameDifficultyManager.Instance;
+            ButterflyManagerInstance = ButterflyManager.Instance;
+            PlayerInputInstance = PlayerInput.Instance;
+            LocalDataManagerInstance = LocalDataManager.Instance;
+            FeaturePopUpManagerInstance = FeaturePopUpManager.Instance;
+            LevelCompleteEfxManagerInstance = LevelCompleteEfxManager.Instance;
+            AudioManagerInstance = AudioManager.Instance;
+            HintsUiInstance = HintsUi.Instance;
+            HintsLogicInstance = HintsLogic.Instance;
+            VisualDataInstance = VisualData.Instance;
+            LevelCompleteManagerInstance = LevelCompleteManager.Instance;
+
+            VisualDataInstance.IceEfxPooler?.SetUp();
+            VisualDataInstance.StoneEfxPooler?.SetUp();
+            VisualDataInstance.SinkSplashEfxPooler?.SetUp();
+            VisualDataInstance.HoleConfettiEfxPooler?.SetUp();
+        }
+
+        var vd = VisualDataInstance!;
+        vd.CaterpillarHeadObjPool?.ClaimAllUsedGos();
+        vd.CaterpillarBodyObjPool?.ClaimAllUsedGos();
+        vd.CaterpillarTailObjPool?.ClaimAllUsedGos();
+        vd.CaterpillarStackedBodyObjPool?.ClaimAllUsedGos();
+        vd.ObstacleBombPool?.ClaimAllUsedGos();
+        vd.ObstacleScissorsPool?.ClaimAllUsedGos();
+        vd.ObstacleRopePool?.ClaimAllUsedGos();
+
+        SetCurInGamePopUp(InGamePopUp.None);
+
+        int levelIdx = LocalDataManagerInstance!.GetCurLvlIdx();
+        if (RGOM?.LevelText is { } levelText)
+            levelText.Text = "level : " + (levelIdx + 1);
+        if (LvlCompleteLvlTxt is not null)
+            LvlCompleteLvlTxt.Text = (levelIdx + 1).ToString();
+
+        IsLvlCompleteCamAnimDone = false;
+        ApplyInGameBtnsVisibility(true);
+
+        if (levelIdx == 0)
+        {
+            // Play each effect once out of sight, so that its first real use is not its first play.
+            foreach (var pool in new[] { vd.SinkSplashEfxPooler, vd.HoleConfettiEfxPooler })
+            {
+                var efx = pool?.CalcFreeEfxGo();
+                if (efx is null)
+                    continue;
+                efx.Transform.Position = new Vector3(5, -5, 5);
+                efx.SetActive(true);
+            }
+        }
+
+        var feature = FeaturePopUpManagerInstance!.CurFeatureData?.GetFeatureDataForLevel(levelIdx + 1);
+        if (feature is not null)
+            ShowHintPanel(feature.Explanation);
+        else if (levelIdx == 0)
+            ShowHintPanel("Pull caterpillars into holes");
+        else
+            ShowHintPanel(null);
+
+        LevelCompleteEfxManagerInstance!.StopAllEfxs();
+        GameEventTrackerInstance!.SetUp();
+        TimeToSolveManagerInstance!.SetUp();
+        GameBoardManagerInstance!.SetUp();
+        CurGridMgr = GameBoardManagerInstance.GetCurGridMgr();
+
+        GameBoardRendererBottomInstance!.SetUp(CurGridMgr);
+        GameBoardRendererTopInstance!.SetUp(CurGridMgr);
+
+        GameDifficultyManagerInstance!.SetUp();
+        ButterflyManagerInstance!.SetUp();
+        PlayerInputInstance!.SetUp();
+        HintsLogicInstance!.SetUp(CurGridMgr);
+        ObstacleBombBurningAudio.Instance.SetUp();
+
+        if (!IsTakingLvlScreenshots)
+            FeaturePopUpManagerInstance.CheckToShowFeatureUnlockPopUp();
+
+        AdjustCameraForGame(true);
+
+        SetCurInGamePopUp(InGamePopUp.None);
+        CurInGameState = InGameState.InGame;
+        // The previous level's objects went with its containers; this is where a full clean-up pause is fine.
+        GC.Collect();
+    }
+
+    private void ShowHintPanel(string? text)
+    {
+        if (HintPanelText is not null)
+            HintPanelText.Text = text ?? "";
+        HintPanelGo.SetActiveSafe(text is not null);
+    }
+
+    protected internal override void Update()
+    {
+        if (GameStateManagerInstance?.GetCurGameState() == GameState.InGame && CurInGameState == InGameState.InGame)
+        {
+            ProcessInputForVideoPointer();
+            CheckIfLevelEnded();
+        }
+    }
+
+    public void SetCurInGameState(InGameState state) => CurInGameState = state;
+
+    public InGameState GetCurInGameState() => CurInGameState;
+
+    public bool GetIsTakingLvlScreenshots() => IsTakingLvlScreenshots;
+
+    public bool IsAnyPopUpVisible() => CurInGamePopUp != InGamePopUp.None;
+
+    public void ShowSettingsScreen() => SetCurInGamePopUp(InGamePopUp.Settings);
+
+    public void HideSettingsScreen() => SetCurInGamePopUp(InGamePopUp.None);
+
+    public void ApplyInGameBtnsVisibility(bool show)
+    {
+        foreach (var btn in InGameBtns)
+            btn.SetActiveSafe(show);
+    }
+
+    public void SetCurInGamePopUp(InGamePopUp popup)
+    {
+        if (popup == CurInGamePopUp)
+            return;
+        if (popup == InGamePopUp.Settings && SettingsPopUpUIGO is null && RGOM?.SettingsPopUpUIPrefab is not null)
+        {
+            SettingsPopUpUIGO = RGOM.SettingsPopUpUIPrefab.Instantiate(RGOM.SettingsPopUpUIParent);
+            SettingsPopUpUIGO.GetComponentInChildren<SettingsUIManager>()?.Init(RGOM);
+        }
+        SettingsPopUpUIGO.SetActiveSafe(popup == InGamePopUp.Settings);
+        CurInGamePopUp = popup;
+    }
+
+    // ---- Level end ----
+
+    public void CheckIfLevelEnded()
+    {
+        var grid = CurGridMgr;
+        if (grid is null)
+            return;
+        if (grid.AreAllBlocksCollected())
+        {
+            GotoLevelComplete();
+            return;
+        }
+        if (grid.CheckIfCaterpillarsAreIdleOrInHole())
+        {
+            if (CalcIfLvlFailedWithNoMoves())
+                GotoLevelFailed(LvlFailReason.OutOfMoves);
+            if (CalcIfLvlFailedWitHolesClosed())
+                GotoLevelFailed(LvlFailReason.HoleNotAccessible);
+        }
+    }
+
+    /// <summary>No free cell anywhere and no free head can reach a hole of its colour.</summary>
+    public bool CalcIfLvlFailedWithNoMoves()
+    {
+        var grid = CurGridMgr!;
+        return !grid.HasAnyEmptyTile() && !GridUtils.CheckIfPathExists(grid);
+    }
+
+    /// <summary>With an on/off hole on the board: no resting caterpillar has an accessible hole of its colour.</summary>
+    public bool CalcIfLvlFailedWitHolesClosed()
+    {
+        var grid = CurGridMgr!;
+        if (!grid.GetHasAtleastOneOnOffHole())
+            return false;
+        CacheHoleTypes.Clear();
+        var cells = grid.GetAllGridCells();
+        for (int i = 0; i < cells.Length; i++)
+        {
+            var hole = cells[i].GetCellHole();
+            if (hole is not null && hole.IsAccessible())
+                CacheHoleTypes.Add(hole.GetColorType());
+        }
+        var caterpillars = grid.GetAllCaterpillars();
+        for (int i = 0; i < caterpillars.Count; i++)
+        {
+            var c = caterpillars[i];
+            if (c.GetCurCaterpillarState() == CaterpillarState.Idle && CacheHoleTypes.Contains(c.GetColType()))
+                return false;
+        }
+        return true;
+    }
+
+    public void OnTimeBombExploded() => GotoLevelFailed(LvlFailReason.TimeBombExploded);
+
+    public void GotoLevelComplete()
+    {
+        if (CurInGameState != InGameState.InGame)
+            return;
+        ApplyInGameBtnsVisibility(false);
+        TimeToSolveManagerInstance?.OnLevelComplete();
+        CurGridMgr?.OnLevelComplete();
+        CurInGameState = InGameState.LevelComplete;
+        StartRoutine(LevelCompleteCor());
+    }
+
+    private IEnumerator<Wait> LevelCompleteCor()
+    {
+        HapticFeedbackManager.PlayHaptic_HeavyImpact();
+        AudioManagerInstance?.PlayButterflies();
+        LevelCompleteManagerInstance?.PrepareForLevelComplete();
+        yield return Wait.Seconds(0.4f);
+
+        if (!IsLvlCompleteCamAnimDone)
+        {
+            IsLvlCompleteCamAnimDone = true;
+            AdjustCameraForGame(false);
+        }
+        CurGridMgr?.ReleaseButterFlies();
+        yield return Wait.Seconds(1.75f);
+
+        LevelCompleteEfxManagerInstance?.PlayAllEfxs();
+        yield return Wait.Seconds(0.15f);
+
+        GameStateManagerInstance?.GotoLevelComplete();
+        yield return Wait.Seconds(0.05f);
+
+        LevelCompleteManagerInstance?.OnLevelComplete();
+    }
+
+    public void GotoLevelFailed(LvlFailReason reason)
+    {
+        if (CurInGameState != InGameState.InGame)
+            return;
+        ApplyInGameBtnsVisibility(false);
+        if (LvlFailReasonTxt is not null)
+            LvlFailReasonTxt.Text = GameUtils.GetTextForLvlFailReason(reason);
+        CurInGameState = InGameState.LevelFailed;
+        StartRoutine(LevelFailedCor(reason));
+    }
+
+    private IEnumerator<Wait> LevelFailedCor(LvlFailReason reason)
+    {
+        yield return Wait.Seconds(0.1f);
+        if (reason == LvlFailReason.HoleNotAccessible)
+            yield return Wait.Seconds(1.2f);
+        else if (reason == LvlFailReason.TimeBombExploded)
+            yield return Wait.Seconds(1.25f);
+        GameStateManagerInstance?.SetCurGameState(GameState.LevelFailed);
+    }
+
+    // ---- Camera ----
+
+    public void TryPerformCameraZoomOut()
+    {
+        if (IsLvlCompleteCamAnimDone)
+            return;
+        IsLvlCompleteCamAnimDone = true;
+        AdjustCameraForGame(false);
+    }
+
+    public void AdjustCameraForGame(bool isInit)
+    {
+        if (MainCam is null || MainCamT is null || GameBoardManagerInstance is null)
+            return;
+        float k = isInit ? 1f : 1.1f;
+        if (Constants.UseOrthoCam)
+        {
+            var (w, h) = GameBoardManagerInstance.CalcCamMinFrustumSizeOrtho();
+            float size = AdjustCameraOrtho(w, h, k);
+            if (isInit)
+                MainCam.OrthographicSize = size;
+            else
+                StartRoutine(MoveObjectOverTimeOrtho(MainCam, size, 1.6f));
+        }
+        else
+        {
+            var (w, h) = GameBoardManagerInstance.CalcCamMinFrustumSize();
+            var pos = AdjustCameraPose(w, h, k);
+            if (isInit)
+                MainCamT.Position = pos;
+            else
+                StartRoutine(MoveObjectOverTime(MainCamT, pos, 1.6f));
+        }
+    }
+
+    /// <summary>The orthographic size that fits a board of w × h world units on this screen.</summary>
+    public float AdjustCameraOrtho(float minFrustumWidth, float minFrustumHeight, float distScale)
+    {
+        var screen = Scene.Screen;
+        float aspect = (float)screen.Width / screen.Height;
+        return distScale * MathF.Max(minFrustumHeight / 2f, minFrustumWidth / 2f / aspect);
+    }
+
+    /// <summary>The camera position, along its current direction from the origin, at which the board fits.</summary>
+    public Vector3 AdjustCameraPose(float minFrustumWidth, float minFrustumHeight, float distScale)
+    {
+        var p = MainCamT!.Position;
+        float len = p.Length();
+        var dir = len <= 0.00001f ? Vector3.Zero : p / len;
+        float aspect = MainCam!.Aspect;
+        float fov = MainCam.FieldOfView * Mathx.Deg2Rad;
+        float distance = MathF.Max(minFrustumHeight, minFrustumWidth / aspect) * 0.5f / MathF.Tan(fov / 2f) * distScale;
+        return dir * distance;
+    }
+
+    public IEnumerator<Wait> MoveObjectOverTimeOrtho(Camera cam, float targetOrtho, float duration)
+    {
+        float start = cam.OrthographicSize;
+        float elapsed = 0f;
+        while (elapsed < duration)
+        {
+            cam.OrthographicSize = start + (targetOrtho - start) * Mathx.Clamp01(elapsed / duration);
+            elapsed += DeltaTime;
+            yield return Wait.Frame;
+        }
+        cam.OrthographicSize = targetOrtho;
+    }
+
+    public IEnumerator<Wait> MoveObjectOverTime(Transform t, Vector3 targetPosition, float duration)
+    {
+        var start = t.Position;
+        float elapsed = 0f;
+        while (elapsed < duration)
+        {
+            t.Position = start + (targetPosition - start) * Mathx.Clamp01(elapsed / duration);
+            elapsed += DeltaTime;
+            yield return Wait.Frame;
+        }
+        t.Position = targetPosition;
+    }
+
+    // ---- Developer tools ----
+
+    /// <summary>Starts a run that shows every authored level once, saves a screenshot of each and logs statistics.</summary>
+    public Routine TakeAllLevelsScreenshots(string? directory = null) => StartRoutine(TakeAllLevelsScreenshotsCor(directory));
+
+    private IEnumerator<Wait> TakeAllLevelsScreenshotsCor(string? directory)
+    {
+        var data = LocalDataManager.Instance;
+        int remembered = data.GetCurLvlIdx();
+        bool rememberedPersist = data.PersistProgress;
+        data.PersistProgress = false;
+        IsTakingLvlScreenshots = true;
+        var sizes = new StringBuilder();
+        var caterpillars = new StringBuilder();
+        var cocoons = new StringBuilder();
+        var stacks = new StringBuilder();
+        var boards = GameBoardManager.Instance;
+        int n = boards.OnBoardingLvlDataArr.Length + boards.GenericLvlDataArr.Length;
+        var log = Scene.Log;
+
+        for (int i = 0; i < n; i++)
+        {
+            yield return Wait.Seconds(1f);
+            data.SetCurLvlIdx(i);
+            StartNewGame();
+            yield return Wait.Seconds(1f);
+            var grid = CurGridMgr!;
+            sizes.AppendFormat("{0} x {1}\n", grid.GridSize.X, grid.GridSize.Y);
+            caterpillars.AppendFormat("{0}\n", grid.GetCaterpillarsCt());
+            cocoons.AppendFormat("{0}\n", grid.CalcCaterpillarCocoonsCt());
+            stacks.AppendFormat("{0}\n", grid.CalcCaterpillarStackCt());
+            string file = "level_" + (i + 1).ToString("00") + ".png";
+            Scene.Services.CaptureScreenshot?.Invoke(directory is null ? file : Path.Combine(directory, file));
+            log.Info("Capturing screenshot for level " + (i + 1));
+        }
+
+        log.Info("== Grid Sizes");
+        log.Info(sizes.ToString());
+        log.Info("== Caterpillar Ct");
+        log.Info(caterpillars.ToString());
+        log.Info("== Cocoon Ct");
+        log.Info(cocoons.ToString());
+        log.Info("== Stacks Ct");
+        log.Info(stacks.ToString());
+        LastScreenshotStats = $"{sizes}\n{caterpillars}\n{cocoons}\n{stacks}";
+
+        IsTakingLvlScreenshots = false;
+        data.SetCurLvlIdx(remembered);
+        data.PersistProgress = rememberedPersist;
+    }
+
+    /// <summary>The promotional-video finger; off in every build we ship.</summary>
+    public void ProcessInputForVideoPointer()
+    {
+        if (!Constants.EnableTakingVideos || VideoFingerContainerGO is null)
+            return;
+    }
+}

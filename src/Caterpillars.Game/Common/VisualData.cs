@@ -1,0 +1,104 @@
+using Caterpillars.Engine;
+
+namespace Caterpillars.Game;
+
+/// <summary>The look of one colour type: materials of bodies, holes, butterflies and paths, and its effect colour.</summary>
+public sealed class CaterpillarVisualData
+{
+    public required string Name;
+    public required Material BlockMat;
+    public required Material DeadBlockMat;
+    public required Material ButterflyFrontMat;
+    public required Material ButterflyBackMat;
+    public required Material ColPathMat;
+    public required Material HoleRingMat;
+    public required Material HoleGroundMat;
+    public Color VortexColor;
+}
+
+/// <summary>The visual catalogue: templates, pools, per-colour materials and colours.</summary>
+public sealed class VisualData : TormikSingleton<VisualData>
+{
+    public Prefab? GameBoardPrefab;
+    public Prefab? GridCellPrefab;
+    public Prefab? BlockHeadPrefab;
+    public Prefab? BlockBodyPrefab;
+    public Prefab? BlockTailPrefab;
+    public Prefab? CaterpillarPrefab;
+    public Prefab? CaterpillarRenderingPrefab;
+    public Prefab? CaterpillarBlockerHeadPrefab;
+    public Prefab? CaterpillarBlockerBodyPrefab;
+    public Prefab? CaterpillarBlockerTailPrefab;
+
+    public ObjPooler? CaterpillarHeadObjPool;
+    public ObjPooler? CaterpillarBodyObjPool;
+    public ObjPooler? CaterpillarTailObjPool;
+    public ObjPooler? CaterpillarStackedBodyObjPool;
+    public ObjPooler? ObstacleBombPool;
+    public ObjPooler? ObstacleScissorsPool;
+    public ObjPooler? ObstacleRopePool;
+
+    public Prefab? GridCellSpawnCtIndicatorPrefab;
+    public Prefab? ObstacleIceIndicatorPrefab;
+    public Prefab? ObstacleHoleIceIndicatorPrefab;
+    public Prefab? ObstacleColRestrictorPrefab;
+    public Prefab? ObstacleStonePrefab;
+    public Prefab? ObstacleHoleOnOffPrefab;
+
+    public Prefab?[] ShapePrefabs = new Prefab?[(int)ShapeType.Count];
+
+    public Prefab? ColStone1FragPrefab;
+    public Prefab? ColStone2FragsPrefab;
+    public Prefab? ColStone3FragsPrefab;
+    public Prefab? ColStone4FragsPrefab;
+    public Prefab? ColStone5FragsPrefab;
+    public Material? ColStoneCollectedMat;
+
+    public List<CaterpillarVisualData> CaterpillarMatDatas = new();
+    public Color StoneCol = Color.Black;
+
+    public EfxPooler? IceEfxPooler;
+    public EfxPooler? StoneEfxPooler;
+    public EfxPooler? SinkSplashEfxPooler;
+    public EfxPooler? HoleConfettiEfxPooler;
+    public EfxPooler? BombDefuseEfxPooler;
+    public EfxPooler? BombExplodedEfxPooler;
+    public EfxPooler? RopeCutEfxPooler;
+
+    private CaterpillarVisualData Entry(int colType)
+    {
+        int n = CaterpillarMatDatas.Count;
+        int i = ((colType % n) + n) % n;
+        return CaterpillarMatDatas[i];
+    }
+
+    public Material GetMatForBlock(int c) => Entry(c).BlockMat;
+    public Material GetMatForDeadBlock(int c) => Entry(c).DeadBlockMat;
+    public Material GetMatForPathBlock(int c) => Entry(c).ColPathMat;
+    public Material GetMatForRing(int c) => Entry(c).HoleRingMat;
+    public Material GetMatForHoleGround(int c) => Entry(c).HoleGroundMat;
+    public Material GetMatForButterflyFrontWings(int c) => Entry(c).ButterflyFrontMat;
+    public Material GetMatForButterflyBackWings(int c) => Entry(c).ButterflyBackMat;
+    public Color GetColForBlock(int c) => Entry(c).VortexColor;
+    public string GetColorName(int c) => c == Constants.BlockBlockerType ? "blocker" : Entry(c).Name;
+    public Color GetColForStone() => StoneCol;
+    public Prefab? GetShapePrefab(ShapeType shapeType) =>
+        shapeType >= 0 && (int)shapeType < ShapePrefabs.Length ? ShapePrefabs[(int)shapeType] : null;
+
+    public Prefab? GetColStonePrefab(int colCt)
+    {
+        switch (colCt)
+        {
+            case 1: return ColStone1FragPrefab;
+            case 2: return ColStone2FragsPrefab;
+            case 3: return ColStone3FragsPrefab;
+            case 4: return ColStone4FragsPrefab;
+            case 5: return ColStone5FragsPrefab;
+            default:
+                Scene.Log.Error("Don't have support for stone color count " + colCt);
+                return null;
+        }
+    }
+
+    public Prefab? GetCaterpillarModelPrefabs() => CaterpillarRenderingPrefab;
+}

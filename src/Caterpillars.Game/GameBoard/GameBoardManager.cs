@@ -1,0 +1,98 @@
+using Caterpillars.Engine;
+
+namespace Caterpillars.Game;
+
+/// <summary>
+/// Owns the level catalogue and turns the current level index into a board: onboarding levels first, then the
+/// generic levels, then the generic levels again for ever, each pass of the loop mirrored or turned.
+/// </summary>
+public sealed class GameBoardManager : TormikSingleton<GameBoardManager>
+{
+    public LevelData[] OnBoardingLvlDataArr = Array.Empty<LevelData>();
+    public LevelData[] GenericLvlDataArr = Array.Empty<LevelData>();
+    public readonly List<LevelData> LoopingLvlDataArr = new();
+    public SceneObject? ContainerGo;
+    public GameBoard? CurGameBoard;
+    public GridManager? CurGridMgr;
+
+    public LocalDataManager? LocalDataManagerInstance;
+    public GridPlatformGen? GridPlatformGenInstance;
+    public TimeToSolveManager? TimeToSolveManagerInstance;
+    public VisualData? VisualDataInstance;
+
+    /// <summary>The modifier the current board was built with.</summary>
+    public GameBoardModifier CurBoardModifier { get; private set; }
+
+    public void SetUp()
+    {
+        LocalDataManagerInstance = LocalDataManager.Instance;
+        GridPlatformGenInstance = GridPlatformGen.Instance;
+        TimeToSolveManagerInstance = TimeToSolveManager.Instance;
+        VisualDataInstance = VisualData.Instance;
+
+        if (LoopingLvlDataArr.Count == 0)
+        {
+            foreach (var lvl in GenericLvlDataArr)
+            {
+                if (!lvl.SkipLevelLoop)
+                    LoopingLvlDataArr.Add(lvl);
+            }
+        }
+
+        ContainerGo?.Destroy();
+        ContainerGo = UtilsScene.CreateEmptyContainerGo(Owner);
+
+        int levelIdx = LocalDataManagerInstance.GetCurLvlIdx();
+        Scene.Random.Seed(levelIdx);
+
+        var (data, modifier) = CalcLevelForIndex(levelIdx);
+        CurBoardModifier = modifier;
+
+        var boardGo = VisualDataInstance.GameBoardPrefab!.Instantiate(ContainerGo);
+        boardGo.Transform.LocalPosition = System.Numerics.Vector3.Zero;
+        CurGameBoard = boardGo.GetComponent<GameBoard>()!;
+        CurGridMgr = boardGo.GetComponentInChildren<GridManager>()!;
+        CurGameBoard.SetUp(data, modifier);
+
+        GridPlatformGenInstance.SetUp(CurGridMgr);
+        SetUpTimeToSolve();
+    }
+
+    /// <summary>The level data and board modifier for a level index.</summary>
+    public (LevelData Data, GameBoardModifier Modifier) CalcLevelForIndex(int levelIdx)
+    {
+        int o = OnBoardingLvlDataArr.Length;
+        int g = GenericLvlDataArr.Length;
+        if (levelIdx < o)
+            return (OnBoardingLvlDataArr[levelIdx % o], GameBoardModifier.None);
+        if (levelIdx - o < g)
+            return (GenericLvlDataArr[levelIdx - o], GameBoardModifier.None);
+        int k = levelIdx - o - g;
+        int p = LoopingLvlDataArr.Count;
+        int pass = (int)MathF.Floor((float)k / p);
+        return (LoopingLvlDataArr[k % p], (GameBoardModifier)((pass + 1) % 4));
+    }
+
+    public void SetUpTimeToSolve() => TimeToSolveManager.Instance.SetUpTimeToSolve(CurGameBoard!.TimeToSolve);
+
+    public GridManager? GetCurGridMgr() => CurGridMgr;
+
+    public GameBoard? GetCurGameBoard() => CurGameBoard;
+
+    public void ReleaseButterFlies() => CurGridMgr?.ReleaseButterFlies();
+
+    /// <summary>The board's size in cells plus the orthographic margins.</summary>
+    public (float MinFrustumW, float MinFrustumH) CalcCamMinFrustumSizeOrtho()
+    {
+        var size = CurGridMgr?.GridSize ?? new GridCoord(3, 4);
+        return (size.X + Constants.CameraMinFrustumWOrthoPadding, size.Y + Constants.CameraMinFrustumHOrthoPadding);
+    }
+
+    /// <summary>The board's size in world units plus the perspective margins.</summary>
+    public (float MinFrustumW, float MinFrustumH) CalcCamMinFrustumSize()
+    {
+        var size = CurGridMgr?.GridSize ?? new GridCoord(3, 4);
+        return (Constants.GridCellSize * size.X + Constants.CameraMinFrustumWPadding,
+            Constants.GridCellSize * size.Y + Constants.CameraMinFrustumHPadding);
+    }
+}
