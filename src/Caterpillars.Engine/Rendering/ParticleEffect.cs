@@ -112,7 +112,7 @@ public sealed class ParticleEffect : Component
         }
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         float dt = DeltaTime;
         if (_burstPending)

@@ -54,7 +54,7 @@ public sealed class TrailRenderer : Component
 
     protected override void Awake() => Scene.Registry<TrailRenderer>().Add(this);
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         float now = Now;
         int drop = 0;

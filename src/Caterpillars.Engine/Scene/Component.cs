@@ -47,8 +47,8 @@ public abstract class Component
     protected virtual void OnEnable() { }
     protected virtual void OnDisable() { }
     protected virtual void Start() { }
-    protected internal virtual void Update() { }
-    protected internal virtual void LateUpdate() { }
+    protected virtual void Update() { }
+    protected virtual void LateUpdate() { }
     protected virtual void OnDestroy() { }
 
     /// <summary>Runs a timed sequence owned by this component; it stops when the component is destroyed or its object is deactivated.</summary>
@@ -67,6 +67,8 @@ public abstract class Component
     }
 
     internal void RunAwake() => Awake();
+    internal void RunUpdate() => Update();
+    internal void RunLateUpdate() => LateUpdate();
 
     internal void RunStart()
     {

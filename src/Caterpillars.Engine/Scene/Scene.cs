@@ -61,7 +61,7 @@ public sealed class Scene
         {
             var c = _updatables[i];
             if (c.IsActiveAndEnabled && c.StartDone)
-                c.Update();
+                c.RunUpdate();
         }
 
         Routines.Step();
@@ -72,7 +72,7 @@ public sealed class Scene
         {
             var c = _lateUpdatables[i];
             if (c.IsActiveAndEnabled && c.StartDone)
-                c.LateUpdate();
+                c.RunLateUpdate();
         }
 
         FlushDestroyed();

@@ -48,7 +48,7 @@ public sealed class GameStateManager : TormikSingleton<GameStateManager>
         TimeSpentUI?.Owner.SetActive(UtilsScene.IsDevBuild());
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (CurGameState == GameState.InGame && PlayerInputInstance is not null && !PlayerInputInstance.GetWaitForFirstInteraction())
             TotalTimer += DeltaTime;

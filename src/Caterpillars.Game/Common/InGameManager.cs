@@ -167,7 +167,7 @@ public sealed class InGameManager : TormikSingleton<InGameManager>
         HintPanelGo.SetActiveSafe(text is not null);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (GameStateManagerInstance?.GetCurGameState() == GameState.InGame && CurInGameState == InGameState.InGame)
         {

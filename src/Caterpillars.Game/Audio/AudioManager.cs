@@ -1,0 +1,27 @@
+namespace Caterpillars.Game;
+
+/// <summary>One play operation per sound event; an unassigned collection plays nothing.</summary>
+public sealed class AudioManager : TormikSingleton<AudioManager>
+{
+    public AudioCollectionManager? BlockSelectCollection;
+    public AudioCollectionManager? BlockMoveCollection;
+    public AudioCollectionManager? BlockCollectedCollection;
+    public AudioCollectionManager? IceBreakCollection;
+    public AudioCollectionManager? StoneBreakCollection;
+    public AudioCollectionManager? ScissorsCutCollection;
+    public AudioCollectionManager? BombLitCollection;
+    public AudioCollectionManager? ConfettiPopCollection;
+    public AudioCollectionManager? ButterfliesCollection;
+    public AudioCollectionManager? ErrorCollection;
+
+    public void PlayBlockSelect(float pitch) => BlockSelectCollection?.PlayAudioWithPitchMulti(pitch);
+    public void PlayBlockMove(float pitch) => BlockMoveCollection?.PlayAudioWithPitchMulti(pitch);
+    public void PlayBlockCollected(float pitch) => BlockCollectedCollection?.PlayAudioWithPitchMulti(pitch);
+    public void PlayIceBreak(float pitch) => IceBreakCollection?.PlayAudioWithPitchMulti(pitch);
+    public void PlayStoneBreak(float pitch) => StoneBreakCollection?.PlayAudioWithPitchMulti(pitch);
+    public void PlayScissorsCut(float pitch) => ScissorsCutCollection?.PlayAudioWithPitchMulti(pitch);
+    public void PlayBombLit(float pitch) => BombLitCollection?.PlayAudioWithPitchMulti(pitch);
+    public void PlayConfettiPopAudio() => ConfettiPopCollection?.PlayAudio();
+    public void PlayButterflies() => ButterfliesCollection?.PlayAudio();
+    public void PlayError() => ErrorCollection?.PlayAudio();
+}

@@ -1,0 +1,159 @@
+using System.Numerics;
+using Caterpillars.Engine;
+
+namespace Caterpillars.Game;
+
+public enum ObstacleBombState
+{
+    Unknown = -1,
+    NotStarted = 0,
+    TimeTicking = 1,
+    Exploded = 2,
+    Defused = 3,
+}
+
+/// <summary>
+/// A time bomb strapped to a block: it lights at the player's first grab, counts whole seconds down, is defused when
+/// its caterpillar starts to sink, and otherwise explodes along the caterpillar and fails the level.
+/// </summary>
+public sealed class ObstacleBomb : Component
+{
+    public SceneObject? ContainerGo;
+    public WorldText? TimerText;
+    public SceneObject? FuseObj;
+    public ParticleEffect? FuseEfx;
+    public Vector3 FuseStartPos;
+    public Vector3 FuseEndPos;
+    public UiItemAnimatorManager? TextAnimationManager;
+    public UiItemAnimatorManager? BombScaleAnimationManager;
+    public PulseAnimator? CurPulseAnimator;
+    public int TimeDuration;
+    public ObstacleBombState CurObstacleBombState = ObstacleBombState.Unknown;
+    public float StateStartTime;
+    public Block? ParentBlock;
+    public InGameManager? InGameManagerInstance;
+
+    private bool _warningStarted;
+
+    public void SetUp(int timeDuration, Block parentBlock)
+    {
+        CurObstacleBombState = ObstacleBombState.Unknown;
+        InGameManagerInstance = InGameManager.Instance;
+        ContainerGo.SetActiveSafe(true);
+        TimeDuration = timeDuration;
+        ParentBlock = parentBlock;
+        _warningStarted = false;
+        TextAnimationManager?.StopAllAnimations();
+        BombScaleAnimationManager?.StopAllAnimations();
+        CurPulseAnimator?.SetUp();
+        SetCurTimeBombState(ObstacleBombState.NotStarted);
+        if (TimerText is not null)
+            TimerText.Text = TimeDuration.ToString();
+    }
+
+    public void StartTicking() => SetCurTimeBombState(ObstacleBombState.TimeTicking);
+
+    public void OnMovingToHole() => SetCurTimeBombState(ObstacleBombState.Defused);
+
+    public void OnSinkingInHole() => ContainerGo.SetActiveSafe(false);
+
+    public void OnInHole() { }
+
+    private void SetFuse(Vector3 p)
+    {
+        if (FuseObj is not null)
+            FuseObj.Transform.LocalPosition = p;
+    }
+
+    public void SetCurTimeBombState(ObstacleBombState newState)
+    {
+        if (newState == CurObstacleBombState)
+            return;
+        // Exploded and defused are final.
+        if (CurObstacleBombState is ObstacleBombState.Exploded or ObstacleBombState.Defused)
+            return;
+        switch (newState)
+        {
+            case ObstacleBombState.NotStarted:
+                SetFuse(FuseStartPos);
+                FuseEfx?.Stop();
+                BombScaleAnimationManager?.TriggerAnim();
+                break;
+            case ObstacleBombState.TimeTicking:
+                BombScaleAnimationManager?.StopAllAnimations();
+                SetFuse(FuseStartPos);
+                FuseEfx?.Play();
+                AudioManager.Instance.PlayBombLit(Scene.Random.Range(0.8f, 1.2f));
+                HapticFeedbackManager.PlayHaptic_HeavyImpact();
+                ObstacleBombBurningAudio.Instance.StartBurningAudio();
+                break;
+            case ObstacleBombState.Exploded:
+                Explode();
+                break;
+            case ObstacleBombState.Defused:
+                VisualData.Instance.BombDefuseEfxPooler?.PlayAt(Transform.Position);
+                SetFuse(FuseEndPos);
+                FuseEfx?.Stop();
+                ObstacleBombBurningAudio.Instance.StopBurningAudio();
+                CurPulseAnimator?.StopPulsing();
+                break;
+        }
+        CurObstacleBombState = newState;
+        StateStartTime = Now;
+    }
+
+    private void Explode()
+    {
+        var caterpillar = ParentBlock?.GetCurCaterpillar();
+        if (caterpillar is not null)
+        {
+            foreach (var b in caterpillar.GetBlocksInSnake())
+                StartRoutine(BlastAfterDelay(b.Transform.Position + new Vector3(0, 0.5f, 0), Scene.Random.Range(0f, 0.1f)));
+        }
+        SetFuse(FuseEndPos);
+        FuseEfx?.Stop();
+        ContainerGo.SetActiveSafe(false);
+        var rendering = caterpillar?.GetCurCaterpillarRenderer();
+        rendering?.SetCurAnimState(CaterpillarRenderingAnimState.WaitingToPulsate);
+        rendering?.SetCaterpillarDeadVisual();
+        (InGameManagerInstance ?? InGameManager.Instance).OnTimeBombExploded();
+        ObstacleBombBurningAudio.Instance.StopBurningAudio();
+        CurPulseAnimator?.StopPulsing();
+    }
+
+    public IEnumerator<Wait> BlastAfterDelay(Vector3 position, float delay)
+    {
+        yield return Wait.Seconds(delay);
+        VisualData.Instance.BombExplodedEfxPooler?.PlayAt(position);
+    }
+
+    protected override void Update()
+    {
+        if (CurObstacleBombState == ObstacleBombState.TimeTicking)
+        {
+            float elapsed = Now - StateStartTime;
+            float remaining = TimeDuration - elapsed;
+            if (TimerText is not null)
+                TimerText.Text = ((int)remaining).ToString();
+            if (elapsed < TimeDuration)
+                SetFuse(Vector3.Lerp(FuseStartPos, FuseEndPos, Mathx.Clamp01(elapsed / TimeDuration)));
+            if (remaining < 0f)
+            {
+                SetCurTimeBombState(ObstacleBombState.Exploded);
+            }
+            else if (remaining < 5f)
+            {
+                TextAnimationManager?.TriggerAnim();
+                BombScaleAnimationManager?.TriggerAnim();
+                if (!_warningStarted)
+                {
+                    _warningStarted = true;
+                    CurPulseAnimator?.StarPulsing();
+                    CurPulseAnimator?.IncreaseAnimSpeed();
+                }
+            }
+        }
+        if (TimerText is not null)
+            TimerText.Transform.Rotation = Rotations.Euler(90, 0, 0);
+    }
+}

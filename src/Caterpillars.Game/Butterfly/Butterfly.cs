@@ -1,0 +1,178 @@
+using System.Numerics;
+using Caterpillars.Engine;
+
+namespace Caterpillars.Game;
+
+public enum ButterflyState
+{
+    Unknown = -1,
+    Spawning = 0,
+    MovingToExitWait = 1,
+    MovingToExit = 2,
+    Disable = 3,
+}
+
+/// <summary>Hands out butterflies from a pool; a new level takes them all back.</summary>
+public sealed class ButterflyManager : TormikSingleton<ButterflyManager>
+{
+    public ObjPooler? ButterfliesPool;
+
+    public int SpawnedThisLevel { get; private set; }
+
+    public void SetUp()
+    {
+        ButterfliesPool?.ClaimAllUsedGos();
+        SpawnedThisLevel = 0;
+    }
+
+    public Butterfly? SpawnButterFly(Vector3 spawnPos, int caterpillarType)
+    {
+        if (ButterfliesPool is null)
+            return null;
+        var go = ButterfliesPool.CalcFreeGo();
+        go.Transform.Position = spawnPos;
+        var b = go.GetComponent<Butterfly>()!;
+        b.SetUp(caterpillarType);
+        SpawnedThisLevel++;
+        return b;
+    }
+}
+
+/// <summary>Pops out of a sealed hole, hovers a moment, then flies up and away with a gentle sway.</summary>
+public sealed class Butterfly : Component
+{
+    private const float SpawnDuration = 0.15f;
+    private const float WaitDuration = 0.25f;
+    private const float ExitDuration = 2.5f;
+
+    public SceneObject? ModelGo;
+    public List<SceneObject> WingsGos = new();
+    public List<MeshRenderer> FrontWingsMeshRenderers = new();
+    public List<MeshRenderer> BackWingsMeshRenderers = new();
+    public ButterflyState CurButterflyState = ButterflyState.Unknown;
+    public float CurStateStartTime;
+    public float CurStateDuration;
+    public bool StartWingAnimation;
+    public Vector3 CurStateStartPos, CurStateEndPos;
+    public Vector3 CurStateStartScale, CurStateEndScale;
+    public Transform? CurT, ModelT;
+
+    public void SetUp(int caterpillarType)
+    {
+        CurT = Transform;
+        ModelT = ModelGo?.Transform;
+        StartWingAnimation = false;
+        var vd = VisualData.Instance;
+        foreach (var r in FrontWingsMeshRenderers)
+            r.Material = vd.GetMatForButterflyFrontWings(caterpillarType);
+        foreach (var r in BackWingsMeshRenderers)
+            r.Material = vd.GetMatForButterflyBackWings(caterpillarType);
+        CurButterflyState = ButterflyState.Unknown;
+        SetCurState(ButterflyState.Spawning);
+    }
+
+    public void SetCurState(ButterflyState newState)
+    {
+        if (newState == CurButterflyState)
+            return;
+        var rng = Scene.Random;
+        switch (newState)
+        {
+            case ButterflyState.Spawning:
+                CurStateStartPos = Transform.Position;
+                CurStateEndPos = CurStateStartPos + new Vector3(0, rng.Range(1f, 2.5f), 0);
+                CurStateStartScale = Vector3.Zero;
+                CurStateEndScale = Vector3.One;
+                Transform.LocalScale = Vector3.Zero;
+                foreach (var wing in WingsGos)
+                    wing.Transform.LocalScale = Vector3.Zero;
+                CurStateDuration = SpawnDuration;
+                break;
+            case ButterflyState.MovingToExitWait:
+                CurStateDuration = WaitDuration;
+                break;
+            case ButterflyState.MovingToExit:
+                CurStateStartPos = Transform.Position;
+                CurStateEndPos = GetPointOnCircle(CurStateStartPos + new Vector3(0, 21, 0), 7.5f, rng.Range(0, 360));
+                CurStateDuration = ExitDuration;
+                break;
+            case ButterflyState.Disable:
+                Owner.SetActive(false);
+                break;
+        }
+        CurButterflyState = newState;
+        CurStateStartTime = Now;
+    }
+
+    public static Vector3 GetPointOnCircle(Vector3 center, float radius, float angleInDegrees)
+    {
+        float a = angleInDegrees * Mathx.Deg2Rad;
+        return new Vector3(center.X + MathF.Cos(a) * radius, center.Y, center.Z + MathF.Sin(a) * radius);
+    }
+
+    protected override void Update()
+    {
+        if (StartWingAnimation)
+        {
+            float f = Mathx.Clamp01(DeltaTime * 5f);
+            foreach (var wing in WingsGos)
+                wing.Transform.LocalScale += (Vector3.One - wing.Transform.LocalScale) * f;
+        }
+
+        float t = Now - CurStateStartTime;
+        switch (CurButterflyState)
+        {
+            case ButterflyState.Spawning:
+            {
+                const float d = SpawnDuration;
+                if (t >= d)
+                {
+                    Transform.Position = CurStateEndPos;
+                    Transform.LocalScale = CurStateEndScale;
+                    SetCurState(ButterflyState.MovingToExitWait);
+                    return;
+                }
+                Transform.Position = CurStateStartPos + (CurStateEndPos - CurStateStartPos) * Mathx.Clamp01(t / d);
+                var peak = CurStateEndScale * 1.25f;
+                Transform.LocalScale = t < 0.75f * d
+                    ? CurStateStartScale + (peak - CurStateStartScale) * Mathx.Clamp01(t / (0.75f * d))
+                    : peak + (CurStateEndScale - peak) * Mathx.Clamp01((t - 0.75f * d) / (0.25f * d));
+                if (t > 0.25f * d)
+                    StartWingAnimation = true;
+                break;
+            }
+            case ButterflyState.MovingToExitWait:
+                if (t >= WaitDuration)
+                    SetCurState(ButterflyState.MovingToExit);
+                break;
+            case ButterflyState.MovingToExit:
+            {
+                if (t >= ExitDuration)
+                {
+                    Transform.Position = CurStateEndPos;
+                    SetCurState(ButterflyState.Disable);
+                    return;
+                }
+                float u = t / ExitDuration;
+                var dir = Mathx.NormalizedOrZero(CurStateEndPos - CurStateStartPos);
+                var sway = Vector3.Cross(dir, Rotations.Up) * MathF.Sin(2.5f * MathF.PI * u);
+                Transform.Position = CurStateStartPos + (CurStateEndPos - CurStateStartPos) * Mathx.Clamp01(u) + sway;
+                RotateTowardsImmediate(CurStateEndPos);
+                break;
+            }
+        }
+    }
+
+    public void RotateTowardsImmediate(Vector3 targetPos)
+    {
+        if (ModelT is null)
+            return;
+        var d = Mathx.NormalizedOrZero(targetPos - Transform.Position);
+        var flat = new Vector3(d.X, 0, d.Z);
+        float angle = Mathx.Angle(flat, Rotations.Forward);
+        if (d.X <= 0f)
+            angle = -angle;
+        var wanted = Rotations.Yaw(angle);
+        ModelT.Rotation = Rotations.Slerp(ModelT.Rotation, wanted, Mathx.Clamp01(DeltaTime * 20f));
+    }
+}

@@ -1,0 +1,132 @@
+using Caterpillars.Engine;
+using static Caterpillars.Game.SceneBuild;
+
+namespace Caterpillars.Game;
+
+/// <summary>The particle effects: bursts played from pools.</summary>
+internal static class EffectCatalogue
+{
+    private static readonly Color[] Confetti =
+    {
+        Color.FromRgb(0xFFD23F), Color.FromRgb(0xEE4266), Color.FromRgb(0x3BCEAC), Color.FromRgb(0x540D6E), Color.FromRgb(0x56B4E9),
+    };
+
+    private static Prefab Burst(string name, Action<ParticleEffect> configure) => new(name, parent =>
+    {
+        var go = Node(name, parent);
+        go.AddComponent(configure);
+        return go;
+    });
+
+    public static Prefab SinkSplash => Burst("SinkSplash", e =>
+    {
+        e.BurstCount = 14;
+        e.SpeedMin = 1.5f;
+        e.SpeedMax = 3f;
+        e.LifeMin = 0.25f;
+        e.LifeMax = 0.5f;
+        e.Spread = 0.6f;
+        e.Gravity = -9f;
+        e.SizeMin = 0.05f;
+        e.SizeMax = 0.1f;
+    });
+
+    public static Prefab HoleConfetti => Burst("HoleConfetti", e =>
+    {
+        e.BurstCount = 36;
+        e.SpeedMin = 3f;
+        e.SpeedMax = 6f;
+        e.LifeMin = 0.8f;
+        e.LifeMax = 1.4f;
+        e.Spread = 0.5f;
+        e.Gravity = -7f;
+        e.Drag = 2.5f;
+        e.SizeMin = 0.06f;
+        e.SizeMax = 0.11f;
+        e.Palette = Confetti;
+        e.Shape = "Confetti";
+    });
+
+    public static Prefab CelebrationConfetti => Burst("CelebrationConfetti", e =>
+    {
+        e.BurstCount = 90;
+        e.SpeedMin = 5f;
+        e.SpeedMax = 10f;
+        e.LifeMin = 1.2f;
+        e.LifeMax = 2.2f;
+        e.Spread = 0.7f;
+        e.Gravity = -6f;
+        e.Drag = 2f;
+        e.SizeMin = 0.1f;
+        e.SizeMax = 0.18f;
+        e.Palette = Confetti;
+        e.Shape = "Confetti";
+    });
+
+    public static Prefab IceBreak => Burst("IceBreak", e =>
+    {
+        e.BurstCount = 18;
+        e.StartColor = Color.FromRgb(0xD8F3FF);
+        e.SpeedMin = 2f;
+        e.SpeedMax = 4f;
+        e.LifeMin = 0.3f;
+        e.LifeMax = 0.6f;
+        e.SizeMin = 0.06f;
+        e.SizeMax = 0.12f;
+        e.Shape = "Shard";
+    });
+
+    public static Prefab StoneBreak => Burst("StoneBreak", e =>
+    {
+        e.BurstCount = 16;
+        e.SpeedMin = 2f;
+        e.SpeedMax = 4f;
+        e.LifeMin = 0.35f;
+        e.LifeMax = 0.7f;
+        e.Gravity = -12f;
+        e.SizeMin = 0.08f;
+        e.SizeMax = 0.16f;
+        e.Shape = "Shard";
+    });
+
+    public static Prefab BombDefuse => Burst("BombDefuse", e =>
+    {
+        e.BurstCount = 12;
+        e.StartColor = Color.FromRgb(0xBFC3C9);
+        e.SpeedMin = 0.6f;
+        e.SpeedMax = 1.4f;
+        e.LifeMin = 0.5f;
+        e.LifeMax = 0.9f;
+        e.Gravity = 1.5f;
+        e.SizeMin = 0.12f;
+        e.SizeMax = 0.22f;
+    });
+
+    public static Prefab BombExplode => Burst("BombExplode", e =>
+    {
+        e.BurstCount = 26;
+        e.StartColor = Color.FromRgb(0xFF8A2A);
+        e.SpeedMin = 2.5f;
+        e.SpeedMax = 5f;
+        e.LifeMin = 0.3f;
+        e.LifeMax = 0.6f;
+        e.Spread = 2f;
+        e.Gravity = 0f;
+        e.Drag = 4f;
+        e.SizeMin = 0.12f;
+        e.SizeMax = 0.25f;
+    });
+
+    public static Prefab RopeCut => Burst("RopeCut", e =>
+    {
+        e.BurstCount = 14;
+        e.StartColor = Color.FromRgb(0xC99A5B);
+        e.SpeedMin = 1.5f;
+        e.SpeedMax = 3f;
+        e.LifeMin = 0.3f;
+        e.LifeMax = 0.6f;
+        e.SizeMin = 0.05f;
+        e.SizeMax = 0.1f;
+        e.Shape = "Shard";
+    });
+}

@@ -1,0 +1,38 @@
+using Caterpillars.Engine;
+
+namespace Caterpillars.Game;
+
+/// <summary>The shared materials of the authored content.</summary>
+internal sealed class MaterialLibrary
+{
+    public readonly Material Floor = new("Floor", Palette.Floor) { Gloss = 0.1f };
+    public readonly Material PlatformSide = new("PlatformSide", Palette.Platform) { Gloss = 0.05f };
+    public readonly Material Hedge = new("Hedge", Palette.Hedge) { Gloss = 0.15f };
+    public readonly Material Backdrop = new("Backdrop", Color.FromRgb(0x6DB35A)) { Gloss = 0f };
+    public readonly Material EyeWhite = new("EyeWhite", Color.FromRgb(0xFAFAF5)) { Gloss = 0.8f };
+    public readonly Material EyePupil = new("EyePupil", Color.FromRgb(0x1C1C22)) { Gloss = 0.9f };
+    public readonly Material Cheek = new("Cheek", Color.FromRgb(0xF28C8C).WithAlpha(0.85f), Shading.Unlit);
+    public readonly Material Mouth = new("Mouth", Color.FromRgb(0x402020)) { Gloss = 0.2f };
+    public readonly Material Silk = new("Silk", Color.FromRgb(0xF1EDE0)) { Gloss = 0.3f };
+    public readonly Material SilkBand = new("SilkBand", Color.FromRgb(0xD8D0BC)) { Gloss = 0.2f };
+    public readonly Material Blocker = new("Blocker", Palette.Blocker) { Gloss = 0.2f };
+    public readonly Material BlockerDark = new("BlockerDark", Color.FromRgb(0x5E6068)) { Gloss = 0.2f };
+    public readonly Material HolePit = new("HolePit", Color.FromRgb(0x16120F)) { Gloss = 0f };
+    public readonly Material Door = new("Door", Color.FromRgb(0x8B6A48)) { Gloss = 0.25f };
+    public readonly Material DoorPlain = new("DoorPlain", Palette.Floor) { Gloss = 0.1f };
+    public readonly Material Bars = new("Bars", Color.FromRgb(0x55565E)) { Gloss = 0.6f };
+    public readonly Material Bomb = new("Bomb", Color.FromRgb(0x26272E)) { Gloss = 0.7f };
+    public readonly Material Fuse = new("Fuse", Color.FromRgb(0xC9B48A)) { Gloss = 0.1f };
+    public readonly Material Spark = new("Spark", Color.FromRgb(0xFFD34D), Shading.Unlit);
+    public readonly Material Steel = new("Steel", Color.FromRgb(0xC9CDD6)) { Gloss = 0.9f };
+    public readonly Material Handle = new("Handle", Color.FromRgb(0xE0483C)) { Gloss = 0.5f };
+    public readonly Material Rope = new("Rope", Color.FromRgb(0xB98B4E)) { Gloss = 0.1f };
+    public readonly Material Ice = new("Ice", Color.FromRgb(0xBFE8FF).WithAlpha(0.55f)) { Gloss = 1f };
+    public readonly Material Stone = new("Stone", Palette.Stone) { Gloss = 0.15f };
+    public readonly Material ColStoneCollected = new("ColStoneCollected", Color.FromRgb(0x5B5E66)) { Gloss = 0.1f };
+    public readonly Material Badge = new("Badge", Color.FromRgb(0xFFF5DD)) { Gloss = 0.3f };
+    public readonly Material ShapeTile = new("ShapeTile", Color.FromRgb(0xC08A5A)) { Gloss = 0.3f };
+    public readonly Material ShapeArrow = new("ShapeArrow", Color.FromRgb(0xFFF3D6), Shading.Unlit);
+    public readonly Material ButterflyBody = new("ButterflyBody", Color.FromRgb(0x2E2A2A)) { Gloss = 0.4f };
+    public readonly Material Shadow = new("Shadow", new Color(0, 0, 0, 0.28f), Shading.Unlit);
+}

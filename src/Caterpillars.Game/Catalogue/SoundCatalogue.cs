@@ -1,0 +1,83 @@
+using Caterpillars.Engine;
+
+namespace Caterpillars.Game;
+
+/// <summary>
+/// The sound events and their sources. Clip names are the host's to voice; each collection holds a few
+/// interchangeable sources played round-robin.
+/// </summary>
+internal static class SoundCatalogue
+{
+    public static class Clips
+    {
+        public const string Select = "select";
+        public const string Move = "move";
+        public const string Collected = "collected";
+        public const string IceBreak = "ice_break";
+        public const string StoneBreak = "stone_break";
+        public const string ScissorsCut = "scissors_cut";
+        public const string BombLit = "bomb_lit";
+        public const string ConfettiPop = "confetti_pop";
+        public const string Butterflies = "butterflies";
+        public const string Error = "error";
+        public const string Tick = "tick";
+        public const string Fuse = "fuse";
+        public const string Music = "music";
+    }
+
+    public static void Build(SceneObject managers)
+    {
+        var root = new SceneObject("Audio", managers);
+        AudioCollectionManager Collection(string name, string clip, int sources, float coolOff = 0f, float volume = 1f)
+        {
+            var go = new SceneObject(name, root);
+            for (int i = 0; i < sources; i++)
+            {
+                new SceneObject($"{name}{i}", go).AddComponent<AudioSource>(s =>
+                {
+                    s.Clip = clip;
+                    s.Volume = volume;
+                });
+            }
+            return go.AddComponent<AudioCollectionManager>(c => c.CoolOffTime = coolOff);
+        }
+
+        managers.AddComponent<AudioManager>(a =>
+        {
+            a.BlockSelectCollection = Collection("BlockSelect", Clips.Select, 2);
+            a.BlockMoveCollection = Collection("BlockMove", Clips.Move, 4, coolOff: 0.03f, volume: 0.7f);
+            a.BlockCollectedCollection = Collection("BlockCollected", Clips.Collected, 4, volume: 0.8f);
+            a.IceBreakCollection = Collection("IceBreak", Clips.IceBreak, 2);
+            a.StoneBreakCollection = Collection("StoneBreak", Clips.StoneBreak, 2);
+            a.ScissorsCutCollection = Collection("ScissorsCut", Clips.ScissorsCut, 2);
+            a.BombLitCollection = Collection("BombLit", Clips.BombLit, 2);
+            a.ConfettiPopCollection = Collection("ConfettiPop", Clips.ConfettiPop, 3);
+            a.ButterfliesCollection = Collection("Butterflies", Clips.Butterflies, 1);
+            a.ErrorCollection = Collection("Error", Clips.Error, 1, coolOff: 0.2f);
+        });
+
+        var tick = new SceneObject("TimerTick", root).AddComponent<AudioSource>(s =>
+        {
+            s.Clip = Clips.Tick;
+            s.Loop = true;
+            s.Volume = 0f;
+        });
+        var fuse = new SceneObject("BombFuse", root).AddComponent<AudioSource>(s =>
+        {
+            s.Clip = Clips.Fuse;
+            s.Loop = true;
+            s.Volume = 0.5f;
+        });
+        var music = new SceneObject("Music", root).AddComponent<AudioSource>(s =>
+        {
+            s.Clip = Clips.Music;
+            s.Loop = true;
+        });
+        managers.AddComponent<ObstacleBombBurningAudio>(b => b.BurningAudioSource = fuse);
+        managers.AddComponent<SettingsManager>(s => s.Musics.Add(music));
+        TimerTick = tick;
+    }
+
+    /// <summary>The looping tick, handed to the timer by the scene builder.</summary>
+    public static AudioSource? TimerTick { get; private set; }
+}

@@ -1,0 +1,584 @@
+using System.Numerics;
+using Caterpillars.Engine;
+using static Caterpillars.Game.SceneBuild;
+
+namespace Caterpillars.Game;
+
+/// <summary>
+/// The authored models of the game, written in code: each is a prefab of named meshes (the host turns mesh names into
+/// geometry) and materials. Building the catalogue also creates the pools that hand these models out.
+/// </summary>
+internal sealed class VisualCatalogue
+{
+    /// <summary>Height of a body part's centre above the ground.</summary>
+    public const float BodyHeight = 0.3f;
+
+    private readonly MaterialLibrary _m;
+
+    public VisualCatalogue(MaterialLibrary materials) => _m = materials;
+
+    public ObjPooler? PlatformCellPool { get; private set; }
+    public ObjPooler?[] TilePools { get; } = new ObjPooler?[6];
+    public Prefab?[] TilePrefabs { get; } = new Prefab?[6];
+    public ObjPooler? ButterfliesPool { get; private set; }
+    public Prefab? HolePrefab { get; private set; }
+
+    public VisualData Build(SceneObject managers)
+    {
+        var vd = managers.AddComponent<VisualData>();
+        var pools = Node("Pools", managers);
+
+        foreach (var entry in Palette.Entries)
+            vd.CaterpillarMatDatas.Add(ColourEntry(entry));
+        vd.StoneCol = Palette.Stone;
+        vd.ColStoneCollectedMat = _m.ColStoneCollected;
+
+        vd.GameBoardPrefab = new Prefab("GameBoard", parent =>
+        {
+            var go = Node("GameBoard", parent);
+            go.AddComponent<GameBoard>();
+            Node("Grid", go).AddComponent<GridManager>();
+            return go;
+        });
+        vd.GridCellPrefab = new Prefab("GridCell", parent =>
+        {
+            var go = Node("GridCell", parent);
+            go.AddComponent<GridCell>();
+            return go;
+        });
+        vd.BlockHeadPrefab = BlockPrefab(BlockType.Head);
+        vd.BlockBodyPrefab = BlockPrefab(BlockType.Body);
+        vd.BlockTailPrefab = BlockPrefab(BlockType.Tail);
+        vd.CaterpillarPrefab = new Prefab("Caterpillar", parent =>
+        {
+            var go = Node("Caterpillar", parent);
+            go.AddComponent<Caterpillar>();
+            return go;
+        });
+        vd.CaterpillarRenderingPrefab = new Prefab("CaterpillarRendering", parent =>
+        {
+            var go = Node("CaterpillarRendering", parent);
+            go.AddComponent<CaterpillarRendering>();
+            return go;
+        });
+
+        vd.CaterpillarHeadObjPool = Pool<ObjPooler>(pools, "CaterpillarHeadPool", BodyPart("Head", BodyPartKind.Head), 24);
+        vd.CaterpillarBodyObjPool = Pool<ObjPooler>(pools, "CaterpillarBodyPool", BodyPart("Body", BodyPartKind.Body), 1);
+        vd.CaterpillarStackedBodyObjPool = Pool<ObjPooler>(pools, "CaterpillarStackedBodyPool", BodyPart("StackedBody", BodyPartKind.StackedBody), 200);
+        vd.CaterpillarTailObjPool = Pool<ObjPooler>(pools, "CaterpillarTailPool", BodyPart("Tail", BodyPartKind.Tail), 24);
+        vd.CaterpillarBlockerHeadPrefab = BlockerPart("BlockerHead", head: true, tail: false);
+        vd.CaterpillarBlockerBodyPrefab = BlockerPart("BlockerBody", head: false, tail: false);
+        vd.CaterpillarBlockerTailPrefab = BlockerPart("BlockerTail", head: false, tail: true);
+
+        vd.ObstacleBombPool = Pool<ObjPooler>(pools, "ObstacleBombPool", BombPrefab(), 2);
+        vd.ObstacleScissorsPool = Pool<ObjPooler>(pools, "ObstacleScissorsPool", ScissorsPrefab(), 2);
+        vd.ObstacleRopePool = Pool<ObjPooler>(pools, "ObstacleRopePool", RopePrefab(), 2);
+
+        vd.GridCellSpawnCtIndicatorPrefab = SpawnCountBadge();
+        vd.ObstacleIceIndicatorPrefab = IceIndicator(onHole: false);
+        vd.ObstacleHoleIceIndicatorPrefab = IceIndicator(onHole: true);
+        vd.ObstacleColRestrictorPrefab = ColourPathTile();
+        vd.ObstacleStonePrefab = StonePrefab();
+        vd.ObstacleHoleOnOffPrefab = HoleBars();
+        for (int i = 0; i < (int)ShapeType.Count; i++)
+            vd.ShapePrefabs[i] = ShapePrefab((ShapeType)i);
+        vd.ColStone1FragPrefab = ColourStone(1);
+        vd.ColStone2FragsPrefab = ColourStone(2);
+        vd.ColStone3FragsPrefab = ColourStone(3);
+        vd.ColStone4FragsPrefab = ColourStone(4);
+        vd.ColStone5FragsPrefab = ColourStone(5);
+
+        vd.IceEfxPooler = Pool<EfxPooler>(pools, "IceEfxPool", EffectCatalogue.IceBreak, 2);
+        vd.StoneEfxPooler = Pool<EfxPooler>(pools, "StoneEfxPool", EffectCatalogue.StoneBreak, 2);
+        vd.SinkSplashEfxPooler = Pool<EfxPooler>(pools, "SinkSplashEfxPool", EffectCatalogue.SinkSplash, 6, p => p.DisplayDuration = 1.5f);
+        vd.HoleConfettiEfxPooler = Pool<EfxPooler>(pools, "HoleConfettiEfxPool", EffectCatalogue.HoleConfetti, 2, p => p.DisplayDuration = 2f);
+        vd.BombDefuseEfxPooler = Pool<EfxPooler>(pools, "BombDefuseEfxPool", EffectCatalogue.BombDefuse, 1);
+        vd.BombExplodedEfxPooler = Pool<EfxPooler>(pools, "BombExplodedEfxPool", EffectCatalogue.BombExplode, 6);
+        vd.RopeCutEfxPooler = Pool<EfxPooler>(pools, "RopeCutEfxPool", EffectCatalogue.RopeCut, 1);
+
+        PlatformCellPool = Pool<ObjPooler>(pools, "PlatformCellPool", FloorPiece(), 60);
+        for (int i = 0; i < 6; i++)
+        {
+            TilePrefabs[i] = PlatformTile(i + 1);
+            TilePools[i] = Pool<ObjPooler>(pools, $"Tile{i + 1}Pool", TilePrefabs[i]!, i == 0 ? 40 : 8);
+        }
+        ButterfliesPool = Pool<ObjPooler>(pools, "ButterflyPool", ButterflyPrefab(), 4);
+        HolePrefab = HoleModel();
+        return vd;
+    }
+
+    private CaterpillarVisualData ColourEntry(Palette.Entry entry)
+    {
+        var c = entry.Color;
+        var dark = Color.Lerp(c, Color.Black, 0.45f);
+        var light = Color.Lerp(c, Color.White, 0.35f);
+        return new CaterpillarVisualData
+        {
+            Name = entry.Name,
+            BlockMat = new Material("Body_" + entry.Name, c) { Gloss = 0.45f },
+            DeadBlockMat = new Material("Dead_" + entry.Name, Color.Lerp(Palette.Dead, c, 0.15f)) { Gloss = 0.05f },
+            ButterflyFrontMat = new Material("WingFront_" + entry.Name, light) { Gloss = 0.3f },
+            ButterflyBackMat = new Material("WingBack_" + entry.Name, c) { Gloss = 0.3f },
+            ColPathMat = new Material("Path_" + entry.Name, Color.Lerp(c, Palette.Floor, 0.35f)) { Gloss = 0.2f },
+            HoleRingMat = new Material("Ring_" + entry.Name, c) { Gloss = 0.5f },
+            HoleGroundMat = new Material("HoleGround_" + entry.Name, dark, Shading.Unlit),
+            VortexColor = c,
+        };
+    }
+
+    private static Prefab BlockPrefab(BlockType type) => new("Block" + type, parent =>
+    {
+        var go = Node("Block" + type, parent);
+        var container = Node("ContainerGo", go);
+        go.AddComponent<Block>(b =>
+        {
+            b.CurBlockType = type;
+            b.ContainerGo = container;
+        });
+        return go;
+    });
+
+    private enum BodyPartKind { Head, Body, StackedBody, Tail }
+
+    private Prefab BodyPart(string name, BodyPartKind kind) => new(name + "Part", parent =>
+    {
+        var go = Node(name + "Part", parent);
+        var container = Node("ContainerGo", go);
+        var fat = Node("Fatness", container);
+        float size = kind switch { BodyPartKind.Head => 0.74f, BodyPartKind.Tail => 0.5f, _ => 0.62f };
+        var bodyRenderers = new List<MeshRenderer>();
+        var stackRenderers = new List<MeshRenderer>();
+        SceneObject? normalHead = null;
+
+        if (kind == BodyPartKind.Head)
+        {
+            // The cocoon look shows when the face is hidden (a lone head waiting in its cocoon).
+            Mesh("Cocoon", fat, "Sphere", _m.Silk, V(0, BodyHeight + 0.02f, 0), V(0.7f, 0.74f, 0.8f), shadow: true);
+            Mesh("CocoonBand1", fat, "Torus", _m.SilkBand, V(0, BodyHeight + 0.02f, 0.14f), V(0.68f, 0.68f, 0.12f));
+            Mesh("CocoonBand2", fat, "Torus", _m.SilkBand, V(0, BodyHeight + 0.02f, -0.14f), V(0.66f, 0.66f, 0.12f));
+            normalHead = Node("NormalHead", fat);
+            bodyRenderers.Add(Mesh("Head", normalHead, "Sphere", null, V(0, BodyHeight + 0.04f, 0), V(size, size * 0.96f, size), shadow: true));
+            foreach (float side in new[] { -1f, 1f })
+            {
+                Mesh("Eye", normalHead, "Sphere", _m.EyeWhite, V(side * 0.15f, BodyHeight + 0.16f, 0.27f), S(0.2f));
+                Mesh("Pupil", normalHead, "Sphere", _m.EyePupil, V(side * 0.15f, BodyHeight + 0.17f, 0.355f), S(0.1f));
+                Mesh("Cheek", normalHead, "Sphere", _m.Cheek, V(side * 0.22f, BodyHeight - 0.02f, 0.26f), V(0.12f, 0.07f, 0.05f));
+                Mesh("Antenna", normalHead, "Cylinder", _m.EyePupil, V(side * 0.12f, BodyHeight + 0.43f, 0.05f), V(0.035f, 0.28f, 0.035f), V(-15, 0, side * -22));
+                Mesh("AntennaTip", normalHead, "Sphere", null, V(side * 0.18f, BodyHeight + 0.57f, 0.09f), S(0.1f)).Apply(bodyRenderers);
+            }
+            Mesh("Mouth", normalHead, "Torus", _m.Mouth, V(0, BodyHeight - 0.06f, 0.33f), V(0.12f, 0.05f, 0.04f));
+        }
+        else
+        {
+            bodyRenderers.Add(Mesh("Body", fat, "Sphere", null, V(0, BodyHeight - (0.74f - size) * 0.45f, 0), S(size), shadow: true));
+            if (kind is BodyPartKind.StackedBody or BodyPartKind.Tail)
+                stackRenderers.Add(Mesh("StackShell", fat, "Sphere", null, V(0, BodyHeight + size * 0.12f, 0), V(size * 1.06f, size * 0.9f, size * 1.06f)));
+        }
+
+        go.AddComponent<CaterpillarBodyPart>(p =>
+        {
+            p.ContainerGo = container;
+            p.FatnessContainerGo = fat;
+            p.CurMeshRenderers.AddRange(bodyRenderers);
+            p.CurStackMeshRenderers.AddRange(stackRenderers);
+            p.NormalHeadGo = normalHead;
+        });
+        return go;
+    });
+
+    private Prefab BlockerPart(string name, bool head, bool tail) => new(name, parent =>
+    {
+        var go = Node(name, parent);
+        var container = Node("ContainerGo", go);
+        var fat = Node("Fatness", container);
+        float size = head ? 0.74f : tail ? 0.52f : 0.64f;
+        Mesh("Body", fat, "Rock", _m.Blocker, V(0, BodyHeight - (0.74f - size) * 0.45f, 0), S(size), shadow: true);
+        if (head)
+        {
+            foreach (float side in new[] { -1f, 1f })
+            {
+                Mesh("Eye", fat, "Sphere", _m.EyeWhite, V(side * 0.15f, BodyHeight + 0.12f, 0.28f), V(0.17f, 0.1f, 0.17f));
+                Mesh("Pupil", fat, "Sphere", _m.EyePupil, V(side * 0.15f, BodyHeight + 0.11f, 0.35f), S(0.08f));
+                Mesh("Brow", fat, "Cube", _m.BlockerDark, V(side * 0.15f, BodyHeight + 0.21f, 0.3f), V(0.17f, 0.04f, 0.05f), V(0, 0, side * 14));
+            }
+        }
+        go.AddComponent<CaterpillarBodyPart>(p =>
+        {
+            p.ContainerGo = container;
+            p.FatnessContainerGo = fat;
+        });
+        return go;
+    });
+
+    private Prefab BombPrefab() => new("ObstacleBomb", parent =>
+    {
+        var go = Node("ObstacleBomb", parent);
+        var container = Node("ContainerGo", go, V(0, 0.72f, 0));
+        var scaleRoot = Node("BombScale", container);
+        Mesh("BombBody", scaleRoot, "Sphere", _m.Bomb, V(0, 0, 0), S(0.42f));
+        Mesh("Cap", scaleRoot, "Cylinder", _m.Steel, V(0, 0.2f, 0), V(0.14f, 0.08f, 0.14f));
+        var fuseStart = V(0.05f, 0.36f, 0f);
+        var fuseEnd = V(0, 0.23f, 0);
+        Mesh("Fuse", scaleRoot, "Cylinder", _m.Fuse, V(0.025f, 0.3f, 0), V(0.035f, 0.16f, 0.035f), V(0, 0, -20));
+        var fuseTip = Node("FuseTip", scaleRoot, fuseStart);
+        Mesh("Spark", fuseTip, "Sphere", _m.Spark, default, S(0.09f));
+        var sparks = fuseTip.AddComponent<ParticleEffect>(e =>
+        {
+            e.BurstCount = 0;
+            e.EmitRate = 30f;
+            e.Loop = true;
+            e.PlayOnEnable = false;
+            e.StartColor = Color.FromRgb(0xFFC93C);
+            e.SpeedMin = 0.4f;
+            e.SpeedMax = 1.2f;
+            e.LifeMin = 0.15f;
+            e.LifeMax = 0.35f;
+            e.SizeMin = 0.025f;
+            e.SizeMax = 0.05f;
+            e.Gravity = -1f;
+        });
+        var text = Text("TimerText", container, V(0, 0.01f, -0.02f), 0.26f, Color.White, billboard: false);
+        var pulse = BuildPulseRings(container);
+        var scaleAnim = container.AddComponent<UiItemAnimatorManager>(m =>
+        {
+            var osc = scaleRoot.AddComponent<UiItemScaleOscilator>(o =>
+            {
+                o.Target = scaleRoot.Transform;
+                o.Scale1 = Vector3.One;
+                o.Scale2 = S(1.12f);
+                o.Speed = 2.5f;
+            });
+            m.AllAnimItemsData.Add(new AnimationItemData { Oscillators = { osc } });
+        });
+        var textAnim = text.Owner.AddComponent<UiItemAnimatorManager>(m =>
+        {
+            var osc = text.Owner.AddComponent<UiItemScaleOscilator>(o =>
+            {
+                o.Target = text.Transform;
+                o.Scale1 = Vector3.One;
+                o.Scale2 = S(1.3f);
+                o.Speed = 4f;
+            });
+            m.AllAnimItemsData.Add(new AnimationItemData { Oscillators = { osc } });
+        });
+        go.AddComponent<ObstacleBomb>(b =>
+        {
+            b.ContainerGo = container;
+            b.TimerText = text;
+            b.FuseObj = fuseTip;
+            b.FuseEfx = sparks;
+            b.FuseStartPos = fuseStart;
+            b.FuseEndPos = fuseEnd;
+            b.BombScaleAnimationManager = scaleAnim;
+            b.TextAnimationManager = textAnim;
+            b.CurPulseAnimator = pulse;
+        });
+        return go;
+    });
+
+    private static PulseAnimator BuildPulseRings(SceneObject parent)
+    {
+        var rings = Node("PulseRings", parent, V(0, -0.4f, 0));
+        var r1 = Node("Ring1", rings);
+        var r2 = Node("Ring2", rings);
+        var sr1 = r1.AddComponent<SpriteRenderer>(s => s.Sprite = "Ring");
+        var sr2 = r2.AddComponent<SpriteRenderer>(s => s.Sprite = "Ring");
+        return rings.AddComponent<PulseAnimator>(p =>
+        {
+            p.PulseContainer = rings;
+            p.Pulse1Go = r1;
+            p.Pulse2Go = r2;
+            p.Pulse1SR = sr1;
+            p.Pulse2SR = sr2;
+        });
+    }
+
+    private Prefab ScissorsPrefab() => new("ObstacleScissors", parent =>
+    {
+        var go = Node("ObstacleScissors", parent);
+        var container = Node("ContainerGo", go, V(0, 0.75f, 0));
+        var left = Node("LeftBlade", container);
+        var right = Node("RightBlade", container);
+        foreach (var (blade, side) in new[] { (left, -1f), (right, 1f) })
+        {
+            Mesh("Blade", blade, "Blade", _m.Steel, V(side * 0.02f, 0, 0.16f), V(0.07f, 0.03f, 0.34f));
+            Mesh("Handle", blade, "Torus", _m.Handle, V(side * 0.05f, 0, -0.1f), V(0.14f, 0.14f, 0.14f), V(90, 0, 0));
+        }
+        Mesh("Pivot", container, "Cylinder", _m.Steel, V(0, 0.02f, 0.02f), V(0.05f, 0.06f, 0.05f));
+        var trail = go.AddComponent<TrailRenderer>(t =>
+        {
+            t.Color = Color.White.WithAlpha(0.6f);
+            t.Width = 0.12f;
+            t.Lifetime = 0.25f;
+        });
+        go.AddComponent<ObstacleScissors>(s =>
+        {
+            s.ContainerGo = container;
+            s.LeftBladeGo = left;
+            s.RightBladeGo = right;
+            s.MoveTrail = trail;
+        });
+        return go;
+    });
+
+    private Prefab RopePrefab() => new("ObstacleRope", parent =>
+    {
+        var go = Node("ObstacleRope", parent);
+        var container = Node("ContainerGo", go, V(0, BodyHeight, 0));
+        var pieces = new List<SceneObject>();
+        foreach (float z in new[] { -0.09f, 0.09f })
+        {
+            var piece = Node("RopeLoop", container, V(0, 0, z));
+            Mesh("Loop", piece, "Torus", _m.Rope, default, V(0.86f, 0.86f, 0.16f));
+            pieces.Add(piece);
+        }
+        var knot = Node("Knot", container, V(0, 0.42f, 0));
+        Mesh("Knot", knot, "Sphere", _m.Rope, default, S(0.14f));
+        Mesh("Peg", container, "Cylinder", _m.Rope, V(0, -0.32f, 0), V(0.08f, 0.3f, 0.08f));
+        pieces.Add(knot);
+        go.AddComponent<ObstacleRope>(r =>
+        {
+            r.ContainerGo = container;
+            r.RopesGo = pieces.ToArray();
+        });
+        return go;
+    });
+
+    private Prefab SpawnCountBadge() => new("SpawnCountBadge", parent =>
+    {
+        var go = Node("SpawnCountBadge", parent, V(0.32f, 0.95f, 0.32f));
+        Mesh("Badge", go, "Disc", _m.Badge, default, V(0.34f, 1f, 0.34f), V(-60, 0, 0));
+        var text = Text("Count", go, V(0, 0.02f, 0), 0.24f, Color.FromRgb(0x3B2A1A));
+        go.AddComponent<GridCellSpawnCtIndicator>(i => i.CtText = text);
+        return go;
+    });
+
+    private Prefab IceIndicator(bool onHole) => new(onHole ? "HoleIce" : "CellIce", parent =>
+    {
+        var go = Node(onHole ? "HoleIce" : "CellIce", parent);
+        if (onHole)
+            Mesh("IceSheet", go, "RoundedBox", _m.Ice, V(0, 0.02f, 0), V(0.98f, 0.1f, 0.98f));
+        else
+            Mesh("IceBlock", go, "RoundedBox", _m.Ice, V(0, 0.33f, 0), V(0.94f, 0.7f, 0.94f));
+        var text = Text("Strength", go, V(0, onHole ? 0.12f : 0.78f, 0), 0.34f, Color.FromRgb(0x0E4A6E));
+        var efx = go.AddComponent<ParticleEffect>(e =>
+        {
+            e.PlayOnEnable = false;
+            e.BurstCount = 8;
+            e.StartColor = Color.FromRgb(0xE8F8FF);
+            e.SpeedMin = 0.6f;
+            e.SpeedMax = 1.4f;
+            e.LifeMin = 0.2f;
+            e.LifeMax = 0.4f;
+        });
+        go.AddComponent<ObstacleIceIndicator>(i =>
+        {
+            i.StrengthText = text;
+            i.TextUpdateEfx = efx;
+        });
+        return go;
+    });
+
+    private Prefab ColourPathTile() => new("ColourPath", parent =>
+    {
+        var go = Node("ColourPath", parent);
+        var model = Node("Model", go);
+        var mesh = Mesh("Tile", model, "RoundedBox", null, V(0, -0.05f, 0), V(0.96f, 0.12f, 0.96f));
+        var dot = Node("Dot", model, V(0, 0.02f, 0));
+        dot.AddComponent<SpriteRenderer>(s => s.Sprite = "Dots");
+        go.AddComponent<ObstacleColRestrictor>(r =>
+        {
+            r.ModelGo = model;
+            r.ModelMesh = mesh;
+        });
+        return go;
+    });
+
+    private Prefab StonePrefab() => new("ObstacleStone", parent =>
+    {
+        var go = Node("ObstacleStone", parent);
+        var bounce = Node("Bounce", go);
+        Mesh("Rock", bounce, "Rock", _m.Stone, V(0, 0.34f, 0), V(0.92f, 0.72f, 0.92f), shadow: true);
+        var text = Text("Strength", bounce, V(0, 0.82f, 0), 0.36f, Color.White);
+        var pulse = bounce.AddComponent<ObjPulseAnimator>();
+        go.AddComponent<ObstacleStone>(s =>
+        {
+            s.StrengthText = text;
+            s.CurObjPulseAnimator = pulse;
+        });
+        return go;
+    });
+
+    private Prefab ColourStone(int fragments) => new($"ColStone{fragments}", parent =>
+    {
+        var go = Node($"ColStone{fragments}", parent);
+        var bounce = Node("Bounce", go);
+        Mesh("Core", bounce, "Rock", _m.Stone, V(0, 0.3f, 0), V(0.82f, 0.6f, 0.82f));
+        var renderers = new List<MeshRenderer>();
+        for (int i = 0; i < fragments; i++)
+        {
+            float a = MathF.PI * 2f * i / fragments;
+            float r = fragments == 1 ? 0f : 0.22f;
+            renderers.Add(Mesh($"Fragment{i}", bounce, "Gem", null, V(MathF.Cos(a) * r, 0.64f, MathF.Sin(a) * r), S(0.26f)));
+        }
+        var text = Text("Strength", bounce, V(0, 0.98f, 0), 0.3f, Color.White);
+        var pulse = bounce.AddComponent<ObjPulseAnimator>();
+        go.AddComponent<ObstacleMultiColStone>(s =>
+        {
+            s.CurMeshRenderers.AddRange(renderers);
+            s.StrengthText = text;
+            s.CurObjPulseAnimator = pulse;
+        });
+        return go;
+    });
+
+    private Prefab HoleBars() => new("HoleBars", parent =>
+    {
+        var go = Node("HoleBars", parent, V(0, 0.32f, 0));
+        var bar1 = Node("Bar1", go);
+        var bar2 = Node("Bar2", go);
+        Mesh("Bar", bar1, "Cylinder", _m.Bars, default, V(0.08f, 0.9f, 0.08f), V(90, 45, 0));
+        Mesh("Bar", bar2, "Cylinder", _m.Bars, default, V(0.08f, 0.9f, 0.08f), V(90, -45, 0));
+        go.AddComponent<ObstacleHoleOnOff>(h =>
+        {
+            h.BarGo1 = bar1;
+            h.BarGo2 = bar2;
+        });
+        return go;
+    });
+
+    private Prefab ShapePrefab(ShapeType type) => new(type.ToString(), parent =>
+    {
+        var go = Node(type.ToString(), parent);
+        var container = Node("ContainerGo", go);
+        var model = Node("Model", container);
+        var tiles = new List<ShapeTileData>();
+        float cs = Constants.GridCellSize;
+        foreach (var t in ShapeCatalogue.TilesOf(type))
+        {
+            var tileGo = Node($"Tile{t.X}_{t.Y}", go, V(t.X * cs, 0, -t.Y * cs));
+            var tile = tileGo.AddComponent<ShapeTile>();
+            tiles.Add(new ShapeTileData { ShapeLocalCoord = t, CurShapeTile = tile });
+            Mesh("Block", model, "RoundedBox", _m.ShapeTile, V(t.X * cs, 0.26f, -t.Y * cs), V(cs * 0.94f, 0.52f, cs * 0.94f), shadow: true);
+        }
+        var free = Node("FreeMove", container, V(0, 0.53f, 0));
+        free.AddComponent<SpriteRenderer>(s => { s.Sprite = "ArrowsFree"; s.Color = _m.ShapeArrow.Color; });
+        var horizontal = Node("Horizontal", container, V(0, 0.53f, 0));
+        horizontal.AddComponent<SpriteRenderer>(s => { s.Sprite = "ArrowsHorizontal"; s.Color = _m.ShapeArrow.Color; });
+        var vertical = Node("Vertical", container, V(0, 0.53f, 0));
+        vertical.AddComponent<SpriteRenderer>(s => { s.Sprite = "ArrowsVertical"; s.Color = _m.ShapeArrow.Color; });
+        model.AddComponent<ShapeModel>();
+        go.AddComponent<Shape>(s =>
+        {
+            s.CurShapeType = type;
+            s.ContainerGo = container;
+            s.AllShapeTileDataArr = tiles.ToArray();
+            s.AllShapeTiles = tiles.Select(t => t.CurShapeTile).ToArray();
+            s.IndicatorFreeMoveGo = free;
+            s.IndicatorHorizontalGo = horizontal;
+            s.IndicatorVerticalGo = vertical;
+        });
+        return go;
+    });
+
+    private Prefab FloorPiece() => new("FloorPiece", parent =>
+    {
+        var go = Node("FloorPiece", parent);
+        var model = Node("Model", go);
+        Mesh("Tile", model, "FloorTile", _m.Floor);
+        go.AddComponent<PlatformCell>(p =>
+        {
+            p.ModelGo = model;
+            p.ModelScaleUnoccupied = Vector3.One;
+            p.ModelScaleOccupied = new Vector3(0.95f, 1.25f, 0.95f);
+        });
+        return go;
+    });
+
+    private Prefab PlatformTile(int n) => new($"PlatformTile{n}", parent =>
+    {
+        var go = Node($"PlatformTile{n}", parent);
+        Mesh("Hedge", go, $"PlatformTile{n}", _m.Hedge);
+        return go;
+    });
+
+    private Prefab HoleModel() => new("Hole", parent =>
+    {
+        var go = Node("Hole", parent);
+        var ring = Mesh("Ring", go, "Ring", null, V(0, 0.301f, 0), V(0.96f, 1f, 0.96f));
+        Mesh("Pit", go, "HolePit", _m.HolePit, V(0, 0.3f, 0), V(0.8f, 1f, 0.8f));
+        var ground = Mesh("HoleGround", go, "Disc", null, V(0, -0.45f, 0), V(0.78f, 1f, 0.78f));
+        var vortex = Node("Vortex", go, V(0, -0.2f, 0));
+        vortex.AddComponent<SpriteRenderer>(s => s.Sprite = "Vortex");
+        var rotator = vortex.AddComponent<SimpleRotator>(r =>
+        {
+            r.RotationAis = new Vector3(0, 1, 0);
+            r.Speed = 120f;
+        });
+        var doors = Node("Doors", go, V(0, 0.3f, 0));
+        var left = Node("LeftDoor", doors, V(-0.48f, 0, 0));
+        Mesh("Panel", left, "HalfDisc", _m.Door, V(0.24f, 0, 0), V(0.48f, 1f, 0.96f));
+        var right = Node("RightDoor", doors, V(0.48f, 0, 0));
+        Mesh("Panel", right, "HalfDisc", _m.Door, V(-0.24f, 0, 0), V(0.48f, 1f, 0.96f), V(0, 180, 0));
+        var groundCover = Mesh("Ground", go, "Disc", _m.DoorPlain, V(0, 0.295f, 0), V(0.96f, 1f, 0.96f));
+        var ripple = Node("Ripple", go, V(0, 0.32f, 0));
+        ripple.AddComponent<ParticleEffect>(e =>
+        {
+            e.BurstCount = 0;
+            e.EmitRate = 4f;
+            e.Loop = true;
+            e.SpeedMin = 0.1f;
+            e.SpeedMax = 0.3f;
+            e.LifeMin = 0.6f;
+            e.LifeMax = 1f;
+            e.Gravity = 0.6f;
+            e.SpawnRadius = 0.3f;
+            e.SizeMin = 0.03f;
+            e.SizeMax = 0.06f;
+        });
+        go.AddComponent<PlatformCellHole>(h =>
+        {
+            h.RingMeshRenderer = ring;
+            h.HoleGroundMeshRenderer = ground;
+            h.RippleEfxGo = ripple;
+            h.HoleCollectDoorsGo = doors;
+            h.LeftDoor = left;
+            h.RightDoor = right;
+            h.VortexRotator = rotator;
+            h.GroundGo = groundCover.Owner;
+            h.VortexGo = vortex;
+        });
+        return go;
+    });
+
+    private Prefab ButterflyPrefab() => new("Butterfly", parent =>
+    {
+        var go = Node("Butterfly", parent);
+        var model = Node("Model", go);
+        Mesh("Body", model, "Capsule", _m.ButterflyBody, default, V(0.07f, 0.07f, 0.3f));
+        var wings = new List<SceneObject>();
+        var front = new List<MeshRenderer>();
+        var back = new List<MeshRenderer>();
+        foreach (float side in new[] { -1f, 1f })
+        {
+            var wing = Node(side < 0 ? "LeftWing" : "RightWing", model);
+            wing.AddComponent<WingFlapper>(f => f.Side = side);
+            front.Add(Mesh("Front", wing, "Wing", null, V(side * 0.17f, 0, 0.08f), V(side * 0.32f, 1f, 0.3f)));
+            back.Add(Mesh("Back", wing, "Wing", null, V(side * 0.14f, -0.005f, -0.11f), V(side * 0.24f, 1f, 0.22f)));
+            wings.Add(wing);
+        }
+        go.AddComponent<Butterfly>(b =>
+        {
+            b.ModelGo = model;
+            b.WingsGos.AddRange(wings);
+            b.FrontWingsMeshRenderers.AddRange(front);
+            b.BackWingsMeshRenderers.AddRange(back);
+        });
+        return go;
+    });
+}
+
+internal static class MeshRendererListExtensions
+{
+    public static void Apply(this MeshRenderer r, List<MeshRenderer> list) => list.Add(r);
+}

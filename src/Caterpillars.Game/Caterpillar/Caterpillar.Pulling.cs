@@ -1,0 +1,276 @@
+using System.Numerics;
+using Caterpillars.Engine;
+
+namespace Caterpillars.Game;
+
+// The pull: the grabbed end follows the finger one free neighbouring cell at a time, the body follows its trail,
+// the end may back up along the trail, and a finger far ahead makes the caterpillar crawl by itself.
+public sealed partial class Caterpillar
+{
+    /// <summary>The grabbed end leans at most this far past its cell centre toward anything in the way.</summary>
+    private const float LeanLimit = Constants.GridCellSize * 0.5f - 0.4f;
+
+    /// <summary>The dragged point stays at least this far inside the board's edge.</summary>
+    private const float EdgeInset = 0.4f;
+
+    public void PrepareToPullWithBlock(Block? pullingBlock)
+    {
+        LastInteractingGridCell = null;
+        if (pullingBlock is null)
+            return;
+        ClearPathData();
+        CurPullingBlock = pullingBlock;
+        foreach (var b in pullingBlock.GetPullingBlocks())
+            CurPathGridCells.Insert(0, b.GetCurGridCell()!);
+        foreach (var b in BlocksInSnake)
+        {
+            if (b == pullingBlock)
+                b.PrepareToStartPulling();
+            else
+                b.PrepareToBePulled();
+        }
+        SetCurBlocksSnakeState(CaterpillarState.Pulling);
+    }
+
+    public void TryMoveToGridCell(GridCell? hoveringGridCell, Vector3 worldTouchPos, Vector3 worldTouchDiff)
+    {
+        LastInteractingGridCell = hoveringGridCell;
+        LastWorldTouchPos = worldTouchPos;
+        LastWorldTouchDiff = worldTouchDiff;
+    }
+
+    public void OnInputStopped()
+    {
+        if (CaterpillarPullPath is { Count: > 0 })
+            return;
+        LastInteractingGridCell = null;
+        ReleaseFromPulling();
+    }
+
+    public void ReleaseFromPulling()
+    {
+        SetCurBlocksSnakeState(CaterpillarState.Idle);
+        foreach (var b in BlocksInSnake)
+            b.ReleaseFromPulling();
+        CurPathGridCells.Clear();
+    }
+
+    public void ClearPathData()
+    {
+        CurPathGridCells.Clear();
+        CaterpillarPullPath?.Clear();
+        CurPullSpeed = Constants.BlockPullSpeedRange.X;
+    }
+
+    public void UpdatePullMovement()
+    {
+        var grabbed = CurPullingBlock;
+        var startCell = grabbed?.GetCurGridCell();
+        if (grabbed is null || startCell is null)
+            return;
+        int k = BlocksInSnake.Count;
+        CaterpillarPullPath = null;
+
+        if (!IsValidInteractingGridCell(LastInteractingGridCell))
+        {
+            if (k < 2)
+                return;
+            var path = LastInteractingGridCell is null ? null : GridPathFinder.FindPathToExit(startCell, LastInteractingGridCell, null);
+            if (path is { Count: > 0 })
+            {
+                path.RemoveAt(0);
+                CaterpillarPullPath = path;
+            }
+            else
+            {
+                LastWorldTouchPos = grabbed.Transform.Position + LastWorldTouchDiff;
+                var cell = CurGridMgr?.CalcGridCellAtPos(LastWorldTouchPos);
+                if (!IsValidInteractingGridCell(cell))
+                    return;
+                LastInteractingGridCell = cell;
+            }
+        }
+
+        Vector3 p;
+        if (CaterpillarPullPath is { Count: > 0 } crawl)
+        {
+            ReCalcPullSpeed();
+            float step = CurPullSpeed * DeltaTime;
+            p = grabbed.Transform.Position;
+            int i = 0;
+            while (step > float.Epsilon && i < crawl.Count)
+            {
+                var target = crawl[i].WorldPos;
+                float d = Vector3.Distance(p, target);
+                if (step < d)
+                {
+                    p = Mathx.MoveTowards(p, target, step);
+                    break;
+                }
+                p = target;
+                if (CurPathGridCells[^1] != crawl[i])
+                    CurPathGridCells.Add(crawl[i]);
+                step -= d;
+                if (i == crawl.Count - 1)
+                    break;
+                i++;
+            }
+            if (i > 0)
+                crawl.RemoveRange(0, i);
+        }
+        else
+        {
+            if (PlayerInputInstance is not null && !PlayerInputInstance.GetHasValidInput())
+            {
+                OnInputStopped();
+                return;
+            }
+            AdjustPosForObstacles(ref LastWorldTouchPos);
+            if (LastInteractingGridCell is not null && LastInteractingGridCell != startCell)
+            {
+                int n = CurPathGridCells.Count;
+                if (n > k && CurPathGridCells[n - 2] == LastInteractingGridCell)
+                    CurPathGridCells.RemoveAt(n - 1);
+                else
+                    CurPathGridCells.Add(LastInteractingGridCell);
+            }
+            p = LastWorldTouchPos;
+        }
+
+        ReCalcBlocksGridCells();
+        grabbed.Transform.Position = p;
+        UpdateCaterpillarVisuals(p);
+    }
+
+    /// <summary>Whether the finger's cell is one the grabbed end may step to now (or stay on).</summary>
+    public bool IsValidInteractingGridCell(GridCell? cell)
+    {
+        if (cell is null)
+            return false;
+        var grabbed = CurPullingBlock!;
+        var ownCell = grabbed.GetCurGridCell();
+        if (cell == ownCell)
+            return true;
+        var order = grabbed.GetPullingBlocks();
+        if (order.Count >= 2 && cell == order[1].GetCurGridCell())
+        {
+            if (CurPathGridCells.Count <= BlocksInSnake.Count)
+                AddExtraGridCellAtTail();
+            if (CurPathGridCells.Count > BlocksInSnake.Count)
+                return true;
+        }
+        return cell.IsEmptyForColType(BlocksInSnake[0].GetCurColType())
+               && ownCell is not null && ownCell.NeighborCells.Contains(cell);
+    }
+
+    /// <summary>Finds room behind the tail so the caterpillar can back up: straight on first, else the tail's only free neighbour.</summary>
+    public void AddExtraGridCellAtTail()
+    {
+        if (CurPathGridCells.Count <= 1)
+            return;
+        var tail = CurPathGridCells[0];
+        var next = CurPathGridCells[1];
+        int colour = BlocksInSnake[0].GetCurColType();
+        var dir = GameUtils.CalcNeighborDirFromDiff(tail.WorldPos - next.WorldPos);
+        var extra = tail.CalcEmptyNeighborCellInDir(dir, colour) ?? GetAdjacentSoloEmptyCell(tail);
+        if (extra is not null)
+            CurPathGridCells.Insert(0, extra);
+    }
+
+    public GridCell? GetAdjacentSoloEmptyCell(GridCell tail)
+    {
+        int colour = BlocksInSnake[0].GetCurColType();
+        GridCell? only = null;
+        int count = 0;
+        foreach (var n in tail.NeighborCells)
+        {
+            if (!n.IsEmptyForColType(colour))
+                continue;
+            count++;
+            only = n;
+        }
+        return count == 1 ? only : null;
+    }
+
+    /// <summary>Keeps the dragged point inside the board and within a lean of its cell toward anything blocking.</summary>
+    public void AdjustPosForObstacles(ref Vector3 pos)
+    {
+        var grid = CurGridMgr;
+        var grabbed = CurPullingBlock!;
+        var cell = grabbed.GetCurGridCell();
+        if (grid is null || cell is null)
+            return;
+        float halfW = Constants.GridCellSize * grid.GridSize.X / 2f;
+        float halfH = Constants.GridCellSize * grid.GridSize.Y / 2f;
+        pos.X = Mathx.Clamp(pos.X, EdgeInset - halfW, halfW - EdgeInset);
+        pos.Z = Mathx.Clamp(pos.Z, EdgeInset - halfH, halfH - EdgeInset);
+
+        var c = cell.WorldPos;
+        int colour = BlocksInSnake[0].GetCurColType();
+        var order = grabbed.GetPullingBlocks();
+        var secondCell = order.Count >= 2 ? order[1].GetCurGridCell() : null;
+        foreach (var (dir, n) in cell.NeighborCellsInDir)
+        {
+            if (n is null || n.IsEmptyForColType(colour) || (secondCell is not null && n == secondCell))
+                continue;
+            switch (dir)
+            {
+                case GridCellNeighborDir.Left: pos.X = MathF.Max(pos.X, c.X - LeanLimit); break;
+                case GridCellNeighborDir.Right: pos.X = MathF.Min(pos.X, c.X + LeanLimit); break;
+                case GridCellNeighborDir.Back: pos.Z = MathF.Max(pos.Z, c.Z - LeanLimit); break;
+                case GridCellNeighborDir.Forward: pos.Z = MathF.Min(pos.Z, c.Z + LeanLimit); break;
+            }
+        }
+    }
+
+    /// <summary>When the grabbed end has changed cells, puts every block on its trail cell.</summary>
+    public void ReCalcBlocksGridCells()
+    {
+        int n = CurPathGridCells.Count;
+        var grabbed = CurPullingBlock!;
+        if (n == 0 || CurPathGridCells[n - 1] == grabbed.GetCurGridCell())
+            return;
+        var order = grabbed.GetPullingBlocks();
+        foreach (var b in order)
+        {
+            var cell = b.GetCurGridCell();
+            if (cell is not null && cell.CurBlock == b)
+                cell.SetCurBlock(null);
+            b.SetCurGridCell(null);
+        }
+        for (int i = 0; i < order.Count; i++)
+        {
+            var cell = CurPathGridCells[n - 1 - i];
+            var b = order[i];
+            cell.SetCurBlock(b);
+            b.SetCurGridCell(cell);
+            b.Transform.Position = cell.WorldPos;
+        }
+        var rng = Scene.Random;
+        (AudioManagerInstance ?? AudioManager.Instance).PlayBlockMove(rng.Range(0.6f, 1.0f));
+        HapticFeedbackManager.PlayHaptic_LightImpact();
+    }
+
+    /// <summary>The crawl speed eases toward 10 units/s near the target and toward 20 from 2.1 units away.</summary>
+    public void ReCalcPullSpeed()
+    {
+        if (BlocksInSnake.Count == 0)
+            return;
+        float d = CalcHeadToTargetDist();
+        float t = Mathx.Clamp01((d - 0.1f) * 0.5f);
+        var range = Constants.BlockPullSpeedRange;
+        float target = range.X + (range.Y - range.X) * t;
+        CurPullSpeed += (target - CurPullSpeed) * 0.15f;
+    }
+
+    public float CalcHeadToTargetDist()
+    {
+        var path = CaterpillarPullPath;
+        if (path is null || path.Count == 0 || CurPullingBlock is null)
+            return 0f;
+        float d = Vector3.Distance(CurPullingBlock.Transform.Position, path[0].WorldPos);
+        for (int i = 1; i < path.Count; i++)
+            d += Vector3.Distance(path[i - 1].WorldPos, path[i].WorldPos);
+        return d;
+    }
+}

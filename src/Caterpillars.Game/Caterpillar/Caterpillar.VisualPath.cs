@@ -1,0 +1,98 @@
+using System.Numerics;
+using Caterpillars.Engine;
+
+namespace Caterpillars.Game;
+
+// The drawn path: blocks jump cell to cell, but the body the player sees slides as one smooth piece of fixed length.
+public sealed partial class Caterpillar
+{
+    /// <summary>The drawn body is this much shorter than one cell length per block.</summary>
+    private const float DrawnLengthShortfall = 1.0f;
+
+    public void UpdateCaterpillarVisuals(Vector3 headPos)
+    {
+        var rendering = CurCaterpillarRendering;
+        var main = rendering?.GetCurHeadBlock();
+        if (rendering is null || main is null)
+            return;
+        var mainOrder = main.GetPullingBlocks();
+        int m = mainOrder.Count;
+        var pts = CachedCurBlockPoses;
+        pts.Clear();
+        pts.Add(headPos);
+
+        switch (CurCaterpillarState)
+        {
+            case CaterpillarState.Pulling:
+            {
+                var trail = CurPathGridCells;
+                int n = trail.Count;
+                if (n >= 2)
+                {
+                    var c = trail[n - 2].WorldPos;
+                    var b = trail[n - 1].WorldPos;
+                    if (Vector3.Distance(c, headPos) >= Constants.GridCellSize)
+                    {
+                        pts.Add(b);
+                    }
+                    else
+                    {
+                        // Smooth the corner while the head is still close to the cell it came from.
+                        var a = CurPullingBlock!.Transform.Position;
+                        var mid = (b + c) / 2f;
+                        float t = Mathx.Clamp01(Vector3.Distance(a, mid) / Constants.GridCellSize);
+                        var h = (a + mid) / 2f;
+                        pts.Add(Vector3.Lerp(h, b, t));
+                    }
+                    int r = Math.Min(m, n - 1);
+                    for (int i = 0; i < r; i++)
+                        pts.Add(trail[n - 2 - i].WorldPos);
+                }
+                else if (n == 1)
+                {
+                    pts.Add(trail[0].WorldPos);
+                }
+                break;
+            }
+            case CaterpillarState.MovingToHole:
+                for (int i = 1; i < m; i++)
+                    pts.Add(mainOrder[i].Transform.Position);
+                break;
+            default:
+                for (int i = 1; i < m; i++)
+                {
+                    var cell = mainOrder[i].GetCurGridCell();
+                    if (cell is not null)
+                        pts.Add(cell.WorldPos);
+                }
+                break;
+        }
+
+        CutToLength(pts, Constants.GridCellSize * m - DrawnLengthShortfall);
+
+        if (CurCaterpillarState == CaterpillarState.Pulling && CurPullingBlock != main)
+            pts.Reverse();
+
+        rendering.UpdateVisuals(pts, BlocksInSnake.Count);
+    }
+
+    /// <summary>Cuts a polyline to <paramref name="length"/>; a shorter one is left as it is.</summary>
+    public static void CutToLength(List<Vector3> pts, float length)
+    {
+        float remaining = length;
+        for (int i = 1; i < pts.Count; i++)
+        {
+            float s = Vector3.Distance(pts[i], pts[i - 1]);
+            if (remaining > s)
+            {
+                remaining -= s;
+                continue;
+            }
+            var from = pts[i - 1];
+            var u = s <= 0.00001f ? Vector3.Zero : (pts[i] - from) / s;
+            pts.RemoveRange(i, pts.Count - i);
+            pts.Add(from + u * remaining);
+            return;
+        }
+    }
+}

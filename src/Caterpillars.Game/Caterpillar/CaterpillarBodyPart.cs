@@ -1,0 +1,261 @@
+using System.Numerics;
+using Caterpillars.Engine;
+
+namespace Caterpillars.Game;
+
+public enum CaterpillarBodyPartAnimState
+{
+    Unknown = -1,
+    Idle = 0,
+    WaitingToPulsate = 1,
+    Pulsate = 2,
+}
+
+public enum VisibilityState
+{
+    Unknown = -1,
+    Show = 0,
+    Hide = 1,
+}
+
+/// <summary>One small piece of a drawn caterpillar: eases toward its place and facing, pulses, shows or hides.</summary>
+public sealed class CaterpillarBodyPart : Component
+{
+    public const float InterpSpeed = 20f;
+    public const float SpawnPopOutStartScale = 0.01f;
+    public const float SpawnPopOutMaxScale = 1.3f;
+    public const float SpawnPopOutMinScale = 0.95f;
+    public const float PosThresholdSqr = 0.0001f;
+    public const float FwdThresholdSqr = 0.0001f;
+
+    public SceneObject? ContainerGo;
+    public SceneObject? FatnessContainerGo;
+    public readonly List<MeshRenderer> CurMeshRenderers = new();
+    public readonly List<MeshRenderer> CurStackMeshRenderers = new();
+    public SceneObject? NormalHeadGo;
+    public VisibilityState CurVisibilityState = VisibilityState.Unknown;
+    public Vector3 TargetPos;
+    public Vector3 TargetForward = Rotations.Forward;
+    public bool SnapPositionForInit = true;
+    public bool SnapForwardForInit = true;
+    public bool IsPosDirty;
+    public bool IsForwardDirty;
+    public Vector3 CurFatScale = Vector3.One;
+    public Transform? CurT;
+    public Transform? FatnessContainerT;
+    public CaterpillarBodyPartAnimState CurCaterpillarBodyPartAnimState = CaterpillarBodyPartAnimState.Unknown;
+    public float CurStateStartTime;
+    public float CurStateDuration;
+    public Func<float, float> PulsatingAnimCurve = DefaultPulseCurve;
+    public Material? DeadBodyMat;
+
+    private Vector3 _curForward = Rotations.Forward;
+
+    /// <summary>Swells to 1.25 in the middle of the pulse and settles back to 1.</summary>
+    public static float DefaultPulseCurve(float t) => 1f + 0.25f * MathF.Sin(MathF.PI * Mathx.Clamp01(t / Constants.CaterpillarBodyPartPulsatingDur));
+
+    public void SetUpCaterpillar(Material bodyMat, Material deadBodyMat, Material? stackBlockMat, bool hasStackBody, float fatness)
+    {
+        ResetVariables();
+        StopAllRoutines();
+        CurFatScale = Vector3.One * fatness;
+        CurT = Transform;
+        Transform.LocalScale = Vector3.One;
+        if (FatnessContainerGo is not null)
+        {
+            FatnessContainerT = FatnessContainerGo.Transform;
+            FatnessContainerT.LocalScale = CurFatScale;
+        }
+        DeadBodyMat = deadBodyMat;
+        foreach (var r in CurMeshRenderers)
+            r.Material = bodyMat;
+        foreach (var r in CurStackMeshRenderers)
+        {
+            r.Owner.SetActive(hasStackBody);
+            if (hasStackBody)
+                r.Material = stackBlockMat;
+        }
+        ShowHeadAndHideCocoon(true);
+        SetCurVisibilityState(VisibilityState.Hide);
+    }
+
+    public void SetUpBlocker()
+    {
+        ResetVariables();
+        CurT = Transform;
+    }
+
+    public void ResetVariables()
+    {
+        SnapPositionForInit = true;
+        SnapForwardForInit = true;
+        IsPosDirty = false;
+        IsForwardDirty = false;
+        CurVisibilityState = VisibilityState.Unknown;
+        CurCaterpillarBodyPartAnimState = CaterpillarBodyPartAnimState.Unknown;
+    }
+
+    public void SetTargetPos(Vector3 p)
+    {
+        TargetPos = p;
+        if (SnapPositionForInit)
+        {
+            Transform.Position = p;
+            SnapPositionForInit = false;
+            IsPosDirty = false;
+        }
+        else
+        {
+            IsPosDirty = true;
+        }
+    }
+
+    public void SetTargetForward(Vector3 f)
+    {
+        TargetForward = f;
+        if (SnapForwardForInit)
+        {
+            ApplyForward(f);
+            SnapForwardForInit = false;
+            IsForwardDirty = false;
+        }
+        else
+        {
+            IsForwardDirty = true;
+        }
+    }
+
+    private void ApplyForward(Vector3 f)
+    {
+        _curForward = f;
+        if (f.LengthSquared() > 1e-10f)
+            Transform.Rotation = Rotations.LookRotation(f);
+    }
+
+    public void ShowPart(bool show) => SetCurVisibilityState(show ? VisibilityState.Show : VisibilityState.Hide);
+
+    public void SetCurVisibilityState(VisibilityState s)
+    {
+        if (s == CurVisibilityState)
+            return;
+        ContainerGo?.SetActive(s == VisibilityState.Show);
+        CurVisibilityState = s;
+    }
+
+    public void ShowHeadAndHideCocoon(bool show) => NormalHeadGo?.SetActive(show);
+
+    public void SetDeadVisual()
+    {
+        foreach (var r in CurMeshRenderers)
+            r.Material = DeadBodyMat;
+    }
+
+    public void PerformStackPartHiding()
+    {
+        foreach (var r in CurStackMeshRenderers)
+            r.Owner.SetActive(false);
+    }
+
+    public void TriggerPopOut(float delay, float duration)
+    {
+        if (FatnessContainerT is null)
+            return;
+        FatnessContainerT.LocalScale = CurFatScale * SpawnPopOutStartScale;
+        StartRoutine(PopOut(delay, duration));
+    }
+
+    private IEnumerator<Wait> PopOut(float delay, float duration)
+    {
+        if (delay > 0f)
+            yield return Wait.Seconds(delay);
+        var steps = new (float From, float To, float Dur)[]
+        {
+            (SpawnPopOutStartScale, SpawnPopOutMaxScale, duration * 0.5f),
+            (SpawnPopOutMaxScale, SpawnPopOutMinScale, duration * 0.25f),
+            (SpawnPopOutMinScale, 1f, duration * 0.25f),
+        };
+        foreach (var (from, to, dur) in steps)
+        {
+            float elapsed = 0f;
+            while (elapsed < dur)
+            {
+                FatnessContainerT!.LocalScale = CurFatScale * Mathx.Lerp(from, to, elapsed / dur);
+                elapsed += DeltaTime;
+                yield return Wait.Frame;
+            }
+            FatnessContainerT!.LocalScale = CurFatScale * to;
+        }
+    }
+
+    public void TriggerPulsating(float delay)
+    {
+        CurStateDuration = delay;
+        SetCurAnimState(CaterpillarBodyPartAnimState.WaitingToPulsate);
+    }
+
+    public void SetCurAnimState(CaterpillarBodyPartAnimState s)
+    {
+        if (s == CurCaterpillarBodyPartAnimState)
+            return;
+        if (s == CaterpillarBodyPartAnimState.Pulsate)
+            CurStateDuration = Constants.CaterpillarBodyPartPulsatingDur;
+        CurCaterpillarBodyPartAnimState = s;
+        CurStateStartTime = Now;
+    }
+
+    protected override void Update()
+    {
+        float t = Mathx.Clamp01(DeltaTime * InterpSpeed);
+        if (IsPosDirty)
+        {
+            var pos = Transform.Position;
+            if (Vector3.DistanceSquared(pos, TargetPos) > PosThresholdSqr)
+            {
+                Transform.Position = pos + (TargetPos - pos) * t;
+            }
+            else
+            {
+                Transform.Position = TargetPos;
+                IsPosDirty = false;
+            }
+        }
+        if (IsForwardDirty)
+        {
+            if (Vector3.DistanceSquared(_curForward, TargetForward) > FwdThresholdSqr)
+            {
+                ApplyForward(_curForward + (TargetForward - _curForward) * t);
+            }
+            else
+            {
+                ApplyForward(TargetForward);
+                IsForwardDirty = false;
+            }
+        }
+
+        switch (CurCaterpillarBodyPartAnimState)
+        {
+            case CaterpillarBodyPartAnimState.WaitingToPulsate:
+                if (Now - CurStateStartTime >= CurStateDuration)
+                    SetCurAnimState(CaterpillarBodyPartAnimState.Pulsate);
+                break;
+            case CaterpillarBodyPartAnimState.Pulsate:
+            {
+                float e = Now - CurStateStartTime;
+                if (e < CurStateDuration)
+                {
+                    Transform.LocalScale = Vector3.One * PulsatingAnimCurve(e);
+                }
+                else
+                {
+                    Transform.LocalScale = Vector3.One;
+                    SetCurAnimState(CaterpillarBodyPartAnimState.Idle);
+                }
+                break;
+            }
+        }
+    }
+
+    public void OnIceFreeze() { }
+
+    public void OnIceBroken() { }
+}

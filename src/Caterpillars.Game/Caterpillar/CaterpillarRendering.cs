@@ -1,0 +1,249 @@
+using System.Numerics;
+using Caterpillars.Engine;
+
+namespace Caterpillars.Game;
+
+public enum CaterpillarRenderingAnimState
+{
+    Unknown = -1,
+    Idle = 0,
+    WaitingToPulsate = 1,
+    Pulsate = 2,
+}
+
+/// <summary>
+/// Draws one caterpillar as a soft body of three parts per block spread evenly along the path the caterpillar
+/// hands over every frame; plays the pop-out, the pulse ripple, the dead look and the hiding in the hole.
+/// </summary>
+public sealed class CaterpillarRendering : Component
+{
+    public const int PartsPerBlock = 3;
+    public static readonly Vector2 PartsFatnessRange = new(1.0f, 1.18f);
+    public static readonly (int Low, int High) PartsCtForFatRange = (2, 5);
+
+    public Block? CurHeadBlock;
+    public CaterpillarBodyPart? MainHeadPart;
+    public readonly List<CaterpillarBodyPart> AllParts = new();
+    public bool WasSoloHead;
+    public bool IsInsideHole;
+    public VisualData? VisualDataInstance;
+    public Transform? CurT;
+    public CaterpillarBodyPart? CurHeadPart;
+    public Transform? CurHeadPartT;
+    public CaterpillarRenderingAnimState CurCaterpillarRenderingAnimState = CaterpillarRenderingAnimState.Unknown;
+    public float CurStateStartTime;
+    public float CurStateDuration;
+
+    /// <summary>The caterpillar's colour, for the host's shadows and tests.</summary>
+    public int ColType { get; private set; } = -1;
+
+    private readonly List<Vector3> _resampled = new();
+
+    public void SetUp(List<Block> blocks, CaterpillarType type, int stackColType, CaterpillarSpawnAnim spawnAnim)
+    {
+        VisualDataInstance = VisualData.Instance;
+        CurT = Transform;
+        CurHeadBlock = CalcMainHeadBlock(blocks);
+        ColType = blocks.Count > 0 ? blocks[0].GetCurColType() : -1;
+        if (type == CaterpillarType.Blocker)
+            SpawnBlocker(blocks.Count);
+        else
+            SpawnCaterpillar(blocks, stackColType, spawnAnim);
+        CurHeadPart = AllParts.Count > 0 ? AllParts[0] : null;
+        CurHeadPartT = CurHeadPart?.Transform;
+    }
+
+    public static Block? CalcMainHeadBlock(List<Block> blocks)
+    {
+        Block? firstHead = null;
+        foreach (var b in blocks)
+        {
+            if (b.GetCurBlockType() != BlockType.Head)
+                continue;
+            if (b.GetIsMainHead())
+                return b;
+            firstHead ??= b;
+        }
+        return firstHead;
+    }
+
+    /// <summary>1.0 for one or two blocks, growing to 1.18 at five blocks or more.</summary>
+    public static float CalcFatness(int blockCt)
+    {
+        if (blockCt >= PartsCtForFatRange.High)
+            return PartsFatnessRange.Y;
+        float t = Mathx.Clamp01((blockCt - PartsCtForFatRange.Low) / (float)(PartsCtForFatRange.High - PartsCtForFatRange.Low));
+        return PartsFatnessRange.X + (PartsFatnessRange.Y - PartsFatnessRange.X) * t;
+    }
+
+    private void SpawnCaterpillar(List<Block> blocks, int stackColType, CaterpillarSpawnAnim spawnAnim)
+    {
+        int n = blocks.Count;
+        // A lone head on a cocoon will grow to the cocoon's full length: draw it for that length from the start.
+        if (n == 1 && blocks[0].GetCurGridCell() is { } cell)
+            n = cell.GetRemainingSpawnCt() + 1;
+        float fatness = CalcFatness(n);
+        int colour = blocks[0].GetCurColType();
+        var vd = VisualDataInstance!;
+        var bodyMat = vd.GetMatForBlock(colour);
+        var deadMat = vd.GetMatForDeadBlock(colour);
+        bool hasStack = stackColType >= 0;
+        var stackMat = hasStack ? vd.GetMatForBlock(stackColType) : null;
+
+        void Add(ObjPooler? pool)
+        {
+            if (pool is null)
+                return;
+            var part = pool.CalcFree<CaterpillarBodyPart>();
+            part.SetUpCaterpillar(bodyMat, deadMat, stackMat, hasStack, fatness);
+            AllParts.Add(part);
+        }
+
+        Add(vd.CaterpillarHeadObjPool);
+        MainHeadPart = AllParts.Count > 0 ? AllParts[0] : null;
+        for (int i = 0; i < PartsPerBlock * n - 2; i++)
+            Add(vd.CaterpillarStackedBodyObjPool);
+        Add(vd.CaterpillarTailObjPool);
+
+        if (spawnAnim != CaterpillarSpawnAnim.None)
+        {
+            for (int i = 0; i < AllParts.Count; i++)
+            {
+                int steps = spawnAnim == CaterpillarSpawnAnim.HeadToTail ? i : AllParts.Count - 1 - i;
+                AllParts[i].TriggerPopOut(steps * 0.035f, 0.2f);
+            }
+        }
+    }
+
+    private void SpawnBlocker(int blockCt)
+    {
+        var vd = VisualDataInstance!;
+        void Add(Prefab? prefab)
+        {
+            if (prefab is null)
+                return;
+            var part = prefab.Instantiate(Owner).GetComponent<CaterpillarBodyPart>()!;
+            part.SetUpBlocker();
+            AllParts.Add(part);
+        }
+        Add(vd.CaterpillarBlockerHeadPrefab);
+        MainHeadPart = AllParts.Count > 0 ? AllParts[0] : null;
+        for (int i = 0; i < Math.Max(0, PartsPerBlock * blockCt - 2); i++)
+            Add(vd.CaterpillarBlockerBodyPrefab);
+        Add(vd.CaterpillarBlockerTailPrefab);
+    }
+
+    public void UpdateVisuals(List<Vector3> points, int blockCt)
+    {
+        if (IsInsideHole || points.Count == 0 || AllParts.Count == 0)
+            return;
+        var head = AllParts[0];
+        if (blockCt == 1)
+        {
+            Transform.Position = points[0];
+            Transform.Rotation = Quaternion.Identity;
+            head.SetTargetPos(points[0]);
+            head.SetTargetForward(Rotations.Forward);
+            head.Transform.LocalScale = new Vector3(1.15f);
+            head.ShowHeadAndHideCocoon(false);
+            WasSoloHead = true;
+            head.ShowPart(true);
+            for (int i = 1; i < AllParts.Count; i++)
+                AllParts[i].ShowPart(false);
+            return;
+        }
+
+        if (WasSoloHead)
+        {
+            WasSoloHead = false;
+            head.Transform.LocalScale = Vector3.One;
+        }
+        head.ShowHeadAndHideCocoon(true);
+        int m = Math.Min(blockCt * PartsPerBlock, AllParts.Count);
+        for (int i = 0; i < AllParts.Count; i++)
+            AllParts[i].ShowPart(i < m);
+
+        if (!PathUtils.CalcPathPts(points, m, _resampled))
+            return;
+        for (int i = 0; i < m; i++)
+            AllParts[i].SetTargetPos(_resampled[i]);
+        for (int i = 0; i < m; i++)
+        {
+            var dir = i == 0 ? _resampled[0] - _resampled[1] : _resampled[i - 1] - _resampled[i];
+            AllParts[i].SetTargetForward(Mathx.NormalizedOrZero(dir));
+        }
+    }
+
+    public void OnSnakeWentInHole()
+    {
+        IsInsideHole = true;
+        foreach (var p in AllParts)
+            p.ShowPart(false);
+    }
+
+    public void PerformStackHiding()
+    {
+        foreach (var p in AllParts)
+            p.PerformStackPartHiding();
+    }
+
+    public void SetCaterpillarDeadVisual()
+    {
+        foreach (var p in AllParts)
+            p.SetDeadVisual();
+    }
+
+    public void Pulsate() => SetCurAnimState(CaterpillarRenderingAnimState.WaitingToPulsate);
+
+    public void SetCurAnimState(CaterpillarRenderingAnimState s)
+    {
+        if (s == CurCaterpillarRenderingAnimState)
+            return;
+        if (s == CaterpillarRenderingAnimState.WaitingToPulsate)
+        {
+            CurStateDuration = 0f;
+        }
+        else if (s == CaterpillarRenderingAnimState.Pulsate)
+        {
+            for (int i = 0; i < AllParts.Count; i++)
+                AllParts[i].TriggerPulsating(Constants.CaterpillarBodyPartPulsatingWait * i);
+            CurStateDuration = Constants.CaterpillarBodyPartPulsatingDur + Constants.CaterpillarBodyPartPulsatingWait * AllParts.Count;
+        }
+        CurCaterpillarRenderingAnimState = s;
+        CurStateStartTime = Now;
+    }
+
+    protected override void Update()
+    {
+        var s = CurCaterpillarRenderingAnimState;
+        if (s is not (CaterpillarRenderingAnimState.WaitingToPulsate or CaterpillarRenderingAnimState.Pulsate))
+            return;
+        if (Now - CurStateStartTime < CurStateDuration)
+            return;
+        SetCurAnimState(s == CaterpillarRenderingAnimState.WaitingToPulsate
+            ? CaterpillarRenderingAnimState.Pulsate
+            : CaterpillarRenderingAnimState.Idle);
+    }
+
+    private int PartIndexOf(Block block) => CurHeadBlock?.GetPullingBlocks().IndexOf(block) ?? -1;
+
+    public Transform? CalcMidBodyPartT(Block block)
+    {
+        int k = PartIndexOf(block);
+        int i = PartsPerBlock * k + 1;
+        return k >= 0 && i < AllParts.Count ? AllParts[i].Transform : null;
+    }
+
+    public Transform? CalcFrontBodyPartT(Block block)
+    {
+        int k = PartIndexOf(block);
+        int i = PartsPerBlock * k;
+        return k >= 0 && i < AllParts.Count ? AllParts[i].Transform : null;
+    }
+
+    public Block? GetCurHeadBlock() => CurHeadBlock;
+
+    public void OnIceFreeze() { }
+
+    public void OnIceBroken() { }
+}

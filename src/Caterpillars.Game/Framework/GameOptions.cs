@@ -1,0 +1,21 @@
+namespace Caterpillars.Game;
+
+/// <summary>How a run of the game is set up.</summary>
+public sealed class GameOptions
+{
+    /// <summary>Play this level index for this run, leaving the saved progress untouched.</summary>
+    public int? StartLevel { get; init; }
+
+    /// <summary>Forget the saved progress before starting.</summary>
+    public bool ResetProgress { get; init; }
+
+    /// <summary>The level catalogue; the authored one when not given.</summary>
+    public LevelData[]? OnboardingLevels { get; init; }
+    public LevelData[]? GenericLevels { get; init; }
+
+    /// <summary>Use an orthographic camera looking straight down instead of the tilted perspective one.</summary>
+    public bool OrthographicCamera { get; init; }
+
+    /// <summary>Show the first level's feature pop-up and hint panel (tests may switch them off).</summary>
+    public bool ShowFeaturePopUps { get; init; } = true;
+}

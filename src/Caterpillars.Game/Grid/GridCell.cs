@@ -1,0 +1,502 @@
+using System.Numerics;
+using Caterpillars.Engine;
+
+namespace Caterpillars.Game;
+
+/// <summary>
+/// One cell of the board at run time: what the designer put on it, and its live occupancy (block, shape tile, open
+/// hole). Movement and path finding ask cells whether a block of a colour may enter and where their neighbours are.
+/// </summary>
+public sealed class GridCell : Component
+{
+    public GridCoord GridCoord;
+    public int SpawnColorType = -1;
+    public GridCellType SpawnGridCellType = GridCellType.Empty;
+    public bool SpawnMainHead;
+    public int SpawnBlockCt;
+    public int SpawnIceStrength;
+    public int SpawnStoneStrength;
+    public int[] SpawnColStoneTypes = Array.Empty<int>();
+    public int SpawnStackColType = -1;
+    public ShapeType SpawnShapeType = ShapeType.None;
+    public ShapeMoveDir SpawnShapeMoveDir;
+    public ShapeNuxData? SpawnShapeNuxData;
+    public HoleCapType SpawnHoleCapType;
+    public int SpawnColorRestriction = -1;
+    public bool SpawnEnableTimerBomb;
+    public int SpawnTimerBombDuration = 20;
+    public bool SpawnEnableScissors;
+    public bool SpawnEnableRope;
+
+    public readonly List<GridCell> SetUpLinkedCells = new();
+    public readonly List<GridCell> NeighborCells = new();
+    public readonly Dictionary<GridCellNeighborDir, GridCell?> NeighborCellsInDir = new()
+    {
+        [GridCellNeighborDir.Left] = null,
+        [GridCellNeighborDir.Right] = null,
+        [GridCellNeighborDir.Back] = null,
+        [GridCellNeighborDir.Forward] = null,
+    };
+
+    public Block? CurBlock;
+    public PlatformCellHole? CellHole;
+    public PlatformCellHole? SealedHole;
+    public PlatformCell? CurPlatformCell;
+    public Shape? CurShape;
+    public ShapeTile? CurShapeTile;
+
+    public int RemainingSpawnCt;
+    public Block? SpawnTriggerBlock;
+    public GridCellSpawnCtIndicator? CurSpawnCtIndicator;
+
+    public ObstacleIceIndicator? CurIceIndicator;
+    public int CurIceStrength;
+    public int CurColorRestriction = -1;
+    public ObstacleStone? CurStone;
+    public int CurStoneStrength;
+    public ObstacleColStone? CurColStone;
+    public ObstacleMultiColStone? CurMultiColStone;
+    public ObstacleColRestrictor? CurColRestrictor;
+
+    /// <summary>
+    /// Set between a stacked caterpillar's commit and the moment its inner caterpillar appears here: the cell is
+    /// promised to that caterpillar, so no other block may enter it.
+    /// </summary>
+    public bool IsReservedForStack;
+
+    public VisualData? VisualDataInstance;
+    public AudioManager? AudioManagerInstance;
+    public GameBoardManager? GameBoardManagerInstance;
+    public GridManager? CurGridMgr;
+    public Transform? CurT;
+
+    public Vector3 WorldPos => Transform.Position;
+
+    /// <summary>Copies the authored record's fields (the stone colours are shared, not copied).</summary>
+    public void CopyFrom(GridCellData r)
+    {
+        GridCoord = r.GridCoord;
+        SpawnColorType = r.SpawnColorType;
+        SpawnGridCellType = r.SpawnGridCellType;
+        SpawnMainHead = r.SpawnMainHead;
+        SpawnBlockCt = r.SpawnBlockCt;
+        SpawnIceStrength = r.SpawnIceStrength;
+        SpawnStackColType = r.SpawnStackColType;
+        SpawnShapeType = r.SpawnShapeType;
+        SpawnShapeMoveDir = r.SpawnShapeMoveDir;
+        SpawnShapeNuxData = r.SpawnShapeNuxData;
+        SpawnHoleCapType = r.SpawnHoleCapType;
+        SpawnColorRestriction = r.SpawnColorRestriction;
+        SpawnEnableTimerBomb = r.SpawnEnableTimerBomb;
+        SpawnTimerBombDuration = r.SpawnTimerBombDuration;
+        SpawnEnableScissors = r.SpawnEnableScissors;
+        SpawnEnableRope = r.SpawnEnableRope;
+        SpawnStoneStrength = r.SpawnStoneStrength;
+        SpawnColStoneTypes = r.SpawnColStoneTypes;
+    }
+
+    public void SetUp()
+    {
+        VisualDataInstance = VisualData.Instance;
+        AudioManagerInstance = AudioManager.Instance;
+        GameBoardManagerInstance = GameBoardManager.Instance;
+        CurGridMgr = GameBoardManagerInstance.CurGridMgr ?? Owner.Parent?.Parent?.GetComponent<GridManager>();
+        CurT = Transform;
+
+        if (SpawnGridCellType == GridCellType.Block && SpawnColorType != -1)
+        {
+            SpawnBlock(SetUpLinkedCells.Count < 2 ? BlockType.Head : BlockType.Body, SpawnColorType);
+            if (CurBlock is not null)
+            {
+                if (SpawnEnableTimerBomb)
+                    CurBlock.SpawnTimeBomb(SpawnTimerBombDuration);
+                if (SpawnEnableScissors)
+                    CurBlock.SpawnScissors();
+                if (SpawnEnableRope)
+                    CurBlock.SpawnRope();
+                if (SpawnBlockCt > 0)
+                    SetUpSpawner();
+            }
+        }
+
+        if (SpawnShapeType != ShapeType.None)
+        {
+            var prefab = VisualDataInstance.GetShapePrefab(SpawnShapeType);
+            if (prefab is not null)
+            {
+                var shapeGo = prefab.Instantiate(Owner);
+                CurShape = shapeGo.GetComponent<Shape>();
+                CurShape?.SetUp(SpawnShapeMoveDir, this, SpawnShapeNuxData);
+            }
+        }
+
+        if (SpawnIceStrength > 0)
+        {
+            CurIceStrength = SpawnIceStrength;
+            var prefab = SpawnGridCellType == GridCellType.Hole
+                ? VisualDataInstance.ObstacleHoleIceIndicatorPrefab
+                : VisualDataInstance.ObstacleIceIndicatorPrefab;
+            CurIceIndicator = prefab?.Instantiate(Owner).GetComponent<ObstacleIceIndicator>();
+            CurIceIndicator?.ApplyCtText(CurIceStrength);
+            CurSpawnCtIndicator?.Owner.SetActive(false);
+        }
+
+        if (SpawnStoneStrength > 0)
+        {
+            CurStoneStrength = SpawnStoneStrength;
+            CurStone = VisualDataInstance.ObstacleStonePrefab?.Instantiate(Owner).GetComponent<ObstacleStone>();
+            CurStone?.SetUp(SpawnStoneStrength);
+        }
+
+        if (SpawnColStoneTypes.Length > 0)
+        {
+            var prefab = VisualDataInstance.GetColStonePrefab(SpawnColStoneTypes.Length);
+            CurMultiColStone = prefab?.Instantiate(Owner).GetComponent<ObstacleMultiColStone>();
+            CurMultiColStone?.SetUp(SpawnColStoneTypes);
+        }
+
+        CurColorRestriction = SpawnColorRestriction;
+        if (CurColorRestriction >= 0)
+        {
+            CurColRestrictor = VisualDataInstance.ObstacleColRestrictorPrefab?.Instantiate(Owner).GetComponent<ObstacleColRestrictor>();
+            CurColRestrictor?.SetUp(CurColorRestriction);
+        }
+
+        CalcNeighborDirections();
+    }
+
+    private void CalcNeighborDirections()
+    {
+        NeighborCellsInDir[GridCellNeighborDir.Left] = null;
+        NeighborCellsInDir[GridCellNeighborDir.Right] = null;
+        NeighborCellsInDir[GridCellNeighborDir.Back] = null;
+        NeighborCellsInDir[GridCellNeighborDir.Forward] = null;
+        var pos = WorldPos;
+        foreach (var n in NeighborCells)
+        {
+            var dir = GameUtils.CalcExactNeighborDir(n.WorldPos - pos);
+            if (dir is { } d)
+                NeighborCellsInDir[d] = n;
+        }
+    }
+
+    protected override void Update()
+    {
+        TrySpawnBlock();
+        UpdateColPathAccessibility();
+    }
+
+    // ---- Occupancy ----
+
+    public void SetCurBlock(Block? block)
+    {
+        CurBlock = block;
+        CurPlatformCell?.SetOccupied(block is not null);
+    }
+
+    public Block? GetCurBlock() => CurBlock;
+    public void SetCurShape(Shape? shape) => CurShape = shape;
+    public Shape? GetCurShape() => CurShape;
+    public void SetCurShapeTile(ShapeTile? tile) => CurShapeTile = tile;
+
+    public void SetCellHole(PlatformCellHole hole)
+    {
+        CellHole = hole;
+        if (CurIceStrength > 0)
+            hole.ObstacleOnIceFreeze();
+    }
+
+    public void SetPlatformCell(PlatformCell? cell) => CurPlatformCell = cell;
+
+    public void SealTheHole()
+    {
+        if (CellHole is null)
+            return;
+        CellHole.PerformSealing();
+        SealedHole = CellHole;
+        CellHole = null;
+    }
+
+    public void MarkHoleAsOccupied() => CellHole?.MarkAsOccupied();
+
+    public PlatformCellHole? GetCellHole() => CellHole;
+    public PlatformCellHole? GetSealedCellHole() => SealedHole;
+    public int GetCurIceStrength() => CurIceStrength;
+    public int GetRemainingSpawnCt() => RemainingSpawnCt;
+    public List<GridCell> GetNeighborCells() => NeighborCells;
+    public Dictionary<GridCellNeighborDir, GridCell?> GetNeighborCellsInDir() => NeighborCellsInDir;
+
+    public static void ClearGridCell(GridCell cell)
+    {
+        cell.SpawnColorType = -1;
+        cell.SpawnGridCellType = GridCellType.Empty;
+        cell.SpawnBlockCt = 0;
+        cell.SpawnIceStrength = 0;
+        cell.SpawnStackColType = -1;
+        cell.SpawnShapeType = ShapeType.None;
+        cell.SetUpLinkedCells.Clear();
+    }
+
+    // ---- Queries ----
+
+    public bool IsAHole() => CellHole is not null;
+
+    public bool IsSpawnTypeAHole() => SpawnGridCellType == GridCellType.Hole;
+
+    /// <summary>Whether a block of colour <paramref name="colType"/> may enter (-1 asks for any colour).</summary>
+    public bool IsEmptyForColType(int colType)
+    {
+        if (SpawnGridCellType == GridCellType.Wall)
+            return false;
+        if (CurStoneStrength != 0)
+            return false;
+        if (CurColorRestriction != -1 && colType != -1 && colType != CurColorRestriction)
+            return false;
+        if (CurShapeTile is not null)
+            return false;
+        if (CurColStone is not null || CurMultiColStone is not null)
+            return false;
+        if (IsAHole())
+            return false;
+        return CurBlock is null && !IsReservedForStack;
+    }
+
+    public bool IsAvailableHoleOfColType(int colType) =>
+        colType == SpawnColorType && CellHole is not null && CellHole.IsAccessible();
+
+    public bool CanAccommodateShape(Shape shape)
+    {
+        if (SpawnGridCellType == GridCellType.Wall || IsAHole() || CurBlock is not null)
+            return false;
+        return CurShapeTile is null || CurShapeTile.CurShape == shape;
+    }
+
+    public bool IsNeighbor(GridCell cell) => NeighborCells.Contains(cell);
+
+    public bool HasNeighborHoleOfColType(int colType)
+    {
+        foreach (var n in NeighborCells)
+        {
+            if (n.IsAvailableHoleOfColType(colType))
+                return true;
+        }
+        return false;
+    }
+
+    public GridCell? CalcHoleGridCellInDir(GridCellNeighborDir dir, int colType)
+    {
+        var n = NeighborCellsInDir[dir];
+        return n is not null && n.IsAHole() && n.SpawnColorType == colType ? n : null;
+    }
+
+    public GridCell? CalcEmptyNeighborCellInDir(GridCellNeighborDir dir, int colType)
+    {
+        var n = NeighborCellsInDir[dir];
+        return n is not null && n.IsEmptyForColType(colType) ? n : null;
+    }
+
+    public bool IsAnyCaterpillarGoingInHole()
+    {
+        var caterpillars = CurGridMgr?.GetAllCaterpillars();
+        if (caterpillars is null)
+            return false;
+        for (int i = 0; i < caterpillars.Count; i++)
+        {
+            if (caterpillars[i].GetCurCaterpillarState() == CaterpillarState.MovingToHole)
+                return true;
+        }
+        return false;
+    }
+
+    // ---- Hooks ----
+
+    public void OnBlocksSnakeWentInHole(int colType)
+    {
+        TryPerformIceCollect();
+        TryPerformStoneCollect();
+        TryPerformColStoneCollect(colType);
+    }
+
+    public void UpdateHoleFlipVisuals(int turnCt)
+    {
+        if (CellHole is not null && !CellHole.GetIsOccupied())
+            CellHole.UpdateHoleFlipperCapState(turnCt, false);
+    }
+
+    public Block SpawnBlock(BlockType blockType, int colType)
+    {
+        var vd = VisualDataInstance ?? VisualData.Instance;
+        var prefab = blockType switch
+        {
+            BlockType.Head => vd.BlockHeadPrefab,
+            BlockType.Tail => vd.BlockTailPrefab,
+            _ => vd.BlockBodyPrefab,
+        };
+        var block = prefab!.Instantiate(Owner).GetComponent<Block>()!;
+        block.Transform.LocalPosition = Vector3.Zero;
+        SetCurBlock(block);
+        block.SetUpBlock(colType, this);
+        if (blockType == BlockType.Head)
+            block.SetIsMainHead(SpawnMainHead);
+        return block;
+    }
+
+    // ---- Spawner (cocoon) ----
+
+    private void SetUpSpawner()
+    {
+        RemainingSpawnCt = SpawnBlockCt - 1;
+        SetSpawnTriggerBlock(CurBlock);
+        CurSpawnCtIndicator = VisualDataInstance!.GridCellSpawnCtIndicatorPrefab?.Instantiate(Owner).GetComponent<GridCellSpawnCtIndicator>();
+        CurSpawnCtIndicator?.ApplyCtText(RemainingSpawnCt + 1);
+    }
+
+    public void SetSpawnTriggerBlock(Block? newTriggerBlock)
+    {
+        if (newTriggerBlock == SpawnTriggerBlock)
+            return;
+        SpawnTriggerBlock?.SetIsSpawnTriggerBlock(false);
+        newTriggerBlock?.SetIsSpawnTriggerBlock(true);
+        SpawnTriggerBlock = newTriggerBlock;
+    }
+
+    public void TrySpawnBlock()
+    {
+        if (RemainingSpawnCt <= 0 || SpawnTriggerBlock is null || SpawnTriggerBlock.GetCurGridCell() == this)
+            return;
+        if (CurBlock is not null)
+            return; // Something else stands on the cocoon; wait until it is free.
+        var trigger = SpawnTriggerBlock;
+        var kind = RemainingSpawnCt == 1 ? BlockType.Head : BlockType.Body;
+        var vd = VisualDataInstance ?? VisualData.Instance;
+        var block = (kind == BlockType.Head ? vd.BlockHeadPrefab : vd.BlockBodyPrefab)!.Instantiate(Owner).GetComponent<Block>()!;
+        block.Transform.LocalPosition = Vector3.Zero;
+        SetCurBlock(block);
+        block.SetUpBlock(SpawnColorType, this);
+        CurGridMgr?.LinkBlocks(trigger, block);
+        var caterpillar = trigger.GetCurCaterpillar();
+        if (caterpillar is not null)
+        {
+            block.SetCurBlocksSnake(caterpillar);
+            caterpillar.ObstacleIncludeNewBlock(block);
+            foreach (var b in caterpillar.GetBlocksInSnake())
+                b.CalcPullingBlocks();
+        }
+        RemainingSpawnCt--;
+        if (RemainingSpawnCt == 0)
+        {
+            SetSpawnTriggerBlock(null);
+            CurSpawnCtIndicator?.Owner.SetActive(false);
+        }
+        else
+        {
+            SetSpawnTriggerBlock(block);
+            CurSpawnCtIndicator?.ApplyCtText(RemainingSpawnCt + 1);
+        }
+    }
+
+    // ---- Ice and stones ----
+
+    public void TryPerformIceCollect()
+    {
+        if (CurIceStrength <= 0 || CurIceIndicator is null)
+            return;
+        CurIceStrength--;
+        if (CurIceStrength > 0)
+        {
+            CurIceIndicator.ApplyCtText(CurIceStrength);
+            return;
+        }
+        CurBlock?.GetCurCaterpillar()?.ObstacleOnIceBroken();
+        CellHole?.ObstacleOnIceBroken();
+        StartRoutine(BreakIceAfterDelay());
+    }
+
+    private IEnumerator<Wait> BreakIceAfterDelay()
+    {
+        yield return Wait.Seconds(Scene.Random.Range(0f, 0.3f));
+        var indicator = CurIceIndicator;
+        if (indicator is not null)
+        {
+            VisualDataInstance?.IceEfxPooler?.PlayAt(indicator.Transform.Position);
+            indicator.Owner.Destroy();
+            CurIceIndicator = null;
+        }
+        AudioManagerInstance?.PlayIceBreak(Scene.Random.Range(0.8f, 1.2f));
+        HapticFeedbackManager.PlayHaptic_HeavyImpact();
+        CurSpawnCtIndicator?.Owner.SetActive(true);
+    }
+
+    public void TryPerformStoneCollect()
+    {
+        if (CurStoneStrength <= 0 || CurStone is null)
+            return;
+        CurStoneStrength--;
+        if (CurStoneStrength == 0)
+            StartRoutine(BreakStoneAfterDelay());
+        else
+            CurStone.ApplyStoneStrength(CurStoneStrength);
+    }
+
+    private IEnumerator<Wait> BreakStoneAfterDelay()
+    {
+        yield return Wait.Seconds(Scene.Random.Range(0f, 0.1f));
+        var stone = CurStone;
+        if (stone is not null)
+        {
+            var vd = VisualDataInstance!;
+            vd.StoneEfxPooler?.PlayAt(stone.Transform.Position, vd.GetColForStone());
+            stone.Owner.Destroy();
+            CurStone = null;
+        }
+        AudioManagerInstance?.PlayStoneBreak(Scene.Random.Range(0.8f, 1.2f));
+        HapticFeedbackManager.PlayHaptic_HeavyImpact();
+    }
+
+    public void TryPerformColStoneCollect(int colType)
+    {
+        if (CurColStone is not null && CurColStone.OnCollectingCol(colType))
+        {
+            StartRoutine(BreakColStoneAfterDelay(colType));
+            CurColStone.Owner.Destroy();
+            CurColStone = null;
+        }
+        if (CurMultiColStone is not null && CurMultiColStone.OnCollectingCol(colType))
+        {
+            StartRoutine(BreakColStoneAfterDelay(colType));
+            CurMultiColStone.Owner.Destroy();
+            CurMultiColStone = null;
+        }
+    }
+
+    private IEnumerator<Wait> BreakColStoneAfterDelay(int colType)
+    {
+        yield return Wait.Seconds(Scene.Random.Range(0f, 0.1f));
+        var vd = VisualDataInstance!;
+        vd.StoneEfxPooler?.PlayAt(WorldPos, vd.GetColForBlock(colType));
+        AudioManagerInstance?.PlayStoneBreak(Scene.Random.Range(0.8f, 1.2f));
+        HapticFeedbackManager.PlayHaptic_HeavyImpact();
+    }
+
+    // ---- Colour paths ----
+
+    public void UpdateColPathAccessibility()
+    {
+        if (CurColorRestriction == -1 || CurColRestrictor is null || IsAnyCaterpillarGoingInHole())
+            return;
+        if (CalcIfColPathIsFlat())
+            CurColRestrictor.SetFlatState();
+        else
+            CurColRestrictor.SetRiseState();
+    }
+
+    public bool CalcIfColPathIsFlat()
+    {
+        if (CurBlock is not null)
+            return true;
+        var dragged = PlayerInput.HasInstance ? PlayerInput.Instance.GetCurPullingCaterpillar() : null;
+        return dragged is null || dragged.GetColType() == CurColorRestriction;
+    }
+
+    public override string ToString() => $"cell {GridCoord}";
+}

@@ -1,0 +1,205 @@
+using System.Numerics;
+using Caterpillars.Engine;
+
+namespace Caterpillars.Game;
+
+/// <summary>Chooses the move the hint shows: a pending onboarding shape move, else the shortest head-to-hole route.</summary>
+public sealed class HintsLogic : TormikSingleton<HintsLogic>
+{
+    public GridManager? CurGridMgr;
+
+    public void SetUp(GridManager? grid) => CurGridMgr = grid;
+
+    public bool CalcNuxWorldPoses(out List<Vector3>? positions)
+    {
+        positions = null;
+        if (CurGridMgr is null)
+            return false;
+        var shapePath = GridUtils.CalcBestShapePathForHint(CurGridMgr);
+        if (shapePath is { Count: > 0 })
+        {
+            positions = new List<Vector3>(shapePath);
+            return true;
+        }
+        var path = GridUtils.CalcBestCaterpillarPathForHint(CurGridMgr);
+        if (path is null || path.Count == 0)
+            return false;
+        positions = path.Select(c => c.WorldPos).ToList();
+        return true;
+    }
+}
+
+public enum HintsUiState
+{
+    Unknown = -1,
+    HideHint = 0,
+    ShowHintStart = 1,
+    ShowHintTap = 2,
+    ShowHintDrag = 3,
+    ShowHintRelease = 4,
+    ShowHintRest = 5,
+}
+
+/// <summary>The hint hand: comes up at the route's start, presses, drags along it at 4 units/s, releases, rests, repeats.</summary>
+public sealed class HintsUi : TormikSingleton<HintsUi>
+{
+    public const float ShowHintTapDuration = 0.25f;
+    public const float ShowHintReleaseDuration = 0.25f;
+    public const float ShowHintRestDuration = 0.25f;
+    public static readonly Vector3 HandIdleScale = Vector3.One;
+    public static readonly Vector3 HandTapScale = new(0.9f);
+
+    public UiRect? UiHandRectT;
+    public UiCanvas? UiCanvas;
+    public Camera? MainCam;
+    public HintsUiState CurHintsUiState = HintsUiState.Unknown;
+    public float CurStateStartTime;
+    public float CurStateDuration;
+    public Vector3 StateStartScale, StateEndScale;
+    public readonly List<Vector3> PathPoints = new();
+    public int CurPathPointIdx;
+    public readonly List<float> TimePerPathSegment = new();
+    public float CurrentSegmentTime;
+    public HintsLogic? HintsLogicInstance;
+
+    protected override void Start()
+    {
+        HintsLogicInstance = HintsLogic.Instance;
+        MainCam ??= Scene.MainCamera;
+    }
+
+    public void TryShowHints()
+    {
+        if (CurHintsUiState != HintsUiState.HideHint)
+            return;
+        var logic = HintsLogicInstance ?? HintsLogic.Instance;
+        if (!logic.CalcNuxWorldPoses(out var positions) || positions is null || positions.Count == 0)
+        {
+            HideHints();
+            return;
+        }
+        PathPoints.Clear();
+        PathPoints.AddRange(positions);
+        SetCurHintsUiState(HintsUiState.ShowHintStart);
+    }
+
+    public void HideHints()
+    {
+        if (CurHintsUiState == HintsUiState.HideHint)
+            return;
+        UiHandRectT?.Owner.SetActive(false);
+        SetCurHintsUiState(HintsUiState.HideHint);
+    }
+
+    private void SetHandScale(Vector3 s)
+    {
+        if (UiHandRectT is not null)
+            UiHandRectT.Transform.LocalScale = s;
+    }
+
+    public void SetCurHintsUiState(HintsUiState newState)
+    {
+        if (newState == CurHintsUiState)
+            return;
+        switch (newState)
+        {
+            case HintsUiState.ShowHintStart:
+                SetHandScale(HandIdleScale);
+                if (PathPoints.Count > 0)
+                    ApplyHintHandPos(PathPoints[0]);
+                CurStateDuration = 0.25f;
+                break;
+            case HintsUiState.ShowHintTap:
+                SetHandScale(HandIdleScale);
+                StateStartScale = HandIdleScale;
+                StateEndScale = HandTapScale;
+                CurStateDuration = ShowHintTapDuration;
+                break;
+            case HintsUiState.ShowHintDrag:
+            {
+                SetHandScale(HandTapScale);
+                TimePerPathSegment.Clear();
+                float total = 0f;
+                for (int i = 0; i + 1 < PathPoints.Count; i++)
+                {
+                    var d = PathPoints[i + 1] - PathPoints[i];
+                    float dist = new Vector2(d.X, d.Z).Length();
+                    TimePerPathSegment.Add(dist / Constants.NuxDragSpeed);
+                    total += dist;
+                }
+                CurStateDuration = total / Constants.NuxDragSpeed;
+                CurPathPointIdx = 0;
+                break;
+            }
+            case HintsUiState.ShowHintRelease:
+                SetHandScale(HandTapScale);
+                StateStartScale = HandTapScale;
+                StateEndScale = HandIdleScale;
+                CurStateDuration = ShowHintReleaseDuration;
+                break;
+            case HintsUiState.ShowHintRest:
+                CurStateDuration = ShowHintRestDuration;
+                break;
+        }
+        bool visible = newState is HintsUiState.ShowHintTap or HintsUiState.ShowHintDrag or HintsUiState.ShowHintRelease;
+        UiHandRectT?.Owner.SetActive(visible);
+        CurHintsUiState = newState;
+        CurStateStartTime = Now;
+    }
+
+    protected override void Update()
+    {
+        float elapsed = Now - CurStateStartTime;
+        switch (CurHintsUiState)
+        {
+            case HintsUiState.ShowHintStart:
+                if (elapsed >= CurStateDuration)
+                    SetCurHintsUiState(HintsUiState.ShowHintTap);
+                break;
+            case HintsUiState.ShowHintTap:
+            case HintsUiState.ShowHintRelease:
+                if (elapsed < CurStateDuration)
+                    SetHandScale(Vector3.Lerp(StateStartScale, StateEndScale, Mathx.Clamp01(elapsed / CurStateDuration)));
+                else
+                    SetCurHintsUiState(CurHintsUiState == HintsUiState.ShowHintTap ? HintsUiState.ShowHintDrag : HintsUiState.ShowHintRest);
+                break;
+            case HintsUiState.ShowHintDrag:
+            {
+                if (elapsed >= CurStateDuration)
+                {
+                    SetCurHintsUiState(HintsUiState.ShowHintRelease);
+                    break;
+                }
+                if (CurPathPointIdx >= TimePerPathSegment.Count)
+                    break;
+                float a = elapsed;
+                for (int i = 0; i < CurPathPointIdx; i++)
+                    a -= TimePerPathSegment[i];
+                CurrentSegmentTime = a;
+                float segTime = TimePerPathSegment[CurPathPointIdx];
+                float p = segTime > 0f ? a / segTime : 1f;
+                ApplyHintHandPos(Vector3.Lerp(PathPoints[CurPathPointIdx], PathPoints[CurPathPointIdx + 1], Mathx.Clamp01(p)));
+                if (p >= 1f)
+                {
+                    CurrentSegmentTime = 0f;
+                    CurPathPointIdx++;
+                }
+                break;
+            }
+            case HintsUiState.ShowHintRest:
+                if (elapsed >= CurStateDuration)
+                    SetCurHintsUiState(HintsUiState.ShowHintStart);
+                break;
+        }
+    }
+
+    public void ApplyHintHandPos(Vector3 world)
+    {
+        var cam = MainCam ?? Scene.MainCamera;
+        if (cam is null || UiHandRectT is null || UiCanvas is null)
+            return;
+        var v = cam.WorldToViewportPoint(world);
+        var size = UiCanvas.Size;
+        UiHandRectT.AnchoredPosition = new Vector2(v.X * size.X - size.X / 2f, v.Y * size.Y - size.Y / 2f);
+    }
+}

@@ -1,0 +1,456 @@
+using System.Numerics;
+using Caterpillars.Engine;
+
+namespace Caterpillars.Game;
+
+public enum PlayerInteractionType
+{
+    None = 0,
+    Caterpillar = 1,
+    Shape = 2,
+}
+
+/// <summary>
+/// Turns the first finger (or the mouse) into game actions: projects it onto the ground, grabs a shape or the nearer
+/// end of an idle caterpillar, feeds the finger's movement to what it holds, and ends the interaction on lift.
+/// </summary>
+public sealed class PlayerInput : TormikSingleton<PlayerInput>
+{
+    public static readonly Plane3 XZPlane = new(new Vector3(0, -1, 0), 0f);
+
+    /// <summary>A cell counts as under a dragged shape when its centre is within this distance.</summary>
+    private const float ShapeCellPickRadius = 0.8f * Constants.GridCellSize;
+
+    public Camera? MainCam;
+    public bool HasValidInput;
+    public float LastInteractionTime;
+    public Vector3 LastWorldTouchPos;
+    public float HintsWaitDuration = 5f;
+    public PlayerInteractionType CurPlayerInteraction = PlayerInteractionType.None;
+    public Caterpillar? CurPullingCaterpillar;
+    public ShapeTile? CurShapeTile;
+    public Shape? CurShape;
+    public GridCell? CurShapeLastValidCell;
+    public Vector3 ShapeInteractionOffset;
+    public bool WaitForFirstInteraction = true;
+
+    public GameStateManager? GameStateManagerInstance;
+    public InGameManager? InGameManagerInstance;
+    public AudioManager? AudioManagerInstance;
+    public GameBoardManager? GameBoardManagerInstance;
+    public LocalDataManager? LocalDataManagerInstance;
+    public TimeToSolveManager? TimeToSolveManagerInstance;
+    public GameEventTracker? GameEventTrackerInstance;
+    public HintsUi? HintsUiInstance;
+    public GameBoard? CurGameBoard;
+    public GridManager? CurGridMgr;
+
+    /// <summary>Tells whether the pointer's press began on a UI button; such presses never reach the board.</summary>
+    public Func<bool>? IsPointerOverUi;
+
+    private bool _touchStartedOnUi;
+
+    protected override void OnSingletonAwake() => MainCam = Scene.MainCamera;
+
+    public void SetUp()
+    {
+        GameStateManagerInstance = GameStateManager.Instance;
+        InGameManagerInstance = InGameManager.Instance;
+        AudioManagerInstance = AudioManager.Instance;
+        GameBoardManagerInstance = GameBoardManager.Instance;
+        LocalDataManagerInstance = LocalDataManager.Instance;
+        TimeToSolveManagerInstance = TimeToSolveManager.Instance;
+        GameEventTrackerInstance = GameEventTracker.Instance;
+        HintsUiInstance = HintsUi.Instance;
+        MainCam ??= Scene.MainCamera;
+        CurGameBoard = GameBoardManagerInstance.GetCurGameBoard();
+        CurGridMgr = GameBoardManagerInstance.GetCurGridMgr();
+        HasValidInput = false;
+        ClearData();
+        WaitForFirstInteraction = true;
+        LastInteractionTime = Now;
+        bool nux = LocalDataManagerInstance.GetCurLvlIdx() == 0 || (CurGameBoard?.ShowNuxHandPtr ?? false);
+        HintsWaitDuration = nux ? 1f : 600f;
+        CleatHints();
+    }
+
+    public void UpdatePlayerInput()
+    {
+        ProcessInput();
+        TryShowHints();
+    }
+
+    public void ProcessInput()
+    {
+        bool playing = GameStateManagerInstance?.GetCurGameState() == GameState.InGame
+                       && InGameManagerInstance?.GetCurInGameState() == InGameState.InGame
+                       && InGameManagerInstance.CurInGamePopUp == InGamePopUp.None
+                       && !InGameManagerInstance.GetIsTakingLvlScreenshots();
+        if (!playing)
+        {
+            CleatHints();
+            HasValidInput = false;
+            return;
+        }
+
+        var input = Scene.Input;
+        TouchPhase phase;
+        Vector2 pos;
+        if (input.TouchSupported)
+        {
+            if (input.TouchCount == 0)
+                return;
+            var touch = input.GetTouch(0);
+            phase = touch.Phase;
+            pos = touch.Position;
+        }
+        else
+        {
+            if (input.MousePressedThisFrame)
+                phase = TouchPhase.Began;
+            else if (input.MouseHeld)
+                phase = TouchPhase.Moved;
+            else if (input.MouseReleasedThisFrame)
+                phase = TouchPhase.Ended;
+            else
+                return;
+            pos = input.MousePosition;
+        }
+
+        if (phase == TouchPhase.Began)
+            _touchStartedOnUi = IsPointerOverUi?.Invoke() ?? false;
+        if (_touchStartedOnUi)
+            return;
+        ProcessTouchInput(phase, new Vector3(pos, 0f));
+    }
+
+    public void ProcessTouchInput(TouchPhase phase, Vector3 screenPos)
+    {
+        if (CurGridMgr is null)
+            return;
+        var p = CalcPointOnTheGround(screenPos);
+        if (phase == TouchPhase.Began)
+        {
+            CleatHints();
+            if (CurGridMgr.HasActivePull())
+                return;
+            HasValidInput = ProcessTouchBegin(p);
+            if (HasValidInput)
+            {
+                if (WaitForFirstInteraction && !FeaturePopUpManager.Instance.IsFeaturePopUpOpen)
+                {
+                    WaitForFirstInteraction = false;
+                    TimeToSolveManagerInstance?.StartTimer();
+                    CurGridMgr.OnPlayerFirstInteraction();
+                }
+                HapticFeedbackManager.PlayHaptic_MediumImpact();
+                AudioManagerInstance?.PlayBlockSelect(Scene.Random.Range(0.8f, 1.2f));
+            }
+        }
+        if (!HasValidInput)
+            return;
+        if (phase is TouchPhase.Ended or TouchPhase.Canceled)
+        {
+            ProcessTouchEnded();
+            HasValidInput = false;
+            ClearData();
+            CleatHints();
+        }
+        else if (phase == TouchPhase.Moved)
+        {
+            ProcessTouchMoved(p);
+        }
+        LastWorldTouchPos = p;
+    }
+
+    public bool ProcessTouchBegin(Vector3 p)
+    {
+        ClearData();
+        var tile = GetTouchedShapeTile(p);
+        if (tile is not null)
+        {
+            CurShapeTile = tile;
+            CurShape = tile.GetCurShape();
+            CurShapeLastValidCell = CurShape?.GetCurGridCell();
+            ShapeInteractionOffset = (CurShape?.Transform.Position ?? p) - p;
+            CurPlayerInteraction = PlayerInteractionType.Shape;
+            CurShape?.OnInteractionStart();
+            return true;
+        }
+
+        var block = GetTouchedBlock(p);
+        if (block is null || !block.CanInteractWithBlock())
+            return false;
+        var caterpillar = block.GetCurCaterpillar();
+        if (caterpillar is null)
+            return false;
+        if (caterpillar.CheckIfTiedWithRopes())
+        {
+            ObstacleRopeMatManager.Instance.TriggerFlashing();
+            foreach (var b in caterpillar.GetBlocksInSnake())
+                b.TriggerWrongMove();
+            HapticFeedbackManager.PlayHaptic_Warning();
+            AudioManagerInstance?.PlayError();
+            return false;
+        }
+        if (caterpillar.GetCurCaterpillarState() != CaterpillarState.Idle)
+            return false;
+        caterpillar.PrepareToPullWithBlock(block);
+        CurPullingCaterpillar = caterpillar;
+        CurPlayerInteraction = PlayerInteractionType.Caterpillar;
+        return true;
+    }
+
+    public ShapeTile? GetTouchedShapeTile(Vector3 p)
+    {
+        if (CurGridMgr is null)
+            return null;
+        foreach (var tile in CurGridMgr.GetAllShapeTiles())
+        {
+            if (tile.IsPosOverlapsTile(p))
+                return tile;
+        }
+        return null;
+    }
+
+    /// <summary>The nearer end of the idle caterpillar whose nearest block is within reach of the touch.</summary>
+    public Block? GetTouchedBlock(Vector3 p)
+    {
+        if (CurGridMgr is null)
+            return null;
+        Caterpillar? chosen = null;
+        float best = float.MaxValue;
+        foreach (var c in CurGridMgr.GetAllCaterpillars())
+        {
+            if (c.GetCurCaterpillarState() != CaterpillarState.Idle)
+                continue;
+            foreach (var b in c.GetBlocksInSnake())
+            {
+                float d = Vector3.Distance(p, b.Transform.Position);
+                if (d <= Constants.InputThreshold && d < best)
+                {
+                    best = d;
+                    chosen = c;
+                }
+            }
+        }
+        if (chosen is null)
+            return null;
+        Block? nearest = null;
+        float nearestDist = float.MaxValue;
+        foreach (var h in chosen.GetHeadsInSnake())
+        {
+            float d = Vector3.Distance(p, h.Transform.Position);
+            if (d < nearestDist)
+            {
+                nearestDist = d;
+                nearest = h;
+            }
+        }
+        return nearest;
+    }
+
+    public GridCell? GetGridCellAt(Vector3 point)
+    {
+        if (CurGridMgr is null)
+            return null;
+        GridCell? best = null;
+        float bestDist = float.MaxValue;
+        foreach (var cell in CurGridMgr.GetAllGridCells())
+        {
+            float d = Vector3.Distance(cell.WorldPos, point);
+            if (d <= ShapeCellPickRadius && d < bestDist)
+            {
+                bestDist = d;
+                best = cell;
+            }
+        }
+        return best;
+    }
+
+    public void ProcessTouchMoved(Vector3 p)
+    {
+        switch (CurPlayerInteraction)
+        {
+            case PlayerInteractionType.Caterpillar:
+            {
+                CurGridMgr = GameBoardManagerInstance?.GetCurGridMgr() ?? CurGridMgr;
+                var cell = CurGridMgr?.CalcGridCellAtPos(p);
+                CurPullingCaterpillar?.TryMoveToGridCell(cell, p, p - LastWorldTouchPos);
+                CleatHints();
+                break;
+            }
+            case PlayerInteractionType.Shape:
+            {
+                var target = p + ShapeInteractionOffset;
+                AdjustShapePosForObstacles(ref target);
+                CurShape?.SetShapeTargetPos(target);
+                CleatHints();
+                break;
+            }
+        }
+    }
+
+    public void ProcessTouchEnded()
+    {
+        switch (CurPlayerInteraction)
+        {
+            case PlayerInteractionType.Shape when CurShape is not null && CurGridMgr is not null:
+                ShapeUtils.MoveShapeToGridCell(CurGridMgr, CurShape, CurShapeLastValidCell);
+                if (CurShape.GetCurGridCell() is { } anchor)
+                    CurShape.SetShapeTargetPos(anchor.WorldPos);
+                CurShape.OnInteractionStop();
+                break;
+            case PlayerInteractionType.Caterpillar:
+                CurPullingCaterpillar?.OnInputStopped();
+                break;
+        }
+        ClearData();
+    }
+
+    public void TryShowHints()
+    {
+        var igm = InGameManagerInstance;
+        if (igm is null || igm.GetCurInGameState() != InGameState.InGame || igm.GetIsTakingLvlScreenshots())
+        {
+            CleatHints();
+            return;
+        }
+        int lvl = LocalDataManagerInstance?.GetCurLvlIdx() ?? 0;
+        if (lvl > 0 && Now - (GameEventTrackerInstance?.LastEventTime ?? 0f) < HintsWaitDuration)
+            return;
+        if (Now - LastInteractionTime >= HintsWaitDuration)
+            HintsUiInstance?.TryShowHints();
+    }
+
+    /// <summary>The point on the ground plane y = 0 under a screen point; the origin when the ray misses the plane.</summary>
+    public Vector3 CalcPointOnTheGround(Vector3 screenPos)
+    {
+        var cam = MainCam ?? Scene.MainCamera;
+        if (cam is null)
+            return Vector3.Zero;
+        var ray = cam.ScreenPointToRay(new Vector2(screenPos.X, screenPos.Y));
+        return XZPlane.Raycast(ray, out float enter) ? ray.GetPoint(enter) : Vector3.Zero;
+    }
+
+    /// <summary>Limits a dragged shape to its axis and to positions where all its tiles fit.</summary>
+    public void AdjustShapePosForObstacles(ref Vector3 pos)
+    {
+        var shape = CurShape;
+        var last = CurShapeLastValidCell;
+        if (shape is null || last is null)
+            return;
+        var shapePos = shape.Transform.Position;
+        switch (shape.GetCurShapeMoveDir())
+        {
+            case ShapeMoveDir.Vertical: pos.X = shapePos.X; break;
+            case ShapeMoveDir.Horizontal: pos.Z = shapePos.Z; break;
+        }
+
+        var cell = GetGridCellAt(pos);
+        if (cell is null || Math.Abs(cell.GridCoord.X - last.GridCoord.X) > 1 || Math.Abs(cell.GridCoord.Y - last.GridCoord.Y) > 1)
+        {
+            pos = shapePos;
+            return;
+        }
+
+        var lastPos = last.WorldPos;
+        var v = pos - lastPos;
+        if (v.Length() <= 0.01f)
+            return;
+        v = Vector3.Normalize(v);
+        int xDir = v.X <= 0f ? -1 : 1;
+        if (!HasMovementInXDir(xDir, last.GridCoord))
+            pos.X = lastPos.X;
+        int yDir = v.Z <= 0f ? 1 : -1;
+        if (!HasMovementInYDir(yDir, last.GridCoord))
+            pos.Z = lastPos.Z;
+
+        var newCell = GetGridCellAt(pos);
+        if (IsAValidCellForShape(newCell, shape))
+            CurShapeLastValidCell = newCell;
+        else
+            pos = lastPos;
+    }
+
+    public bool HasMovementInXDir(int xDir, GridCoord c)
+    {
+        var shape = CurShape!;
+        var grid = CurGridMgr!;
+        foreach (var tile in shape.AllShapeTiles)
+        {
+            var t = tile.GetCurLocalCoord();
+            int x = c.X + t.X + xDir;
+            int y = c.Y + t.Y;
+            if (x < 0 || x >= grid.GridSize.X)
+                return false;
+            if (y < 0 || y >= grid.GridSize.Y)
+                continue;
+            if (!grid.AllGridCells2DArr[x, y].CanAccommodateShape(shape))
+                return false;
+        }
+        return true;
+    }
+
+    public bool HasMovementInYDir(int yDir, GridCoord c)
+    {
+        var shape = CurShape!;
+        var grid = CurGridMgr!;
+        foreach (var tile in shape.AllShapeTiles)
+        {
+            var t = tile.GetCurLocalCoord();
+            int x = c.X + t.X;
+            int y = c.Y + t.Y + yDir;
+            if (y < 0 || y >= grid.GridSize.Y)
+                return false;
+            if (x < 0 || x >= grid.GridSize.X)
+                continue;
+            if (!grid.AllGridCells2DArr[x, y].CanAccommodateShape(shape))
+                return false;
+        }
+        return true;
+    }
+
+    public bool IsAValidCellForShape(GridCell? newCell, Shape shape)
+    {
+        if (newCell is null)
+            return false;
+        var grid = CurGridMgr!;
+        foreach (var tile in shape.AllShapeTiles)
+        {
+            var t = tile.GetCurLocalCoord();
+            int x = newCell.GridCoord.X + t.X;
+            int y = newCell.GridCoord.Y + t.Y;
+            if (x < 0 || y < 0 || x >= grid.GridSize.X || y >= grid.GridSize.Y)
+                return false;
+            if (!grid.AllGridCells2DArr[x, y].CanAccommodateShape(shape))
+                return false;
+        }
+        return true;
+    }
+
+    public void InvalidateInput()
+    {
+        HasValidInput = false;
+        ClearData();
+    }
+
+    public void ClearData()
+    {
+        CurPlayerInteraction = PlayerInteractionType.None;
+        CurPullingCaterpillar = null;
+        CurShapeTile = null;
+        CurShape = null;
+        CurShapeLastValidCell = null;
+    }
+
+    public void CleatHints()
+    {
+        LastInteractionTime = Now;
+        HintsUiInstance?.HideHints();
+    }
+
+    public Caterpillar? GetCurPullingCaterpillar() => CurPullingCaterpillar;
+    public bool GetWaitForFirstInteraction() => WaitForFirstInteraction;
+    public bool GetHasValidInput() => HasValidInput;
+}

@@ -1,0 +1,75 @@
+using System.Numerics;
+using Caterpillars.Engine;
+
+namespace Caterpillars.Game;
+
+/// <summary>The level-complete screen's progress toward the next feature and its animated bar.</summary>
+public sealed class LevelCompleteManager : TormikSingleton<LevelCompleteManager>
+{
+    public UiRect? FeatureRect;
+    public UiRect? EmojiRect;
+    public UiImage? FeatureIcon;
+    public UiImage? FeatureProgressBar;
+    public UiText? FeatureProgressTxt;
+    public FeatureData? CurFeatureData;
+    public float TargetProgress;
+    public float StartProgress;
+    public Routine? CurProgressBarCoroutine;
+
+    private int WonLevel => LocalDataManager.Instance.GetCurLvlIdx() + 1;
+
+    public void PrepareForLevelComplete()
+    {
+        int level = WonLevel;
+        var table = CurFeatureData ?? FeaturePopUpManager.Instance.CurFeatureData ?? new FeatureData();
+        bool more = table.HasFeatureUnlockAtThisLevel(level);
+        FeatureRect?.Owner.SetActive(more);
+        if (more)
+        {
+            var (prev, cur, icon) = table.CalcProgressRangeForLevel(level);
+            StartProgress = prev;
+            TargetProgress = cur;
+            if (FeatureIcon is not null && icon is not null)
+                FeatureIcon.Sprite = icon;
+            ApplyProgressVisuals((int)(StartProgress * 100f));
+        }
+        else if (EmojiRect is not null)
+        {
+            EmojiRect.AnchoredPosition = Vector2.Zero;
+            EmojiRect.SetAnchors(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
+            EmojiRect.Pivot = new Vector2(0.5f, 0.5f);
+            EmojiRect.Transform.LocalScale = new Vector3(1.3f);
+        }
+    }
+
+    public void OnLevelComplete() => CurProgressBarCoroutine = StartRoutine(AnimateProgressBar());
+
+    public void OnNextBtnPressed()
+    {
+        if (CurProgressBarCoroutine is null)
+            return;
+        CurProgressBarCoroutine.Stop();
+        CurProgressBarCoroutine = null;
+    }
+
+    public void ApplyProgressVisuals(int progressPercentage)
+    {
+        if (FeatureProgressTxt is not null)
+            FeatureProgressTxt.Text = progressPercentage >= 100 ? "Unlocked" : progressPercentage + "%";
+        if (FeatureProgressBar is not null)
+            FeatureProgressBar.FillAmount = StartProgress;
+    }
+
+    private IEnumerator<Wait> AnimateProgressBar()
+    {
+        while (TargetProgress > StartProgress)
+        {
+            StartProgress = MathF.Min(StartProgress + DeltaTime * 0.5f, TargetProgress);
+            ApplyProgressVisuals((int)(StartProgress * 100f));
+            yield return Wait.Frame;
+        }
+        if (MathF.Abs(TargetProgress - 1f) < 1e-5f && FeatureProgressTxt is not null)
+            FeatureProgressTxt.Text = "Unlocked";
+        CurProgressBarCoroutine = null;
+    }
+}

@@ -1,0 +1,91 @@
+using System.Numerics;
+using Caterpillars.Engine;
+
+namespace Caterpillars.Game;
+
+public enum ColPathState
+{
+    Unknown = -1,
+    GoingToFlatPos = 0,
+    InFlatPos = 1,
+    GoingToRisePos = 2,
+    InRisePos = 3,
+}
+
+/// <summary>The coloured tile of a colour path: flat normally, raised while a caterpillar of another colour is dragged.</summary>
+public sealed class ObstacleColRestrictor : Component
+{
+    public MeshRenderer? ModelMesh;
+    public SceneObject? ModelGo;
+    public Vector3 AccessiblePos = new(0, -0.04f, 0);
+    public Vector3 InAccessiblePos = new(0, 0.25f, 0);
+    public ColPathState CurColPathState = ColPathState.Unknown;
+    public float CurStateStartTime;
+    public float CurStateDuration;
+
+    public void SetUp(int colType)
+    {
+        var vd = VisualData.Instance;
+        if (ModelMesh is not null)
+            ModelMesh.Material = vd.GetMatForPathBlock(colType);
+        if (Owner.GetComponentInChildren<SpriteRenderer>() is { } sprite)
+            sprite.Color = vd.GetColForBlock(colType);
+        SetColPathState(ColPathState.GoingToRisePos);
+    }
+
+    public void SetColPathState(ColPathState newState)
+    {
+        if (newState == CurColPathState)
+            return;
+        switch (newState)
+        {
+            case ColPathState.InFlatPos: SetModelPos(AccessiblePos); break;
+            case ColPathState.InRisePos: SetModelPos(InAccessiblePos); break;
+            case ColPathState.GoingToFlatPos:
+            case ColPathState.GoingToRisePos:
+                CurStateDuration = Constants.GridCellAccessAnimateDur;
+                break;
+        }
+        CurColPathState = newState;
+        CurStateStartTime = Now;
+    }
+
+    private void SetModelPos(Vector3 p)
+    {
+        if (ModelGo is not null)
+            ModelGo.Transform.LocalPosition = p;
+    }
+
+    public void SetFlatState()
+    {
+        if (CurColPathState is not (ColPathState.GoingToFlatPos or ColPathState.InFlatPos))
+            SetColPathState(ColPathState.GoingToFlatPos);
+    }
+
+    public void SetRiseState()
+    {
+        if (CurColPathState is not (ColPathState.GoingToRisePos or ColPathState.InRisePos))
+            SetColPathState(ColPathState.GoingToRisePos);
+    }
+
+    protected override void Update()
+    {
+        float elapsed = Now - CurStateStartTime;
+        float f = CurStateDuration > 0f ? Mathx.Clamp01(elapsed / CurStateDuration) : 1f;
+        switch (CurColPathState)
+        {
+            case ColPathState.GoingToRisePos:
+                if (elapsed >= CurStateDuration)
+                    SetColPathState(ColPathState.InRisePos);
+                else
+                    SetModelPos(Vector3.Lerp(AccessiblePos, InAccessiblePos, f));
+                break;
+            case ColPathState.GoingToFlatPos:
+                if (elapsed >= CurStateDuration)
+                    SetColPathState(ColPathState.InFlatPos);
+                else
+                    SetModelPos(Vector3.Lerp(InAccessiblePos, AccessiblePos, f));
+                break;
+        }
+    }
+}

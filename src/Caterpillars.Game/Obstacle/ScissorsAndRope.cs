@@ -1,0 +1,330 @@
+using System.Numerics;
+using Caterpillars.Engine;
+
+namespace Caterpillars.Game;
+
+public enum ObstacleScissorsState
+{
+    Unknown = -1,
+    Idle = 0,
+    GoingCut = 1,
+    Cutting = 2,
+    CuttingCompleted = 3,
+    Hide = 4,
+    Done = 5,
+}
+
+public enum ObstacleRopeState
+{
+    Unknown = -1,
+    IdleTied = 0,
+    PrepareForCut = 1,
+    Cutting = 2,
+    Done = 3,
+}
+
+public enum ObstacleRopeMatState
+{
+    Unknown = -1,
+    Flashing = 0,
+    Idle = 1,
+}
+
+public static class MathParabola
+{
+    /// <summary>A point on the straight line from start to end, bulged by 4·height·t·(1 − t) along z.</summary>
+    public static Vector3 ParabolaOnZ(Vector3 start, Vector3 end, float height, float t)
+    {
+        var p = start + (end - start) * Mathx.Clamp01(t);
+        p.Z += 4f * height * t * (1f - t);
+        return p;
+    }
+}
+
+/// <summary>
+/// Scissors riding on a block: when their caterpillar starts to sink they fly in an arc to the first tied rope on the
+/// board, snip it and vanish.
+/// </summary>
+public sealed class ObstacleScissors : Component
+{
+    public SceneObject? ContainerGo;
+    public SceneObject? LeftBladeGo;
+    public SceneObject? RightBladeGo;
+    public TrailRenderer? MoveTrail;
+    public Vector3 LeftBladeIdleRotation = new(0, -20, 0);
+    public Vector3 LeftBladeCutRotation = new(0, 5, 0);
+    public Vector3 RightBladeIdleRotation = new(0, 20, 0);
+    public Vector3 RightBladeCutRotation = new(0, -5, 0);
+    public Quaternion LeftBladeIdleRot, LeftBladeCutRot, RightBladeIdleRot, RightBladeCutRot;
+    public ObstacleScissorsState CurObstacleScissorsState = ObstacleScissorsState.Unknown;
+    public float CurStateDuration;
+    public float CurStateStartTime;
+    public Vector3 CurStateStartPos;
+    public Vector3 CurStateEndPos;
+    public ObstacleRope? TargetRope;
+    public Vector3 LookAtTargetPos;
+    private bool _leftWithoutRope;
+
+    public void SetUp()
+    {
+        ContainerGo.SetActiveSafe(true);
+        _leftWithoutRope = false;
+        MoveTrail?.Clear();
+        LeftBladeIdleRot = Rotations.Euler(LeftBladeIdleRotation);
+        LeftBladeCutRot = Rotations.Euler(LeftBladeCutRotation);
+        RightBladeIdleRot = Rotations.Euler(RightBladeIdleRotation);
+        RightBladeCutRot = Rotations.Euler(RightBladeCutRotation);
+        SetCurObstacleScissorsState(ObstacleScissorsState.Idle);
+    }
+
+    public void OnMovingToHole()
+    {
+        TargetRope = GameBoardManager.Instance.GetCurGridMgr()?.CalcRopeToCut();
+        // With no tied rope left there is nothing to cut: the scissors go into the hole with their caterpillar.
+        _leftWithoutRope = TargetRope is null;
+        if (_leftWithoutRope)
+            return;
+        SetCurObstacleScissorsState(ObstacleScissorsState.GoingCut);
+    }
+
+    public void OnSinkingInHole()
+    {
+        if (_leftWithoutRope)
+            ContainerGo.SetActiveSafe(false);
+    }
+
+    public void OnInHole() { }
+
+    private void SetBlades(Quaternion left, Quaternion right)
+    {
+        if (LeftBladeGo is not null)
+            LeftBladeGo.Transform.LocalRotation = left;
+        if (RightBladeGo is not null)
+            RightBladeGo.Transform.LocalRotation = right;
+    }
+
+    public void SetCurObstacleScissorsState(ObstacleScissorsState newState)
+    {
+        switch (newState)
+        {
+            case ObstacleScissorsState.Idle:
+                SetBlades(LeftBladeIdleRot, RightBladeIdleRot);
+                Transform.LocalScale = Vector3.One;
+                if (MoveTrail is not null)
+                    MoveTrail.Emitting = false;
+                break;
+            case ObstacleScissorsState.GoingCut:
+            {
+                var grid = GameBoardManager.Instance.GetCurGridMgr();
+                if (grid is not null)
+                    Owner.SetParent(grid.Owner, keepWorld: true);
+                var ropePos = TargetRope!.Transform.Position;
+                CurStateStartPos = Transform.Position;
+                CurStateEndPos = ropePos + new Vector3(0, 0.35f, 0.55f);
+                LookAtTargetPos = ropePos + new Vector3(0, -0.5f, 0);
+                CurStateDuration = Constants.ScissorMoveToRopeDur;
+                if (MoveTrail is not null)
+                    MoveTrail.Emitting = true;
+                TargetRope.PrepareToBeCutByScissors();
+                break;
+            }
+            case ObstacleScissorsState.Cutting:
+                TargetRope?.SetCuttingByScissors();
+                CurStateDuration = Constants.ScissorRopeCutDur;
+                AudioManager.Instance.PlayScissorsCut(Scene.Random.Range(0.8f, 1.2f));
+                HapticFeedbackManager.PlayHaptic_HeavyImpact();
+                break;
+            case ObstacleScissorsState.CuttingCompleted:
+                TargetRope?.SetCutCompletedByScissors();
+                CurStateDuration = Constants.ScissorWaitAfterCut;
+                break;
+            case ObstacleScissorsState.Hide:
+                CurStateDuration = Constants.ScissorHideDur;
+                break;
+            case ObstacleScissorsState.Done:
+                ContainerGo.SetActiveSafe(false);
+                if (MoveTrail is not null)
+                    MoveTrail.Emitting = false;
+                break;
+        }
+        CurObstacleScissorsState = newState;
+        CurStateStartTime = Now;
+    }
+
+    protected override void Update() => UpdateStateTimer();
+
+    public void UpdateStateTimer()
+    {
+        float elapsed = Now - CurStateStartTime;
+        float t = CurStateDuration > 0f ? elapsed / CurStateDuration : 1f;
+        switch (CurObstacleScissorsState)
+        {
+            case ObstacleScissorsState.GoingCut:
+                if (elapsed < CurStateDuration)
+                {
+                    Transform.LocalScale = Vector3.One * Mathx.Lerp(1f, 1.25f, 2f * t);
+                    Transform.Position = MathParabola.ParabolaOnZ(CurStateStartPos, CurStateEndPos, 3f, t);
+                }
+                else
+                {
+                    Transform.Position = CurStateEndPos;
+                    SetCurObstacleScissorsState(ObstacleScissorsState.Cutting);
+                }
+                Transform.LookAt(LookAtTargetPos, Rotations.Up);
+                break;
+            case ObstacleScissorsState.Cutting:
+                if (elapsed < CurStateDuration)
+                    SetBlades(Rotations.Nlerp(LeftBladeIdleRot, LeftBladeCutRot, t), Rotations.Nlerp(RightBladeIdleRot, RightBladeCutRot, t));
+                else
+                {
+                    SetBlades(LeftBladeCutRot, RightBladeCutRot);
+                    SetCurObstacleScissorsState(ObstacleScissorsState.CuttingCompleted);
+                }
+                break;
+            case ObstacleScissorsState.CuttingCompleted:
+                if (elapsed >= CurStateDuration)
+                    SetCurObstacleScissorsState(ObstacleScissorsState.Hide);
+                break;
+            case ObstacleScissorsState.Hide:
+                if (elapsed < CurStateDuration)
+                    Transform.LocalScale = Vector3.One * Mathx.Lerp(1f, 0f, t);
+                else
+                {
+                    Transform.LocalScale = Vector3.Zero;
+                    SetCurObstacleScissorsState(ObstacleScissorsState.Done);
+                }
+                break;
+        }
+    }
+}
+
+/// <summary>A rope tying a caterpillar: while tied it cannot be grabbed; touching it makes the rope wiggle.</summary>
+public sealed class ObstacleRope : Component
+{
+    public SceneObject? ContainerGo;
+    public SceneObject[] RopesGo = Array.Empty<SceneObject>();
+    public ObstacleRopeState CurObstacleRopeState = ObstacleRopeState.Unknown;
+    public Func<float, float> RopeWrongMoveScaleCurve = t => 1f + 0.15f * MathF.Sin(MathF.PI * Mathx.Clamp01(t));
+    public Quaternion[] RopeGoStartRotations = Array.Empty<Quaternion>();
+    public Quaternion[] RopeGoEndRotations = Array.Empty<Quaternion>();
+    public bool ShowWrongMove;
+    public float WrongMoveStartTime;
+    public float WrongMoveDuration;
+
+    public void SetUp()
+    {
+        ShowWrongMove = false;
+        ContainerGo.SetActiveSafe(true);
+        RopeGoStartRotations = RopesGo.Select(r => r.Transform.LocalRotation).ToArray();
+        RopeGoEndRotations = new Quaternion[RopesGo.Length];
+        CurObstacleRopeState = ObstacleRopeState.IdleTied;
+    }
+
+    public ObstacleRopeState GetCurObstacleRopeState() => CurObstacleRopeState;
+
+    public void PrepareToBeCutByScissors() => CurObstacleRopeState = ObstacleRopeState.PrepareForCut;
+
+    public void SetCuttingByScissors() => CurObstacleRopeState = ObstacleRopeState.Cutting;
+
+    public void SetCutCompletedByScissors() => SetCurObstacleRopeState(ObstacleRopeState.Done);
+
+    public void SetCurObstacleRopeState(ObstacleRopeState state)
+    {
+        if (state == CurObstacleRopeState)
+            return;
+        if (state == ObstacleRopeState.Done)
+        {
+            var fx = VisualData.Instance.RopeCutEfxPooler?.PlayAt(Transform.Position);
+            if (fx is not null)
+                fx.Transform.Rotation = Transform.Rotation;
+            ContainerGo.SetActiveSafe(false);
+        }
+        CurObstacleRopeState = state;
+    }
+
+    public void TriggerWrongMove()
+    {
+        if (ShowWrongMove)
+            return;
+        ShowWrongMove = true;
+        for (int i = 0; i < RopesGo.Length; i++)
+        {
+            var start = RopesGo[i].Transform.LocalRotation;
+            RopeGoStartRotations[i] = start;
+            var euler = Rotations.ToEuler(start);
+            euler.Y += Scene.Random.Range(-7.5f, 7.5f);
+            RopeGoEndRotations[i] = Rotations.Euler(euler);
+        }
+        WrongMoveStartTime = Now;
+        WrongMoveDuration = 0.25f + Scene.Random.Range(0f, 0.15f);
+    }
+
+    protected override void Update()
+    {
+        if (!ShowWrongMove)
+            return;
+        float elapsed = Now - WrongMoveStartTime;
+        if (elapsed >= WrongMoveDuration)
+        {
+            ShowWrongMove = false;
+            for (int i = 0; i < RopesGo.Length; i++)
+                RopesGo[i].Transform.LocalRotation = RopeGoStartRotations[i];
+            return;
+        }
+        float t = elapsed / WrongMoveDuration;
+        float s = RopeWrongMoveScaleCurve(t);
+        for (int i = 0; i < RopesGo.Length; i++)
+        {
+            var tr = RopesGo[i].Transform;
+            tr.LocalScale = new Vector3(s);
+            tr.LocalRotation = t <= 0.5f
+                ? Rotations.Nlerp(RopeGoStartRotations[i], RopeGoEndRotations[i], 2f * t)
+                : Rotations.Nlerp(RopeGoEndRotations[i], RopeGoStartRotations[i], 2f * (t - 0.5f));
+        }
+    }
+}
+
+/// <summary>The material every rope shares: it flashes red twice in a second when a tied caterpillar is touched.</summary>
+public sealed class ObstacleRopeMatManager : TormikSingleton<ObstacleRopeMatManager>
+{
+    public const int FlashCycles = 2;
+    public const float MatFlashDuration = 1.0f;
+
+    public Material? RopeMat;
+    public Color RopeFlashRedCol = new(0.95f, 0.15f, 0.1f);
+    private Color _ropeMatStartCol;
+    public ObstacleRopeMatState CurObstacleRopeMatState = ObstacleRopeMatState.Unknown;
+    public float StateStartTime;
+
+    protected override void Start()
+    {
+        if (RopeMat is not null)
+            _ropeMatStartCol = RopeMat.Color;
+        CurObstacleRopeMatState = ObstacleRopeMatState.Idle;
+    }
+
+    public void TriggerFlashing()
+    {
+        if (CurObstacleRopeMatState == ObstacleRopeMatState.Unknown && RopeMat is not null)
+            _ropeMatStartCol = RopeMat.Color;
+        StateStartTime = Now;
+        CurObstacleRopeMatState = ObstacleRopeMatState.Flashing;
+    }
+
+    protected override void Update()
+    {
+        if (CurObstacleRopeMatState != ObstacleRopeMatState.Flashing || RopeMat is null)
+            return;
+        float elapsed = Now - StateStartTime;
+        if (elapsed < MatFlashDuration)
+        {
+            float f = Mathx.PingPong(2f * FlashCycles * elapsed / MatFlashDuration, 1f);
+            RopeMat.Color = Color.Lerp(_ropeMatStartCol, RopeFlashRedCol, f);
+        }
+        else
+        {
+            RopeMat.Color = _ropeMatStartCol;
+            CurObstacleRopeMatState = ObstacleRopeMatState.Idle;
+        }
+    }
+}

@@ -1,0 +1,217 @@
+using System.Numerics;
+using Caterpillars.Engine;
+
+namespace Caterpillars.Game;
+
+public enum PlatformCellHoleStates
+{
+    Unknown = -1,
+    Idle = 0,
+    HoleClosing = 1,
+    HoleOpeningForButterflyWait = 2,
+    HoleOpeningForButterfly = 3,
+    ButterFlyReleasing = 4,
+}
+
+/// <summary>
+/// The exit of the board for one colour. It takes one caterpillar: occupied at commit, sealed by two sliding doors
+/// once the caterpillar is in. Ice freezes it and cap bars can close it; at level complete it lets a butterfly out.
+/// </summary>
+public sealed class PlatformCellHole : Component
+{
+    private static readonly Vector3 DoorOpen = new(0, 1, 1);
+    private static readonly Vector3 DoorShut = Vector3.One;
+
+    public MeshRenderer? RingMeshRenderer;
+    public MeshRenderer? HoleGroundMeshRenderer;
+    public SceneObject? RippleEfxGo;
+    public SceneObject? HoleCollectDoorsGo;
+    public SceneObject? LeftDoor;
+    public SceneObject? RightDoor;
+    public SimpleRotator? VortexRotator;
+    public SceneObject? GroundGo;
+    public SceneObject? VortexGo;
+    public ObstacleHoleOnOff? CurObstacleHoleOnOff;
+    public PlatformCellHoleStates CurPlatformCellHoleStates = PlatformCellHoleStates.Unknown;
+    public float CurStateStartTime;
+    public float CurStateDuration;
+    public Vector3 CurStateStartScale;
+    public Vector3 CurStateEndScale;
+    public bool IsOccupied;
+    public bool IsIceFroze;
+    public int ColorType;
+    public bool IsCollectEfxPlayed;
+    public HoleCapType CurHoleCapType;
+    public bool IsFlipperCapClose = true;
+    public ButterflyManager? ButterflyManagerInstance;
+    public VisualData? VisualDataInstance;
+    public Transform? LeftDoorT;
+    public Transform? RightDoorT;
+
+    /// <summary>Number of butterflies this hole has released (tests read it).</summary>
+    public int ButterfliesReleased { get; private set; }
+
+    public void SetUp(int colType, HoleCapType capType)
+    {
+        ColorType = colType;
+        CurHoleCapType = capType;
+        IsCollectEfxPlayed = false;
+        LeftDoorT = LeftDoor?.Transform;
+        RightDoorT = RightDoor?.Transform;
+        ButterflyManagerInstance = ButterflyManager.Instance;
+        VisualDataInstance = VisualData.Instance;
+
+        var vortex = VisualDataInstance.GetColForBlock(colType);
+        if (RippleEfxGo?.GetComponentInChildren<ParticleEffect>() is { } ripple)
+            ripple.StartColor = vortex;
+        if (RingMeshRenderer is not null)
+            RingMeshRenderer.Material = VisualDataInstance.GetMatForRing(colType);
+        if (HoleGroundMeshRenderer is not null)
+            HoleGroundMeshRenderer.Material = VisualDataInstance.GetMatForHoleGround(colType);
+        if (Owner.GetComponentInChildren<SpriteRenderer>() is { } sprite)
+            sprite.Color = vortex;
+
+        SetDoorScale(DoorOpen);
+        HoleCollectDoorsGo.SetActiveSafe(false);
+        GroundGo.SetActiveSafe(false);
+
+        if (capType != HoleCapType.CloseNever && VisualDataInstance.ObstacleHoleOnOffPrefab is { } capPrefab)
+            CurObstacleHoleOnOff = capPrefab.Instantiate(Owner).GetComponent<ObstacleHoleOnOff>();
+
+        IsFlipperCapClose = false;
+        UpdateHoleFlipperCapState(0, true);
+        SetCurPlatformHoleState(PlatformCellHoleStates.Idle);
+    }
+
+    private void SetDoorScale(Vector3 s)
+    {
+        if (LeftDoorT is not null)
+            LeftDoorT.LocalScale = s;
+        if (RightDoorT is not null)
+            RightDoorT.LocalScale = s;
+    }
+
+    public void SetCurPlatformHoleState(PlatformCellHoleStates newState)
+    {
+        if (newState == CurPlatformCellHoleStates)
+            return;
+        switch (newState)
+        {
+            case PlatformCellHoleStates.HoleClosing:
+                StartDoors(DoorOpen, DoorShut, Constants.HoleButterflyCloseDur);
+                break;
+            case PlatformCellHoleStates.HoleOpeningForButterflyWait:
+                GroundGo.SetActiveSafe(true);
+                VortexGo.SetActiveSafe(false);
+                var range = Constants.HoleButterflyOpenWaitRange;
+                CurStateDuration = Scene.Random.Range(range.X, range.Y);
+                break;
+            case PlatformCellHoleStates.HoleOpeningForButterfly:
+                StartDoors(DoorShut, DoorOpen, Constants.HoleButterflyOpenDur);
+                break;
+            case PlatformCellHoleStates.ButterFlyReleasing:
+                ButterfliesReleased++;
+                ButterflyManagerInstance?.SpawnButterFly(Transform.Position, ColorType);
+                break;
+        }
+        CurPlatformCellHoleStates = newState;
+        CurStateStartTime = Now;
+    }
+
+    private void StartDoors(Vector3 from, Vector3 to, float duration)
+    {
+        CurStateStartScale = from;
+        CurStateEndScale = to;
+        CurStateDuration = duration;
+        RingMeshRenderer?.Owner.SetActive(false);
+        HoleCollectDoorsGo.SetActiveSafe(true);
+    }
+
+    protected override void Update()
+    {
+        if (CurPlatformCellHoleStates == PlatformCellHoleStates.ButterFlyReleasing)
+            SetCurPlatformHoleState(PlatformCellHoleStates.HoleClosing);
+
+        float elapsed = Now - CurStateStartTime;
+        switch (CurPlatformCellHoleStates)
+        {
+            case PlatformCellHoleStates.HoleOpeningForButterflyWait:
+                if (elapsed >= CurStateDuration)
+                    SetCurPlatformHoleState(PlatformCellHoleStates.HoleOpeningForButterfly);
+                break;
+            case PlatformCellHoleStates.HoleClosing:
+            case PlatformCellHoleStates.HoleOpeningForButterfly:
+                SetDoorScale(Vector3.Lerp(CurStateStartScale, CurStateEndScale, Mathx.Clamp01(elapsed / CurStateDuration)));
+                if (elapsed >= CurStateDuration)
+                {
+                    SetDoorScale(CurStateEndScale);
+                    SetCurPlatformHoleState(CurPlatformCellHoleStates == PlatformCellHoleStates.HoleClosing
+                        ? PlatformCellHoleStates.Idle
+                        : PlatformCellHoleStates.ButterFlyReleasing);
+                }
+                break;
+        }
+    }
+
+    public bool IsAccessible() => !IsOccupied && !IsIceFroze && !IsFlipperCapClose;
+
+    public int GetColorType() => ColorType;
+
+    public void MarkAsOccupied() => IsOccupied = true;
+
+    public bool GetIsOccupied() => IsOccupied;
+
+    public void PlayCollectedEfx()
+    {
+        if (IsCollectEfxPlayed)
+            return;
+        IsCollectEfxPlayed = true;
+        (VisualDataInstance ?? VisualData.Instance).HoleConfettiEfxPooler?.PlayAt(Transform.Position);
+    }
+
+    public void PerformSealing() => StartRoutine(SealAfterDelay());
+
+    private IEnumerator<Wait> SealAfterDelay()
+    {
+        yield return Wait.Seconds(0.1f);
+        CurObstacleHoleOnOff?.Owner.SetActive(false);
+        SetCurPlatformHoleState(PlatformCellHoleStates.HoleClosing);
+    }
+
+    public void ObstacleOnIceFreeze()
+    {
+        IsIceFroze = true;
+        VortexRotator?.StopRotation();
+    }
+
+    public void ObstacleOnIceBroken()
+    {
+        IsIceFroze = false;
+        VortexRotator?.StartRotation();
+    }
+
+    public bool GetIsIceFrozen() => IsIceFroze;
+
+    /// <summary>Opens its doors once more after a random pause, lets one butterfly out and shuts again.</summary>
+    public void ReleaseButterFlyFromHole()
+    {
+        // Re-entering the wait restarts it even when a release is already under way.
+        CurPlatformCellHoleStates = PlatformCellHoleStates.Unknown;
+        SetCurPlatformHoleState(PlatformCellHoleStates.HoleOpeningForButterflyWait);
+    }
+
+    public void UpdateHoleFlipperCapState(int turnCt, bool isInit)
+    {
+        if (CurHoleCapType == HoleCapType.CloseNever)
+            return;
+        bool closed = (CurHoleCapType == HoleCapType.CloseAtOddTurns && turnCt % 2 == 1)
+                      || (CurHoleCapType == HoleCapType.CloseAtEvenTurns && turnCt % 2 == 0);
+        IsFlipperCapClose = closed;
+        if (closed)
+            CurObstacleHoleOnOff?.CloseHole(isInit);
+        else
+            CurObstacleHoleOnOff?.OpenHole(isInit);
+    }
+
+    public bool GetIsCloseWithCap() => IsFlipperCapClose;
+}

@@ -1,0 +1,208 @@
+using System.Numerics;
+using Caterpillars.Engine;
+
+namespace Caterpillars.Game;
+
+/// <summary>A tile record of a shape: its offset from the anchor (column, row) and the tile.</summary>
+public sealed class ShapeTileData
+{
+    public GridCoord ShapeLocalCoord;
+    public required ShapeTile CurShapeTile;
+}
+
+/// <summary>
+/// A rigid piece of cell-sized tiles that blocks cells; the player slides it freely or along one axis, and it drops
+/// onto the last cell where all its tiles fitted.
+/// </summary>
+public sealed class Shape : Component
+{
+    public const float AnimationDuration = 0.5f;
+    public const float ScaleUpMultiplier = 1.05f;
+    public const float YOffset = 1f;
+
+    public SceneObject? ContainerGo;
+    public MeshRenderer? ModelMesh;
+    public ShapeType CurShapeType = ShapeType.None;
+    public ShapeTileData[] AllShapeTileDataArr = Array.Empty<ShapeTileData>();
+    public ShapeTile[] AllShapeTiles = Array.Empty<ShapeTile>();
+    public bool HasNux;
+    public int NuxPriority = 1;
+    public GridCoord NuxTargetCellCoord;
+    public SceneObject? IndicatorFreeMoveGo;
+    public SceneObject? IndicatorHorizontalGo;
+    public SceneObject? IndicatorVerticalGo;
+    public ShapeMoveDir CurShapeMoveDir = ShapeMoveDir.FreeMove;
+    public GridCell? CurGridCell;
+    public ShapeModel? CurShapeModel;
+    public Vector3 ShapeTargetPos;
+    public TweenSequence? HideShapeSequence;
+    public Transform? CurT;
+
+    public void SetUp(ShapeMoveDir moveDir, GridCell gridCell, ShapeNuxData? nuxData)
+    {
+        CurShapeMoveDir = moveDir;
+        CurGridCell = gridCell;
+        CurShapeModel = Owner.GetComponentInChildren<ShapeModel>();
+        CurShapeModel?.SetUp(moveDir);
+        CurT = Transform;
+        ShapeTargetPos = gridCell.WorldPos;
+        IndicatorFreeMoveGo.SetActiveSafe(moveDir == ShapeMoveDir.FreeMove);
+        IndicatorHorizontalGo.SetActiveSafe(moveDir == ShapeMoveDir.Horizontal);
+        IndicatorVerticalGo.SetActiveSafe(moveDir == ShapeMoveDir.Vertical);
+        if (nuxData is not null)
+        {
+            HasNux = nuxData.HasNux;
+            NuxPriority = nuxData.NuxPriority;
+            NuxTargetCellCoord = nuxData.NuxTargetCellCoord;
+        }
+        foreach (var d in AllShapeTileDataArr)
+            d.CurShapeTile.SetUp(this, d.ShapeLocalCoord);
+    }
+
+    protected override void Update()
+    {
+        var pos = Transform.Position;
+        if (pos == ShapeTargetPos)
+            return;
+        Transform.Position = pos + (ShapeTargetPos - pos) * Mathx.Clamp01(DeltaTime * 20f);
+    }
+
+    public void SetCurGridCell(GridCell? cell)
+    {
+        CurGridCell = cell;
+        if (cell is not null)
+            ShapeTargetPos = Transform.Position;
+    }
+
+    public GridCell? GetCurGridCell() => CurGridCell;
+    public void SetShapeTargetPos(Vector3 p) => ShapeTargetPos = p;
+    public ShapeMoveDir GetCurShapeMoveDir() => CurShapeMoveDir;
+    public void OnInteractionStart() => CurShapeModel?.Pause();
+    public void OnInteractionStop() => CurShapeModel?.Resume();
+
+    public void OnLevelComplete()
+    {
+        OnInteractionStop();
+        float startY = Transform.LocalPosition.Y;
+        var up = Transform.LocalScale * ScaleUpMultiplier;
+        var seq = Scene.Tweens.Sequence();
+        seq.SetLink(Owner);
+        seq.Append(Transform.DoScale(up, AnimationDuration * 0.1f).SetEase(Ease.OutBack));
+        seq.Join(Transform.DoLocalMoveY(startY + YOffset, AnimationDuration * 0.1f).SetEase(Ease.OutBack));
+        seq.Append(Transform.DoScale(Vector3.Zero, AnimationDuration * 0.9f).SetEase(Ease.InBack));
+        seq.Join(Transform.DoLocalMoveY(startY, AnimationDuration * 0.9f).SetEase(Ease.InBack));
+        seq.OnComplete(() => Owner.SetActive(false));
+        HideShapeSequence = seq;
+    }
+}
+
+/// <summary>One cell-sized tile of a shape.</summary>
+public sealed class ShapeTile : Component
+{
+    public GridCell? CurGridCell;
+    public Shape? CurShape;
+    public GridCoord CurLocalCoord;
+    public Transform? CurT;
+
+    public void SetUp(Shape shape, GridCoord localCoord)
+    {
+        CurShape = shape;
+        CurLocalCoord = localCoord;
+        CurT = Transform;
+    }
+
+    /// <summary>Within half a cell of the tile's centre in x and in z, bounds included.</summary>
+    public bool IsPosOverlapsTile(Vector3 p)
+    {
+        var c = Transform.Position;
+        const float half = Constants.GridCellSize / 2f;
+        return MathF.Abs(p.X - c.X) <= half + 1e-5f && MathF.Abs(p.Z - c.Z) <= half + 1e-5f;
+    }
+
+    public void SetCurGridCell(GridCell? cell) => CurGridCell = cell;
+    public GridCell? GetCurGridCell() => CurGridCell;
+    public Shape? GetCurShape() => CurShape;
+    public GridCoord GetCurLocalCoord() => CurLocalCoord;
+}
+
+/// <summary>The shape's model: it wiggles gently along the axes the shape may move on.</summary>
+public sealed class ShapeModel : Component
+{
+    public const float MoveDistance = 0.03f;
+    public const float MoveDuration = 0.14f;
+    public static readonly Vector2 EfxDelayRange = new(1f, 4f);
+
+    public ShapeMoveDir CurShapeMoveDir;
+    public Vector3 OriginalLocalPosition;
+    public TweenSequence? MoveSequence;
+    public Transform? CurT;
+
+    public void SetUp(ShapeMoveDir moveDir)
+    {
+        CurShapeMoveDir = moveDir;
+        CurT = Transform;
+        OriginalLocalPosition = Transform.LocalPosition;
+        StartRoutine(StartPulsingCorot());
+    }
+
+    private IEnumerator<Wait> StartPulsingCorot()
+    {
+        yield return Wait.Seconds(Scene.Random.Range(0f, EfxDelayRange.Y));
+        var seq = Scene.Tweens.Sequence();
+        seq.SetLink(Owner);
+        var o = OriginalLocalPosition;
+        if (CurShapeMoveDir != ShapeMoveDir.Vertical)
+        {
+            seq.Append(Transform.DoLocalMove(o + new Vector3(-MoveDistance, 0, 0), MoveDuration).SetEase(Ease.InOutSine));
+            seq.Append(Transform.DoLocalMove(o + new Vector3(MoveDistance, 0, 0), MoveDuration).SetEase(Ease.InOutSine));
+            seq.Append(Transform.DoLocalMove(o, MoveDuration).SetEase(Ease.InOutSine));
+        }
+        if (CurShapeMoveDir != ShapeMoveDir.Horizontal)
+        {
+            seq.Append(Transform.DoLocalMove(o + new Vector3(0, 0, MoveDistance), MoveDuration).SetEase(Ease.InOutSine));
+            seq.Append(Transform.DoLocalMove(o + new Vector3(0, 0, -MoveDistance), MoveDuration).SetEase(Ease.InOutSine));
+            seq.Append(Transform.DoLocalMove(o, MoveDuration).SetEase(Ease.InOutSine));
+        }
+        seq.AppendInterval(Scene.Random.Range(EfxDelayRange.X, EfxDelayRange.Y));
+        seq.SetLoops(-1);
+        MoveSequence = seq;
+    }
+
+    public void Pause()
+    {
+        if (MoveSequence is { IsPlaying: true })
+            MoveSequence.Pause();
+    }
+
+    public void Resume()
+    {
+        if (MoveSequence is { IsPlaying: false })
+            MoveSequence.Play();
+    }
+}
+
+public static class ShapeUtils
+{
+    /// <summary>Moves a shape's cell links to a new anchor cell when it is dropped there.</summary>
+    public static void MoveShapeToGridCell(GridManager grid, Shape shape, GridCell? newCell)
+    {
+        if (newCell is null || newCell == shape.GetCurGridCell())
+            return;
+        var old = shape.GetCurGridCell();
+        if (old is not null)
+            old.SetCurShape(null);
+        foreach (var tile in shape.AllShapeTiles)
+            tile.GetCurGridCell()?.SetCurShapeTile(null);
+        newCell.SetCurShape(shape);
+        shape.SetCurGridCell(newCell);
+        var cells = grid.GetAllGridCells2DArr();
+        foreach (var tile in shape.AllShapeTiles)
+        {
+            var t = tile.GetCurLocalCoord();
+            var c = cells[newCell.GridCoord.X + t.X, newCell.GridCoord.Y + t.Y];
+            c.SetCurShapeTile(tile);
+            tile.SetCurGridCell(c);
+        }
+        shape.SetShapeTargetPos(newCell.WorldPos);
+    }
+}

@@ -1,0 +1,41 @@
+using Caterpillars.Engine;
+
+namespace Caterpillars.Game;
+
+/// <summary>Shows the level's difficulty next to the timer: a label, a border and, for hard levels, a skull.</summary>
+public sealed class GameDifficultyManager : TormikSingleton<GameDifficultyManager>
+{
+    public UiText? DifficultyText;
+    public UiImage? TimerBorderImg;
+    public SceneObject? SkullObj;
+
+    /// <summary>Border picture per difficulty, indexed by the difficulty value.</summary>
+    public string[] DifficultySprites = Array.Empty<string>();
+
+    /// <summary>Border colour per difficulty, indexed the same way.</summary>
+    public Color[] DifficultyColors = Array.Empty<Color>();
+
+    public void SetUp()
+    {
+        var d = GameBoardManager.Instance.GetCurGameBoard()?.CurGameDifficulty ?? GameDifficulty.Easy;
+        if (DifficultyText is not null)
+            DifficultyText.Text = GetDifficultyText(d);
+        int i = (int)d;
+        if (TimerBorderImg is not null)
+        {
+            if (i >= 0 && i < DifficultySprites.Length)
+                TimerBorderImg.Sprite = DifficultySprites[i];
+            if (i >= 0 && i < DifficultyColors.Length)
+                TimerBorderImg.Color = DifficultyColors[i];
+        }
+        SkullObj.SetActiveSafe(d > GameDifficulty.Medium);
+    }
+
+    public static string GetDifficultyText(GameDifficulty d) => d switch
+    {
+        GameDifficulty.Medium => "Difficulty : Medium",
+        GameDifficulty.Hard => "Difficulty : Hard",
+        GameDifficulty.VeryHard => "Difficulty : Very Hard",
+        _ => "",
+    };
+}

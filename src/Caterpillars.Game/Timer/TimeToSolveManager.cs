@@ -1,0 +1,133 @@
+using Caterpillars.Engine;
+
+namespace Caterpillars.Game;
+
+/// <summary>
+/// Counts the level's time limit down from the first grab, shows it as mm:ss, warns in the last 7.5 s, fades a tick
+/// in from 12.5 s and fails the level with a time-out at zero.
+/// </summary>
+public sealed class TimeToSolveManager : TormikSingleton<TimeToSolveManager>
+{
+    public UiText? TimeToSolveTxt;
+    public SceneObject? TimerRunningOutWarning;
+    public float TimeToSolveLeft;
+    public bool IsTimerRunning;
+    public ClockAnimator? ClockAnim;
+    public UiItemAnimatorManager? TimerUiItemAnimatorManager;
+    public AudioSource? TimerTickAudioSource;
+    public bool IsTimerAudioStarted;
+    public InGameManager? InGameManagerInstance;
+    public GameStateManager? GameStateManagerInstance;
+
+    /// <summary>Text colour at rest; the warning may tint it.</summary>
+    public Color IdleTextColor = Color.Black;
+
+    public void SetUp()
+    {
+        InGameManagerInstance = InGameManager.Instance;
+        GameStateManagerInstance = GameStateManager.Instance;
+        ClockAnim?.SetTrigger("TriggerIdle");
+        ClearTimerState();
+    }
+
+    public void SetUpTimeToSolve(float timeToSolve)
+    {
+        TimeToSolveLeft = timeToSolve + 0.5f;
+        UpdateTimerTxt(TimeToSolveLeft);
+        SetUpTimerAudio();
+    }
+
+    public void StartTimer()
+    {
+        IsTimerRunning = true;
+        ClockAnim?.SetTrigger("TriggerClock");
+    }
+
+    public void ClearTimerState()
+    {
+        if (TimeToSolveTxt is not null)
+            TimeToSolveTxt.Color = IdleTextColor;
+        TimerRunningOutWarning.SetActiveSafe(false);
+        IsTimerRunning = false;
+        TimerUiItemAnimatorManager?.StopAllAnimations();
+        TimerTickAudioSource?.Stop();
+    }
+
+    public void OnLevelComplete() => ClearTimerState();
+
+    public void StopTimer() => TimerTickAudioSource?.Stop();
+
+    public void UpdateTimerTxt(float val)
+    {
+        if (TimeToSolveTxt is not null)
+            TimeToSolveTxt.Text = GameUtils.FormatMinutesSeconds(val);
+    }
+
+    public void SetUpTimerAudio()
+    {
+        if (TimerTickAudioSource is not null)
+        {
+            TimerTickAudioSource.Volume = 0f;
+            TimerTickAudioSource.Stop();
+        }
+        IsTimerAudioStarted = false;
+    }
+
+    protected override void Update()
+    {
+        var gsm = GameStateManagerInstance ?? GameStateManager.Instance;
+        if (gsm.GetCurGameState() != GameState.InGame)
+        {
+            ClearTimerState();
+            return;
+        }
+        TickTimeToSolve();
+        UpdateTimerAudio();
+    }
+
+    public void TickTimeToSolve()
+    {
+        if (!IsTimerRunning)
+            return;
+        TimeToSolveLeft -= DeltaTime;
+        if (TimeToSolveLeft < Constants.MaxTimeToShowWarningIndicator)
+        {
+            TimerRunningOutWarning.SetActiveSafe(true);
+            TimerUiItemAnimatorManager?.TriggerAnim();
+        }
+        else
+        {
+            TimerRunningOutWarning.SetActiveSafe(false);
+        }
+        UpdateTimerTxt(TimeToSolveLeft);
+        CheckToStartTimerAudio();
+        if (TimeToSolveLeft <= 0f)
+        {
+            InGameManagerInstance?.GotoLevelFailed(LvlFailReason.TimeOut);
+            TimerRunningOutWarning.SetActiveSafe(false);
+            IsTimerRunning = false;
+        }
+    }
+
+    public void CheckToStartTimerAudio()
+    {
+        if (IsTimerAudioStarted || TimeToSolveLeft >= Constants.MaxTimeToStartTimerTick)
+            return;
+        if (TimerTickAudioSource is not null)
+        {
+            TimerTickAudioSource.Volume = 0f;
+            TimerTickAudioSource.Play();
+        }
+        IsTimerAudioStarted = true;
+    }
+
+    /// <summary>The tick fades in: the gap to full volume halves every 1 / 0.15 s, whatever the frame rate.</summary>
+    public void UpdateTimerAudio()
+    {
+        if (!IsTimerAudioStarted || TimerTickAudioSource is null)
+            return;
+        float f = 1f - MathF.Pow(2f, -Constants.TimerTickIncrementSpeed * DeltaTime);
+        float v = TimerTickAudioSource.Volume;
+        TimerTickAudioSource.Volume = Mathx.Clamp01(v + (1f - v) * f);
+    }
+}

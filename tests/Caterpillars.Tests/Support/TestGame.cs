@@ -1,0 +1,117 @@
+using System.Numerics;
+using Caterpillars.Engine;
+using Caterpillars.Game;
+
+namespace Caterpillars.Tests.Support;
+
+/// <summary>
+/// A headless game for tests: a fixed 1/60 s step, an in-memory store, and touches fed at screen points that the
+/// camera projects from board cells, frame by frame, through the real input path.
+/// </summary>
+public sealed class TestGame
+{
+    public const float Step = 1f / 60f;
+
+    public TestGame(LevelData level, GameOptions? options = null, IKeyValueStore? store = null, int screenWidth = 1080, int screenHeight = 1920)
+        : this(new[] { level }, options, store, screenWidth, screenHeight)
+    {
+    }
+
+    public TestGame(LevelData[] generic, GameOptions? options = null, IKeyValueStore? store = null, int screenWidth = 1080, int screenHeight = 1920)
+    {
+        Log = new MemoryLog();
+        Haptics = new Haptics { RecordHistory = true };
+        Services = new PlatformServices
+        {
+            Store = store ?? new MemoryKeyValueStore(),
+            Log = Log,
+            Haptics = Haptics,
+            Input = new InputState { TouchSupported = true },
+        };
+        Services.Screen.Resize(screenWidth, screenHeight);
+        var o = options ?? new GameOptions();
+        Host = new GameHost(Services, new GameOptions
+        {
+            OnboardingLevels = o.OnboardingLevels ?? Array.Empty<LevelData>(),
+            GenericLevels = o.GenericLevels ?? generic,
+            StartLevel = o.StartLevel,
+            ResetProgress = o.ResetProgress,
+            OrthographicCamera = o.OrthographicCamera,
+            ShowFeaturePopUps = o.ShowFeaturePopUps,
+        });
+    }
+
+    public GameHost Host { get; }
+    public PlatformServices Services { get; }
+    public MemoryLog Log { get; }
+    public Haptics Haptics { get; }
+    public Scene Scene => Host.Scene;
+    public GridManager Grid => Host.Grid!;
+    public InGameManager InGame => Host.InGame;
+    public GameStateManager GameState => Host.GameState;
+    public float Time => Scene.Clock.Time;
+
+    public void Frame() => Host.Step(Step);
+
+    public void Frames(int n)
+    {
+        for (int i = 0; i < n; i++)
+            Frame();
+    }
+
+    public void Seconds(float s) => Frames((int)MathF.Round(s / Step));
+
+    /// <summary>Runs frames until the condition holds; false if it did not within the time limit.</summary>
+    public bool RunUntil(Func<bool> condition, float maxSeconds = 10f)
+    {
+        int frames = (int)(maxSeconds / Step);
+        for (int i = 0; i < frames; i++)
+        {
+            Scene.MakeCurrent();
+            if (condition())
+                return true;
+            Frame();
+        }
+        Scene.MakeCurrent();
+        return condition();
+    }
+
+    public GridCell Cell(int x, int y) => Host.Current(() => Grid.GetAllGridCells2DArr()[x, y]);
+
+    public Vector2 ScreenOf(Vector3 world)
+    {
+        Scene.MakeCurrent();
+        var p = Scene.MainCamera!.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
+
+    public Vector2 ScreenOfCell(int x, int y) => ScreenOf(Cell(x, y).WorldPos);
+
+    public void Touch(TouchPhase phase, Vector2 screen)
+    {
+        Services.Input.SetTouch(new Engine.Touch(phase, screen));
+        Frame();
+        Services.Input.ClearTouches();
+    }
+
+    /// <summary>Presses on one cell, moves over each of the others in turn (a few frames each), then lifts.</summary>
+    public void Drag((int X, int Y) grab, params (int X, int Y)[] through) => Drag(grab, through, framesPerCell: 6, lift: true);
+
+    public void Drag((int X, int Y) grab, (int X, int Y)[] through, int framesPerCell, bool lift)
+    {
+        var last = ScreenOfCell(grab.X, grab.Y);
+        Touch(TouchPhase.Began, last);
+        foreach (var c in through)
+        {
+            var target = ScreenOfCell(c.X, c.Y);
+            for (int i = 1; i <= framesPerCell; i++)
+                Touch(TouchPhase.Moved, Vector2.Lerp(last, target, i / (float)framesPerCell));
+            last = target;
+        }
+        if (lift)
+            Touch(TouchPhase.Ended, last);
+    }
+
+    public Caterpillar CaterpillarAt(int x, int y) =>
+        Cell(x, y).CurBlock?.GetCurCaterpillar() ?? throw new InvalidOperationException($"No caterpillar on ({x}, {y}).");
+}
