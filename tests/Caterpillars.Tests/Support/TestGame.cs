@@ -114,4 +114,47 @@ public sealed class TestGame
 
     public Caterpillar CaterpillarAt(int x, int y) =>
         Cell(x, y).CurBlock?.GetCurCaterpillar() ?? throw new InvalidOperationException($"No caterpillar on ({x}, {y}).");
+
+    // ---- Board helpers ----
+
+    public Block? BlockAt(int x, int y) => Cell(x, y).CurBlock;
+
+    public Vector3 WorldOfCell(int x, int y) => Cell(x, y).WorldPos;
+
+    /// <summary>One touch event at a point on the ground plane, then one frame.</summary>
+    public void TouchWorld(TouchPhase phase, Vector3 world) => Touch(phase, ScreenOf(world));
+
+    /// <summary>Moves a held finger in a straight line over the ground, one moved event per frame.</summary>
+    public void MoveWorld(Vector3 from, Vector3 to, int frames)
+    {
+        for (int i = 1; i <= frames; i++)
+            TouchWorld(TouchPhase.Moved, Vector3.Lerp(from, to, i / (float)frames));
+    }
+
+    /// <summary>How many times the sound collection named <paramref name="collection"/> (under the Audio object) has played.</summary>
+    public int SoundPlays(string collection)
+    {
+        Scene.MakeCurrent();
+        foreach (var obj in Scene.Objects)
+        {
+            if (obj.IsDestroyed || obj.Name != "Audio")
+                continue;
+            var group = obj.FindChild(collection);
+            if (group is null)
+                continue;
+            return group.GetComponentsInChildren<AudioSource>().Sum(a => a.PlayCount);
+        }
+        throw new InvalidOperationException($"No sound collection named {collection}.");
+    }
+
+    /// <summary>The haptic presets played since <paramref name="fromIndex"/> of the history.</summary>
+    public List<HapticPreset> HapticsSince(int fromIndex) => Haptics.History.Skip(fromIndex).ToList();
+
+    /// <summary>Runs frames until the condition holds and returns the game time of that frame; fails the test otherwise.</summary>
+    public float TimeWhen(Func<bool> condition, float maxSeconds = 10f)
+    {
+        if (!RunUntil(condition, maxSeconds))
+            throw new Xunit.Sdk.XunitException("The awaited condition never held.");
+        return Time;
+    }
 }

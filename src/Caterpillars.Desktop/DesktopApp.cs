@@ -1,0 +1,205 @@
+using System.Diagnostics;
+using System.Numerics;
+using Caterpillars.Desktop.Audio;
+using Caterpillars.Desktop.Rendering;
+using Caterpillars.Engine;
+using Caterpillars.Game;
+using Raylib_cs;
+
+namespace Caterpillars.Desktop;
+
+/// <summary>The desktop window: runs the game's frame loop, maps the mouse to the first touch and draws the scene.</summary>
+internal sealed class DesktopApp : IDisposable
+{
+    private const float FixedStep = 1f / 60f;
+
+    private readonly DesktopOptions _options;
+    private readonly InputState _input = new() { TouchSupported = false };
+    private readonly ScreenInfo _screen = new();
+    private Fonts? _fonts;
+    private WorldRenderer? _world;
+    private UiRenderer? _ui;
+    private RaylibAudio? _audio;
+    private string? _pendingCapture;
+    private bool _windowOpen;
+
+    public DesktopApp(DesktopOptions options) => _options = options;
+
+    public int Run()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(_options.Width, _options.Height, "Caterpillars");
+        _windowOpen = true;
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("caterpillars: the window could not be opened");
+            return 3;
+        }
+        Raylib.SetWindowMinSize(270, 480);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        bool scripted = _options.Frames is not null || _options.ScreenshotAllDir is not null || _options.BenchRender;
+        Raylib.SetTargetFPS(scripted ? 0 : 60);
+
+        _fonts = new Fonts();
+        _world = new WorldRenderer(_fonts);
+        _ui = new UiRenderer(_fonts);
+        var audio = RaylibAudio.Open(out _audio);
+        _screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+        var log = new ConsoleLog();
+        IKeyValueStore store;
+        try
+        {
+            store = new FileKeyValueStore(_options.StorePath ?? FileKeyValueStore.DefaultPath(), log);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            log.Error($"saved progress cannot be used ({e.Message}); this run keeps it in memory only");
+            store = new MemoryKeyValueStore();
+        }
+
+        var services = new PlatformServices
+        {
+            Input = _input,
+            Screen = _screen,
+            Store = store,
+            Audio = audio,
+            Log = log,
+            CaptureScreenshot = path => _pendingCapture = path,
+        };
+        var host = new GameHost(services, new GameOptions
+        {
+            StartLevel = _options.Level,
+            ResetProgress = _options.ResetProgress,
+            OrthographicCamera = _options.Orthographic,
+        });
+
+        Routine? screenshotRun = null;
+        if (_options.ScreenshotAllDir is { } dir)
+        {
+            Directory.CreateDirectory(dir);
+            screenshotRun = host.Current(() => InGameManager.Instance.TakeAllLevelsScreenshots(dir));
+        }
+
+        return _options.BenchRender ? Bench(host) : Loop(host, screenshotRun);
+    }
+
+    private int Loop(GameHost host, Routine? screenshotRun)
+    {
+        int frame = 0;
+        bool fixedStep = _options.FixedStep || _options.Frames is not null || screenshotRun is not null;
+        while (!Raylib.WindowShouldClose())
+        {
+            bool last = _options.Frames is { } n && frame >= n - 1;
+            Frame(host, fixedStep ? FixedStep : Raylib.GetFrameTime(), last ? _options.ScreenshotPath : null);
+            frame++;
+            if (last)
+                break;
+            if (screenshotRun is not null && !screenshotRun.IsRunning && _pendingCapture is null)
+                break;
+        }
+        return 0;
+    }
+
+    private void Frame(GameHost host, float dt, string? capturePath)
+    {
+        if (Raylib.IsWindowResized())
+        {
+            _screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            host.Current(() =>
+            {
+                InGameManager.Instance.AdjustCameraForGame(!InGameManager.Instance.IsLvlCompleteCamAnimDone);
+                return 0;
+            });
+        }
+        ReadInput(host);
+        host.Step(dt);
+        _audio?.Update();
+
+        Raylib.BeginDrawing();
+        var scene = host.Scene;
+        var cam = scene.MainCamera!;
+        Raylib.ClearBackground(Frames.ToLibrary(cam.BackgroundColor));
+        DrawSky();
+        _world!.Draw(scene, cam);
+        _ui!.Draw(scene);
+        string? path = capturePath ?? _pendingCapture;
+        if (path is not null)
+        {
+            Capture(path);
+            _pendingCapture = null;
+        }
+        Raylib.EndDrawing();
+    }
+
+    private static void DrawSky()
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        Raylib.DrawRectangleGradientV(0, 0, w, h, new Raylib_cs.Color(150, 214, 236, 255), new Raylib_cs.Color(96, 170, 92, 255));
+    }
+
+    private void ReadInput(GameHost host)
+    {
+        var m = Raylib.GetMousePosition();
+        // The game's screen points run from the bottom-left corner.
+        _input.SetMouse(new Vector2(m.X, _screen.Height - m.Y), Raylib.IsMouseButtonDown(MouseButton.Left));
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+        {
+            host.Current(() =>
+            {
+                InGameManager.Instance.HideSettingsScreen();
+                return 0;
+            });
+        }
+    }
+
+    private static void Capture(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var img = Raylib.LoadImageFromScreen();
+        string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir))
+            Directory.CreateDirectory(dir);
+        if (!Raylib.ExportImage(img, path))
+            Console.Error.WriteLine($"caterpillars: could not write the screenshot {path}");
+        Raylib.UnloadImage(img);
+    }
+
+    /// <summary>Measures the real window's frame times on the current level and prints them.</summary>
+    private int Bench(GameHost host)
+    {
+        int warmup = 60;
+        int frames = _options.Frames ?? 600;
+        var times = new List<double>(frames);
+        var sw = new Stopwatch();
+        long allocStart = 0;
+        for (int i = 0; i < warmup + frames && !Raylib.WindowShouldClose(); i++)
+        {
+            if (i == warmup)
+                allocStart = GC.GetAllocatedBytesForCurrentThread();
+            sw.Restart();
+            Frame(host, FixedStep, null);
+            sw.Stop();
+            if (i >= warmup)
+                times.Add(sw.Elapsed.TotalMilliseconds);
+        }
+        long alloc = GC.GetAllocatedBytesForCurrentThread() - allocStart;
+        times.Sort();
+        double mean = times.Average();
+        var grid = host.Grid;
+        Console.WriteLine($"board {grid?.GridSize.X} x {grid?.GridSize.Y}, {grid?.GetCaterpillarsCt()} caterpillars, {_world!.DrawCalls} draw calls, window {_screen.Width} x {_screen.Height}");
+        Console.WriteLine($"frames {times.Count}: mean {mean:F2} ms ({1000.0 / mean:F1} FPS), median {times[times.Count / 2]:F2} ms, 95th {times[(int)(times.Count * 0.95)]:F2} ms, worst {times[^1]:F2} ms");
+        Console.WriteLine($"allocated {alloc / (double)times.Count:F0} bytes per frame");
+        return 0;
+    }
+
+    public void Dispose()
+    {
+        _world?.Dispose();
+        _fonts?.Dispose();
+        _audio?.Dispose();
+        if (_windowOpen)
+            Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,104 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Caterpillars.Desktop.Rendering;
+
+/// <summary>Per-pixel lighting: a warm sun, a sky and ground ambient, a glossy highlight and a soft rim.</summary>
+internal sealed class LitShader : IDisposable
+{
+    private const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec2 fragTexCoord;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragTexCoord = vertexTexCoord;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string Fragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 viewPos;
+        uniform vec3 sunColor;
+        uniform vec3 skyColor;
+        uniform vec3 groundColor;
+        uniform float gloss;
+        uniform float unlit;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+            if (unlit > 0.5) { finalColor = base; return; }
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+            vec3 l = normalize(-lightDir);
+            vec3 v = normalize(viewPos - fragPosition);
+            float diff = max(dot(n, l), 0.0);
+            // Wrapped diffuse keeps the shadow side soft, as in a bright garden.
+            float wrap = max((dot(n, l) + 0.35) / 1.35, 0.0);
+            vec3 ambient = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
+            vec3 h = normalize(l + v);
+            float spec = pow(max(dot(n, h), 0.0), mix(10.0, 80.0, gloss)) * gloss * 0.55;
+            float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.22;
+            vec3 col = base.rgb * (ambient + sunColor * mix(diff, wrap, 0.5)) + vec3(spec) * diff + skyColor * rim * 0.6;
+            finalColor = vec4(col, base.a);
+        }
+        """;
+
+    private readonly int _lightDir, _viewPos, _sun, _sky, _ground, _gloss, _unlit;
+    private float _lastGloss = -1f, _lastUnlit = -1f;
+
+    public LitShader()
+    {
+        Shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        _lightDir = Raylib.GetShaderLocation(Shader, "lightDir");
+        _viewPos = Raylib.GetShaderLocation(Shader, "viewPos");
+        _sun = Raylib.GetShaderLocation(Shader, "sunColor");
+        _sky = Raylib.GetShaderLocation(Shader, "skyColor");
+        _ground = Raylib.GetShaderLocation(Shader, "groundColor");
+        _gloss = Raylib.GetShaderLocation(Shader, "gloss");
+        _unlit = Raylib.GetShaderLocation(Shader, "unlit");
+        // The light comes from the upper left, behind the viewer's shoulder (in the window library's frame).
+        Raylib.SetShaderValue(Shader, _lightDir, Vector3.Normalize(new Vector3(0.45f, -1f, -0.55f)), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _sun, new Vector3(0.78f, 0.74f, 0.66f), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _sky, new Vector3(0.55f, 0.6f, 0.68f), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _ground, new Vector3(0.32f, 0.3f, 0.26f), ShaderUniformDataType.Vec3);
+    }
+
+    public Shader Shader { get; }
+
+    public void SetViewPosition(Vector3 p) => Raylib.SetShaderValue(Shader, _viewPos, p, ShaderUniformDataType.Vec3);
+
+    public void SetSurface(float gloss, bool unlit)
+    {
+        float u = unlit ? 1f : 0f;
+        if (gloss != _lastGloss)
+        {
+            Raylib.SetShaderValue(Shader, _gloss, gloss, ShaderUniformDataType.Float);
+            _lastGloss = gloss;
+        }
+        if (u != _lastUnlit)
+        {
+            Raylib.SetShaderValue(Shader, _unlit, u, ShaderUniformDataType.Float);
+            _lastUnlit = u;
+        }
+    }
+
+    public void Dispose() => Raylib.UnloadShader(Shader);
+}

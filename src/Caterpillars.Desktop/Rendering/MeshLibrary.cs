@@ -1,0 +1,219 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Caterpillars.Desktop.Rendering;
+
+/// <summary>The geometry behind every mesh name the game's catalogue uses, built in code at start-up.</summary>
+internal sealed class MeshLibrary : IDisposable
+{
+    private readonly Dictionary<string, Mesh> _meshes = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _doubleSided = new(StringComparer.Ordinal) { "Wing", "Disc" };
+
+    public MeshLibrary()
+    {
+        Add("Sphere", b => b.Sphere(14, 20));
+        Add("Cube", Box);
+        Add("Cylinder", b =>
+        {
+            b.Lathe(new[] { new Vector2(0.5f, -0.5f), new Vector2(0.5f, 0.5f) }, 16);
+            b.Extrude(Circle(0.5f, 16), 0.5f, 0.5f);
+            b.Extrude(Circle(0.5f, 16), -0.5f, -0.5f, bottom: true);
+        });
+        Add("Disc", b => b.Extrude(Circle(0.5f, 32), 0f, 0f));
+        Add("Ring", b => b.Lathe(new[]
+        {
+            new Vector2(0.5f, -0.05f), new Vector2(0.5f, 0.02f), new Vector2(0.47f, 0.055f), new Vector2(0.42f, 0.06f),
+            new Vector2(0.385f, 0.035f), new Vector2(0.375f, -0.05f),
+        }, 40));
+        Add("HolePit", b => b.Lathe(new[] { new Vector2(0.5f, 0f), new Vector2(0.5f, -0.9f) }, 32));
+        Add("HalfDisc", b =>
+        {
+            var pts = new List<Vector2>();
+            for (int i = 0; i <= 16; i++)
+            {
+                float th = MathF.PI / 2f - MathF.PI * i / 16f;
+                pts.Add(new Vector2(0.5f - MathF.Cos(th), 0.5f * MathF.Sin(th)));
+            }
+            b.Extrude(pts, -0.02f, 0.02f, bottom: true, fanCenter: new Vector2(0.3f, 0f));
+        });
+        Add("FloorTile", b => b.Extrude(RoundedSquare(0.46f, 0.13f, 5), 0.05f, 0.3f));
+        Add("RoundedBox", b => b.Extrude(RoundedSquare(0.5f, 0.14f, 5), -0.5f, 0.5f, bottom: true));
+        Add("Rock", b => b.Sphere(7, 9, u => 1f + 0.14f * MathF.Sin(3.1f * u.X + 1f) * MathF.Sin(4.3f * u.Y + 2f) * MathF.Sin(5.2f * u.Z + 0.5f) - 0.05f * MathF.Abs(u.Y)));
+        Add("Gem", Gem);
+        Add("Blade", b => b.Extrude(new[] { new Vector2(-0.5f, -0.5f), new Vector2(0.5f, -0.5f), new Vector2(0.2f, 0.5f), new Vector2(-0.5f, 0.5f) }, -0.5f, 0.5f, bottom: true));
+        Add("Wing", b => b.Extrude(Ellipse(0.5f, 0.5f, 20), 0f, 0f));
+        Add("Torus", b => b.Torus(0.4f, 0.1f, 24, 8));
+        Add("Smile", b => b.Torus(0.4f, 0.12f, 12, 6, MathF.PI * 2f / 3f, -MathF.PI / 3f));
+        Add("Capsule", b => b.Sphere(10, 14));
+        Add("PlatformBase", b => b.Extrude(new[] { new Vector2(-0.5f, -0.5f), new Vector2(0.5f, -0.5f), new Vector2(0.5f, 0.5f), new Vector2(-0.5f, 0.5f) }, -0.45f, 0.2f));
+        for (int n = 1; n <= 6; n++)
+        {
+            int tile = n;
+            Add($"PlatformTile{n}", b => PlatformTiles.Build(b, tile));
+        }
+    }
+
+    public bool TryGet(string name, out Mesh mesh) => _meshes.TryGetValue(name, out mesh);
+
+    public bool IsDoubleSided(string name) => _doubleSided.Contains(name);
+
+    private void Add(string name, Action<MeshBuilder> build)
+    {
+        var b = new MeshBuilder();
+        build(b);
+        if (_doubleSided.Contains(name))
+            b.DoubleSided();
+        if (b.TriangleCount > 0)
+            _meshes[name] = b.Upload();
+    }
+
+    private static void Box(MeshBuilder b) =>
+        b.Extrude(new[] { new Vector2(-0.5f, -0.5f), new Vector2(0.5f, -0.5f), new Vector2(0.5f, 0.5f), new Vector2(-0.5f, 0.5f) }, -0.5f, 0.5f, bottom: true);
+
+    private static void Gem(MeshBuilder b)
+    {
+        var top = new Vector3(0, 0.5f, 0);
+        var bottom = new Vector3(0, -0.5f, 0);
+        var ring = new Vector3[6];
+        for (int i = 0; i < 6; i++)
+        {
+            float a = MathF.PI * 2f * i / 6;
+            ring[i] = new Vector3(MathF.Cos(a) * 0.38f, 0.05f, MathF.Sin(a) * 0.38f);
+        }
+        for (int i = 0; i < 6; i++)
+        {
+            var p = ring[i];
+            var q = ring[(i + 1) % 6];
+            b.FlatTri(top, q, p);
+            b.FlatTri(bottom, p, q);
+        }
+    }
+
+    public static Vector2[] Circle(float r, int n) => Ellipse(r, r, n);
+
+    public static Vector2[] Ellipse(float rx, float rz, int n)
+    {
+        var pts = new Vector2[n];
+        for (int i = 0; i < n; i++)
+        {
+            float a = MathF.PI * 2f * i / n;
+            pts[i] = new Vector2(MathF.Cos(a) * rx, MathF.Sin(a) * rz);
+        }
+        return pts;
+    }
+
+    /// <summary>A square of half size <paramref name="half"/> with rounded corners, counter-clockwise.</summary>
+    public static Vector2[] RoundedSquare(float half, float radius, int cornerSteps)
+    {
+        var pts = new List<Vector2>();
+        var corners = new[] { new Vector2(half, -half), new Vector2(half, half), new Vector2(-half, half), new Vector2(-half, -half) };
+        float[] startAngles = { -MathF.PI / 2f, 0f, MathF.PI / 2f, MathF.PI };
+        for (int c = 0; c < 4; c++)
+        {
+            var sign = new Vector2(MathF.Sign(corners[c].X), MathF.Sign(corners[c].Y));
+            var center = corners[c] - sign * radius;
+            for (int i = 0; i <= cornerSteps; i++)
+            {
+                float a = startAngles[c] + MathF.PI / 2f * i / cornerSteps;
+                pts.Add(center + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius);
+            }
+        }
+        return pts.ToArray();
+    }
+
+    public void Dispose()
+    {
+        foreach (var m in _meshes.Values)
+            Raylib.UnloadMesh(m);
+        _meshes.Clear();
+    }
+}
+
+/// <summary>
+/// The six corner tiles of the hedge ring, each drawn for its reference pattern of wall quarters (yaw 0):
+/// 1 none, 2 the north-west quarter, 3 the west half, 4 north-west and south-east, 5 all but south-east, 6 all.
+/// A quarter whose two side neighbours are open gets a rounded corner; an open quarter between walls gets a fillet.
+/// </summary>
+internal static class PlatformTiles
+{
+    private const float Bottom = 0.15f;
+    private const float Top = 0.55f;
+    private const float Round = 0.22f;
+    private const float Fillet = 0.16f;
+
+    // Quarter order: NW, NE, SE, SW; each is the NW quarter turned by a multiple of 90°.
+    private static readonly bool[][] Patterns =
+    {
+        new[] { false, false, false, false },
+        new[] { true, false, false, false },
+        new[] { true, false, false, true },
+        new[] { true, false, true, false },
+        new[] { true, true, false, true },
+        new[] { true, true, true, true },
+    };
+
+    public static void Build(MeshBuilder b, int tile)
+    {
+        var walls = Patterns[tile - 1];
+        for (int q = 0; q < 4; q++)
+        {
+            bool prev = walls[(q + 3) % 4];
+            bool next = walls[(q + 1) % 4];
+            if (walls[q])
+            {
+                var poly = (prev || next) ? Square() : RoundedQuarter();
+                b.Extrude(Turn(poly, q), Bottom, Top);
+            }
+            else if (prev && next && walls[(q + 2) % 4])
+            {
+                b.Extrude(Turn(FilletPiece(), q), Bottom, Top, fanCenter: Vector2.Zero);
+            }
+        }
+    }
+
+    /// <summary>The north-west quarter (x from -0.5 to 0, z from 0 to 0.5), counter-clockwise.</summary>
+    private static Vector2[] Square() => new[] { new Vector2(-0.5f, 0f), new Vector2(0f, 0f), new Vector2(0f, 0.5f), new Vector2(-0.5f, 0.5f) };
+
+    private static Vector2[] RoundedQuarter()
+    {
+        var pts = new List<Vector2> { new(-0.5f, 0f) };
+        var c = new Vector2(-Round, Round);
+        for (int i = 0; i <= 6; i++)
+        {
+            float a = -MathF.PI / 2f + MathF.PI / 2f * i / 6;
+            pts.Add(c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * Round);
+        }
+        pts.Add(new Vector2(0f, 0.5f));
+        pts.Add(new Vector2(-0.5f, 0.5f));
+        return pts.ToArray();
+    }
+
+    /// <summary>The small piece that rounds the inside corner of the north-west quarter when it is the one open quarter.</summary>
+    private static Vector2[] FilletPiece()
+    {
+        // Corner, up the east edge, then along a quarter circle bowed toward the corner, back to the south edge.
+        var pts = new List<Vector2> { Vector2.Zero, new(0f, Fillet) };
+        var c = new Vector2(-Fillet, Fillet);
+        for (int i = 1; i < 6; i++)
+        {
+            float a = -MathF.PI / 2f * i / 6;
+            pts.Add(c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * Fillet);
+        }
+        pts.Add(new Vector2(-Fillet, 0f));
+        return pts.ToArray();
+    }
+
+    /// <summary>Turns a polygon of the north-west quarter into quarter <paramref name="q"/> (a yaw of q × 90°).</summary>
+    private static Vector2[] Turn(Vector2[] poly, int q)
+    {
+        float a = q * MathF.PI / 2f;
+        float cos = MathF.Cos(a), sin = MathF.Sin(a);
+        var result = new Vector2[poly.Length];
+        for (int i = 0; i < poly.Length; i++)
+        {
+            var p = poly[i];
+            result[i] = new Vector2(p.X * cos + p.Y * sin, -p.X * sin + p.Y * cos);
+        }
+        return result;
+    }
+}

@@ -1,0 +1,95 @@
+using Raylib_cs;
+
+namespace Caterpillars.Desktop.Rendering;
+
+/// <summary>Pictures for flat sprites in the world (rings, swirls, arrows, soft shadows), painted in code at start-up.</summary>
+internal sealed class SpriteTextures : IDisposable
+{
+    private const int Size = 128;
+    private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
+
+    public SpriteTextures()
+    {
+        Add("Circle", img => Raylib.ImageDrawCircle(ref img, Size / 2, Size / 2, Size / 2 - 2, Color.White));
+        Add("Ring", img =>
+        {
+            for (int r = Size / 2 - 2; r > Size / 2 - 12; r--)
+                Raylib.ImageDrawCircleLines(ref img, Size / 2, Size / 2, r, Color.White);
+        });
+        Add("Shadow", img =>
+        {
+            for (int r = Size / 2; r > 0; r--)
+            {
+                float t = r / (Size / 2f);
+                byte a = (byte)(255 * MathF.Pow(1f - t, 0.8f));
+                Raylib.ImageDrawCircle(ref img, Size / 2, Size / 2, r, new Color((byte)255, (byte)255, (byte)255, a));
+            }
+        });
+        Add("Vortex", img =>
+        {
+            for (int arm = 0; arm < 3; arm++)
+            {
+                for (int i = 0; i < 80; i++)
+                {
+                    float t = i / 80f;
+                    float a = arm * MathF.PI * 2f / 3f + t * 5f;
+                    float r = 6 + t * (Size / 2f - 10);
+                    int x = (int)(Size / 2 + MathF.Cos(a) * r);
+                    int y = (int)(Size / 2 + MathF.Sin(a) * r);
+                    Raylib.ImageDrawCircle(ref img, x, y, (int)(2 + t * 7), new Color((byte)255, (byte)255, (byte)255, (byte)(90 + 160 * t)));
+                }
+            }
+        });
+        Add("Dots", img =>
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                for (int j = 0; j < 3; j++)
+                    Raylib.ImageDrawCircle(ref img, 24 + i * 40, 24 + j * 40, 9, new Color((byte)255, (byte)255, (byte)255, (byte)200));
+            }
+        });
+        Add("ArrowsHorizontal", img => Arrows(ref img, horizontal: true, vertical: false));
+        Add("ArrowsVertical", img => Arrows(ref img, horizontal: false, vertical: true));
+        Add("ArrowsFree", img => Arrows(ref img, horizontal: true, vertical: true));
+    }
+
+    private static void Arrows(ref Image img, bool horizontal, bool vertical)
+    {
+        var c = Color.White;
+        int m = Size / 2;
+        if (horizontal)
+        {
+            Raylib.ImageDrawRectangle(ref img, 30, m - 6, Size - 60, 12, c);
+            Raylib.ImageDrawTriangle(ref img, new(8, m), new(34, m + 22), new(34, m - 22), c);
+            Raylib.ImageDrawTriangle(ref img, new(Size - 8, m), new(Size - 34, m - 22), new(Size - 34, m + 22), c);
+        }
+        if (vertical)
+        {
+            Raylib.ImageDrawRectangle(ref img, m - 6, 30, 12, Size - 60, c);
+            Raylib.ImageDrawTriangle(ref img, new(m, 8), new(m - 22, 34), new(m + 22, 34), c);
+            Raylib.ImageDrawTriangle(ref img, new(m, Size - 8), new(m + 22, Size - 34), new(m - 22, Size - 34), c);
+        }
+    }
+
+    private void Add(string name, Action<Image> paint)
+    {
+        var img = Raylib.GenImageColor(Size, Size, new Color((byte)255, (byte)255, (byte)255, (byte)0));
+        paint(img);
+        var tex = Raylib.LoadTextureFromImage(img);
+        Raylib.GenTextureMipmaps(ref tex);
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        Raylib.UnloadImage(img);
+        _textures[name] = tex;
+    }
+
+    public bool TryGet(string name, out Texture2D texture) => _textures.TryGetValue(name, out texture);
+
+    public Texture2D Get(string name) => _textures.TryGetValue(name, out var t) ? t : _textures["Circle"];
+
+    public void Dispose()
+    {
+        foreach (var t in _textures.Values)
+            Raylib.UnloadTexture(t);
+        _textures.Clear();
+    }
+}

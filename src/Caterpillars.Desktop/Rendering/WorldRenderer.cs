@@ -1,0 +1,232 @@
+using System.Numerics;
+using Caterpillars.Engine;
+using Raylib_cs;
+using ECamera = Caterpillars.Engine.Camera;
+using EColor = Caterpillars.Engine.Color;
+using EMaterial = Caterpillars.Engine.Material;
+
+namespace Caterpillars.Desktop.Rendering;
+
+/// <summary>
+/// Draws the scene's world: every visible mesh lit per pixel, soft round shadows under the objects that cast them,
+/// flat sprites, particles, trails and world labels. It only reads the scene.
+/// </summary>
+internal sealed unsafe class WorldRenderer : IDisposable
+{
+    private readonly MeshLibrary _meshes = new();
+    private readonly SpriteTextures _sprites = new();
+    private readonly LitShader _shader = new();
+    private readonly Raylib_cs.Material _material;
+    private readonly Mesh _quad;
+    private readonly List<(MeshRenderer Renderer, float Depth)> _transparent = new();
+    private readonly Texture2D _white;
+    private readonly Fonts _fonts;
+
+    public WorldRenderer(Fonts fonts)
+    {
+        _fonts = fonts;
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _shader.Shader;
+        _white = _material.Maps[0].Texture;
+        var qb = new MeshBuilder();
+        qb.Quad(new Vector3(-0.5f, 0, -0.5f), new Vector3(-0.5f, 0, 0.5f), new Vector3(0.5f, 0, 0.5f), new Vector3(0.5f, 0, -0.5f));
+        qb.DoubleSided();
+        _quad = qb.Upload();
+    }
+
+    public int DrawCalls { get; private set; }
+
+    public void Draw(Scene scene, ECamera camera)
+    {
+        DrawCalls = 0;
+        var cam3 = Frames.ToLibrary(camera);
+        _shader.SetViewPosition(cam3.Position);
+        Raylib.BeginMode3D(cam3);
+
+        var renderers = scene.Registry<MeshRenderer>();
+        var camPos = camera.Transform.Position;
+        var camFwd = camera.Transform.Forward;
+        _transparent.Clear();
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.IsActiveAndEnabled || r.Material is null)
+                continue;
+            if (r.Material.Color.A < 0.99f)
+            {
+                _transparent.Add((r, Vector3.Dot(r.Transform.Position - camPos, camFwd)));
+                continue;
+            }
+            DrawRenderer(r);
+        }
+
+        Rlgl.DisableDepthMask();
+        DrawShadows(renderers);
+        _transparent.Sort(FarthestFirst.Instance);
+        foreach (var (r, _) in _transparent)
+            DrawRenderer(r);
+        DrawSprites(scene);
+        DrawParticles(scene);
+        DrawTrails(scene);
+        Rlgl.EnableDepthMask();
+        Raylib.EndMode3D();
+
+        DrawWorldTexts(scene, camera);
+    }
+
+    private void DrawRenderer(MeshRenderer r)
+    {
+        if (!_meshes.TryGet(r.Mesh, out var mesh))
+            return;
+        var m = r.Material!;
+        bool twoSided = _meshes.IsDoubleSided(r.Mesh) || HasMirror(r.Transform);
+        if (twoSided)
+            Rlgl.DisableBackfaceCulling();
+        DrawMesh(mesh, r.Transform.LocalToWorld, m.Color, m.Gloss, m.Shading == Shading.Unlit, _white);
+        if (twoSided)
+            Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>A negative scale turns the triangles inside out; such objects are drawn from both sides.</summary>
+    private static bool HasMirror(Caterpillars.Engine.Transform t)
+    {
+        var s = t.LossyScale;
+        return s.X * s.Y * s.Z < 0f;
+    }
+
+    private void DrawMesh(Mesh mesh, in Matrix4x4 localToWorld, EColor color, float gloss, bool unlit, Texture2D texture)
+    {
+        _shader.SetSurface(gloss, unlit);
+        _material.Maps[0].Color = Frames.ToLibrary(color);
+        _material.Maps[0].Texture = texture;
+        Raylib.DrawMesh(mesh, _material, Frames.ModelMatrix(localToWorld));
+        DrawCalls++;
+    }
+
+    private void DrawFlat(Texture2D texture, Vector3 center, float width, float depth, Quaternion rotation, EColor color)
+    {
+        var m = Matrix4x4.CreateScale(width, 1f, depth) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(center);
+        DrawMesh(_quad, m, color, 0f, true, texture);
+    }
+
+    private void DrawShadows(List<MeshRenderer> renderers)
+    {
+        var tex = _sprites.Get("Shadow");
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.CastsBlobShadow || !r.IsActiveAndEnabled)
+                continue;
+            var p = r.Transform.Position;
+            float size = MathF.Abs(r.Transform.LossyScale.X) * 1.25f;
+            float height = MathF.Max(0f, p.Y);
+            float fade = Mathx.Clamp01(1f - height * 0.9f);
+            if (fade <= 0.02f || size < 0.02f)
+                continue;
+            DrawFlat(tex, new Vector3(p.X, 0.012f, p.Z + 0.06f), size, size, Quaternion.Identity, new EColor(0.05f, 0.08f, 0.02f, 0.42f * fade));
+        }
+    }
+
+    private void DrawSprites(Scene scene)
+    {
+        var sprites = scene.Registry<SpriteRenderer>();
+        for (int i = 0; i < sprites.Count; i++)
+        {
+            var s = sprites[i];
+            if (!s.IsActiveAndEnabled || s.Color.A <= 0.01f)
+                continue;
+            var t = s.Transform;
+            var scale = t.LossyScale;
+            DrawFlat(_sprites.Get(s.Sprite), t.Position + new Vector3(0, 0.002f, 0), scale.X, scale.Z, t.Rotation, s.Color);
+        }
+    }
+
+    private void DrawParticles(Scene scene)
+    {
+        var effects = scene.Registry<ParticleEffect>();
+        _meshes.TryGet("Sphere", out var sphere);
+        _meshes.TryGet("Cube", out var cube);
+        for (int i = 0; i < effects.Count; i++)
+        {
+            var e = effects[i];
+            if (!e.IsActiveAndEnabled || e.AliveCount == 0)
+                continue;
+            bool flat = e.Shape is "Confetti" or "Shard";
+            var particles = e.Particles;
+            for (int k = 0; k < particles.Length; k++)
+            {
+                ref readonly var p = ref particles[k];
+                float life = p.Age / p.Life;
+                float alpha = life > 0.7f ? (1f - life) / 0.3f : 1f;
+                var c = p.Color.WithAlpha(p.Color.A * alpha);
+                Matrix4x4 m;
+                if (flat)
+                {
+                    var rot = Quaternion.CreateFromYawPitchRoll(p.Spin * p.Age, p.Spin * 0.7f * p.Age, 0.3f);
+                    m = Matrix4x4.CreateScale(p.Size * 1.6f, p.Size * 0.25f, p.Size) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(p.Position);
+                    DrawMesh(cube, m, c, 0.3f, false, _white);
+                }
+                else
+                {
+                    m = Matrix4x4.CreateScale(p.Size * 2f) * Matrix4x4.CreateTranslation(p.Position);
+                    DrawMesh(sphere, m, c, 0.2f, true, _white);
+                }
+            }
+        }
+    }
+
+    private void DrawTrails(Scene scene)
+    {
+        var trails = scene.Registry<TrailRenderer>();
+        var tex = _sprites.Get("Circle");
+        for (int i = 0; i < trails.Count; i++)
+        {
+            var tr = trails[i];
+            if (!tr.IsActiveAndEnabled)
+                continue;
+            var pts = tr.Points;
+            for (int k = 0; k < pts.Count; k++)
+            {
+                float f = (k + 1) / (float)pts.Count;
+                DrawFlat(tex, pts[k].Point, tr.Width * f, tr.Width * f, Quaternion.Identity, tr.Color.WithAlpha(tr.Color.A * f));
+            }
+        }
+    }
+
+    private void DrawWorldTexts(Scene scene, ECamera camera)
+    {
+        var texts = scene.Registry<WorldText>();
+        var screen = scene.Screen;
+        for (int i = 0; i < texts.Count; i++)
+        {
+            var t = texts[i];
+            if (!t.IsActiveAndEnabled || t.Text.Length == 0)
+                continue;
+            var world = t.Transform.Position;
+            var sp = camera.WorldToScreenPoint(world);
+            if (sp.Z <= 0f)
+                continue;
+            float pixelsPerUnit = camera.Orthographic
+                ? screen.Height / (2f * camera.OrthographicSize)
+                : screen.Height / (2f * sp.Z * MathF.Tan(camera.FieldOfView * Mathx.Deg2Rad / 2f));
+            float size = t.Size * pixelsPerUnit * MathF.Abs(t.Transform.LossyScale.Y);
+            var center = new Vector2(sp.X, screen.Height - sp.Y);
+            _fonts.DrawCentered(t.Text, center, size, t.Color, bold: true, outline: new EColor(0.1f, 0.1f, 0.12f, 0.85f * t.Color.A));
+        }
+    }
+
+    private sealed class FarthestFirst : IComparer<(MeshRenderer Renderer, float Depth)>
+    {
+        public static readonly FarthestFirst Instance = new();
+
+        public int Compare((MeshRenderer Renderer, float Depth) a, (MeshRenderer Renderer, float Depth) b) => b.Depth.CompareTo(a.Depth);
+    }
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _sprites.Dispose();
+        _shader.Dispose();
+        Raylib.UnloadMesh(_quad);
+    }
+}

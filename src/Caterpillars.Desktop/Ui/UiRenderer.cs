@@ -1,0 +1,112 @@
+using System.Numerics;
+using Caterpillars.Engine;
+using Caterpillars.Game;
+using Raylib_cs;
+
+namespace Caterpillars.Desktop;
+
+/// <summary>
+/// Draws the screen-space UI on top of the world: canvases in sort order, each tree depth first; a pressed button
+/// shrinks a little and darkens. It only reads the UI elements.
+/// </summary>
+internal sealed class UiRenderer
+{
+    private const float PressSquashSeconds = 0.15f;
+    private readonly Fonts _fonts;
+    private readonly List<UiCanvas> _canvases = new();
+
+    public UiRenderer(Fonts fonts) => _fonts = fonts;
+
+    public void Draw(Scene scene)
+    {
+        _canvases.Clear();
+        var all = scene.Registry<UiCanvas>();
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (all[i].IsActiveAndEnabled)
+                _canvases.Add(all[i]);
+        }
+        // Few canvases: a stable insertion sort by order, allocation free.
+        for (int i = 1; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            int j = i - 1;
+            while (j >= 0 && _canvases[j].SortOrder > c.SortOrder)
+            {
+                _canvases[j + 1] = _canvases[j];
+                j--;
+            }
+            _canvases[j + 1] = c;
+        }
+        float screenH = scene.Screen.Height;
+        float now = scene.Clock.Time;
+        foreach (var canvas in _canvases)
+        {
+            var t = canvas.Transform;
+            for (int i = 0; i < t.ChildCount; i++)
+                DrawTree(t.GetChild(i).Owner, screenH, now, Vector2.Zero, 1f, 1f);
+        }
+    }
+
+    private void DrawTree(SceneObject obj, float screenH, float now, Vector2 pivot, float press, float dim)
+    {
+        if (!obj.ActiveInHierarchy)
+            return;
+        var rect = obj.GetComponent<UiRect>();
+        if (rect is not null)
+        {
+            var button = obj.GetComponent<UiButton>();
+            if (button is not null && button.IsActiveAndEnabled)
+            {
+                var animated = obj.GetComponent<AnimatedButton>();
+                float sinceClick = animated is null ? 99f : now - animated.LastPressedTime;
+                if (button.IsPressed || sinceClick < PressSquashSeconds)
+                {
+                    var sr = rect.ScreenRect;
+                    pivot = new Vector2(sr.X + sr.Width / 2f, screenH - (sr.Y + sr.Height / 2f));
+                    press = button.IsPressed ? 0.92f : 0.92f + 0.08f * (sinceClick / PressSquashSeconds);
+                    dim = 0.85f;
+                }
+            }
+            var r = ToScreen(rect.ScreenRect, screenH, pivot, press);
+            float pixelScale = rect.PixelScale * press;
+            var image = obj.GetComponent<UiImage>();
+            if (image is not null && image.IsActiveAndEnabled)
+            {
+                var col = image.Color;
+                if (dim < 1f)
+                    col = new Engine.Color(col.R * dim, col.G * dim, col.B * dim, col.A);
+                float rot = ZAngle(obj.Transform.LocalRotation);
+                UiPainter.Paint(image.Sprite, r, col, image.FillAmount, image.CornerRadius * pixelScale, rot);
+            }
+            var text = obj.GetComponent<UiText>();
+            if (text is not null && text.IsActiveAndEnabled && text.Text.Length > 0)
+                _fonts.DrawInRect(text.Text, r, text.FontSize * pixelScale, text.Color, text.Bold, text.Align);
+        }
+        var t = obj.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+            DrawTree(t.GetChild(i).Owner, screenH, now, pivot, press, dim);
+    }
+
+    /// <summary>UI rectangles are bottom-left based; the window's drawing is top-left based.</summary>
+    private static Rectangle ToScreen(ScreenRect r, float screenH, Vector2 pivot, float press)
+    {
+        var min = new Vector2(r.X, screenH - (r.Y + r.Height));
+        var size = new Vector2(r.Width, r.Height);
+        if (press != 1f)
+        {
+            min = pivot + (min - pivot) * press;
+            size *= press;
+        }
+        return new Rectangle(min.X, min.Y, size.X, size.Y);
+    }
+
+    /// <summary>The turn of a UI element about the screen's normal, clockwise on screen.</summary>
+    private static float ZAngle(Quaternion q)
+    {
+        if (q == Quaternion.Identity)
+            return 0f;
+        var right = Vector3.Transform(Vector3.UnitX, q);
+        return -MathF.Atan2(right.Y, right.X);
+    }
+}

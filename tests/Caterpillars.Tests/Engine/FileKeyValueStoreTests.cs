@@ -1,0 +1,179 @@
+using Caterpillars.Engine;
+
+namespace Caterpillars.Tests.Engine;
+
+public sealed class FileKeyValueStoreTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "cat-store-" + Guid.NewGuid().ToString("N"));
+    private readonly MemoryLog _log = new();
+
+    public FileKeyValueStoreTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_dir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private string PathOf(string name = "progress.txt") => Path.Combine(_dir, name);
+
+    private FileKeyValueStore Open(string? path = null) => new(path ?? PathOf(), _log);
+
+    private const string GoodFile = "# saved\nint pp_levels_cleared 12\nfloat music_volume 0.25\n";
+
+    public static TheoryData<int> Ints => new() { 0, 1, -1, 12, int.MaxValue, int.MinValue };
+
+    public static TheoryData<float> Floats => new()
+    {
+        0f, -0f, 0.1f, 1f / 3f, -2.75f, 0.8f, float.Epsilon, float.MaxValue, float.MinValue, 1e-30f, 123456.79f,
+        float.NaN, float.PositiveInfinity, float.NegativeInfinity,
+    };
+
+    [Theory]
+    [MemberData(nameof(Ints))]
+    public void An_int_survives_a_restart(int value)
+    {
+        Open().SetInt("pp_levels_cleared", value);
+        var reopened = Open();
+        Assert.True(reopened.HasKey("pp_levels_cleared"));
+        Assert.Equal(value, reopened.GetInt("pp_levels_cleared"));
+        Assert.Empty(_log.Errors);
+    }
+
+    [Theory]
+    [MemberData(nameof(Floats))]
+    public void A_float_survives_a_restart_bit_for_bit(float value)
+    {
+        var store = Open();
+        store.SetInt("pp_launch_count", 3);
+        store.SetFloat("sfx_volume", value);
+
+        var reopened = Open();
+        Assert.Equal(BitConverter.SingleToInt32Bits(value), BitConverter.SingleToInt32Bits(reopened.GetFloat("sfx_volume")));
+        // Nothing else is lost along with it.
+        Assert.Equal(3, reopened.GetInt("pp_launch_count"));
+        Assert.Empty(_log.Errors);
+    }
+
+    [Fact]
+    public void Changes_and_deletions_are_saved_at_once()
+    {
+        var store = Open();
+        store.SetInt("a", 1);
+        store.SetFloat("b", 0.5f);
+        store.SetInt("c", 3);
+        store.SetFloat("a", 2.5f); // a key may change its kind
+        store.DeleteKey("c");
+
+        var reopened = Open();
+        Assert.Equal(2.5f, reopened.GetFloat("a"));
+        Assert.Equal(0.5f, reopened.GetFloat("b"));
+        Assert.False(reopened.HasKey("c"));
+        Assert.Equal(7, reopened.GetInt("c", 7));
+
+        reopened.DeleteAll();
+        Assert.False(Open().HasKey("a"));
+        Assert.False(Open().HasKey("b"));
+    }
+
+    [Fact]
+    public void A_missing_file_gives_an_empty_store_without_complaint()
+    {
+        var store = Open(Path.Combine(_dir, "sub", "dir", "progress.txt"));
+        Assert.False(store.HasKey("pp_levels_cleared"));
+        store.SetInt("pp_levels_cleared", 2);
+        Assert.Equal(2, Open(Path.Combine(_dir, "sub", "dir", "progress.txt")).GetInt("pp_levels_cleared"));
+        Assert.Empty(_log.Lines);
+    }
+
+    [Fact]
+    public void A_leftover_temporary_file_from_an_interrupted_save_is_ignored_and_replaced()
+    {
+        File.WriteAllText(PathOf(), GoodFile);
+        File.WriteAllText(PathOf() + ".tmp", "int pp_levels_cl"); // a save that died half way
+
+        var store = Open();
+        Assert.Equal(12, store.GetInt("pp_levels_cleared"));
+        Assert.Equal(0.25f, store.GetFloat("music_volume"));
+
+        store.SetInt("pp_launch_count", 4);
+        Assert.False(File.Exists(PathOf() + ".tmp"));
+        var reopened = Open();
+        Assert.Equal(12, reopened.GetInt("pp_levels_cleared"));
+        Assert.Equal(4, reopened.GetInt("pp_launch_count"));
+        Assert.Empty(_log.Errors);
+    }
+
+    [Fact]
+    public void A_save_that_cannot_complete_leaves_the_previous_file_untouched()
+    {
+        File.WriteAllText(PathOf(), GoodFile);
+        var store = Open();
+        // The temporary file cannot be created: the save fails before the rename.
+        Directory.CreateDirectory(PathOf() + ".tmp");
+
+        store.SetInt("pp_levels_cleared", 99);
+
+        Assert.Equal(GoodFile, File.ReadAllText(PathOf()));
+        Assert.Equal(99, store.GetInt("pp_levels_cleared")); // kept in memory for this run
+        Assert.Contains(_log.Errors, e => e.Contains(PathOf()));
+        Directory.Delete(PathOf() + ".tmp");
+        Assert.Equal(12, Open().GetInt("pp_levels_cleared"));
+    }
+
+    [Theory]
+    [InlineData("int pp_levels_cleared 3\nbogus\n", 2)]
+    [InlineData("# header\n\nint pp_levels_cleared 3\nfloat music_volume loud\n", 4)]
+    [InlineData("int pp_levels_cleared 1.5\n", 1)]
+    [InlineData("int pp_levels_cleared 3\nstring name bob\n", 2)]
+    [InlineData("int pp_levels_cleared\n", 1)]
+    [InlineData("int pp_levels_cleared 3 4\n", 1)]
+    [InlineData("int pp_levels_cleared 3\nint bad/key 1\n", 2)]
+    [InlineData("int pp_levels_cleared 99999999999\n", 1)]
+    public void A_corrupt_file_reads_as_empty_is_kept_aside_and_logged_with_its_line(string content, int badLine)
+    {
+        File.WriteAllText(PathOf(), content);
+
+        var store = Open();
+
+        Assert.False(store.HasKey("pp_levels_cleared"));
+        Assert.False(store.HasKey("music_volume"));
+        string error = Assert.Single(_log.Errors);
+        Assert.Contains(PathOf(), error);
+        Assert.Contains($"line {badLine}", error);
+        Assert.True(File.Exists(PathOf() + ".corrupt"));
+        Assert.Equal(content, File.ReadAllText(PathOf() + ".corrupt"));
+
+        // The next save writes a good file; the bad copy stays for whoever wants to look at it.
+        store.SetInt("pp_levels_cleared", 1);
+        Assert.Equal(1, Open().GetInt("pp_levels_cleared"));
+        Assert.Equal(content, File.ReadAllText(PathOf() + ".corrupt"));
+        Assert.Single(_log.Errors);
+    }
+
+    [Fact]
+    public void Comments_blank_lines_and_surrounding_spaces_are_fine()
+    {
+        File.WriteAllText(PathOf(), "# a comment\n\n   int  pp_levels_cleared   5  \n\t\nfloat vibrate 1\n");
+        var store = Open();
+        Assert.Equal(5, store.GetInt("pp_levels_cleared"));
+        Assert.Equal(1f, store.GetFloat("vibrate"));
+        Assert.Empty(_log.Lines);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("two words")]
+    [InlineData("new\nline")]
+    public void A_key_that_could_not_be_read_back_is_refused(string key)
+    {
+        var store = Open();
+        Assert.Throws<ArgumentException>(() => store.SetInt(key, 1));
+        Assert.False(File.Exists(PathOf()));
+    }
+}
