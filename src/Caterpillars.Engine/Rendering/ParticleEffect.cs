@@ -79,6 +79,7 @@ public sealed class ParticleEffect : Component
         _alive = 0;
         // The burst leaves on the next update, so a position or colour set in the same frame still applies.
         _burstPending = true;
+        WantsUpdate = true;
     }
 
     public void Stop() => IsPlaying = false;
@@ -148,5 +149,6 @@ public sealed class ParticleEffect : Component
             p.Position += p.Velocity * dt;
             i++;
         }
+        WantsUpdate = IsPlaying || _alive > 0;
     }
 }

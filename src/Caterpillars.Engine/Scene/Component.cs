@@ -23,6 +23,12 @@ public abstract class Component
 
     public bool IsDestroyed { get; private set; }
 
+    /// <summary>
+    /// False while the component has nothing to do each frame; the scene then skips its update. Components that rest
+    /// most of the time switch it off and on again when something wakes them.
+    /// </summary>
+    public bool WantsUpdate { get; protected set; } = true;
+
     public bool Enabled
     {
         get => _enabled;

@@ -42,6 +42,9 @@ public sealed class Scene
     public ScreenInfo Screen => Services.Screen;
     public ILog Log => Services.Log;
 
+    /// <summary>When set, the time of every component update is added up per type.</summary>
+    public UpdateProfiler? Profiler { get; set; }
+
     /// <summary>The camera that renders the world; set by whoever builds the scene.</summary>
     public Camera? MainCamera { get; set; }
 
@@ -57,11 +60,20 @@ public sealed class Scene
         RunPendingStarts();
 
         int count = _updatables.Count;
+        var profiler = Profiler;
         for (int i = 0; i < count; i++)
         {
             var c = _updatables[i];
-            if (c.IsActiveAndEnabled && c.StartDone)
+            if (!c.WantsUpdate || !c.IsActiveAndEnabled || !c.StartDone)
+                continue;
+            if (profiler is null)
+            {
                 c.RunUpdate();
+                continue;
+            }
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            c.RunUpdate();
+            profiler.Record(c.GetType(), System.Diagnostics.Stopwatch.GetTimestamp() - t0);
         }
 
         Routines.Step();

@@ -81,7 +81,9 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore
             case "int" when int.TryParse(parts[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out int iv):
                 value = StoredValue.OfInt(iv);
                 return null;
-            case "float" when float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float fv) && float.IsFinite(fv):
+            // Non-finite values are read back too: the saver writes them ("NaN", "Infinity"), and refusing them here
+            // would throw away every other saved value with them.
+            case "float" when float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float fv):
                 value = StoredValue.OfFloat(fv);
                 return null;
             case "int":

@@ -28,8 +28,11 @@ public abstract class Tween
 
     internal bool InSequence { get; set; }
     internal bool HasStarted { get; set; }
-    internal float Elapsed;
+    // Kept in double and compared with a tolerance, as timed sequences do, so that float frame times that add up
+    // to the duration end the tween on that frame and not one frame late.
+    internal double Elapsed;
     internal int CompletedLoops;
+    private const double TimeTolerance = 1e-5;
 
     public Tween SetEase(Ease ease)
     {
@@ -101,7 +104,7 @@ public abstract class Tween
 
         Elapsed += dt;
         // Several loops may end inside one long frame.
-        while (Duration > 0f && Elapsed >= Duration)
+        while (Duration > 0f && Elapsed + TimeTolerance >= Duration)
         {
             Evaluate(Duration);
             CompletedLoops++;
@@ -110,7 +113,7 @@ public abstract class Tween
                 Complete();
                 return false;
             }
-            Elapsed -= Duration;
+            Elapsed = Math.Max(0.0, Elapsed - Duration);
             Rewind();
         }
         if (Duration <= 0f)
@@ -119,7 +122,7 @@ public abstract class Tween
             Complete();
             return false;
         }
-        Evaluate(Elapsed);
+        Evaluate((float)Elapsed);
         return true;
     }
 

@@ -20,9 +20,11 @@ public sealed class UiEventSystem
 
     public void Process()
     {
-        if (_pressed is not null && (!_pressed.IsActiveAndEnabled || !_pressed.Interactable))
+        if (_pressed is not null && (!_pressed.IsPressed || !_pressed.IsActiveAndEnabled || !_pressed.Interactable))
         {
-            _pressed.RaiseCancel();
+            // A button switched off while held has already cancelled its press itself.
+            if (_pressed.IsPressed)
+                _pressed.RaiseCancel();
             _pressed = null;
         }
 

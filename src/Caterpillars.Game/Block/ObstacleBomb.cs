@@ -34,6 +34,7 @@ public sealed class ObstacleBomb : Component
     public InGameManager? InGameManagerInstance;
 
     private bool _warningStarted;
+    private int _shownSeconds = int.MinValue;
 
     public void SetUp(int timeDuration, Block parentBlock)
     {
@@ -47,6 +48,7 @@ public sealed class ObstacleBomb : Component
         BombScaleAnimationManager?.StopAllAnimations();
         CurPulseAnimator?.SetUp();
         SetCurTimeBombState(ObstacleBombState.NotStarted);
+        _shownSeconds = TimeDuration;
         if (TimerText is not null)
             TimerText.Text = TimeDuration.ToString();
     }
@@ -133,8 +135,12 @@ public sealed class ObstacleBomb : Component
         {
             float elapsed = Now - StateStartTime;
             float remaining = TimeDuration - elapsed;
-            if (TimerText is not null)
-                TimerText.Text = ((int)remaining).ToString();
+            int whole = (int)remaining;
+            if (TimerText is not null && whole != _shownSeconds)
+            {
+                _shownSeconds = whole;
+                TimerText.Text = whole.ToString();
+            }
             if (elapsed < TimeDuration)
                 SetFuse(Vector3.Lerp(FuseStartPos, FuseEndPos, Mathx.Clamp01(elapsed / TimeDuration)));
             if (remaining < 0f)

@@ -107,6 +107,7 @@ public sealed class CaterpillarBodyPart : Component
         else
         {
             IsPosDirty = true;
+            WantsUpdate = true;
         }
     }
 
@@ -122,6 +123,7 @@ public sealed class CaterpillarBodyPart : Component
         else
         {
             IsForwardDirty = true;
+            WantsUpdate = true;
         }
     }
 
@@ -201,7 +203,13 @@ public sealed class CaterpillarBodyPart : Component
             CurStateDuration = Constants.CaterpillarBodyPartPulsatingDur;
         CurCaterpillarBodyPartAnimState = s;
         CurStateStartTime = Now;
+        RefreshWantsUpdate();
     }
+
+    /// <summary>A part at its place and facing, not pulsing, needs no update until it is given a new target.</summary>
+    private void RefreshWantsUpdate() =>
+        WantsUpdate = IsPosDirty || IsForwardDirty
+                      || CurCaterpillarBodyPartAnimState is CaterpillarBodyPartAnimState.WaitingToPulsate or CaterpillarBodyPartAnimState.Pulsate;
 
     protected override void Update()
     {
@@ -253,6 +261,7 @@ public sealed class CaterpillarBodyPart : Component
                 break;
             }
         }
+        RefreshWantsUpdate();
     }
 
     public void OnIceFreeze() { }

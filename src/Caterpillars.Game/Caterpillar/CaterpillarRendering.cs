@@ -41,6 +41,7 @@ public sealed class CaterpillarRendering : Component
 
     public void SetUp(List<Block> blocks, CaterpillarType type, int stackColType, CaterpillarSpawnAnim spawnAnim)
     {
+        WantsUpdate = false;
         VisualDataInstance = VisualData.Instance;
         CurT = Transform;
         CurHeadBlock = CalcMainHeadBlock(blocks);
@@ -211,6 +212,7 @@ public sealed class CaterpillarRendering : Component
         }
         CurCaterpillarRenderingAnimState = s;
         CurStateStartTime = Now;
+        WantsUpdate = s is CaterpillarRenderingAnimState.WaitingToPulsate or CaterpillarRenderingAnimState.Pulsate;
     }
 
     protected override void Update()

@@ -55,11 +55,25 @@ public static class GameUtils
         return new Vector3(-(gridSize.X - 1) * s / 2f + s * x, 0f, (gridSize.Y - 1) * s / 2f - s * y);
     }
 
+    private static readonly string?[] MinutesSecondsCache = new string?[100 * 60];
+
     /// <summary>"mm:ss" with at least two digits each, truncated toward zero (123.9 s → 02:03).</summary>
     public static string FormatMinutesSeconds(float seconds)
     {
         int m = (int)(seconds / 60f);
         int s = (int)(seconds - 60f * m);
+        int key = m * 60 + s;
+        // The countdown shows the same few hundred texts level after level: make each once.
+        if (key >= 0 && key < MinutesSecondsCache.Length && m >= 0 && s >= 0)
+            return MinutesSecondsCache[key] ??= $"{m:00}:{s:00}";
         return $"{m:00}:{s:00}";
+    }
+
+    /// <summary>Makes the countdown texts up to <paramref name="maxSeconds"/> ahead, at level start, so the countdown itself allocates nothing.</summary>
+    public static void PrepareMinutesSeconds(float maxSeconds)
+    {
+        int max = Math.Min((int)maxSeconds, MinutesSecondsCache.Length - 1);
+        for (int i = 0; i <= max; i++)
+            FormatMinutesSeconds(i);
     }
 }

@@ -70,7 +70,11 @@ public sealed class GridCell : Component
     public GridManager? CurGridMgr;
     public Transform? CurT;
 
-    public Vector3 WorldPos => Transform.Position;
+    private Vector3 _worldPos;
+    private bool _worldPosCached;
+
+    /// <summary>The cell's centre in the world; cells stay put once set up, so it is kept from then on.</summary>
+    public Vector3 WorldPos => _worldPosCached ? _worldPos : Transform.Position;
 
     /// <summary>Copies the authored record's fields (the stone colours are shared, not copied).</summary>
     public void CopyFrom(GridCellData r)
@@ -163,7 +167,13 @@ public sealed class GridCell : Component
         }
 
         CalcNeighborDirections();
+        _worldPos = Transform.Position;
+        _worldPosCached = true;
+        RefreshWantsUpdate();
     }
+
+    /// <summary>Only cocoons and colour paths have work to do every frame.</summary>
+    private void RefreshWantsUpdate() => WantsUpdate = RemainingSpawnCt > 0 || (CurColorRestriction != -1 && CurColRestrictor is not null);
 
     private void CalcNeighborDirections()
     {
@@ -387,6 +397,7 @@ public sealed class GridCell : Component
         {
             SetSpawnTriggerBlock(null);
             CurSpawnCtIndicator?.Owner.SetActive(false);
+            RefreshWantsUpdate();
         }
         else
         {

@@ -13,7 +13,11 @@ public sealed class PlatformCell : Component
 
     public bool IsOccupied => _isOccupied;
 
-    public void SetOccupied(bool occupied) => _isOccupied = occupied;
+    public void SetOccupied(bool occupied)
+    {
+        _isOccupied = occupied;
+        WantsUpdate = true;
+    }
 
     /// <summary>Back to rest at once (a pooled tile reused on a new board).</summary>
     public void ResetVisual()
@@ -31,7 +35,10 @@ public sealed class PlatformCell : Component
         var target = _isOccupied ? ModelScaleOccupied : ModelScaleUnoccupied;
         var s = t.LocalScale;
         if (s == target)
+        {
+            WantsUpdate = false;
             return;
+        }
         float f = Mathx.Clamp01(DeltaTime * 10f);
         var next = s + (target - s) * f;
         t.LocalScale = Vector3.DistanceSquared(next, target) < 1e-8f ? target : next;

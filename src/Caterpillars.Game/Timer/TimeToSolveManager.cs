@@ -22,6 +22,8 @@ public sealed class TimeToSolveManager : TormikSingleton<TimeToSolveManager>
     /// <summary>Text colour at rest; the warning may tint it.</summary>
     public Color IdleTextColor = Color.Black;
 
+    private int _shownSeconds = int.MinValue;
+
     public void SetUp()
     {
         InGameManagerInstance = InGameManager.Instance;
@@ -33,6 +35,7 @@ public sealed class TimeToSolveManager : TormikSingleton<TimeToSolveManager>
     public void SetUpTimeToSolve(float timeToSolve)
     {
         TimeToSolveLeft = timeToSolve + 0.5f;
+        GameUtils.PrepareMinutesSeconds(TimeToSolveLeft);
         UpdateTimerTxt(TimeToSolveLeft);
         SetUpTimerAudio();
     }
@@ -59,8 +62,14 @@ public sealed class TimeToSolveManager : TormikSingleton<TimeToSolveManager>
 
     public void UpdateTimerTxt(float val)
     {
-        if (TimeToSolveTxt is not null)
-            TimeToSolveTxt.Text = GameUtils.FormatMinutesSeconds(val);
+        if (TimeToSolveTxt is null)
+            return;
+        // The text only changes once a second; build it only then.
+        int whole = (int)val;
+        if (whole == _shownSeconds)
+            return;
+        _shownSeconds = whole;
+        TimeToSolveTxt.Text = GameUtils.FormatMinutesSeconds(val);
     }
 
     public void SetUpTimerAudio()

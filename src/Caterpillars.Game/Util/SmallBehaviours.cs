@@ -92,11 +92,11 @@ public sealed class SimpleRotator : Component
     public RotationSpace RotationSpace = RotationSpace.Self;
     public bool IsRotating;
 
-    protected override void Awake() => IsRotating = AutoInit;
+    protected override void Awake() => WantsUpdate = IsRotating = AutoInit;
 
-    public void StartRotation() => IsRotating = true;
+    public void StartRotation() => WantsUpdate = IsRotating = true;
 
-    public void StopRotation() => IsRotating = false;
+    public void StopRotation() => WantsUpdate = IsRotating = false;
 
     protected override void Update()
     {
