@@ -17,6 +17,9 @@ public sealed class DesktopOptions
     public bool Orthographic { get; private set; }
     public bool BenchRender { get; private set; }
     public string? StorePath { get; private set; }
+    public bool Validate { get; private set; }
+    public string? SolveFile { get; private set; }
+    public List<string> Files { get; } = new();
 
     public const string Usage = """
         Caterpillars — pull the caterpillars into the holes of their colour.
@@ -34,6 +37,8 @@ public sealed class DesktopOptions
           --ortho                use a top-down orthographic camera
           --bench-render         measure frame times of the real window and print them
           --progress-file PATH   keep saved values in PATH instead of the user's configuration folder
+          --validate [FILE...]   check level files (or, with none, the whole catalogue) and print every problem
+          --solve FILE           search for a solution of a level file and print it in the file's own format
         """;
 
     /// <summary>Parses the arguments; on a problem returns null and sets <paramref name="error"/> to one line.</summary>
@@ -97,6 +102,19 @@ public sealed class DesktopOptions
                     if (string.IsNullOrWhiteSpace(o.ScreenshotAllDir))
                     {
                         error = "--screenshot-all needs a directory";
+                        return null;
+                    }
+                    break;
+                case "--validate":
+                    o.Validate = true;
+                    while (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                        o.Files.Add(args[++i]);
+                    break;
+                case "--solve":
+                    o.SolveFile = Next();
+                    if (string.IsNullOrWhiteSpace(o.SolveFile))
+                    {
+                        error = "--solve needs a level file";
                         return null;
                     }
                     break;

@@ -23,7 +23,13 @@ internal sealed class DesktopApp : IDisposable
     private string? _pendingCapture;
     private bool _windowOpen;
 
-    public DesktopApp(DesktopOptions options) => _options = options;
+    private readonly LevelCatalogue _catalogue;
+
+    public DesktopApp(DesktopOptions options, LevelCatalogue catalogue)
+    {
+        _options = options;
+        _catalogue = catalogue;
+    }
 
     public int Run()
     {
@@ -71,6 +77,8 @@ internal sealed class DesktopApp : IDisposable
         var host = new GameHost(services, new GameOptions
         {
             StartLevel = _options.Level,
+            OnboardingLevels = _catalogue.Onboarding.Select(l => l.Data).ToArray(),
+            GenericLevels = _catalogue.Generic.Select(l => l.Data).ToArray(),
             ResetProgress = _options.ResetProgress,
             OrthographicCamera = _options.Orthographic,
         });

@@ -1,3 +1,5 @@
+using Caterpillars.Game;
+
 namespace Caterpillars.Desktop;
 
 public static class Program
@@ -15,12 +17,43 @@ public static class Program
             Console.WriteLine(DesktopOptions.Usage);
             return 0;
         }
+        if (options.Validate)
+            return ValidateLevels(options.Files);
+        if (options.SolveFile is { } solveFile)
+        {
+            Console.WriteLine(LevelTools.Solve(solveFile, out bool solved));
+            return solved ? 0 : 1;
+        }
+
+        var problems = new List<LevelProblem>();
+        var catalogue = LevelCatalogue.Load(LevelCatalogue.DefaultDirectory, problems);
+        if (catalogue is null)
+        {
+            foreach (var p in problems)
+                Console.Error.WriteLine("caterpillars: " + p);
+            Console.Error.WriteLine("caterpillars: the level catalogue is broken; fix the lines above (check with --validate)");
+            return 4;
+        }
         if (!X11Display.CanOpen(out string reason))
         {
             Console.Error.WriteLine("caterpillars: " + reason);
             return 3;
         }
-        using var app = new DesktopApp(options);
+        using var app = new DesktopApp(options, catalogue);
         return app.Run();
+    }
+
+    private static int ValidateLevels(IReadOnlyList<string> files)
+    {
+        var problems = LevelTools.Validate(files, LevelCatalogue.DefaultDirectory);
+        foreach (var p in problems)
+            Console.WriteLine(p);
+        if (problems.Count == 0)
+        {
+            Console.WriteLine(files.Count == 0 ? "the level catalogue is fine" : $"{files.Count} level file(s) fine");
+            return 0;
+        }
+        Console.WriteLine($"{problems.Count} problem(s)");
+        return 1;
     }
 }

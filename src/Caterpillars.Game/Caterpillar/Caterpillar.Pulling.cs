@@ -19,6 +19,9 @@ public sealed partial class Caterpillar
         if (pullingBlock is null)
             return;
         ClearPathData();
+        // A new pull starts from a still finger: the last movement of the previous pull must not push the grabbed
+        // end before the finger has moved.
+        LastWorldTouchDiff = Vector3.Zero;
         CurPullingBlock = pullingBlock;
         foreach (var b in pullingBlock.GetPullingBlocks())
             CurPathGridCells.Insert(0, b.GetCurGridCell()!);

@@ -1,0 +1,19 @@
+namespace Caterpillars.Game;
+
+/// <summary>One thing wrong with a level file or the catalogue: where (file, line or cell) and what.</summary>
+public sealed record LevelProblem(string File, int Line, string Message)
+{
+    public override string ToString() => Line > 0 ? $"{File}:{Line}: {Message}" : $"{File}: {Message}";
+}
+
+/// <summary>A level the catalogue could not use; it carries every problem found.</summary>
+public sealed class LevelFormatException : Exception
+{
+    public LevelFormatException(IReadOnlyList<LevelProblem> problems)
+        : base(string.Join(Environment.NewLine, problems))
+    {
+        Problems = problems;
+    }
+
+    public IReadOnlyList<LevelProblem> Problems { get; }
+}

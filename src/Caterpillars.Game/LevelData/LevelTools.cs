@@ -1,0 +1,63 @@
+namespace Caterpillars.Game;
+
+/// <summary>What the level commands do: check level files or the catalogue, and look for a solution.</summary>
+public static class LevelTools
+{
+    /// <summary>Parses and checks the given level files, or the whole catalogue when none are given; solutions are replayed.</summary>
+    public static List<LevelProblem> Validate(IReadOnlyList<string> files, string catalogueDir)
+    {
+        var problems = new List<LevelProblem>();
+        IEnumerable<LevelDefinition> levels;
+        if (files.Count == 0)
+        {
+            var catalogue = LevelCatalogue.Load(catalogueDir, problems);
+            levels = catalogue?.All ?? Enumerable.Empty<LevelDefinition>();
+        }
+        else
+        {
+            var parsed = new List<LevelDefinition>();
+            foreach (var f in files)
+            {
+                var def = LevelFileParser.ParseFile(f, problems);
+                if (def is not null)
+                    parsed.Add(def);
+            }
+            levels = parsed;
+        }
+        foreach (var def in levels)
+            CheckSolution(def, problems);
+        return problems;
+    }
+
+    /// <summary>A level ships the moves that win it; they are played on the solver's board.</summary>
+    public static void CheckSolution(LevelDefinition def, List<LevelProblem> problems)
+    {
+        if (def.Solution.Count == 0)
+        {
+            problems.Add(new LevelProblem(def.File, 0, "no solution: add a 'solution:' section with the moves that win the level"));
+            return;
+        }
+        var solver = new LevelSolver(def.Data);
+        string? failure = solver.Replay(def.Solution);
+        if (failure is not null)
+            problems.Add(new LevelProblem(def.File, 0, "solution does not win: " + failure));
+    }
+
+    /// <summary>Runs the solver on one level file and describes what it found.</summary>
+    public static string Solve(string file, out bool solved)
+    {
+        solved = false;
+        var problems = new List<LevelProblem>();
+        var def = LevelFileParser.ParseFile(file, problems);
+        if (def is null)
+            return string.Join(Environment.NewLine, problems);
+        var result = new LevelSolver(def.Data).Solve();
+        solved = result.Solved;
+        if (!result.Solved)
+            return $"{file}: {result.Message} ({result.StatesExplored} positions tried)";
+        var lines = new List<string> { $"{file}: {result.Message}, {result.StatesExplored} positions tried", "solution:" };
+        lines.AddRange(result.Drags.Select(d => "  " + d));
+        lines.Add("end");
+        return string.Join(Environment.NewLine, lines);
+    }
+}
