@@ -20,6 +20,9 @@ public sealed class DesktopOptions
     public bool Validate { get; private set; }
     public string? SolveFile { get; private set; }
     public List<string> Files { get; } = new();
+    public List<Game.SolutionDrag> Drags { get; } = new();
+    public string? LevelFile { get; private set; }
+    public bool Report { get; private set; }
 
     public const string Usage = """
         Caterpillars — pull the caterpillars into the holes of their colour.
@@ -37,6 +40,10 @@ public sealed class DesktopOptions
           --ortho                use a top-down orthographic camera
           --bench-render         measure frame times of the real window and print them
           --progress-file PATH   keep saved values in PATH instead of the user's configuration folder
+          --level-file FILE      play one level file (for trying out a level being written)
+          --drag "X,Y>X,Y X,Y"   scripted input: once the board is at rest, press on cell X,Y and drag through
+                                 the listed cells (repeat the option for several drags)
+          --report               print the game state (and level) when the run ends
           --validate [FILE...]   check level files (or, with none, the whole catalogue) and print every problem
           --solve FILE           search for a solution of a level file and print it in the file's own format
         """;
@@ -104,6 +111,29 @@ public sealed class DesktopOptions
                         error = "--screenshot-all needs a directory";
                         return null;
                     }
+                    break;
+                case "--level-file":
+                    o.LevelFile = Next();
+                    if (string.IsNullOrWhiteSpace(o.LevelFile))
+                    {
+                        error = "--level-file needs a level file";
+                        return null;
+                    }
+                    break;
+                case "--drag":
+                {
+                    var text = Next();
+                    var drag = text is null ? null : ScriptedMouse.Parse(text);
+                    if (drag is null)
+                    {
+                        error = $"--drag needs \"X,Y>X,Y X,Y …\" (cells), got '{text}'";
+                        return null;
+                    }
+                    o.Drags.Add(drag);
+                    break;
+                }
+                case "--report":
+                    o.Report = true;
                     break;
                 case "--validate":
                     o.Validate = true;

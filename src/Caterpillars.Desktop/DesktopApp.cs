@@ -21,6 +21,7 @@ internal sealed class DesktopApp : IDisposable
     private UiRenderer? _ui;
     private RaylibAudio? _audio;
     private string? _pendingCapture;
+    private ScriptedMouse? _script;
     private bool _windowOpen;
 
     private readonly LevelCatalogue _catalogue;
@@ -83,6 +84,9 @@ internal sealed class DesktopApp : IDisposable
             OrthographicCamera = _options.Orthographic,
         });
 
+        if (_options.Drags.Count > 0)
+            _script = new ScriptedMouse(_options.Drags);
+
         Routine? screenshotRun = null;
         if (_options.ScreenshotAllDir is { } dir)
         {
@@ -90,7 +94,13 @@ internal sealed class DesktopApp : IDisposable
             screenshotRun = host.Current(() => InGameManager.Instance.TakeAllLevelsScreenshots(dir));
         }
 
-        return _options.BenchRender ? Bench(host) : Loop(host, screenshotRun);
+        int code = _options.BenchRender ? Bench(host) : Loop(host, screenshotRun);
+        if (_options.Report)
+        {
+            var (state, level) = host.Current(() => (GameStateManager.Instance.GetCurGameState(), LocalDataManager.Instance.GetCurLvlIdx()));
+            Console.WriteLine($"state {state} level {level + 1} frames {host.Scene.Clock.FrameCount}");
+        }
+        return code;
     }
 
     private int Loop(GameHost host, Routine? screenshotRun)
@@ -149,9 +159,17 @@ internal sealed class DesktopApp : IDisposable
 
     private void ReadInput(GameHost host)
     {
-        var m = Raylib.GetMousePosition();
-        // The game's screen points run from the bottom-left corner.
-        _input.SetMouse(new Vector2(m.X, _screen.Height - m.Y), Raylib.IsMouseButtonDown(MouseButton.Left));
+        if (_script is not null)
+        {
+            var (pos, held) = _script.Next(host);
+            _input.SetMouse(pos, held);
+        }
+        else
+        {
+            var m = Raylib.GetMousePosition();
+            // The game's screen points run from the bottom-left corner.
+            _input.SetMouse(new Vector2(m.X, _screen.Height - m.Y), Raylib.IsMouseButtonDown(MouseButton.Left));
+        }
         if (Raylib.IsKeyPressed(KeyboardKey.Escape))
         {
             host.Current(() =>

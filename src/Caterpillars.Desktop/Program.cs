@@ -26,12 +26,16 @@ public static class Program
         }
 
         var problems = new List<LevelProblem>();
-        var catalogue = LevelCatalogue.Load(LevelCatalogue.DefaultDirectory, problems);
+        var catalogue = options.LevelFile is { } levelFile
+            ? SingleLevel(levelFile, problems)
+            : LevelCatalogue.Load(LevelCatalogue.DefaultDirectory, problems);
         if (catalogue is null)
         {
             foreach (var p in problems)
                 Console.Error.WriteLine("caterpillars: " + p);
-            Console.Error.WriteLine("caterpillars: the level catalogue is broken; fix the lines above (check with --validate)");
+            Console.Error.WriteLine(options.LevelFile is null
+                ? "caterpillars: the level catalogue is broken; fix the lines above (check with --validate)"
+                : "caterpillars: the level file is broken; fix the lines above");
             return 4;
         }
         if (!X11Display.CanOpen(out string reason))
@@ -41,6 +45,13 @@ public static class Program
         }
         using var app = new DesktopApp(options, catalogue);
         return app.Run();
+    }
+
+    /// <summary>A catalogue of one level file, played as a generic level.</summary>
+    private static LevelCatalogue? SingleLevel(string file, List<LevelProblem> problems)
+    {
+        var def = LevelFileParser.ParseFile(file, problems);
+        return def is null ? null : new LevelCatalogue { Onboarding = Array.Empty<LevelDefinition>(), Generic = new[] { def } };
     }
 
     private static int ValidateLevels(IReadOnlyList<string> files)

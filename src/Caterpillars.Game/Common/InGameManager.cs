@@ -167,7 +167,8 @@ public sealed class InGameManager : TormikSingleton<InGameManager>
         HintPanelGo.SetActiveSafe(text is not null);
     }
 
-    protected override void Update()
+    /// <summary>Runs after every update of the frame, so the end of the level is judged on the board as this frame left it.</summary>
+    protected override void LateUpdate()
     {
         if (GameStateManagerInstance?.GetCurGameState() == GameState.InGame && CurInGameState == InGameState.InGame)
         {

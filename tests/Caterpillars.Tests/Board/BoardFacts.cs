@@ -1,4 +1,5 @@
 using System.Numerics;
+using Caterpillars.Engine;
 using Caterpillars.Game;
 using Caterpillars.Tests.Support;
 
@@ -7,6 +8,16 @@ namespace Caterpillars.Tests.Board;
 /// <summary>Small readers that turn board objects into coordinates the assertions can compare.</summary>
 internal static class BoardFacts
 {
+    /// <summary>Builds the level with vibration switched on (so haptics are recorded) and lets two frames pass.</summary>
+    public static TestGame StartGame(LevelBuilder b, GameOptions? options = null)
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt(SettingsManager.VibrateKey, 1);
+        var game = new TestGame(b.Build(), options, store);
+        game.Frames(2);
+        return game;
+    }
+
     public static (int X, int Y) At(this GridCell cell) => (cell.GridCoord.X, cell.GridCoord.Y);
 
     public static (int X, int Y) At(this Block block) =>

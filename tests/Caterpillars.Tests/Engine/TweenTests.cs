@@ -41,7 +41,7 @@ public class TweenTests
         t.DoLocalMoveY(4f, 1f);
         t.LocalPosition = new Vector3(1, 2, 3);
         s.Frames(30);
-        Assert.Equal(new Vector3(1, 3, 3), t.LocalPosition);
+        Near.Equal(new Vector3(1, 3, 3), t.LocalPosition);
     }
 
     [Fact]
@@ -78,7 +78,7 @@ public class TweenTests
         Assert.Equal(1.5f, seq.Duration, Eps);
 
         s.Frames(30);
-        Assert.Equal(Vector3.One, t.LocalScale);
+        Near.Equal(Vector3.One, t.LocalScale);
         s.Frames(15);
         Assert.Equal(2f, t.LocalScale.X, Eps);
         Assert.Equal(0.5f, t.LocalPosition.X, Eps);

@@ -144,7 +144,7 @@ public class UiEventSystemTests
 
     private void Pointer(TouchPhase phase, float x, float y)
     {
-        _s.Services.Input.SetTouch(new Touch(phase, new Vector2(x, y)));
+        _s.Services.Input.SetTouch(new Caterpillars.Engine.Touch(phase, new Vector2(x, y)));
         _ui.Process();
         _s.Services.Input.ClearTouches();
     }

@@ -89,7 +89,7 @@ public sealed class TestGame
 
     public void Touch(TouchPhase phase, Vector2 screen)
     {
-        Services.Input.SetTouch(new Engine.Touch(phase, screen));
+        Services.Input.SetTouch(new Caterpillars.Engine.Touch(phase, screen));
         Frame();
         Services.Input.ClearTouches();
     }
@@ -149,12 +149,4 @@ public sealed class TestGame
 
     /// <summary>The haptic presets played since <paramref name="fromIndex"/> of the history.</summary>
     public List<HapticPreset> HapticsSince(int fromIndex) => Haptics.History.Skip(fromIndex).ToList();
-
-    /// <summary>Runs frames until the condition holds and returns the game time of that frame; fails the test otherwise.</summary>
-    public float TimeWhen(Func<bool> condition, float maxSeconds = 10f)
-    {
-        if (!RunUntil(condition, maxSeconds))
-            throw new Xunit.Sdk.XunitException("The awaited condition never held.");
-        return Time;
-    }
 }

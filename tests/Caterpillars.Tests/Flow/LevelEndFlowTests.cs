@@ -1,0 +1,150 @@
+using Caterpillars.Engine;
+using Caterpillars.Game;
+using Caterpillars.Tests.Support;
+using static Caterpillars.Tests.Support.FlowHelpers;
+
+namespace Caterpillars.Tests.Flow;
+
+public class LevelEndFlowTests
+{
+    private static bool Shown(SceneObject screen) => screen.ActiveInHierarchy;
+
+    [Fact]
+    public void The_complete_screen_shows_2_3_seconds_after_the_last_block_is_collected()
+    {
+        var game = new TestGame(OneCaterpillar(), Quiet(), VibratingStore());
+        game.WinOneCaterpillar();
+        Assert.True(game.Host.Current(() => game.Grid.AreAllBlocksCollected()));
+        Assert.Equal(GameState.InGame, game.GameState.GetCurGameState());
+        Assert.All(game.InGame.InGameBtns, b => Assert.False(b.ActiveSelf));
+
+        int frames = game.FramesUntil(() => game.GameState.GetCurGameState() == GameState.LevelComplete);
+
+        Assert.Equal(138, frames); // 0.4 + 1.75 + 0.15 s at 60 frames a second
+        var refs = game.Host.Refs;
+        Assert.True(Shown(refs.LevelCompleteUI));
+        Assert.False(Shown(refs.InGameUI));
+        Assert.False(Shown(refs.LevelFailedUI));
+        var heavy = game.Haptics.History.IndexOf(HapticPreset.HeavyImpact);
+        var success = game.Haptics.History.LastIndexOf(HapticPreset.Success);
+        Assert.True(heavy >= 0 && success > heavy);
+    }
+
+    [Fact]
+    public void The_camera_starts_pulling_back_0_4_seconds_into_the_complete_sequence()
+    {
+        var game = new TestGame(OneCaterpillar(), Quiet(), VibratingStore());
+        game.WinOneCaterpillar();
+        var camPos = game.Host.Current(() => game.Scene.MainCamera!.Transform.Position);
+
+        game.Frames(23);
+        Assert.False(game.InGame.IsLvlCompleteCamAnimDone);
+        Assert.Equal(camPos, game.Host.Current(() => game.Scene.MainCamera!.Transform.Position));
+        game.Frames(2);
+        Assert.True(game.InGame.IsLvlCompleteCamAnimDone);
+        Assert.NotEqual(camPos, game.Host.Current(() => game.Scene.MainCamera!.Transform.Position));
+    }
+
+    [Theory]
+    [InlineData(LvlFailReason.OutOfMoves, 6, "No Moves Left")]
+    [InlineData(LvlFailReason.TimeOut, 6, "Time Out!")]
+    [InlineData(LvlFailReason.HoleNotAccessible, 78, "Hole Closed! Plan Better!")]
+    [InlineData(LvlFailReason.TimeBombExploded, 81, "Bomb Exploded")]
+    public void A_failure_shows_its_reason_at_once_and_the_failed_screen_after_its_delay(LvlFailReason reason, int frames, string text)
+    {
+        var game = new TestGame(OneCaterpillar(), Quiet(), VibratingStore());
+        game.Frames(3);
+
+        game.Do(() => game.InGame.GotoLevelFailed(reason));
+
+        Assert.Equal(InGameState.LevelFailed, game.InGame.GetCurInGameState());
+        Assert.Equal(text, game.InGame.LvlFailReasonTxt!.Text);
+        Assert.All(game.InGame.InGameBtns, b => Assert.False(b.ActiveSelf));
+        Assert.Equal(frames, game.FramesUntil(() => game.GameState.GetCurGameState() == GameState.LevelFailed));
+        var refs = game.Host.Refs;
+        Assert.True(Shown(refs.LevelFailedUI));
+        Assert.False(Shown(refs.InGameUI));
+        Assert.False(Shown(refs.LevelCompleteUI));
+        Assert.Equal(HapticPreset.Failure, game.Haptics.LastPlayed);
+    }
+
+    [Fact]
+    public void A_time_bomb_explosion_fails_the_level_as_a_bomb_failure()
+    {
+        var game = new TestGame(OneCaterpillar(), Quiet(), VibratingStore());
+        game.Frames(3);
+        game.Do(() => game.InGame.OnTimeBombExploded());
+        Assert.Equal("Bomb Exploded", game.InGame.LvlFailReasonTxt!.Text);
+        Assert.Equal(81, game.FramesUntil(() => game.GameState.GetCurGameState() == GameState.LevelFailed));
+    }
+
+    [Theory]
+    [InlineData(LvlFailReason.OutOfMoves, LvlFailReason.HoleNotAccessible, 6)]
+    [InlineData(LvlFailReason.HoleNotAccessible, LvlFailReason.OutOfMoves, 78)]
+    [InlineData(LvlFailReason.TimeBombExploded, LvlFailReason.TimeOut, 81)]
+    [InlineData(LvlFailReason.TimeOut, LvlFailReason.TimeBombExploded, 6)]
+    public void The_first_failure_of_a_level_wins(LvlFailReason first, LvlFailReason second, int frames)
+    {
+        var game = new TestGame(OneCaterpillar(), Quiet(), VibratingStore());
+        game.Frames(3);
+
+        game.Do(() =>
+        {
+            game.InGame.GotoLevelFailed(first);
+            game.InGame.GotoLevelFailed(second);
+        });
+        game.Frames(2);
+        game.Do(() => game.InGame.GotoLevelFailed(second)); // a later frame changes nothing either
+
+        Assert.Equal(GameUtils.GetTextForLvlFailReason(first), game.InGame.LvlFailReasonTxt!.Text);
+        Assert.Equal(frames - 2, game.FramesUntil(() => game.GameState.GetCurGameState() == GameState.LevelFailed));
+        game.Frames(200);
+        Assert.Equal(GameState.LevelFailed, game.GameState.GetCurGameState());
+        Assert.Equal(1, game.Haptics.History.Count(h => h == HapticPreset.Failure));
+    }
+
+    [Fact]
+    public void A_win_after_a_failure_is_ignored_and_nothing_is_saved()
+    {
+        var store = new MemoryKeyValueStore();
+        var game = new TestGame(OneCaterpillar(), Quiet(), store);
+        game.Frames(3);
+        game.Do(() => game.InGame.GotoLevelFailed(LvlFailReason.OutOfMoves));
+        game.Do(() => game.InGame.GotoLevelComplete());
+        game.Frames(200);
+
+        Assert.Equal(GameState.LevelFailed, game.GameState.GetCurGameState());
+        Assert.Equal(InGameState.LevelFailed, game.InGame.GetCurInGameState());
+        Assert.False(store.HasKey(Constants.PPLevelClearedKey));
+        Assert.Equal(0, game.Host.Progress.GetCurLvlIdx());
+    }
+
+    [Fact]
+    public void A_failure_during_the_complete_sequence_is_ignored()
+    {
+        var game = new TestGame(OneCaterpillar(), Quiet(), VibratingStore());
+        game.WinOneCaterpillar();
+        game.Frames(30);
+        game.Do(() => game.InGame.GotoLevelFailed(LvlFailReason.TimeOut));
+
+        Assert.Equal(108, game.FramesUntil(() => game.GameState.GetCurGameState() == GameState.LevelComplete));
+        game.Frames(120);
+        Assert.Equal(GameState.LevelComplete, game.GameState.GetCurGameState());
+        Assert.DoesNotContain(HapticPreset.Failure, game.Haptics.History);
+    }
+
+    [Fact]
+    public void The_level_end_check_stops_once_the_level_has_ended()
+    {
+        // After a failure the board is still there; the complete check must not turn it into a win.
+        var game = new TestGame(OneCaterpillar(), Quiet(), VibratingStore());
+        game.Frames(2);
+        game.Drag((1, 1), (1, 2));
+        game.Do(() => game.InGame.GotoLevelFailed(LvlFailReason.TimeOut)); // while the caterpillar is still sinking
+        game.Frames(300);
+
+        Assert.True(game.Host.Current(() => game.Grid.AreAllBlocksCollected()));
+        Assert.Equal(GameState.LevelFailed, game.GameState.GetCurGameState());
+        Assert.Equal("Time Out!", game.InGame.LvlFailReasonTxt!.Text);
+    }
+}
