@@ -3,8 +3,11 @@ using Raylib_cs;
 
 namespace Caterpillars.Desktop.Rendering;
 
-/// <summary>Per-pixel lighting: a warm sun, a sky and ground ambient, a glossy highlight and a soft rim.</summary>
-internal sealed class LitShader : IDisposable
+/// <summary>
+/// Per-pixel lighting: a warm sun, a sky and ground ambient, a glossy highlight and a soft rim. One program draws
+/// single meshes, its twin draws many copies of a mesh at once (one transform per copy).
+/// </summary>
+internal sealed unsafe class LitShader : IDisposable
 {
     private const string Vertex = """
         #version 330
@@ -23,6 +26,26 @@ internal sealed class LitShader : IDisposable
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragTexCoord = vertexTexCoord;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string InstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec2 fragTexCoord;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            fragTexCoord = vertexTexCoord;
+            gl_Position = mvp * world;
         }
         """;
 
@@ -61,44 +84,71 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    private readonly int _lightDir, _viewPos, _sun, _sky, _ground, _gloss, _unlit;
-    private float _lastGloss = -1f, _lastUnlit = -1f;
+    private readonly Program _single;
+    private readonly Program _instanced;
 
     public LitShader()
     {
-        Shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
-        _lightDir = Raylib.GetShaderLocation(Shader, "lightDir");
-        _viewPos = Raylib.GetShaderLocation(Shader, "viewPos");
-        _sun = Raylib.GetShaderLocation(Shader, "sunColor");
-        _sky = Raylib.GetShaderLocation(Shader, "skyColor");
-        _ground = Raylib.GetShaderLocation(Shader, "groundColor");
-        _gloss = Raylib.GetShaderLocation(Shader, "gloss");
-        _unlit = Raylib.GetShaderLocation(Shader, "unlit");
-        // The light comes from the upper left, behind the viewer's shoulder (in the window library's frame).
-        Raylib.SetShaderValue(Shader, _lightDir, Vector3.Normalize(new Vector3(0.45f, -1f, -0.55f)), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _sun, new Vector3(0.78f, 0.74f, 0.66f), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _sky, new Vector3(0.55f, 0.6f, 0.68f), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _ground, new Vector3(0.32f, 0.3f, 0.26f), ShaderUniformDataType.Vec3);
+        _single = new Program(Raylib.LoadShaderFromMemory(Vertex, Fragment));
+        var inst = Raylib.LoadShaderFromMemory(InstancedVertex, Fragment);
+        inst.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(inst, "mvp");
+        inst.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(inst, "instanceTransform");
+        _instanced = new Program(inst);
     }
 
-    public Shader Shader { get; }
+    public Shader Shader => _single.Shader;
+    public Shader InstancedShader => _instanced.Shader;
 
-    public void SetViewPosition(Vector3 p) => Raylib.SetShaderValue(Shader, _viewPos, p, ShaderUniformDataType.Vec3);
-
-    public void SetSurface(float gloss, bool unlit)
+    public void SetViewPosition(Vector3 p)
     {
-        float u = unlit ? 1f : 0f;
-        if (gloss != _lastGloss)
+        _single.SetViewPosition(p);
+        _instanced.SetViewPosition(p);
+    }
+
+    public void SetSurface(float gloss, bool unlit, bool instanced) => (instanced ? _instanced : _single).SetSurface(gloss, unlit);
+
+    /// <summary>One shader program with the scene's light set once and the surface values cached.</summary>
+    private sealed class Program
+    {
+        private readonly int _viewPos, _gloss, _unlit;
+        private float _lastGloss = -1f, _lastUnlit = -1f;
+
+        public Program(Shader shader)
         {
-            Raylib.SetShaderValue(Shader, _gloss, gloss, ShaderUniformDataType.Float);
-            _lastGloss = gloss;
+            Shader = shader;
+            _viewPos = Raylib.GetShaderLocation(shader, "viewPos");
+            _gloss = Raylib.GetShaderLocation(shader, "gloss");
+            _unlit = Raylib.GetShaderLocation(shader, "unlit");
+            // The light comes from the upper left, behind the viewer's shoulder (in the window library's frame).
+            Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "lightDir"), Vector3.Normalize(new Vector3(0.45f, -1f, -0.55f)), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "sunColor"), new Vector3(0.78f, 0.74f, 0.66f), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "skyColor"), new Vector3(0.55f, 0.6f, 0.68f), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "groundColor"), new Vector3(0.32f, 0.3f, 0.26f), ShaderUniformDataType.Vec3);
         }
-        if (u != _lastUnlit)
+
+        public Shader Shader { get; }
+
+        public void SetViewPosition(Vector3 p) => Raylib.SetShaderValue(Shader, _viewPos, p, ShaderUniformDataType.Vec3);
+
+        public void SetSurface(float gloss, bool unlit)
         {
-            Raylib.SetShaderValue(Shader, _unlit, u, ShaderUniformDataType.Float);
-            _lastUnlit = u;
+            float u = unlit ? 1f : 0f;
+            if (gloss != _lastGloss)
+            {
+                Raylib.SetShaderValue(Shader, _gloss, gloss, ShaderUniformDataType.Float);
+                _lastGloss = gloss;
+            }
+            if (u != _lastUnlit)
+            {
+                Raylib.SetShaderValue(Shader, _unlit, u, ShaderUniformDataType.Float);
+                _lastUnlit = u;
+            }
         }
     }
 
-    public void Dispose() => Raylib.UnloadShader(Shader);
+    public void Dispose()
+    {
+        Raylib.UnloadShader(_single.Shader);
+        Raylib.UnloadShader(_instanced.Shader);
+    }
 }

@@ -11,7 +11,9 @@ internal sealed class MeshLibrary : IDisposable
 
     public MeshLibrary()
     {
-        Add("Sphere", b => b.Sphere(14, 20));
+        // Smooth normals make a modest tessellation look round; software rendering pays for every triangle.
+        Add("Sphere", b => b.Sphere(10, 14));
+        Add("SphereSmall", b => b.Sphere(6, 9));
         Add("Cube", Box);
         Add("Cylinder", b =>
         {

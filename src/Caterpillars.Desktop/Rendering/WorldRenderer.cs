@@ -9,7 +9,8 @@ namespace Caterpillars.Desktop.Rendering;
 
 /// <summary>
 /// Draws the scene's world: every visible mesh lit per pixel, soft round shadows under the objects that cast them,
-/// flat sprites, particles, trails and world labels. It only reads the scene.
+/// flat sprites, particles, trails and world labels. Opaque meshes that share a mesh and a material are drawn together
+/// in one instanced call. It only reads the scene.
 /// </summary>
 internal sealed unsafe class WorldRenderer : IDisposable
 {
@@ -17,6 +18,35 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly SpriteTextures _sprites = new();
     private readonly LitShader _shader = new();
     private readonly Raylib_cs.Material _material;
+    private readonly Raylib_cs.Material _instancedMaterial;
+    private readonly Dictionary<(string Mesh, EMaterial Material, bool TwoSided), Batch> _batches = new();
+    private readonly List<Batch> _batchList = new();
+
+    /// <summary>Copies of one mesh in one material, gathered during a frame.</summary>
+    private sealed class Batch
+    {
+        public required Mesh Mesh;
+        public required EMaterial Material;
+        public required bool TwoSided;
+        public Matrix4x4[] Transforms = new Matrix4x4[16];
+        public int Count;
+
+        public void Add(in Matrix4x4 m)
+        {
+            if (Count == Transforms.Length)
+                Array.Resize(ref Transforms, Count * 2);
+            Transforms[Count++] = m;
+        }
+    }
+
+    /// <summary>What a renderer last drew with, so its batch is found without a lookup while nothing changes.</summary>
+    private sealed class RendererCache
+    {
+        public EMaterial? Material;
+        public string? Mesh;
+        public bool TwoSided;
+        public Batch? Batch;
+    }
     private readonly Mesh _quad;
     private readonly List<(MeshRenderer Renderer, float Depth)> _transparent = new();
     private readonly Texture2D _white;
@@ -27,6 +57,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _fonts = fonts;
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
+        _instancedMaterial = Raylib.LoadMaterialDefault();
+        _instancedMaterial.Shader = _shader.InstancedShader;
         _white = _material.Maps[0].Texture;
         var qb = new MeshBuilder();
         qb.Quad(new Vector3(-0.5f, 0, -0.5f), new Vector3(-0.5f, 0, 0.5f), new Vector3(0.5f, 0, 0.5f), new Vector3(0.5f, 0, -0.5f));
@@ -36,14 +68,35 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     public int DrawCalls { get; private set; }
 
+    private Scene? _scene;
+    private List<MeshRenderer> _renderers = new();
+    private List<SpriteRenderer> _spriteRenderers = new();
+    private List<ParticleEffect> _effects = new();
+    private List<TrailRenderer> _trails = new();
+    private List<WorldText> _texts = new();
+
+    /// <summary>The scene's renderer lists live as long as the scene; look them up once.</summary>
+    private void UseScene(Scene scene)
+    {
+        if (ReferenceEquals(scene, _scene))
+            return;
+        _scene = scene;
+        _renderers = scene.Registry<MeshRenderer>();
+        _spriteRenderers = scene.Registry<SpriteRenderer>();
+        _effects = scene.Registry<ParticleEffect>();
+        _trails = scene.Registry<TrailRenderer>();
+        _texts = scene.Registry<WorldText>();
+    }
+
     public void Draw(Scene scene, ECamera camera)
     {
         DrawCalls = 0;
+        UseScene(scene);
         var cam3 = Frames.ToLibrary(camera);
         _shader.SetViewPosition(cam3.Position);
         Raylib.BeginMode3D(cam3);
 
-        var renderers = scene.Registry<MeshRenderer>();
+        var renderers = _renderers;
         var camPos = camera.Transform.Position;
         var camFwd = camera.Transform.Forward;
         _transparent.Clear();
@@ -57,12 +110,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 _transparent.Add((r, Vector3.Dot(r.Transform.Position - camPos, camFwd)));
                 continue;
             }
-            DrawRenderer(r);
+            AddToBatch(r);
         }
+        DrawBatches();
 
         Rlgl.DisableDepthMask();
         DrawShadows(renderers);
-        _transparent.Sort(FarthestFirst.Instance);
+        SortFarthestFirst(_transparent);
         foreach (var (r, _) in _transparent)
             DrawRenderer(r);
         DrawSprites(scene);
@@ -72,6 +126,51 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Raylib.EndMode3D();
 
         DrawWorldTexts(scene, camera);
+    }
+
+    private void AddToBatch(MeshRenderer r)
+    {
+        var cache = r.HostData as RendererCache;
+        if (cache is null)
+            r.HostData = cache = new RendererCache();
+        bool twoSided = _meshes.IsDoubleSided(r.Mesh) || HasMirror(r.Transform);
+        if (cache.Batch is null || !ReferenceEquals(cache.Material, r.Material) || !ReferenceEquals(cache.Mesh, r.Mesh) || cache.TwoSided != twoSided)
+        {
+            cache.Material = r.Material;
+            cache.Mesh = r.Mesh;
+            cache.TwoSided = twoSided;
+            cache.Batch = null;
+            if (!_meshes.TryGet(r.Mesh, out var mesh))
+                return;
+            var key = (r.Mesh, r.Material!, twoSided);
+            if (!_batches.TryGetValue(key, out var batch))
+            {
+                batch = new Batch { Mesh = mesh, Material = r.Material!, TwoSided = twoSided };
+                _batches[key] = batch;
+                _batchList.Add(batch);
+            }
+            cache.Batch = batch;
+        }
+        cache.Batch.Add(Frames.ModelMatrix(r.Transform.LocalToWorld));
+    }
+
+    private void DrawBatches()
+    {
+        foreach (var b in _batchList)
+        {
+            if (b.Count == 0)
+                continue;
+            var m = b.Material;
+            _shader.SetSurface(m.Gloss, m.Shading == Shading.Unlit, instanced: true);
+            _instancedMaterial.Maps[0].Color = Frames.ToLibrary(m.Color);
+            if (b.TwoSided)
+                Rlgl.DisableBackfaceCulling();
+            Raylib.DrawMeshInstanced(b.Mesh, _instancedMaterial, b.Transforms, b.Count);
+            if (b.TwoSided)
+                Rlgl.EnableBackfaceCulling();
+            DrawCalls++;
+            b.Count = 0;
+        }
     }
 
     private void DrawRenderer(MeshRenderer r)
@@ -96,7 +195,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private void DrawMesh(Mesh mesh, in Matrix4x4 localToWorld, EColor color, float gloss, bool unlit, Texture2D texture)
     {
-        _shader.SetSurface(gloss, unlit);
+        _shader.SetSurface(gloss, unlit, instanced: false);
         _material.Maps[0].Color = Frames.ToLibrary(color);
         _material.Maps[0].Texture = texture;
         Raylib.DrawMesh(mesh, _material, Frames.ModelMatrix(localToWorld));
@@ -109,9 +208,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
         DrawMesh(_quad, m, color, 0f, true, texture);
     }
 
+    /// <summary>All blob shadows in one batch of textured quads.</summary>
     private void DrawShadows(List<MeshRenderer> renderers)
     {
         var tex = _sprites.Get("Shadow");
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(DrawMode.Quads);
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -123,13 +225,23 @@ internal sealed unsafe class WorldRenderer : IDisposable
             float fade = Mathx.Clamp01(1f - height * 0.9f);
             if (fade <= 0.02f || size < 0.02f)
                 continue;
-            DrawFlat(tex, new Vector3(p.X, 0.012f, p.Z + 0.06f), size, size, Quaternion.Identity, new EColor(0.05f, 0.08f, 0.02f, 0.42f * fade));
+            Rlgl.Color4ub(13, 20, 5, (byte)(255 * 0.38f * fade));
+            var c = Frames.ToLibrary(new Vector3(p.X, 0.012f, p.Z + 0.06f));
+            float h = size / 2f;
+            Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(c.X - h, c.Y, c.Z - h);
+            Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(c.X - h, c.Y, c.Z + h);
+            Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(c.X + h, c.Y, c.Z + h);
+            Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(c.X + h, c.Y, c.Z - h);
         }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        DrawCalls++;
     }
 
     private void DrawSprites(Scene scene)
     {
-        var sprites = scene.Registry<SpriteRenderer>();
+        var sprites = _spriteRenderers;
         for (int i = 0; i < sprites.Count; i++)
         {
             var s = sprites[i];
@@ -143,7 +255,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private void DrawParticles(Scene scene)
     {
-        var effects = scene.Registry<ParticleEffect>();
+        var effects = _effects;
         _meshes.TryGet("Sphere", out var sphere);
         _meshes.TryGet("Cube", out var cube);
         for (int i = 0; i < effects.Count; i++)
@@ -177,7 +289,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private void DrawTrails(Scene scene)
     {
-        var trails = scene.Registry<TrailRenderer>();
+        var trails = _trails;
         var tex = _sprites.Get("Circle");
         for (int i = 0; i < trails.Count; i++)
         {
@@ -195,7 +307,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private void DrawWorldTexts(Scene scene, ECamera camera)
     {
-        var texts = scene.Registry<WorldText>();
+        var texts = _texts;
         var screen = scene.Screen;
         for (int i = 0; i < texts.Count; i++)
         {
@@ -215,11 +327,20 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
     }
 
-    private sealed class FarthestFirst : IComparer<(MeshRenderer Renderer, float Depth)>
+    /// <summary>Insertion sort: few see-through objects, and no comparer to allocate.</summary>
+    private static void SortFarthestFirst(List<(MeshRenderer Renderer, float Depth)> list)
     {
-        public static readonly FarthestFirst Instance = new();
-
-        public int Compare((MeshRenderer Renderer, float Depth) a, (MeshRenderer Renderer, float Depth) b) => b.Depth.CompareTo(a.Depth);
+        for (int i = 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            int j = i - 1;
+            while (j >= 0 && list[j].Depth < item.Depth)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = item;
+        }
     }
 
     public void Dispose()

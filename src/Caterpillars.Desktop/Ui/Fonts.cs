@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Raylib_cs;
 using EColor = Caterpillars.Engine.Color;
 
@@ -43,15 +44,42 @@ internal sealed class Fonts : IDisposable
         return (Raylib.GetFontDefault(), false);
     }
 
+    private readonly Dictionary<string, byte[]> _utf8 = new(StringComparer.Ordinal);
+
     private Font Pick(bool bold) => bold ? _bold : _regular;
 
-    public Vector2 Measure(string text, float size, bool bold) => Raylib.MeasureTextEx(Pick(bold), text, size, size * 0.02f);
+    /// <summary>The text as zero-terminated UTF-8, made once per distinct text (labels repeat frame after frame).</summary>
+    private byte[] Utf8(string text)
+    {
+        if (_utf8.TryGetValue(text, out var bytes))
+            return bytes;
+        if (_utf8.Count > 4096)
+            _utf8.Clear();
+        bytes = new byte[Encoding.UTF8.GetByteCount(text) + 1];
+        Encoding.UTF8.GetBytes(text, 0, text.Length, bytes, 0);
+        _utf8[text] = bytes;
+        return bytes;
+    }
+
+    private unsafe Vector2 MeasureRaw(Font font, string text, float size)
+    {
+        fixed (byte* p = Utf8(text))
+            return Raylib.MeasureTextEx(font, (sbyte*)p, size, size * 0.02f);
+    }
+
+    private unsafe void DrawRaw(Font font, string text, Vector2 pos, float size, Raylib_cs.Color color)
+    {
+        fixed (byte* p = Utf8(text))
+            Raylib.DrawTextEx(font, (sbyte*)p, pos, size, size * 0.02f, color);
+    }
+
+    public Vector2 Measure(string text, float size, bool bold) => MeasureRaw(Pick(bold), text, size);
 
     /// <summary>Draws text centred on a point (top-left screen frame), with an optional outline for labels over the board.</summary>
     public void DrawCentered(string text, Vector2 center, float size, EColor color, bool bold, EColor? outline = null)
     {
         var font = Pick(bold);
-        var dims = Raylib.MeasureTextEx(font, text, size, size * 0.02f);
+        var dims = MeasureRaw(font, text, size);
         var pos = center - dims / 2f;
         if (outline is { } o)
         {
@@ -60,21 +88,21 @@ internal sealed class Fonts : IDisposable
             for (int i = 0; i < 8; i++)
             {
                 float a = i * MathF.PI / 4f;
-                Raylib.DrawTextEx(font, text, pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * d, size, size * 0.02f, oc);
+                DrawRaw(font, text, pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * d, size, oc);
             }
         }
-        Raylib.DrawTextEx(font, text, pos, size, size * 0.02f, Frames.ToLibrary(color));
+        DrawRaw(font, text, pos, size, Frames.ToLibrary(color));
     }
 
     /// <summary>Draws text in a rectangle (top-left screen frame), shrinking it to fit the width.</summary>
     public void DrawInRect(string text, Rectangle rect, float size, EColor color, bool bold, Engine.TextAlign align)
     {
         var font = Pick(bold);
-        var dims = Raylib.MeasureTextEx(font, text, size, size * 0.02f);
+        var dims = MeasureRaw(font, text, size);
         if (dims.X > rect.Width && dims.X > 0f)
         {
             size *= rect.Width / dims.X;
-            dims = Raylib.MeasureTextEx(font, text, size, size * 0.02f);
+            dims = MeasureRaw(font, text, size);
         }
         float x = align switch
         {
@@ -83,7 +111,7 @@ internal sealed class Fonts : IDisposable
             _ => rect.X + (rect.Width - dims.X) / 2f,
         };
         float y = rect.Y + (rect.Height - dims.Y) / 2f;
-        Raylib.DrawTextEx(font, text, new Vector2(x, y), size, size * 0.02f, Frames.ToLibrary(color));
+        DrawRaw(font, text, new Vector2(x, y), size, Frames.ToLibrary(color));
     }
 
     public void Dispose()

@@ -14,13 +14,20 @@ internal sealed class UiRenderer
     private const float PressSquashSeconds = 0.15f;
     private readonly Fonts _fonts;
     private readonly List<UiCanvas> _canvases = new();
+    private Scene? _scene;
+    private List<UiCanvas> _allCanvases = new();
 
     public UiRenderer(Fonts fonts) => _fonts = fonts;
 
     public void Draw(Scene scene)
     {
         _canvases.Clear();
-        var all = scene.Registry<UiCanvas>();
+        if (!ReferenceEquals(scene, _scene))
+        {
+            _scene = scene;
+            _allCanvases = scene.Registry<UiCanvas>();
+        }
+        var all = _allCanvases;
         for (int i = 0; i < all.Count; i++)
         {
             if (all[i].IsActiveAndEnabled)

@@ -22,8 +22,8 @@ public sealed class GameSceneRefs
 /// <summary>Builds the game scene: camera, managers with their authored references, the visual catalogue and the screens.</summary>
 public static class GameSceneBuilder
 {
-    /// <summary>Direction from the board's centre to the camera: tilted toward the player, 60° above the board.</summary>
-    public static readonly Vector3 CameraDirection = Vector3.Normalize(new Vector3(0, 0.866f, -0.5f));
+    /// <summary>Direction from the board's centre to the camera: tilted toward the player, 70° above the board.</summary>
+    public static readonly Vector3 CameraDirection = Vector3.Normalize(new Vector3(0, 0.94f, -0.34f));
 
     public const float CameraFieldOfView = 38f;
 

@@ -149,22 +149,25 @@ internal sealed class VisualCatalogue
         var bodyRenderers = new List<MeshRenderer>();
         var stackRenderers = new List<MeshRenderer>();
         SceneObject? normalHead = null;
+        SceneObject? cocoon = null;
 
         if (kind == BodyPartKind.Head)
         {
             // The cocoon look shows when the face is hidden (a lone head waiting in its cocoon).
-            Mesh("Cocoon", fat, "Sphere", _m.Silk, V(0, BodyHeight + 0.02f, 0), V(0.7f, 0.74f, 0.8f), shadow: true);
-            Mesh("CocoonBand1", fat, "Torus", _m.SilkBand, V(0, BodyHeight + 0.02f, 0.14f), V(0.68f, 0.68f, 0.12f));
-            Mesh("CocoonBand2", fat, "Torus", _m.SilkBand, V(0, BodyHeight + 0.02f, -0.14f), V(0.66f, 0.66f, 0.12f));
+            cocoon = Node("Cocoon", fat);
+            Mesh("Silk", cocoon, "Sphere", _m.Silk, V(0, BodyHeight + 0.02f, 0), V(0.7f, 0.74f, 0.8f), shadow: true);
+            Mesh("SilkBand1", cocoon, "Torus", _m.SilkBand, V(0, BodyHeight + 0.02f, 0.14f), V(0.68f, 0.68f, 0.12f));
+            Mesh("SilkBand2", cocoon, "Torus", _m.SilkBand, V(0, BodyHeight + 0.02f, -0.14f), V(0.66f, 0.66f, 0.12f));
+            cocoon.SetActive(false);
             normalHead = Node("NormalHead", fat);
             bodyRenderers.Add(Mesh("Head", normalHead, "Sphere", null, V(0, BodyHeight + 0.04f, 0), V(size, size * 0.96f, size), shadow: true));
             foreach (float side in new[] { -1f, 1f })
             {
-                Mesh("Eye", normalHead, "Sphere", _m.EyeWhite, V(side * 0.15f, BodyHeight + 0.16f, 0.27f), S(0.2f));
-                Mesh("Pupil", normalHead, "Sphere", _m.EyePupil, V(side * 0.15f, BodyHeight + 0.17f, 0.355f), S(0.1f));
-                Mesh("Cheek", normalHead, "Sphere", _m.Cheek, V(side * 0.22f, BodyHeight - 0.02f, 0.26f), V(0.12f, 0.07f, 0.05f));
+                Mesh("Eye", normalHead, "SphereSmall", _m.EyeWhite, V(side * 0.15f, BodyHeight + 0.16f, 0.27f), S(0.2f));
+                Mesh("Pupil", normalHead, "SphereSmall", _m.EyePupil, V(side * 0.15f, BodyHeight + 0.17f, 0.355f), S(0.1f));
+                Mesh("Cheek", normalHead, "SphereSmall", _m.Cheek, V(side * 0.22f, BodyHeight - 0.02f, 0.26f), V(0.12f, 0.07f, 0.05f));
                 Mesh("Antenna", normalHead, "Cylinder", _m.EyePupil, V(side * 0.12f, BodyHeight + 0.43f, 0.05f), V(0.035f, 0.28f, 0.035f), V(-15, 0, side * -22));
-                Mesh("AntennaTip", normalHead, "Sphere", null, V(side * 0.18f, BodyHeight + 0.57f, 0.09f), S(0.1f)).Apply(bodyRenderers);
+                Mesh("AntennaTip", normalHead, "SphereSmall", null, V(side * 0.18f, BodyHeight + 0.57f, 0.09f), S(0.1f)).Apply(bodyRenderers);
             }
             Mesh("Mouth", normalHead, "Torus", _m.Mouth, V(0, BodyHeight - 0.06f, 0.33f), V(0.12f, 0.05f, 0.04f));
         }
@@ -182,6 +185,7 @@ internal sealed class VisualCatalogue
             p.CurMeshRenderers.AddRange(bodyRenderers);
             p.CurStackMeshRenderers.AddRange(stackRenderers);
             p.NormalHeadGo = normalHead;
+            p.CocoonGo = cocoon;
         });
         return go;
     });
@@ -197,8 +201,8 @@ internal sealed class VisualCatalogue
         {
             foreach (float side in new[] { -1f, 1f })
             {
-                Mesh("Eye", fat, "Sphere", _m.EyeWhite, V(side * 0.15f, BodyHeight + 0.12f, 0.28f), V(0.17f, 0.1f, 0.17f));
-                Mesh("Pupil", fat, "Sphere", _m.EyePupil, V(side * 0.15f, BodyHeight + 0.11f, 0.35f), S(0.08f));
+                Mesh("Eye", fat, "SphereSmall", _m.EyeWhite, V(side * 0.15f, BodyHeight + 0.12f, 0.28f), V(0.17f, 0.1f, 0.17f));
+                Mesh("Pupil", fat, "SphereSmall", _m.EyePupil, V(side * 0.15f, BodyHeight + 0.11f, 0.35f), S(0.08f));
                 Mesh("Brow", fat, "Cube", _m.BlockerDark, V(side * 0.15f, BodyHeight + 0.21f, 0.3f), V(0.17f, 0.04f, 0.05f), V(0, 0, side * 14));
             }
         }
@@ -221,7 +225,7 @@ internal sealed class VisualCatalogue
         var fuseEnd = V(0, 0.23f, 0);
         Mesh("Fuse", scaleRoot, "Cylinder", _m.Fuse, V(0.025f, 0.3f, 0), V(0.035f, 0.16f, 0.035f), V(0, 0, -20));
         var fuseTip = Node("FuseTip", scaleRoot, fuseStart);
-        Mesh("Spark", fuseTip, "Sphere", _m.Spark, default, S(0.09f));
+        Mesh("Spark", fuseTip, "SphereSmall", _m.Spark, default, S(0.09f));
         var sparks = fuseTip.AddComponent<ParticleEffect>(e =>
         {
             e.BurstCount = 0;
@@ -333,7 +337,7 @@ internal sealed class VisualCatalogue
             pieces.Add(piece);
         }
         var knot = Node("Knot", container, V(0, 0.42f, 0));
-        Mesh("Knot", knot, "Sphere", _m.Rope, default, S(0.14f));
+        Mesh("Knot", knot, "SphereSmall", _m.Rope, default, S(0.14f));
         Mesh("Peg", container, "Cylinder", _m.Rope, V(0, -0.32f, 0), V(0.08f, 0.3f, 0.08f));
         pieces.Add(knot);
         go.AddComponent<ObstacleRope>(r =>

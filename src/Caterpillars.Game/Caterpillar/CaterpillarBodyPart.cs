@@ -33,6 +33,9 @@ public sealed class CaterpillarBodyPart : Component
     public readonly List<MeshRenderer> CurMeshRenderers = new();
     public readonly List<MeshRenderer> CurStackMeshRenderers = new();
     public SceneObject? NormalHeadGo;
+
+    /// <summary>The cocoon look of a head part; it shows only while the normal head is hidden.</summary>
+    public SceneObject? CocoonGo;
     public VisibilityState CurVisibilityState = VisibilityState.Unknown;
     public Vector3 TargetPos;
     public Vector3 TargetForward = Rotations.Forward;
@@ -144,7 +147,11 @@ public sealed class CaterpillarBodyPart : Component
         CurVisibilityState = s;
     }
 
-    public void ShowHeadAndHideCocoon(bool show) => NormalHeadGo?.SetActive(show);
+    public void ShowHeadAndHideCocoon(bool show)
+    {
+        NormalHeadGo?.SetActive(show);
+        CocoonGo?.SetActive(!show);
+    }
 
     public void SetDeadVisual()
     {

@@ -14,6 +14,7 @@ namespace Caterpillars.Game;
 ///   . . . . A
 /// end
 /// a: orange face (3,0)           // colour (name, number or blocker), which end has the face, stack &lt;colour&gt;
+///                                // (each connected run of a letter is one caterpillar; touching ones need different letters)
 /// A: orange closes odd           // hole colour (defaults to its caterpillar's), closes odd|even, ice N
 /// ice (1,1) 2                    // per-cell obstacles: ice, stone, colour-stone, path, bomb, scissors, rope, cocoon, shape, fence
 /// solution:
@@ -68,7 +69,7 @@ public static partial class LevelFileParser
     {
         public int Line;
         public int Colour = -1;
-        public GridCoord? Face;
+        public readonly List<GridCoord> Faces = new();
         public int Stack = -1;
     }
 
@@ -264,7 +265,7 @@ public static partial class LevelFileParser
                 switch (args[i])
                 {
                     case "face" when i + 1 < args.Length && TryCoord(args[i + 1], out var face):
-                        spec.Face = face;
+                        spec.Faces.Add(face);
                         i++;
                         break;
                     case "stack" when i + 1 < args.Length:
@@ -447,6 +448,10 @@ public static partial class LevelFileParser
             return new LevelDefinition { Data = data, File = _file, Solution = _solution.Select(s => s.Drag).ToList() };
         }
 
+        /// <summary>
+        /// Every connected run of a letter is one caterpillar; all of them share the letter's colour and stack, and
+        /// each may have its face named by one of the letter's face cells.
+        /// </summary>
         private void BuildCaterpillar(LevelBuilder b, char letter, List<GridCoord> cells)
         {
             if (!_caterpillars.TryGetValue(letter, out var spec))
@@ -456,20 +461,52 @@ public static partial class LevelFileParser
             }
             if (spec.Colour < 0)
                 return;
-            var chain = OrderChain(b, letter, cells, spec.Line);
-            if (chain is null)
-                return;
-            if (spec.Face is { } face)
+            var usedFaces = new HashSet<GridCoord>();
+            foreach (var piece in Components(b, cells))
             {
-                if (face == chain[^1])
-                    chain.Reverse();
-                else if (face != chain[0])
+                var chain = OrderChain(b, letter, piece, spec.Line);
+                if (chain is null)
+                    continue;
+                var faces = spec.Faces.Where(f => f == chain[0] || f == chain[^1]).ToList();
+                if (faces.Count > 1)
                 {
-                    Error(spec.Line, $"caterpillar '{letter}': face {face} is not one of its ends ({chain[0]} or {chain[^1]})");
-                    return;
+                    Error(spec.Line, $"caterpillar '{letter}' at {chain[0]}: both ends are named as its face");
+                    continue;
                 }
+                if (faces.Count == 1)
+                {
+                    usedFaces.Add(faces[0]);
+                    if (faces[0] == chain[^1])
+                        chain.Reverse();
+                }
+                b.Caterpillar(spec.Colour, chain, mainHeadAtStart: true, stackColour: spec.Stack);
             }
-            b.Caterpillar(spec.Colour, chain, mainHeadAtStart: true, stackColour: spec.Stack);
+            foreach (var face in spec.Faces.Where(f => !usedFaces.Contains(f)))
+                Error(spec.Line, $"caterpillar '{letter}': face {face} is not the end of one of its caterpillars");
+        }
+
+        /// <summary>Splits a letter's cells into groups of neighbouring cells.</summary>
+        private static List<List<GridCoord>> Components(LevelBuilder b, List<GridCoord> cells)
+        {
+            var left = new HashSet<GridCoord>(cells);
+            var result = new List<List<GridCoord>>();
+            foreach (var start in cells)
+            {
+                if (!left.Remove(start))
+                    continue;
+                var piece = new List<GridCoord> { start };
+                for (int i = 0; i < piece.Count; i++)
+                {
+                    foreach (var n in b.Cell(piece[i]).NeighborCells)
+                    {
+                        if (left.Remove(n))
+                            piece.Add(n);
+                    }
+                }
+                piece.Sort((p, q) => p.Y != q.Y ? p.Y.CompareTo(q.Y) : p.X.CompareTo(q.X));
+                result.Add(piece);
+            }
+            return result;
         }
 
         /// <summary>The cells of one letter as a chain: connected, no branches, no loop; starts at the end read first.</summary>
