@@ -132,7 +132,7 @@ internal sealed class UiScreens
         Label(card, "LevelWord", Top, new Vector2(0, -200), new Vector2(820, 70), "Level", 48, Ink);
         CompleteLevelNumber = Label(card, "LevelNumber", Top, new Vector2(0, -300), new Vector2(820, 150), "1", 140, Ink, bold: true);
 
-        CompleteEmojiRect = Rect(card, "Emoji", Top, new Vector2(0, -480), new Vector2(190, 190));
+        CompleteEmojiRect = Rect(card, "Emoji", Top, new Vector2(0, -470), new Vector2(170, 170));
         var emojiImg = Image(CompleteEmojiRect, HappyEmojiFrames[0], Color.White);
         CompleteEmojiRect.Owner.AddComponent<LevelEndUiEmoji>(e =>
         {
@@ -140,7 +140,7 @@ internal sealed class UiScreens
             e.EmojiSprites.AddRange(HappyEmojiFrames);
         });
 
-        FeatureRect = Rect(card, "Feature", Top, new Vector2(0, -690), new Vector2(760, 150));
+        FeatureRect = Rect(card, "Feature", Top, new Vector2(0, -730), new Vector2(760, 150));
         var icon = Rect(FeatureRect.Owner, "FeatureIcon", Left, new Vector2(60, 0), new Vector2(120, 120));
         FeatureIcon = Image(icon, "FeatureStack", Color.White);
         var barBack = Rect(FeatureRect.Owner, "BarBack", Left, new Vector2(140, 0), new Vector2(600, 64), new Vector2(0, 0.5f));
@@ -148,7 +148,7 @@ internal sealed class UiScreens
         var barFill = Rect(barBack.Owner, "BarFill", Left, Vector2.Zero, new Vector2(600, 64), new Vector2(0, 0.5f));
         FeatureBar = Image(barFill, "BarFill", Orange, 32);
         FeatureText = Label(barBack.Owner, "Progress", Center, new Vector2(0, 2), new Vector2(600, 64), "0%", 40, Color.White, bold: true);
-        Label(FeatureRect.Owner, "NextFeature", Top, new Vector2(70, 30), new Vector2(600, 50), "Next surprise", 36, Ink);
+        Label(FeatureRect.Owner, "NextFeature", Top, new Vector2(70, 10), new Vector2(600, 50), "Next surprise", 36, Ink);
 
         NextButton = Button(card, "NextButton", Bottom, new Vector2(0, 120), new Vector2(520, 160), "Panel", Green,
             () => GameStateManager.Instance.OnLvlCompleteNextPressed(), caption: "Next", corner: 80);

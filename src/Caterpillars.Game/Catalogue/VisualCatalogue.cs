@@ -161,15 +161,17 @@ internal sealed class VisualCatalogue
             cocoon.SetActive(false);
             normalHead = Node("NormalHead", fat);
             bodyRenderers.Add(Mesh("Head", normalHead, "Sphere", null, V(0, BodyHeight + 0.04f, 0), V(size, size * 0.96f, size), shadow: true));
+            // The face sits on the top front of the head, so it reads from above whichever way the head points.
             foreach (float side in new[] { -1f, 1f })
             {
-                Mesh("Eye", normalHead, "SphereSmall", _m.EyeWhite, V(side * 0.15f, BodyHeight + 0.16f, 0.27f), S(0.2f));
-                Mesh("Pupil", normalHead, "SphereSmall", _m.EyePupil, V(side * 0.15f, BodyHeight + 0.17f, 0.355f), S(0.1f));
-                Mesh("Cheek", normalHead, "SphereSmall", _m.Cheek, V(side * 0.22f, BodyHeight - 0.02f, 0.26f), V(0.12f, 0.07f, 0.05f));
-                Mesh("Antenna", normalHead, "Cylinder", _m.EyePupil, V(side * 0.12f, BodyHeight + 0.43f, 0.05f), V(0.035f, 0.28f, 0.035f), V(-15, 0, side * -22));
-                Mesh("AntennaTip", normalHead, "SphereSmall", null, V(side * 0.18f, BodyHeight + 0.57f, 0.09f), S(0.1f)).Apply(bodyRenderers);
+                Mesh("Eye", normalHead, "SphereSmall", _m.EyeWhite, V(side * 0.15f, BodyHeight + 0.26f, 0.2f), V(0.25f, 0.21f, 0.25f));
+                Mesh("Pupil", normalHead, "SphereSmall", _m.EyePupil, V(side * 0.15f, BodyHeight + 0.33f, 0.27f), S(0.13f));
+                Mesh("Shine", normalHead, "SphereSmall", _m.EyeWhite, V(side * 0.15f + 0.025f, BodyHeight + 0.39f, 0.28f), S(0.045f));
+                Mesh("Cheek", normalHead, "SphereSmall", _m.Cheek, V(side * 0.24f, BodyHeight + 0.1f, 0.25f), V(0.12f, 0.06f, 0.06f));
+                Mesh("Antenna", normalHead, "Cylinder", _m.EyePupil, V(side * 0.11f, BodyHeight + 0.45f, -0.04f), V(0.035f, 0.26f, 0.035f), V(-20, 0, side * -25));
+                Mesh("AntennaTip", normalHead, "SphereSmall", null, V(side * 0.17f, BodyHeight + 0.58f, -0.09f), S(0.1f)).Apply(bodyRenderers);
             }
-            Mesh("Mouth", normalHead, "Torus", _m.Mouth, V(0, BodyHeight - 0.06f, 0.33f), V(0.12f, 0.05f, 0.04f));
+            Mesh("Mouth", normalHead, "Smile", _m.Mouth, V(0, BodyHeight + 0.14f, 0.33f), V(0.16f, 0.1f, 0.06f), V(-35, 0, 0));
         }
         else
         {
