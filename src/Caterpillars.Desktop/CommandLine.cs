@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Caterpillars.Desktop;
 
 /// <summary>The desktop build's command-line options.</summary>
-public sealed class DesktopOptions
+internal sealed class DesktopOptions
 {
     public int Width { get; private set; } = 540;
     public int Height { get; private set; } = 960;
@@ -20,7 +20,7 @@ public sealed class DesktopOptions
     public bool Validate { get; private set; }
     public string? SolveFile { get; private set; }
     public List<string> Files { get; } = new();
-    public List<Game.SolutionDrag> Drags { get; } = new();
+    public List<ScriptedMouse.Step> Drags { get; } = new();
     public string? LevelFile { get; private set; }
     public bool Report { get; private set; }
 
@@ -42,7 +42,8 @@ public sealed class DesktopOptions
           --progress-file PATH   keep saved values in PATH instead of the user's configuration folder
           --level-file FILE      play one level file (for trying out a level being written)
           --drag "X,Y>X,Y X,Y"   scripted input: once the board is at rest, press on cell X,Y and drag through
-                                 the listed cells (repeat the option for several drags)
+                                 the listed cells (repeat the option for several drags); "@FX,FY" taps the
+                                 window at fractions of its width and height from the top-left (a button)
           --report               print the game state (and level) when the run ends
           --validate [FILE...]   check level files (or, with none, the whole catalogue) and print every problem
           --solve FILE           search for a solution of a level file and print it in the file's own format
@@ -123,13 +124,13 @@ public sealed class DesktopOptions
                 case "--drag":
                 {
                     var text = Next();
-                    var drag = text is null ? null : ScriptedMouse.Parse(text);
-                    if (drag is null)
+                    var step = text is null ? null : ScriptedMouse.ParseStep(text);
+                    if (step is null)
                     {
-                        error = $"--drag needs \"X,Y>X,Y X,Y …\" (cells), got '{text}'";
+                        error = $"--drag needs \"X,Y>X,Y X,Y …\" (cells) or \"@FX,FY\" (a tap at fractions of the window), got '{text}'";
                         return null;
                     }
-                    o.Drags.Add(drag);
+                    o.Drags.Add(step);
                     break;
                 }
                 case "--report":

@@ -12,14 +12,32 @@ internal sealed class ScriptedMouse
 {
     private const int HoldFrames = 3;
     private const int FramesPerCell = 8;
-    private readonly Queue<SolutionDrag> _drags;
+    private readonly Queue<Step> _steps;
+
+    /// <summary>A scripted gesture: a drag over board cells, or a tap at a point of the window given as fractions of its size from the top-left.</summary>
+    public sealed record Step(SolutionDrag? Drag, Vector2? Tap);
     private readonly List<Vector2> _points = new();
     private int _frame;
     private bool _active;
 
-    public ScriptedMouse(IEnumerable<SolutionDrag> drags) => _drags = new Queue<SolutionDrag>(drags);
+    public ScriptedMouse(IEnumerable<Step> steps) => _steps = new Queue<Step>(steps);
 
-    public bool Finished => _drags.Count == 0 && !_active;
+    public bool Finished => _steps.Count == 0 && !_active;
+
+    /// <summary>Parses "x,y>x,y x,y …" (the grabbed cell, then the cells to drag through) or "@fx,fy" (a tap at a fraction of the window).</summary>
+    public static Step? ParseStep(string text)
+    {
+        if (text.StartsWith('@'))
+        {
+            var p = text[1..].Split(',');
+            return p.Length == 2 && float.TryParse(p[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float fx)
+                                 && float.TryParse(p[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float fy)
+                                 && fx is >= 0 and <= 1 && fy is >= 0 and <= 1
+                ? new Step(null, new Vector2(fx, fy))
+                : null;
+        }
+        return Parse(text) is { } drag ? new Step(drag, null) : null;
+    }
 
     /// <summary>Parses "x,y>x,y x,y …": the grabbed cell, then the cells to drag through.</summary>
     public static SolutionDrag? Parse(string text)
@@ -53,9 +71,20 @@ internal sealed class ScriptedMouse
     {
         if (!_active)
         {
-            if (_drags.Count == 0 || !host.Current(() => AtRest(host)))
+            if (_steps.Count == 0)
                 return (_points.Count > 0 ? _points[^1] : Vector2.Zero, false);
-            Plan(host, _drags.Dequeue());
+            var step = _steps.Peek();
+            if (step.Drag is { } drag)
+            {
+                if (!host.Current(() => AtRest(host)))
+                    return (_points.Count > 0 ? _points[^1] : Vector2.Zero, false);
+                Plan(host, drag);
+            }
+            else
+            {
+                PlanTap(host, step.Tap!.Value);
+            }
+            _steps.Dequeue();
             _active = true;
             _frame = 0;
         }
@@ -93,6 +122,15 @@ internal sealed class ScriptedMouse
         }
         for (int k = 0; k < HoldFrames; k++)
             _points.Add(screen[^1]);
+    }
+
+    private void PlanTap(GameHost host, Vector2 fraction)
+    {
+        _points.Clear();
+        var screen = host.Scene.Screen;
+        var p = new Vector2(fraction.X * screen.Width, (1f - fraction.Y) * screen.Height);
+        for (int k = 0; k < HoldFrames; k++)
+            _points.Add(p);
     }
 
     private static Vector2 ScreenOf(GameHost host, GridCoord c)

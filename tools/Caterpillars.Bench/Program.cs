@@ -154,29 +154,6 @@ public static class Program
 
         public void Hold() => _services.Input.SetTouch(new Touch(TouchPhase.Stationary, _finger));
 
-        public bool HeadIsOn(int x, int y) => Host.Current(() =>
-        {
-            var cell = Host.Grid!.GetAllGridCells2DArr()[x, y];
-            return cell.CurBlock is { } b && b.GetCurCaterpillar()?.CurPullingBlock == b;
-        });
-
-        /// <summary>Times each logic frame while <paramref name="condition"/> holds (at most 600 frames).</summary>
-        public List<(double Micros, long Bytes)> MeasureWhile(Func<bool> condition, Action beforeFrame)
-        {
-            var result = new List<(double, long)>();
-            var sw = new Stopwatch();
-            for (int i = 0; i < 600 && condition(); i++)
-            {
-                beforeFrame();
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                sw.Restart();
-                Host.Step(Step);
-                sw.Stop();
-                result.Add((sw.Elapsed.TotalMicroseconds, GC.GetAllocatedBytesForCurrentThread() - before));
-            }
-            return result;
-        }
-
         public void Release()
         {
             _services.Input.SetTouch(new Touch(TouchPhase.Ended, _finger));
@@ -187,11 +164,24 @@ public static class Program
         /// <summary>Runs frames, calling <paramref name="beforeFrame"/> to set the input, and times each logic frame.</summary>
         public List<(double Micros, long Bytes)> Measure(int frames, Action<int> beforeFrame)
         {
-            var result = new List<(double, long)>(frames);
+            int i = 0;
+            return MeasureWhile(() => i < frames, () => beforeFrame(i++), limit: frames);
+        }
+
+        public bool HeadIsOn(int x, int y) => Host.Current(() =>
+        {
+            var cell = Host.Grid!.GetAllGridCells2DArr()[x, y];
+            return cell.CurBlock is { } b && b.GetCurCaterpillar()?.CurPullingBlock == b;
+        });
+
+        /// <summary>Times each logic frame while <paramref name="condition"/> holds (at most <paramref name="limit"/> frames).</summary>
+        public List<(double Micros, long Bytes)> MeasureWhile(Func<bool> condition, Action beforeFrame, int limit = 600)
+        {
+            var result = new List<(double, long)>(limit);
             var sw = new Stopwatch();
-            for (int i = 0; i < frames; i++)
+            for (int i = 0; i < limit && condition(); i++)
             {
-                beforeFrame(i);
+                beforeFrame();
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 sw.Restart();
                 Host.Step(Step);

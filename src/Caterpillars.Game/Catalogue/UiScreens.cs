@@ -189,17 +189,17 @@ internal sealed class UiScreens
 
     private static Prefab BuildSettingsPrefab() => new("SettingsPopUp", parent =>
     {
-        var (screen, card) = ScreenWithCard(parent!, "SettingsPopUp", 760);
+        var (screen, card) = ScreenWithCard(parent!, "SettingsPopUp", 600);
         var manager = screen.AddComponent<SettingsUIManager>();
         Label(card, "Title", Top, new Vector2(0, -95), new Vector2(820, 110), "Settings", 76, Ink, bold: true);
         AnimatedButton Toggle(string name, float x, Action onClick) =>
-            Button(card, name, Center, new Vector2(x, 20), new Vector2(190, 190), "Circle", Sky, onClick, icon: "IconMusicOn");
+            Button(card, name, Center, new Vector2(x, -20), new Vector2(190, 190), "Circle", Sky, onClick, icon: "IconMusicOn");
         var music = Toggle("Music", -250, () => manager.ToggleMusic());
         var sfx = Toggle("Sound", 0, () => manager.ToggleSFX());
         var vibrate = Toggle("Vibrate", 250, () => manager.ToggleVibrate());
-        Label(card, "MusicLabel", Center, new Vector2(-250, -120), new Vector2(240, 60), "Music", 40, Ink);
-        Label(card, "SoundLabel", Center, new Vector2(0, -120), new Vector2(240, 60), "Sound", 40, Ink);
-        Label(card, "VibrateLabel", Center, new Vector2(250, -120), new Vector2(240, 60), "Vibrate", 40, Ink);
+        Label(card, "MusicLabel", Center, new Vector2(-250, -160), new Vector2(240, 60), "Music", 40, Ink);
+        Label(card, "SoundLabel", Center, new Vector2(0, -160), new Vector2(240, 60), "Sound", 40, Ink);
+        Label(card, "VibrateLabel", Center, new Vector2(250, -160), new Vector2(240, 60), "Vibrate", 40, Ink);
         manager.MusicToggleBtnImg = music.Owner.FindChild("Icon")!.GetComponent<UiImage>();
         manager.SFXToggleBtnImg = sfx.Owner.FindChild("Icon")!.GetComponent<UiImage>();
         manager.VibrateToggleBtnImg = vibrate.Owner.FindChild("Icon")!.GetComponent<UiImage>();

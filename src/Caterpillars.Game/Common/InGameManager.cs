@@ -373,30 +373,23 @@ public sealed class InGameManager : TormikSingleton<InGameManager>
         return dir * distance;
     }
 
-    public IEnumerator<Wait> MoveObjectOverTimeOrtho(Camera cam, float targetOrtho, float duration)
-    {
-        float start = cam.OrthographicSize;
-        float elapsed = 0f;
-        while (elapsed < duration)
-        {
-            cam.OrthographicSize = start + (targetOrtho - start) * Mathx.Clamp01(elapsed / duration);
-            elapsed += DeltaTime;
-            yield return Wait.Frame;
-        }
-        cam.OrthographicSize = targetOrtho;
-    }
+    public IEnumerator<Wait> MoveObjectOverTimeOrtho(Camera cam, float targetOrtho, float duration) =>
+        LerpOverTime(cam.OrthographicSize, targetOrtho, duration, (a, b, t) => a + (b - a) * t, v => cam.OrthographicSize = v);
 
-    public IEnumerator<Wait> MoveObjectOverTime(Transform t, Vector3 targetPosition, float duration)
+    public IEnumerator<Wait> MoveObjectOverTime(Transform t, Vector3 targetPosition, float duration) =>
+        LerpOverTime(t.Position, targetPosition, duration, Vector3.Lerp, v => t.Position = v);
+
+    /// <summary>A linear move from the value now to the target over the duration, ending exactly on the target.</summary>
+    private IEnumerator<Wait> LerpOverTime<T>(T start, T target, float duration, Func<T, T, float, T> lerp, Action<T> apply)
     {
-        var start = t.Position;
         float elapsed = 0f;
         while (elapsed < duration)
         {
-            t.Position = start + (targetPosition - start) * Mathx.Clamp01(elapsed / duration);
+            apply(lerp(start, target, Mathx.Clamp01(elapsed / duration)));
             elapsed += DeltaTime;
             yield return Wait.Frame;
         }
-        t.Position = targetPosition;
+        apply(target);
     }
 
     // ---- Developer tools ----

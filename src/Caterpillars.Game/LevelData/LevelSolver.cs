@@ -254,18 +254,7 @@ public sealed class LevelSolver
                     if (!IsEmpty(s, n, colour, occ))
                         continue;
                     var next = s.Clone();
-                    var moved = new int[cells.Length];
-                    if (fromStart)
-                    {
-                        moved[0] = n;
-                        Array.Copy(cells, 0, moved, 1, cells.Length - 1);
-                    }
-                    else
-                    {
-                        Array.Copy(cells, 1, moved, 0, cells.Length - 1);
-                        moved[^1] = n;
-                    }
-                    next.Cells[cat] = moved;
+                    next.Cells[cat] = Pulled(cells, fromStart, n);
                     int h = TargetHole(next, n, colour);
                     if (h >= 0)
                         Collect(next, cat, h);
@@ -273,6 +262,23 @@ public sealed class LevelSolver
                 }
             }
         }
+    }
+
+    /// <summary>The chain after its end (the start or the last cell) steps into <paramref name="into"/>; the body follows.</summary>
+    private static int[] Pulled(int[] cells, bool fromStart, int into)
+    {
+        var moved = new int[cells.Length];
+        if (fromStart)
+        {
+            moved[0] = into;
+            Array.Copy(cells, 0, moved, 1, cells.Length - 1);
+        }
+        else
+        {
+            Array.Copy(cells, 1, moved, 0, cells.Length - 1);
+            moved[^1] = into;
+        }
+        return moved;
     }
 
     private static string Key(State s)
@@ -473,18 +479,7 @@ public sealed class LevelSolver
                     return $"{where}: {drag.Through[k]} is not next to the caterpillar's end at {Coord(end)}";
                 if (!IsEmpty(s, n, colour, Occupancy(s)))
                     return $"{where}: {drag.Through[k]} is not free";
-                var moved = new int[cells.Length];
-                if (fromStart)
-                {
-                    moved[0] = n;
-                    Array.Copy(cells, 0, moved, 1, cells.Length - 1);
-                }
-                else
-                {
-                    Array.Copy(cells, 1, moved, 0, cells.Length - 1);
-                    moved[^1] = n;
-                }
-                s.Cells[cat] = moved;
+                s.Cells[cat] = Pulled(cells, fromStart, n);
                 int h = TargetHole(s, n, colour);
                 if (h >= 0)
                 {

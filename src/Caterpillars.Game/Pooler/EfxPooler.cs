@@ -13,7 +13,10 @@ public sealed class EfxPooler : Component
     public readonly HashSet<SceneObject> UsedEfxGos = new();
     public bool IsSetupDone;
 
-    public int CreatedCount { get; private set; }
+    private PooledObjects? _objects;
+    private PooledObjects Objects => _objects ??= new PooledObjects(FreeEfxGos, UsedEfxGos);
+
+    public int CreatedCount => Objects.CreatedCount;
 
     protected override void Start() => SetUp();
 
@@ -26,24 +29,11 @@ public sealed class EfxPooler : Component
             SpawnEfxGo();
     }
 
-    public void SpawnEfxGo()
-    {
-        var go = EfxPrefab!.Instantiate(Owner);
-        go.Transform.LocalPosition = ObjPooler.ParkingPos;
-        go.Transform.LocalRotation = Quaternion.Identity;
-        go.SetActive(false);
-        FreeEfxGos.Push(go);
-        CreatedCount++;
-    }
+    public void SpawnEfxGo() => Objects.Spawn(EfxPrefab!, Owner);
 
     public SceneObject CalcFreeEfxGo()
     {
-        while (FreeEfxGos.Count > 0 && FreeEfxGos.Peek().IsDestroyed)
-            FreeEfxGos.Pop();
-        if (FreeEfxGos.Count == 0)
-            SpawnEfxGo();
-        var go = FreeEfxGos.Pop();
-        UsedEfxGos.Add(go);
+        var go = Objects.Take(EfxPrefab!, Owner);
         StartRoutine(ReturnAfterDisplay(go));
         go.SetActive(true);
         return go;
@@ -54,10 +44,7 @@ public sealed class EfxPooler : Component
         yield return Wait.Seconds(DisplayDuration);
         if (go.IsDestroyed)
             yield break;
-        go.SetActive(false);
-        go.SetParent(Owner, keepWorld: false);
-        go.Transform.LocalPosition = ObjPooler.ParkingPos;
-        FreeEfxGos.Push(go);
+        Objects.Return(go, Owner);
         UsedEfxGos.Remove(go);
     }
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Caterpillars.Engine;
 
 namespace Caterpillars.Game;
@@ -9,16 +8,17 @@ namespace Caterpillars.Game;
 /// </summary>
 public sealed class ObjPooler : Component
 {
-    internal static readonly Vector3 ParkingPos = new(100, 0, 0);
-
     public Prefab? ObjPrefab;
     public int StartSpawnCt = 1;
     public readonly Stack<SceneObject> FreeGos = new();
     public readonly HashSet<SceneObject> UsedGos = new();
     public bool IsSetupDone;
 
+    private PooledObjects? _objects;
+    private PooledObjects Objects => _objects ??= new PooledObjects(FreeGos, UsedGos);
+
     /// <summary>Objects created so far (free, used or destroyed).</summary>
-    public int CreatedCount { get; private set; }
+    public int CreatedCount => Objects.CreatedCount;
 
     protected override void Start() => SetUp();
 
@@ -31,24 +31,11 @@ public sealed class ObjPooler : Component
             SpawnGo();
     }
 
-    public void SpawnGo()
-    {
-        var go = ObjPrefab!.Instantiate(Owner);
-        go.Transform.LocalPosition = ParkingPos;
-        go.Transform.LocalRotation = Quaternion.Identity;
-        go.SetActive(false);
-        FreeGos.Push(go);
-        CreatedCount++;
-    }
+    public void SpawnGo() => Objects.Spawn(ObjPrefab!, Owner);
 
     public SceneObject CalcFreeGo()
     {
-        while (FreeGos.Count > 0 && FreeGos.Peek().IsDestroyed)
-            FreeGos.Pop();
-        if (FreeGos.Count == 0)
-            SpawnGo();
-        var go = FreeGos.Pop();
-        UsedGos.Add(go);
+        var go = Objects.Take(ObjPrefab!, Owner);
         go.SetActive(true);
         return go;
     }
@@ -61,12 +48,8 @@ public sealed class ObjPooler : Component
     {
         foreach (var go in UsedGos)
         {
-            if (go.IsDestroyed)
-                continue;
-            go.SetActive(false);
-            go.SetParent(Owner, keepWorld: false);
-            go.Transform.LocalPosition = ParkingPos;
-            FreeGos.Push(go);
+            if (!go.IsDestroyed)
+                Objects.Return(go, Owner);
         }
         UsedGos.Clear();
     }
