@@ -140,16 +140,20 @@ public static class GameSceneBuilder
             g.GenericLvlDataArr = options.GenericLevels ?? StarterLevels.Generic();
         });
         var bottom = new SceneObject("BoardBottom", world);
+        var innerWalls = catalogue.BuildWalls(bottom, outer: false);
         bottom.AddComponent<GameBoardRendererBottom>(r =>
         {
             r.PlatformCellPool = catalogue.PlatformCellPool;
             r.PlatformCellHolePrefab = catalogue.HolePrefab;
+            (r.LeftWallGo, r.RightWallGo, r.TopWallGo, r.BottomWallGo) = innerWalls;
         });
         var top = new SceneObject("BoardTop", world);
+        var outerWalls = catalogue.BuildWalls(top, outer: true);
         top.AddComponent<GameBoardRendererTop>(r =>
         {
             r.TilePools = catalogue.TilePools;
             r.TilePrefabs = catalogue.TilePrefabs;
+            (r.LeftWallGo, r.RightWallGo, r.TopWallGo, r.BottomWallGo) = outerWalls;
         });
         new SceneObject("GridPlatformGen", world).AddComponent<GridPlatformGen>();
         managers.AddComponent<ButterflyManager>(b => b.ButterfliesPool = catalogue.ButterfliesPool);

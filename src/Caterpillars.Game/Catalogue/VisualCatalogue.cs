@@ -508,6 +508,48 @@ internal sealed class VisualCatalogue
         return go;
     });
 
+    /// <summary>
+    /// The board's border walls: the inner ones edge the floor with a low kerb along the sides, the outer ones are the
+    /// earth banks of the board's island along the sides and a cluster of flowers at the far and near edges.
+    /// </summary>
+    public (SceneObject Left, SceneObject Right, SceneObject Top, SceneObject Bottom) BuildWalls(SceneObject parent, bool outer)
+    {
+        SceneObject Side(string name)
+        {
+            var go = Node(name, parent);
+            go.AddComponent<Wall>();
+            if (outer)
+                Mesh("Bank", go, "Cube", _m.Soil, V(0, -0.75f, 0), V(0.25f, 1.1f, 1f));
+            else
+                Mesh("Kerb", go, "Cube", _m.Kerb, V(0, -0.06f, 0), V(0.08f, 0.1f, 1f));
+            return go;
+        }
+        SceneObject End(string name, float side)
+        {
+            var go = Node(name, parent);
+            go.AddComponent<Wall>();
+            if (outer)
+            {
+                for (int i = -1; i <= 1; i++)
+                    Flower(go, V(i * 0.55f, 0.3f, side * 0.25f), 0.8f + 0.2f * MathF.Abs(i));
+            }
+            return go;
+        }
+        return (Side("LeftWall"), Side("RightWall"), End("TopWall", 1f), End("BottomWall", -1f));
+    }
+
+    private void Flower(SceneObject parent, Vector3 pos, float scale)
+    {
+        var f = Node("Flower", parent, pos, S(scale));
+        Mesh("Stem", f, "Cylinder", _m.Stem, V(0, -0.15f, 0), V(0.04f, 0.3f, 0.04f));
+        for (int p = 0; p < 5; p++)
+        {
+            float a = MathF.PI * 2f * p / 5f;
+            Mesh("Petal", f, "SphereSmall", _m.Petal, V(MathF.Cos(a) * 0.09f, 0.02f, MathF.Sin(a) * 0.09f), V(0.12f, 0.04f, 0.12f));
+        }
+        Mesh("Heart", f, "SphereSmall", _m.FlowerHeart, V(0, 0.04f, 0), S(0.08f));
+    }
+
     private Prefab HoleModel() => new("Hole", parent =>
     {
         var go = Node("Hole", parent);
