@@ -25,7 +25,7 @@ public static class GameSceneBuilder
     /// <summary>Direction from the board's centre to the camera: tilted toward the player, 70° above the board.</summary>
     public static readonly Vector3 CameraDirection = Vector3.Normalize(new Vector3(0, 0.94f, -0.34f));
 
-    public const float CameraFieldOfView = 38f;
+    public const float CameraFieldOfView = 24f;
 
     public static GameSceneRefs Build(Scene scene, GameOptions options)
     {

@@ -107,9 +107,9 @@ internal sealed class UiScreens
         Skull = skull.Owner;
         DifficultyText = Label(ui, "Difficulty", Top, new Vector2(0, -305), new Vector2(700, 60), "", 40, Color.FromRgb(0xB3261E), bold: true);
 
-        var hint = Rect(ui, "HintPanel", Bottom, new Vector2(0, 190), new Vector2(920, 150));
-        Image(hint, "Panel", Color.White.WithAlpha(0.88f), 60);
-        HintPanelText = Label(hint.Owner, "HintText", Center, new Vector2(0, 2), new Vector2(860, 150), "", 50, Ink, bold: true);
+        var hint = Rect(ui, "HintPanel", Bottom, new Vector2(0, 105), new Vector2(920, 124));
+        Image(hint, "Panel", Color.White.WithAlpha(0.88f), 56);
+        HintPanelText = Label(hint.Owner, "HintText", Center, new Vector2(0, 2), new Vector2(860, 124), "", 46, Ink, bold: true);
         HintPanel = hint.Owner;
 
         TimeSpentText = Label(ui, "TimeSpent", BottomLeft, new Vector2(170, 50), new Vector2(300, 60), "Time : 0", 34, Ink, align: TextAlign.Left);
