@@ -86,3 +86,27 @@ public class WindowTests
         Assert.True(pit.R + pit.G + pit.B < 300, $"the hole at (4,6) should look dark inside, looks {pit}");
     }
 }
+
+/// <summary>The developer screenshot run over the whole catalogue.</summary>
+public class ScreenshotRunTests
+{
+    [WindowFact]
+    public void Every_authored_level_gets_a_screenshot_and_the_saved_progress_is_left_alone()
+    {
+        string dir = Directory.CreateTempSubdirectory("shots").FullName;
+        string progress = Path.Combine(dir, "progress.txt");
+        File.WriteAllText(progress, "int pp_levels_cleared 3\n");
+        var result = DesktopRunner.Run("--screenshot-all", dir, "--progress-file", progress);
+        Assert.True(result.ExitCode == 0, result.Errors);
+
+        var problems = new List<LevelProblem>();
+        var catalogue = LevelCatalogue.Load(LevelCatalogue.DefaultDirectory, problems)!;
+        int n = catalogue.Onboarding.Count + catalogue.Generic.Count;
+        var expected = Enumerable.Range(1, n).Select(i => $"level_{i:00}.png").ToList();
+        Assert.Equal(expected, Directory.GetFiles(dir, "level_*.png").Select(f => Path.GetFileName(f)).Order().ToList());
+        Assert.Contains("Capturing screenshot for level " + n, result.Output);
+        Assert.Contains("== Grid Sizes", result.Output);
+        Assert.Contains("== Stacks Ct", result.Output);
+        Assert.Contains("int pp_levels_cleared 3", File.ReadAllText(progress));
+    }
+}
