@@ -45,6 +45,32 @@ public class LevelFileProblemTests
         Assert.Single(def.Solution);
     }
 
+    [Fact]
+    public void Separate_runs_of_one_letter_are_separate_caterpillars_of_that_colour_each_with_its_own_face()
+    {
+        const string text = """
+            board:
+              a a . a
+              . . . a
+              A . . A
+            end
+            a: green face (1,0) face (3,1)
+            solution:
+              (1,0) > (1,1) (0,1)
+              (3,1)
+            end
+            """;
+        var problems = new List<LevelProblem>();
+        var def = LevelFileParser.Parse("runs.level", text, problems);
+        Assert.Empty(problems);
+        var data = def!.Data;
+        Assert.True(data.CellAt(1, 0).SpawnMainHead && !data.CellAt(0, 0).SpawnMainHead);
+        Assert.True(data.CellAt(3, 1).SpawnMainHead && !data.CellAt(3, 0).SpawnMainHead);
+        Assert.Empty(data.CellAt(1, 0).SetUpLinkedCells.Intersect(new[] { new GridCoord(3, 0) }));
+        LevelTools.CheckSolution(def, problems);
+        Assert.Empty(problems);
+    }
+
     public static IEnumerable<object[]> Mistakes() => new[]
     {
         Case("unknown field", Good.Replace("time: 60", "tme: 60"), 2, "unknown field 'tme'"),
