@@ -77,9 +77,9 @@ internal sealed unsafe class LitShader : IDisposable
             float wrap = max((dot(n, l) + 0.35) / 1.35, 0.0);
             vec3 ambient = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
             vec3 h = normalize(l + v);
-            float spec = pow(max(dot(n, h), 0.0), mix(10.0, 80.0, gloss)) * gloss * 0.55;
+            float specular = pow(max(dot(n, h), 0.0), mix(10.0, 80.0, gloss)) * gloss * 0.55;
             float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.22;
-            vec3 col = base.rgb * (ambient + sunColor * mix(diff, wrap, 0.5)) + vec3(spec) * diff + skyColor * rim * 0.6;
+            vec3 col = base.rgb * (ambient + sunColor * mix(diff, wrap, 0.5)) + vec3(specular) * diff + skyColor * rim * 0.6;
             finalColor = vec4(col, base.a);
         }
         """;

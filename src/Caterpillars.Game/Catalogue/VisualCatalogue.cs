@@ -169,7 +169,8 @@ internal sealed class VisualCatalogue
                 Mesh("Shine", normalHead, "SphereSmall", _m.EyeWhite, V(side * 0.15f + 0.025f, BodyHeight + 0.39f, 0.28f), S(0.045f));
                 Mesh("Cheek", normalHead, "SphereSmall", _m.Cheek, V(side * 0.24f, BodyHeight + 0.1f, 0.25f), V(0.12f, 0.06f, 0.06f));
                 Mesh("Antenna", normalHead, "Cylinder", _m.EyePupil, V(side * 0.11f, BodyHeight + 0.45f, -0.04f), V(0.035f, 0.26f, 0.035f), V(-20, 0, side * -25));
-                Mesh("AntennaTip", normalHead, "SphereSmall", null, V(side * 0.17f, BodyHeight + 0.58f, -0.09f), S(0.1f)).Apply(bodyRenderers);
+                // The antenna tips take the body's colour with the head.
+                bodyRenderers.Add(Mesh("AntennaTip", normalHead, "SphereSmall", null, V(side * 0.17f, BodyHeight + 0.58f, -0.09f), S(0.1f)));
             }
             Mesh("Mouth", normalHead, "Smile", _m.Mouth, V(0, BodyHeight + 0.14f, 0.33f), V(0.16f, 0.1f, 0.06f), V(-35, 0, 0));
         }
@@ -624,9 +625,4 @@ internal sealed class VisualCatalogue
         });
         return go;
     });
-}
-
-internal static class MeshRendererListExtensions
-{
-    public static void Apply(this MeshRenderer r, List<MeshRenderer> list) => list.Add(r);
 }

@@ -65,7 +65,7 @@ public static partial class LevelFileParser
         return Palette.IndexOf(token);
     }
 
-    private sealed class CaterpillarSpec
+    private sealed class CaterpillarLine
     {
         public int Line;
         public int Colour = -1;
@@ -73,7 +73,7 @@ public static partial class LevelFileParser
         public int Stack = -1;
     }
 
-    private sealed class HoleSpec
+    private sealed class HoleLine
     {
         public int Line;
         public int Colour = -1;
@@ -86,8 +86,8 @@ public static partial class LevelFileParser
         private readonly string _file;
         private readonly List<LevelProblem> _problems;
         private readonly List<(int Line, string[] Tokens)> _boardRows = new();
-        private readonly Dictionary<char, CaterpillarSpec> _caterpillars = new();
-        private readonly Dictionary<char, HoleSpec> _holes = new();
+        private readonly Dictionary<char, CaterpillarLine> _caterpillars = new();
+        private readonly Dictionary<char, HoleLine> _holes = new();
         private readonly List<(int Line, string Keyword, string[] Args)> _obstacles = new();
         private readonly List<(int Line, SolutionDrag Drag)> _solution = new();
         private readonly HashSet<string> _seenKeys = new();
@@ -250,27 +250,27 @@ public static partial class LevelFileParser
                 Error(line, $"caterpillar '{letter}' is described twice");
                 return;
             }
-            var spec = new CaterpillarSpec { Line = line };
-            _caterpillars[letter] = spec;
+            var desc = new CaterpillarLine { Line = line };
+            _caterpillars[letter] = desc;
             if (args.Length == 0)
             {
                 Error(line, $"caterpillar '{letter}' needs a colour");
                 return;
             }
-            spec.Colour = ParseColour(args[0], allowBlocker: true);
-            if (spec.Colour < 0)
+            desc.Colour = ParseColour(args[0], allowBlocker: true);
+            if (desc.Colour < 0)
                 Error(line, $"caterpillar '{letter}': unknown colour '{args[0]}' (use {string.Join(", ", Palette.Entries.Select(e => e.Name))}, blocker or a number)");
             for (int i = 1; i < args.Length; i++)
             {
                 switch (args[i])
                 {
                     case "face" when i + 1 < args.Length && TryCoord(args[i + 1], out var face):
-                        spec.Faces.Add(face);
+                        desc.Faces.Add(face);
                         i++;
                         break;
                     case "stack" when i + 1 < args.Length:
-                        spec.Stack = ParseColour(args[i + 1], allowBlocker: false);
-                        if (spec.Stack < 0)
+                        desc.Stack = ParseColour(args[i + 1], allowBlocker: false);
+                        if (desc.Stack < 0)
                             Error(line, $"caterpillar '{letter}': unknown stack colour '{args[i + 1]}'");
                         i++;
                         break;
@@ -288,13 +288,13 @@ public static partial class LevelFileParser
                 Error(line, $"hole '{letter}' is described twice");
                 return;
             }
-            var spec = new HoleSpec { Line = line };
-            _holes[letter] = spec;
+            var desc = new HoleLine { Line = line };
+            _holes[letter] = desc;
             int i = 0;
             if (args.Length > 0 && args[0] is not ("closes" or "ice"))
             {
-                spec.Colour = ParseColour(args[0], allowBlocker: false);
-                if (spec.Colour < 0)
+                desc.Colour = ParseColour(args[0], allowBlocker: false);
+                if (desc.Colour < 0)
                     Error(line, $"hole '{letter}': unknown colour '{args[0]}'");
                 i = 1;
             }
@@ -303,11 +303,11 @@ public static partial class LevelFileParser
                 switch (args[i])
                 {
                     case "closes" when i + 1 < args.Length && args[i + 1] is "odd" or "even":
-                        spec.Cap = args[i + 1] == "odd" ? HoleCapType.CloseAtOddTurns : HoleCapType.CloseAtEvenTurns;
+                        desc.Cap = args[i + 1] == "odd" ? HoleCapType.CloseAtOddTurns : HoleCapType.CloseAtEvenTurns;
                         i++;
                         break;
                     case "ice" when i + 1 < args.Length && int.TryParse(args[i + 1], out int ice) && ice > 0:
-                        spec.Ice = ice;
+                        desc.Ice = ice;
                         i++;
                         break;
                     default:
@@ -454,23 +454,23 @@ public static partial class LevelFileParser
         /// </summary>
         private void BuildCaterpillar(LevelBuilder b, char letter, List<GridCoord> cells)
         {
-            if (!_caterpillars.TryGetValue(letter, out var spec))
+            if (!_caterpillars.TryGetValue(letter, out var desc))
             {
                 Error(_boardRows[cells[0].Y].Line, $"caterpillar '{letter}' at {cells[0]} has no line '{letter}: <colour>'");
                 return;
             }
-            if (spec.Colour < 0)
+            if (desc.Colour < 0)
                 return;
             var usedFaces = new HashSet<GridCoord>();
             foreach (var piece in Components(b, cells))
             {
-                var chain = OrderChain(b, letter, piece, spec.Line);
+                var chain = OrderChain(b, letter, piece, desc.Line);
                 if (chain is null)
                     continue;
-                var faces = spec.Faces.Where(f => f == chain[0] || f == chain[^1]).ToList();
+                var faces = desc.Faces.Where(f => f == chain[0] || f == chain[^1]).ToList();
                 if (faces.Count > 1)
                 {
-                    Error(spec.Line, $"caterpillar '{letter}' at {chain[0]}: both ends are named as its face");
+                    Error(desc.Line, $"caterpillar '{letter}' at {chain[0]}: both ends are named as its face");
                     continue;
                 }
                 if (faces.Count == 1)
@@ -479,10 +479,10 @@ public static partial class LevelFileParser
                     if (faces[0] == chain[^1])
                         chain.Reverse();
                 }
-                b.Caterpillar(spec.Colour, chain, mainHeadAtStart: true, stackColour: spec.Stack);
+                b.Caterpillar(desc.Colour, chain, mainHeadAtStart: true, stackColour: desc.Stack);
             }
-            foreach (var face in spec.Faces.Where(f => !usedFaces.Contains(f)))
-                Error(spec.Line, $"caterpillar '{letter}': face {face} is not the end of one of its caterpillars");
+            foreach (var face in desc.Faces.Where(f => !usedFaces.Contains(f)))
+                Error(desc.Line, $"caterpillar '{letter}': face {face} is not the end of one of its caterpillars");
         }
 
         /// <summary>Splits a letter's cells into groups of neighbouring cells.</summary>
@@ -548,18 +548,18 @@ public static partial class LevelFileParser
 
         private void BuildHoles(LevelBuilder b, char letter, List<GridCoord> cells)
         {
-            _holes.TryGetValue(letter, out var spec);
-            int colour = spec?.Colour ?? -1;
+            _holes.TryGetValue(letter, out var desc);
+            int colour = desc?.Colour ?? -1;
             if (colour < 0 && _caterpillars.TryGetValue(char.ToLowerInvariant(letter), out var cat) && cat.Colour is >= 0 and < Constants.BlockBlockerType)
                 colour = cat.Colour;
             if (colour < 0)
             {
-                int line = spec?.Line ?? _boardRows[cells[0].Y].Line;
+                int line = desc?.Line ?? _boardRows[cells[0].Y].Line;
                 Error(line, $"hole '{letter}' at {cells[0]} has no colour: add '{letter}: <colour>' or a caterpillar '{char.ToLowerInvariant(letter)}'");
                 return;
             }
             foreach (var c in cells)
-                b.Hole(c.X, c.Y, colour, spec?.Cap ?? HoleCapType.CloseNever, spec?.Ice ?? 0);
+                b.Hole(c.X, c.Y, colour, desc?.Cap ?? HoleCapType.CloseNever, desc?.Ice ?? 0);
         }
 
         private void ApplyFence(LevelBuilder b, int line, string[] args)
