@@ -13,6 +13,9 @@ public sealed partial class Caterpillar
     /// <summary>The dragged point stays at least this far inside the board's edge.</summary>
     private const float EdgeInset = 0.4f;
 
+    /// <summary>The list the automatic path is found into, frame after frame.</summary>
+    private readonly List<GridCell> _crawlPath = new();
+
     public void PrepareToPullWithBlock(Block? pullingBlock)
     {
         LastInteractingGridCell = null;
@@ -78,11 +81,10 @@ public sealed partial class Caterpillar
         {
             if (k < 2)
                 return;
-            var path = LastInteractingGridCell is null ? null : GridPathFinder.FindPathToExit(startCell, LastInteractingGridCell, null);
-            if (path is { Count: > 0 })
+            if (LastInteractingGridCell is not null && GridPathFinder.FindPathToExit(startCell, LastInteractingGridCell, null, _crawlPath))
             {
-                path.RemoveAt(0);
-                CaterpillarPullPath = path;
+                _crawlPath.RemoveAt(0);
+                CaterpillarPullPath = _crawlPath;
             }
             else
             {

@@ -38,6 +38,7 @@ public static class GridUtils
         var heads = CalcAllInteractableBlocks(gridMgr);
         var holes = CalcHoleCellsPerType(gridMgr);
         var noIgnore = new List<GridCell>();
+        var path = new List<GridCell>();
         foreach (var head in heads)
         {
             var start = head.GetCurGridCell();
@@ -45,7 +46,7 @@ public static class GridUtils
                 continue;
             foreach (var hole in cells)
             {
-                if (GridPathFinder.FindPathToExit(start, hole, noIgnore) is not null)
+                if (GridPathFinder.FindPathToExit(start, hole, noIgnore, path))
                     return true;
             }
         }

@@ -6,36 +6,66 @@ namespace Caterpillars.Game;
 /// </summary>
 public static class GridPathFinder
 {
+    // The search runs every frame while a caterpillar crawls by itself; its working sets are kept between calls.
+    [ThreadStatic] private static Queue<GridCell>? _queue;
+    [ThreadStatic] private static Dictionary<GridCell, GridCell?>? _cameFrom;
+    [ThreadStatic] private static HashSet<GridCell>? _ignore;
+
     public static List<GridCell>? FindPathToExit(GridCell startCell, GridCell exitCell, List<GridCell>? ignoreCells)
     {
+        var path = new List<GridCell>();
+        return FindPathToExit(startCell, exitCell, ignoreCells, path) ? path : null;
+    }
+
+    /// <summary>The same search, writing the path into <paramref name="path"/>; false (and an empty list) when there is none.</summary>
+    public static bool FindPathToExit(GridCell startCell, GridCell exitCell, List<GridCell>? ignoreCells, List<GridCell> path)
+    {
+        path.Clear();
         var block = startCell.GetCurBlock();
         int colour = block?.GetCurColType() ?? -1;
         bool isHead = block?.GetCurBlockType() == BlockType.Head;
-        HashSet<GridCell>? ignore = ignoreCells is null ? null : new HashSet<GridCell>(ignoreCells);
-        var queue = new Queue<GridCell>();
-        var cameFrom = new Dictionary<GridCell, GridCell?> { [startCell] = null };
+        var ignore = _ignore ??= new HashSet<GridCell>();
+        ignore.Clear();
+        if (ignoreCells is not null)
+            ignore.UnionWith(ignoreCells);
+        var queue = _queue ??= new Queue<GridCell>();
+        var cameFrom = _cameFrom ??= new Dictionary<GridCell, GridCell?>();
+        queue.Clear();
+        cameFrom.Clear();
+        cameFrom[startCell] = null;
         queue.Enqueue(startCell);
         while (queue.Count > 0)
         {
             var cur = queue.Dequeue();
-            foreach (var n in cur.NeighborCells)
+            var neighbours = cur.NeighborCells;
+            for (int i = 0; i < neighbours.Count; i++)
             {
-                if (cameFrom.ContainsKey(n) || (ignore is not null && ignore.Contains(n)))
+                var n = neighbours[i];
+                if (cameFrom.ContainsKey(n) || ignore.Contains(n))
                     continue;
                 if (!n.IsEmptyForColType(colour) && !(n == exitCell && isHead && n.IsAvailableHoleOfColType(colour)))
                     continue;
                 cameFrom[n] = cur;
                 if (n == exitCell)
-                    return ReconstructPath(cameFrom, n);
+                {
+                    ReconstructPath(cameFrom, n, path);
+                    return true;
+                }
                 queue.Enqueue(n);
             }
         }
-        return null;
+        return false;
     }
 
     public static List<GridCell> ReconstructPath(Dictionary<GridCell, GridCell?> cameFrom, GridCell exitCell)
     {
         var path = new List<GridCell>();
+        ReconstructPath(cameFrom, exitCell, path);
+        return path;
+    }
+
+    private static void ReconstructPath(Dictionary<GridCell, GridCell?> cameFrom, GridCell exitCell, List<GridCell> path)
+    {
         GridCell? cur = exitCell;
         while (cur is not null)
         {
@@ -43,6 +73,5 @@ public static class GridPathFinder
             cur = cameFrom[cur];
         }
         path.Reverse();
-        return path;
     }
 }
