@@ -179,7 +179,8 @@ internal sealed class VisualCatalogue
         {
             bodyRenderers.Add(Mesh("Body", fat, "Sphere", null, V(0, BodyHeight - (0.74f - size) * 0.45f, 0), S(size), shadow: true));
             if (kind is BodyPartKind.StackedBody or BodyPartKind.Tail)
-                stackRenderers.Add(Mesh("StackShell", fat, "Sphere", null, V(0, BodyHeight + size * 0.12f, 0), V(size * 1.06f, size * 0.9f, size * 1.06f)));
+                // A saddle on the back in the hidden caterpillar's colour; the body's own colour shows below it.
+                stackRenderers.Add(Mesh("StackShell", fat, "Sphere", null, V(0, BodyHeight + size * 0.3f, 0), V(size * 0.8f, size * 0.5f, size * 0.86f)));
         }
 
         go.AddComponent<CaterpillarBodyPart>(p =>
