@@ -158,8 +158,7 @@ public static class GameSceneBuilder
         new SceneObject("GridPlatformGen", world).AddComponent<GridPlatformGen>();
         managers.AddComponent<ButterflyManager>(b => b.ButterfliesPool = catalogue.ButterfliesPool);
 
-        var input = managers.AddComponent<PlayerInput>(p => p.IsPointerOverUi = () => uiEvents.PointerCapturedByUi);
-        _ = input;
+        managers.AddComponent<PlayerInput>(p => p.IsPointerOverUi = () => uiEvents.PointerCapturedByUi);
         managers.AddComponent<InGameManager>(m =>
         {
             m.RGOM = rgom;

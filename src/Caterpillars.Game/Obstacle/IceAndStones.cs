@@ -67,13 +67,38 @@ public sealed class ObjPulseAnimator : Component
     }
 }
 
-/// <summary>A solid stone counting down one point per collected caterpillar.</summary>
-public sealed class ObstacleStone : Component
+/// <summary>What every stone shares: a count on top that changes once the stone's bounce has peaked.</summary>
+public abstract class StrengthStone : Component
 {
     public WorldText? StrengthText;
     public List<ParticleEffect> TextUpdateEfxs = new();
     public ObjPulseAnimator? CurObjPulseAnimator;
 
+    protected void BounceThenShowStrength(int strength)
+    {
+        float d = 0.3f + Scene.Random.Range(0f, 0.1f);
+        CurObjPulseAnimator?.PerformPulseEfx(d);
+        StartRoutine(ApplyStrengthTextCorot(d, strength));
+    }
+
+    public IEnumerator<Wait> ApplyStrengthTextCorot(float duration, int strength)
+    {
+        yield return Wait.Seconds(duration);
+        ShowChangedStrength(strength);
+    }
+
+    protected abstract void ShowChangedStrength(int strength);
+
+    protected void PlayTextUpdateEfxs()
+    {
+        foreach (var e in TextUpdateEfxs)
+            e.Play();
+    }
+}
+
+/// <summary>A solid stone counting down one point per collected caterpillar.</summary>
+public sealed class ObstacleStone : StrengthStone
+{
     public void SetUp(int strength)
     {
         StopAllRoutines();
@@ -81,44 +106,25 @@ public sealed class ObstacleStone : Component
             StrengthText.Text = strength.ToString();
     }
 
-    public void ApplyStoneStrength(int strength)
-    {
-        float d = 0.3f + Scene.Random.Range(0f, 0.1f);
-        CurObjPulseAnimator?.PerformPulseEfx(d);
-        StartRoutine(ApplyStrengthTextCorot(d, strength));
-    }
+    public void ApplyStoneStrength(int strength) => BounceThenShowStrength(strength);
 
-    public IEnumerator<Wait> ApplyStrengthTextCorot(float duration, int strength)
+    // The plain stone's count stays visible down to its last point.
+    protected override void ShowChangedStrength(int strength)
     {
-        yield return Wait.Seconds(duration);
         if (StrengthText is not null)
             StrengthText.Text = strength.ToString();
-        foreach (var e in TextUpdateEfxs)
-            e.Play();
+        PlayTextUpdateEfxs();
     }
 }
 
-/// <summary>Shared text and bounce handling of the colour stones.</summary>
-public abstract class ColStoneBase : Component
+/// <summary>Shared text handling of the colour stones.</summary>
+public abstract class ColStoneBase : StrengthStone
 {
-    public WorldText? StrengthText;
-    public List<ParticleEffect> TextUpdateEfxs = new();
-    public ObjPulseAnimator? CurObjPulseAnimator;
-
     public abstract bool OnCollectingCol(int colType);
 
-    public void ApplyColStoneStrength(int strength)
-    {
-        float d = 0.3f + Scene.Random.Range(0f, 0.1f);
-        CurObjPulseAnimator?.PerformPulseEfx(d);
-        StartRoutine(ApplyStrengthTextCorot(d, strength));
-    }
+    public void ApplyColStoneStrength(int strength) => BounceThenShowStrength(strength);
 
-    public IEnumerator<Wait> ApplyStrengthTextCorot(float duration, int strength)
-    {
-        yield return Wait.Seconds(duration);
-        ApplyStrengthText(strength, false);
-    }
+    protected override void ShowChangedStrength(int strength) => ApplyStrengthText(strength, false);
 
     public void ApplyStrengthText(int strength, bool isInit)
     {
@@ -128,10 +134,7 @@ public abstract class ColStoneBase : Component
             StrengthText.Owner.SetActive(strength > 1);
         }
         if (!isInit)
-        {
-            foreach (var e in TextUpdateEfxs)
-                e.Play();
-        }
+            PlayTextUpdateEfxs();
     }
 }
 
