@@ -74,6 +74,9 @@ internal sealed class DesktopApp : IDisposable
             Audio = audio,
             Log = log,
             CaptureScreenshot = path => _pendingCapture = path,
+            // The last level's board is garbage now; collecting it here, behind the level change, keeps a full
+            // collection from landing in the middle of a drag.
+            ReclaimMemory = () => GC.Collect(),
         };
         var host = new GameHost(services, new GameOptions
         {

@@ -26,12 +26,12 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
             if (!Raylib.IsAudioDeviceReady())
             {
                 Console.Error.WriteLine("caterpillars: no sound device; playing silently");
-                return SilentAudio.Instance;
+                return new SilentAudio();
             }
         }
         catch (DllNotFoundException)
         {
-            return SilentAudio.Instance;
+            return new SilentAudio();
         }
         device = new RaylibAudio();
         return device;

@@ -25,7 +25,8 @@ internal static class SoundCatalogue
         public const string Music = "music";
     }
 
-    public static void Build(SceneObject managers)
+    /// <summary>Adds the sound managers and their sources under <paramref name="managers"/>; returns the timer's looping tick.</summary>
+    public static AudioSource Build(SceneObject managers)
     {
         var root = new SceneObject("Audio", managers);
         AudioCollectionManager Collection(string name, string clip, int sources, float coolOff = 0f, float volume = 1f)
@@ -75,9 +76,7 @@ internal static class SoundCatalogue
         });
         managers.AddComponent<ObstacleBombBurningAudio>(b => b.BurningAudioSource = fuse);
         managers.AddComponent<SettingsManager>(s => s.Musics.Add(music));
-        TimerTick = tick;
+        // Handed back rather than kept here: every scene has its own tick, and scenes may be built side by side.
+        return tick;
     }
-
-    /// <summary>The looping tick, handed to the timer by the scene builder.</summary>
-    public static AudioSource? TimerTick { get; private set; }
 }

@@ -39,6 +39,22 @@ public class LevelStartAndProgressTests
     }
 
     [Fact]
+    public void The_memory_clean_up_is_the_hosts_to_run_once_per_level_start()
+    {
+        int cleanUps = 0;
+        var host = new GameHost(new PlatformServices { Log = new MemoryLog(), ReclaimMemory = () => cleanUps++ },
+            new GameOptions { GenericLevels = new[] { OneCaterpillar() }, ShowFeaturePopUps = false });
+        Assert.Equal(1, cleanUps);
+
+        host.Current(() =>
+        {
+            host.GameState.OnInGameRetryPressed();
+            return 0;
+        });
+        Assert.Equal(2, cleanUps);
+    }
+
+    [Fact]
     public void A_first_launch_starts_in_game_on_level_index_0_with_the_in_game_screen_only()
     {
         var game = new TestGame(OneCaterpillar(), new GameOptions());
