@@ -58,7 +58,7 @@ internal sealed class DesktopApp : IDisposable
         IKeyValueStore store;
         try
         {
-            store = new FileKeyValueStore(_options.StorePath ?? FileKeyValueStore.DefaultPath(), log);
+            store = new FileKeyValueStore(_options.StorePath ?? FileKeyValueStore.DefaultPath(), log, SavedValueRules.Check);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {

@@ -38,6 +38,21 @@ public class LevelStartAndProgressTests
         Assert.Equal(3, store.GetInt(Constants.PPLaunchCount));
     }
 
+    [Theory]
+    [InlineData(int.MaxValue)]
+    [InlineData(SavedValueRules.MaxLevelsCleared + 1)]
+    [InlineData(-3)]
+    public void A_stored_level_the_game_could_not_have_reached_starts_from_level_1(int stored)
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt(Constants.PPLevelClearedKey, stored);
+
+        var game = new TestGame(OneCaterpillar(), Quiet(), store);
+
+        Assert.Equal(0, game.Host.Progress.GetCurLvlIdx());
+        Assert.Equal("level : 1", game.InGame.RGOM!.LevelText!.Text);
+    }
+
     [Fact]
     public void The_memory_clean_up_is_the_hosts_to_run_once_per_level_start()
     {
