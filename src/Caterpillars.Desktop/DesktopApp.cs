@@ -13,6 +13,9 @@ internal sealed class DesktopApp : IDisposable
 {
     private const float FixedStep = 1f / 60f;
 
+    /// <summary>The window library's warnings and errors are shown; its information lines are not.</summary>
+    public const TraceLogLevel LibraryLogLevel = TraceLogLevel.Warning;
+
     private readonly DesktopOptions _options;
     private readonly InputState _input = new() { TouchSupported = false };
     private readonly ScreenInfo _screen = new();
@@ -21,6 +24,7 @@ internal sealed class DesktopApp : IDisposable
     private UiRenderer? _ui;
     private RaylibAudio? _audio;
     private string? _pendingCapture;
+    private bool _captureFailed;
     private ScriptedMouse? _script;
     private bool _windowOpen;
 
@@ -34,7 +38,7 @@ internal sealed class DesktopApp : IDisposable
 
     public int Run()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(LibraryLogLevel);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(_options.Width, _options.Height, "Caterpillars");
         _windowOpen = true;
@@ -93,11 +97,21 @@ internal sealed class DesktopApp : IDisposable
         Routine? screenshotRun = null;
         if (_options.ScreenshotAllDir is { } dir)
         {
-            Directory.CreateDirectory(dir);
+            try
+            {
+                Directory.CreateDirectory(dir);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Console.Error.WriteLine($"caterpillars: cannot make the screenshot folder {dir} ({Screenshot.Reason(e, dir)})");
+                return 1;
+            }
             screenshotRun = host.Current(() => InGameManager.Instance.TakeAllLevelsScreenshots(dir));
         }
 
         int code = _options.BenchRender ? Bench(host) : Loop(host, screenshotRun);
+        if (_captureFailed)
+            code = 1;
         if (_options.Report)
         {
             var (state, level) = host.Current(() => (GameStateManager.Instance.GetCurGameState(), LocalDataManager.Instance.GetCurLvlIdx()));
@@ -115,7 +129,7 @@ internal sealed class DesktopApp : IDisposable
             bool last = _options.Frames is { } n && frame >= n - 1;
             Frame(host, fixedStep ? FixedStep : Raylib.GetFrameTime(), last ? _options.ScreenshotPath : null);
             frame++;
-            if (last)
+            if (last || _captureFailed)
                 break;
             if (screenshotRun is not null && !screenshotRun.IsRunning && _pendingCapture is null)
                 break;
@@ -148,7 +162,8 @@ internal sealed class DesktopApp : IDisposable
         string? path = capturePath ?? _pendingCapture;
         if (path is not null)
         {
-            Capture(path);
+            if (!Screenshot.Save(path))
+                _captureFailed = true;
             _pendingCapture = null;
         }
         Raylib.EndDrawing();
@@ -181,18 +196,6 @@ internal sealed class DesktopApp : IDisposable
                 return 0;
             });
         }
-    }
-
-    private static void Capture(string path)
-    {
-        Rlgl.DrawRenderBatchActive();
-        var img = Raylib.LoadImageFromScreen();
-        string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir))
-            Directory.CreateDirectory(dir);
-        if (!Raylib.ExportImage(img, path))
-            Console.Error.WriteLine($"caterpillars: could not write the screenshot {path}");
-        Raylib.UnloadImage(img);
     }
 
     /// <summary>Measures the real window's frame times on the current level and prints them.</summary>
