@@ -323,14 +323,14 @@ public static partial class LevelFileParser
             $"'{Q(token)}' is not a cell: write (x,y) with whole numbers from 0 to {MaxSide - 1}";
 
         /// <summary>A count from <paramref name="min"/> to <paramref name="max"/>, or null after saying what is wrong.</summary>
-        private int? Count(int line, string what, string[] args, int min, int max, string unit = "")
+        private int? Count(int line, string subject, string noun, string[] args, int min, int max, string unit = "")
         {
             string got = string.Join(" ", args);
             if (args.Length == 1 && int.TryParse(got, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= min && n <= max)
                 return n;
             Error(line, args.Length == 0
-                ? $"{what} needs a whole number{unit} from {min} to {max}"
-                : $"{what}: '{Q(got)}' is not a whole number{unit} from {min} to {max}");
+                ? $"{subject}: needs its {noun}, a whole number{unit} from {min} to {max}"
+                : $"{subject}: {noun} '{Q(got)}' is not a whole number{unit} from {min} to {max}");
             return null;
         }
 
@@ -455,7 +455,7 @@ public static partial class LevelFileParser
                         i++;
                         break;
                     case "ice" when i + 1 < args.Length:
-                        desc.Ice = Count(line, $"hole '{letter}': ice strength", args[(i + 1)..(i + 2)], LevelLimits.MinStrength, LevelLimits.MaxStrength) ?? 0;
+                        desc.Ice = Count(line, $"hole '{letter}'", "ice strength", args[(i + 1)..(i + 2)], LevelLimits.MinStrength, LevelLimits.MaxStrength) ?? 0;
                         i++;
                         break;
                     default:
@@ -802,13 +802,13 @@ public static partial class LevelFileParser
             switch (keyword)
             {
                 case "ice":
-                    if (Count(line, $"ice {c}: strength", rest, LevelLimits.MinStrength, LevelLimits.MaxStrength) is { } ice)
+                    if (Count(line, $"ice {c}", "strength", rest, LevelLimits.MinStrength, LevelLimits.MaxStrength) is { } ice)
                         b.Ice(c.X, c.Y, ice);
                     break;
                 case "stone":
                     if (cell.SpawnGridCellType != GridCellType.Empty)
                         Error(line, $"stone {c}: stones go on free floor");
-                    else if (Count(line, $"stone {c}: strength", rest, LevelLimits.MinStrength, LevelLimits.MaxStrength) is { } s)
+                    else if (Count(line, $"stone {c}", "strength", rest, LevelLimits.MinStrength, LevelLimits.MaxStrength) is { } s)
                         b.Stone(c.X, c.Y, s);
                     break;
                 case "colour-stone":
@@ -839,7 +839,7 @@ public static partial class LevelFileParser
                 case "bomb":
                     if (!blockCell)
                         Error(line, $"bomb {c}: bombs ride on a caterpillar's cell");
-                    else if (Count(line, $"bomb {c}", rest, LevelLimits.MinBombSeconds, LevelLimits.MaxBombSeconds, " of seconds") is { } sec)
+                    else if (Count(line, $"bomb {c}", "countdown", rest, LevelLimits.MinBombSeconds, LevelLimits.MaxBombSeconds, " of seconds") is { } sec)
                         b.Bomb(c.X, c.Y, sec);
                     break;
                 case "scissors":
@@ -854,7 +854,7 @@ public static partial class LevelFileParser
                 case "cocoon":
                     if (!blockCell || cell.SetUpLinkedCells.Count > 1)
                         Error(line, $"cocoon {c}: goes on the end cell of a caterpillar");
-                    else if (Count(line, $"cocoon {c}: block count", rest, LevelLimits.MinCocoonBlocks, LevelLimits.MaxCocoonBlocks) is { } total)
+                    else if (Count(line, $"cocoon {c}", "block count", rest, LevelLimits.MinCocoonBlocks, LevelLimits.MaxCocoonBlocks) is { } total)
                         b.Cocoon(c.X, c.Y, total);
                     break;
                 case "shape":
