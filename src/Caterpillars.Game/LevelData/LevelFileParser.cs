@@ -263,7 +263,7 @@ public static partial class LevelFileParser
             }
             if (section != "")
                 Error(0, $"the {section} section has no closing 'end'");
-            if (_boardRows.Count == 0 && !HasErrors)
+            if (_boardRows.Count == 0)
                 Error(0, "no board: add a 'board:' section ending with 'end'");
         }
 
@@ -571,7 +571,7 @@ public static partial class LevelFileParser
                 if (char.IsAsciiLetterLower(letter))
                     BuildCaterpillar(b, letter, cells);
                 else
-                    BuildHoles(b, letter, cells);
+                    BuildHoles(b, letter, cells, letterCells.ContainsKey(char.ToLowerInvariant(letter)));
             }
             // A letter missing from a board with unreadable marks may well be inside one of them.
             if (!unknownMarks)
@@ -727,15 +727,18 @@ public static partial class LevelFileParser
             return chain;
         }
 
-        private void BuildHoles(LevelBuilder b, char letter, List<GridCoord> cells)
+        private void BuildHoles(LevelBuilder b, char letter, List<GridCoord> cells, bool caterpillarOnBoard)
         {
             _holes.TryGetValue(letter, out var desc);
             _caterpillars.TryGetValue(char.ToLowerInvariant(letter), out var cat);
             int colour = desc?.Colour ?? -1;
+            // A colour already reported as missing or unknown stands in, so the hole is not reported a second time.
             if (desc is { ColourGiven: true } && colour < 0)
-                colour = StandInColour; // its colour is already reported as unknown
+                colour = StandInColour;
             else if (colour < 0 && cat is not null && cat.Colour != Constants.BlockBlockerType)
                 colour = cat.Colour >= 0 ? cat.Colour : StandInColour;
+            else if (colour < 0 && cat is null && caterpillarOnBoard)
+                colour = StandInColour;
             if (colour < 0)
             {
                 int line = desc?.Line ?? _boardRows[cells[0].Y].Line;

@@ -52,6 +52,10 @@ public class LevelFileRobustnessTests
         Case("hole colour past the palette", Good.Replace("a: orange", "a: orange\nA: 99"), "hole 'A': unknown colour '99' (use orange, sky, green, yellow, blue, red, pink, white, purple or a number from 0 to 8)"),
         Case("stack colour past the palette", Good.Replace("a: orange", "a: orange stack 9"), "unknown stack colour '9'"),
         Case("path colour past the palette", WithLine("path (0,0) 12"), "path (0, 0): unknown colour '12'"),
+        Case("bad time and no board", "time: NaN\n", "time 'NaN'", "no board"),
+        Case("caterpillar and hole letter without colours", Good.Replace("a: orange\n", "").Replace(". A .", ". B ."), "caterpillar 'a' at (1, 0) has no line 'a: <colour>'", "hole 'B' at (1, 2) has no colour"),
+        Case("bad caterpillar colour, hole of its letter", Good.Replace("a: orange", "a: mauve\nbomb (1,0) 5"), "unknown colour 'mauve'"),
+        Case("branching caterpillar carrying a bomb", Good.Replace("  . a .\n  . a .", "  a a a\n  . a .").Replace("a: orange", "a: orange\nbomb (0,0) 5"), "branches or touches itself"),
         Case("bad time and ragged rows", Good.Replace("time: 60", "time: NaN").Replace("  . A .", "  . A . ."), "time 'NaN'", "board row has 4 cells"),
         Case("every independent mistake at once", Good
             .Replace("time: 60", "time: 0\ndifficulty: tough")
@@ -72,6 +76,16 @@ public class LevelFileRobustnessTests
         // Nothing else: a mistake is not echoed by problems that only follow from it.
         Assert.True(problems.Count == fragments.Length, $"{name}: {problems.Count} problems for {fragments.Length} mistakes: {all}");
         AssertPrintable(problems, name);
+    }
+
+    [Fact]
+    public void A_file_of_nothing_but_mistakes_lists_the_first_ones_and_counts_the_rest()
+    {
+        var problems = new List<LevelProblem>();
+        LevelFileParser.Parse("test.level", WithLine(string.Concat(Enumerable.Repeat("lava (1,0)\n", 300))), problems);
+        Assert.Equal(LevelLimits.MaxProblemsPerFile + 1, problems.Count);
+        Assert.All(problems.SkipLast(1), p => Assert.Contains("unknown obstacle 'lava'", p.Message));
+        Assert.Equal($"and {300 - LevelLimits.MaxProblemsPerFile} more problem(s); fix the ones above first", problems[^1].Message);
     }
 
     /// <summary>The whole file, whatever its bytes, as the command line reads it.</summary>
