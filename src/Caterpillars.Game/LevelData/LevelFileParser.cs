@@ -165,6 +165,7 @@ public static partial class LevelFileParser
         private readonly List<(int Line, string Keyword, string[] Args)> _obstacles = new();
         private readonly List<(int Line, SolutionDrag Drag)> _solution = new();
         private readonly HashSet<string> _seenKeys = new();
+        private readonly HashSet<GridCoord> _shapeTiles = new();
         private string _name = "";
         private float _time = 120f;
         private GameDifficulty _difficulty = GameDifficulty.Easy;
@@ -809,7 +810,7 @@ public static partial class LevelFileParser
                         b.Ice(c.X, c.Y, ice);
                     break;
                 case "stone":
-                    if (cell.SpawnGridCellType != GridCellType.Empty)
+                    if (cell.SpawnGridCellType != GridCellType.Empty || _shapeTiles.Contains(c))
                         Error(line, $"stone {c}: stones go on free floor");
                     else if (Count(line, $"stone {c}", "strength", rest, LevelLimits.MinStrength, LevelLimits.MaxStrength) is { } s)
                         b.Stone(c.X, c.Y, s);
@@ -822,7 +823,7 @@ public static partial class LevelFileParser
                         Error(line, $"colour-stone {c}: needs one to {LevelLimits.MaxStoneColours} colours, not {colours.Length}");
                     else if (unknown >= 0)
                         Error(line, $"colour-stone {c}: unknown colour '{Q(rest[unknown])}' (use {ColourChoices(allowBlocker: false)})");
-                    else if (cell.SpawnGridCellType != GridCellType.Empty)
+                    else if (cell.SpawnGridCellType != GridCellType.Empty || _shapeTiles.Contains(c))
                         Error(line, $"colour-stone {c}: stones go on free floor");
                     else
                         b.ColourStone(c.X, c.Y, colours);
@@ -924,12 +925,20 @@ public static partial class LevelFileParser
                     Error(line, $"shape {c}: its tile {tc} is off the board");
                     return;
                 }
-                if (b.Cell(tc).SpawnGridCellType != GridCellType.Empty)
+                var under = b.Cell(tc);
+                if (under.SpawnGridCellType != GridCellType.Empty || under.SpawnStoneStrength > 0 || under.SpawnColStoneTypes is { Length: > 0 })
                 {
                     Error(line, $"shape {c}: its tile {tc} is not on free floor");
                     return;
                 }
+                if (_shapeTiles.Contains(tc))
+                {
+                    Error(line, $"shape {c}: its tile {tc} is already under another shape");
+                    return;
+                }
             }
+            foreach (var t in ShapeCatalogue.TilesOf(type))
+                _shapeTiles.Add(c + t);
             b.Shape(c.X, c.Y, type, dir.Value, nux);
         }
     }

@@ -32,6 +32,8 @@ public class LevelFileRobustnessTests
         Case("huge fence cell", WithLine($"fence (0,0) ({Huge},0)"), $"fence: '({Huge},0)' is not a cell"),
         Case("huge shape hint cell", WithLine($"shape (0,0) Dot_0 free hint ({Huge},0)"), $"hint '({Huge},0)' is not a cell"),
         Case("shape hint off the board", WithLine("shape (0,0) Dot_0 free hint (7,0)"), "hint cell (7, 0) is off the 3 × 3 board"),
+        Case("shapes on the same tile", WithLine("shape (0,0) I_Small_90 vertical\nshape (0,1) Dot_0 free"), "shape (0, 1): its tile (0, 1) is already under another shape"),
+        Case("stone under a shape", WithLine("shape (0,0) Dot_0 free\nstone (0,0) 2"), "stone (0, 0): stones go on free floor"),
         Case("non-ASCII digits", Good.Replace("a: orange", "a: orange face (١,١)"), "face '(١,١)' is not a cell: write (x,y) with whole numbers from 0 to 15"),
         Case("time NaN", Good.Replace("time: 60", "time: NaN"), "time 'NaN' is not a number of seconds from 5 to 3600"),
         Case("time infinite", Good.Replace("time: 60", "time: Infinity"), "time 'Infinity' is not a number of seconds from 5 to 3600"),
