@@ -12,14 +12,3 @@ public sealed record LevelProblem(string File, int Line, string Message)
     public override string ToString() => Line > 0 ? $"{File}:{Line}: {Message}" : $"{File}: {Message}";
 }
 
-/// <summary>A level the catalogue could not use; it carries every problem found.</summary>
-public sealed class LevelFormatException : Exception
-{
-    public LevelFormatException(IReadOnlyList<LevelProblem> problems)
-        : base(string.Join(Environment.NewLine, problems))
-    {
-        Problems = problems;
-    }
-
-    public IReadOnlyList<LevelProblem> Problems { get; }
-}
