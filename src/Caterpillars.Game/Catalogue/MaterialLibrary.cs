@@ -37,6 +37,7 @@ internal sealed class MaterialLibrary
     public readonly Material IceBadge = new("IceBadge", Color.FromRgb(0x2F8FD8)) { Gloss = 0.6f };
     public readonly Material GateShade = new("GateShade", new Color(0.05f, 0.05f, 0.08f, 0.55f), Shading.Unlit);
     public readonly Material Stone = new("Stone", Palette.Stone) { Gloss = 0.15f };
+    public readonly Material StoneBadge = new("StoneBadge", Color.FromRgb(0x4A4D55)) { Gloss = 0.4f };
     public readonly Material ColStoneCollected = new("ColStoneCollected", Color.FromRgb(0x5B5E66)) { Gloss = 0.1f };
     public readonly Material Badge = new("Badge", Color.FromRgb(0xFFF5DD)) { Gloss = 0.3f };
     public readonly Material ShapeTile = new("ShapeTile", Color.FromRgb(0xC08A5A)) { Gloss = 0.3f };

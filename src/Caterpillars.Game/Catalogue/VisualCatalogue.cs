@@ -479,7 +479,10 @@ internal sealed class VisualCatalogue
             Mesh($"Socket{i}", bounce, "SphereSmall", _m.ColStoneCollected, at, V(size * 0.85f, 0.08f, size * 0.85f));
             renderers.Add(Mesh($"Fragment{i}", bounce, "Gem", null, at + V(0, size * 0.3f, 0), V(size, size * 0.75f, size)));
         }
-        var text = Text("Strength", bounce, V(0, 1.0f, 0), 0.32f, Color.White);
+        // The count of gems still wanted sits on a badge at the corner, clear of the gems.
+        // The badge hangs under the text, so it hides with the count once one gem is left.
+        var text = Text("Strength", bounce, V(0.34f, 0.66f, 0.34f), 0.28f, Color.White);
+        Mesh("Badge", text.Owner, "Cylinder", _m.StoneBadge, V(0, -0.04f, 0), V(0.34f, 0.05f, 0.34f));
         var pulse = bounce.AddComponent<ObjPulseAnimator>();
         var dust = StoneDust(go, 0.6f);
         go.AddComponent<ObstacleMultiColStone>(s =>
