@@ -58,7 +58,7 @@ internal static class SoundCatalogue
             a.ErrorCollection = Collection("Error", Clips.Error, 1, coolOff: 0.2f);
             // Every capped hole flips on the same turn: one clack stands for all of them.
             a.HoleFlipCollection = Collection("HoleFlip", Clips.HoleFlip, 2, coolOff: 0.05f, volume: 0.8f);
-            a.CrackCollection = Collection("Crack", Clips.Crack, 3, coolOff: 0.04f, volume: 0.8f);
+            a.CrackCollection = Collection("Crack", Clips.Crack, 3, volume: 0.8f);
         });
 
         var tick = new SceneObject("TimerTick", root).AddComponent<AudioSource>(s =>
