@@ -122,7 +122,7 @@ internal sealed class VisualCatalogue
             ButterflyFrontMat = new Material("WingFront_" + entry.Name, light) { Gloss = 0.3f },
             ButterflyBackMat = new Material("WingBack_" + entry.Name, c) { Gloss = 0.3f },
             // A pale tile of the colour, so the saturated dots on top of it stand out and the tile stands apart from the floor.
-            ColPathMat = new Material("Path_" + entry.Name, Color.Lerp(c, Color.White, 0.4f)) { Gloss = 0.25f },
+            ColPathMat = new Material("Path_" + entry.Name, Color.Lerp(c, Color.White, 0.3f)) { Gloss = 0.25f },
             HoleRingMat = new Material("Ring_" + entry.Name, c) { Gloss = 0.5f },
             HoleGroundMat = new Material("HoleGround_" + entry.Name, dark, Shading.Unlit),
             VortexColor = c,
