@@ -54,6 +54,11 @@ internal sealed class DesktopApp : IDisposable
 
         _fonts = new Fonts();
         _world = new WorldRenderer(_fonts);
+        if (_world.MissingArt() is { Count: > 0 } missing)
+        {
+            Console.Error.WriteLine("caterpillars: the game uses names with no drawing: " + string.Join(", ", missing));
+            return 4;
+        }
         _ui = new UiRenderer(_fonts);
         var audio = RaylibAudio.Open(out _audio);
         _screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

@@ -23,6 +23,8 @@ internal static class SoundCatalogue
         public const string Tick = "tick";
         public const string Fuse = "fuse";
         public const string Music = "music";
+        public const string HoleFlip = "hole_flip";
+        public const string Crack = "crack";
     }
 
     /// <summary>Adds the sound managers and their sources under <paramref name="managers"/>; returns the timer's looping tick.</summary>
@@ -55,6 +57,9 @@ internal static class SoundCatalogue
             a.ConfettiPopCollection = Collection("ConfettiPop", Clips.ConfettiPop, 3);
             a.ButterfliesCollection = Collection("Butterflies", Clips.Butterflies, 1);
             a.ErrorCollection = Collection("Error", Clips.Error, 1, coolOff: 0.2f);
+            // Every capped hole flips on the same turn: one clack stands for all of them.
+            a.HoleFlipCollection = Collection("HoleFlip", Clips.HoleFlip, 2, coolOff: 0.05f, volume: 0.8f);
+            a.CrackCollection = Collection("Crack", Clips.Crack, 3, volume: 0.8f);
         });
 
         var tick = new SceneObject("TimerTick", root).AddComponent<AudioSource>(s =>
