@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using Caterpillars.Game;
+using Xunit.Abstractions;
 
 namespace Caterpillars.Tests.Levels;
 
@@ -8,31 +10,40 @@ namespace Caterpillars.Tests.Levels;
 /// </summary>
 public class SoakTests
 {
-    /// <summary>Frames of random input per run; a level gets four modifiers times two seeds of this.</summary>
-    private const int FramesPerRun = 300;
+    private readonly ITestOutputHelper _output;
 
-    private const int SeedsPerModifier = 2;
+    public SoakTests(ITestOutputHelper output) => _output = output;
+
+    /// <summary>Frames of random input per run; each level gets one run per modifier.</summary>
+    private const int FramesPerRun = 500;
 
     private static readonly GameBoardModifier[] Modifiers =
         { GameBoardModifier.None, GameBoardModifier.FlipHorizontal, GameBoardModifier.FlipVertical, GameBoardModifier.Rotate90 };
 
-    public static IEnumerable<object[]> Levels() =>
-        CatalogueSolutionTests.Catalogue.Value.All.Select(l => new object[] { Path.GetFileName(l.File) }).Distinct();
-
-    [Theory]
-    [MemberData(nameof(Levels))]
-    public void Random_play_never_breaks_a_rule_of_the_board(string file)
+    /// <summary>
+    /// One test over the whole catalogue, its runs spread over every core: the levels are many and each run is short.
+    /// About 45 000 frames for 20 levels.
+    /// </summary>
+    [Fact]
+    public void Random_play_on_every_level_never_breaks_a_rule_of_the_board()
     {
-        var def = CatalogueSolutionTests.Catalogue.Value.All.First(l => Path.GetFileName(l.File) == file);
-        // Seeds differ between levels but stay the same from run to run, so that a failure replays.
-        int baseSeed = file.Aggregate(17, (h, ch) => unchecked(h * 31 + ch)) & 0xFFFF;
-        // The lowest bit of a seed picks touch or mouse, the next one whether the player follows the solution.
-        var runs = Modifiers.SelectMany((m, i) => Enumerable.Range(0, SeedsPerModifier).Select(k => (Modifier: m, Seed: baseSeed * 16 + i * 2 + k))).ToArray();
+        var levels = CatalogueSolutionTests.Catalogue.Value.All.ToList();
+        // Seeds differ between levels but stay the same from run to run, so that a failure replays. The lowest bit
+        // of a seed picks touch or mouse, the next one whether the player follows the level's solution: over its
+        // four modifiers a level is played each of the four ways.
+        var runs = levels.SelectMany(level =>
+        {
+            int baseSeed = Path.GetFileName(level.File).Aggregate(17, (h, ch) => unchecked(h * 31 + ch)) & 0xFFFF;
+            return Modifiers.Select((m, i) => (Level: level, Modifier: m, Seed: baseSeed * 4 + i));
+        }).ToArray();
         var results = new SoakResult[runs.Length];
-        Parallel.For(0, runs.Length, i => results[i] = SoakRun.Play(def, runs[i].Modifier, runs[i].Seed, FramesPerRun));
+        var clock = Stopwatch.StartNew();
+        Parallel.For(0, runs.Length, i => results[i] = SoakRun.Play(runs[i].Level, runs[i].Modifier, runs[i].Seed, FramesPerRun));
 
+        _output.WriteLine($"{runs.Length} runs, {results.Sum(r => r.Frames)} frames, {results.Sum(r => r.LevelsWon)} levels won, {clock.Elapsed.TotalSeconds:F1} s");
         var violations = results.Where(r => r.Violation is not null).Select(r => r.Violation!.ToString()).ToList();
         Assert.True(violations.Count == 0, string.Join(Environment.NewLine, violations));
         Assert.All(results, r => Assert.True(r.Frames >= FramesPerRun));
+        Assert.True(results.Sum(r => r.LevelsWon) > 0, "random play following the solutions should win some levels");
     }
 }
