@@ -27,6 +27,10 @@ internal sealed class DesktopApp : IDisposable
     private bool _captureFailed;
     private ScriptedMouse? _script;
     private bool _windowOpen;
+    private X11ButtonEvents? _buttons;
+    private readonly Action<bool> _onButtonChange;
+    private bool _buttonDown;
+    private bool _mouseOurs;
 
     private readonly LevelCatalogue _catalogue;
 
@@ -34,6 +38,7 @@ internal sealed class DesktopApp : IDisposable
     {
         _options = options;
         _catalogue = catalogue;
+        _onButtonChange = OnButtonChange;
     }
 
     public int Run()
@@ -98,6 +103,8 @@ internal sealed class DesktopApp : IDisposable
 
         if (_options.Drags.Count > 0)
             _script = new ScriptedMouse(_options.Drags);
+        else
+            _buttons = X11ButtonEvents.TryOpen();
 
         Routine? screenshotRun = null;
         if (_options.ScreenshotAllDir is { } dir)
@@ -189,9 +196,7 @@ internal sealed class DesktopApp : IDisposable
         }
         else
         {
-            var m = Raylib.GetMousePosition();
-            // The game's screen points run from the bottom-left corner.
-            _input.SetMouse(new Vector2(m.X, _screen.Height - m.Y), Raylib.IsMouseButtonDown(MouseButton.Left));
+            ReadMouse();
         }
         if (Raylib.IsKeyPressed(KeyboardKey.Escape))
         {
@@ -201,6 +206,41 @@ internal sealed class DesktopApp : IDisposable
                 return 0;
             });
         }
+    }
+
+    /// <summary>
+    /// The real mouse. Button changes come from the X server's raw events when it offers them, so a click quicker than
+    /// a frame still reaches the game (a press now, the release next frame); otherwise from the window library's
+    /// per-frame state. A press the window can no longer follow (it lost focus) is cancelled.
+    /// </summary>
+    private void ReadMouse()
+    {
+        var m = Raylib.GetMousePosition();
+        // The game's screen points run from the bottom-left corner.
+        var pos = new Vector2(m.X, _screen.Height - m.Y);
+        _mouseOurs = Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen();
+        bool held;
+        if (_buttons is not null)
+        {
+            _buttons.Drain(_onButtonChange);
+            held = _buttonDown;
+        }
+        else
+        {
+            held = Raylib.IsMouseButtonDown(MouseButton.Left);
+        }
+        if (_input.MouseHeld && !Raylib.IsWindowFocused())
+            _input.CancelMouse();
+        _input.SetMouse(pos, held);
+    }
+
+    /// <summary>One raw change of the primary button: presses count only on our focused window, releases always.</summary>
+    private void OnButtonChange(bool down)
+    {
+        if (down && !_mouseOurs)
+            return;
+        _buttonDown = down;
+        _input.QueueMouseButton(down);
     }
 
     /// <summary>Measures the real window's frame times on the current level and prints them.</summary>
@@ -236,6 +276,7 @@ internal sealed class DesktopApp : IDisposable
         _world?.Dispose();
         _fonts?.Dispose();
         _audio?.Dispose();
+        _buttons?.Dispose();
         if (_windowOpen)
             Raylib.CloseWindow();
     }
