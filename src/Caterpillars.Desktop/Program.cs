@@ -28,7 +28,7 @@ public static class Program
         var problems = new List<LevelProblem>();
         var catalogue = options.LevelFile is { } levelFile
             ? SingleLevel(levelFile, problems)
-            : LevelCatalogue.Load(LevelCatalogue.DefaultDirectory, problems);
+            : LevelCatalogue.Load(options.CatalogueDir ?? LevelCatalogue.DefaultDirectory, problems);
         if (catalogue is null)
         {
             foreach (var p in problems)
