@@ -40,7 +40,11 @@ public static class DesktopRunner
         return null;
     }
 
-    public sealed record Result(int ExitCode, string Output, string Errors);
+    public sealed record Result(int ExitCode, string Output, string Errors)
+    {
+        /// <summary>What a failed run said, for the assertion message.</summary>
+        public string Describe() => $"exit code {ExitCode}; errors: {Errors.Trim()}; output: {Output.Trim()}";
+    }
 
     /// <summary>Runs the desktop build with these arguments on a virtual X server of its own.</summary>
     public static Result Run(params string[] args)

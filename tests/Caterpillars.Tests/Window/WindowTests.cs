@@ -50,7 +50,7 @@ public class WindowTests
             args.Add(drag);
         }
         var result = DesktopRunner.Run(args.ToArray());
-        Assert.True(result.ExitCode == 0, result.Errors);
+        Assert.True(result.ExitCode == 0, result.Describe());
         Assert.Contains("state LevelComplete", result.Output);
     }
 
@@ -61,7 +61,7 @@ public class WindowTests
         string shot = Path.Combine(Path.GetDirectoryName(level)!, "shot.png");
         var result = DesktopRunner.Run("--level-file", level, "--frames", "20", "--screenshot", shot, "--size", "540x960",
             "--progress-file", Path.Combine(Path.GetDirectoryName(level)!, "progress.txt"));
-        Assert.True(result.ExitCode == 0, result.Errors);
+        Assert.True(result.ExitCode == 0, result.Describe());
         var png = PngImage.Load(shot);
         Assert.Equal((540, 960), (png.Width, png.Height));
 
@@ -136,7 +136,7 @@ public class ScreenshotRunTests
         string dir = Directory.CreateTempSubdirectory("shots").FullName;
         string progress = WriteProgress(dir);
         var result = DesktopRunner.Run("--screenshot-all", dir, "--catalogue", catalogue, "--size", "270x480", "--progress-file", progress);
-        Assert.True(result.ExitCode == 0, result.Errors);
+        Assert.True(result.ExitCode == 0, result.Describe());
 
         Assert.Equal(new[] { "level_01.png", "level_02.png" }, Directory.GetFiles(dir, "level_*.png").Select(f => Path.GetFileName(f)).Order());
         Assert.Equal((270, 480), Size(Path.Combine(dir, "level_02.png")));
@@ -151,7 +151,7 @@ public class ScreenshotRunTests
     {
         string dir = Directory.CreateTempSubdirectory("shots").FullName;
         var result = DesktopRunner.Run("--screenshot-all", dir, "--size", "270x480", "--progress-file", WriteProgress(dir));
-        Assert.True(result.ExitCode == 0, result.Errors);
+        Assert.True(result.ExitCode == 0, result.Describe());
 
         var problems = new List<LevelProblem>();
         var catalogue = LevelCatalogue.Load(LevelCatalogue.DefaultDirectory, problems)!;
