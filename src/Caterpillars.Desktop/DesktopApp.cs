@@ -139,7 +139,13 @@ internal sealed class DesktopApp : IDisposable
         while (!Raylib.WindowShouldClose())
         {
             bool last = _options.Frames is { } n && frame >= n - 1;
-            Frame(host, fixedStep ? FixedStep : Raylib.GetFrameTime(), last ? _options.ScreenshotPath : null);
+            Update(host, fixedStep ? FixedStep : Raylib.GetFrameTime());
+            // The screenshot run waits two seconds on every level and nobody watches the frames in between: only
+            // the frames it saves are drawn, so that the run costs one picture per level rather than 120.
+            if (screenshotRun is null || _pendingCapture is not null || last)
+                Draw(host, last ? _options.ScreenshotPath : null);
+            else
+                Raylib.PollInputEvents();
             frame++;
             if (last || _captureFailed)
                 break;
@@ -150,6 +156,12 @@ internal sealed class DesktopApp : IDisposable
     }
 
     private void Frame(GameHost host, float dt, string? capturePath)
+    {
+        Update(host, dt);
+        Draw(host, capturePath);
+    }
+
+    private void Update(GameHost host, float dt)
     {
         if (Raylib.IsWindowResized())
         {
@@ -163,7 +175,10 @@ internal sealed class DesktopApp : IDisposable
         ReadInput(host);
         host.Step(dt);
         _audio?.Update();
+    }
 
+    private void Draw(GameHost host, string? capturePath)
+    {
         Raylib.BeginDrawing();
         var scene = host.Scene;
         var cam = scene.MainCamera!;

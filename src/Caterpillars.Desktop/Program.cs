@@ -35,7 +35,7 @@ public static class Program
         }
         var catalogue = options.LevelFile is { } levelFile
             ? SingleLevel(levelFile, levelText!, problems)
-            : LevelCatalogue.Load(LevelCatalogue.DefaultDirectory, problems);
+            : LevelCatalogue.Load(options.CatalogueDir ?? LevelCatalogue.DefaultDirectory, problems);
         if (catalogue is null)
         {
             foreach (var p in problems)
