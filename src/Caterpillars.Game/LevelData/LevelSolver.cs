@@ -167,11 +167,16 @@ public sealed class LevelSolver
     public sealed record Result(bool Solved, IReadOnlyList<SolutionDrag> Drags, int Steps, int StatesExplored, string Message);
 
     /// <summary>Searches for a solution; the steps are grouped into drags a player (or a test) can replay.</summary>
-    public Result Solve(int maxStates = 400_000)
+    public Result Solve(int maxStates = 400_000) => Solve(null, maxStates);
+
+    /// <summary>Searches for a way to win from <paramref name="from"/> (a position of this level), or from the start.</summary>
+    public Result Solve(SolverState? from, int maxStates = 400_000)
     {
         if (Unsupported.Count > 0)
             return new Result(false, Array.Empty<SolutionDrag>(), 0, 0, "the solver does not handle " + string.Join(", ", Unsupported));
-        var start = _board.Start;
+        var start = from?.Position.Clone() ?? _board.Start;
+        if (_board.IsWon(start))
+            return new Result(true, Array.Empty<SolutionDrag>(), 0, 0, "already won");
         if (_board.FailReason(start) is { } lost)
             return new Result(false, Array.Empty<SolutionDrag>(), 0, 0, $"no solution: the level is lost at the start ({GameUtils.GetTextForLvlFailReason(lost)})");
         var parents = new Dictionary<string, (string? Parent, Step Step, SolverPosition State)>();
@@ -196,7 +201,7 @@ public sealed class LevelSolver
                 steps.Reverse();
                 var drags = ToDrags(steps);
                 // The drags are checked on the drag-by-drag rules, so a printed solution always replays.
-                if (Replay(drags) is { } wrong)
+                if (Replay(drags, from) is { } wrong)
                     return new Result(false, drags, steps.Count, explored, "the solver's own solution does not replay: " + wrong);
                 return new Result(true, drags, steps.Count, explored, $"solved in {steps.Count} steps ({drags.Count} drags)");
             }
@@ -250,12 +255,12 @@ public sealed class LevelSolver
         return drags;
     }
 
-    /// <summary>Plays authored drags on the model; null when they win the level, else what goes wrong.</summary>
-    public string? Replay(IReadOnlyList<SolutionDrag> drags)
+    /// <summary>Plays authored drags on the model (from the start, or from <paramref name="from"/>); null when they win the level, else what goes wrong.</summary>
+    public string? Replay(IReadOnlyList<SolutionDrag> drags, SolverState? from = null)
     {
         if (Unsupported.Count > 0)
             return null;
-        var s = Start();
+        var s = from?.Clone() ?? Start();
         if (s.FailReason is { } lostAtStart)
             return $"the level is lost before the first move ({GameUtils.GetTextForLvlFailReason(lostAtStart)})";
         for (int d = 0; d < drags.Count; d++)

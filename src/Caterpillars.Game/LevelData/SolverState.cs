@@ -9,8 +9,12 @@ public sealed record SolverHole(GridCoord Cell, int Colour, bool Sealed, bool Fr
     public bool Accessible => !Sealed && !Frozen && !CapClosed;
 }
 
-/// <summary>What one drag did on the solver's board; <see cref="Problem"/> names the first thing that did not go as written.</summary>
-public sealed record SolverDragResult(bool Grabbed, int Steps, bool Poured, string? Problem);
+/// <summary>
+/// What one drag did on the solver's board: whether the end was grabbed, how many steps it took, whether it poured
+/// in, where the grabbed end rests afterwards (null once poured in or when nothing was grabbed), and the first thing
+/// that did not go as written.
+/// </summary>
+public sealed record SolverDragResult(bool Grabbed, int Steps, bool Poured, GridCoord? End, string? Problem);
 
 /// <summary>
 /// A position of a level on the solver's rules that can be played one drag at a time and read back: where every
@@ -66,6 +70,9 @@ public sealed class SolverState
     /// <summary>The colours of the fragments still on the colour stone of a cell, one per fragment, in no particular order.</summary>
     public IReadOnlyList<int> ColourStoneLeft(GridCoord c) => _board.ColourStoneFragmentsLeft(_p, _board.Cell(c)).ToList();
 
+    /// <summary>The cells a block on <paramref name="c"/> may step to when they are free, in the board's order.</summary>
+    public IReadOnlyList<GridCoord> NeighboursOf(GridCoord c) => _board.Neighbours[_board.Cell(c)].Select(_board.Coord).ToList();
+
     public SolverState Clone() => new(_board, _p.Clone());
 
     internal SolverPosition Position => _p;
@@ -74,7 +81,7 @@ public sealed class SolverState
     public SolverDragResult Apply(SolutionDrag drag)
     {
         if (IsOver)
-            return new SolverDragResult(false, 0, false, "the level is already over");
+            return new SolverDragResult(false, 0, false, null, "the level is already over");
         var b = _board;
         int grab = b.Cell(drag.Grab);
         int cat = -1;
@@ -88,9 +95,9 @@ public sealed class SolverState
             if (c[^1] == grab) { cat = i; fromStart = false; break; }
         }
         if (cat < 0)
-            return new SolverDragResult(false, 0, false, $"no caterpillar end on {drag.Grab}");
+            return new SolverDragResult(false, 0, false, null, $"no caterpillar end on {drag.Grab}");
         if (b.IsFrozen(_p, grab))
-            return new SolverDragResult(false, 0, false, $"the end on {drag.Grab} is frozen");
+            return new SolverDragResult(false, 0, false, null, $"the end on {drag.Grab} is frozen");
 
         int colour = _p.Colour[cat];
         if (TryPour(cat, fromStart))
@@ -98,7 +105,7 @@ public sealed class SolverState
             string? late = drag.Through.Count > 0
                 ? "the caterpillar pours into its hole as soon as it is grabbed; the rest of the drag does nothing"
                 : null;
-            return new SolverDragResult(true, 0, true, late);
+            return new SolverDragResult(true, 0, true, null, late);
         }
 
         // Cells the tail has left during this drag, newest last: backing up walks back over them first.
@@ -145,10 +152,11 @@ public sealed class SolverState
             {
                 if (k < drag.Through.Count - 1)
                     problem ??= $"the caterpillar pours into its hole at {drag.Through[k]}; the rest of the drag does nothing";
-                return new SolverDragResult(true, steps, true, problem);
+                return new SolverDragResult(true, steps, true, null, problem);
             }
         }
-        return new SolverDragResult(true, steps, false, problem);
+        var rest = _p.Cells[cat]!;
+        return new SolverDragResult(true, steps, false, b.Coord(fromStart ? rest[0] : rest[^1]), problem);
     }
 
     private bool TryPour(int cat, bool fromStart)
