@@ -119,7 +119,7 @@ public static class ObstacleFixtures
               (4,1) > (4,2) (4,3)
             end
             """,
-        // Capped holes: orange and blue close at odd turns, green at even ones; orange then green then blue wins, and orange then blue fails.
+        // Capped holes: orange's and blue's close at odd turns, green's never; green first closes both at once and the level fails.
         ["capped-holes"] = """
             name: Capped Holes
             board:
@@ -134,7 +134,6 @@ public static class ObstacleFixtures
             c: green
             A: orange closes odd
             B: blue closes odd
-            C: green closes even
             solution:
               (1,2) > (1,1) (1,0)
               (2,4) > (3,4)

@@ -14,7 +14,7 @@ namespace Caterpillars.Tests.Levels;
 /// </summary>
 public abstract class SolverAgreesWithGameTests
 {
-    private const int DragsPerRun = 8;
+    private const int DragsPerRun = 12;
     private const int Shards = 3;
 
     private static readonly Lazy<IReadOnlyList<LevelDefinition>> Shipped = new(() =>
@@ -59,7 +59,7 @@ public abstract class SolverAgreesWithGameTests
         AssertSame(def, modifier, model, game, $"{board} at the start");
         for (int d = 1; d <= DragsPerRun && !model.IsOver; d++)
         {
-            var drag = rng.Next(3) == 0 ? SolverMove(solver, model) ?? RandomDrag(model, rng) : RandomDrag(model, rng);
+            var drag = rng.Next(2) == 0 ? SolverMove(solver, model) ?? RandomDrag(model, rng) : RandomDrag(model, rng);
             model.Apply(drag);
             played.Add(drag);
             Play(game, drag.Transformed(modifier, size));
