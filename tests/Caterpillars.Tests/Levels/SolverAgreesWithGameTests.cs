@@ -22,15 +22,16 @@ public abstract class SolverAgreesWithGameTests
         var problems = new List<LevelProblem>();
         var catalogue = LevelCatalogue.Load(LevelCatalogue.DefaultDirectory, problems)
                         ?? throw new InvalidOperationException(string.Join(Environment.NewLine, problems));
-        return catalogue.All.DistinctBy(l => Path.GetFileName(l.File)).ToList();
+        // Levels with features the solver does not model (it will not try them) are left out.
+        return catalogue.All.DistinctBy(l => Path.GetFileName(l.File)).Where(l => new LevelSolver(l.Data).Unsupported.Count == 0).ToList();
     });
 
     private static readonly GameBoardModifier[] Modifiers =
         { GameBoardModifier.None, GameBoardModifier.FlipHorizontal, GameBoardModifier.FlipVertical, GameBoardModifier.Rotate90 };
 
     /// <summary>
-    /// Every shipped level once and every obstacle fixture with three seeds, each run on one of the loop's board
-    /// modifiers in turn, dealt over the shards.
+    /// Every shipped level the solver models once and every obstacle fixture with three seeds, each run on one of
+    /// the loop's board modifiers in turn, dealt over the shards.
     /// </summary>
     protected static IEnumerable<object[]> Runs(int shard)
     {
