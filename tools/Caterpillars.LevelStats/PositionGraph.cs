@@ -237,9 +237,6 @@ public sealed class PositionGraph
         int dead = _winnable.Count(w => !w);
         sb.AppendLine($"{Path.GetFileName(def.File)} ({def.Data.Name}): {_states.Count} positions{(_complete ? "" : " (search cut short)")}, " +
                       $"{dead} dead ends ({100.0 * dead / _states.Count:F1}%), {lost} lost by closed holes");
-        if (Environment.GetEnvironmentVariable("DUMP") is not null)
-            for (int i = 0; i < _states.Count; i++)
-                sb.AppendLine($"    {i} {_states[i].Key()} won={_won[i]} winnable={_winnable[i]} edges={string.Join(",", _edges[i].Select(e => e.To))}");
         if (!_winnable[0])
         {
             sb.AppendLine("  NOT WINNABLE");
