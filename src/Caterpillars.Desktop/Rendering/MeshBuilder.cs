@@ -38,8 +38,13 @@ internal sealed class MeshBuilder
     /// <summary>Planar texture coordinates from x and z, for flat decals and floors.</summary>
     private static Vector2 Uv(Vector3 p) => new(p.X + 0.5f, p.Z + 0.5f);
 
-    /// <summary>Lifts a 2D polygon (x, z; counter-clockwise seen from above) into a prism from y0 to y1.</summary>
-    public void Extrude(IReadOnlyList<Vector2> poly, float y0, float y1, bool bottom = false, Vector2? fanCenter = null)
+    /// <summary>
+    /// Lifts a 2D polygon (x, z; counter-clockwise seen from above) into a prism from y0 to y1. <paramref name="sides"/>,
+    /// when given, says for each edge (point i to i + 1) whether it gets a side wall: an edge buried against a
+    /// neighbouring prism gets none, so its top rim cannot flicker through the neighbour's top.
+    /// </summary>
+    public void Extrude(IReadOnlyList<Vector2> poly, float y0, float y1, bool bottom = false, Vector2? fanCenter = null,
+        IReadOnlyList<bool>? sides = null)
     {
         var c = fanCenter ?? Centroid(poly);
         var top = new Vector3(c.X, y1, c.Y);
@@ -59,7 +64,7 @@ internal sealed class MeshBuilder
                 Tri(bc, a0, b0, -Vector3.UnitY, -Vector3.UnitY, -Vector3.UnitY);
             }
             var side = new Vector3(q.Y - p.Y, 0, -(q.X - p.X));
-            if (side.LengthSquared() < 1e-12f || MathF.Abs(y1 - y0) < 1e-6f)
+            if (side.LengthSquared() < 1e-12f || MathF.Abs(y1 - y0) < 1e-6f || (sides is not null && !sides[i]))
                 continue;
             side = Vector3.Normalize(side);
             var a1 = new Vector3(p.X, y0, p.Y);

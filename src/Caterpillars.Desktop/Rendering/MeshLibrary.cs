@@ -150,6 +150,11 @@ internal static class PlatformTiles
     private const float Round = 0.22f;
     private const float Fillet = 0.16f;
 
+    // Wall quarters reach this far past the tile's edge into the neighbouring tile, which always holds the other
+    // quarters of the same wall cell: tiles drawn with different matrices then overlap instead of leaving a
+    // hairline crack through which the dark sides below show.
+    private const float Overlap = 0.01f;
+
     // Quarter order: NW, NE, SE, SW; each is the NW quarter turned by a multiple of 90°.
     private static readonly bool[][] Patterns =
     {
@@ -170,35 +175,46 @@ internal static class PlatformTiles
             bool next = walls[(q + 1) % 4];
             if (walls[q])
             {
-                var poly = (prev || next) ? Square() : RoundedQuarter();
-                b.Extrude(Turn(poly, q), Bottom, Top);
+                var (poly, sides) = (prev || next) ? Square(southOpen: !prev, eastOpen: !next) : RoundedQuarter();
+                b.Extrude(Turn(poly, q), Bottom, Top, sides: sides);
             }
             else if (prev && next && walls[(q + 2) % 4])
             {
-                b.Extrude(Turn(FilletPiece(), q), Bottom, Top, fanCenter: Vector2.Zero);
+                var (poly, sides) = FilletPiece();
+                b.Extrude(Turn(poly, q), Bottom, Top, fanCenter: Vector2.Zero, sides: sides);
             }
         }
     }
 
-    /// <summary>The north-west quarter (x from -0.5 to 0, z from 0 to 0.5), counter-clockwise.</summary>
-    private static Vector2[] Square() => new[] { new Vector2(-0.5f, 0f), new Vector2(0f, 0f), new Vector2(0f, 0.5f), new Vector2(-0.5f, 0.5f) };
+    // The shapes below are drawn as the north-west quarter (x from -0.5 to 0, z from 0 to 0.5), counter-clockwise, each
+    // with a side-wall flag per edge. The west and north edges lie on the tile's edge, always against more of the same
+    // wall cell; the south edge faces the south-west quarter and the east edge the north-east one.
 
-    private static Vector2[] RoundedQuarter()
+    private static (Vector2[], bool[]) Square(bool southOpen, bool eastOpen) => (new[]
     {
-        var pts = new List<Vector2> { new(-0.5f, 0f) };
+        new Vector2(-0.5f - Overlap, 0f), new Vector2(0f, 0f), new Vector2(0f, 0.5f + Overlap), new Vector2(-0.5f - Overlap, 0.5f + Overlap),
+    }, new[] { southOpen, eastOpen, false, false });
+
+    /// <summary>A wall quarter with open quarters on both sides: its inner corner is rounded.</summary>
+    private static (Vector2[], bool[]) RoundedQuarter()
+    {
+        var pts = new List<Vector2> { new(-0.5f - Overlap, 0f) };
         var c = new Vector2(-Round, Round);
         for (int i = 0; i <= 6; i++)
         {
             float a = -MathF.PI / 2f + MathF.PI / 2f * i / 6;
             pts.Add(c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * Round);
         }
-        pts.Add(new Vector2(0f, 0.5f));
-        pts.Add(new Vector2(-0.5f, 0.5f));
-        return pts.ToArray();
+        pts.Add(new Vector2(0f, 0.5f + Overlap));
+        pts.Add(new Vector2(-0.5f - Overlap, 0.5f + Overlap));
+        var sides = new bool[pts.Count];
+        for (int i = 0; i < sides.Length - 2; i++)
+            sides[i] = true;
+        return (pts.ToArray(), sides);
     }
 
     /// <summary>The small piece that rounds the inside corner of the north-west quarter when it is the one open quarter.</summary>
-    private static Vector2[] FilletPiece()
+    private static (Vector2[], bool[]) FilletPiece()
     {
         // Corner, up the east edge, then along a quarter circle bowed toward the corner, back to the south edge.
         var pts = new List<Vector2> { Vector2.Zero, new(0f, Fillet) };
@@ -209,14 +225,19 @@ internal static class PlatformTiles
             pts.Add(c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * Fillet);
         }
         pts.Add(new Vector2(-Fillet, 0f));
-        return pts.ToArray();
+        // The two straight edges lie against the walls on either side; only the curve shows a side.
+        var sides = new bool[pts.Count];
+        for (int i = 1; i < sides.Length - 1; i++)
+            sides[i] = true;
+        return (pts.ToArray(), sides);
     }
 
     /// <summary>Turns a polygon of the north-west quarter into quarter <paramref name="q"/> (a yaw of q × 90°).</summary>
     private static Vector2[] Turn(Vector2[] poly, int q)
     {
-        float a = q * MathF.PI / 2f;
-        float cos = MathF.Cos(a), sin = MathF.Sin(a);
+        // Exact quarter turns: shared corners of neighbouring quarters must land on the very same coordinates.
+        float cos = q switch { 0 => 1f, 2 => -1f, _ => 0f };
+        float sin = q switch { 1 => 1f, 3 => -1f, _ => 0f };
         var result = new Vector2[poly.Length];
         for (int i = 0; i < poly.Length; i++)
         {
