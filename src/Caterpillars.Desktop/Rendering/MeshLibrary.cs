@@ -41,6 +41,8 @@ internal sealed class MeshLibrary : IDisposable
             }
             b.Extrude(pts, -0.02f, 0.02f, bottom: true, fanCenter: new Vector2(0.3f, 0f));
         });
+        Add("LidHalf", b => Lid.Half(b, rim: false));
+        Add("LidRimHalf", b => Lid.Half(b, rim: true));
         Add("FloorTile", b => b.Extrude(RoundedSquare(0.46f, 0.13f, 5), 0.05f, 0.3f));
         Add("RoundedBox", b => b.Extrude(RoundedSquare(0.5f, 0.14f, 5), -0.5f, 0.5f, bottom: true));
         Add("Rock", b => b.Sphere(7, 9, u => 1f + 0.14f * MathF.Sin(3.1f * u.X + 1f) * MathF.Sin(4.3f * u.Y + 2f) * MathF.Sin(5.2f * u.Z + 0.5f) - 0.05f * MathF.Abs(u.Y)));
@@ -135,6 +137,104 @@ internal sealed class MeshLibrary : IDisposable
         foreach (var m in _meshes.Values)
             Raylib.UnloadMesh(m);
         _meshes.Clear();
+    }
+}
+
+/// <summary>
+/// One of the two halves of the lid that seals a hole, in its door's frame: the half circle of radius
+/// <see cref="Radius"/> around (Radius, 0), its hinge on the rim at x = 0 and its straight edge at x = Radius, where
+/// the halves meet. The body is a low dome; the rim is a rounded bead around its curved edge.
+/// </summary>
+internal static class Lid
+{
+    public const float Radius = 0.48f;
+    private const float Base = 0.02f;
+    private const float Dome = 0.07f;
+    private const float RimStart = 0.8f;
+    private const int Segments = 20;
+
+    private static float DomeHeight(float r) => Base + Dome * (1f - r * r / (Radius * Radius));
+
+    public static void Half(MeshBuilder b, bool rim)
+    {
+        // Profiles of (distance from the middle, height), from the inside out.
+        var profile = new List<Vector2>();
+        if (!rim)
+        {
+            for (int i = 0; i <= 6; i++)
+            {
+                float r = Radius * RimStart * i / 6f;
+                profile.Add(new Vector2(r, DomeHeight(r)));
+            }
+        }
+        else
+        {
+            for (int i = 0; i <= 6; i++)
+            {
+                float a = MathF.PI * i / 6f;
+                float r = Radius * (RimStart + (1f - RimStart) * (1f - MathF.Cos(a)) / 2f);
+                profile.Add(new Vector2(r, DomeHeight(Radius * RimStart) + 0.035f * MathF.Sin(a) + 0.01f * i / 6f));
+            }
+            profile.Add(new Vector2(Radius, -0.02f));
+        }
+        var centre = new Vector2(Radius, 0f);
+        for (int s = 0; s < Segments; s++)
+        {
+            float a0 = MathF.PI / 2f + MathF.PI * s / Segments;
+            float a1 = MathF.PI / 2f + MathF.PI * (s + 1) / Segments;
+            for (int i = 0; i + 1 < profile.Count; i++)
+            {
+                var p0 = profile[i];
+                var p1 = profile[i + 1];
+                var n0 = ProfileNormal(profile, i);
+                var n1 = ProfileNormal(profile, i + 1);
+                var v00 = At(centre, p0, a0); var v01 = At(centre, p0, a1);
+                var v10 = At(centre, p1, a0); var v11 = At(centre, p1, a1);
+                var m00 = Around(n0, a0); var m01 = Around(n0, a1);
+                var m10 = Around(n1, a0); var m11 = Around(n1, a1);
+                Facing(b, v00, v10, v11, m00, m10, m11);
+                Facing(b, v00, v11, v01, m00, m11, m01);
+            }
+        }
+        // The straight edge: a flat face where the two halves meet, seen while the lid slides.
+        for (int i = 0; i + 1 < profile.Count; i++)
+        {
+            foreach (float side in new[] { -1f, 1f })
+            {
+                var p0 = profile[i];
+                var p1 = profile[i + 1];
+                var top0 = new Vector3(Radius, p0.Y, side * p0.X);
+                var top1 = new Vector3(Radius, p1.Y, side * p1.X);
+                var bot0 = new Vector3(Radius, -0.02f, side * p0.X);
+                var bot1 = new Vector3(Radius, -0.02f, side * p1.X);
+                Facing(b, top0, top1, bot1, Vector3.UnitX, Vector3.UnitX, Vector3.UnitX);
+                Facing(b, top0, bot1, bot0, Vector3.UnitX, Vector3.UnitX, Vector3.UnitX);
+            }
+        }
+    }
+
+    private static Vector3 At(Vector2 centre, Vector2 rh, float a) => new(centre.X + MathF.Cos(a) * rh.X, rh.Y, centre.Y + MathF.Sin(a) * rh.X);
+
+    private static Vector3 Around(Vector2 n, float a) => Vector3.Normalize(new Vector3(MathF.Cos(a) * n.X, n.Y, MathF.Sin(a) * n.X));
+
+    /// <summary>The outward normal of the profile at point i, in (outward, up).</summary>
+    private static Vector2 ProfileNormal(List<Vector2> profile, int i)
+    {
+        var d = profile[Math.Min(i + 1, profile.Count - 1)] - profile[Math.Max(i - 1, 0)];
+        var n = new Vector2(-d.Y, d.X);
+        if (n.Y < 0f || (MathF.Abs(n.Y) < 1e-6f && n.X < 0f))
+            n = -n;
+        return n.LengthSquared() > 1e-12f ? Vector2.Normalize(n) : Vector2.UnitY;
+    }
+
+    /// <summary>A smooth triangle wound so that its front faces along its normals.</summary>
+    private static void Facing(MeshBuilder b, Vector3 a, Vector3 c1, Vector3 c2, Vector3 na, Vector3 n1, Vector3 n2)
+    {
+        var face = Vector3.Cross(c1 - a, c2 - a);
+        if (Vector3.Dot(face, na + n1 + n2) < 0f)
+            b.Tri(a, c2, c1, na, n2, n1);
+        else
+            b.Tri(a, c1, c2, na, n1, n2);
     }
 }
 

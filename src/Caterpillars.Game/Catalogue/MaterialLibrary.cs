@@ -23,8 +23,8 @@ internal sealed class MaterialLibrary
     public readonly Material Blocker = new("Blocker", Palette.Blocker) { Gloss = 0.2f };
     public readonly Material BlockerDark = new("BlockerDark", Color.FromRgb(0x5E6068)) { Gloss = 0.2f };
     public readonly Material HolePit = new("HolePit", Color.FromRgb(0x16120F)) { Gloss = 0f };
-    public readonly Material Door = new("Door", Color.FromRgb(0x8B6A48)) { Gloss = 0.25f };
-    public readonly Material DoorPlain = new("DoorPlain", Palette.Floor) { Gloss = 0.1f };
+    public readonly Material Door = new("Door", Color.FromRgb(0x9C6B40)) { Gloss = 0.2f };
+    public readonly Material DoorRim = new("DoorRim", Color.FromRgb(0x6E4A2C)) { Gloss = 0.25f };
     public readonly Material Bars = new("Bars", Color.FromRgb(0x55565E)) { Gloss = 0.6f };
     public readonly Material Bomb = new("Bomb", Color.FromRgb(0x26272E)) { Gloss = 0.7f };
     public readonly Material Fuse = new("Fuse", Color.FromRgb(0xC9B48A)) { Gloss = 0.1f };

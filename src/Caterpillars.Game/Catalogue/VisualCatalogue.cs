@@ -622,7 +622,8 @@ internal sealed class VisualCatalogue
         var ring = Mesh("Ring", go, "Ring", null, V(0, 0.301f, 0), V(0.96f, 1f, 0.96f));
         Mesh("Pit", go, "HolePit", _m.HolePit, V(0, 0.3f, 0), V(0.8f, 1f, 0.8f));
         var ground = Mesh("HoleGround", go, "Disc", null, V(0, -0.45f, 0), V(0.78f, 1f, 0.78f));
-        var vortex = Node("Vortex", go, V(0, -0.2f, 0));
+        // The swirl's arms reach the edge of its picture: kept inside the pit, none of it shows past the pit's wall.
+        var vortex = Node("Vortex", go, V(0, -0.2f, 0), S(0.76f));
         vortex.AddComponent<SpriteRenderer>(s => s.Sprite = "Vortex");
         var rotator = vortex.AddComponent<SimpleRotator>(r =>
         {
@@ -630,11 +631,15 @@ internal sealed class VisualCatalogue
             r.Speed = 120f;
         });
         var doors = Node("Doors", go, V(0, 0.3f, 0));
+        // The lid: two halves of a low wooden dome with a darker rim, sliding in from the rim to meet in the middle.
         var left = Node("LeftDoor", doors, V(-0.48f, 0, 0));
-        Mesh("Panel", left, "HalfDisc", _m.Door, V(0.24f, 0, 0), V(0.48f, 1f, 0.96f));
+        Mesh("Panel", left, "LidHalf", _m.Door);
+        Mesh("Rim", left, "LidRimHalf", _m.DoorRim);
         var right = Node("RightDoor", doors, V(0.48f, 0, 0));
-        Mesh("Panel", right, "HalfDisc", _m.Door, V(-0.24f, 0, 0), V(0.48f, 1f, 0.96f), V(0, 180, 0));
-        var groundCover = Mesh("Ground", go, "Disc", _m.DoorPlain, V(0, 0.295f, 0), V(0.96f, 1f, 0.96f));
+        Mesh("Panel", right, "LidHalf", _m.Door, eulerDegrees: V(0, 180, 0));
+        Mesh("Rim", right, "LidRimHalf", _m.DoorRim, eulerDegrees: V(0, 180, 0));
+        // Under the doors while a butterfly leaves: the dark of the burrow, never a pale flash of floor.
+        var groundCover = Mesh("Ground", go, "Disc", _m.HolePit, V(0, 0.295f, 0), V(0.9f, 1f, 0.9f));
         var ripple = Node("Ripple", go, V(0, 0.32f, 0));
         ripple.AddComponent<ParticleEffect>(e =>
         {

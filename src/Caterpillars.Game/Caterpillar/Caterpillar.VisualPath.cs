@@ -55,9 +55,13 @@ public sealed partial class Caterpillar
                 break;
             }
             case CaterpillarState.MovingToHole:
+            {
                 for (int i = 1; i < m; i++)
                     pts.Add(mainOrder[i].Transform.Position);
+                if (TargetHoleCellOrSealed() is { } hole)
+                    KeepSunkPointsInsidePit(pts, hole.WorldPos);
                 break;
+            }
             default:
                 for (int i = 1; i < m; i++)
                 {
@@ -75,6 +79,23 @@ public sealed partial class Caterpillar
 
         rendering.UpdateVisuals(pts, BlocksInSnake.Count);
     }
+
+    /// <summary>Below the ground a block drifts to its resting spot in the hole; the drawn body, which is wider
+    /// than a block, is drawn down the middle of the pit so that none of it shows through the pit's wall.</summary>
+    public static void KeepSunkPointsInsidePit(List<Vector3> pts, Vector3 holeCentre)
+    {
+        for (int i = 0; i < pts.Count; i++)
+        {
+            var p = pts[i];
+            if (p.Y >= 0f)
+                continue;
+            float t = Mathx.Clamp01(-p.Y / PitCentringDepth);
+            pts[i] = new Vector3(p.X + (holeCentre.X - p.X) * t, p.Y, p.Z + (holeCentre.Z - p.Z) * t);
+        }
+    }
+
+    /// <summary>How deep below the ground a drawn point has moved all the way to the pit's middle.</summary>
+    private const float PitCentringDepth = 0.15f;
 
     /// <summary>Cuts a polyline to <paramref name="length"/>; a shorter one is left as it is.</summary>
     public static void CutToLength(List<Vector3> pts, float length)

@@ -99,6 +99,8 @@ public sealed class PlatformCellHole : Component
         {
             case PlatformCellHoleStates.HoleClosing:
                 StartDoors(DoorOpen, DoorShut, Constants.HoleButterflyCloseDur);
+                // A sealed hole is ground: its colour's bubbles must not keep rising over the lid.
+                RippleEfxGo.SetActiveSafe(false);
                 break;
             case PlatformCellHoleStates.HoleOpeningForButterflyWait:
                 GroundGo.SetActiveSafe(true);
