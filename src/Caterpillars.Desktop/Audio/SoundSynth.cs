@@ -23,6 +23,12 @@ internal static class SoundSynth
         "hole_flip" => Wav(Render(0.18f, (t, n) => (Sine(1250, t) * 0.5f + Sine(1870, t) * 0.3f + n * 0.3f) * (Env(t, 0.001f, 0.025f) + 0.7f * Env(t - 0.07f, 0.001f, 0.03f)) * 0.4f)),
         // A short dry snap, lighter than a break: ice or stone taking one point.
         "crack" => Wav(Render(0.12f, (t, n) => (n * 0.8f + Sine(Lerp(1500, 700, t / 0.12f), t) * 0.3f) * Env(t, 0.001f, 0.03f) * 0.4f, lowPass: 0.35f)),
+        // A soft, low knock: a body pushed against another, felt more than heard.
+        "bump" => Wav(Render(0.14f, (t, n) => (Sine(Lerp(150, 85, t / 0.1f), t) + n * 0.12f) * Env(t, 0.004f, 0.045f) * 0.5f, lowPass: 0.2f)),
+        // A short wooden tick for a button: a bright click over a small body.
+        "button_click" => Wav(Render(0.06f, (t, n) => (Sine(1900, t) * 0.5f + Sine(950, t) * 0.35f + n * 0.25f) * Env(t, 0.0008f, 0.012f) * 0.45f)),
+        // Three falling notes, slow and soft: the level did not work out.
+        "level_failed" => Wav(Render(1.0f, (t, n) => Sigh(t))),
         "music" => Wav(Music()),
         _ => null,
     };
@@ -55,6 +61,19 @@ internal static class SoundSynth
             v += (Sine(notes[i], s) + 0.4f * Sine(notes[i] * 2f, s)) * Env(s, 0.004f, 0.35f);
         }
         return v * 0.18f;
+    }
+
+    private static float Sigh(float t)
+    {
+        float[] notes = { 392f, 349.2f, 293.7f };
+        float v = 0f;
+        for (int i = 0; i < notes.Length; i++)
+        {
+            float s = t - i * 0.22f;
+            float bend = i == notes.Length - 1 ? 1f - 0.03f * Math.Clamp(s, 0f, 1f) : 1f;
+            v += (Sine(notes[i] * bend, s) + 0.3f * Sine(notes[i] * 2f * bend, s)) * Env(s, 0.01f, i == notes.Length - 1 ? 0.4f : 0.18f);
+        }
+        return v * 0.22f;
     }
 
     private static float[] Render(float seconds, Func<float, float, float> voice, float lowPass = 1f)

@@ -15,6 +15,9 @@ public sealed class AudioManager : TormikSingleton<AudioManager>
     public AudioCollectionManager? ErrorCollection;
     public AudioCollectionManager? HoleFlipCollection;
     public AudioCollectionManager? CrackCollection;
+    public AudioCollectionManager? BumpCollection;
+    public AudioCollectionManager? ButtonClickCollection;
+    public AudioCollectionManager? LevelFailedCollection;
 
     public void PlayBlockSelect(float pitch) => BlockSelectCollection?.PlayAudioWithPitchMulti(pitch);
     public void PlayBlockMove(float pitch) => BlockMoveCollection?.PlayAudioWithPitchMulti(pitch);
@@ -32,4 +35,13 @@ public sealed class AudioManager : TormikSingleton<AudioManager>
 
     /// <summary>Ice or a stone takes a point without breaking yet.</summary>
     public void PlayCrack(float pitch) => CrackCollection?.PlayAudioWithPitchMulti(pitch);
+
+    /// <summary>A pulled caterpillar is pushed against something it cannot enter.</summary>
+    public void PlayBump(float pitch) => BumpCollection?.PlayAudioWithPitchMulti(pitch);
+
+    /// <summary>A button takes a press.</summary>
+    public void PlayButtonClick() => ButtonClickCollection?.PlayAudio();
+
+    /// <summary>The level-failed screen comes up.</summary>
+    public void PlayLevelFailed() => LevelFailedCollection?.PlayAudio();
 }

@@ -21,6 +21,7 @@ internal sealed class MaterialLibrary
     public readonly Material Silk = new("Silk", Color.FromRgb(0xF1EDE0)) { Gloss = 0.3f };
     public readonly Material SilkBand = new("SilkBand", Color.FromRgb(0xD8D0BC)) { Gloss = 0.2f };
     public readonly Material Blocker = new("Blocker", Palette.Blocker) { Gloss = 0.2f };
+    public readonly Material BlockerHeld = new("BlockerHeld", Color.Lerp(Palette.Blocker, Color.White, 0.2f)) { Gloss = 0.6f };
     public readonly Material BlockerDark = new("BlockerDark", Color.FromRgb(0x5E6068)) { Gloss = 0.2f };
     public readonly Material HolePit = new("HolePit", Color.FromRgb(0x16120F)) { Gloss = 0f };
     public readonly Material Door = new("Door", Color.FromRgb(0x9C6B40)) { Gloss = 0.2f };

@@ -25,6 +25,9 @@ internal static class SoundCatalogue
         public const string Music = "music";
         public const string HoleFlip = "hole_flip";
         public const string Crack = "crack";
+        public const string Bump = "bump";
+        public const string ButtonClick = "button_click";
+        public const string LevelFailed = "level_failed";
     }
 
     /// <summary>Adds the sound managers and their sources under <paramref name="managers"/>; returns the timer's looping tick.</summary>
@@ -60,6 +63,9 @@ internal static class SoundCatalogue
             // Every capped hole flips on the same turn: one clack stands for all of them.
             a.HoleFlipCollection = Collection("HoleFlip", Clips.HoleFlip, 2, coolOff: 0.05f, volume: 0.8f);
             a.CrackCollection = Collection("Crack", Clips.Crack, 3, volume: 0.8f);
+            a.BumpCollection = Collection("Bump", Clips.Bump, 2, coolOff: 0.12f, volume: 0.7f);
+            a.ButtonClickCollection = Collection("ButtonClick", Clips.ButtonClick, 2, volume: 0.8f);
+            a.LevelFailedCollection = Collection("LevelFailed", Clips.LevelFailed, 1);
         });
 
         var tick = new SceneObject("TimerTick", root).AddComponent<AudioSource>(s =>

@@ -16,6 +16,9 @@ internal static class UiBuild
     public static readonly Color Orange = Color.FromRgb(0xF29B38);
     public static readonly Color Sky = Color.FromRgb(0x4BA3E3);
 
+    /// <summary>How far a held button sinks, as a share of its height: about the depth of its drawn shadow.</summary>
+    public const float ButtonSinkDepth = 0.04f;
+
     public static UiCanvas Canvas(SceneObject parent, string name, int sortOrder)
     {
         var go = new SceneObject(name, parent);
@@ -85,6 +88,12 @@ internal static class UiBuild
             Label(rect.Owner, "Caption", Center, new Vector2(0, 4), size, caption, size.Y * 0.42f, Color.White, bold: true);
         var button = rect.Owner.AddComponent<AnimatedButton>(b => b.ButtonImg = face);
         button.OnClick += onClick;
+        // Held, the button sinks onto its shadow.
+        rect.Owner.AddComponent<ButtonPosAnimator>(a =>
+        {
+            a.StartPos = pos;
+            a.EndPos = pos - new Vector2(0, ButtonSinkDepth * size.Y);
+        });
         return button;
     }
 }

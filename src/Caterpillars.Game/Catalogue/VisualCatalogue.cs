@@ -118,6 +118,7 @@ internal sealed class VisualCatalogue
         {
             Name = entry.Name,
             BlockMat = new Material("Body_" + entry.Name, c) { Gloss = 0.45f },
+            HighlightBlockMat = new Material("Held_" + entry.Name, Color.Lerp(c, Color.White, 0.22f)) { Gloss = 0.8f },
             DeadBlockMat = new Material("Dead_" + entry.Name, Color.Lerp(Palette.Dead, c, 0.15f)) { Gloss = 0.05f },
             ButterflyFrontMat = new Material("WingFront_" + entry.Name, light) { Gloss = 0.3f },
             ButterflyBackMat = new Material("WingBack_" + entry.Name, c) { Gloss = 0.3f },
@@ -204,7 +205,7 @@ internal sealed class VisualCatalogue
         var container = Node("ContainerGo", go);
         var fat = Node("Fatness", container);
         float size = head ? 0.74f : tail ? 0.52f : 0.64f;
-        Mesh("Body", fat, "Rock", _m.Blocker, V(0, BodyHeight - (0.74f - size) * 0.45f, 0), S(size), shadow: true);
+        var body = Mesh("Body", fat, "Rock", _m.Blocker, V(0, BodyHeight - (0.74f - size) * 0.45f, 0), S(size), shadow: true);
         if (head)
         {
             foreach (float side in new[] { -1f, 1f })
@@ -218,6 +219,8 @@ internal sealed class VisualCatalogue
         {
             p.ContainerGo = container;
             p.FatnessContainerGo = fat;
+            p.CurMeshRenderers.Add(body);
+            p.HighlightBodyMat = _m.BlockerHeld;
         });
         return go;
     });

@@ -16,6 +16,15 @@ public sealed partial class Caterpillar
     /// <summary>The list the automatic path is found into, frame after frame.</summary>
     private readonly List<GridCell> _crawlPath = new();
 
+    /// <summary>Whether the hand's position has been reported since this pull began.</summary>
+    private bool _touchSeenThisPull;
+
+    /// <summary>Where the hand is on the ground, as last reported.</summary>
+    private Vector3 _handPos;
+
+    /// <summary>The cell the pulled end stood on when the bump state was last looked at.</summary>
+    private GridCell? _bumpCheckCell;
+
     public void PrepareToPullWithBlock(Block? pullingBlock)
     {
         LastInteractingGridCell = null;
@@ -25,6 +34,9 @@ public sealed partial class Caterpillar
         // A new pull starts from a still finger: the last movement of the previous pull must not push the grabbed
         // end before the finger has moved.
         LastWorldTouchDiff = Vector3.Zero;
+        _touchSeenThisPull = false;
+        _bumpCheckCell = null;
+        Feedback.Rearm();
         CurPullingBlock = pullingBlock;
         foreach (var b in pullingBlock.GetPullingBlocks())
             CurPathGridCells.Insert(0, b.GetCurGridCell()!);
@@ -42,6 +54,8 @@ public sealed partial class Caterpillar
     {
         LastInteractingGridCell = hoveringGridCell;
         LastWorldTouchPos = worldTouchPos;
+        _handPos = worldTouchPos;
+        _touchSeenThisPull = true;
         LastWorldTouchDiff = worldTouchDiff;
     }
 
@@ -69,6 +83,14 @@ public sealed partial class Caterpillar
     }
 
     public void UpdatePullMovement()
+    {
+        UpdatePullSteps();
+        if (CurCaterpillarState == CaterpillarState.Pulling && CaterpillarPullPath is not { Count: > 0 } && IsHeldByPlayer()
+            && CurPullingBlock?.GetCurGridCell() is { } cell)
+            UpdateBumpFeedback(cell);
+    }
+
+    private void UpdatePullSteps()
     {
         var grabbed = CurPullingBlock;
         var startCell = grabbed?.GetCurGridCell();
@@ -154,6 +176,43 @@ public sealed partial class Caterpillar
         ReCalcBlocksGridCells();
         grabbed.Transform.Position = p;
         UpdateCaterpillarVisuals(p);
+    }
+
+    /// <summary>
+    /// The hand reaches past the pulled end's cell toward a neighbour it cannot enter (another caterpillar, a wall,
+    /// the board's edge) while nothing moves: one small bump and a soft knock per push, so the stop reads as
+    /// "blocked", not as "stuck". The push ends when the end changes cells or the hand comes back over it.
+    /// </summary>
+    private void UpdateBumpFeedback(GridCell cell)
+    {
+        if (cell != _bumpCheckCell)
+        {
+            _bumpCheckCell = cell;
+            Feedback.Rearm();
+        }
+        if (!_touchSeenThisPull)
+            return;
+        var d = _handPos - cell.WorldPos;
+        bool alongX = MathF.Abs(d.X) >= MathF.Abs(d.Z);
+        float reach = alongX ? MathF.Abs(d.X) : MathF.Abs(d.Z);
+        if (reach < Constants.GridCellSize * 0.5f)
+        {
+            Feedback.Rearm();
+            return;
+        }
+        var dir = alongX
+            ? (d.X < 0f ? GridCellNeighborDir.Left : GridCellNeighborDir.Right)
+            : (d.Z < 0f ? GridCellNeighborDir.Back : GridCellNeighborDir.Forward);
+        var next = cell.NeighborCellsInDir.GetValueOrDefault(dir);
+        // Toward its own body the end backs up, or lies still when there is no room: no knock for that.
+        var order = CurPullingBlock!.GetPullingBlocks();
+        if (next is not null && (next.IsEmptyForColType(BlocksInSnake[0].GetCurColType()) || (order.Count >= 2 && next == order[1].GetCurGridCell())))
+            return;
+        var towards = alongX ? new Vector3(MathF.Sign(d.X), 0f, 0f) : new Vector3(0f, 0f, MathF.Sign(d.Z));
+        if (!Feedback.TryBump(towards))
+            return;
+        (AudioManagerInstance ?? AudioManager.Instance).PlayBump(Scene.Random.Range(0.9f, 1.1f));
+        HapticFeedbackManager.PlayHaptic_LightImpact();
     }
 
     /// <summary>Whether the player's touch still holds this caterpillar; a pull nobody holds ends once its crawl is over.</summary>

@@ -73,6 +73,8 @@ public sealed partial class Caterpillar
         }
 
         CutToLength(pts, Constants.GridCellSize * m - DrawnLengthShortfall);
+        Feedback.Apply(pts);
+        _visualsPlaced = true;
 
         if (CurCaterpillarState == CaterpillarState.Pulling && CurPullingBlock != main)
             pts.Reverse();

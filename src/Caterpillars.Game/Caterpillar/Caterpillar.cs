@@ -58,6 +58,12 @@ public sealed partial class Caterpillar : Component
     public GridManager? CurGridMgr;
     public readonly List<Vector3> CachedCurBlockPoses = new();
 
+    /// <summary>The lift while held and the bump against a blocked step.</summary>
+    public readonly PullFeedback Feedback = new();
+
+    /// <summary>Whether the drawn body was placed during this frame's update already.</summary>
+    private bool _visualsPlaced;
+
     public void SetUp(List<Block> caterpillarBlocks, int stackColType, CaterpillarSpawnAnim spawnAnim)
     {
         CurStackColType = stackColType;
@@ -114,6 +120,13 @@ public sealed partial class Caterpillar : Component
 
     public void UpdateCaterpillar()
     {
+        _visualsPlaced = false;
+        bool held = CurCaterpillarState == CaterpillarState.Pulling && IsHeldByPlayer();
+        bool feedbackMoving = Feedback.Advance(DeltaTime, held);
+        CurCaterpillarRendering?.SetHighlighted(held);
+        if (feedbackMoving && CurCaterpillarState == CaterpillarState.Idle)
+            ShouldForceApplyVisuals = true;
+
         switch (CurCaterpillarState)
         {
             case CaterpillarState.Idle:
@@ -126,6 +139,10 @@ public sealed partial class Caterpillar : Component
                 UpdateMovingToHoleState();
                 break;
         }
+
+        // A pull that stands still (pushed against something) places nothing itself; the lift and bump still move.
+        if (feedbackMoving && !_visualsPlaced && CurCaterpillarState == CaterpillarState.Pulling && CurPullingBlock is { } grabbed)
+            UpdateCaterpillarVisuals(grabbed.Transform.Position);
     }
 
     public void UpdateIdleState()

@@ -52,13 +52,25 @@ public sealed class CaterpillarBodyPart : Component
     public Func<float, float> PulsatingAnimCurve = DefaultPulseCurve;
     public Material? DeadBodyMat;
 
+    /// <summary>The body's look while the player holds the caterpillar; none leaves it unchanged.</summary>
+    public Material? HighlightBodyMat;
+
+    private Material? _bodyMat;
+    private bool _isHighlighted;
+    private bool _isDead;
+
     private Vector3 _curForward = Rotations.Forward;
 
     /// <summary>Swells to 1.25 in the middle of the pulse and settles back to 1.</summary>
     public static float DefaultPulseCurve(float t) => 1f + 0.25f * MathF.Sin(MathF.PI * Mathx.Clamp01(t / Constants.CaterpillarBodyPartPulsatingDur));
 
-    public void SetUpCaterpillar(Material bodyMat, Material deadBodyMat, Material? stackBlockMat, bool hasStackBody, float fatness)
+    public void SetUpCaterpillar(Material bodyMat, Material deadBodyMat, Material? stackBlockMat, bool hasStackBody, float fatness,
+        Material? highlightBodyMat = null)
     {
+        _bodyMat = bodyMat;
+        HighlightBodyMat = highlightBodyMat;
+        _isHighlighted = false;
+        _isDead = false;
         ResetVariables();
         StopAllRoutines();
         CurFatScale = Vector3.One * fatness;
@@ -84,6 +96,9 @@ public sealed class CaterpillarBodyPart : Component
 
     public void SetUpBlocker()
     {
+        _bodyMat = CurMeshRenderers.Count > 0 ? CurMeshRenderers[0].Material : null;
+        _isHighlighted = false;
+        _isDead = false;
         ResetVariables();
         CurT = Transform;
     }
@@ -155,8 +170,20 @@ public sealed class CaterpillarBodyPart : Component
 
     public void SetDeadVisual()
     {
+        _isDead = true;
         foreach (var r in CurMeshRenderers)
             r.Material = DeadBodyMat;
+    }
+
+    /// <summary>Shows the held look, or the plain body again; a dead body keeps its look.</summary>
+    public void SetHighlighted(bool on)
+    {
+        if (on == _isHighlighted || _isDead || HighlightBodyMat is null || _bodyMat is null)
+            return;
+        _isHighlighted = on;
+        var mat = on ? HighlightBodyMat : _bodyMat;
+        foreach (var r in CurMeshRenderers)
+            r.Material = mat;
     }
 
     public void PerformStackPartHiding()

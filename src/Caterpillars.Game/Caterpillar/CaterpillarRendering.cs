@@ -88,6 +88,7 @@ public sealed class CaterpillarRendering : Component
         var vd = VisualDataInstance!;
         var bodyMat = vd.GetMatForBlock(colour);
         var deadMat = vd.GetMatForDeadBlock(colour);
+        var heldMat = vd.GetMatForHighlightBlock(colour);
         bool hasStack = stackColType >= 0;
         var stackMat = hasStack ? vd.GetMatForBlock(stackColType) : null;
 
@@ -96,7 +97,7 @@ public sealed class CaterpillarRendering : Component
             if (pool is null)
                 return;
             var part = pool.CalcFree<CaterpillarBodyPart>();
-            part.SetUpCaterpillar(bodyMat, deadMat, stackMat, hasStack, fatness);
+            part.SetUpCaterpillar(bodyMat, deadMat, stackMat, hasStack, fatness, heldMat);
             AllParts.Add(part);
         }
 
@@ -186,6 +187,18 @@ public sealed class CaterpillarRendering : Component
     {
         foreach (var p in AllParts)
             p.PerformStackPartHiding();
+    }
+
+    /// <summary>Whether the body shows its held look.</summary>
+    public bool IsHighlighted { get; private set; }
+
+    public void SetHighlighted(bool on)
+    {
+        if (on == IsHighlighted)
+            return;
+        IsHighlighted = on;
+        foreach (var p in AllParts)
+            p.SetHighlighted(on);
     }
 
     public void SetCaterpillarDeadVisual()

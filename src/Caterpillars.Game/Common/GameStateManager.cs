@@ -71,6 +71,7 @@ public sealed class GameStateManager : TormikSingleton<GameStateManager>
                 return;
             case GameState.LevelFailed:
                 HapticFeedbackManager.PlayHaptic_Failure();
+                AudioManager.Instance.PlayLevelFailed();
                 break;
             case GameState.LevelComplete:
                 if (TimeSpentUI is not null)

@@ -7,6 +7,9 @@ public sealed class CaterpillarVisualData
 {
     public required string Name;
     public required Material BlockMat;
+
+    /// <summary>The body of this colour while the player holds it: lighter and glossier.</summary>
+    public required Material HighlightBlockMat;
     public required Material DeadBlockMat;
     public required Material ButterflyFrontMat;
     public required Material ButterflyBackMat;
@@ -76,6 +79,7 @@ public sealed class VisualData : TormikSingleton<VisualData>
 
     public Material GetMatForBlock(int c) => Entry(c).BlockMat;
     public Material GetMatForDeadBlock(int c) => Entry(c).DeadBlockMat;
+    public Material GetMatForHighlightBlock(int c) => Entry(c).HighlightBlockMat;
     public Material GetMatForPathBlock(int c) => Entry(c).ColPathMat;
     public Material GetMatForRing(int c) => Entry(c).HoleRingMat;
     public Material GetMatForHoleGround(int c) => Entry(c).HoleGroundMat;

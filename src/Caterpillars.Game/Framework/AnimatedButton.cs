@@ -46,6 +46,7 @@ public sealed class AnimatedButton : Component
         if (!IsActiveAndEnabled)
             return;
         LastPressedTime = Now;
+        AudioManager.Instance.PlayButtonClick();
         StartRoutine(InvokeAfter(0.1f));
     }
 

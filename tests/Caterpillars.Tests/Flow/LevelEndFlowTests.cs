@@ -61,6 +61,9 @@ public class LevelEndFlowTests
         Assert.Equal(text, game.InGame.LvlFailReasonTxt!.Text);
         Assert.All(game.InGame.InGameBtns, b => Assert.False(b.ActiveSelf));
         Assert.Equal(frames, game.FramesUntil(() => game.GameState.GetCurGameState() == GameState.LevelFailed));
+        // The sad little tune comes with the screen, once.
+        game.Frames(30);
+        Assert.Equal(1, game.SoundPlays("LevelFailed"));
         var refs = game.Host.Refs;
         Assert.True(Shown(refs.LevelFailedUI));
         Assert.False(Shown(refs.InGameUI));

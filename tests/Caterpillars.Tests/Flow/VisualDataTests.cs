@@ -17,6 +17,7 @@ public class VisualDataTests
             {
                 Name = "colour" + i,
                 BlockMat = M("block"),
+                HighlightBlockMat = M("held"),
                 DeadBlockMat = M("dead"),
                 ButterflyFrontMat = M("front"),
                 ButterflyBackMat = M("back"),
