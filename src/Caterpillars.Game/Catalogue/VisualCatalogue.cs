@@ -183,8 +183,9 @@ internal sealed class VisualCatalogue
         {
             bodyRenderers.Add(Mesh("Body", fat, "Sphere", null, V(0, BodyHeight - (0.74f - size) * 0.45f, 0), S(size), shadow: true));
             if (kind is BodyPartKind.StackedBody or BodyPartKind.Tail)
-                // A saddle on the back in the hidden caterpillar's colour; the body's own colour shows below it.
-                stackRenderers.Add(Mesh("StackShell", fat, "Sphere", null, V(0, BodyHeight + size * 0.3f, 0), V(size * 0.8f, size * 0.5f, size * 0.86f)));
+                // A row of spots down the back in the hidden caterpillar's colour: small enough that the body's own
+                // colour is the one that reads, plain enough to say "someone else rides inside".
+                stackRenderers.Add(Mesh("StackShell", fat, "Sphere", null, V(0, BodyHeight - (0.74f - size) * 0.45f + size * 0.43f, 0), V(size * 0.36f, size * 0.2f, size * 0.36f)));
         }
 
         go.AddComponent<CaterpillarBodyPart>(p =>
@@ -205,14 +206,21 @@ internal sealed class VisualCatalogue
         var container = Node("ContainerGo", go);
         var fat = Node("Fatness", container);
         float size = head ? 0.74f : tail ? 0.52f : 0.64f;
-        var body = Mesh("Body", fat, "Rock", _m.Blocker, V(0, BodyHeight - (0.74f - size) * 0.45f, 0), S(size), shadow: true);
+        // A smooth grey caterpillar in armour: dark plate seams round its body tell it from the coloured ones
+        // without making it look like a heap of stones.
+        float centre = BodyHeight - (0.74f - size) * 0.45f;
+        var body = Mesh("Body", fat, "Sphere", _m.Blocker, V(0, centre, 0), S(size), shadow: true);
+        if (!head)
+            Mesh("Plate", fat, "Torus", _m.BlockerDark, V(0, centre, 0), V(size * 1.02f, size * 1.02f, size * 0.5f));
         if (head)
         {
+            // The face sits on top of the head like a coloured caterpillar's, so it shows whichever way the head
+            // points, a lone blocker head included; the brows slant down toward the middle for a grumpy look.
             foreach (float side in new[] { -1f, 1f })
             {
-                Mesh("Eye", fat, "SphereSmall", _m.EyeWhite, V(side * 0.15f, BodyHeight + 0.12f, 0.28f), V(0.17f, 0.1f, 0.17f));
-                Mesh("Pupil", fat, "SphereSmall", _m.EyePupil, V(side * 0.15f, BodyHeight + 0.11f, 0.35f), S(0.08f));
-                Mesh("Brow", fat, "Cube", _m.BlockerDark, V(side * 0.15f, BodyHeight + 0.21f, 0.3f), V(0.17f, 0.04f, 0.05f), V(0, 0, side * 14));
+                Mesh("Eye", fat, "SphereSmall", _m.EyeWhite, V(side * 0.14f, BodyHeight + 0.25f, 0.2f), V(0.22f, 0.16f, 0.22f));
+                Mesh("Pupil", fat, "SphereSmall", _m.EyePupil, V(side * 0.14f, BodyHeight + 0.3f, 0.25f), S(0.11f));
+                Mesh("Brow", fat, "Cube", _m.BlockerDark, V(side * 0.14f, BodyHeight + 0.34f, 0.2f), V(0.2f, 0.05f, 0.07f), V(0, 0, side * 16));
             }
         }
         go.AddComponent<CaterpillarBodyPart>(p =>

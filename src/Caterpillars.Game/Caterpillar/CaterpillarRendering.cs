@@ -38,6 +38,7 @@ public sealed class CaterpillarRendering : Component
     public int ColType { get; private set; } = -1;
 
     private readonly List<Vector3> _resampled = new();
+    private bool _isBlocker;
 
     public void SetUp(List<Block> blocks, CaterpillarType type, int stackColType, CaterpillarSpawnAnim spawnAnim)
     {
@@ -46,6 +47,7 @@ public sealed class CaterpillarRendering : Component
         CurT = Transform;
         CurHeadBlock = CalcMainHeadBlock(blocks);
         ColType = blocks.Count > 0 ? blocks[0].GetCurColType() : -1;
+        _isBlocker = type == CaterpillarType.Blocker;
         if (type == CaterpillarType.Blocker)
             SpawnBlocker(blocks.Count);
         else
@@ -145,7 +147,9 @@ public sealed class CaterpillarRendering : Component
             Transform.Position = points[0];
             Transform.Rotation = Quaternion.Identity;
             head.SetTargetPos(points[0]);
-            head.SetTargetForward(Rotations.Forward);
+            // A lone caterpillar head shows its cocoon, which has no front; a lone blocker has no cocoon and
+            // looks at the player instead of away up the board.
+            head.SetTargetForward(_isBlocker ? -Rotations.Forward : Rotations.Forward);
             head.Transform.LocalScale = new Vector3(1.15f);
             head.ShowHeadAndHideCocoon(false);
             WasSoloHead = true;

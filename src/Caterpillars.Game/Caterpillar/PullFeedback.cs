@@ -11,7 +11,7 @@ namespace Caterpillars.Game;
 public sealed class PullFeedback
 {
     /// <summary>How high a held caterpillar is drawn above its cells.</summary>
-    public const float LiftHeight = 0.2f;
+    public const float LiftHeight = 0.28f;
 
     /// <summary>Blend rate per second of the lift toward held (1) or resting (0).</summary>
     public const float LiftRate = 15f;
