@@ -15,6 +15,7 @@ internal static class FeatureIcons
     private static readonly Color StoneGrey = new(150, 154, 163, 255);
     private static readonly Color Steel = new(214, 218, 226, 255);
     private static readonly Color Pit = new(28, 24, 22, 255);
+    private static readonly Color PlateSeam = new(94, 96, 104, 255);
 
     public static void AddTo(Dictionary<string, Action<Brush>> painters)
     {
@@ -22,8 +23,9 @@ internal static class FeatureIcons
         painters["FeatureBlocker"] = b => Caterpillar(b.Center, b.S * 0.5f, Grey, grumpy: true);
         painters["FeatureStack"] = b =>
         {
-            Caterpillar(b.Center + new Vector2(0, b.S * 0.14f), b.S * 0.42f, Blue);
-            Caterpillar(b.Center - new Vector2(0, b.S * 0.1f), b.S * 0.42f, Orange);
+            // The hidden one peeks out from under the one on top, whose back shows its colour in spots.
+            Caterpillar(b.Center + new Vector2(b.S * 0.06f, b.S * 0.1f), b.S * 0.42f, Blue);
+            Caterpillar(b.Center - new Vector2(b.S * 0.04f, b.S * 0.06f), b.S * 0.42f, Orange, spots: Blue);
         };
         painters["FeatureFrozen"] = b => Frozen(b.Center, b.S * 0.5f);
         painters["FeatureFrozenHole"] = b => FrozenHole(b.Center, b.S * 0.5f);
@@ -33,22 +35,52 @@ internal static class FeatureIcons
         painters["FeatureGates"] = b => Gates(b.Center, b.S * 0.5f);
     }
 
-    private static void Caterpillar(Vector2 c, float s, Color col, bool arrows = false, bool grumpy = false)
+    private static void Caterpillar(Vector2 c, float s, Color col, bool arrows = false, bool grumpy = false, Color? spots = null)
     {
-        for (int i = 3; i >= 0; i--)
-            Raylib.DrawCircleV(c + new Vector2((i - 1.5f) * s * 0.42f, MathF.Sin(i * 1.4f) * s * 0.08f), s * 0.3f, i == 3 ? Shade(col, 1.05f) : col);
-        var head = c + new Vector2(1.5f * s * 0.42f, MathF.Sin(3 * 1.4f) * s * 0.08f);
-        Raylib.DrawCircleV(head + new Vector2(s * 0.06f, -s * 0.1f), s * 0.1f, White);
-        Raylib.DrawCircleV(head + new Vector2(s * 0.09f, -s * 0.1f), s * 0.05f, Ink);
+        Vector2 Segment(int i) => c + new Vector2((i - 1.5f) * s * 0.42f, MathF.Sin(i * 1.4f) * s * 0.08f);
+        for (int i = 0; i < 4; i++)
+        {
+            var p = Segment(i);
+            Ball(p, s * (i == 3 ? 0.33f : 0.3f), col);
+            if (spots is { } spot && i < 3)
+                Raylib.DrawCircleV(p - new Vector2(0, s * 0.12f), s * 0.09f, spot);
+            if (grumpy && i < 3)
+                // The armour plate seam round each grey segment.
+                Raylib.DrawLineEx(p + new Vector2(s * 0.04f, -s * 0.28f), p + new Vector2(s * 0.04f, s * 0.3f), MathF.Max(1.5f, s * 0.05f), PlateSeam);
+        }
+        var head = Segment(3);
+        if (!grumpy)
+        {
+            // The antenna, then the eye looking ahead, as on the board; the greys have no antennae.
+            var tip = head + new Vector2(-s * 0.02f, -s * 0.5f);
+            Raylib.DrawLineEx(head + new Vector2(-s * 0.06f, -s * 0.26f), tip, MathF.Max(1.5f, s * 0.045f), Ink);
+            Raylib.DrawCircleV(tip, s * 0.07f, col);
+        }
+        Raylib.DrawCircleV(head + new Vector2(s * 0.08f, -s * 0.08f), s * 0.11f, White);
+        Raylib.DrawCircleV(head + new Vector2(s * 0.12f, -s * 0.07f), s * 0.055f, Ink);
         if (grumpy)
             // A low frown over the eye, like the grey caterpillars on the board.
-            Raylib.DrawLineEx(head + new Vector2(-s * 0.06f, -s * 0.25f), head + new Vector2(s * 0.2f, -s * 0.17f), s * 0.07f, Ink);
+            Raylib.DrawLineEx(head + new Vector2(-s * 0.04f, -s * 0.24f), head + new Vector2(s * 0.22f, -s * 0.15f), s * 0.07f, Ink);
         if (arrows)
         {
-            Raylib.DrawTriangle(c + new Vector2(-s * 1.0f, -s * 0.55f), c + new Vector2(-s * 0.7f, -s * 0.75f), c + new Vector2(-s * 0.7f, -s * 0.35f), Ink);
-            Raylib.DrawTriangle(c + new Vector2(s * 1.0f, -s * 0.55f), c + new Vector2(s * 0.7f, -s * 0.35f), c + new Vector2(s * 0.7f, -s * 0.75f), Ink);
+            // Either end can be pulled: an arrow leads away from the tail and another from the head.
+            Arrow(Segment(0) - new Vector2(s * 0.72f, 0), s * 1.1f, -1f);
+            Arrow(head + new Vector2(s * 0.74f, 0), s * 1.1f, 1f);
         }
     }
+
+    /// <summary>A round, lit body piece: a darker underside, the colour, and a soft shine toward the top left.</summary>
+    private static void Ball(Vector2 c, float r, Color col)
+    {
+        Raylib.DrawCircleV(c + new Vector2(0, r * 0.14f), r, Shade(col, 0.7f));
+        Raylib.DrawCircleV(c, r, col);
+        var shine = c + new Vector2(-r * 0.28f, -r * 0.32f);
+        Raylib.DrawCircleGradient((int)shine.X, (int)shine.Y, r * 0.62f, Light(col, 0.45f), col with { A = 0 });
+        Raylib.DrawCircleV(c + new Vector2(-r * 0.4f, -r * 0.45f), r * 0.13f, new Color(255, 255, 255, 190));
+    }
+
+    private static Color Light(Color c, float t) =>
+        new((byte)(c.R + (255 - c.R) * t), (byte)(c.G + (255 - c.G) * t), (byte)(c.B + (255 - c.B) * t), c.A);
 
     private static void Frozen(Vector2 c, float s)
     {
@@ -99,6 +131,8 @@ internal static class FeatureIcons
     {
         Raylib.DrawCircleV(c + new Vector2(0, r * 0.08f), r, Shade(col, 0.7f));
         Raylib.DrawCircleV(c, r, col);
+        // Light catches the top of the rim.
+        Raylib.DrawRing(c, r * 0.8f, r * 0.97f, 200f, 340f, 16, Light(col, 0.35f));
         Raylib.DrawCircleV(c, r * 0.76f, Pit);
         if (shut)
         {
