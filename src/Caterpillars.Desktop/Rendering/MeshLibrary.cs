@@ -31,6 +31,8 @@ internal sealed class MeshLibrary : IDisposable
             new Vector2(0.385f, 0.035f), new Vector2(0.375f, -0.05f),
         }, 40));
         Add("HolePit", b => b.Lathe(new[] { new Vector2(0.5f, 0f), new Vector2(0.5f, -0.9f) }, 32));
+        // The pit's outside, seen through the gaps round the hole cell once nothing else covers it.
+        Add("HolePitOutside", b => b.Lathe(new[] { new Vector2(0.5f, 0f), new Vector2(0.5f, -0.9f) }, 32, inward: true));
         Add("HalfDisc", b =>
         {
             var pts = new List<Vector2>();

@@ -23,6 +23,8 @@ internal sealed class MaterialLibrary
     public readonly Material Blocker = new("Blocker", Palette.Blocker) { Gloss = 0.2f };
     public readonly Material BlockerHeld = new("BlockerHeld", Color.Lerp(Palette.Blocker, Color.White, 0.2f)) { Gloss = 0.6f };
     public readonly Material BlockerDark = new("BlockerDark", Color.FromRgb(0x5E6068)) { Gloss = 0.2f };
+    /// <summary>The outside of a hole's pit wears the green that shows through every gap between floor pieces.</summary>
+    public readonly Material PitOutside = new("PitOutside", Color.FromRgb(0x83DB6F), Shading.Unlit);
     public readonly Material HolePit = new("HolePit", Color.FromRgb(0x16120F)) { Gloss = 0f };
     public readonly Material Door = new("Door", Color.FromRgb(0x9C6B40)) { Gloss = 0.2f };
     public readonly Material DoorRim = new("DoorRim", Color.FromRgb(0x6E4A2C)) { Gloss = 0.25f };

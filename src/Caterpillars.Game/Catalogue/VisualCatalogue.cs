@@ -632,6 +632,7 @@ internal sealed class VisualCatalogue
         var go = Node("Hole", parent);
         var ring = Mesh("Ring", go, "Ring", null, V(0, 0.301f, 0), V(0.96f, 1f, 0.96f));
         Mesh("Pit", go, "HolePit", _m.HolePit, V(0, 0.3f, 0), V(0.8f, 1f, 0.8f));
+        Mesh("PitOutside", go, "HolePitOutside", _m.PitOutside, V(0, 0.3f, 0), V(0.8f, 1f, 0.8f));
         var ground = Mesh("HoleGround", go, "Disc", null, V(0, -0.45f, 0), V(0.78f, 1f, 0.78f));
         // The swirl's arms reach the edge of its picture: kept inside the pit, none of it shows past the pit's wall.
         var vortex = Node("Vortex", go, V(0, -0.2f, 0), S(0.76f));
