@@ -13,17 +13,18 @@ internal static class UiPainter
     internal static readonly Color White = new(255, 255, 255, 255);
 
     /// <summary>Where and how one picture is painted this frame.</summary>
-    internal readonly record struct Brush(Rectangle R, Color C, Vector2 Center, float S, float Fill, float Corner, float Rotation);
+    /// <param name="Lip">How much of a raised picture's drawn shadow shows: 1 at rest, 0 for a button sunk onto it.</param>
+    internal readonly record struct Brush(Rectangle R, Color C, Vector2 Center, float S, float Fill, float Corner, float Rotation, float Lip = 1f);
 
     private static readonly Dictionary<string, Action<Brush>> Painters = BuildPainters();
 
     /// <summary>Whether a picture of this name can be painted; start-up checks every name the game may use.</summary>
     public static bool Knows(string sprite) => Painters.ContainsKey(sprite);
 
-    public static void Paint(string sprite, Rectangle r, EColor tint, float fill, float cornerPx, float rotation)
+    public static void Paint(string sprite, Rectangle r, EColor tint, float fill, float cornerPx, float rotation, float lip = 1f)
     {
         var center = new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
-        var brush = new Brush(r, ToLibrary(tint), center, MathF.Min(r.Width, r.Height), fill, cornerPx, rotation);
+        var brush = new Brush(r, ToLibrary(tint), center, MathF.Min(r.Width, r.Height), fill, cornerPx, rotation, lip);
         if (Painters.TryGetValue(sprite, out var paint))
             paint(brush);
         else
@@ -45,7 +46,8 @@ internal static class UiPainter
             ["Dim"] = b => Raylib.DrawRectangleRec(b.R, b.C),
             ["Panel"] = b =>
             {
-                Rounded(b.R, b.Corner, Shade(b.C, 0.82f), dy: b.S * 0.03f);
+                if (b.Lip > 0.01f)
+                    Rounded(b.R, b.Corner, Shade(b.C, 0.82f), dy: b.S * 0.03f * b.Lip);
                 Rounded(b.R, b.Corner, b.C);
             },
             ["Pill"] = b => Pill(b, hard: false),
@@ -64,7 +66,8 @@ internal static class UiPainter
             },
             ["Circle"] = b =>
             {
-                Raylib.DrawCircleV(b.Center + new Vector2(0, b.S * 0.04f), b.S / 2f, Shade(b.C, 0.75f));
+                if (b.Lip > 0.01f)
+                    Raylib.DrawCircleV(b.Center + new Vector2(0, b.S * 0.04f * b.Lip), b.S / 2f, Shade(b.C, 0.75f));
                 Raylib.DrawCircleV(b.Center, b.S / 2f, b.C);
             },
             ["Hand"] = b => Hand(b.Center, b.S),

@@ -6,8 +6,8 @@ using Raylib_cs;
 namespace Caterpillars.Desktop;
 
 /// <summary>
-/// Draws the screen-space UI on top of the world: canvases in sort order, each tree depth first; a pressed button
-/// shrinks a little and darkens. It only reads the UI elements.
+/// Draws the screen-space UI on top of the world: canvases in sort order, each tree depth first; a held button sinks
+/// onto its shadow and darkens (one without a sink shrinks a little instead). It only reads the UI elements.
 /// </summary>
 internal sealed class UiRenderer
 {
@@ -60,10 +60,21 @@ internal sealed class UiRenderer
         if (!obj.ActiveInHierarchy)
             return;
         var rect = obj.GetComponent<UiRect>();
+        float lip = 1f;
         if (rect is not null)
         {
             var button = obj.GetComponent<UiButton>();
-            if (button is not null && button.IsActiveAndEnabled)
+            var sink = button is null ? null : obj.GetComponent<ButtonPosAnimator>();
+            if (sink is not null && button!.IsActiveAndEnabled)
+            {
+                // A button that sinks shows it by moving onto its shadow; it only darkens while held.
+                float depth = sink.StartPos.Y - sink.EndPos.Y;
+                if (depth > 0f)
+                    lip = 1f - Math.Clamp((sink.StartPos.Y - rect.AnchoredPosition.Y) / depth, 0f, 1f);
+                if (button.IsPressed)
+                    dim = 0.88f;
+            }
+            else if (button is not null && button.IsActiveAndEnabled)
             {
                 var animated = obj.GetComponent<AnimatedButton>();
                 float sinceClick = animated is null ? 99f : now - animated.LastPressedTime;
@@ -84,7 +95,7 @@ internal sealed class UiRenderer
                 if (dim < 1f)
                     col = new Engine.Color(col.R * dim, col.G * dim, col.B * dim, col.A);
                 float rot = ZAngle(obj.Transform.LocalRotation);
-                UiPainter.Paint(image.Sprite, r, col, image.FillAmount, image.CornerRadius * pixelScale, rot);
+                UiPainter.Paint(image.Sprite, r, col, image.FillAmount, image.CornerRadius * pixelScale, rot, lip);
             }
             var text = obj.GetComponent<UiText>();
             if (text is not null && text.IsActiveAndEnabled && text.Text.Length > 0)
