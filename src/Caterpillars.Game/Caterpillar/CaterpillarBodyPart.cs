@@ -170,6 +170,9 @@ public sealed class CaterpillarBodyPart : Component
 
     public void SetDeadVisual()
     {
+        // A blocker's part carries no dead look: it keeps its own.
+        if (DeadBodyMat is null)
+            return;
         _isDead = true;
         foreach (var r in CurMeshRenderers)
             r.Material = DeadBodyMat;
