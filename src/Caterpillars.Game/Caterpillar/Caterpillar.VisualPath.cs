@@ -82,8 +82,11 @@ public sealed partial class Caterpillar
         rendering.UpdateVisuals(pts, BlocksInSnake.Count);
     }
 
-    /// <summary>Below the ground a block drifts to its resting spot in the hole; the drawn body, which is wider
-    /// than a block, is drawn down the middle of the pit so that none of it shows through the pit's wall.</summary>
+    /// <summary>
+    /// Below the ground a block drifts to its resting spot in the hole; the drawn body, which is wider than a block,
+    /// goes deeper down the middle of the pit instead, and turns down at the pit's mouth rather than cutting through
+    /// the ground beside it, so that none of it shows outside the pit's wall.
+    /// </summary>
     public static void KeepSunkPointsInsidePit(List<Vector3> pts, Vector3 holeCentre)
     {
         for (int i = 0; i < pts.Count; i++)
@@ -92,12 +95,29 @@ public sealed partial class Caterpillar
             if (p.Y >= 0f)
                 continue;
             float t = Mathx.Clamp01(-p.Y / PitCentringDepth);
-            pts[i] = new Vector3(p.X + (holeCentre.X - p.X) * t, p.Y, p.Z + (holeCentre.Z - p.Z) * t);
+            pts[i] = new Vector3(p.X + (holeCentre.X - p.X) * t, p.Y * SunkDepthScale, p.Z + (holeCentre.Z - p.Z) * t);
+        }
+        var mouth = new Vector3(holeCentre.X, 0f, holeCentre.Z);
+        for (int i = 1; i < pts.Count; i++)
+        {
+            var a = pts[i - 1];
+            var b = pts[i];
+            if ((a.Y < 0f) == (b.Y < 0f))
+                continue;
+            var above = a.Y < 0f ? b : a;
+            if (Vector3.DistanceSquared(above, mouth) < 1e-6f)
+                continue;
+            pts.Insert(i, mouth);
+            i++;
         }
     }
 
     /// <summary>How deep below the ground a drawn point has moved all the way to the pit's middle.</summary>
     private const float PitCentringDepth = 0.15f;
+
+    /// <summary>The drawn body sinks this much deeper than its blocks, so that an upright head going in drops out of
+    /// sight instead of looking out of the pit.</summary>
+    private const float SunkDepthScale = 1.6f;
 
     /// <summary>Cuts a polyline to <paramref name="length"/>; a shorter one is left as it is.</summary>
     public static void CutToLength(List<Vector3> pts, float length)

@@ -176,6 +176,9 @@ public sealed class CaterpillarRendering : Component
         for (int i = 0; i < m; i++)
         {
             var dir = i == 0 ? _resampled[0] - _resampled[1] : _resampled[i - 1] - _resampled[i];
+            // Parts only turn about the upright: a head going down into its hole stays upright instead of tipping
+            // over and poking its antennae out through the pit's wall.
+            dir.Y = 0f;
             AllParts[i].SetTargetForward(Mathx.NormalizedOrZero(dir));
         }
     }

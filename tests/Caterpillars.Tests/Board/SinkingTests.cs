@@ -281,4 +281,40 @@ public class SinkingTests
         Assert.Equal((1, 1), cat.CurPullingBlock!.At());
         Assert.Equal(0, game.Grid.CurCaterpillarCollectCt);
     }
+    [Fact]
+    public void A_pouring_body_stays_inside_the_pit_below_the_ground_and_the_sealed_hole_stops_bubbling()
+    {
+        var b = new LevelBuilder(3, 6);
+        b.Caterpillar(0, (1, 2), (1, 3), (1, 4));
+        b.Hole(1, 0, 0);
+        // A second caterpillar keeps the level going, so the sealed hole stays shut.
+        b.Caterpillar(1, (0, 4), (0, 5));
+        var game = BoardFacts.StartGame(b);
+        var hole = game.Cell(1, 0);
+        var centre = hole.WorldPos;
+        var cellHole = hole.GetCellHole()!;
+        var bubbles = cellHole.RippleEfxGo!;
+        Assert.True(bubbles.ActiveInHierarchy);
+
+        var cat = DragUntilCommit(game, (1, 2), (1, 1));
+        var parts = cat.GetCurCaterpillarRenderer()!.AllParts;
+        float widest = 0f;
+        Assert.True(game.RunUntil(() =>
+        {
+            foreach (var p in parts)
+            {
+                var at = p.Transform.Position;
+                if (p.CurVisibilityState == VisibilityState.Show && at.Y < -0.15f)
+                    widest = MathF.Max(widest, new Vector2(at.X - centre.X, at.Z - centre.Z).Length());
+            }
+            return cat.GetCurCaterpillarState() == CaterpillarState.InHole;
+        }, 3f));
+
+        // The blocks settle up to 0.2 off the middle; the drawn body keeps to the middle, so parts about 0.4 across
+        // stay inside the pit's 0.44 radius.
+        Assert.InRange(widest, 0f, 0.07f);
+        game.Seconds(0.5f);
+        Assert.Equal(PlatformCellHoleStates.Idle, cellHole.CurPlatformCellHoleStates);
+        Assert.False(bubbles.ActiveInHierarchy);
+    }
 }
