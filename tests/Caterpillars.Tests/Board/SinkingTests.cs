@@ -303,16 +303,17 @@ public class SinkingTests
         {
             foreach (var p in parts)
             {
-                var at = p.Transform.Position;
+                // Where the caterpillar places each part; the part itself eases after it a few frames behind.
+                var at = p.TargetPos;
                 if (p.CurVisibilityState == VisibilityState.Show && at.Y < -0.15f)
                     widest = MathF.Max(widest, new Vector2(at.X - centre.X, at.Z - centre.Z).Length());
             }
             return cat.GetCurCaterpillarState() == CaterpillarState.InHole;
         }, 3f));
 
-        // The blocks settle up to 0.2 off the middle; the drawn body keeps to the middle, so parts about 0.4 across
-        // stay inside the pit's 0.44 radius.
-        Assert.InRange(widest, 0f, 0.07f);
+        // The blocks settle up to 0.2 off the middle; the drawn body keeps to the middle, so parts up to 0.39 in
+        // radius stay inside the pit's 0.44.
+        Assert.InRange(widest, 0f, 0.04f);
         game.Seconds(0.5f);
         Assert.Equal(PlatformCellHoleStates.Idle, cellHole.CurPlatformCellHoleStates);
         Assert.False(bubbles.ActiveInHierarchy);
