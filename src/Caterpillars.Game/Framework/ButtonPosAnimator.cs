@@ -20,10 +20,10 @@ public sealed class ButtonPosAnimator : Component
 
     private UiButton? _eventTrigger;
 
-    protected override void Awake() => WantsUpdate = false;
-
-    protected override void Start()
+    // Hooked up on waking rather than at the first frame: a screen may show the button and take a press at once.
+    protected override void Awake()
     {
+        WantsUpdate = false;
         TargetRectT ??= Owner.GetComponent<UiRect>();
         _eventTrigger = Owner.GetComponent<UiButton>();
         if (_eventTrigger is null)
