@@ -19,7 +19,8 @@ internal static class FeatureIcons
 
     public static void AddTo(Dictionary<string, Action<Brush>> painters)
     {
-        painters["FeatureTail"] = b => Caterpillar(b.Center, b.S * 0.5f, Orange, arrows: true);
+        // Smaller than the other caterpillars, so that it fits its picture with an arrow at each end.
+        painters["FeatureTail"] = b => Caterpillar(b.Center, b.S * 0.35f, Orange, arrows: true);
         painters["FeatureBlocker"] = b => Caterpillar(b.Center, b.S * 0.5f, Grey, grumpy: true);
         painters["FeatureStack"] = b =>
         {
@@ -64,8 +65,8 @@ internal static class FeatureIcons
         if (arrows)
         {
             // Either end can be pulled: an arrow leads away from the tail and another from the head.
-            Arrow(Segment(0) - new Vector2(s * 0.72f, 0), s * 1.1f, -1f);
-            Arrow(head + new Vector2(s * 0.74f, 0), s * 1.1f, 1f);
+            Arrow(Segment(0) - new Vector2(s * 0.58f, 0), s * 0.85f, -1f);
+            Arrow(head + new Vector2(s * 0.6f, 0), s * 0.85f, 1f);
         }
     }
 
