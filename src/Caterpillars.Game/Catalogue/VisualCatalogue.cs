@@ -118,7 +118,7 @@ internal sealed class VisualCatalogue
         {
             Name = entry.Name,
             BlockMat = new Material("Body_" + entry.Name, c) { Gloss = 0.45f },
-            HighlightBlockMat = new Material("Held_" + entry.Name, Color.Lerp(c, Color.White, 0.22f)) { Gloss = 0.8f },
+            HighlightBlockMat = new Material("Held_" + entry.Name, Color.Lerp(c, Color.White, 0.14f)) { Gloss = 0.85f },
             DeadBlockMat = new Material("Dead_" + entry.Name, Color.Lerp(Palette.Dead, c, 0.15f)) { Gloss = 0.05f },
             ButterflyFrontMat = new Material("WingFront_" + entry.Name, light) { Gloss = 0.3f },
             ButterflyBackMat = new Material("WingBack_" + entry.Name, c) { Gloss = 0.3f },
