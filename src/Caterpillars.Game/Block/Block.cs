@@ -123,6 +123,13 @@ public sealed class Block : Component
     /// <summary>True once sinking or collected (not while still crawling to the hole).</summary>
     public bool IsGoingToHoleOrInHole() => CurBlockState is BlockState.SinkingInHole or BlockState.InHole;
 
+    /// <summary>True from the commit to a hole on: crawling in, sinking or collected.</summary>
+    public bool IsCommittedToHole() => CurBlockState is BlockState.MovingToHole or BlockState.SinkingInHole or BlockState.InHole;
+
+    /// <summary>Whether the block, on its way into a hole, has passed the second point of its route (or is already in).</summary>
+    public bool HasCrawledOneCellToHole() =>
+        CurBlockState is BlockState.SinkingInHole or BlockState.InHole || (CurBlockState == BlockState.MovingToHole && HolePtIdx >= 2);
+
     public void SetIsSpawnTriggerBlock(bool value) => IsSpawnTriggerBlock = value;
     public bool GetIsSpawnTriggerBlock() => IsSpawnTriggerBlock;
 

@@ -149,8 +149,15 @@ public sealed class CaterpillarRendering : Component
             head.ShowHeadAndHideCocoon(false);
             WasSoloHead = true;
             head.ShowPart(true);
+            // The hidden parts wait under the head: a bomb or scissors riding on one stays with the caterpillar,
+            // and the body grows out of the head when the cocoon lets the next block out.
             for (int i = 1; i < AllParts.Count; i++)
-                AllParts[i].ShowPart(false);
+            {
+                var part = AllParts[i];
+                part.SetTargetPos(points[0]);
+                part.SetTargetForward(Rotations.Forward);
+                part.ShowPart(false);
+            }
             return;
         }
 

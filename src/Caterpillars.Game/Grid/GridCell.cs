@@ -268,6 +268,9 @@ public sealed class GridCell : Component
             return false;
         if (IsAHole())
             return false;
+        // A cocoon that still holds blocks is about to let the next one out onto itself.
+        if (RemainingSpawnCt > 0)
+            return false;
         return CurBlock is null && !IsReservedForStack;
     }
 
@@ -372,11 +375,15 @@ public sealed class GridCell : Component
 
     public void TrySpawnBlock()
     {
-        if (RemainingSpawnCt <= 0 || SpawnTriggerBlock is null || SpawnTriggerBlock.GetCurGridCell() == this)
+        var trigger = SpawnTriggerBlock;
+        if (RemainingSpawnCt <= 0 || trigger is null)
+            return;
+        // A pouring block keeps its cell to the end, so whether it has left is told by how far it has crawled.
+        bool pouring = trigger.IsCommittedToHole();
+        if (pouring ? !trigger.HasCrawledOneCellToHole() : trigger.GetCurGridCell() == this)
             return;
         if (CurBlock is not null)
             return; // Something else stands on the cocoon; wait until it is free.
-        var trigger = SpawnTriggerBlock;
         var kind = RemainingSpawnCt == 1 ? BlockType.Head : BlockType.Body;
         var vd = VisualDataInstance ?? VisualData.Instance;
         var block = (kind == BlockType.Head ? vd.BlockHeadPrefab : vd.BlockBodyPrefab)!.Instantiate(Owner).GetComponent<Block>()!;
@@ -392,6 +399,8 @@ public sealed class GridCell : Component
             foreach (var b in caterpillar.GetBlocksInSnake())
                 b.CalcPullingBlocks();
         }
+        if (pouring)
+            FollowIntoTheHole(block, trigger);
         RemainingSpawnCt--;
         if (RemainingSpawnCt == 0)
         {
@@ -404,6 +413,22 @@ public sealed class GridCell : Component
             SetSpawnTriggerBlock(block);
             CurSpawnCtIndicator?.ApplyCtText(RemainingSpawnCt + 1);
         }
+    }
+
+    /// <summary>A block let out while its caterpillar pours takes the route of the block ahead, from this cell.</summary>
+    private void FollowIntoTheHole(Block block, Block ahead)
+    {
+        var route = ahead.MoveToHoleCells;
+        if (route is null || route.Length == 0)
+            return;
+        if (route[0] != this)
+        {
+            var fromHere = new GridCell[route.Length + 1];
+            fromHere[0] = this;
+            Array.Copy(route, 0, fromHere, 1, route.Length);
+            route = fromHere;
+        }
+        block.PrepareToSink(route, route[^1]);
     }
 
     // ---- Ice and stones ----

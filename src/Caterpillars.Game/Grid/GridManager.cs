@@ -334,6 +334,20 @@ public sealed class GridManager : Component
             if (b.GetCurColType() != Constants.BlockBlockerType && b.GetCurBlockState() != BlockState.InHole)
                 return false;
         }
+        // Blocks let out by a cocoon are not in the block list: their caterpillar tells whether they are all in.
+        for (int i = 0; i < AllCaterpillars.Count; i++)
+        {
+            var c = AllCaterpillars[i];
+            if (c.CurCaterpillarType != CaterpillarType.Blocker && c.GetCurCaterpillarState() != CaterpillarState.InHole)
+                return false;
+        }
+        // Nor are the blocks a cocoon still holds.
+        for (int i = 0; i < AllGridCells.Length; i++)
+        {
+            var cell = AllGridCells[i];
+            if (cell.GetRemainingSpawnCt() > 0 && cell.SpawnColorType != Constants.BlockBlockerType)
+                return false;
+        }
         return true;
     }
 
