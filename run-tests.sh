@@ -1,9 +1,10 @@
 #!/usr/bin/env bash
-# Runs every test. The window tests need an X server; Xvfb is installed from Debian's packages when missing.
+# Builds Release and runs every test (extra arguments go to dotnet test). The window tests start Xvfb servers of their
+# own; Xvfb (with xvfb-run and xauth, for running the game without a screen) is installed from Debian's packages when missing.
 set -euo pipefail
 cd "$(dirname "$0")"
 
-if ! command -v xvfb-run >/dev/null 2>&1; then
+if ! command -v Xvfb >/dev/null 2>&1 || ! command -v xvfb-run >/dev/null 2>&1; then
     if [ "$(id -u)" -eq 0 ]; then
         (apt-get install -y --no-install-recommends xvfb xauth >/dev/null 2>&1 \
             || (apt-get update >/dev/null 2>&1 && apt-get install -y --no-install-recommends xvfb xauth >/dev/null 2>&1)) \

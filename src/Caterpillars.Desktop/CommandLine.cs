@@ -22,6 +22,7 @@ internal sealed class DesktopOptions
     public List<string> Files { get; } = new();
     public List<ScriptedMouse.Step> Drags { get; } = new();
     public string? LevelFile { get; private set; }
+    public string? CatalogueDir { get; private set; }
     public bool Report { get; private set; }
 
     public const string Usage = """
@@ -41,6 +42,7 @@ internal sealed class DesktopOptions
           --bench-render         measure frame times of the real window and print them
           --progress-file PATH   keep saved values in PATH instead of the user's configuration folder
           --level-file FILE      play one level file (for trying out a level being written)
+          --catalogue DIR        play the levels listed in DIR/catalogue.txt instead of the built-in catalogue
           --drag "X,Y>X,Y X,Y"   scripted input: once the board is at rest, press on cell X,Y and drag through
                                  the listed cells (repeat the option for several drags); "@FX,FY" taps the
                                  window at fractions of its width and height from the top-left (a button)
@@ -118,6 +120,14 @@ internal sealed class DesktopOptions
                     if (string.IsNullOrWhiteSpace(o.LevelFile))
                     {
                         error = "--level-file needs a level file";
+                        return null;
+                    }
+                    break;
+                case "--catalogue":
+                    o.CatalogueDir = Next();
+                    if (string.IsNullOrWhiteSpace(o.CatalogueDir))
+                    {
+                        error = "--catalogue needs the folder that holds catalogue.txt and its level files";
                         return null;
                     }
                     break;

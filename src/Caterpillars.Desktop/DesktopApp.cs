@@ -13,6 +13,9 @@ internal sealed class DesktopApp : IDisposable
 {
     private const float FixedStep = 1f / 60f;
 
+    /// <summary>The window library's warnings and errors are shown; its information lines are not.</summary>
+    public const TraceLogLevel LibraryLogLevel = TraceLogLevel.Warning;
+
     private readonly DesktopOptions _options;
     private readonly InputState _input = new() { TouchSupported = false };
     private readonly ScreenInfo _screen = new();
@@ -21,8 +24,13 @@ internal sealed class DesktopApp : IDisposable
     private UiRenderer? _ui;
     private RaylibAudio? _audio;
     private string? _pendingCapture;
+    private bool _captureFailed;
     private ScriptedMouse? _script;
     private bool _windowOpen;
+    private X11ButtonEvents? _buttons;
+    private readonly Action<bool> _onButtonChange;
+    private bool _buttonDown;
+    private bool _mouseOurs;
 
     private readonly LevelCatalogue _catalogue;
 
@@ -30,11 +38,12 @@ internal sealed class DesktopApp : IDisposable
     {
         _options = options;
         _catalogue = catalogue;
+        _onButtonChange = OnButtonChange;
     }
 
     public int Run()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(LibraryLogLevel);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(_options.Width, _options.Height, "Caterpillars");
         _windowOpen = true;
@@ -50,6 +59,11 @@ internal sealed class DesktopApp : IDisposable
 
         _fonts = new Fonts();
         _world = new WorldRenderer(_fonts);
+        if (_world.MissingArt() is { Count: > 0 } missing)
+        {
+            Console.Error.WriteLine("caterpillars: the game uses names with no drawing: " + string.Join(", ", missing));
+            return 4;
+        }
         _ui = new UiRenderer(_fonts);
         var audio = RaylibAudio.Open(out _audio);
         _screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -58,7 +72,7 @@ internal sealed class DesktopApp : IDisposable
         IKeyValueStore store;
         try
         {
-            store = new FileKeyValueStore(_options.StorePath ?? FileKeyValueStore.DefaultPath(), log);
+            store = new FileKeyValueStore(_options.StorePath ?? FileKeyValueStore.DefaultPath(), log, SavedValueRules.Check);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
@@ -74,6 +88,9 @@ internal sealed class DesktopApp : IDisposable
             Audio = audio,
             Log = log,
             CaptureScreenshot = path => _pendingCapture = path,
+            // The last level's board is garbage now; collecting it here, behind the level change, keeps a full
+            // collection from landing in the middle of a drag.
+            ReclaimMemory = () => GC.Collect(),
         };
         var host = new GameHost(services, new GameOptions
         {
@@ -86,15 +103,27 @@ internal sealed class DesktopApp : IDisposable
 
         if (_options.Drags.Count > 0)
             _script = new ScriptedMouse(_options.Drags);
+        else
+            _buttons = X11ButtonEvents.TryOpen();
 
         Routine? screenshotRun = null;
         if (_options.ScreenshotAllDir is { } dir)
         {
-            Directory.CreateDirectory(dir);
+            try
+            {
+                Directory.CreateDirectory(dir);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Console.Error.WriteLine($"caterpillars: cannot make the screenshot folder {dir} ({Screenshot.Reason(e, dir)})");
+                return 1;
+            }
             screenshotRun = host.Current(() => InGameManager.Instance.TakeAllLevelsScreenshots(dir));
         }
 
         int code = _options.BenchRender ? Bench(host) : Loop(host, screenshotRun);
+        if (_captureFailed)
+            code = 1;
         if (_options.Report)
         {
             var (state, level) = host.Current(() => (GameStateManager.Instance.GetCurGameState(), LocalDataManager.Instance.GetCurLvlIdx()));
@@ -110,9 +139,15 @@ internal sealed class DesktopApp : IDisposable
         while (!Raylib.WindowShouldClose())
         {
             bool last = _options.Frames is { } n && frame >= n - 1;
-            Frame(host, fixedStep ? FixedStep : Raylib.GetFrameTime(), last ? _options.ScreenshotPath : null);
+            Update(host, fixedStep ? FixedStep : Raylib.GetFrameTime());
+            // The screenshot run waits two seconds on every level and nobody watches the frames in between: only
+            // the frames it saves are drawn, so that the run costs one picture per level rather than 120.
+            if (screenshotRun is null || _pendingCapture is not null || last)
+                Draw(host, last ? _options.ScreenshotPath : null);
+            else
+                Raylib.PollInputEvents();
             frame++;
-            if (last)
+            if (last || _captureFailed)
                 break;
             if (screenshotRun is not null && !screenshotRun.IsRunning && _pendingCapture is null)
                 break;
@@ -121,6 +156,12 @@ internal sealed class DesktopApp : IDisposable
     }
 
     private void Frame(GameHost host, float dt, string? capturePath)
+    {
+        Update(host, dt);
+        Draw(host, capturePath);
+    }
+
+    private void Update(GameHost host, float dt)
     {
         if (Raylib.IsWindowResized())
         {
@@ -134,7 +175,10 @@ internal sealed class DesktopApp : IDisposable
         ReadInput(host);
         host.Step(dt);
         _audio?.Update();
+    }
 
+    private void Draw(GameHost host, string? capturePath)
+    {
         Raylib.BeginDrawing();
         var scene = host.Scene;
         var cam = scene.MainCamera!;
@@ -145,7 +189,8 @@ internal sealed class DesktopApp : IDisposable
         string? path = capturePath ?? _pendingCapture;
         if (path is not null)
         {
-            Capture(path);
+            if (!Screenshot.Save(path))
+                _captureFailed = true;
             _pendingCapture = null;
         }
         Raylib.EndDrawing();
@@ -166,9 +211,7 @@ internal sealed class DesktopApp : IDisposable
         }
         else
         {
-            var m = Raylib.GetMousePosition();
-            // The game's screen points run from the bottom-left corner.
-            _input.SetMouse(new Vector2(m.X, _screen.Height - m.Y), Raylib.IsMouseButtonDown(MouseButton.Left));
+            ReadMouse();
         }
         if (Raylib.IsKeyPressed(KeyboardKey.Escape))
         {
@@ -180,16 +223,39 @@ internal sealed class DesktopApp : IDisposable
         }
     }
 
-    private static void Capture(string path)
+    /// <summary>
+    /// The real mouse. Button changes come from the X server's raw events when it offers them, so a click quicker than
+    /// a frame still reaches the game (a press now, the release next frame); otherwise from the window library's
+    /// per-frame state. A press the window can no longer follow (it lost focus) is cancelled.
+    /// </summary>
+    private void ReadMouse()
     {
-        Rlgl.DrawRenderBatchActive();
-        var img = Raylib.LoadImageFromScreen();
-        string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir))
-            Directory.CreateDirectory(dir);
-        if (!Raylib.ExportImage(img, path))
-            Console.Error.WriteLine($"caterpillars: could not write the screenshot {path}");
-        Raylib.UnloadImage(img);
+        var m = Raylib.GetMousePosition();
+        // The game's screen points run from the bottom-left corner.
+        var pos = new Vector2(m.X, _screen.Height - m.Y);
+        _mouseOurs = Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen();
+        bool held;
+        if (_buttons is not null)
+        {
+            _buttons.Drain(_onButtonChange);
+            held = _buttonDown;
+        }
+        else
+        {
+            held = Raylib.IsMouseButtonDown(MouseButton.Left);
+        }
+        if (_input.MouseHeld && !Raylib.IsWindowFocused())
+            _input.CancelMouse();
+        _input.SetMouse(pos, held);
+    }
+
+    /// <summary>One raw change of the primary button: presses count only on our focused window, releases always.</summary>
+    private void OnButtonChange(bool down)
+    {
+        if (down && !_mouseOurs)
+            return;
+        _buttonDown = down;
+        _input.QueueMouseButton(down);
     }
 
     /// <summary>Measures the real window's frame times on the current level and prints them.</summary>
@@ -225,6 +291,7 @@ internal sealed class DesktopApp : IDisposable
         _world?.Dispose();
         _fonts?.Dispose();
         _audio?.Dispose();
+        _buttons?.Dispose();
         if (_windowOpen)
             Raylib.CloseWindow();
     }

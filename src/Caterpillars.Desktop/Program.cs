@@ -26,9 +26,16 @@ public static class Program
         }
 
         var problems = new List<LevelProblem>();
+        string? levelText = null;
+        if (options.LevelFile is { } file && (levelText = LevelFileParser.ReadText(file, problems)) is null)
+        {
+            // Missing, a folder, unreadable or not text: the one line says so, there are no lines to fix.
+            Console.Error.WriteLine("caterpillars: " + problems[0]);
+            return 4;
+        }
         var catalogue = options.LevelFile is { } levelFile
-            ? SingleLevel(levelFile, problems)
-            : LevelCatalogue.Load(LevelCatalogue.DefaultDirectory, problems);
+            ? SingleLevel(levelFile, levelText!, problems)
+            : LevelCatalogue.Load(options.CatalogueDir ?? LevelCatalogue.DefaultDirectory, problems);
         if (catalogue is null)
         {
             foreach (var p in problems)
@@ -48,9 +55,9 @@ public static class Program
     }
 
     /// <summary>A catalogue of one level file, played as a generic level.</summary>
-    private static LevelCatalogue? SingleLevel(string file, List<LevelProblem> problems)
+    private static LevelCatalogue? SingleLevel(string file, string text, List<LevelProblem> problems)
     {
-        var def = LevelFileParser.ParseFile(file, problems);
+        var def = LevelFileParser.Parse(file, text, problems);
         return def is null ? null : new LevelCatalogue { Onboarding = Array.Empty<LevelDefinition>(), Generic = new[] { def } };
     }
 
@@ -64,7 +71,9 @@ public static class Program
             Console.WriteLine(files.Count == 0 ? "the level catalogue is fine" : $"{files.Count} level file(s) fine");
             return 0;
         }
-        Console.WriteLine($"{problems.Count} problem(s)");
+        Console.WriteLine(files.Count == 0
+            ? $"{problems.Count} problem(s)"
+            : $"{problems.Count} problem(s) in {problems.Select(p => p.File).Distinct().Count()} of {files.Count} level file(s)");
         return 1;
     }
 }

@@ -16,6 +16,13 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        int soakAt = Array.IndexOf(args, "--soak");
+        if (soakAt >= 0)
+        {
+            long soakFrames = soakAt + 1 < args.Length && long.TryParse(args[soakAt + 1], out long n) && n > 0 ? n : 1_000_000;
+            int firstSeed = Array.IndexOf(args, "--seed") is int s && s >= 0 && s + 1 < args.Length && int.TryParse(args[s + 1], out int seed) ? seed : 1;
+            return Soak.Run(soakFrames, firstSeed);
+        }
         int frames = args.Length > 0 && int.TryParse(args[0], out int f) ? f : 3000;
         Console.WriteLine($"Logic benchmark, {frames} frames per case, .NET {Environment.Version}, {Environment.ProcessorCount} cores");
 
@@ -190,6 +197,63 @@ public static class Program
             }
             return result;
         }
+    }
+}
+
+/// <summary>
+/// The long random-play run: every shipped level under every loop modifier in turn, a new seed per run, until the
+/// asked number of frames has been played; prints frames per second and every broken rule with what replays it.
+/// </summary>
+public static class Soak
+{
+    /// <summary>Frames of random input per run (the run then lets the board settle).</summary>
+    private const int FramesPerRun = 3000;
+
+    private static readonly GameBoardModifier[] Modifiers =
+        { GameBoardModifier.None, GameBoardModifier.FlipHorizontal, GameBoardModifier.FlipVertical, GameBoardModifier.Rotate90 };
+
+    public static int Run(long frames, int firstSeed)
+    {
+        var problems = new List<LevelProblem>();
+        var catalogue = LevelCatalogue.Load(LevelCatalogue.DefaultDirectory, problems);
+        if (catalogue is null)
+        {
+            foreach (var p in problems)
+                Console.Error.WriteLine(p);
+            return 2;
+        }
+        var levels = catalogue.All.ToList();
+        Console.WriteLine($"Soak: {frames} frames of random play over {levels.Count} levels x {Modifiers.Length} modifiers, {FramesPerRun} frames a run, seeds from {firstSeed}");
+
+        long played = 0;
+        int runs = 0, won = 0, violations = 0;
+        int seed = firstSeed;
+        var sw = Stopwatch.StartNew();
+        var lastReport = sw.Elapsed;
+        while (played < frames)
+        {
+            var level = levels[runs % levels.Count];
+            var modifier = Modifiers[runs / levels.Count % Modifiers.Length];
+            int budget = (int)Math.Min(FramesPerRun, frames - played);
+            var result = SoakRun.Play(level, modifier, seed, budget);
+            played += result.Frames;
+            won += result.LevelsWon;
+            runs++;
+            seed++;
+            if (result.Violation is { } v)
+            {
+                violations++;
+                Console.WriteLine("VIOLATION " + v);
+            }
+            if ((sw.Elapsed - lastReport).TotalSeconds >= 10)
+            {
+                lastReport = sw.Elapsed;
+                Console.WriteLine($"  {played} frames, {played / sw.Elapsed.TotalSeconds:F0} frames/s");
+            }
+        }
+        sw.Stop();
+        Console.WriteLine($"{played} frames in {runs} runs ({won} levels won) in {sw.Elapsed.TotalSeconds:F1} s: {played / sw.Elapsed.TotalSeconds:F0} frames/s, {violations} violations");
+        return violations == 0 ? 0 : 1;
     }
 }
 

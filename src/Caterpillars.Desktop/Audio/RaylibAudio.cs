@@ -22,16 +22,26 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
         device = null;
         try
         {
-            Raylib.InitAudioDevice();
+            // A run without a sound device says so in one line: the window library's warning and ALSA's own
+            // account of its search are held back while the device is opened.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            try
+            {
+                AlsaErrors.Quietly(Raylib.InitAudioDevice);
+            }
+            finally
+            {
+                Raylib.SetTraceLogLevel(DesktopApp.LibraryLogLevel);
+            }
             if (!Raylib.IsAudioDeviceReady())
             {
                 Console.Error.WriteLine("caterpillars: no sound device; playing silently");
-                return SilentAudio.Instance;
+                return new SilentAudio();
             }
         }
         catch (DllNotFoundException)
         {
-            return SilentAudio.Instance;
+            return new SilentAudio();
         }
         device = new RaylibAudio();
         return device;

@@ -19,6 +19,10 @@ internal static class SoundSynth
         "error" => Wav(Render(0.22f, (t, n) => Square(170, t) * Env(t, 0.005f, 0.18f) * 0.25f, lowPass: 0.3f)),
         "tick" => Wav(Render(1.0f, (t, n) => (Click(t, 0f, 2200) + Click(t, 0.5f, 1600)) * 0.5f)),
         "fuse" => Wav(Render(1.0f, (t, n) => n * (0.25f + 0.2f * MathF.Abs(MathF.Sin(t * 47f))) * 0.35f, lowPass: 0.5f)),
+        // Two quick metal knocks: the bars of a capped hole sliding home.
+        "hole_flip" => Wav(Render(0.18f, (t, n) => (Sine(1250, t) * 0.5f + Sine(1870, t) * 0.3f + n * 0.3f) * (Env(t, 0.001f, 0.025f) + 0.7f * Env(t - 0.07f, 0.001f, 0.03f)) * 0.4f)),
+        // A short dry snap, lighter than a break: ice or stone taking one point.
+        "crack" => Wav(Render(0.12f, (t, n) => (n * 0.8f + Sine(Lerp(1500, 700, t / 0.12f), t) * 0.3f) * Env(t, 0.001f, 0.03f) * 0.4f, lowPass: 0.35f)),
         "music" => Wav(Music()),
         _ => null,
     };

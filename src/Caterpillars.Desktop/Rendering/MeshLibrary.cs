@@ -9,6 +9,9 @@ internal sealed class MeshLibrary : IDisposable
     private readonly Dictionary<string, Mesh> _meshes = new(StringComparer.Ordinal);
     private readonly HashSet<string> _doubleSided = new(StringComparer.Ordinal) { "Wing", "Disc" };
 
+    // Names whose geometry is empty on purpose (the hedge corner with no wall quarter): known, but nothing to draw.
+    private readonly HashSet<string> _empty = new(StringComparer.Ordinal);
+
     public MeshLibrary()
     {
         // Smooth normals make a modest tessellation look round; software rendering pays for every triangle.
@@ -57,6 +60,8 @@ internal sealed class MeshLibrary : IDisposable
 
     public bool TryGet(string name, out Mesh mesh) => _meshes.TryGetValue(name, out mesh);
 
+    public bool Knows(string name) => _meshes.ContainsKey(name) || _empty.Contains(name);
+
     public bool IsDoubleSided(string name) => _doubleSided.Contains(name);
 
     private void Add(string name, Action<MeshBuilder> build)
@@ -67,6 +72,8 @@ internal sealed class MeshLibrary : IDisposable
             b.DoubleSided();
         if (b.TriangleCount > 0)
             _meshes[name] = b.Upload();
+        else
+            _empty.Add(name);
     }
 
     private static void Box(MeshBuilder b) =>

@@ -48,9 +48,56 @@ internal sealed class SpriteTextures : IDisposable
                     Raylib.ImageDrawCircle(ref img, 24 + i * 40, 24 + j * 40, 9, new Color((byte)255, (byte)255, (byte)255, (byte)200));
             }
         });
+        Add("IceGlint", IceGlint);
+        Add("Cracks1", img => Cracks(img, heavy: false));
+        Add("Cracks2", img => Cracks(img, heavy: true));
         Add("ArrowsHorizontal", img => Arrows(ref img, horizontal: true, vertical: false));
         Add("ArrowsVertical", img => Arrows(ref img, horizontal: false, vertical: true));
         Add("ArrowsFree", img => Arrows(ref img, horizontal: true, vertical: true));
+    }
+
+    /// <summary>A frosted rim and two bright streaks across the top of a piece of ice.</summary>
+    private static void IceGlint(Image img)
+    {
+        for (int i = 0; i < 7; i++)
+        {
+            byte a = (byte)(200 - i * 26);
+            Raylib.ImageDrawRectangleLines(ref img, new Rectangle(i + 2, i + 2, Size - 4 - 2 * i, Size - 4 - 2 * i), 1, new Color((byte)255, (byte)255, (byte)255, a));
+        }
+        void Streak(int x0, int y0, int length, int width, byte alpha)
+        {
+            for (int k = 0; k < length; k++)
+                Raylib.ImageDrawCircle(ref img, x0 + k, y0 - k, width, new Color((byte)255, (byte)255, (byte)255, alpha));
+        }
+        Streak(22, 70, 44, 5, 210);
+        Streak(30, 96, 60, 3, 170);
+        Streak(74, 104, 22, 2, 150);
+    }
+
+    /// <summary>Dark cracks running out from near the middle; the heavy picture adds more and wider ones.</summary>
+    private static void Cracks(Image img, bool heavy)
+    {
+        var c = Color.White;
+        int m = Size / 2;
+        void Line(int x0, int y0, int x1, int y1, int w)
+        {
+            int steps = Math.Max(Math.Abs(x1 - x0), Math.Abs(y1 - y0));
+            for (int k = 0; k <= steps; k++)
+                Raylib.ImageDrawCircle(ref img, x0 + (x1 - x0) * k / steps, y0 + (y1 - y0) * k / steps, w, c);
+        }
+        int w = heavy ? 3 : 2;
+        Line(m - 6, m + 2, m - 30, m - 16, w);
+        Line(m - 30, m - 16, m - 44, m - 12, w - 1);
+        Line(m - 6, m + 2, m + 14, m + 24, w);
+        Line(m + 14, m + 24, m + 34, m + 28, w - 1);
+        if (heavy)
+        {
+            Line(m - 6, m + 2, m + 10, m - 26, w);
+            Line(m + 10, m - 26, m + 32, m - 36, w - 1);
+            Line(m + 14, m + 24, m + 8, m + 46, w - 1);
+            Line(m - 30, m - 16, m - 28, m - 40, w - 1);
+            Line(m - 6, m + 2, m - 34, m + 22, w - 1);
+        }
     }
 
     private static void Arrows(ref Image img, bool horizontal, bool vertical)

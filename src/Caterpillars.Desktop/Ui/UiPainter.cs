@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using EColor = Caterpillars.Engine.Color;
+using Caterpillars.Game;
 using static Caterpillars.Desktop.Rendering.Frames;
 
 namespace Caterpillars.Desktop;
@@ -8,120 +9,127 @@ namespace Caterpillars.Desktop;
 /// <summary>Paints the UI's named pictures (panels, icons, faces) with plain 2D shapes, so they stay crisp at any size.</summary>
 internal static class UiPainter
 {
-    private static readonly Color Ink = new(45, 42, 50, 255);
-    private static readonly Color White = new(255, 255, 255, 255);
+    internal static readonly Color Ink = new(45, 42, 50, 255);
+    internal static readonly Color White = new(255, 255, 255, 255);
+
+    /// <summary>Where and how one picture is painted this frame.</summary>
+    internal readonly record struct Brush(Rectangle R, Color C, Vector2 Center, float S, float Fill, float Corner, float Rotation);
+
+    private static readonly Dictionary<string, Action<Brush>> Painters = BuildPainters();
+
+    /// <summary>Whether a picture of this name can be painted; start-up checks every name the game may use.</summary>
+    public static bool Knows(string sprite) => Painters.ContainsKey(sprite);
 
     public static void Paint(string sprite, Rectangle r, EColor tint, float fill, float cornerPx, float rotation)
     {
-        var c = ToLibrary(tint);
         var center = new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
-        float s = MathF.Min(r.Width, r.Height);
-        switch (sprite)
-        {
-            case "Dim":
-                Raylib.DrawRectangleRec(r, c);
-                break;
-            case "Panel":
-                Rounded(r, cornerPx, Shade(c, 0.82f), dy: s * 0.03f);
-                Rounded(r, cornerPx, c);
-                break;
-            case "Pill":
-            case "PillHard":
-            case "PillVeryHard":
-                Rounded(r, r.Height / 2f, Shade(c, 0.75f), dy: r.Height * 0.06f);
-                Rounded(r, r.Height / 2f, c);
-                if (sprite != "Pill")
-                    Raylib.DrawRectangleRoundedLinesEx(Inset(r, 3), 1f, 24, MathF.Max(2f, r.Height * 0.06f), new Color(200, 60, 45, 255));
-                break;
-            case "Glow":
-                for (int i = 0; i < 6; i++)
-                    Rounded(Inset(r, -i * s * 0.03f), cornerPx + i * s * 0.03f, c with { A = (byte)(c.A / (i + 1)) });
-                break;
-            case "BarBack":
-                Rounded(r, r.Height / 2f, c);
-                break;
-            case "BarFill":
-                if (fill > 0.001f)
-                    Rounded(r with { Width = MathF.Max(r.Height, r.Width * Math.Clamp(fill, 0f, 1f)) }, r.Height / 2f, c);
-                break;
-            case "Circle":
-                Raylib.DrawCircleV(center + new Vector2(0, s * 0.04f), s / 2f, Shade(c, 0.75f));
-                Raylib.DrawCircleV(center, s / 2f, c);
-                break;
-            case "Hand":
-                Hand(center, s);
-                break;
-            case "Clock":
-                Raylib.DrawCircleV(center, s * 0.48f, Ink);
-                Raylib.DrawCircleV(center, s * 0.4f, White);
-                Raylib.DrawRectangleRec(new Rectangle(center.X - s * 0.12f, r.Y - s * 0.08f, s * 0.24f, s * 0.12f), Ink);
-                break;
-            case "ClockHand":
-            {
-                var dir = new Vector2(MathF.Sin(rotation), -MathF.Cos(rotation));
-                Raylib.DrawLineEx(center, center + dir * s * 0.3f, MathF.Max(2f, s * 0.08f), c);
-                Raylib.DrawCircleV(center, s * 0.07f, c);
-                break;
-            }
-            case "Skull":
-                Skull(center, s);
-                break;
-            case "IconSettings":
-                Gear(center, s * 0.5f, c);
-                break;
-            case "IconRetry":
-                Retry(center, s * 0.5f, c);
-                break;
-            case "IconClose":
-                Raylib.DrawLineEx(center - new Vector2(s * 0.3f), center + new Vector2(s * 0.3f), s * 0.14f, c);
-                Raylib.DrawLineEx(center + new Vector2(-s * 0.3f, s * 0.3f), center + new Vector2(s * 0.3f, -s * 0.3f), s * 0.14f, c);
-                break;
-            case "IconMusicOn":
-            case "IconMusicOff":
-                Note(center, s * 0.5f, c);
-                if (sprite.EndsWith("Off", StringComparison.Ordinal))
-                    Slash(center, s * 0.5f);
-                break;
-            case "IconSoundOn":
-            case "IconSoundOff":
-                Speaker(center, s * 0.5f, c, waves: sprite.EndsWith("On", StringComparison.Ordinal));
-                if (sprite.EndsWith("Off", StringComparison.Ordinal))
-                    Slash(center, s * 0.5f);
-                break;
-            case "IconVibrateOn":
-            case "IconVibrateOff":
-                Phone(center, s * 0.5f, c, waves: sprite.EndsWith("On", StringComparison.Ordinal));
-                if (sprite.EndsWith("Off", StringComparison.Ordinal))
-                    Slash(center, s * 0.5f);
-                break;
-            case "FeatureTail":
-                CaterpillarIcon(center, s * 0.5f, new Color(240, 160, 32, 255), arrows: true);
-                break;
-            case "FeatureBlocked":
-                CaterpillarIcon(center, s * 0.5f, new Color(125, 127, 135, 255), arrows: false);
-                break;
-            case "FeatureStack":
-                CaterpillarIcon(center + new Vector2(0, s * 0.14f), s * 0.42f, new Color(42, 99, 200, 255), arrows: false);
-                CaterpillarIcon(center - new Vector2(0, s * 0.1f), s * 0.42f, new Color(240, 160, 32, 255), arrows: false);
-                break;
-            default:
-                if (sprite.StartsWith("EmojiHappy", StringComparison.Ordinal))
-                    Emoji(center, s * 0.5f, FrameOf(sprite, 10), happy: true);
-                else if (sprite.StartsWith("EmojiSad", StringComparison.Ordinal))
-                    Emoji(center, s * 0.5f, FrameOf(sprite, 8), happy: false);
-                else
-                    Rounded(r, cornerPx, c);
-                break;
-        }
+        var brush = new Brush(r, ToLibrary(tint), center, MathF.Min(r.Width, r.Height), fill, cornerPx, rotation);
+        if (Painters.TryGetValue(sprite, out var paint))
+            paint(brush);
+        else
+            Missing(brush);
     }
 
-    private static int FrameOf(string sprite, int prefix) => int.TryParse(sprite.AsSpan(prefix), out int f) ? f : 0;
+    /// <summary>A loud magenta cross, never a blank: a name slipped past the start-up check.</summary>
+    private static void Missing(Brush b)
+    {
+        var magenta = new Color(255, 0, 255, 255);
+        Raylib.DrawRectangleLinesEx(b.R, MathF.Max(2f, b.S * 0.05f), magenta);
+        Raylib.DrawLineEx(new Vector2(b.R.X, b.R.Y), new Vector2(b.R.X + b.R.Width, b.R.Y + b.R.Height), MathF.Max(2f, b.S * 0.05f), magenta);
+    }
 
-    private static Color Shade(Color c, float k) => new((byte)(c.R * k), (byte)(c.G * k), (byte)(c.B * k), c.A);
+    private static Dictionary<string, Action<Brush>> BuildPainters()
+    {
+        var p = new Dictionary<string, Action<Brush>>(StringComparer.Ordinal)
+        {
+            ["Dim"] = b => Raylib.DrawRectangleRec(b.R, b.C),
+            ["Panel"] = b =>
+            {
+                Rounded(b.R, b.Corner, Shade(b.C, 0.82f), dy: b.S * 0.03f);
+                Rounded(b.R, b.Corner, b.C);
+            },
+            ["Pill"] = b => Pill(b, hard: false),
+            ["PillHard"] = b => Pill(b, hard: true),
+            ["PillVeryHard"] = b => Pill(b, hard: true),
+            ["Glow"] = b =>
+            {
+                for (int i = 0; i < 6; i++)
+                    Rounded(Inset(b.R, -i * b.S * 0.03f), b.Corner + i * b.S * 0.03f, b.C with { A = (byte)(b.C.A / (i + 1)) });
+            },
+            ["BarBack"] = b => Rounded(b.R, b.R.Height / 2f, b.C),
+            ["BarFill"] = b =>
+            {
+                if (b.Fill > 0.001f)
+                    Rounded(b.R with { Width = MathF.Max(b.R.Height, b.R.Width * Math.Clamp(b.Fill, 0f, 1f)) }, b.R.Height / 2f, b.C);
+            },
+            ["Circle"] = b =>
+            {
+                Raylib.DrawCircleV(b.Center + new Vector2(0, b.S * 0.04f), b.S / 2f, Shade(b.C, 0.75f));
+                Raylib.DrawCircleV(b.Center, b.S / 2f, b.C);
+            },
+            ["Hand"] = b => Hand(b.Center, b.S),
+            ["Clock"] = b =>
+            {
+                Raylib.DrawCircleV(b.Center, b.S * 0.48f, Ink);
+                Raylib.DrawCircleV(b.Center, b.S * 0.4f, White);
+                Raylib.DrawRectangleRec(new Rectangle(b.Center.X - b.S * 0.12f, b.R.Y - b.S * 0.08f, b.S * 0.24f, b.S * 0.12f), Ink);
+            },
+            ["ClockHand"] = b =>
+            {
+                var dir = new Vector2(MathF.Sin(b.Rotation), -MathF.Cos(b.Rotation));
+                Raylib.DrawLineEx(b.Center, b.Center + dir * b.S * 0.3f, MathF.Max(2f, b.S * 0.08f), b.C);
+                Raylib.DrawCircleV(b.Center, b.S * 0.07f, b.C);
+            },
+            ["Skull"] = b => Skull(b.Center, b.S),
+            ["IconSettings"] = b => Gear(b.Center, b.S * 0.5f, b.C),
+            ["IconRetry"] = b => Retry(b.Center, b.S * 0.5f, b.C),
+            ["IconClose"] = b =>
+            {
+                Raylib.DrawLineEx(b.Center - new Vector2(b.S * 0.3f), b.Center + new Vector2(b.S * 0.3f), b.S * 0.14f, b.C);
+                Raylib.DrawLineEx(b.Center + new Vector2(-b.S * 0.3f, b.S * 0.3f), b.Center + new Vector2(b.S * 0.3f, -b.S * 0.3f), b.S * 0.14f, b.C);
+            },
+            ["IconMusicOn"] = b => Note(b.Center, b.S * 0.5f, b.C),
+            ["IconMusicOff"] = b =>
+            {
+                Note(b.Center, b.S * 0.5f, b.C);
+                Slash(b.Center, b.S * 0.5f);
+            },
+            ["IconSoundOn"] = b => Speaker(b.Center, b.S * 0.5f, b.C, waves: true),
+            ["IconSoundOff"] = b =>
+            {
+                Speaker(b.Center, b.S * 0.5f, b.C, waves: false);
+                Slash(b.Center, b.S * 0.5f);
+            },
+            ["IconVibrateOn"] = b => Phone(b.Center, b.S * 0.5f, b.C, waves: true),
+            ["IconVibrateOff"] = b =>
+            {
+                Phone(b.Center, b.S * 0.5f, b.C, waves: false);
+                Slash(b.Center, b.S * 0.5f);
+            },
+        };
+        FeatureIcons.AddTo(p);
+        for (int f = 0; f < ArtNames.EmojiFrameCount; f++)
+        {
+            int frame = f;
+            p["EmojiHappy" + frame] = b => Emoji(b.Center, b.S * 0.5f, frame, happy: true);
+            p["EmojiSad" + frame] = b => Emoji(b.Center, b.S * 0.5f, frame, happy: false);
+        }
+        return p;
+    }
+
+    private static void Pill(Brush b, bool hard)
+    {
+        Rounded(b.R, b.R.Height / 2f, Shade(b.C, 0.75f), dy: b.R.Height * 0.06f);
+        Rounded(b.R, b.R.Height / 2f, b.C);
+        if (hard)
+            Raylib.DrawRectangleRoundedLinesEx(Inset(b.R, 3), 1f, 24, MathF.Max(2f, b.R.Height * 0.06f), new Color(200, 60, 45, 255));
+    }
+
+    internal static Color Shade(Color c, float k) => new((byte)(c.R * k), (byte)(c.G * k), (byte)(c.B * k), c.A);
 
     private static Rectangle Inset(Rectangle r, float d) => new(r.X + d, r.Y + d, r.Width - 2 * d, r.Height - 2 * d);
 
-    private static void Rounded(Rectangle r, float radius, Color c, float dy = 0f)
+    internal static void Rounded(Rectangle r, float radius, Color c, float dy = 0f)
     {
         if (dy != 0f)
             r.Y += dy;
@@ -186,20 +194,6 @@ internal static class UiPainter
                 Raylib.DrawLineEx(c + new Vector2(side * s * 0.5f, -s * 0.3f), c + new Vector2(side * s * 0.62f, 0), s * 0.09f, col);
                 Raylib.DrawLineEx(c + new Vector2(side * s * 0.62f, 0), c + new Vector2(side * s * 0.5f, s * 0.3f), s * 0.09f, col);
             }
-        }
-    }
-
-    private static void CaterpillarIcon(Vector2 c, float s, Color col, bool arrows)
-    {
-        for (int i = 3; i >= 0; i--)
-            Raylib.DrawCircleV(c + new Vector2((i - 1.5f) * s * 0.42f, MathF.Sin(i * 1.4f) * s * 0.08f), s * 0.3f, i == 3 ? Shade(col, 1.05f) : col);
-        var head = c + new Vector2(1.5f * s * 0.42f, MathF.Sin(3 * 1.4f) * s * 0.08f);
-        Raylib.DrawCircleV(head + new Vector2(s * 0.06f, -s * 0.1f), s * 0.1f, White);
-        Raylib.DrawCircleV(head + new Vector2(s * 0.09f, -s * 0.1f), s * 0.05f, Ink);
-        if (arrows)
-        {
-            Raylib.DrawTriangle(c + new Vector2(-s * 1.0f, -s * 0.55f), c + new Vector2(-s * 0.7f, -s * 0.75f), c + new Vector2(-s * 0.7f, -s * 0.35f), Ink);
-            Raylib.DrawTriangle(c + new Vector2(s * 1.0f, -s * 0.55f), c + new Vector2(s * 0.7f, -s * 0.35f), c + new Vector2(s * 0.7f, -s * 0.75f), Ink);
         }
     }
 

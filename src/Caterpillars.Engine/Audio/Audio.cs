@@ -21,10 +21,9 @@ public interface IAudioBackend
     float ListenerVolume { get; set; }
 }
 
+/// <summary>Plays nothing. Each game gets its own, since the listener volume it keeps is that game's setting.</summary>
 public sealed class SilentAudio : IAudioBackend
 {
-    public static readonly SilentAudio Instance = new();
-
     public float ListenerVolume { get; set; } = 1f;
 
     public IAudioVoice CreateVoice(string clip) => new Voice();

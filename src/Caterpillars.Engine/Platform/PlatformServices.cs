@@ -16,7 +16,8 @@ public sealed class PlatformServices
     public InputState Input { get; init; } = new();
     public ScreenInfo Screen { get; init; } = new();
     public IKeyValueStore Store { get; init; } = new MemoryKeyValueStore();
-    public IAudioBackend Audio { get; init; } = SilentAudio.Instance;
+    // A silent player of its own: its listener volume belongs to this game alone.
+    public IAudioBackend Audio { get; init; } = new SilentAudio();
     public Haptics Haptics { get; init; } = new();
     public ILog Log { get; init; } = new ConsoleLog();
     public RuntimePlatform Platform { get; init; } = RuntimePlatform.Desktop;
@@ -26,6 +27,12 @@ public sealed class PlatformServices
 
     /// <summary>Saves the screen to an image file, where the host can; tests leave it unset.</summary>
     public Action<string>? CaptureScreenshot { get; init; }
+
+    /// <summary>
+    /// Runs at each level start, the one moment a full memory clean-up pause is acceptable. The host decides whether
+    /// that is worth a pause; headless runs leave it unset.
+    /// </summary>
+    public Action? ReclaimMemory { get; init; }
 
     /// <summary>True while the screen is asked to stay awake.</summary>
     public bool KeepScreenAwake { get; set; }

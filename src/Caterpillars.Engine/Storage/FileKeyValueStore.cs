@@ -7,17 +7,27 @@ namespace Caterpillars.Engine;
 /// A store kept in a small text file, one "int key value" or "float key value" line per entry. Every change is
 /// written at once and atomically (a temporary file, flushed to disk, then renamed over the old one), so a crash
 /// mid-write leaves the previous file intact. A file that cannot be read is set aside as "name.corrupt" and the
-/// store starts empty, with a log line naming the file and the line.
+/// store starts empty, with a log line naming the file and the line. A value the owner's check refuses (a level
+/// that cannot be, a volume out of range) makes the file as unreadable as a broken line does.
 /// </summary>
 public sealed class FileKeyValueStore : MemoryKeyValueStore
 {
     private const string Header = "# Caterpillars saved values: <int|float> <key> <value>";
-    private readonly ILog _log;
 
-    public FileKeyValueStore(string path, ILog log)
+    /// <summary>The most of a damaged line a message quotes: enough to recognise it, short enough to read.</summary>
+    private const int MaxQuotedLength = 60;
+
+    private readonly ILog _log;
+    private readonly StoredValueCheck? _check;
+
+    /// <summary>True from a failed save until a save succeeds: one failure, however many saves it spoils, is told once.</summary>
+    private bool _saveFailing;
+
+    public FileKeyValueStore(string path, ILog log, StoredValueCheck? check = null)
     {
         FilePath = path;
         _log = log;
+        _check = check;
         Load();
     }
 
@@ -55,7 +65,7 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore
             string line = lines[i].Trim();
             if (line.Length == 0 || line.StartsWith('#'))
                 continue;
-            string? problem = TryParseLine(line, out string key, out StoredValue value);
+            string? problem = TryParseLine(line, out string key, out StoredValue value) ?? _check?.Invoke(key, value);
             if (problem is not null)
             {
                 Values.Clear();
@@ -72,10 +82,10 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore
         value = default;
         var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
         if (parts.Length != 3)
-            return $"expected '<int|float> <key> <value>', found '{line}'";
+            return $"expected '<int|float> <key> <value>', found '{Quote(line)}'";
         key = parts[1];
         if (!StoredValue.IsValidKey(key))
-            return $"'{key}' is not a valid key";
+            return $"'{Quote(key)}' is not a valid key";
         switch (parts[0])
         {
             case "int" when int.TryParse(parts[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out int iv):
@@ -88,10 +98,29 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore
                 return null;
             case "int":
             case "float":
-                return $"value '{parts[2]}' of key '{key}' is not a valid {parts[0]}";
+                return $"value '{Quote(parts[2])}' of key '{key}' is not a valid {parts[0]}";
             default:
-                return $"unknown value kind '{parts[0]}' (expected int or float)";
+                return $"unknown value kind '{Quote(parts[0])}' (expected int or float)";
         }
+    }
+
+    /// <summary>
+    /// A damaged file may hold anything: quote a readable stretch of it, without the control and formatting
+    /// characters that would garble the message or the terminal showing it.
+    /// </summary>
+    private static string Quote(string text)
+    {
+        var sb = new StringBuilder(Math.Min(text.Length, MaxQuotedLength + 1));
+        foreach (char c in text)
+        {
+            if (char.GetUnicodeCategory(c) is UnicodeCategory.Control or UnicodeCategory.Format
+                or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator)
+                continue;
+            if (sb.Length == MaxQuotedLength)
+                return sb.Append('…').ToString();
+            sb.Append(c);
+        }
+        return sb.ToString();
     }
 
     private void SetAside(string problem)
@@ -136,10 +165,15 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore
                 fs.Flush(flushToDisk: true);
             }
             File.Move(temp, FilePath, overwrite: true);
+            // The rename lives in the folder: until the folder is flushed, a power cut can still undo it.
+            DirectorySync.Flush(string.IsNullOrEmpty(dir) ? "." : dir);
+            _saveFailing = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"{FilePath}: saving failed ({e.Message}); the values stay in memory for this run.");
+            if (!_saveFailing)
+                _log.Error($"{FilePath}: saving failed ({e.Message}); the values stay in memory for this run.");
+            _saveFailing = true;
         }
     }
 }

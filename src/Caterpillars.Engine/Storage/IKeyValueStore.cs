@@ -12,6 +12,9 @@ public interface IKeyValueStore
     void DeleteAll();
 }
 
+/// <summary>What is wrong with a value read back for a key (out of its range, the wrong kind), or null when it may be used.</summary>
+public delegate string? StoredValueCheck(string key, StoredValue value);
+
 /// <summary>A store that lives in memory only (tests, or when no file can be used).</summary>
 public class MemoryKeyValueStore : IKeyValueStore
 {

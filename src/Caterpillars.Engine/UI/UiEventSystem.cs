@@ -29,7 +29,11 @@ public sealed class UiEventSystem
         }
 
         if (!_scene.Input.TryGetPointer(out var pos, out var phase))
+        {
+            // The pointer went away without lifting: the held button gets no click.
+            CancelPress();
             return;
+        }
 
         switch (phase)
         {
@@ -46,14 +50,18 @@ public sealed class UiEventSystem
                 }
                 break;
             case TouchPhase.Canceled:
-                if (_pressed is not null)
-                {
-                    var b = _pressed;
-                    _pressed = null;
-                    b.RaiseCancel();
-                }
+                CancelPress();
                 break;
         }
+    }
+
+    private void CancelPress()
+    {
+        if (_pressed is null)
+            return;
+        var b = _pressed;
+        _pressed = null;
+        b.RaiseCancel();
     }
 
     /// <summary>The topmost interactable button at a screen point: later canvases, then later in the tree, win.</summary>

@@ -13,6 +13,8 @@ public sealed class AudioManager : TormikSingleton<AudioManager>
     public AudioCollectionManager? ConfettiPopCollection;
     public AudioCollectionManager? ButterfliesCollection;
     public AudioCollectionManager? ErrorCollection;
+    public AudioCollectionManager? HoleFlipCollection;
+    public AudioCollectionManager? CrackCollection;
 
     public void PlayBlockSelect(float pitch) => BlockSelectCollection?.PlayAudioWithPitchMulti(pitch);
     public void PlayBlockMove(float pitch) => BlockMoveCollection?.PlayAudioWithPitchMulti(pitch);
@@ -24,4 +26,10 @@ public sealed class AudioManager : TormikSingleton<AudioManager>
     public void PlayConfettiPopAudio() => ConfettiPopCollection?.PlayAudio();
     public void PlayButterflies() => ButterfliesCollection?.PlayAudio();
     public void PlayError() => ErrorCollection?.PlayAudio();
+
+    /// <summary>The bars of a capped hole slide shut or open.</summary>
+    public void PlayHoleFlip(float pitch) => HoleFlipCollection?.PlayAudioWithPitchMulti(pitch);
+
+    /// <summary>Ice or a stone takes a point without breaking yet.</summary>
+    public void PlayCrack(float pitch) => CrackCollection?.PlayAudioWithPitchMulti(pitch);
 }

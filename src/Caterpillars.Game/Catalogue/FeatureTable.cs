@@ -19,7 +19,7 @@ public static class FeatureTable
             {
                 CurFeatureType = FeatureType.BlockedHoles,
                 LevelToShow = 9,
-                Title = "Grumpy Stones",
+                Title = "Grumpy Greys",
                 Explanation = "Grey caterpillars move but never leave",
                 Icon = "FeatureBlocker",
             },
@@ -30,6 +30,54 @@ public static class FeatureTable
                 Title = "Stacked Caterpillars",
                 Explanation = "Another caterpillar hides inside!",
                 Icon = "FeatureStack",
+            },
+            new FeatureData.Data
+            {
+                CurFeatureType = FeatureType.FrozenCaterpillar,
+                LevelToShow = 21,
+                Title = "Frozen Caterpillars",
+                Explanation = "Collect others to thaw the ice",
+                Icon = "FeatureFrozen",
+            },
+            new FeatureData.Data
+            {
+                CurFeatureType = FeatureType.FrozenHole,
+                LevelToShow = 24,
+                Title = "Frozen Holes",
+                Explanation = "Every caterpillar collected melts their ice",
+                Icon = "FeatureFrozenHole",
+            },
+            new FeatureData.Data
+            {
+                CurFeatureType = FeatureType.Stone,
+                LevelToShow = 27,
+                Title = "Stones in the Way",
+                Explanation = "Each caterpillar collected cracks them",
+                Icon = "FeatureStone",
+            },
+            new FeatureData.Data
+            {
+                CurFeatureType = FeatureType.Stone,
+                LevelToShow = 30,
+                Title = "Colour Stones",
+                Explanation = "Collect the colours they hold to break them",
+                Icon = "FeatureColourStone",
+            },
+            new FeatureData.Data
+            {
+                CurFeatureType = FeatureType.ColPath,
+                LevelToShow = 33,
+                Title = "Colour Paths",
+                Explanation = "Only their own colour may cross",
+                Icon = "FeatureColourPath",
+            },
+            new FeatureData.Data
+            {
+                CurFeatureType = FeatureType.ExitOnOff,
+                LevelToShow = 36,
+                Title = "Flip-Flop Holes",
+                Explanation = "They open and close each time one goes in",
+                Icon = "FeatureGates",
             },
         },
     };

@@ -59,7 +59,7 @@ public static class GameSceneBuilder
         var managers = new SceneObject("Managers");
         var catalogue = new VisualCatalogue(materials);
         var visualData = catalogue.Build(managers);
-        SoundCatalogue.Build(managers);
+        var timerTick = SoundCatalogue.Build(managers);
 
         var ui = new UiScreens();
         ui.Build(new SceneObject("UI"));
@@ -108,7 +108,7 @@ public static class GameSceneBuilder
             t.TimerRunningOutWarning = ui.TimerWarning;
             t.TimerUiItemAnimatorManager = ui.TimerWarningAnim;
             t.ClockAnim = ui.Clock;
-            t.TimerTickAudioSource = SoundCatalogue.TimerTick;
+            t.TimerTickAudioSource = timerTick;
             t.IdleTextColor = UiBuild.Ink;
         });
         managers.AddComponent<GameDifficultyManager>(d =>

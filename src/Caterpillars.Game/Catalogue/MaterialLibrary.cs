@@ -32,8 +32,12 @@ internal sealed class MaterialLibrary
     public readonly Material Steel = new("Steel", Color.FromRgb(0xC9CDD6)) { Gloss = 0.9f };
     public readonly Material Handle = new("Handle", Color.FromRgb(0xE0483C)) { Gloss = 0.5f };
     public readonly Material Rope = new("Rope", Color.FromRgb(0xB98B4E)) { Gloss = 0.1f };
-    public readonly Material Ice = new("Ice", Color.FromRgb(0xBFE8FF).WithAlpha(0.55f)) { Gloss = 1f };
+    public readonly Material Ice = new("Ice", Color.FromRgb(0x9ED8FF).WithAlpha(0.5f)) { Gloss = 1f };
+    public readonly Material IceSheet = new("IceSheet", Color.FromRgb(0xB5E4FF).WithAlpha(0.6f)) { Gloss = 1f };
+    public readonly Material IceBadge = new("IceBadge", Color.FromRgb(0x2F8FD8)) { Gloss = 0.6f };
+    public readonly Material GateShade = new("GateShade", new Color(0.05f, 0.05f, 0.08f, 0.55f), Shading.Unlit);
     public readonly Material Stone = new("Stone", Palette.Stone) { Gloss = 0.15f };
+    public readonly Material StoneBadge = new("StoneBadge", Color.FromRgb(0x4A4D55)) { Gloss = 0.4f };
     public readonly Material ColStoneCollected = new("ColStoneCollected", Color.FromRgb(0x5B5E66)) { Gloss = 0.1f };
     public readonly Material Badge = new("Badge", Color.FromRgb(0xFFF5DD)) { Gloss = 0.3f };
     public readonly Material ShapeTile = new("ShapeTile", Color.FromRgb(0xC08A5A)) { Gloss = 0.3f };

@@ -23,9 +23,12 @@ internal static class SoundCatalogue
         public const string Tick = "tick";
         public const string Fuse = "fuse";
         public const string Music = "music";
+        public const string HoleFlip = "hole_flip";
+        public const string Crack = "crack";
     }
 
-    public static void Build(SceneObject managers)
+    /// <summary>Adds the sound managers and their sources under <paramref name="managers"/>; returns the timer's looping tick.</summary>
+    public static AudioSource Build(SceneObject managers)
     {
         var root = new SceneObject("Audio", managers);
         AudioCollectionManager Collection(string name, string clip, int sources, float coolOff = 0f, float volume = 1f)
@@ -54,6 +57,9 @@ internal static class SoundCatalogue
             a.ConfettiPopCollection = Collection("ConfettiPop", Clips.ConfettiPop, 3);
             a.ButterfliesCollection = Collection("Butterflies", Clips.Butterflies, 1);
             a.ErrorCollection = Collection("Error", Clips.Error, 1, coolOff: 0.2f);
+            // Every capped hole flips on the same turn: one clack stands for all of them.
+            a.HoleFlipCollection = Collection("HoleFlip", Clips.HoleFlip, 2, coolOff: 0.05f, volume: 0.8f);
+            a.CrackCollection = Collection("Crack", Clips.Crack, 3, volume: 0.8f);
         });
 
         var tick = new SceneObject("TimerTick", root).AddComponent<AudioSource>(s =>
@@ -75,9 +81,7 @@ internal static class SoundCatalogue
         });
         managers.AddComponent<ObstacleBombBurningAudio>(b => b.BurningAudioSource = fuse);
         managers.AddComponent<SettingsManager>(s => s.Musics.Add(music));
-        TimerTick = tick;
+        // Handed back rather than kept here: every scene has its own tick, and scenes may be built side by side.
+        return tick;
     }
-
-    /// <summary>The looping tick, handed to the timer by the scene builder.</summary>
-    public static AudioSource? TimerTick { get; private set; }
 }

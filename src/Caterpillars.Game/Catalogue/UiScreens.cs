@@ -42,8 +42,8 @@ internal sealed class UiScreens
     public AnimatedButton InGameRetryButton = null!;
     public AnimatedButton SettingsButton = null!;
 
-    public static readonly string[] HappyEmojiFrames = Enumerable.Range(0, 16).Select(i => "EmojiHappy" + i).ToArray();
-    public static readonly string[] SadEmojiFrames = Enumerable.Range(0, 16).Select(i => "EmojiSad" + i).ToArray();
+    public static readonly string[] HappyEmojiFrames = ArtNames.HappyEmojiFrames;
+    public static readonly string[] SadEmojiFrames = ArtNames.SadEmojiFrames;
 
     public void Build(SceneObject root)
     {

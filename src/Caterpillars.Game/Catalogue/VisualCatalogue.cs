@@ -95,6 +95,8 @@ internal sealed class VisualCatalogue
         vd.BombDefuseEfxPooler = Pool<EfxPooler>(pools, "BombDefuseEfxPool", EffectCatalogue.BombDefuse, 1);
         vd.BombExplodedEfxPooler = Pool<EfxPooler>(pools, "BombExplodedEfxPool", EffectCatalogue.BombExplode, 6);
         vd.RopeCutEfxPooler = Pool<EfxPooler>(pools, "RopeCutEfxPool", EffectCatalogue.RopeCut, 1);
+        vd.HoleFlipEfxPooler = Pool<EfxPooler>(pools, "HoleFlipEfxPool", EffectCatalogue.HoleFlip, 2, p => p.DisplayDuration = 1f);
+        vd.FragmentPopEfxPooler = Pool<EfxPooler>(pools, "FragmentPopEfxPool", EffectCatalogue.FragmentPop, 2, p => p.DisplayDuration = 1f);
 
         PlatformCellPool = Pool<ObjPooler>(pools, "PlatformCellPool", FloorPiece(), 60);
         for (int i = 0; i < 6; i++)
@@ -119,7 +121,8 @@ internal sealed class VisualCatalogue
             DeadBlockMat = new Material("Dead_" + entry.Name, Color.Lerp(Palette.Dead, c, 0.15f)) { Gloss = 0.05f },
             ButterflyFrontMat = new Material("WingFront_" + entry.Name, light) { Gloss = 0.3f },
             ButterflyBackMat = new Material("WingBack_" + entry.Name, c) { Gloss = 0.3f },
-            ColPathMat = new Material("Path_" + entry.Name, Color.Lerp(c, Palette.Floor, 0.35f)) { Gloss = 0.2f },
+            // A pale tile of the colour, so the saturated dots on top of it stand out and the tile stands apart from the floor.
+            ColPathMat = new Material("Path_" + entry.Name, Color.Lerp(c, Color.White, 0.3f)) { Gloss = 0.25f },
             HoleRingMat = new Material("Ring_" + entry.Name, c) { Gloss = 0.5f },
             HoleGroundMat = new Material("HoleGround_" + entry.Name, dark, Shading.Unlit),
             VortexColor = c,
@@ -365,20 +368,29 @@ internal sealed class VisualCatalogue
     private Prefab IceIndicator(bool onHole) => new(onHole ? "HoleIce" : "CellIce", parent =>
     {
         var go = Node(onHole ? "HoleIce" : "CellIce", parent);
+        // A clear block over a frozen caterpillar's end, a thick sheet over a frozen hole; both show the colour below.
+        float top = onHole ? 0.16f : 0.74f;
         if (onHole)
-            Mesh("IceSheet", go, "RoundedBox", _m.Ice, V(0, 0.02f, 0), V(0.98f, 0.1f, 0.98f));
+            Mesh("IceSheet", go, "RoundedBox", _m.IceSheet, V(0, 0.07f, 0), V(1.0f, 0.18f, 1.0f));
         else
-            Mesh("IceBlock", go, "RoundedBox", _m.Ice, V(0, 0.33f, 0), V(0.94f, 0.7f, 0.94f));
-        var text = Text("Strength", go, V(0, onHole ? 0.12f : 0.78f, 0), 0.34f, Color.FromRgb(0x0E4A6E));
+            Mesh("IceBlock", go, "RoundedBox", _m.Ice, V(0, 0.37f, 0), V(0.98f, 0.74f, 0.98f));
+        var glint = Node("Glint", go, V(0, top + 0.004f, 0), V(0.92f, 1f, 0.92f));
+        glint.AddComponent<SpriteRenderer>(r => { r.Sprite = "IceGlint"; r.Color = Color.White.WithAlpha(0.9f); });
+        // The count sits on a blue badge on the ice's top corner, like the count on a cocoon.
+        var badge = Node("Badge", go, V(0.3f, top + 0.02f, 0.3f));
+        Mesh("Badge", badge, "Cylinder", _m.IceBadge, default, V(0.36f, 0.05f, 0.36f));
+        var text = Text("Strength", badge, V(0, 0.04f, 0), 0.3f, Color.White);
         var efx = go.AddComponent<ParticleEffect>(e =>
         {
             e.PlayOnEnable = false;
-            e.BurstCount = 8;
+            e.BurstCount = 10;
             e.StartColor = Color.FromRgb(0xE8F8FF);
-            e.SpeedMin = 0.6f;
-            e.SpeedMax = 1.4f;
-            e.LifeMin = 0.2f;
-            e.LifeMax = 0.4f;
+            e.SpeedMin = 0.8f;
+            e.SpeedMax = 1.6f;
+            e.LifeMin = 0.25f;
+            e.LifeMax = 0.45f;
+            e.SpawnRadius = 0.35f;
+            e.Shape = "Shard";
         });
         go.AddComponent<ObstacleIceIndicator>(i =>
         {
@@ -392,15 +404,36 @@ internal sealed class VisualCatalogue
     {
         var go = Node("ColourPath", parent);
         var model = Node("Model", go);
-        var mesh = Mesh("Tile", model, "RoundedBox", null, V(0, -0.05f, 0), V(0.96f, 0.12f, 0.96f));
-        var dot = Node("Dot", model, V(0, 0.02f, 0));
+        // A tall slab whose top is the model's origin: flat, only its top shows above the floor; raised, its sides
+        // stand up out of the floor as a wall of the colour.
+        var mesh = Mesh("Tile", model, "RoundedBox", null, V(0, -0.3f, 0), V(0.9f, 0.6f, 0.9f));
+        var dot = Node("Dot", model, V(0, 0.003f, 0), V(0.8f, 1f, 0.8f));
         dot.AddComponent<SpriteRenderer>(s => s.Sprite = "Dots");
         go.AddComponent<ObstacleColRestrictor>(r =>
         {
             r.ModelGo = model;
             r.ModelMesh = mesh;
+            r.AccessiblePos = ObstacleColRestrictor.FlatPos;
+            r.InAccessiblePos = ObstacleColRestrictor.RaisedPos;
         });
         return go;
+    });
+
+    /// <summary>A puff of grit when a stone takes a point.</summary>
+    private static ParticleEffect StoneDust(SceneObject parent, float height) => Node("Dust", parent, V(0, height, 0)).AddComponent<ParticleEffect>(e =>
+    {
+        e.PlayOnEnable = false;
+        e.BurstCount = 10;
+        e.StartColor = Color.FromRgb(0xD9D6CE);
+        e.SpeedMin = 0.8f;
+        e.SpeedMax = 1.8f;
+        e.LifeMin = 0.25f;
+        e.LifeMax = 0.5f;
+        e.Gravity = -6f;
+        e.SpawnRadius = 0.3f;
+        e.SizeMin = 0.04f;
+        e.SizeMax = 0.08f;
+        e.Shape = "Shard";
     });
 
     private Prefab StonePrefab() => new("ObstacleStone", parent =>
@@ -408,12 +441,23 @@ internal sealed class VisualCatalogue
         var go = Node("ObstacleStone", parent);
         var bounce = Node("Bounce", go);
         Mesh("Rock", bounce, "Rock", _m.Stone, V(0, 0.34f, 0), V(0.92f, 0.72f, 0.92f), shadow: true);
-        var text = Text("Strength", bounce, V(0, 0.82f, 0), 0.36f, Color.White);
+        // Cracks spread over the top as the stone loses points; the last stage shows just before it breaks.
+        var cracks = new List<SceneObject>();
+        for (int i = 1; i <= ObstacleStone.CrackStages; i++)
+        {
+            var crack = Node($"Cracks{i}", bounce, V(0, 0.715f, 0), V(0.66f, 1f, 0.66f));
+            crack.AddComponent<SpriteRenderer>(r => { r.Sprite = $"Cracks{i}"; r.Color = Color.FromRgb(0x2E2C30); });
+            cracks.Add(crack);
+        }
+        var text = Text("Strength", bounce, V(0, 0.86f, 0), 0.38f, Color.White);
         var pulse = bounce.AddComponent<ObjPulseAnimator>();
+        var dust = StoneDust(go, 0.6f);
         go.AddComponent<ObstacleStone>(s =>
         {
             s.StrengthText = text;
             s.CurObjPulseAnimator = pulse;
+            s.TextUpdateEfxs.Add(dust);
+            s.CrackGos.AddRange(cracks);
         });
         return go;
     });
@@ -422,21 +466,31 @@ internal sealed class VisualCatalogue
     {
         var go = Node($"ColStone{fragments}", parent);
         var bounce = Node("Bounce", go);
-        Mesh("Core", bounce, "Rock", _m.Stone, V(0, 0.3f, 0), V(0.82f, 0.6f, 0.82f));
+        Mesh("Core", bounce, "Rock", _m.Stone, V(0, 0.3f, 0), V(0.88f, 0.6f, 0.88f), shadow: true);
+        // Big gems, one per colour still wanted, each in a dark socket that stays behind once its gem is taken.
+        float size = fragments switch { 1 => 0.46f, 2 => 0.36f, 3 => 0.32f, 4 => 0.29f, _ => 0.27f };
+        float ring = fragments switch { 1 => 0f, 2 => 0.17f, 3 => 0.19f, 4 => 0.2f, _ => 0.22f };
         var renderers = new List<MeshRenderer>();
         for (int i = 0; i < fragments; i++)
         {
-            float a = MathF.PI * 2f * i / fragments;
-            float r = fragments == 1 ? 0f : 0.22f;
-            renderers.Add(Mesh($"Fragment{i}", bounce, "Gem", null, V(MathF.Cos(a) * r, 0.64f, MathF.Sin(a) * r), S(0.26f)));
+            // The first gem sits toward the camera, the rest go round.
+            float a = MathF.PI / 2f + MathF.PI * 2f * i / fragments;
+            var at = V(MathF.Cos(a) * ring, 0.6f, -MathF.Sin(a) * ring);
+            Mesh($"Socket{i}", bounce, "SphereSmall", _m.ColStoneCollected, at, V(size * 0.85f, 0.08f, size * 0.85f));
+            renderers.Add(Mesh($"Fragment{i}", bounce, "Gem", null, at + V(0, size * 0.3f, 0), V(size, size * 0.75f, size)));
         }
-        var text = Text("Strength", bounce, V(0, 0.98f, 0), 0.3f, Color.White);
+        // The count of gems still wanted sits on a badge at the corner, clear of the gems.
+        // The badge hangs under the text, so it hides with the count once one gem is left.
+        var text = Text("Strength", bounce, V(0.34f, 0.66f, 0.34f), 0.28f, Color.White);
+        Mesh("Badge", text.Owner, "Cylinder", _m.StoneBadge, V(0, -0.04f, 0), V(0.34f, 0.05f, 0.34f));
         var pulse = bounce.AddComponent<ObjPulseAnimator>();
+        var dust = StoneDust(go, 0.6f);
         go.AddComponent<ObstacleMultiColStone>(s =>
         {
             s.CurMeshRenderers.AddRange(renderers);
             s.StrengthText = text;
             s.CurObjPulseAnimator = pulse;
+            s.TextUpdateEfxs.Add(dust);
         });
         return go;
     });
@@ -444,10 +498,19 @@ internal sealed class VisualCatalogue
     private Prefab HoleBars() => new("HoleBars", parent =>
     {
         var go = Node("HoleBars", parent, V(0, 0.32f, 0));
+        // Four studs on the rim mark a hole that opens and closes, even while it is open.
+        for (int i = 0; i < 4; i++)
+        {
+            float a = MathF.PI / 4f + MathF.PI / 2f * i;
+            Mesh("Stud", go, "SphereSmall", _m.Steel, V(MathF.Cos(a) * 0.43f, 0.01f, MathF.Sin(a) * 0.43f), V(0.13f, 0.1f, 0.13f));
+        }
         var bar1 = Node("Bar1", go);
         var bar2 = Node("Bar2", go);
-        Mesh("Bar", bar1, "Cylinder", _m.Bars, default, V(0.08f, 0.9f, 0.08f), V(90, 45, 0));
-        Mesh("Bar", bar2, "Cylinder", _m.Bars, default, V(0.08f, 0.9f, 0.08f), V(90, -45, 0));
+        // Shut: the pit goes dark under two thick light bars with a bolt where they cross.
+        Mesh("Shade", bar1, "Disc", _m.GateShade, V(0, -0.005f, 0), V(0.8f, 1f, 0.8f));
+        Mesh("Bar", bar1, "Cylinder", _m.Steel, V(0, 0.03f, 0), V(0.15f, 0.86f, 0.15f), V(90, 45, 0));
+        Mesh("Bar", bar2, "Cylinder", _m.Steel, V(0, 0.03f, 0), V(0.15f, 0.86f, 0.15f), V(90, -45, 0));
+        Mesh("Bolt", bar2, "SphereSmall", _m.Bars, V(0, 0.08f, 0), V(0.2f, 0.12f, 0.2f));
         go.AddComponent<ObstacleHoleOnOff>(h =>
         {
             h.BarGo1 = bar1;

@@ -77,14 +77,23 @@ public sealed partial class Caterpillar
         int k = BlocksInSnake.Count;
         CaterpillarPullPath = null;
 
+        bool held = IsHeldByPlayer();
         if (!IsValidInteractingGridCell(LastInteractingGridCell))
         {
-            if (k < 2)
-                return;
-            if (LastInteractingGridCell is not null && GridPathFinder.FindPathToExit(startCell, LastInteractingGridCell, null, _crawlPath))
+            if (k >= 2 && LastInteractingGridCell is not null && GridPathFinder.FindPathToExit(startCell, LastInteractingGridCell, null, _crawlPath))
             {
                 _crawlPath.RemoveAt(0);
                 CaterpillarPullPath = _crawlPath;
+            }
+            else if (!held)
+            {
+                // Let go with nothing left to crawl to (or the way there blocked): settle on the cells it holds.
+                OnInputStopped();
+                return;
+            }
+            else if (k < 2)
+            {
+                return;
             }
             else
             {
@@ -125,7 +134,7 @@ public sealed partial class Caterpillar
         }
         else
         {
-            if (PlayerInputInstance is not null && !PlayerInputInstance.GetHasValidInput())
+            if (!held)
             {
                 OnInputStopped();
                 return;
@@ -146,6 +155,11 @@ public sealed partial class Caterpillar
         grabbed.Transform.Position = p;
         UpdateCaterpillarVisuals(p);
     }
+
+    /// <summary>Whether the player's touch still holds this caterpillar; a pull nobody holds ends once its crawl is over.</summary>
+    public bool IsHeldByPlayer() =>
+        PlayerInputInstance is null
+        || (PlayerInputInstance.GetHasValidInput() && PlayerInputInstance.GetCurPullingCaterpillar() == this);
 
     /// <summary>Whether the finger's cell is one the grabbed end may step to now (or stay on).</summary>
     public bool IsValidInteractingGridCell(GridCell? cell)

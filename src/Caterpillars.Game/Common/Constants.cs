@@ -50,13 +50,4 @@ public static class Constants
     // Developer tools
     public const bool EnableTakingVideos = false;
     public const bool EnableTakingScreenshots = true;
-
-    [ThreadStatic] private static bool _useOrthoCam;
-
-    /// <summary>Whether the main camera is orthographic; set when the in-game manager is created.</summary>
-    public static bool UseOrthoCam
-    {
-        get => _useOrthoCam;
-        set => _useOrthoCam = value;
-    }
 }

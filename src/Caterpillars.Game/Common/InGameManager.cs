@@ -29,6 +29,10 @@ public sealed class InGameManager : TormikSingleton<InGameManager>
     public GridManager? CurGridMgr;
     public Camera? MainCam;
     public Transform? MainCamT;
+
+    /// <summary>Whether the main camera is orthographic; set when the manager is created. Kept per game, not shared,
+    /// since several games may run side by side (tests, tools).</summary>
+    public bool UseOrthoCam;
     public readonly List<int> CacheHoleTypes = new();
 
     public GameStateManager? GameStateManagerInstance;
@@ -60,7 +64,7 @@ public sealed class InGameManager : TormikSingleton<InGameManager>
             go.SetActiveSafe(!Constants.EnableTakingVideos);
         MainCam = Scene.MainCamera;
         MainCamT = MainCam?.Transform;
-        Constants.UseOrthoCam = MainCam?.Orthographic ?? false;
+        UseOrthoCam = MainCam?.Orthographic ?? false;
         IsFirstTimeInit = true;
     }
 
@@ -157,7 +161,7 @@ public sealed class InGameManager : TormikSingleton<InGameManager>
         SetCurInGamePopUp(InGamePopUp.None);
         CurInGameState = InGameState.InGame;
         // The previous level's objects went with its containers; this is where a full clean-up pause is fine.
-        GC.Collect();
+        Scene.Services.ReclaimMemory?.Invoke();
     }
 
     private void ShowHintPanel(string? text)
@@ -333,7 +337,7 @@ public sealed class InGameManager : TormikSingleton<InGameManager>
         if (MainCam is null || MainCamT is null || GameBoardManagerInstance is null)
             return;
         float k = isInit ? 1f : 1.1f;
-        if (Constants.UseOrthoCam)
+        if (UseOrthoCam)
         {
             var (w, h) = GameBoardManagerInstance.CalcCamMinFrustumSizeOrtho();
             float size = AdjustCameraOrtho(w, h, k);

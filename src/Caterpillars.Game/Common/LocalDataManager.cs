@@ -12,8 +12,12 @@ public sealed class LocalDataManager : TormikSingleton<LocalDataManager>
 
     private IKeyValueStore Store => Scene.Services.Store;
 
-    protected override void OnSingletonAwake() =>
-        CurLevelIdx = Store.HasKey(Constants.PPLevelClearedKey) ? Math.Max(0, Store.GetInt(Constants.PPLevelClearedKey)) : 0;
+    /// <summary>A stored count the game could not have written (whatever store it came from) starts from the first level.</summary>
+    protected override void OnSingletonAwake()
+    {
+        int stored = Store.GetInt(Constants.PPLevelClearedKey);
+        CurLevelIdx = SavedValueRules.IsLevelsClearedInRange(stored) ? stored : 0;
+    }
 
     public int GetCurLvlIdx() => CurLevelIdx;
 

@@ -64,6 +64,8 @@ public sealed class VisualData : TormikSingleton<VisualData>
     public EfxPooler? BombDefuseEfxPooler;
     public EfxPooler? BombExplodedEfxPooler;
     public EfxPooler? RopeCutEfxPooler;
+    public EfxPooler? HoleFlipEfxPooler;
+    public EfxPooler? FragmentPopEfxPooler;
 
     private CaterpillarVisualData Entry(int colType)
     {

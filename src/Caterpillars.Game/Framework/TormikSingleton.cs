@@ -4,7 +4,8 @@ namespace Caterpillars.Game;
 
 /// <summary>
 /// Base of every single-instance manager. <see cref="Instance"/> returns the stored instance; when none is stored
-/// (or it was destroyed) it takes the first live T in the scene, or creates an object "T (Singleton)" carrying a new T.
+/// (or it was destroyed) it takes the first live T in the scene. A manager that is not in the scene at all is a
+/// wiring fault, so asking for it throws at once rather than quietly creating an empty one that nobody set up.
 /// A second T that wakes while one is stored destroys its own object.
 /// </summary>
 public abstract class TormikSingleton<T> : Component where T : TormikSingleton<T>, new()
@@ -13,21 +14,18 @@ public abstract class TormikSingleton<T> : Component where T : TormikSingleton<T
     {
         get
         {
-            var scene = Scene.Current ?? throw new InvalidOperationException("No scene is current.");
+            var scene = Scene.Current ?? throw new InvalidOperationException(
+                $"{typeof(T).Name} was asked for while no scene is current.");
             if (scene.TryGetSingleton(typeof(T), out var stored) && !stored.IsDestroyed)
                 return (T)stored;
-            var found = scene.FindFirstComponent<T>();
-            if (found is null)
-            {
-                var go = new SceneObject(typeof(T).Name + " (Singleton)", scene: scene);
-                found = go.AddComponent<T>();
-            }
+            var found = scene.FindFirstComponent<T>() ?? throw new InvalidOperationException(
+                $"{typeof(T).Name} was asked for but the scene has none: the scene builder must add it.");
             scene.SetSingleton(typeof(T), found);
             return found;
         }
     }
 
-    /// <summary>True when an instance exists without creating one.</summary>
+    /// <summary>True when an instance exists.</summary>
     public static bool HasInstance =>
         Scene.Current is { } scene
         && ((scene.TryGetSingleton(typeof(T), out var s) && !s.IsDestroyed) || scene.FindFirstComponent<T>() is not null);

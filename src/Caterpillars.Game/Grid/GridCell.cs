@@ -440,7 +440,7 @@ public sealed class GridCell : Component
         CurIceStrength--;
         if (CurIceStrength > 0)
         {
-            CurIceIndicator.ApplyCtText(CurIceStrength);
+            CurIceIndicator.Thaw(CurIceStrength);
             return;
         }
         CurBlock?.GetCurCaterpillar()?.ObstacleOnIceBroken();

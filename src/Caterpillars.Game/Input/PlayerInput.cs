@@ -42,6 +42,7 @@ public sealed class PlayerInput : TormikSingleton<PlayerInput>
     public TimeToSolveManager? TimeToSolveManagerInstance;
     public GameEventTracker? GameEventTrackerInstance;
     public HintsUi? HintsUiInstance;
+    public FeaturePopUpManager? FeaturePopUpManagerInstance;
     public GameBoard? CurGameBoard;
     public GridManager? CurGridMgr;
 
@@ -62,6 +63,7 @@ public sealed class PlayerInput : TormikSingleton<PlayerInput>
         TimeToSolveManagerInstance = TimeToSolveManager.Instance;
         GameEventTrackerInstance = GameEventTracker.Instance;
         HintsUiInstance = HintsUi.Instance;
+        FeaturePopUpManagerInstance = FeaturePopUpManager.Instance;
         MainCam ??= Scene.MainCamera;
         CurGameBoard = GameBoardManagerInstance.GetCurGameBoard();
         CurGridMgr = GameBoardManagerInstance.GetCurGridMgr();
@@ -82,39 +84,24 @@ public sealed class PlayerInput : TormikSingleton<PlayerInput>
 
     public void ProcessInput()
     {
-        bool playing = GameStateManagerInstance?.GetCurGameState() == GameState.InGame
-                       && InGameManagerInstance?.GetCurInGameState() == InGameState.InGame
-                       && InGameManagerInstance.CurInGamePopUp == InGamePopUp.None
-                       && !InGameManagerInstance.GetIsTakingLvlScreenshots();
-        if (!playing)
+        if (!IsBoardTakingInput())
         {
             CleatHints();
-            HasValidInput = false;
+            // A screen or pop-up came up over the board: whatever the finger holds is let go as if it had lifted,
+            // and the rest of that touch controls nothing.
+            CancelTouch();
             return;
         }
 
-        var input = Scene.Input;
-        TouchPhase phase;
-        Vector2 pos;
-        if (input.TouchSupported)
+        if (!Scene.Input.TryGetPointer(out var pos, out var phase))
         {
-            if (input.TouchCount == 0)
-                return;
-            var touch = input.GetTouch(0);
-            phase = touch.Phase;
-            pos = touch.Position;
-        }
-        else
-        {
-            if (input.MousePressedThisFrame)
-                phase = TouchPhase.Began;
-            else if (input.MouseHeld)
-                phase = TouchPhase.Moved;
-            else if (input.MouseReleasedThisFrame)
-                phase = TouchPhase.Ended;
-            else
-                return;
-            pos = input.MousePosition;
+            // A finger that was down and is gone without lifting (a lost touch, a window that lost the mouse).
+            if (HasValidInput)
+            {
+                CancelTouch();
+                CleatHints();
+            }
+            return;
         }
 
         if (phase == TouchPhase.Began)
@@ -122,6 +109,30 @@ public sealed class PlayerInput : TormikSingleton<PlayerInput>
         if (_touchStartedOnUi)
             return;
         ProcessTouchInput(phase, new Vector3(pos, 0f));
+    }
+
+    /// <summary>
+    /// Whether touches may act on the board: the level is being played and no screen or pop-up (settings, feature
+    /// pop-up, level complete, level failed) covers it.
+    /// </summary>
+    public bool IsBoardTakingInput()
+    {
+        var igm = InGameManagerInstance;
+        return GameStateManagerInstance?.GetCurGameState() == GameState.InGame
+               && igm is not null
+               && igm.GetCurInGameState() == InGameState.InGame
+               && igm.CurInGamePopUp == InGamePopUp.None
+               && !igm.GetIsTakingLvlScreenshots()
+               && FeaturePopUpManagerInstance?.IsFeaturePopUpOpen != true;
+    }
+
+    /// <summary>Ends the current touch's interaction as a lift would, if it has one; the touch then controls nothing.</summary>
+    public void CancelTouch()
+    {
+        if (CurPlayerInteraction != PlayerInteractionType.None)
+            ProcessTouchEnded();
+        HasValidInput = false;
+        ClearData();
     }
 
     public void ProcessTouchInput(TouchPhase phase, Vector3 screenPos)
@@ -137,7 +148,7 @@ public sealed class PlayerInput : TormikSingleton<PlayerInput>
             HasValidInput = ProcessTouchBegin(p);
             if (HasValidInput)
             {
-                if (WaitForFirstInteraction && !FeaturePopUpManager.Instance.IsFeaturePopUpOpen)
+                if (WaitForFirstInteraction && FeaturePopUpManagerInstance?.IsFeaturePopUpOpen != true)
                 {
                     WaitForFirstInteraction = false;
                     TimeToSolveManagerInstance?.StartTimer();
@@ -151,9 +162,7 @@ public sealed class PlayerInput : TormikSingleton<PlayerInput>
             return;
         if (phase is TouchPhase.Ended or TouchPhase.Canceled)
         {
-            ProcessTouchEnded();
-            HasValidInput = false;
-            ClearData();
+            CancelTouch();
             CleatHints();
         }
         else if (phase == TouchPhase.Moved)

@@ -58,23 +58,23 @@ public sealed class LevelCatalogue
             }
             if (target is null)
             {
-                problems.Add(new LevelProblem(path, lineNo, $"'{line}' comes before any 'onboarding:' or 'generic:' heading"));
+                problems.Add(new LevelProblem(path, lineNo, $"'{LevelText.Quote(line)}' comes before any 'onboarding:' or 'generic:' heading"));
                 continue;
             }
             if (line.Contains('/') || line.Contains('\\') || line.StartsWith('.'))
             {
-                problems.Add(new LevelProblem(path, lineNo, $"'{line}' must be a file name in the catalogue's own folder"));
+                problems.Add(new LevelProblem(path, lineNo, $"'{LevelText.Quote(line)}' must be a file name in the catalogue's own folder"));
                 continue;
             }
             if (!listed.Add(line))
             {
-                problems.Add(new LevelProblem(path, lineNo, $"'{line}' is listed twice"));
+                problems.Add(new LevelProblem(path, lineNo, $"'{LevelText.Quote(line)}' is listed twice"));
                 continue;
             }
             string file = Path.Combine(directory, line);
             if (!File.Exists(file))
             {
-                problems.Add(new LevelProblem(path, lineNo, $"level file '{line}' does not exist"));
+                problems.Add(new LevelProblem(path, lineNo, $"level file '{LevelText.Quote(line)}' does not exist"));
                 continue;
             }
             var def = LevelFileParser.ParseFile(file, problems);

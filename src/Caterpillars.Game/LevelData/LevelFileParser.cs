@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using System.Text.RegularExpressions;
 
 namespace Caterpillars.Game;
@@ -26,44 +27,106 @@ namespace Caterpillars.Game;
 /// </summary>
 public static partial class LevelFileParser
 {
-    private const int MaxSide = 16;
+    private const int MaxSide = LevelLimits.MaxSide;
 
-    [GeneratedRegex(@"\(\s*(-?\d+)\s*,\s*(-?\d+)\s*\)")]
-    private static partial Regex CoordPattern();
+    /// <summary>What is said of a file that holds NUL bytes or bytes that are not UTF-8.</summary>
+    public const string NotText = "is not a text level file (it holds binary data: NUL bytes or bytes that are not UTF-8)";
+
+    /// <summary>What is said when the reader itself breaks on a file: a fault in the game, never in the file.</summary>
+    public const string ReaderFault = "the level reader failed on this file; this is a fault in the game, please report it";
+
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    [GeneratedRegex(@"\([^()]*\)")]
+    private static partial Regex CellGroupPattern();
 
     [GeneratedRegex(@"\(\s*([^)]*?)\s*\)")]
     private static partial Regex ParenPattern();
 
+    /// <summary>Parses level text; every problem found is added, and the level is returned only when there is none.</summary>
     public static LevelDefinition? Parse(string file, string text, List<LevelProblem> problems)
     {
-        var p = new Parser(file, problems);
-        return p.Run(text);
+        try
+        {
+            return new Parser(file, problems).Run(text);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // A file must never take the game down, even through a fault of the reader.
+            problems.Add(new LevelProblem(file, 0, $"{ReaderFault} ({e.GetType().Name})"));
+            return null;
+        }
     }
 
     public static LevelDefinition? ParseFile(string path, List<LevelProblem> problems)
     {
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            problems.Add(new LevelProblem(path, 0, "cannot be read: " + e.Message));
-            return null;
-        }
-        return Parse(path, text, problems);
+        var text = ReadText(path, problems);
+        return text is null ? null : Parse(path, text, problems);
     }
 
-    /// <summary>A colour type from a name ("orange"), a number ("3") or "blocker"; -1 when unknown.</summary>
+    /// <summary>
+    /// The text of a level file, or null with one problem saying why there is none: the file does not exist, is a
+    /// folder, cannot be read, is far too big or is not text.
+    /// </summary>
+    public static string? ReadText(string path, List<LevelProblem> problems)
+    {
+        string? why = null;
+        byte[] bytes = Array.Empty<byte>();
+        if (Directory.Exists(path))
+            why = "is a folder, not a level file";
+        else if (!File.Exists(path))
+            why = "does not exist";
+        else
+        {
+            try
+            {
+                if (new FileInfo(path).Length > LevelLimits.MaxFileBytes)
+                    why = $"is larger than {LevelLimits.MaxFileBytes / (1024 * 1024)} MB; a level file is a small text file";
+                else
+                    bytes = File.ReadAllBytes(path);
+            }
+            catch (UnauthorizedAccessException)
+            {
+                why = "cannot be read: permission denied";
+            }
+            catch (IOException e)
+            {
+                why = "cannot be read: " + e.Message;
+            }
+        }
+        if (why is null)
+        {
+            int bom = bytes.AsSpan().StartsWith(Encoding.UTF8.Preamble) ? Encoding.UTF8.Preamble.Length : 0;
+            try
+            {
+                if (Array.IndexOf(bytes, (byte)0) < 0)
+                    return StrictUtf8.GetString(bytes, bom, bytes.Length - bom);
+            }
+            catch (DecoderFallbackException)
+            {
+            }
+            why = NotText;
+        }
+        problems.Add(new LevelProblem(path, 0, why));
+        return null;
+    }
+
+    /// <summary>A colour type from a name ("orange"), a palette number ("3") or "blocker"; -1 when unknown.</summary>
     public static int ParseColour(string token, bool allowBlocker)
     {
         if (allowBlocker && token.Equals("blocker", StringComparison.OrdinalIgnoreCase))
             return Constants.BlockBlockerType;
         if (int.TryParse(token, NumberStyles.None, CultureInfo.InvariantCulture, out int n))
-            return n is >= 0 and < Constants.BlockBlockerType ? n : -1;
+            return n < Palette.Entries.Length ? n : -1;
         return Palette.IndexOf(token);
     }
+
+    /// <summary>The colours a level may name, for the message about an unknown one.</summary>
+    public static string ColourChoices(bool allowBlocker) =>
+        string.Join(", ", Palette.Entries.Select(e => e.Name)) + (allowBlocker ? ", blocker" : "") +
+        $" or a number from 0 to {Palette.Entries.Length - 1}";
+
+    private static string Q(string text) => LevelText.Quote(text);
 
     private sealed class CaterpillarLine
     {
@@ -77,12 +140,23 @@ public static partial class LevelFileParser
     {
         public int Line;
         public int Colour = -1;
+        public bool ColourGiven;
         public HoleCapType Cap = HoleCapType.CloseNever;
         public int Ice;
     }
 
+    private enum CellRead
+    {
+        NotACell,
+        Malformed,
+        Cell,
+    }
+
     private sealed class Parser
     {
+        /// <summary>Stands in for a colour already reported as wrong, so the board is still built and checked.</summary>
+        private const int StandInColour = 0;
+
         private readonly string _file;
         private readonly List<LevelProblem> _problems;
         private readonly List<(int Line, string[] Tokens)> _boardRows = new();
@@ -91,12 +165,14 @@ public static partial class LevelFileParser
         private readonly List<(int Line, string Keyword, string[] Args)> _obstacles = new();
         private readonly List<(int Line, SolutionDrag Drag)> _solution = new();
         private readonly HashSet<string> _seenKeys = new();
+        private readonly HashSet<GridCoord> _shapeTiles = new();
         private string _name = "";
         private float _time = 120f;
         private GameDifficulty _difficulty = GameDifficulty.Easy;
         private bool _hintHand;
         private bool _skipLoop;
         private int _errorsBefore;
+        private int _unlisted;
 
         public Parser(string file, List<LevelProblem> problems)
         {
@@ -104,7 +180,13 @@ public static partial class LevelFileParser
             _problems = problems;
         }
 
-        private void Error(int line, string message) => _problems.Add(new LevelProblem(_file, line, message));
+        private void Error(int line, string message)
+        {
+            if (_problems.Count - _errorsBefore < LevelLimits.MaxProblemsPerFile)
+                _problems.Add(new LevelProblem(_file, line, message));
+            else
+                _unlisted++;
+        }
 
         private bool HasErrors => _problems.Count > _errorsBefore;
 
@@ -112,6 +194,31 @@ public static partial class LevelFileParser
         {
             _errorsBefore = _problems.Count;
             _name = Path.GetFileNameWithoutExtension(_file);
+            if (text.Contains('\0'))
+            {
+                Error(0, NotText);
+                return null;
+            }
+            ReadLines(text);
+            // Every section is read before the board is built, so one broken field does not hide the problems
+            // of the others; the board is checked even after a bad header line.
+            var level = _boardRows.Count > 0 ? Build() : null;
+            SortByLine();
+            if (_unlisted > 0)
+                _problems.Add(new LevelProblem(_file, 0, $"and {_unlisted} more problem(s); fix the ones above first"));
+            return HasErrors ? null : level;
+        }
+
+        /// <summary>This file's problems from top to bottom, those about the whole file last.</summary>
+        private void SortByLine()
+        {
+            var mine = _problems.Skip(_errorsBefore).OrderBy(p => p.Line == 0 ? int.MaxValue : p.Line).ToList();
+            _problems.RemoveRange(_errorsBefore, mine.Count);
+            _problems.AddRange(mine);
+        }
+
+        private void ReadLines(string text)
+        {
             var lines = text.Replace("\r\n", "\n").Split('\n');
             string section = "";
             for (int i = 0; i < lines.Length; i++)
@@ -139,7 +246,7 @@ public static partial class LevelFileParser
                         continue;
                     }
                     if (section == "board")
-                        _boardRows.Add((lineNo, content.Split(' ', StringSplitOptions.RemoveEmptyEntries)));
+                        _boardRows.Add((lineNo, content.Split(new[] { ' ', '\t' }, StringSplitOptions.RemoveEmptyEntries)));
                     else
                         ParseDrag(lineNo, content);
                     continue;
@@ -157,11 +264,8 @@ public static partial class LevelFileParser
             }
             if (section != "")
                 Error(0, $"the {section} section has no closing 'end'");
-            if (_boardRows.Count == 0 && !HasErrors)
+            if (_boardRows.Count == 0)
                 Error(0, "no board: add a 'board:' section ending with 'end'");
-            if (HasErrors)
-                return null;
-            return Build();
         }
 
         private void ParseLine(int line, string content)
@@ -184,7 +288,8 @@ public static partial class LevelFileParser
                 return;
             }
             var tokens = Tokens(content);
-            _obstacles.Add((line, tokens[0], tokens[1..]));
+            if (tokens.Length > 0)
+                _obstacles.Add((line, tokens[0], tokens[1..]));
         }
 
         /// <summary>Splits on spaces, keeping "(x, y)" together as one token.</summary>
@@ -194,10 +299,46 @@ public static partial class LevelFileParser
             return s.Split(new[] { ' ', '\t' }, StringSplitOptions.RemoveEmptyEntries);
         }
 
+        /// <summary>
+        /// Reads "(x,y)" with whole numbers written in 0–9. Anything else in parentheses (a number past the range of
+        /// the board's integers, other digits, a missing comma) is a cell written wrong.
+        /// </summary>
+        private static CellRead ReadCell(string token, out GridCoord c)
+        {
+            c = default;
+            if (token.Length < 2 || token[0] != '(' || token[^1] != ')')
+                return CellRead.NotACell;
+            var parts = token[1..^1].Split(',');
+            if (parts.Length == 2 && TryWhole(parts[0], out int x) && TryWhole(parts[1], out int y))
+            {
+                c = new GridCoord(x, y);
+                return CellRead.Cell;
+            }
+            return CellRead.Malformed;
+        }
+
+        private static bool TryWhole(string s, out int n) =>
+            int.TryParse(s.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out n);
+
+        private static string NotACell(string token) =>
+            $"'{Q(token)}' is not a cell: write (x,y) with whole numbers from 0 to {MaxSide - 1}";
+
+        /// <summary>A count from <paramref name="min"/> to <paramref name="max"/>, or null after saying what is wrong.</summary>
+        private int? Count(int line, string subject, string noun, string[] args, int min, int max, string unit = "")
+        {
+            string got = string.Join(" ", args);
+            if (args.Length == 1 && int.TryParse(got, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= min && n <= max)
+                return n;
+            Error(line, args.Length == 0
+                ? $"{subject}: needs its {noun}, a whole number{unit} from {min} to {max}"
+                : $"{subject}: {noun} '{Q(got)}' is not a whole number{unit} from {min} to {max}");
+            return null;
+        }
+
         private void ParseHeader(int line, string key, string value)
         {
             if (!_seenKeys.Add(key))
-                Error(line, $"'{key}' is given twice");
+                Error(line, $"'{Q(key)}' is given twice");
             switch (key)
             {
                 case "name":
@@ -206,8 +347,12 @@ public static partial class LevelFileParser
                     _name = value;
                     break;
                 case "time":
-                    if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out _time) || _time < 5f || _time > 3600f)
-                        Error(line, $"time '{value}' is not a number of seconds between 5 and 3600");
+                    // NaN fails the range pattern as well: it compares false with both ends.
+                    if (float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float time)
+                        && time is >= LevelLimits.MinTimeToSolve and <= LevelLimits.MaxTimeToSolve)
+                        _time = time;
+                    else
+                        Error(line, $"time '{Q(value)}' is not a number of seconds from {LevelLimits.MinTimeToSolve} to {LevelLimits.MaxTimeToSolve}");
                     break;
                 case "difficulty":
                     switch (value.ToLowerInvariant())
@@ -216,7 +361,7 @@ public static partial class LevelFileParser
                         case "medium": _difficulty = GameDifficulty.Medium; break;
                         case "hard": _difficulty = GameDifficulty.Hard; break;
                         case "very-hard": _difficulty = GameDifficulty.VeryHard; break;
-                        default: Error(line, $"difficulty '{value}' is not one of easy, medium, hard, very-hard"); break;
+                        default: Error(line, $"difficulty '{Q(value)}' is not one of easy, medium, hard, very-hard"); break;
                     }
                     break;
                 case "hint-hand":
@@ -226,7 +371,7 @@ public static partial class LevelFileParser
                     _skipLoop = ParseYesNo(line, key, value);
                     break;
                 default:
-                    Error(line, $"unknown field '{key}' (expected name, time, difficulty, hint-hand, skip-loop, board, solution, a caterpillar letter a–z or a hole letter A–Z)");
+                    Error(line, $"unknown field '{Q(key)}' (expected name, time, difficulty, hint-hand, skip-loop, board, solution, a caterpillar letter a–z or a hole letter A–Z)");
                     break;
             }
         }
@@ -238,7 +383,7 @@ public static partial class LevelFileParser
                 case "yes": return true;
                 case "no": return false;
                 default:
-                    Error(line, $"{key} '{value}' is not yes or no");
+                    Error(line, $"{key} '{Q(value)}' is not yes or no");
                     return false;
             }
         }
@@ -259,23 +404,26 @@ public static partial class LevelFileParser
             }
             desc.Colour = ParseColour(args[0], allowBlocker: true);
             if (desc.Colour < 0)
-                Error(line, $"caterpillar '{letter}': unknown colour '{args[0]}' (use {string.Join(", ", Palette.Entries.Select(e => e.Name))}, blocker or a number)");
+                Error(line, $"caterpillar '{letter}': unknown colour '{Q(args[0])}' (use {ColourChoices(allowBlocker: true)})");
             for (int i = 1; i < args.Length; i++)
             {
                 switch (args[i])
                 {
-                    case "face" when i + 1 < args.Length && TryCoord(args[i + 1], out var face):
-                        desc.Faces.Add(face);
+                    case "face" when i + 1 < args.Length && ReadCell(args[i + 1], out var face) is var read && read != CellRead.NotACell:
+                        if (read == CellRead.Cell)
+                            desc.Faces.Add(face);
+                        else
+                            Error(line, $"caterpillar '{letter}': face {NotACell(args[i + 1])}");
                         i++;
                         break;
                     case "stack" when i + 1 < args.Length:
                         desc.Stack = ParseColour(args[i + 1], allowBlocker: false);
                         if (desc.Stack < 0)
-                            Error(line, $"caterpillar '{letter}': unknown stack colour '{args[i + 1]}'");
+                            Error(line, $"caterpillar '{letter}': unknown stack colour '{Q(args[i + 1])}' (use {ColourChoices(allowBlocker: false)})");
                         i++;
                         break;
                     default:
-                        Error(line, $"caterpillar '{letter}': unexpected '{args[i]}' (expected face (x,y) or stack <colour>)");
+                        Error(line, $"caterpillar '{letter}': unexpected '{Q(args[i])}' (expected face (x,y) or stack <colour>)");
                         return;
                 }
             }
@@ -293,9 +441,10 @@ public static partial class LevelFileParser
             int i = 0;
             if (args.Length > 0 && args[0] is not ("closes" or "ice"))
             {
+                desc.ColourGiven = true;
                 desc.Colour = ParseColour(args[0], allowBlocker: false);
                 if (desc.Colour < 0)
-                    Error(line, $"hole '{letter}': unknown colour '{args[0]}'");
+                    Error(line, $"hole '{letter}': unknown colour '{Q(args[0])}' (use {ColourChoices(allowBlocker: false)})");
                 i = 1;
             }
             for (; i < args.Length; i++)
@@ -306,12 +455,12 @@ public static partial class LevelFileParser
                         desc.Cap = args[i + 1] == "odd" ? HoleCapType.CloseAtOddTurns : HoleCapType.CloseAtEvenTurns;
                         i++;
                         break;
-                    case "ice" when i + 1 < args.Length && int.TryParse(args[i + 1], out int ice) && ice > 0:
-                        desc.Ice = ice;
+                    case "ice" when i + 1 < args.Length:
+                        desc.Ice = Count(line, $"hole '{letter}'", "ice strength", args[(i + 1)..(i + 2)], LevelLimits.MinStrength, LevelLimits.MaxStrength) ?? 0;
                         i++;
                         break;
                     default:
-                        Error(line, $"hole '{letter}': unexpected '{args[i]}' (expected closes odd|even or ice N)");
+                        Error(line, $"hole '{letter}': unexpected '{Q(args[i])}' (expected closes odd|even or ice N)");
                         return;
                 }
             }
@@ -325,51 +474,59 @@ public static partial class LevelFileParser
                 Error(line, "a solution line is: (x,y) > (x,y) (x,y) …");
                 return;
             }
-            var grab = CoordPattern().Matches(parts[0]);
-            if (grab.Count != 1 || CoordPattern().Replace(parts[0], "").Trim().Length > 0)
+            var grab = CellsIn(parts[0]);
+            if (grab is not { Count: 1 })
             {
-                Error(line, $"solution move '{content}' must start with one cell (x,y)");
+                Error(line, $"solution move '{Q(content)}' must start with one cell (x,y)");
                 return;
             }
-            var through = new List<GridCoord>();
-            if (parts.Length == 2)
+            var through = parts.Length == 2 ? CellsIn(parts[1]) : new List<string>();
+            if (through is null)
             {
-                if (CoordPattern().Replace(parts[1], "").Trim().Length > 0)
+                Error(line, $"solution move '{Q(content)}': after '>' only cells (x,y) may follow");
+                return;
+            }
+            var cells = new List<GridCoord>();
+            foreach (var token in grab.Concat(through))
+            {
+                if (ReadCell(token, out var c) != CellRead.Cell)
                 {
-                    Error(line, $"solution move '{content}': after '>' only cells (x,y) may follow");
+                    Error(line, "solution move: " + NotACell(token));
                     return;
                 }
-                foreach (Match m in CoordPattern().Matches(parts[1]))
-                    through.Add(new GridCoord(int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture)));
+                cells.Add(c);
             }
-            var g = new GridCoord(int.Parse(grab[0].Groups[1].Value, CultureInfo.InvariantCulture), int.Parse(grab[0].Groups[2].Value, CultureInfo.InvariantCulture));
-            _solution.Add((line, new SolutionDrag(g, through)));
+            _solution.Add((line, new SolutionDrag(cells[0], cells.Skip(1).ToList())));
         }
 
-        private static bool TryCoord(string token, out GridCoord c)
+        /// <summary>The parenthesised groups of a part of a solution line, or null when anything else stands between them.</summary>
+        private static List<string>? CellsIn(string part)
         {
-            var m = CoordPattern().Match(token);
-            if (m.Success && m.Length == token.Length)
-            {
-                c = new GridCoord(int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture));
-                return true;
-            }
-            c = default;
-            return false;
+            if (CellGroupPattern().Replace(part, " ").Trim().Length > 0)
+                return null;
+            return CellGroupPattern().Matches(part).Select(m => m.Value).ToList();
         }
 
         private LevelDefinition? Build()
         {
             int h = _boardRows.Count;
             int w = _boardRows[0].Tokens.Length;
+            bool ragged = false;
             foreach (var (line, tokens) in _boardRows)
             {
                 if (tokens.Length != w)
+                {
                     Error(line, $"board row has {tokens.Length} cells, the first row has {w}");
+                    ragged = true;
+                }
             }
             if (w > MaxSide || h > MaxSide)
+            {
                 Error(_boardRows[0].Line, $"board is {w} × {h}; at most {MaxSide} × {MaxSide} fits the screen");
-            if (HasErrors)
+                return null;
+            }
+            // Without a rectangular board no cell can be named, so nothing that names cells is checked.
+            if (ragged)
                 return null;
 
             var b = new LevelBuilder(w, h, _name)
@@ -380,6 +537,7 @@ public static partial class LevelFileParser
                 SkipLevelLoop = _skipLoop,
             };
             var letterCells = new Dictionary<char, List<GridCoord>>();
+            bool unknownMarks = false;
             for (int y = 0; y < h; y++)
             {
                 var (line, tokens) = _boardRows[y];
@@ -400,12 +558,13 @@ public static partial class LevelFileParser
                         list.Add(new GridCoord(x, y));
                         continue;
                     }
-                    Error(line, $"cell ({x},{y}): unknown board mark '{t}' (use '.', '#', a–z or A–Z)");
+                    Error(line, $"cell ({x},{y}): unknown board mark '{Q(t)}' (use '.', '#', a–z or A–Z)");
+                    unknownMarks = true;
                 }
             }
 
             // Fences first: they decide which cells are neighbours, and chains follow neighbours.
-            foreach (var (line, keyword, args) in _obstacles.Where(o => o.Keyword == "fence"))
+            foreach (var (line, _, args) in _obstacles.Where(o => o.Keyword == "fence"))
                 ApplyFence(b, line, args);
 
             foreach (var (letter, cells) in letterCells)
@@ -413,12 +572,16 @@ public static partial class LevelFileParser
                 if (char.IsAsciiLetterLower(letter))
                     BuildCaterpillar(b, letter, cells);
                 else
-                    BuildHoles(b, letter, cells);
+                    BuildHoles(b, letter, cells, letterCells.ContainsKey(char.ToLowerInvariant(letter)));
             }
-            foreach (var letter in _caterpillars.Keys.Where(l => !letterCells.ContainsKey(l)))
-                Error(_caterpillars[letter].Line, $"caterpillar '{letter}' is described but not on the board");
-            foreach (var letter in _holes.Keys.Where(l => !letterCells.ContainsKey(l)))
-                Error(_holes[letter].Line, $"hole '{letter}' is described but not on the board");
+            // A letter missing from a board with unreadable marks may well be inside one of them.
+            if (!unknownMarks)
+            {
+                foreach (var letter in _caterpillars.Keys.Where(l => !letterCells.ContainsKey(l)))
+                    Error(_caterpillars[letter].Line, $"caterpillar '{letter}' is described but not on the board");
+                foreach (var letter in _holes.Keys.Where(l => !letterCells.ContainsKey(l)))
+                    Error(_holes[letter].Line, $"hole '{letter}' is described but not on the board");
+            }
 
             var seen = new HashSet<(string, GridCoord)>();
             foreach (var (line, keyword, args) in _obstacles)
@@ -436,13 +599,15 @@ public static partial class LevelFileParser
                         Error(line, $"solution cell {c} is off the {w} × {h} board");
                 }
             }
+            // The whole-board rules would only repeat what is already reported (a colour left out has no hole).
             if (HasErrors)
                 return null;
 
             var data = b.Build();
             var structural = new List<LevelProblem>();
             LevelValidator.ValidateData(data, _file, structural);
-            _problems.AddRange(structural);
+            foreach (var p in structural)
+                Error(p.Line, p.Message);
             if (HasErrors)
                 return null;
             return new LevelDefinition { Data = data, File = _file, Solution = _solution.Select(s => s.Drag).ToList() };
@@ -457,16 +622,19 @@ public static partial class LevelFileParser
             if (!_caterpillars.TryGetValue(letter, out var desc))
             {
                 Error(_boardRows[cells[0].Y].Line, $"caterpillar '{letter}' at {cells[0]} has no line '{letter}: <colour>'");
+                StandIn(b, cells);
                 return;
             }
-            if (desc.Colour < 0)
-                return;
+            int colour = desc.Colour >= 0 ? desc.Colour : StandInColour;
             var usedFaces = new HashSet<GridCoord>();
             foreach (var piece in Components(b, cells))
             {
                 var chain = OrderChain(b, letter, piece, desc.Line);
                 if (chain is null)
+                {
+                    StandIn(b, piece);
                     continue;
+                }
                 var faces = desc.Faces.Where(f => f == chain[0] || f == chain[^1]).ToList();
                 if (faces.Count > 1)
                 {
@@ -479,10 +647,24 @@ public static partial class LevelFileParser
                     if (faces[0] == chain[^1])
                         chain.Reverse();
                 }
-                b.Caterpillar(desc.Colour, chain, mainHeadAtStart: true, stackColour: desc.Stack);
+                b.Caterpillar(colour, chain, mainHeadAtStart: true, stackColour: desc.Stack);
             }
             foreach (var face in desc.Faces.Where(f => !usedFaces.Contains(f)))
                 Error(desc.Line, $"caterpillar '{letter}': face {face} is not the end of one of its caterpillars");
+        }
+
+        /// <summary>
+        /// Marks cells of a caterpillar that could not be built as caterpillar cells all the same, so the obstacles on
+        /// them are checked without a second report of the same mistake.
+        /// </summary>
+        private static void StandIn(LevelBuilder b, List<GridCoord> cells)
+        {
+            foreach (var c in cells)
+            {
+                var cell = b.Cell(c);
+                cell.SpawnGridCellType = GridCellType.Block;
+                cell.SpawnColorType = StandInColour;
+            }
         }
 
         /// <summary>Splits a letter's cells into groups of neighbouring cells.</summary>
@@ -546,12 +728,18 @@ public static partial class LevelFileParser
             return chain;
         }
 
-        private void BuildHoles(LevelBuilder b, char letter, List<GridCoord> cells)
+        private void BuildHoles(LevelBuilder b, char letter, List<GridCoord> cells, bool caterpillarOnBoard)
         {
             _holes.TryGetValue(letter, out var desc);
+            _caterpillars.TryGetValue(char.ToLowerInvariant(letter), out var cat);
             int colour = desc?.Colour ?? -1;
-            if (colour < 0 && _caterpillars.TryGetValue(char.ToLowerInvariant(letter), out var cat) && cat.Colour is >= 0 and < Constants.BlockBlockerType)
-                colour = cat.Colour;
+            // A colour already reported as missing or unknown stands in, so the hole is not reported a second time.
+            if (desc is { ColourGiven: true } && colour < 0)
+                colour = StandInColour;
+            else if (colour < 0 && cat is not null && cat.Colour != Constants.BlockBlockerType)
+                colour = cat.Colour >= 0 ? cat.Colour : StandInColour;
+            else if (colour < 0 && cat is null && caterpillarOnBoard)
+                colour = StandInColour;
             if (colour < 0)
             {
                 int line = desc?.Line ?? _boardRows[cells[0].Y].Line;
@@ -564,7 +752,13 @@ public static partial class LevelFileParser
 
         private void ApplyFence(LevelBuilder b, int line, string[] args)
         {
-            if (args.Length != 2 || !TryCoord(args[0], out var a) || !TryCoord(args[1], out var c))
+            var bad = args.FirstOrDefault(a => ReadCell(a, out _) == CellRead.Malformed);
+            if (bad is not null)
+            {
+                Error(line, "fence: " + NotACell(bad));
+                return;
+            }
+            if (args.Length != 2 || ReadCell(args[0], out var a) != CellRead.Cell || ReadCell(args[1], out var c) != CellRead.Cell)
             {
                 Error(line, "fence needs two cells: fence (x,y) (x,y)");
                 return;
@@ -580,11 +774,20 @@ public static partial class LevelFileParser
 
         private void ApplyObstacle(LevelBuilder b, int line, string keyword, string[] args, HashSet<(string, GridCoord)> seen)
         {
-            if (args.Length == 0 || !TryCoord(args[0], out var c))
+            bool known = keyword is "ice" or "stone" or "colour-stone" or "path" or "bomb" or "scissors" or "rope" or "cocoon" or "shape";
+            var read = args.Length == 0 ? CellRead.NotACell : ReadCell(args[0], out _);
+            if (read != CellRead.Cell)
             {
-                Error(line, keyword is "ice" or "stone" or "colour-stone" or "path" or "bomb" or "scissors" or "rope" or "cocoon" or "shape"
-                    ? $"{keyword} needs a cell: {keyword} (x,y) …"
-                    : $"unknown line '{keyword}' (expected a field 'key: value', a letter line, an obstacle such as ice (x,y) 1, or a section)");
+                Error(line, !known
+                    ? $"unknown line '{Q(keyword)}' (expected a field 'key: value', a letter line, an obstacle such as ice (x,y) 1, or a section)"
+                    : read == CellRead.Malformed ? $"{keyword}: {NotACell(args[0])}"
+                    : $"{keyword} needs a cell: {keyword} (x,y) …");
+                return;
+            }
+            ReadCell(args[0], out var c);
+            if (!known)
+            {
+                Error(line, $"unknown obstacle '{Q(keyword)}' (expected ice, stone, colour-stone, path, bomb, scissors, rope, cocoon, shape or fence)");
                 return;
             }
             if (!b.Contains(c))
@@ -599,31 +802,28 @@ public static partial class LevelFileParser
             }
             var cell = b.Cell(c);
             bool blockCell = cell.SpawnGridCellType == GridCellType.Block;
-            int Number(int min)
-            {
-                if (args.Length == 2 && int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= min)
-                    return n;
-                Error(line, $"{keyword} {c}: needs a whole number {min} or more");
-                return -1;
-            }
+            var rest = args[1..];
             switch (keyword)
             {
                 case "ice":
-                    if (Number(1) is > 0 and var ice)
+                    if (Count(line, $"ice {c}", "strength", rest, LevelLimits.MinStrength, LevelLimits.MaxStrength) is { } ice)
                         b.Ice(c.X, c.Y, ice);
                     break;
                 case "stone":
-                    if (cell.SpawnGridCellType != GridCellType.Empty)
+                    if (cell.SpawnGridCellType != GridCellType.Empty || _shapeTiles.Contains(c))
                         Error(line, $"stone {c}: stones go on free floor");
-                    else if (Number(1) is > 0 and var s)
+                    else if (Count(line, $"stone {c}", "strength", rest, LevelLimits.MinStrength, LevelLimits.MaxStrength) is { } s)
                         b.Stone(c.X, c.Y, s);
                     break;
                 case "colour-stone":
                 {
-                    var colours = args.Skip(1).Select(a => ParseColour(a, false)).ToArray();
-                    if (colours.Length is < 1 or > 5 || colours.Any(x => x < 0))
-                        Error(line, $"colour-stone {c}: needs one to five known colours");
-                    else if (cell.SpawnGridCellType != GridCellType.Empty)
+                    var colours = rest.Select(a => ParseColour(a, false)).ToArray();
+                    int unknown = Array.IndexOf(colours, -1);
+                    if (colours.Length is < 1 or > LevelLimits.MaxStoneColours)
+                        Error(line, $"colour-stone {c}: needs one to {LevelLimits.MaxStoneColours} colours, not {colours.Length}");
+                    else if (unknown >= 0)
+                        Error(line, $"colour-stone {c}: unknown colour '{Q(rest[unknown])}' (use {ColourChoices(allowBlocker: false)})");
+                    else if (cell.SpawnGridCellType != GridCellType.Empty || _shapeTiles.Contains(c))
                         Error(line, $"colour-stone {c}: stones go on free floor");
                     else
                         b.ColourStone(c.X, c.Y, colours);
@@ -631,9 +831,11 @@ public static partial class LevelFileParser
                 }
                 case "path":
                 {
-                    int colour = args.Length == 2 ? ParseColour(args[1], false) : -1;
-                    if (colour < 0)
-                        Error(line, $"path {c}: needs a colour");
+                    int colour = rest.Length == 1 ? ParseColour(rest[0], false) : -1;
+                    if (rest.Length != 1)
+                        Error(line, $"path {c}: needs one colour");
+                    else if (colour < 0)
+                        Error(line, $"path {c}: unknown colour '{Q(rest[0])}' (use {ColourChoices(allowBlocker: false)})");
                     else
                         b.ColourPath(c.X, c.Y, colour);
                     break;
@@ -641,12 +843,12 @@ public static partial class LevelFileParser
                 case "bomb":
                     if (!blockCell)
                         Error(line, $"bomb {c}: bombs ride on a caterpillar's cell");
-                    else if (Number(1) is > 0 and var sec)
+                    else if (Count(line, $"bomb {c}", "countdown", rest, LevelLimits.MinBombSeconds, LevelLimits.MaxBombSeconds, " of seconds") is { } sec)
                         b.Bomb(c.X, c.Y, sec);
                     break;
                 case "scissors":
                 case "rope":
-                    if (!blockCell || args.Length != 1)
+                    if (!blockCell || rest.Length != 0)
                         Error(line, $"{keyword} {c}: goes on a caterpillar's cell and takes nothing else");
                     else if (keyword == "rope")
                         b.Rope(c.X, c.Y);
@@ -656,21 +858,20 @@ public static partial class LevelFileParser
                 case "cocoon":
                     if (!blockCell || cell.SetUpLinkedCells.Count > 1)
                         Error(line, $"cocoon {c}: goes on the end cell of a caterpillar");
-                    else if (Number(2) is > 0 and var total)
+                    else if (Count(line, $"cocoon {c}", "block count", rest, LevelLimits.MinCocoonBlocks, LevelLimits.MaxCocoonBlocks) is { } total)
                         b.Cocoon(c.X, c.Y, total);
                     break;
                 case "shape":
                     ApplyShape(b, line, c, args);
-                    break;
-                default:
-                    Error(line, $"unknown obstacle '{keyword}' (expected ice, stone, colour-stone, path, bomb, scissors, rope, cocoon, shape or fence)");
                     break;
             }
         }
 
         private void ApplyShape(LevelBuilder b, int line, GridCoord c, string[] args)
         {
-            if (args.Length < 3 || !Enum.TryParse<ShapeType>("Shape_" + args[1], ignoreCase: true, out var type) || type is ShapeType.None or ShapeType.Count)
+            // Enum parsing also takes numbers and comma-joined names; only a named kind with tiles is a shape.
+            if (args.Length < 3 || args[1].Contains(',') || !Enum.TryParse<ShapeType>("Shape_" + args[1], ignoreCase: true, out var type)
+                || !Enum.IsDefined(type) || type is ShapeType.None or ShapeType.Count || ShapeCatalogue.TilesOf(type).Count == 0)
             {
                 Error(line, $"shape {c}: expected shape (x,y) <kind> <free|horizontal|vertical>, kinds like S_0, T_90, L_Small_180, I_0, Dot_0, O_0");
                 return;
@@ -684,23 +885,35 @@ public static partial class LevelFileParser
             };
             if (dir is null)
             {
-                Error(line, $"shape {c}: move '{args[2]}' is not free, horizontal or vertical");
+                Error(line, $"shape {c}: move '{Q(args[2])}' is not free, horizontal or vertical");
                 return;
             }
             ShapeNuxData? nux = null;
             if (args.Length > 3)
             {
-                if (args[3] != "hint" || args.Length < 5 || !TryCoord(args[4], out var target))
+                var target = default(GridCoord);
+                var read = args.Length >= 5 ? ReadCell(args[4], out target) : CellRead.NotACell;
+                if (args[3] != "hint" || read == CellRead.NotACell)
                 {
                     Error(line, $"shape {c}: after the move rule only 'hint (x,y) [priority N]' may follow");
                     return;
                 }
+                if (read == CellRead.Malformed)
+                {
+                    Error(line, $"shape {c}: hint {NotACell(args[4])}");
+                    return;
+                }
+                if (!b.Contains(target))
+                {
+                    Error(line, $"shape {c}: hint cell {target} is off the {b.Width} × {b.Height} board");
+                    return;
+                }
                 nux = new ShapeNuxData { HasNux = true, NuxTargetCellCoord = target };
-                if (args.Length == 7 && args[5] == "priority" && int.TryParse(args[6], out int prio))
+                if (args.Length == 7 && args[5] == "priority" && int.TryParse(args[6], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int prio))
                     nux.NuxPriority = prio;
                 else if (args.Length != 5)
                 {
-                    Error(line, $"shape {c}: expected 'hint (x,y) priority N'");
+                    Error(line, $"shape {c}: expected 'hint (x,y) priority N' with a whole number N");
                     return;
                 }
             }
@@ -712,12 +925,20 @@ public static partial class LevelFileParser
                     Error(line, $"shape {c}: its tile {tc} is off the board");
                     return;
                 }
-                if (b.Cell(tc).SpawnGridCellType != GridCellType.Empty)
+                var under = b.Cell(tc);
+                if (under.SpawnGridCellType != GridCellType.Empty || under.SpawnStoneStrength > 0 || under.SpawnColStoneTypes is { Length: > 0 })
                 {
                     Error(line, $"shape {c}: its tile {tc} is not on free floor");
                     return;
                 }
+                if (_shapeTiles.Contains(tc))
+                {
+                    Error(line, $"shape {c}: its tile {tc} is already under another shape");
+                    return;
+                }
             }
+            foreach (var t in ShapeCatalogue.TilesOf(type))
+                _shapeTiles.Add(c + t);
             b.Shape(c.X, c.Y, type, dir.Value, nux);
         }
     }

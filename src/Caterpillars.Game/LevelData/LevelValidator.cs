@@ -3,7 +3,7 @@ namespace Caterpillars.Game;
 /// <summary>Checks what the run time relies on in a level's data, and that a level can be won.</summary>
 public static class LevelValidator
 {
-    public const int MaxSide = 16;
+    private const int MaxSide = LevelLimits.MaxSide;
 
     /// <summary>Adds one problem per broken rule; a level that passes can be built and played.</summary>
     public static void ValidateData(LevelData data, string file, List<LevelProblem> problems)
@@ -21,8 +21,8 @@ public static class LevelValidator
             Error($"the board has {data.AllGridCellData.Length} cell records; a {w} × {h} board needs {w * h}");
             return;
         }
-        if (data.TimeToSolve <= 0f)
-            Error($"time to solve {data.TimeToSolve} s is not positive");
+        if (!float.IsFinite(data.TimeToSolve) || data.TimeToSolve <= 0f)
+            Error($"time to solve {data.TimeToSolve} s is not a positive number of seconds");
 
         bool Inside(GridCoord c) => c.X >= 0 && c.Y >= 0 && c.X < w && c.Y < h;
         GridCellData At(GridCoord c) => data.AllGridCellData[c.Y * w + c.X];

@@ -15,6 +15,14 @@ public sealed class ObstacleIceIndicator : Component
             StrengthText.Text = ct.ToString();
         TextUpdateEfx?.Play();
     }
+
+    /// <summary>One point melts off but the ice holds: the new count, a few chips, a crack and a light tap.</summary>
+    public void Thaw(int ct)
+    {
+        ApplyCtText(ct);
+        AudioManager.Instance.PlayCrack(Scene.Random.Range(1.1f, 1.4f));
+        HapticFeedbackManager.PlayHaptic_LightImpact();
+    }
 }
 
 public enum ObjPulseState
@@ -89,21 +97,32 @@ public abstract class StrengthStone : Component
 
     protected abstract void ShowChangedStrength(int strength);
 
+    /// <summary>The count changes with a puff of grit, a crack and a light tap.</summary>
     protected void PlayTextUpdateEfxs()
     {
         foreach (var e in TextUpdateEfxs)
             e.Play();
+        AudioManager.Instance.PlayCrack(Scene.Random.Range(0.7f, 0.9f));
+        HapticFeedbackManager.PlayHaptic_LightImpact();
     }
 }
 
 /// <summary>A solid stone counting down one point per collected caterpillar.</summary>
 public sealed class ObstacleStone : StrengthStone
 {
+    public const int CrackStages = 2;
+
+    /// <summary>Crack pictures, lightest first; more of them show as the stone loses points.</summary>
+    public List<SceneObject> CrackGos = new();
+    private int _spawnStrength;
+
     public void SetUp(int strength)
     {
         StopAllRoutines();
+        _spawnStrength = strength;
         if (StrengthText is not null)
             StrengthText.Text = strength.ToString();
+        ShowCracks(strength);
     }
 
     public void ApplyStoneStrength(int strength) => BounceThenShowStrength(strength);
@@ -113,7 +132,24 @@ public sealed class ObstacleStone : StrengthStone
     {
         if (StrengthText is not null)
             StrengthText.Text = strength.ToString();
+        ShowCracks(strength);
         PlayTextUpdateEfxs();
+    }
+
+    /// <summary>How many crack stages a stone shows: none while whole, all of them on its last point.</summary>
+    public static int CalcCrackStage(int spawnStrength, int strength, int stages)
+    {
+        int lost = spawnStrength - strength;
+        if (lost <= 0 || spawnStrength <= 0)
+            return 0;
+        return strength <= 1 ? stages : Math.Min(stages, (lost * stages + spawnStrength - 1) / spawnStrength);
+    }
+
+    private void ShowCracks(int strength)
+    {
+        int shown = CalcCrackStage(_spawnStrength, strength, CrackGos.Count);
+        for (int i = 0; i < CrackGos.Count; i++)
+            CrackGos[i].SetActive(i < shown);
     }
 }
 
@@ -190,8 +226,11 @@ public sealed class ObstacleMultiColStone : ColStoneBase
         _colTypeRendererDict.RemoveAll(e => e.Renderer == r);
         _pendingMeshRenderers.Remove(r);
         _pendingColTypes.Remove(colType);
+        // The gem bursts in its own colour as it goes; its empty socket stays behind.
+        var vd = VisualData.Instance;
+        vd.FragmentPopEfxPooler?.PlayAt(r.Transform.Position, vd.GetColForBlock(colType));
         r.Owner.SetActive(false);
-        r.Material = VisualData.Instance.ColStoneCollectedMat;
+        r.Material = vd.ColStoneCollectedMat;
         int strength = _pendingColTypes.Count;
         ApplyColStoneStrength(strength);
         return strength <= 0;

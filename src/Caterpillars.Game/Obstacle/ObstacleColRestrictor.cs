@@ -15,10 +15,16 @@ public enum ColPathState
 /// <summary>The coloured tile of a colour path: flat normally, raised while a caterpillar of another colour is dragged.</summary>
 public sealed class ObstacleColRestrictor : Component
 {
+    /// <summary>Flat, the tile's top stands a little above the floor's top (y 0), so its colour shows.</summary>
+    public static readonly Vector3 FlatPos = new(0, 0.035f, 0);
+
+    /// <summary>Raised, the tile stands as high as a caterpillar's back.</summary>
+    public static readonly Vector3 RaisedPos = new(0, 0.5f, 0);
+
     public MeshRenderer? ModelMesh;
     public SceneObject? ModelGo;
-    public Vector3 AccessiblePos = new(0, -0.04f, 0);
-    public Vector3 InAccessiblePos = new(0, 0.25f, 0);
+    public Vector3 AccessiblePos = FlatPos;
+    public Vector3 InAccessiblePos = RaisedPos;
     public ColPathState CurColPathState = ColPathState.Unknown;
     public float CurStateStartTime;
     public float CurStateDuration;

@@ -47,10 +47,19 @@ public sealed class ObstacleHoleOnOff : Component
             case PlatformHoleDoorState.Opening:
             case PlatformHoleDoorState.Closing:
                 CurStateDuration = Constants.HoleDoorOpenCloseDur;
+                PlayFlipFeedback();
                 break;
         }
         CurPlatformHoleDoorState = newState;
         CurStateStartTime = Now;
+    }
+
+    /// <summary>A turn flips the hole: a puff over it, a metal clack and a light tap. The set-up pose plays nothing.</summary>
+    private void PlayFlipFeedback()
+    {
+        VisualData.Instance.HoleFlipEfxPooler?.PlayAt(Transform.Position);
+        AudioManager.Instance.PlayHoleFlip(Scene.Random.Range(0.9f, 1.1f));
+        HapticFeedbackManager.PlayHaptic_LightImpact();
     }
 
     private void SetBars(Vector3 s)

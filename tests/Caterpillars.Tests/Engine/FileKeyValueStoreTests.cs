@@ -1,4 +1,6 @@
+using System.Globalization;
 using Caterpillars.Engine;
+using Caterpillars.Game;
 
 namespace Caterpillars.Tests.Engine;
 
@@ -23,6 +25,9 @@ public sealed class FileKeyValueStoreTests : IDisposable
     private string PathOf(string name = "progress.txt") => Path.Combine(_dir, name);
 
     private FileKeyValueStore Open(string? path = null) => new(path ?? PathOf(), _log);
+
+    /// <summary>The store as the game opens it, with the range of every value it knows.</summary>
+    private FileKeyValueStore OpenChecked() => new(PathOf(), _log, SavedValueRules.Check);
 
     private const string GoodFile = "# saved\nint pp_levels_cleared 12\nfloat music_volume 0.25\n";
 
@@ -135,11 +140,24 @@ public sealed class FileKeyValueStoreTests : IDisposable
     [InlineData("int pp_levels_cleared 3 4\n", 1)]
     [InlineData("int pp_levels_cleared 3\nint bad/key 1\n", 2)]
     [InlineData("int pp_levels_cleared 99999999999\n", 1)]
+    // Well formed, but nothing the game could have written:
+    [InlineData("int pp_levels_cleared 2147483647\n", 1)]
+    [InlineData("int pp_levels_cleared -1\n", 1)]
+    [InlineData("int pp_launch_count 3\nint pp_levels_cleared 10000001\n", 2)]
+    [InlineData("float pp_levels_cleared 3\n", 1)]
+    [InlineData("int pp_launch_count -4\n", 1)]
+    [InlineData("float music_volume 1.5\n", 1)]
+    [InlineData("int pp_levels_cleared 3\nfloat sfx_volume -0.1\n", 2)]
+    [InlineData("float sfx_volume NaN\n", 1)]
+    [InlineData("float music_volume Infinity\n", 1)]
+    [InlineData("int vibrate 2\n", 1)]
+    [InlineData("int vibrate -1\n", 1)]
+    [InlineData("float vibrate 1\n", 1)]
     public void A_corrupt_file_reads_as_empty_is_kept_aside_and_logged_with_its_line(string content, int badLine)
     {
         File.WriteAllText(PathOf(), content);
 
-        var store = Open();
+        var store = OpenChecked();
 
         Assert.False(store.HasKey("pp_levels_cleared"));
         Assert.False(store.HasKey("music_volume"));
@@ -154,6 +172,89 @@ public sealed class FileKeyValueStoreTests : IDisposable
         Assert.Equal(1, Open().GetInt("pp_levels_cleared"));
         Assert.Equal(content, File.ReadAllText(PathOf() + ".corrupt"));
         Assert.Single(_log.Errors);
+    }
+
+    [Theory]
+    [InlineData("int pp_levels_cleared 0")]
+    [InlineData("int pp_levels_cleared 10000000")]
+    [InlineData("int pp_launch_count 1")]
+    [InlineData("float music_volume 0")]
+    [InlineData("float music_volume 1")]
+    [InlineData("int music_volume 1")]
+    [InlineData("float sfx_volume 0.8")]
+    [InlineData("int vibrate 0")]
+    [InlineData("int vibrate 1")]
+    [InlineData("int someone_elses_key -5")]
+    [InlineData("float someone_elses_key NaN")]
+    public void Every_value_the_game_can_write_is_read_back_by_its_checked_store(string line)
+    {
+        File.WriteAllText(PathOf(), line + "\n");
+        string key = line.Split(' ')[1];
+
+        var store = OpenChecked();
+
+        Assert.Empty(_log.Lines);
+        Assert.True(store.HasKey(key));
+        Assert.Equal(float.Parse(line.Split(' ')[2], CultureInfo.InvariantCulture), store.GetFloat(key));
+        Assert.False(File.Exists(PathOf() + ".corrupt"));
+    }
+
+    [Theory]
+    [InlineData("one huge word")]
+    [InlineData("huge value")]
+    [InlineData("terminal codes")]
+    public void A_message_about_a_damaged_line_quotes_a_readable_stretch_of_it(string damage)
+    {
+        string line = damage switch
+        {
+            "one huge word" => new string('x', 10_000_000),
+            "huge value" => "int pp_levels_cleared " + new string('9', 10_000_000),
+            _ => "int pp_levels_cleared 1\u001b[2J\u0007\u0000\u202e\u0085",
+        };
+        File.WriteAllText(PathOf(), "# saved\n" + line + "\n");
+
+        Open();
+
+        string error = Assert.Single(_log.Errors);
+        Assert.StartsWith(PathOf() + ": line 2: ", error);
+        Assert.True(error.Length < 300 + PathOf().Length * 2, $"{error.Length} characters");
+        Assert.DoesNotContain(error, c => char.IsControl(c) || char.GetUnicodeCategory(c) == UnicodeCategory.Format);
+        Assert.True(File.Exists(PathOf() + ".corrupt"));
+    }
+
+    [Fact]
+    public void A_save_that_keeps_failing_is_reported_once_until_saving_works_again()
+    {
+        string blocker = PathOf("blocker");
+        File.WriteAllText(blocker, "a file where the folder should be");
+        var store = Open(Path.Combine(blocker, "progress.txt"));
+
+        store.SetInt(Constants.PPLaunchCount, 1);
+        store.SetFloat("music_volume", 1f);
+        store.SetFloat("sfx_volume", 0.8f);
+        Assert.Single(_log.Errors);
+
+        File.Delete(blocker);
+        store.SetInt(Constants.PPLevelClearedKey, 2);
+        Assert.Single(_log.Errors);
+        Assert.Equal(2, Open(Path.Combine(blocker, "progress.txt")).GetInt(Constants.PPLevelClearedKey));
+
+        // A new failure after a good save is a new message.
+        Directory.CreateDirectory(Path.Combine(blocker, "progress.txt.tmp"));
+        store.SetInt(Constants.PPLevelClearedKey, 3);
+        store.SetInt(Constants.PPLevelClearedKey, 4);
+        Assert.Equal(2, _log.Errors.Count());
+    }
+
+    [Fact]
+    public void Flushing_a_folder_works_for_a_real_one_and_names_a_missing_one()
+    {
+        if (!OperatingSystem.IsLinux())
+            return; // only Linux flushes folders
+        DirectorySync.Flush(_dir);
+        string missing = Path.Combine(_dir, "missing");
+        var e = Assert.Throws<IOException>(() => DirectorySync.Flush(missing));
+        Assert.Contains(missing, e.Message);
     }
 
     [Fact]

@@ -30,20 +30,25 @@ public class TormikSingletonTests
     }
 
     [Fact]
-    public void Without_any_instance_one_is_created_on_an_object_named_after_the_type()
+    public void Asking_for_a_manager_the_scene_lacks_fails_at_once_and_names_it()
     {
         var s = new BareScene();
-        Assert.False(ProbeManager.HasInstance);
+        s.Add<OtherProbeManager>();
         int before = s.Scene.Objects.Count;
 
-        var mgr = ProbeManager.Instance;
+        var e = Assert.Throws<InvalidOperationException>(() => ProbeManager.Instance);
 
-        Assert.Equal("ProbeManager (Singleton)", mgr.Owner.Name);
-        Assert.Null(mgr.Owner.Parent);
-        Assert.Equal(before + 1, s.Scene.Objects.Count);
-        Assert.Same(mgr, ProbeManager.Instance);
-        Assert.Equal(before + 1, s.Scene.Objects.Count);
-        Assert.Equal(1, mgr.SingletonWakes);
+        Assert.Contains(nameof(ProbeManager), e.Message);
+        Assert.False(ProbeManager.HasInstance);
+        Assert.Equal(before, s.Scene.Objects.Count); // nothing was made up in its place
+
+        // A thread with no scene at all gets the same clear answer.
+        Exception? noScene = null;
+        var thread = new Thread(() => noScene = Record.Exception(() => ProbeManager.Instance));
+        thread.Start();
+        thread.Join();
+        Assert.IsType<InvalidOperationException>(noScene);
+        Assert.Contains(nameof(ProbeManager), noScene.Message);
     }
 
     [Fact]
@@ -68,19 +73,15 @@ public class TormikSingletonTests
     }
 
     [Fact]
-    public void After_the_stored_instance_is_destroyed_a_new_one_takes_its_place()
+    public void After_the_stored_instance_is_destroyed_asking_fails_until_a_new_one_is_added()
     {
         var s = new BareScene();
         var first = s.Add<ProbeManager>("first");
         first.Owner.Destroy();
         Assert.False(ProbeManager.HasInstance);
-
-        var replacement = ProbeManager.Instance;
-        Assert.NotSame(first, replacement);
-        Assert.Equal("ProbeManager (Singleton)", replacement.Owner.Name);
+        Assert.Throws<InvalidOperationException>(() => ProbeManager.Instance);
 
         // Once the stored one is gone, a newly added instance is kept rather than destroyed.
-        replacement.Owner.Destroy();
         s.Frame();
         var added = s.Add<ProbeManager>("added");
         Assert.False(added.Owner.IsDestroyed);
@@ -113,7 +114,9 @@ public class TormikSingletonTests
         Assert.Same(aOther, OtherProbeManager.Instance);
 
         var b = new BareScene(); // becomes the current scene
-        var bProbe = ProbeManager.Instance;
+        Assert.Throws<InvalidOperationException>(() => ProbeManager.Instance); // a's manager is not b's
+        var bProbe = b.Add<ProbeManager>();
+        Assert.Same(bProbe, ProbeManager.Instance);
         Assert.NotSame(aProbe, bProbe);
         Assert.Same(b.Scene, bProbe.Scene);
 

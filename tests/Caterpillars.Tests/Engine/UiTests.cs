@@ -160,7 +160,7 @@ public class UiEventSystemTests
         Assert.True(b.IsPressed);
         Assert.True(_ui.PointerCapturedByUi);
         Pointer(TouchPhase.Moved, 350, 320);
-        NoPointer();
+        Pointer(TouchPhase.Stationary, 350, 320);
         Pointer(TouchPhase.Ended, 350, 320);
 
         Assert.Equal(new[] { "down", "up", "click" }, rec.Events);
@@ -191,15 +191,22 @@ public class UiEventSystemTests
         Assert.Empty(rec.Events);
     }
 
-    [Fact]
-    public void A_cancelled_touch_cancels_the_press()
+    /// <summary>A touch cancelled by the platform, or one that disappears without lifting, never clicks.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_cancelled_or_lost_touch_cancels_the_press(bool cancelPhase)
     {
         var b = Button(300, 300);
         var rec = new Recorder(b);
         Pointer(TouchPhase.Began, 300, 300);
-        Pointer(TouchPhase.Canceled, 300, 300);
+        if (cancelPhase)
+            Pointer(TouchPhase.Canceled, 300, 300);
+        else
+            NoPointer();
         Pointer(TouchPhase.Ended, 300, 300);
         Assert.Equal(new[] { "down", "cancel" }, rec.Events);
+        Assert.False(_ui.PointerCapturedByUi);
     }
 
     [Theory]
@@ -295,5 +302,72 @@ public class UiEventSystemTests
         input.SetMouse(new Vector2(305, 300), held: false);
         _ui.Process();
         Assert.Equal(new[] { "down", "up", "click" }, rec.Events);
+    }
+    /// <summary>
+    /// A host that saw a press and a release between two frames queues both: the button goes down in this frame and
+    /// up (with its click) in the next; a release and a new press between frames (a fast double click) likewise.
+    /// </summary>
+    [Fact]
+    public void Clicks_quicker_than_a_frame_reach_the_button_one_change_per_frame()
+    {
+        var input = _s.Services.Input;
+        input.TouchSupported = false;
+        var b = Button(300, 300);
+        var rec = new Recorder(b);
+        var at = new Vector2(300, 300);
+
+        input.QueueMouseButton(true);
+        input.QueueMouseButton(false);
+        input.SetMouse(at, held: false);
+        _ui.Process();
+        Assert.Equal(new[] { "down" }, rec.Events);
+        input.SetMouse(at, held: false);
+        _ui.Process();
+        Assert.Equal(new[] { "down", "up", "click" }, rec.Events);
+
+        input.SetMouse(at, held: true);
+        _ui.Process();
+        input.QueueMouseButton(false);
+        input.QueueMouseButton(true);
+        input.SetMouse(at, held: true);
+        _ui.Process();
+        input.SetMouse(at, held: true);
+        _ui.Process();
+        input.SetMouse(at, held: false);
+        _ui.Process();
+        Assert.Equal(new[] { "down", "up", "click", "down", "up", "click", "down", "up", "click" }, rec.Events);
+    }
+
+    /// <summary>A press the host cancels (the window lost focus) clicks nothing, and the button still held afterwards starts nothing.</summary>
+    [Fact]
+    public void A_cancelled_mouse_press_cancels_the_button_and_counts_for_nothing_until_let_go()
+    {
+        var input = _s.Services.Input;
+        input.TouchSupported = false;
+        var b = Button(300, 300);
+        var rec = new Recorder(b);
+        var at = new Vector2(300, 300);
+
+        input.SetMouse(at, held: true);
+        _ui.Process();
+        input.CancelMouse();
+        input.SetMouse(at, held: true);
+        _ui.Process();
+        Assert.True(input.MouseCanceledThisFrame);
+        for (int i = 0; i < 3; i++)
+        {
+            input.SetMouse(at, held: true);
+            _ui.Process();
+            Assert.False(input.MouseHeld);
+        }
+        input.SetMouse(at, held: false);
+        _ui.Process();
+        Assert.Equal(new[] { "down", "cancel" }, rec.Events);
+
+        input.SetMouse(at, held: true);
+        _ui.Process();
+        input.SetMouse(at, held: false);
+        _ui.Process();
+        Assert.Equal(new[] { "down", "cancel", "down", "up", "click" }, rec.Events);
     }
 }

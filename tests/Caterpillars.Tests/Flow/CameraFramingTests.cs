@@ -48,7 +48,7 @@ public class CameraFramingTests
     public void An_orthographic_camera_is_fitted_to_the_board_at_level_start(int w, int h, float size)
     {
         var game = new TestGame(Board(w, h), Quiet(ortho: true));
-        Assert.True(Constants.UseOrthoCam);
+        Assert.True(game.InGame.UseOrthoCam);
         Assert.Equal(size, game.Scene.MainCamera!.OrthographicSize, 4);
     }
 

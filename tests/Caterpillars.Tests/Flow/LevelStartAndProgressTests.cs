@@ -38,6 +38,37 @@ public class LevelStartAndProgressTests
         Assert.Equal(3, store.GetInt(Constants.PPLaunchCount));
     }
 
+    [Theory]
+    [InlineData(int.MaxValue)]
+    [InlineData(SavedValueRules.MaxLevelsCleared + 1)]
+    [InlineData(-3)]
+    public void A_stored_level_the_game_could_not_have_reached_starts_from_level_1(int stored)
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt(Constants.PPLevelClearedKey, stored);
+
+        var game = new TestGame(OneCaterpillar(), Quiet(), store);
+
+        Assert.Equal(0, game.Host.Progress.GetCurLvlIdx());
+        Assert.Equal("level : 1", game.InGame.RGOM!.LevelText!.Text);
+    }
+
+    [Fact]
+    public void The_memory_clean_up_is_the_hosts_to_run_once_per_level_start()
+    {
+        int cleanUps = 0;
+        var host = new GameHost(new PlatformServices { Log = new MemoryLog(), ReclaimMemory = () => cleanUps++ },
+            new GameOptions { GenericLevels = new[] { OneCaterpillar() }, ShowFeaturePopUps = false });
+        Assert.Equal(1, cleanUps);
+
+        host.Current(() =>
+        {
+            host.GameState.OnInGameRetryPressed();
+            return 0;
+        });
+        Assert.Equal(2, cleanUps);
+    }
+
     [Fact]
     public void A_first_launch_starts_in_game_on_level_index_0_with_the_in_game_screen_only()
     {

@@ -6,7 +6,7 @@ namespace Caterpillars.Tests.Levels;
 /// <summary>Every authored level is won by its own solution, played through the real input, as authored and in every loop variant.</summary>
 public class CatalogueSolutionTests
 {
-    private static readonly Lazy<LevelCatalogue> Catalogue = new(() =>
+    internal static readonly Lazy<LevelCatalogue> Catalogue = new(() =>
     {
         var problems = new List<LevelProblem>();
         return LevelCatalogue.Load(LevelCatalogue.DefaultDirectory, problems)

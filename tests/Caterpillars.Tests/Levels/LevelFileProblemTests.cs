@@ -5,7 +5,7 @@ namespace Caterpillars.Tests.Levels;
 /// <summary>Each kind of mistake in a level file is reported as one line naming the file, the line and what is wrong.</summary>
 public class LevelFileProblemTests
 {
-    private const string Good = """
+    internal const string Good = """
         name: Test
         time: 60
         board:

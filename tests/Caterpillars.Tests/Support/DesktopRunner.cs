@@ -2,12 +2,18 @@ using System.Diagnostics;
 
 namespace Caterpillars.Tests.Support;
 
-/// <summary>Starts the real desktop build in a virtual X server and collects what it prints.</summary>
+/// <summary>Starts the real desktop build on a virtual X server and collects what it prints.</summary>
 public static class DesktopRunner
 {
-    public static bool Available => FindOnPath("xvfb-run") is not null && DesktopAssembly() is not null;
+    /// <summary>How long one run of the desktop build may take; the window tests' runs take a few seconds each.</summary>
+    public static readonly TimeSpan Timeout = TimeSpan.FromMinutes(5);
 
-    public static string? FindOnPath(string name) =>
+    /// <summary>Render threads for the software renderer: it takes one per core by default, and window tests run beside the others.</summary>
+    private const string RenderThreads = "4";
+
+    public static bool Available => FindOnPath("Xvfb") is not null && DesktopAssembly() is not null;
+
+    private static string? FindOnPath(string name) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':')
             .Select(dir => Path.Combine(dir, name)).FirstOrDefault(File.Exists);
 
@@ -34,29 +40,85 @@ public static class DesktopRunner
         return null;
     }
 
-    public sealed record Result(int ExitCode, string Output, string Errors);
+    public sealed record Result(int ExitCode, string Output, string Errors)
+    {
+        /// <summary>What a failed run said, for the assertion message.</summary>
+        public string Describe() => $"exit code {ExitCode}; errors: {Errors.Trim()}; output: {Output.Trim()}";
+    }
 
+    /// <summary>Runs the desktop build with these arguments on a virtual X server of its own.</summary>
     public static Result Run(params string[] args)
     {
-        var psi = new ProcessStartInfo("xvfb-run")
+        using var server = VirtualDisplay.Start();
+        var psi = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", DesktopAssembly()! })
-            psi.ArgumentList.Add(a);
+        psi.ArgumentList.Add(DesktopAssembly()!);
         foreach (var a in args)
             psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = server.Display;
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("LP_NUM_THREADS")))
+            psi.Environment["LP_NUM_THREADS"] = RenderThreads;
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromMinutes(2)))
+        if (!p.WaitForExit(Timeout))
         {
             p.Kill(entireProcessTree: true);
-            throw new TimeoutException("the desktop build did not finish within 2 minutes");
+            throw new TimeoutException($"the desktop build did not finish within {Timeout.TotalMinutes} minutes");
         }
         return new Result(p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>
+    /// An Xvfb server that picks a free display number itself and reports it once it accepts connections, so that
+    /// runs started side by side never race for one number.
+    /// </summary>
+    private sealed class VirtualDisplay : IDisposable
+    {
+        private readonly Process _server;
+
+        private VirtualDisplay(Process server, string display)
+        {
+            _server = server;
+            Display = display;
+        }
+
+        public string Display { get; }
+
+        public static VirtualDisplay Start()
+        {
+            var psi = new ProcessStartInfo("Xvfb")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
+                psi.ArgumentList.Add(a);
+            var server = Process.Start(psi)!;
+            var errors = server.StandardError.ReadToEndAsync();
+            var line = server.StandardOutput.ReadLineAsync();
+            if (!line.Wait(TimeSpan.FromSeconds(30)) || !int.TryParse(line.Result, out int number))
+            {
+                if (!server.HasExited)
+                    server.Kill();
+                server.WaitForExit();
+                throw new InvalidOperationException("Xvfb did not start: " + errors.Result.Trim());
+            }
+            return new VirtualDisplay(server, ":" + number);
+        }
+
+        public void Dispose()
+        {
+            if (!_server.HasExited)
+                _server.Kill();
+            _server.WaitForExit();
+            _server.Dispose();
+        }
     }
 }
 
@@ -66,6 +128,6 @@ public sealed class WindowFactAttribute : FactAttribute
     public WindowFactAttribute()
     {
         if (!DesktopRunner.Available)
-            Skip = "needs xvfb-run and the desktop build";
+            Skip = "needs Xvfb and the desktop build";
     }
 }

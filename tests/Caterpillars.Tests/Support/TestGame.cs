@@ -87,11 +87,25 @@ public sealed class TestGame
 
     public Vector2 ScreenOfCell(int x, int y) => ScreenOf(Cell(x, y).WorldPos);
 
+    /// <summary>
+    /// One touch event, then one frame. As on a touch screen, a finger that has not lifted stays listed, stationary,
+    /// in the frames that follow until the next event.
+    /// </summary>
     public void Touch(TouchPhase phase, Vector2 screen)
     {
         Services.Input.SetTouch(new Caterpillars.Engine.Touch(phase, screen));
         Frame();
+        if (phase is TouchPhase.Ended or TouchPhase.Canceled)
+            Services.Input.ClearTouches();
+        else
+            Services.Input.SetTouch(new Caterpillars.Engine.Touch(TouchPhase.Stationary, screen));
+    }
+
+    /// <summary>The finger disappears without an end event (a touch the platform lost), then one frame.</summary>
+    public void LoseTouch()
+    {
         Services.Input.ClearTouches();
+        Frame();
     }
 
     /// <summary>Presses on one cell, moves over each of the others in turn (a few frames each), then lifts.</summary>

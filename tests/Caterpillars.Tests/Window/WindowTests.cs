@@ -10,7 +10,7 @@ public class WindowTests
     /// <summary>Height of a caterpillar body's centre above its cell.</summary>
     private const float BodyHeight = 0.3f;
 
-    private const string Fixture = """
+    internal const string Fixture = """
         name: Window Check
         time: 90
         board:
@@ -42,14 +42,15 @@ public class WindowTests
     {
         string level = WriteFixture();
         string progress = Path.Combine(Path.GetDirectoryName(level)!, "progress.txt");
-        var args = new List<string> { "--level-file", level, "--frames", "420", "--report", "--progress-file", progress };
+        // A small window: the software renderer's cost grows with the pixels, and the drags do not depend on it.
+        var args = new List<string> { "--level-file", level, "--frames", "420", "--size", "270x480", "--report", "--progress-file", progress };
         foreach (var drag in new[] { "3,2>4,2 4,3 4,4 4,5", "1,4>1,5 0,5" })
         {
             args.Add("--drag");
             args.Add(drag);
         }
         var result = DesktopRunner.Run(args.ToArray());
-        Assert.True(result.ExitCode == 0, result.Errors);
+        Assert.True(result.ExitCode == 0, result.Describe());
         Assert.Contains("state LevelComplete", result.Output);
     }
 
@@ -60,7 +61,7 @@ public class WindowTests
         string shot = Path.Combine(Path.GetDirectoryName(level)!, "shot.png");
         var result = DesktopRunner.Run("--level-file", level, "--frames", "20", "--screenshot", shot, "--size", "540x960",
             "--progress-file", Path.Combine(Path.GetDirectoryName(level)!, "progress.txt"));
-        Assert.True(result.ExitCode == 0, result.Errors);
+        Assert.True(result.ExitCode == 0, result.Describe());
         var png = PngImage.Load(shot);
         Assert.Equal((540, 960), (png.Width, png.Height));
 
@@ -87,26 +88,84 @@ public class WindowTests
     }
 }
 
-/// <summary>The developer screenshot run over the whole catalogue.</summary>
+/// <summary>The developer screenshot run: one picture and one line of statistics per level, progress left alone.</summary>
 public class ScreenshotRunTests
 {
-    [WindowFact]
-    public void Every_authored_level_gets_a_screenshot_and_the_saved_progress_is_left_alone()
+    private const string StackAndCocoon = """
+        name: Cocoon And Stack
+        time: 90
+        board:
+          a a . . A
+          # . . . #
+          b b . . B
+          # . . . #
+          . . . . C
+        end
+        a: orange face (1,0)
+        b: blue stack sky face (1,2)
+        C: sky
+        cocoon (0,0) 2
+        solution:
+          (1,0) > (2,0) (3,0)
+          (1,2) > (2,2) (3,2)
+          (1,2) > (1,3) (1,4) (2,4) (3,4)
+        end
+        """;
+
+    /// <summary>A catalogue of two levels: the window check as onboarding, a board with a cocoon and a stacked caterpillar as generic.</summary>
+    private static string WriteSmallCatalogue()
     {
-        string dir = Directory.CreateTempSubdirectory("shots").FullName;
+        string dir = Directory.CreateTempSubdirectory("catalogue").FullName;
+        File.WriteAllText(Path.Combine(dir, "window-check.level"), WindowTests.Fixture);
+        File.WriteAllText(Path.Combine(dir, "stack-and-cocoon.level"), StackAndCocoon);
+        File.WriteAllText(Path.Combine(dir, LevelCatalogue.FileName), "onboarding:\n  window-check.level\ngeneric:\n  stack-and-cocoon.level\n");
+        return dir;
+    }
+
+    private static string WriteProgress(string dir)
+    {
         string progress = Path.Combine(dir, "progress.txt");
         File.WriteAllText(progress, "int pp_levels_cleared 3\n");
-        var result = DesktopRunner.Run("--screenshot-all", dir, "--progress-file", progress);
-        Assert.True(result.ExitCode == 0, result.Errors);
+        return progress;
+    }
+
+    [WindowFact]
+    public void Each_level_of_a_catalogue_is_saved_and_logged_with_its_statistics_and_the_saved_progress_is_left_alone()
+    {
+        string catalogue = WriteSmallCatalogue();
+        string dir = Directory.CreateTempSubdirectory("shots").FullName;
+        string progress = WriteProgress(dir);
+        var result = DesktopRunner.Run("--screenshot-all", dir, "--catalogue", catalogue, "--size", "270x480", "--progress-file", progress);
+        Assert.True(result.ExitCode == 0, result.Describe());
+
+        Assert.Equal(new[] { "level_01.png", "level_02.png" }, Directory.GetFiles(dir, "level_*.png").Select(f => Path.GetFileName(f)).Order());
+        Assert.Equal((270, 480), Size(Path.Combine(dir, "level_02.png")));
+        string log = result.Output.ReplaceLineEndings("\n");
+        Assert.Contains("Capturing screenshot for level 1\nCapturing screenshot for level 2\n", log);
+        Assert.Contains("== Grid Sizes\n5 x 7\n5 x 5\n\n== Caterpillar Ct\n2\n2\n\n== Cocoon Ct\n0\n1\n\n== Stacks Ct\n0\n1\n", log);
+        Assert.Contains("int pp_levels_cleared 3", File.ReadAllText(progress));
+    }
+
+    [WindowFact]
+    public void Every_authored_level_is_drawn_and_saved()
+    {
+        string dir = Directory.CreateTempSubdirectory("shots").FullName;
+        var result = DesktopRunner.Run("--screenshot-all", dir, "--size", "270x480", "--progress-file", WriteProgress(dir));
+        Assert.True(result.ExitCode == 0, result.Describe());
 
         var problems = new List<LevelProblem>();
         var catalogue = LevelCatalogue.Load(LevelCatalogue.DefaultDirectory, problems)!;
         int n = catalogue.Onboarding.Count + catalogue.Generic.Count;
         var expected = Enumerable.Range(1, n).Select(i => $"level_{i:00}.png").ToList();
-        Assert.Equal(expected, Directory.GetFiles(dir, "level_*.png").Select(f => Path.GetFileName(f)).Order().ToList());
+        var files = Directory.GetFiles(dir, "level_*.png").Order().ToList();
+        Assert.Equal(expected, files.Select(f => Path.GetFileName(f)));
+        Assert.All(files, f => Assert.Equal((270, 480), Size(f)));
         Assert.Contains("Capturing screenshot for level " + n, result.Output);
-        Assert.Contains("== Grid Sizes", result.Output);
-        Assert.Contains("== Stacks Ct", result.Output);
-        Assert.Contains("int pp_levels_cleared 3", File.ReadAllText(progress));
+    }
+
+    private static (int, int) Size(string png)
+    {
+        var image = PngImage.Load(png);
+        return (image.Width, image.Height);
     }
 }

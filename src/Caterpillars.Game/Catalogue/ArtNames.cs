@@ -1,0 +1,36 @@
+namespace Caterpillars.Game;
+
+/// <summary>
+/// Every mesh, world sprite and UI picture name the catalogue may hand the host. The host draws each of these and
+/// refuses to start when one is missing; the tests check that the catalogue uses no name outside these lists, so an
+/// unknown name fails before it could be drawn as a blank.
+/// </summary>
+public static class ArtNames
+{
+    public static readonly IReadOnlyList<string> Meshes = new[]
+    {
+        "Sphere", "SphereSmall", "Cube", "Cylinder", "Disc", "Ring", "HolePit", "HalfDisc", "FloorTile", "RoundedBox",
+        "Rock", "Gem", "Blade", "Wing", "Torus", "Smile", "Capsule",
+        "PlatformTile1", "PlatformTile2", "PlatformTile3", "PlatformTile4", "PlatformTile5", "PlatformTile6",
+    };
+
+    public static readonly IReadOnlyList<string> WorldSprites = new[]
+    {
+        "Circle", "Ring", "Shadow", "Vortex", "Dots", "IceGlint", "Cracks1", "Cracks2",
+        "ArrowsHorizontal", "ArrowsVertical", "ArrowsFree",
+    };
+
+    public const int EmojiFrameCount = 16;
+
+    public static readonly string[] HappyEmojiFrames = Enumerable.Range(0, EmojiFrameCount).Select(i => "EmojiHappy" + i).ToArray();
+    public static readonly string[] SadEmojiFrames = Enumerable.Range(0, EmojiFrameCount).Select(i => "EmojiSad" + i).ToArray();
+
+    public static readonly IReadOnlyList<string> UiPictures = new[]
+    {
+        "Dim", "Panel", "Pill", "PillHard", "PillVeryHard", "Glow", "BarBack", "BarFill", "Circle", "Hand", "Clock",
+        "ClockHand", "Skull", "IconSettings", "IconRetry", "IconClose", "IconMusicOn", "IconMusicOff", "IconSoundOn",
+        "IconSoundOff", "IconVibrateOn", "IconVibrateOff",
+        "FeatureTail", "FeatureBlocker", "FeatureStack", "FeatureFrozen", "FeatureFrozenHole", "FeatureStone",
+        "FeatureColourStone", "FeatureColourPath", "FeatureGates",
+    }.Concat(HappyEmojiFrames).Concat(SadEmojiFrames).ToArray();
+}

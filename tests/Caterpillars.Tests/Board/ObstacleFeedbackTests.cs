@@ -1,0 +1,95 @@
+using Caterpillars.Engine;
+using Caterpillars.Game;
+using Caterpillars.Tests.Support;
+
+namespace Caterpillars.Tests.Board;
+
+/// <summary>What the player sees, hears and feels when ice, stones and capped holes react to a collected caterpillar.</summary>
+public class ObstacleFeedbackTests
+{
+    // Orange goes in first: the capped sky hole flips open, the ice and the stone each lose a point, the colour stone
+    // gives up its orange gem; then blue goes in and everything breaks.
+    private const string Level = """
+        name: Feedback
+        time: 90
+        board:
+          # A # B # C
+          . . . . . .
+          . a . b . .
+          . a . b . .
+          . . . . . .
+        end
+        a: orange face (1,2)
+        b: blue face (3,2)
+        C: sky closes even
+        ice (5,4) 2
+        stone (0,4) 2
+        colour-stone (2,4) orange blue
+        """;
+
+    private static TestGame Start()
+    {
+        var problems = new List<LevelProblem>();
+        var def = LevelFileParser.Parse("feedback.level", Level, problems);
+        Assert.True(def is not null, string.Join("\n", problems));
+        var game = new TestGame(def!.Data, store: FlowHelpers.VibratingStore());
+        game.Frames(5);
+        return game;
+    }
+
+    [Fact]
+    public void A_turn_flips_a_capped_hole_with_a_puff_a_clack_and_a_tap_while_its_set_up_pose_plays_nothing()
+    {
+        var game = Start();
+        Assert.Equal(0, game.SoundPlays("HoleFlip"));
+        int haptics = game.Haptics.History.Count;
+
+        game.Drag((1, 2), (1, 1));
+        Assert.True(game.RunUntil(() => game.Cell(5, 0).CellHole is { IsFlipperCapClose: false }, 2f));
+        game.Frames(2);
+
+        Assert.Equal(1, game.SoundPlays("HoleFlip"));
+        Assert.Contains(HapticPreset.LightImpact, game.HapticsSince(haptics));
+        var vd = game.Host.Current(() => VisualData.Instance);
+        Assert.Contains(vd.HoleFlipEfxPooler!.UsedEfxGos, e => e.ActiveSelf);
+    }
+
+    [Fact]
+    public void Ice_and_stones_crack_as_they_lose_points_and_break_with_their_own_sound()
+    {
+        var game = Start();
+        game.Drag((1, 2), (1, 1));
+        game.RunUntil(() => game.CaterpillarAt(3, 2) is not null && game.Cell(1, 1).CurBlock is null && game.Cell(5, 4).CurIceStrength == 1, 3f);
+        game.Seconds(0.6f);
+
+        // Ice 2 → 1, stone 2 → 1, the colour stone's orange gem: a crack each, no break yet; the stone shows its cracks.
+        Assert.Equal(3, game.SoundPlays("Crack"));
+        Assert.Equal(0, game.SoundPlays("IceBreak"));
+        Assert.Equal(0, game.SoundPlays("StoneBreak"));
+        var stone = game.Cell(0, 4).CurStone!;
+        Assert.Equal(ObstacleStone.CrackStages, stone.CrackGos.Count(c => c.ActiveSelf));
+        var colourStone = game.Cell(2, 4).CurMultiColStone!;
+        Assert.Equal(1, colourStone.PendingCount);
+
+        game.Drag((3, 2), (3, 1));
+        game.Seconds(1.5f);
+        Assert.Equal(1, game.SoundPlays("IceBreak"));
+        Assert.Equal(2, game.SoundPlays("StoneBreak"));
+        Assert.Null(game.Cell(0, 4).CurStone);
+        Assert.Null(game.Cell(2, 4).CurMultiColStone);
+    }
+
+    [Theory]
+    [InlineData(2, 2, 0)]
+    [InlineData(2, 1, 2)]
+    [InlineData(3, 2, 1)]
+    [InlineData(3, 1, 2)]
+    [InlineData(5, 4, 1)]
+    [InlineData(5, 3, 1)]
+    [InlineData(5, 2, 2)]
+    [InlineData(1, 1, 0)]
+    public void A_stone_shows_more_cracks_as_it_loses_points_and_all_of_them_on_its_last(int spawn, int left, int stages)
+    {
+        Assert.Equal(stages, ObstacleStone.CalcCrackStage(spawn, left, 2));
+    }
+}

@@ -1,0 +1,108 @@
+using Caterpillars.Game;
+using Caterpillars.Tests.Support;
+
+namespace Caterpillars.Tests.Levels;
+
+/// <summary>The solver on boards with obstacles: it proves their solutions, finds its own, and knows a lost position.</summary>
+public class LevelSolverTests
+{
+    public static IEnumerable<object[]> FixturesAndModifiers() =>
+        ObstacleFixtures.Texts.Keys.SelectMany(f => new[] { GameBoardModifier.None, GameBoardModifier.FlipHorizontal, GameBoardModifier.FlipVertical, GameBoardModifier.Rotate90 }
+            .Select(m => new object[] { f, m }));
+
+    public static IEnumerable<object[]> Fixtures() => ObstacleFixtures.Texts.Keys.Select(f => new object[] { f });
+
+    private static void AssertWinsInTheGame(LevelDefinition def, GameBoardModifier modifier)
+    {
+        var game = SolutionPlayer.Play(def, modifier);
+        Assert.True(game.GameState.GetCurGameState() == GameState.LevelComplete,
+            $"{def.File} with {modifier}: ended in {game.GameState.GetCurGameState()}, in-game state {game.InGame.GetCurInGameState()}");
+    }
+
+    [Theory]
+    [MemberData(nameof(FixturesAndModifiers))]
+    public void The_authored_solution_is_proved_by_the_solver_and_wins_in_the_game(string fixture, GameBoardModifier modifier)
+    {
+        var def = ObstacleFixtures.Load(fixture);
+        var problems = new List<LevelProblem>();
+        LevelTools.CheckSolution(def, problems);
+        Assert.Empty(problems);
+        AssertWinsInTheGame(def, modifier);
+    }
+
+    [Theory]
+    [MemberData(nameof(Fixtures))]
+    public void The_solvers_own_solution_wins_in_the_game(string fixture)
+    {
+        var def = ObstacleFixtures.Load(fixture);
+        var result = new LevelSolver(def.Data).Solve();
+        Assert.True(result.Solved, result.Message);
+        AssertWinsInTheGame(new LevelDefinition { Data = def.Data, File = def.File, Solution = result.Drags }, GameBoardModifier.None);
+    }
+
+    /// <summary>
+    /// Green first closes orange's and blue's holes at once ("Hole Closed! Plan Better!"); the replay says so, and the
+    /// search, which treats such positions as lost, never starts with green.
+    /// </summary>
+    [Fact]
+    public void A_position_with_no_accessible_hole_left_is_lost_and_the_search_goes_around_it()
+    {
+        var def = ObstacleFixtures.Load("capped-holes");
+        var solver = new LevelSolver(def.Data);
+        var greenFirst = new[] { new SolutionDrag(new GridCoord(2, 4), new[] { new GridCoord(3, 4) }) };
+        Assert.Equal("move 1 ((2,4) > (3,4)): afterwards the level fails (Hole Closed! Plan Better!)", solver.Replay(greenFirst));
+
+        var result = solver.Solve();
+        Assert.True(result.Solved, result.Message);
+        var afterFirst = solver.Start();
+        afterFirst.Apply(result.Drags[0]);
+        Assert.Null(afterFirst.FailReason);
+    }
+
+    /// <summary>A colour stone of two orange fragments with only one orange caterpillar never breaks: walled in, blue has no way.</summary>
+    [Fact]
+    public void A_colour_stone_that_can_never_break_leaves_no_solution()
+    {
+        var b = new LevelBuilder(3, 3);
+        b.Caterpillar(0, (0, 1));
+        b.Hole(0, 0, 0);
+        b.Caterpillar(1, (2, 1));
+        b.Hole(0, 2, 1);
+        b.ColourStone(1, 0, 0, 0).ColourStone(1, 1, 0, 0).ColourStone(1, 2, 0, 0);
+        var result = new LevelSolver(b.Build()).Solve();
+        Assert.False(result.Solved);
+        Assert.StartsWith("no solution: every reachable position was tried", result.Message);
+    }
+
+    /// <summary>
+    /// Dragging a caterpillar back over its second block moves its tail straight on, else into the tail's only free
+    /// neighbour, and walks back over the trail the drag has made before that; with no such room the step is refused.
+    /// </summary>
+    [Theory]
+    [InlineData("(1,1) > (2,1)", "(2,1)(3,1)(4,1)", null)]
+    [InlineData("(1,1) > (2,1) (3,1)", "(2,1)(3,1)(4,1)", "no room behind the tail to back up onto (3, 1)")]
+    [InlineData("(3,1) > (4,1) (3,1) (2,1)", "(1,1)(2,1)(3,1)", "no room behind the tail to back up onto (2, 1)")]
+    public void Backing_up_onto_the_second_block(string drag, string cellsAfter, string? problem)
+    {
+        var b = new LevelBuilder(5, 3);
+        for (int x = 0; x < 5; x++)
+        {
+            b.Wall(x, 0);
+            b.Wall(x, 2);
+        }
+        b.Wall(0, 1);
+        b.Caterpillar(0, (1, 1), (2, 1), (3, 1));
+        var state = new LevelSolver(b.Build()).Start();
+        var parts = drag.Split(" > ");
+        var through = parts.Length > 1 ? parts[1].Split(' ').Select(ParseCell).ToList() : new List<GridCoord>();
+        var result = state.Apply(new SolutionDrag(ParseCell(parts[0]), through));
+        Assert.Equal(problem, result.Problem);
+        Assert.Equal(cellsAfter, string.Concat(state.Caterpillars.Single().Cells.OrderBy(c => c.X).Select(c => $"({c.X},{c.Y})")));
+    }
+
+    private static GridCoord ParseCell(string s)
+    {
+        var xy = s.Trim('(', ')').Split(',');
+        return new GridCoord(int.Parse(xy[0]), int.Parse(xy[1]));
+    }
+}

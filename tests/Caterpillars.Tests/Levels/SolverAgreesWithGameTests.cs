@@ -1,0 +1,231 @@
+using System.Numerics;
+using System.Text;
+using Caterpillars.Engine;
+using Caterpillars.Game;
+using Caterpillars.Tests.Support;
+
+namespace Caterpillars.Tests.Levels;
+
+/// <summary>
+/// The solver keeps its own compact copy of the board's rules. Seeded drags, random ones (legal or not) mixed with
+/// the solver's own next move, are played on its model and through the real input of the game, and after every
+/// drag both must tell the same story: every caterpillar's cells, what has gone in, every hole, ice and stone, and
+/// whether the level is won or lost.
+/// </summary>
+public abstract class SolverAgreesWithGameTests
+{
+    private const int DragsPerRun = 12;
+    private const int Shards = 3;
+
+    private static readonly Lazy<IReadOnlyList<LevelDefinition>> Shipped = new(() =>
+    {
+        var problems = new List<LevelProblem>();
+        var catalogue = LevelCatalogue.Load(LevelCatalogue.DefaultDirectory, problems)
+                        ?? throw new InvalidOperationException(string.Join(Environment.NewLine, problems));
+        // Levels with features the solver does not model (it will not try them) are left out.
+        return catalogue.All.DistinctBy(l => Path.GetFileName(l.File)).Where(l => new LevelSolver(l.Data).Unsupported.Count == 0).ToList();
+    });
+
+    private static readonly GameBoardModifier[] Modifiers =
+        { GameBoardModifier.None, GameBoardModifier.FlipHorizontal, GameBoardModifier.FlipVertical, GameBoardModifier.Rotate90 };
+
+    /// <summary>
+    /// Every shipped level the solver models once and every obstacle fixture with three seeds, each run on one of
+    /// the loop's board modifiers in turn, dealt over the shards.
+    /// </summary>
+    protected static IEnumerable<object[]> Runs(int shard)
+    {
+        var runs = Shipped.Value.Select(l => (Board: Path.GetFileName(l.File), Seed: 1))
+            .Concat(ObstacleFixtures.Texts.Keys.SelectMany(f => new[] { 1, 2, 3 }.Select(s => (Board: f, Seed: s))));
+        return runs.Select((r, i) => (r.Board, r.Seed, Modifier: Modifiers[i % Modifiers.Length], Index: i))
+            .Where(r => r.Index % Shards == shard)
+            .Select(r => new object[] { r.Board, r.Seed, r.Modifier });
+    }
+
+    /// <summary>
+    /// Plays the run on the board as the loop pass with <paramref name="modifier"/> shows it; the model keeps the
+    /// authored board, and every drag and every cell is mapped between the two (each modifier is its own inverse).
+    /// </summary>
+    protected static void Run(string board, int seed, GameBoardModifier modifier)
+    {
+        var def = Shipped.Value.FirstOrDefault(l => Path.GetFileName(l.File) == board) ?? ObstacleFixtures.Load(board);
+        var rng = new Random(seed * 7919 + board.Aggregate(17, (h, c) => h * 31 + c));
+        var solver = new LevelSolver(def.Data);
+        Assert.Empty(solver.Unsupported);
+        var model = solver.Start();
+        var size = def.Data.GridSize;
+        var game = SolutionPlayer.Start(def.Data, modifier);
+        game.Frames(2);
+        var played = new List<SolutionDrag>();
+        AssertSame(def, modifier, model, game, $"{board} at the start");
+        for (int d = 1; d <= DragsPerRun && !model.IsOver; d++)
+        {
+            var drag = rng.Next(2) == 0 ? SolverMove(solver, model) ?? RandomDrag(model, rng) : RandomDrag(model, rng);
+            model.Apply(drag);
+            played.Add(drag);
+            Play(game, drag.Transformed(modifier, size));
+            AssertSame(def, modifier, model, game, $"after drag {d} of {string.Join(" | ", played)}");
+        }
+    }
+
+    /// <summary>The first drag of a solution from here, when the solver finds one quickly.</summary>
+    private static SolutionDrag? SolverMove(LevelSolver solver, SolverState model)
+    {
+        var r = solver.Solve(model, 20_000);
+        return r.Solved && r.Drags.Count > 0 ? r.Drags[0] : null;
+    }
+
+    /// <summary>A resting caterpillar's end, then one to four cells, each next to wherever that end then stands.</summary>
+    private static SolutionDrag RandomDrag(SolverState model, Random rng)
+    {
+        var cats = model.Caterpillars;
+        var cat = cats[rng.Next(cats.Count)];
+        var grab = rng.Next(2) == 0 ? cat.Cells[0] : cat.Cells[^1];
+        var through = new List<GridCoord>();
+        int length = 1 + rng.Next(4);
+        while (through.Count < length)
+        {
+            var r = model.Clone().Apply(new SolutionDrag(grab, through));
+            if (r.End is not { } end)
+                break;
+            var next = model.NeighboursOf(end);
+            through.Add(next[rng.Next(next.Count)]);
+        }
+        return new SolutionDrag(grab, through);
+    }
+
+    /// <summary>
+    /// Presses on the grabbed cell and moves the finger to each listed cell in turn; when a cell was refused the
+    /// finger first comes back to the grabbed end, so every move is between neighbouring cells. Then lifts and
+    /// waits for the board to rest.
+    /// </summary>
+    private static void Play(TestGame game, SolutionDrag drag)
+    {
+        var finger = game.ScreenOfCell(drag.Grab.X, drag.Grab.Y);
+        game.Touch(TouchPhase.Began, finger);
+        foreach (var target in drag.Through)
+        {
+            if (game.Host.Current(() => PlayerInput.Instance.GetCurPullingCaterpillar()?.CurPullingBlock?.GetCurGridCell()) is { } end)
+                finger = MoveFinger(game, finger, game.ScreenOf(end.WorldPos));
+            finger = MoveFinger(game, finger, game.ScreenOfCell(target.X, target.Y));
+        }
+        game.Touch(TouchPhase.Ended, finger);
+        Assert.True(game.RunUntil(() => game.Grid.CheckIfCaterpillarsAreIdleOrInHole() && !game.Grid.HasActivePull(), 10f),
+            $"the board did not come to rest after {drag}");
+        game.Frames(2);
+    }
+
+    private static Vector2 MoveFinger(TestGame game, Vector2 from, Vector2 to)
+    {
+        if (Vector2.Distance(from, to) < 0.5f)
+            return from;
+        for (int i = 1; i <= 6; i++)
+            game.Touch(TouchPhase.Moved, Vector2.Lerp(from, to, i / 6f));
+        return to;
+    }
+
+    private static void AssertSame(LevelDefinition def, GameBoardModifier modifier, SolverState model, TestGame game, string when)
+    {
+        string expected = DescribeModel(def, model);
+        string actual = game.Host.Current(() => DescribeGame(def, modifier, game));
+        Assert.True(expected == actual,
+            $"{def.File} ({modifier}) {when}: the solver and the game disagree{Environment.NewLine}solver:{Environment.NewLine}{expected}{Environment.NewLine}game:{Environment.NewLine}{actual}");
+    }
+
+    private static string Chain(int colour, IEnumerable<GridCoord> cells)
+    {
+        var list = cells.ToList();
+        // Either end may come first: write the chain from the end that comes first in row order.
+        if (list[^1].Y < list[0].Y || (list[^1].Y == list[0].Y && list[^1].X < list[0].X))
+            list.Reverse();
+        return colour + ":" + string.Join("", list.Select(c => $"({c.X},{c.Y})"));
+    }
+
+    /// <summary>The cells of the level that hold an obstacle of some kind, as authored.</summary>
+    private static IEnumerable<GridCellData> With(LevelDefinition def, Func<GridCellData, bool> has) =>
+        def.Data.AllGridCellData.Where(has);
+
+    private static string DescribeModel(LevelDefinition def, SolverState m)
+    {
+        var sb = new StringBuilder();
+        sb.AppendLine("caterpillars " + string.Join(" ", m.Caterpillars.Select(c => Chain(c.Colour, c.Cells)).Order(StringComparer.Ordinal)));
+        sb.AppendLine($"turns {m.Collected}, collected {m.Collected}");
+        sb.AppendLine("holes " + string.Join(" ", m.Holes.Select(h => $"({h.Cell.X},{h.Cell.Y})" +
+            (h.Sealed ? "sealed" : (h.Frozen ? "frozen" : "") + (h.CapClosed ? "capped" : "") + (h.Accessible ? "open" : "")))));
+        sb.AppendLine("ice " + string.Join(" ", With(def, r => r.SpawnIceStrength > 0).Select(r => $"{r.GridCoord}={m.IceLeft(r.GridCoord)}")));
+        sb.AppendLine("stones " + string.Join(" ", With(def, r => r.SpawnStoneStrength > 0).Select(r => $"{r.GridCoord}={m.StoneLeft(r.GridCoord)}")));
+        sb.AppendLine("colour stones " + string.Join(" ", With(def, r => r.SpawnColStoneTypes.Length > 0).Select(r => $"{r.GridCoord}={m.ColourStoneLeft(r.GridCoord).Count}")));
+        sb.Append("level " + (m.IsComplete ? "complete" : m.FailReason is { } why ? "failed: " + GameUtils.GetTextForLvlFailReason(why) : "in play"));
+        return sb.ToString();
+    }
+
+    /// <summary>The same facts read from the game, every cell named by its authored coordinate.</summary>
+    private static string DescribeGame(LevelDefinition def, GameBoardModifier modifier, TestGame game)
+    {
+        var grid = game.Grid;
+        var size = def.Data.GridSize;
+        GridCoord Authored(GridCoord c) => SolutionDrag.Transform(c, modifier, size);
+        var shown = grid.GetAllGridCells2DArr();
+        var cells = new GridCell[size.X, size.Y];
+        foreach (var cell in shown)
+        {
+            var a = Authored(cell.GridCoord);
+            cells[a.X, a.Y] = cell;
+        }
+        var sb = new StringBuilder();
+        var resting = grid.GetAllCaterpillars().Where(c => c.GetCurCaterpillarState() != CaterpillarState.InHole);
+        sb.AppendLine("caterpillars " + string.Join(" ", resting.Select(c =>
+            Chain(c.GetColType(), c.GetBlocksInSnake().Select(b => Authored(b.GetCurGridCell()!.GridCoord)))).Order(StringComparer.Ordinal)));
+        int collected = grid.GetAllCaterpillars().Count(c => c.GetCurCaterpillarState() == CaterpillarState.InHole);
+        sb.AppendLine($"turns {grid.CurCaterpillarCollectCt}, collected {collected}");
+        sb.AppendLine("holes " + string.Join(" ", With(def, r => r.SpawnGridCellType == GridCellType.Hole).Select(r =>
+        {
+            var hole = cells[r.GridCoord.X, r.GridCoord.Y].GetCellHole();
+            return $"({r.GridCoord.X},{r.GridCoord.Y})" + (hole is null ? "sealed"
+                : (hole.GetIsIceFrozen() ? "frozen" : "") + (hole.GetIsCloseWithCap() ? "capped" : "") + (hole.IsAccessible() ? "open" : ""));
+        })));
+        sb.AppendLine("ice " + string.Join(" ", With(def, r => r.SpawnIceStrength > 0).Select(r => $"{r.GridCoord}={cells[r.GridCoord.X, r.GridCoord.Y].GetCurIceStrength()}")));
+        sb.AppendLine("stones " + string.Join(" ", With(def, r => r.SpawnStoneStrength > 0).Select(r => $"{r.GridCoord}={cells[r.GridCoord.X, r.GridCoord.Y].CurStoneStrength}")));
+        sb.AppendLine("colour stones " + string.Join(" ", With(def, r => r.SpawnColStoneTypes.Length > 0).Select(r => $"{r.GridCoord}={cells[r.GridCoord.X, r.GridCoord.Y].CurMultiColStone?.PendingCount ?? 0}")));
+        var state = game.InGame.GetCurInGameState();
+        sb.Append("level " + state switch
+        {
+            InGameState.LevelComplete => "complete",
+            InGameState.LevelFailed => "failed: " + game.InGame.LvlFailReasonTxt!.Text,
+            _ => "in play",
+        });
+        return sb.ToString();
+    }
+}
+
+// xunit runs the cases of one class one after another; the runs are dealt over a few classes so that they spread over the cores.
+
+public sealed class SolverAgreesWithGameTests0 : SolverAgreesWithGameTests
+{
+    public static IEnumerable<object[]> Cases() => Runs(0);
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Seeded_drags_leave_the_solver_and_the_game_in_the_same_position(string board, int seed, GameBoardModifier modifier) =>
+        Run(board, seed, modifier);
+}
+
+public sealed class SolverAgreesWithGameTests1 : SolverAgreesWithGameTests
+{
+    public static IEnumerable<object[]> Cases() => Runs(1);
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Seeded_drags_leave_the_solver_and_the_game_in_the_same_position(string board, int seed, GameBoardModifier modifier) =>
+        Run(board, seed, modifier);
+}
+
+public sealed class SolverAgreesWithGameTests2 : SolverAgreesWithGameTests
+{
+    public static IEnumerable<object[]> Cases() => Runs(2);
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Seeded_drags_leave_the_solver_and_the_game_in_the_same_position(string board, int seed, GameBoardModifier modifier) =>
+        Run(board, seed, modifier);
+}

@@ -1,0 +1,38 @@
+using System.Text.RegularExpressions;
+using Caterpillars.Game;
+using Caterpillars.Tests.Support;
+
+namespace Caterpillars.Tests.Levels;
+
+/// <summary>The dead ends of authored levels are real: a tempting wrong opening, played through the real input, loses the level for the stated reason.</summary>
+public class WrongOpeningTests
+{
+    [Theory]
+    // Blue is right beside its door, but pouring it first shuts orange's door for good.
+    [InlineData("40-closing-time.level", "(1,4)", "Hole Closed! Plan Better!")]
+    // Green opens orange's door; dropping blue in next shuts it again with orange still outside.
+    [InlineData("41-turn-taking.level", "(1,2) > (1,1) | (5,4) > (5,3) | (3,4) > (4,4)", "Hole Closed! Plan Better!")]
+    // Green poured first leaves one turn too many: the hidden sky caterpillar lands blue's turn on an odd count.
+    [InlineData("42-hidden-turn.level", "(1,4) | (1,2) | (5,2) > (5,3) | (3,2) > (4,2) (4,1)", "Hole Closed! Plan Better!")]
+    public void A_wrong_opening_loses_the_level(string file, string moves, string reason)
+    {
+        var def = WithSolution(file, moves);
+        foreach (var modifier in new[] { GameBoardModifier.None, GameBoardModifier.Rotate90 })
+        {
+            var game = SolutionPlayer.Play(def, modifier);
+            Assert.Equal(GameState.LevelFailed, game.GameState.GetCurGameState());
+            Assert.Equal(reason, game.InGame.LvlFailReasonTxt!.Text);
+        }
+    }
+
+    /// <summary>The level file with its solution replaced by the given drags, separated by '|'.</summary>
+    private static LevelDefinition WithSolution(string file, string moves)
+    {
+        string path = Path.Combine(LevelCatalogue.DefaultDirectory, file);
+        string text = Regex.Replace(File.ReadAllText(path), @"solution:.*?\nend", "solution:\n" + moves.Replace(" | ", "\n") + "\nend", RegexOptions.Singleline);
+        var problems = new List<LevelProblem>();
+        var def = LevelFileParser.Parse(path, text, problems);
+        Assert.Empty(problems);
+        return def!;
+    }
+}
