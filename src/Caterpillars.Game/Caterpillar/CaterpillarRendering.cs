@@ -79,10 +79,13 @@ public sealed class CaterpillarRendering : Component
 
     private void SpawnCaterpillar(List<Block> blocks, int stackColType, CaterpillarSpawnAnim spawnAnim)
     {
+        // A caterpillar with an end in a cocoon will grow by what the cocoon holds: draw it for that length from the start.
         int n = blocks.Count;
-        // A lone head on a cocoon will grow to the cocoon's full length: draw it for that length from the start.
-        if (n == 1 && blocks[0].GetCurGridCell() is { } cell)
-            n = cell.GetRemainingSpawnCt() + 1;
+        foreach (var b in blocks)
+        {
+            if (b.GetIsSpawnTriggerBlock() && b.GetCurGridCell() is { } cell)
+                n += cell.GetRemainingSpawnCt();
+        }
         float fatness = CalcFatness(n);
         int colour = blocks[0].GetCurColType();
         var vd = VisualDataInstance!;

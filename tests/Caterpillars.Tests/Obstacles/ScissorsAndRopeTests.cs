@@ -32,7 +32,7 @@ public class ScissorsAndRopeTests
     [InlineData("a a . .")]
     public void Scissors_take_off_from_their_caterpillar_and_free_the_rope_1_05_s_later(string orange)
     {
-        var game = LevelText.Start(Level(orange));
+        var game = FixtureLevel.Start(Level(orange));
         var tied = game.CaterpillarAt(1, 3);
         var rope = game.BlockAt(2, 3)!.GetCurObstacleRope()!;
         var scissors = game.BlockAt(1, 1)!.GetCurObstacleScissors()!;

@@ -4,7 +4,7 @@ using Caterpillars.Game;
 namespace Caterpillars.Tests.Support;
 
 /// <summary>Small fixture levels written in the level file format, started headless with vibration on.</summary>
-public static class LevelText
+public static class FixtureLevel
 {
     public static LevelData Parse(string text)
     {
