@@ -214,26 +214,28 @@ public static class ObstacleFixtures
               (2,1) > (3,1) (4,1) (4,2)
             end
             """,
-        // Moving blocks: the bar slides only along its row out of orange's way, the L goes anywhere and clears blue's, the dot only up and down.
+        // Moving blocks with room all round: the bar slides only along its row, the dot only up and down, the L anywhere; the L closes blue's row.
         ["moving-blocks"] = """
             name: Moving Blocks
             board:
-              # A # . .
+              . . A . .
               . . . . .
-              . a . . .
               . . . . .
-              b . . . B
+              a . . . .
+              . . . . B
+              b . . . .
             end
             a: orange
             b: blue
-            shape (0,1) I_Mid_0 horizontal
-            shape (2,3) L_Small_0 free
-            shape (4,2) Dot_0 vertical
+            shape (1,1) I_Mid_0 horizontal
+            shape (3,3) Dot_0 vertical
+            shape (1,4) L_Small_0 free
             solution:
-              (0,1) > (1,1) (2,1)
-              (1,2) > (1,1)
-              (2,3) > (2,2)
-              (0,4) > (1,4) (2,4) (3,4)
+              (1,1) > (2,1)
+              (3,3) > (3,2)
+              (1,4) > (1,3) (2,3)
+              (0,5) > (1,5) (2,5) (3,5) (4,5)
+              (0,3) > (0,2) (0,1) (0,0) (1,0)
             end
             """,
     };
