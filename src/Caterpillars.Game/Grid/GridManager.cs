@@ -112,12 +112,7 @@ public sealed class GridManager : Component
             var order = b.GetPullingBlocks();
             foreach (var pb in order)
                 used.Add(pb);
-            // One end carries the hidden colour; it need not be the head the caterpillar starts from (an end
-            // held in a cocoon is no head).
-            int stack = -1;
-            foreach (var pb in order)
-                stack = Math.Max(stack, pb.GetCurGridCell()?.SpawnStackColType ?? -1);
-            SpawnCaterpillarForBlocks(new List<Block>(order), stack, CaterpillarSpawnAnim.None);
+            SpawnCaterpillarForBlocks(new List<Block>(order), b.GetCurGridCell()!.SpawnStackColType, CaterpillarSpawnAnim.None);
         }
 
         foreach (var cell in AllGridCells)

@@ -207,8 +207,8 @@ internal sealed class SolverBoard
             var records = chain.Select(c => data.AllGridCellData[c]).ToList();
             cells.Add(chain.ToArray());
             colours.Add(r.SpawnColorType);
-            // One end of the chain carries the stacked colour.
-            stacks.Add(records.Select(c => c.SpawnStackColType).FirstOrDefault(c => c >= 0, -1));
+            // Only the head the game builds the caterpillar from is read for a hidden colour.
+            stacks.Add(r.SpawnStackColType);
             var last = records[^1];
             held.Add(chain.Count > 1 && last.SpawnBlockCt > 1 ? last.SpawnBlockCt - 1
                 : chain.Count == 1 && r.SpawnBlockCt > 1 ? r.SpawnBlockCt - 1 : 0);
