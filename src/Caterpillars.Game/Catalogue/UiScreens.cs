@@ -56,7 +56,8 @@ internal sealed class UiScreens
         PopUpParent = popups.Owner;
         BuildFeaturePopUp(popups.Owner);
         SettingsPrefab = BuildSettingsPrefab();
-        HandCanvas = Canvas(root, "HandCanvas", 30);
+        // The hand points at the board, so it belongs to the board's layer: above the HUD, under every screen and pop-up.
+        HandCanvas = Canvas(root, "HandCanvas", 5);
         HintHand = Rect(HandCanvas.Owner, "HintHand", Center, Vector2.Zero, new Vector2(170, 170), new Vector2(0.3f, 0.85f));
         Image(HintHand, "Hand", Color.White);
         HintHand.Owner.SetActive(false);
