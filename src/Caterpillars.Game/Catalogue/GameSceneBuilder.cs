@@ -114,6 +114,9 @@ public static class GameSceneBuilder
         managers.AddComponent<GameDifficultyManager>(d =>
         {
             d.DifficultyText = ui.DifficultyText;
+            d.DifficultyBadge = ui.DifficultyBadge;
+            // Dark enough on the white badge to read at a glance: amber, red, deep crimson.
+            d.DifficultyTextColors = new[] { UiBuild.Ink, Color.FromRgb(0x9A5200), Color.FromRgb(0xB3261E), Color.FromRgb(0x7D1238) };
             d.TimerBorderImg = ui.TimerBorder;
             d.SkullObj = ui.Skull;
             d.DifficultySprites = new[] { "Pill", "Pill", "PillHard", "PillVeryHard" };

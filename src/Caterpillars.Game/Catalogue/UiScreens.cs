@@ -18,6 +18,8 @@ internal sealed class UiScreens
     public UiItemAnimatorManager TimerWarningAnim = null!;
     public ClockAnimator Clock = null!;
     public UiText DifficultyText = null!;
+    public SceneObject DifficultyBadge = null!;
+    public HudLayout Hud = null!;
     public SceneObject Skull = null!;
     public SceneObject HintPanel = null!;
     public UiText HintPanelText = null!;
@@ -106,7 +108,11 @@ internal sealed class UiScreens
         var skull = Rect(ui, "Skull", Top, new Vector2(195, -222), new Vector2(74, 74));
         Image(skull, "Skull", Color.White);
         Skull = skull.Owner;
-        DifficultyText = Label(ui, "Difficulty", Top, new Vector2(0, -305), new Vector2(700, 60), "", 40, Color.FromRgb(0xB3261E), bold: true);
+        // The difficulty sits on a badge of its own so that it reads on any board or grass behind it.
+        var badge = Rect(ui, "DifficultyBadge", Top, new Vector2(0, -322), new Vector2(540, 72));
+        Image(badge, "Panel", Color.White.WithAlpha(0.92f), 36);
+        DifficultyBadge = badge.Owner;
+        DifficultyText = Label(badge.Owner, "Difficulty", Center, new Vector2(0, 2), new Vector2(540, 72), "", 40, Color.FromRgb(0xB3261E), bold: true);
 
         var hint = Rect(ui, "HintPanel", Bottom, new Vector2(0, 105), new Vector2(920, 124));
         Image(hint, "Panel", Color.White.WithAlpha(0.88f), 56);
@@ -114,6 +120,31 @@ internal sealed class UiScreens
         HintPanel = hint.Owner;
 
         TimeSpentText = Label(ui, "TimeSpent", BottomLeft, new Vector2(170, 50), new Vector2(300, 60), "Time : 0", 34, Ink, align: TextAlign.Left);
+
+        // Tall windows: everything but the hint panel in a band along the top. Wide windows: the settings button,
+        // level, timer and difficulty in a column on the left, the restart button alone on the right.
+        const float column = 310f;
+        HudItem Item(UiRect rect, Vector2 tallAnchor, Vector2 tallPos, ScreenEdge tallTakes, Vector2 wideAnchor, Vector2 widePos, ScreenEdge wideTakes) =>
+            new(rect, new HudPlacement(tallAnchor, tallPos, tallTakes), new HudPlacement(wideAnchor, widePos, wideTakes));
+        var settingsRect = settings.Owner.GetComponent<UiRect>()!;
+        var retryRect = retry.Owner.GetComponent<UiRect>()!;
+        var hud = ui.AddComponent<HudLayout>(l =>
+        {
+            l.Canvas = canvas.GetComponent<UiCanvas>();
+            l.Root = ui;
+            l.Items.AddRange(new[]
+            {
+                Item(settingsRect, TopLeft, new Vector2(110, -130), ScreenEdge.Top, TopLeft, new Vector2(110, -130), ScreenEdge.Left),
+                Item(retryRect, TopRight, new Vector2(-110, -130), ScreenEdge.Top, TopRight, new Vector2(-110, -130), ScreenEdge.Right),
+                Item(levelPill, Top, new Vector2(0, -105), ScreenEdge.Top, TopLeft, new Vector2(column, -272), ScreenEdge.Left),
+                Item(timer, Top, new Vector2(0, -222), ScreenEdge.Top, TopLeft, new Vector2(column - 20, -390), ScreenEdge.Left),
+                Item(skull, Top, new Vector2(195, -222), ScreenEdge.Top, TopLeft, new Vector2(column + 175, -390), ScreenEdge.Left),
+                Item(badge, Top, new Vector2(0, -322), ScreenEdge.Top, TopLeft, new Vector2(column, -496), ScreenEdge.Left),
+                Item(hint, Bottom, new Vector2(0, 105), ScreenEdge.Bottom, Bottom, new Vector2(0, 105), ScreenEdge.Bottom),
+                Item(TimeSpentText.Owner.GetComponent<UiRect>()!, BottomLeft, new Vector2(170, 50), ScreenEdge.Bottom, BottomLeft, new Vector2(170, 50), ScreenEdge.Bottom),
+            });
+        });
+        Hud = hud;
     }
 
     private static (SceneObject Screen, SceneObject Card) ScreenWithCard(SceneObject canvas, string name, float cardHeight)
