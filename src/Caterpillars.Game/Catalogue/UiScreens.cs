@@ -120,6 +120,8 @@ internal sealed class UiScreens
         HintPanel = hint.Owner;
 
         TimeSpentText = Label(ui, "TimeSpent", BottomLeft, new Vector2(170, 50), new Vector2(300, 60), "Time : 0", 34, Ink, align: TextAlign.Left);
+        // Development builds switch it on; until then it takes no room from the board.
+        TimeSpentText.Owner.SetActive(false);
 
         // Tall windows: everything but the hint panel in a band along the top. Wide windows: the settings button,
         // level, timer and difficulty in a column on the left, the restart button alone on the right.

@@ -93,8 +93,9 @@ public class CameraFramingTests
             foreach (var (w, h) in new[] { (3, 4), (5, 9), (9, 4), (7, 11) })
             {
                 string because = $"{w} x {h} board, {(ortho ? "orthographic" : "perspective")}, {screenW} x {screenH}";
-                var game = new TestGame(Board(w, h, GameDifficulty.VeryHard), new GameOptions { StartLevel = 0, ShowFeaturePopUps = false, OrthographicCamera = ortho },
-                    screenWidth: screenW, screenHeight: screenH);
+                // The second level: the first one has a hint panel along the bottom.
+                var level = Board(w, h, GameDifficulty.VeryHard);
+                var game = new TestGame(new[] { level, level }, Quiet(startLevel: 1, ortho: ortho), screenWidth: screenW, screenHeight: screenH);
                 var area = BoardArea(game);
                 var board = Projected(game);
                 AssertFramed(board, area, because: because);
@@ -111,7 +112,7 @@ public class CameraFramingTests
                     Assert.Equal(margin / screenW, area.XMin, 4);
                     Assert.Equal(margin / screenW, 1f - area.XMax, 4);
                 }
-                Assert.True(area.YMin * screenH >= margin - 0.01f, because); // the first level's hint panel sits below
+                Assert.Equal(margin / screenH, area.YMin, 4);
             }
         }
     }
