@@ -98,10 +98,16 @@ public static class GameSceneBuilder
         {
             var fx = EffectCatalogue.CelebrationConfetti.Instantiate(celebration);
             fx.Transform.LocalPosition = pos;
+            fx.GetComponent<ParticleEffect>()!.DrawOverScreens = true;
             fx.SetActive(false);
             efxs.Add(fx);
         }
-        managers.AddComponent<LevelCompleteEfxManager>(l => l.EfxGOs.AddRange(efxs));
+        managers.AddComponent<LevelCompleteEfxManager>(l =>
+        {
+            l.EfxGOs.AddRange(efxs);
+            // From the lower corners and the bottom middle, up the screen round the level-complete card.
+            l.ScreenAnchors.AddRange(new[] { new Vector2(0.12f, 0.18f), new Vector2(0.88f, 0.18f), new Vector2(0.5f, 0.04f) });
+        });
         managers.AddComponent<TimeToSolveManager>(t =>
         {
             t.TimeToSolveTxt = ui.TimerText;
