@@ -106,7 +106,7 @@ public static class GameSceneBuilder
         {
             l.EfxGOs.AddRange(efxs);
             // From the lower corners and the bottom middle, up the screen round the level-complete card.
-            l.ScreenAnchors.AddRange(new[] { new Vector2(0.12f, 0.18f), new Vector2(0.88f, 0.18f), new Vector2(0.5f, 0.04f) });
+            l.ScreenAnchors.AddRange(new[] { new Vector2(0.1f, 0.28f), new Vector2(0.9f, 0.28f), new Vector2(0.5f, 0.05f) });
         });
         managers.AddComponent<TimeToSolveManager>(t =>
         {

@@ -174,15 +174,20 @@ internal sealed class UiScreens
             e.EmojiSprites.AddRange(HappyEmojiFrames);
         });
 
-        FeatureRect = Rect(card, "Feature", Top, new Vector2(0, -730), new Vector2(760, 150));
-        var icon = Rect(FeatureRect.Owner, "FeatureIcon", Left, new Vector2(60, 0), new Vector2(120, 120));
+        // A header of the next feature's icon and "Next surprise", centred on the card, over a bar as wide as the card's middle.
+        FeatureRect = Rect(card, "Feature", Top, new Vector2(0, -725), new Vector2(760, 170));
+        const float textWidth = 270f, iconSize = 92f, gap = 14f;
+        float headerLeft = -(iconSize + gap + textWidth) / 2f;
+        var icon = Rect(FeatureRect.Owner, "FeatureIcon", Top, new Vector2(headerLeft + iconSize / 2f, -iconSize / 2f), new Vector2(iconSize, iconSize));
         FeatureIcon = Image(icon, "FeatureStack", Color.White);
-        var barBack = Rect(FeatureRect.Owner, "BarBack", Left, new Vector2(140, 0), new Vector2(600, 64), new Vector2(0, 0.5f));
+        Label(FeatureRect.Owner, "NextFeature", Top, new Vector2(headerLeft + iconSize + gap + textWidth / 2f, -iconSize / 2f),
+            new Vector2(textWidth, 60), "Next surprise", 40, Ink, align: TextAlign.Left);
+        var barBack = Rect(FeatureRect.Owner, "BarBack", Bottom, new Vector2(0, 32), new Vector2(640, 64));
         Image(barBack, "BarBack", Color.FromRgb(0xE2D6C2), 32);
-        var barFill = Rect(barBack.Owner, "BarFill", Left, Vector2.Zero, new Vector2(600, 64), new Vector2(0, 0.5f));
+        var barFill = Rect(barBack.Owner, "BarFill", Left, Vector2.Zero, new Vector2(640, 64), new Vector2(0, 0.5f));
         FeatureBar = Image(barFill, "BarFill", Orange, 32);
-        FeatureText = Label(barBack.Owner, "Progress", Center, new Vector2(0, 2), new Vector2(600, 64), "0%", 40, Color.White, bold: true);
-        Label(FeatureRect.Owner, "NextFeature", Top, new Vector2(70, 10), new Vector2(600, 50), "Next surprise", 36, Ink);
+        // Dark figures read on the orange fill and on the pale track alike.
+        FeatureText = Label(barBack.Owner, "Progress", Center, new Vector2(0, 2), new Vector2(640, 64), "0%", 42, Ink, bold: true);
 
         NextButton = Button(card, "NextButton", Bottom, new Vector2(0, 120), new Vector2(520, 160), "Panel", Green,
             () => GameStateManager.Instance.OnLvlCompleteNextPressed(), caption: "Next", corner: 80);
