@@ -145,8 +145,10 @@ public static class GameSceneBuilder
         var boardRoot = new SceneObject("Board", world);
         boardRoot.AddComponent<GameBoardManager>(g =>
         {
-            g.OnBoardingLvlDataArr = options.OnboardingLevels ?? StarterLevels.Onboarding();
-            g.GenericLvlDataArr = options.GenericLevels ?? StarterLevels.Generic();
+            g.OnBoardingLvlDataArr = options.OnboardingLevels ?? Array.Empty<LevelData>();
+            g.GenericLvlDataArr = options.GenericLevels is { Length: > 0 } generic
+                ? generic
+                : throw new ArgumentException("the game needs at least one generic level", nameof(options));
         });
         var bottom = new SceneObject("BoardBottom", world);
         var innerWalls = catalogue.BuildWalls(bottom, outer: false);
