@@ -31,7 +31,6 @@ public sealed class GameWindowManager : TormikSingleton<GameWindowManager>
     protected override void OnSingletonAwake()
     {
         _window = Scene.Services.Window;
-        WantsUpdate = _window is not null;
         if (_window is null)
             return;
         _savedSize = _seenSize = (_window.WindowedWidth, _window.WindowedHeight);
@@ -62,9 +61,11 @@ public sealed class GameWindowManager : TormikSingleton<GameWindowManager>
         _savedSize = _seenSize;
     }
 
-    protected override void Update()
+    /// <summary>After every update, so the cursor shows what this frame's press did.</summary>
+    protected override void LateUpdate()
     {
-        var window = _window!;
+        if (_window is not { } window)
+            return;
         var size = (window.WindowedWidth, window.WindowedHeight);
         if (size != _seenSize)
         {
