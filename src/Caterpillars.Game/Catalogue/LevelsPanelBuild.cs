@@ -18,6 +18,8 @@ internal static class LevelsPanelBuild
         var canvas = Canvas(uiRoot, "LevelsCanvas", 25);
         var screen = Fill(canvas.Owner, "LevelsPanel");
         Image(screen, "Dim", Color.Black.WithAlpha(0.45f));
+        // Presses that miss the panel's buttons stop here: the settings' buttons underneath stay out of reach.
+        screen.Owner.AddComponent<UiButton>();
         var card = Rect(screen.Owner, "Card", Center, new Vector2(0, 20), new Vector2(880, 1400)).Owner;
         Image(card.GetComponent<UiRect>()!, "Panel", UiBuild.Card, 70);
         Label(card, "Title", Top, new Vector2(0, -95), new Vector2(820, 110), "Levels", 76, Ink, bold: true);

@@ -120,6 +120,8 @@ internal sealed class UiScreens
     {
         var screen = Fill(canvas, name);
         Image(screen, "Dim", Color.Black.WithAlpha(0.45f));
+        // The dimmed screen takes every press that misses its own buttons, so nothing under it can be pressed.
+        screen.Owner.AddComponent<UiButton>();
         var card = Rect(screen.Owner, "Card", Center, new Vector2(0, 40), new Vector2(880, cardHeight));
         Image(card, "Panel", Card, 70);
         return (screen.Owner, card.Owner);

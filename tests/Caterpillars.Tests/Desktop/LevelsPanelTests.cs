@@ -97,4 +97,31 @@ public class LevelsPanelTests
         Assert.True(g.RunUntil(() => g.Flow.GetCurGameState() == GameState.LevelComplete));
         Assert.Equal(2, store.GetInt(Constants.PPLevelClearedKey));
     }
+
+    [Fact]
+    public void A_click_on_the_panel_away_from_its_buttons_reaches_nothing_underneath()
+    {
+        var g = new DeskGame(Reached(3));
+        g.OpenSettings();
+        var settingsClose = g.ButtonNamed("CloseButton");
+        g.Click(g.ButtonNamed("LevelsButton"));
+
+        g.Click(settingsClose);
+
+        Assert.True(g.Panel.IsOpen);
+        Assert.Equal(InGamePopUp.Settings, g.InGame.CurInGamePopUp);
+    }
+
+    [Fact]
+    public void The_settings_keep_the_buttons_of_the_screen_underneath_out_of_reach()
+    {
+        var g = new DeskGame();
+        var grid = g.Host.Grid;
+        g.OpenSettings();
+
+        g.Click(g.Refs.InGameRetryButton);
+
+        Assert.Same(grid, g.Host.Grid);
+        Assert.Equal(InGamePopUp.Settings, g.InGame.CurInGamePopUp);
+    }
 }
