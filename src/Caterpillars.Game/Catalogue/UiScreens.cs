@@ -192,14 +192,14 @@ internal sealed class UiScreens
 
     private static Prefab BuildSettingsPrefab() => new("SettingsPopUp", parent =>
     {
-        var (screen, card) = ScreenWithCard(parent!, "SettingsPopUp", 820);
+        var (screen, card) = ScreenWithCard(parent!, "SettingsPopUp", 760);
         var manager = screen.AddComponent<SettingsUIManager>();
         Label(card, "Title", Top, new Vector2(0, -95), new Vector2(820, 110), "Settings", 76, Ink, bold: true);
         var row = card.AddComponent<SettingsToggleRow>();
         UiImage Toggle(string name, string caption, string icon, SettingNeeds needs, Action onClick)
         {
-            var button = Button(card, name, Center, new Vector2(0, 90), new Vector2(180, 180), "Circle", Sky, onClick, icon: icon);
-            var label = Label(card, name + "Label", Center, new Vector2(0, -40), new Vector2(220, 60), caption, 38, Ink);
+            var button = Button(card, name, Center, new Vector2(0, 70), new Vector2(180, 180), "Circle", Sky, onClick, icon: icon);
+            var label = Label(card, name + "Label", Center, new Vector2(0, -60), new Vector2(220, 60), caption, 38, Ink);
             row.Toggles.Add(new SettingToggle
             {
                 Name = name,
@@ -213,7 +213,7 @@ internal sealed class UiScreens
         manager.SFXToggleBtnImg = Toggle("Sound", "Sound", "IconSoundOn", SettingNeeds.Nothing, () => manager.ToggleSFX());
         manager.VibrateToggleBtnImg = Toggle("Vibrate", "Vibrate", "IconVibrateOn", SettingNeeds.Vibrator, () => manager.ToggleVibrate());
         manager.FullscreenToggleBtnImg = Toggle("Fullscreen", "Full screen", "IconFullscreenOff", SettingNeeds.Window, () => manager.ToggleFullscreen());
-        Button(card, "LevelsButton", Bottom, new Vector2(0, 130), new Vector2(520, 150), "Panel", Green,
+        Button(card, "LevelsButton", Bottom, new Vector2(0, 120), new Vector2(520, 150), "Panel", Green,
             () => manager.OpenLevelsPanel(), caption: "Levels", corner: 75);
         Button(card, "CloseButton", TopRight, new Vector2(-70, -70), new Vector2(110, 110), "Circle", Orange,
             () => manager.CloseSettingsScreen(), icon: "IconClose");

@@ -55,9 +55,14 @@ public sealed class KeyboardControls : TormikSingleton<KeyboardControls>
             igm.HideSettingsScreen();
         else if (FeaturePopUpManager.Instance.IsFeaturePopUpOpen)
             FeaturePopUpManager.Instance.OnClickFeatureCloseBtn();
-        else
-            TryPress(SettingsButton);
+        else if (!TryPress(SettingsButton) && IsOnEndScreen())
+            // The end screens have no settings button, but a player stuck on a level may want another from the panel.
+            igm.ShowSettingsScreen();
     }
+
+    /// <summary>The level-complete or level-failed screen is up (its sequence has run to the end).</summary>
+    private static bool IsOnEndScreen() =>
+        GameStateManager.Instance.GetCurGameState() is GameState.LevelComplete or GameState.LevelFailed;
 
     private static bool IsAnyPopUpOpen() =>
         InGameManager.Instance.CurInGamePopUp == InGamePopUp.Settings

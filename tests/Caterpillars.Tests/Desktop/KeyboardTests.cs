@@ -85,10 +85,10 @@ public class KeyboardTests
     [InlineData(Situation.LevelComplete, Key.Enter, Outcome.NextLevel)]
     [InlineData(Situation.LevelComplete, Key.Space, Outcome.NextLevel)]
     [InlineData(Situation.LevelComplete, Key.R, Outcome.Nothing)]
-    [InlineData(Situation.LevelComplete, Key.Escape, Outcome.Nothing)]
+    [InlineData(Situation.LevelComplete, Key.Escape, Outcome.SettingsOpened)]
     [InlineData(Situation.LevelFailed, Key.R, Outcome.Restarted)]
     [InlineData(Situation.LevelFailed, Key.Enter, Outcome.Restarted)]
-    [InlineData(Situation.LevelFailed, Key.Escape, Outcome.Nothing)]
+    [InlineData(Situation.LevelFailed, Key.Escape, Outcome.SettingsOpened)]
     public void Each_key_acts_on_what_is_on_screen(Situation situation, Key key, Outcome expected)
     {
         var g = Arrange(situation);

@@ -124,4 +124,38 @@ public class LevelsPanelTests
         Assert.Same(grid, g.Host.Grid);
         Assert.Equal(InGamePopUp.Settings, g.InGame.CurInGamePopUp);
     }
+
+    [Theory]
+    [InlineData(false, 2)]
+    [InlineData(true, 3)]
+    public void From_the_end_screen_the_panel_leads_to_another_level(bool won, int furthestAfter)
+    {
+        var store = Reached(2);
+        var g = new DeskGame(store);
+        if (won)
+        {
+            g.Win();
+        }
+        else
+        {
+            g.Host.Current(() =>
+            {
+                g.InGame.GotoLevelFailed(LvlFailReason.OutOfMoves);
+                return 0;
+            });
+        }
+        Assert.True(g.RunUntil(() => g.Flow.GetCurGameState() is GameState.LevelFailed or GameState.LevelComplete));
+        g.Seconds(0.1f);
+
+        g.Press(Key.Escape);
+        g.Click(g.ButtonNamed("LevelsButton"));
+        g.Click(Slot(g, "1"));
+        g.Seconds(0.3f);
+
+        Assert.Equal(0, g.LevelIdx);
+        Assert.Equal(GameState.InGame, g.Flow.GetCurGameState());
+        Assert.Equal(InGameState.InGame, g.InGame.GetCurInGameState());
+        Assert.Equal(InGamePopUp.None, g.InGame.CurInGamePopUp);
+        Assert.Equal(furthestAfter, store.GetInt(Constants.PPLevelClearedKey));
+    }
 }
