@@ -29,7 +29,7 @@ public static class ArtNames
     {
         "Dim", "Panel", "Pill", "PillHard", "PillVeryHard", "Glow", "BarBack", "BarFill", "Circle", "Hand", "Clock",
         "ClockHand", "Skull", "IconSettings", "IconRetry", "IconClose", "IconMusicOn", "IconMusicOff", "IconSoundOn",
-        "IconSoundOff", "IconVibrateOn", "IconVibrateOff",
+        "IconSoundOff", "IconVibrateOn", "IconVibrateOff", "IconFullscreenOn", "IconFullscreenOff", "IconPrev", "IconNext",
         "FeatureTail", "FeatureBlocker", "FeatureStack", "FeatureFrozen", "FeatureFrozenHole", "FeatureStone",
         "FeatureColourStone", "FeatureColourPath", "FeatureGates",
     }.Concat(HappyEmojiFrames).Concat(SadEmojiFrames).ToArray();

@@ -17,6 +17,7 @@ public sealed class GameSceneRefs
     public required SceneObject LevelCompleteUI { get; init; }
     public required SceneObject LevelFailedUI { get; init; }
     public required SceneObject FeaturePopUp { get; init; }
+    public required AnimatedButton FeatureCloseButton { get; init; }
 }
 
 /// <summary>Builds the game scene: camera, managers with their authored references, the visual catalogue and the screens.</summary>
@@ -64,9 +65,10 @@ public static class GameSceneBuilder
         var ui = new UiScreens();
         ui.Build(new SceneObject("UI"));
 
-        managers.AddComponent<LocalDataManager>(l => l.PersistProgress = options.StartLevel is null);
+        // Forgotten before the progress is read, or the run would start from the level it was told to forget.
         if (options.ResetProgress)
             scene.Services.Store.DeleteKey(Constants.PPLevelClearedKey);
+        managers.AddComponent<LocalDataManager>(l => l.PersistProgress = options.StartLevel is null);
 
         var rgom = managers.AddComponent<RefGOManager>(r =>
         {
@@ -179,6 +181,7 @@ public static class GameSceneBuilder
             m.HintPanelText = ui.HintPanelText;
             m.InGameBtns = ui.InGameButtons;
         });
+        DesktopControlsBuild.Build(managers, ui, uiEvents);
         managers.AddComponent<GameStateManager>(g =>
         {
             g.InGameUI = ui.InGameUI;
@@ -202,6 +205,7 @@ public static class GameSceneBuilder
             LevelCompleteUI = ui.LevelCompleteUI,
             LevelFailedUI = ui.LevelFailedUI,
             FeaturePopUp = ui.FeaturePopUp,
+            FeatureCloseButton = ui.FeatureCloseButton,
         };
     }
 

@@ -43,6 +43,7 @@ internal sealed class UiScreens
     public AnimatedButton FailRetryButton = null!;
     public AnimatedButton InGameRetryButton = null!;
     public AnimatedButton SettingsButton = null!;
+    public AnimatedButton FeatureCloseButton = null!;
 
     public static readonly string[] HappyEmojiFrames = ArtNames.HappyEmojiFrames;
     public static readonly string[] SadEmojiFrames = ArtNames.SadEmojiFrames;
@@ -153,6 +154,8 @@ internal sealed class UiScreens
     {
         var screen = Fill(canvas, name);
         Image(screen, "Dim", Color.Black.WithAlpha(0.45f));
+        // The dimmed screen takes every press that misses its own buttons, so nothing under it can be pressed.
+        screen.Owner.AddComponent<UiButton>();
         var card = Rect(screen.Owner, "Card", Center, new Vector2(0, 40), new Vector2(880, cardHeight));
         Image(card, "Panel", Card, 70);
         return (screen.Owner, card.Owner);
@@ -221,27 +224,36 @@ internal sealed class UiScreens
         var icon = Rect(card, "Icon", Top, new Vector2(0, -360), new Vector2(240, 240));
         FeaturePopUpIcon = Image(icon, "FeatureStack", Color.White);
         FeatureExplanation = Label(card, "Explanation", Top, new Vector2(0, -560), new Vector2(780, 140), "", 46, Ink);
-        Button(card, "CloseButton", Bottom, new Vector2(0, 110), new Vector2(460, 150), "Panel", Green,
+        FeatureCloseButton = Button(card, "CloseButton", Bottom, new Vector2(0, 110), new Vector2(460, 150), "Panel", Green,
             () => FeaturePopUpManager.Instance.OnClickFeatureCloseBtn(), caption: "Got it", corner: 75);
         screen.SetActive(false);
     }
 
     private static Prefab BuildSettingsPrefab() => new("SettingsPopUp", parent =>
     {
-        var (screen, card) = ScreenWithCard(parent!, "SettingsPopUp", 600);
+        var (screen, card) = ScreenWithCard(parent!, "SettingsPopUp", 760);
         var manager = screen.AddComponent<SettingsUIManager>();
         Label(card, "Title", Top, new Vector2(0, -95), new Vector2(820, 110), "Settings", 76, Ink, bold: true);
-        AnimatedButton Toggle(string name, float x, Action onClick) =>
-            Button(card, name, Center, new Vector2(x, -20), new Vector2(190, 190), "Circle", Sky, onClick, icon: "IconMusicOn");
-        var music = Toggle("Music", -250, () => manager.ToggleMusic());
-        var sfx = Toggle("Sound", 0, () => manager.ToggleSFX());
-        var vibrate = Toggle("Vibrate", 250, () => manager.ToggleVibrate());
-        Label(card, "MusicLabel", Center, new Vector2(-250, -160), new Vector2(240, 60), "Music", 40, Ink);
-        Label(card, "SoundLabel", Center, new Vector2(0, -160), new Vector2(240, 60), "Sound", 40, Ink);
-        Label(card, "VibrateLabel", Center, new Vector2(250, -160), new Vector2(240, 60), "Vibrate", 40, Ink);
-        manager.MusicToggleBtnImg = music.Owner.FindChild("Icon")!.GetComponent<UiImage>();
-        manager.SFXToggleBtnImg = sfx.Owner.FindChild("Icon")!.GetComponent<UiImage>();
-        manager.VibrateToggleBtnImg = vibrate.Owner.FindChild("Icon")!.GetComponent<UiImage>();
+        var row = card.AddComponent<SettingsToggleRow>();
+        UiImage Toggle(string name, string caption, string icon, SettingNeeds needs, Action onClick)
+        {
+            var button = Button(card, name, Center, new Vector2(0, 70), new Vector2(180, 180), "Circle", Sky, onClick, icon: icon);
+            var label = Label(card, name + "Label", Center, new Vector2(0, -60), new Vector2(220, 60), caption, 38, Ink);
+            row.Toggles.Add(new SettingToggle
+            {
+                Name = name,
+                Button = button.Owner.GetComponent<UiRect>()!,
+                Label = label.Owner.GetComponent<UiRect>()!,
+                Needs = needs,
+            });
+            return button.Owner.FindChild("Icon")!.GetComponent<UiImage>()!;
+        }
+        manager.MusicToggleBtnImg = Toggle("Music", "Music", "IconMusicOn", SettingNeeds.Nothing, () => manager.ToggleMusic());
+        manager.SFXToggleBtnImg = Toggle("Sound", "Sound", "IconSoundOn", SettingNeeds.Nothing, () => manager.ToggleSFX());
+        manager.VibrateToggleBtnImg = Toggle("Vibrate", "Vibrate", "IconVibrateOn", SettingNeeds.Vibrator, () => manager.ToggleVibrate());
+        manager.FullscreenToggleBtnImg = Toggle("Fullscreen", "Full screen", "IconFullscreenOff", SettingNeeds.Window, () => manager.ToggleFullscreen());
+        Button(card, "LevelsButton", Bottom, new Vector2(0, 120), new Vector2(520, 150), "Panel", Green,
+            () => manager.OpenLevelsPanel(), caption: "Levels", corner: 75);
         Button(card, "CloseButton", TopRight, new Vector2(-70, -70), new Vector2(110, 110), "Circle", Orange,
             () => manager.CloseSettingsScreen(), icon: "IconClose");
         return screen;
