@@ -212,8 +212,8 @@ internal sealed class DesktopApp : IDisposable
         _ui!.Draw(scene, toOrder: DrawOrder.OverScreensCanvasOrder);
         _world.DrawOverScreens(scene, cam);
         _ui.Draw(scene, fromOrder: DrawOrder.OverScreensCanvasOrder);
-        // A scripted pointer is no one's hand: only the real mouse gets the hand pointer.
-        if (_script is null)
+        // Only a player's mouse gets the hand pointer: scripted drags, timed runs and screenshot runs leave it out.
+        if (_script is null && _options.Frames is null && _options.ScreenshotAllDir is null)
             _window!.DrawCursor();
         string? path = capturePath ?? _pendingCapture;
         if (path is not null)
