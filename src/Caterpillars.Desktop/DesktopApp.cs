@@ -99,6 +99,8 @@ internal sealed class DesktopApp : IDisposable
             GenericLevels = _catalogue.Generic.Select(l => l.Data).ToArray(),
             ResetProgress = _options.ResetProgress,
             OrthographicCamera = _options.Orthographic,
+            ColourMarks = _options.ColourMarks,
+            VideoPointer = _options.VideoPointer,
         });
 
         if (_options.Drags.Count > 0)

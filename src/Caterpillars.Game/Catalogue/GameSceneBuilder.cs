@@ -60,6 +60,7 @@ public static class GameSceneBuilder
         var catalogue = new VisualCatalogue(materials);
         var visualData = catalogue.Build(managers);
         var timerTick = SoundCatalogue.Build(managers);
+        SettingsManager.Instance.ColourMarksForRun = options.ColourMarks;
 
         var ui = new UiScreens();
         ui.Build(new SceneObject("UI"));

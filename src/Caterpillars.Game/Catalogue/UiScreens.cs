@@ -189,20 +189,23 @@ internal sealed class UiScreens
 
     private static Prefab BuildSettingsPrefab() => new("SettingsPopUp", parent =>
     {
-        var (screen, card) = ScreenWithCard(parent!, "SettingsPopUp", 600);
+        var (screen, card) = ScreenWithCard(parent!, "SettingsPopUp", 860);
         var manager = screen.AddComponent<SettingsUIManager>();
         Label(card, "Title", Top, new Vector2(0, -95), new Vector2(820, 110), "Settings", 76, Ink, bold: true);
-        AnimatedButton Toggle(string name, float x, Action onClick) =>
-            Button(card, name, Center, new Vector2(x, -20), new Vector2(190, 190), "Circle", Sky, onClick, icon: "IconMusicOn");
-        var music = Toggle("Music", -250, () => manager.ToggleMusic());
-        var sfx = Toggle("Sound", 0, () => manager.ToggleSFX());
-        var vibrate = Toggle("Vibrate", 250, () => manager.ToggleVibrate());
-        Label(card, "MusicLabel", Center, new Vector2(-250, -160), new Vector2(240, 60), "Music", 40, Ink);
-        Label(card, "SoundLabel", Center, new Vector2(0, -160), new Vector2(240, 60), "Sound", 40, Ink);
-        Label(card, "VibrateLabel", Center, new Vector2(250, -160), new Vector2(240, 60), "Vibrate", 40, Ink);
+        AnimatedButton Toggle(string name, float x, float y, Action onClick) =>
+            Button(card, name, Center, new Vector2(x, y), new Vector2(190, 190), "Circle", Sky, onClick, icon: "IconMusicOn");
+        var music = Toggle("Music", -250, 90, () => manager.ToggleMusic());
+        var sfx = Toggle("Sound", 0, 90, () => manager.ToggleSFX());
+        var vibrate = Toggle("Vibrate", 250, 90, () => manager.ToggleVibrate());
+        var marks = Toggle("ColourMarks", 0, -200, () => manager.ToggleColourMarks());
+        Label(card, "MusicLabel", Center, new Vector2(-250, -50), new Vector2(240, 60), "Music", 40, Ink);
+        Label(card, "SoundLabel", Center, new Vector2(0, -50), new Vector2(240, 60), "Sound", 40, Ink);
+        Label(card, "VibrateLabel", Center, new Vector2(250, -50), new Vector2(240, 60), "Vibrate", 40, Ink);
+        Label(card, "ColourMarksLabel", Center, new Vector2(0, -340), new Vector2(600, 60), "Colour marks", 40, Ink);
         manager.MusicToggleBtnImg = music.Owner.FindChild("Icon")!.GetComponent<UiImage>();
         manager.SFXToggleBtnImg = sfx.Owner.FindChild("Icon")!.GetComponent<UiImage>();
         manager.VibrateToggleBtnImg = vibrate.Owner.FindChild("Icon")!.GetComponent<UiImage>();
+        manager.ColourMarksToggleBtnImg = marks.Owner.FindChild("Icon")!.GetComponent<UiImage>();
         Button(card, "CloseButton", TopRight, new Vector2(-70, -70), new Vector2(110, 110), "Circle", Orange,
             () => manager.CloseSettingsScreen(), icon: "IconClose");
         return screen;

@@ -3,7 +3,7 @@ using Caterpillars.Engine;
 namespace Caterpillars.Game;
 
 /// <summary>The settings screen's buttons.</summary>
-public sealed class SettingsUIManager : Component
+public sealed partial class SettingsUIManager : Component
 {
     public UiImage? MusicToggleBtnImg;
     public UiImage? SFXToggleBtnImg;
@@ -20,6 +20,7 @@ public sealed class SettingsUIManager : Component
         settings.ApplyMusicVolume();
         settings.ApplySFXVolume();
         settings.ApplyVibrate(true);
+        InitColourMarks(settings);
     }
 
     public void ToggleMusic() => SettingsManager.Instance.ToggleMusic();
