@@ -56,8 +56,8 @@ internal static class MarkSprites
                 foreach (var (du, dv) in Samples)
                 {
                     float u = (x + 0.5f + du) / size * 2f - 1f;
-                    // Pictures run top-down; the symbols' v runs up.
-                    float v = 1f - (y + 0.5f + dv) / size * 2f;
+                    // A world sprite's first picture row lies toward the camera, at the bottom of the screen.
+                    float v = (y + 0.5f + dv) / size * 2f - 1f;
                     switch (look(u, v))
                     {
                         case 1: ink++; break;

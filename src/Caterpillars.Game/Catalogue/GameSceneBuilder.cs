@@ -168,6 +168,9 @@ public static class GameSceneBuilder
             m.HintPanelGo = ui.HintPanel;
             m.HintPanelText = ui.HintPanelText;
             m.InGameBtns = ui.InGameButtons;
+            m.VideoFingerContainerGO = ui.VideoFinger;
+            m.GosToHideForCreatives = ui.HiddenForVideos;
+            m.EnableTakingVideos = Constants.EnableTakingVideos || options.VideoPointer;
         });
         managers.AddComponent<GameStateManager>(g =>
         {

@@ -41,6 +41,8 @@ internal sealed class UiScreens
     public AnimatedButton FailRetryButton = null!;
     public AnimatedButton InGameRetryButton = null!;
     public AnimatedButton SettingsButton = null!;
+    public SceneObject VideoFinger = null!;
+    public SceneObject[] HiddenForVideos = Array.Empty<SceneObject>();
 
     public static readonly string[] HappyEmojiFrames = ArtNames.HappyEmojiFrames;
     public static readonly string[] SadEmojiFrames = ArtNames.SadEmojiFrames;
@@ -60,6 +62,12 @@ internal sealed class UiScreens
         HintHand = Rect(HandCanvas.Owner, "HintHand", Center, Vector2.Zero, new Vector2(170, 170), new Vector2(0.3f, 0.85f));
         Image(HintHand, "Hand", Color.White);
         HintHand.Owner.SetActive(false);
+        var fingerCanvas = Canvas(root, "VideoFingerCanvas", 40);
+        // Its point is the fingertip, where the pointer is.
+        var finger = Rect(fingerCanvas.Owner, "VideoFinger", BottomLeft, Vector2.Zero, new Vector2(170, 170), new Vector2(0.3f, 0.85f));
+        Image(finger, "Hand", Color.White);
+        VideoFinger = finger.Owner;
+        VideoFinger.SetActive(false);
     }
 
     private void BuildInGame(SceneObject canvas)
@@ -76,6 +84,7 @@ internal sealed class UiScreens
         InGameButtons = new[] { settings.Owner, retry.Owner };
 
         var levelPill = Rect(ui, "LevelPill", Top, new Vector2(0, -105), new Vector2(360, 96));
+        HiddenForVideos = new[] { levelPill.Owner };
         Image(levelPill, "Panel", Color.White.WithAlpha(0.82f), 48);
         LevelText = Label(levelPill.Owner, "LevelText", Center, new Vector2(0, 2), new Vector2(360, 96), "level : 1", 52, Ink, bold: true);
 
