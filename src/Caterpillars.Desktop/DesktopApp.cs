@@ -32,12 +32,16 @@ internal sealed class DesktopApp : IDisposable
     private bool _buttonDown;
     private bool _mouseOurs;
 
-    private readonly LevelCatalogue _catalogue;
+    private LevelCatalogue? _catalogue;
+    private readonly LevelWatchSession? _watchSession;
+    private LevelWatchView? _watch;
 
-    public DesktopApp(DesktopOptions options, LevelCatalogue catalogue)
+    /// <summary>With a watch session, the catalogue may be null until the watched file first reads well.</summary>
+    public DesktopApp(DesktopOptions options, LevelCatalogue? catalogue, LevelWatchSession? watch = null)
     {
         _options = options;
         _catalogue = catalogue;
+        _watchSession = watch;
         _onButtonChange = OnButtonChange;
     }
 
@@ -65,6 +69,13 @@ internal sealed class DesktopApp : IDisposable
             return 4;
         }
         _ui = new UiRenderer(_fonts);
+        if (_watchSession is not null)
+        {
+            _watch = new LevelWatchView(_watchSession, _fonts);
+            if (!_watch.WaitForGoodLevel(_options.Frames))
+                return 0;
+            _catalogue ??= Program.OneLevel(_watchSession.Level!);
+        }
         var audio = RaylibAudio.Open(out _audio);
         _screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
@@ -92,11 +103,13 @@ internal sealed class DesktopApp : IDisposable
             // collection from landing in the middle of a drag.
             ReclaimMemory = () => GC.Collect(),
         };
+        var catalogue = _catalogue!;
         var host = new GameHost(services, new GameOptions
         {
-            StartLevel = _options.Level,
-            OnboardingLevels = _catalogue.Onboarding.Select(l => l.Data).ToArray(),
-            GenericLevels = _catalogue.Generic.Select(l => l.Data).ToArray(),
+            // A level file is played as written, and leaves the saved progress alone.
+            StartLevel = _options.Level ?? (_options.LevelFile is null ? null : 0),
+            OnboardingLevels = catalogue.Onboarding.Select(l => l.Data).ToArray(),
+            GenericLevels = catalogue.Generic.Select(l => l.Data).ToArray(),
             ResetProgress = _options.ResetProgress,
             OrthographicCamera = _options.Orthographic,
             ColourMarks = _options.ColourMarks,
@@ -175,6 +188,7 @@ internal sealed class DesktopApp : IDisposable
             });
         }
         ReadInput(host);
+        _watch?.Update(host);
         host.Step(dt);
         _audio?.Update();
     }
@@ -188,6 +202,7 @@ internal sealed class DesktopApp : IDisposable
         DrawSky();
         _world!.Draw(scene, cam);
         _ui!.Draw(scene);
+        _watch?.Draw();
         string? path = capturePath ?? _pendingCapture;
         if (path is not null)
         {

@@ -5,6 +5,7 @@ namespace Caterpillars.Game;
 /// <summary>The symbols that stand for the colours, so that a board can be read without telling colours apart.</summary>
 public enum MarkShape
 {
+    /// <summary>A ring.</summary>
     Circle,
     Triangle,
     Square,
@@ -67,11 +68,16 @@ public static class ColourMarks
         switch (shape)
         {
             case MarkShape.Circle:
-                return u * u + v * v <= 0.62f * 0.62f;
+            {
+                // A ring, so that it stands apart from the square and the diamond even when small.
+                float r2 = u * u + v * v;
+                return r2 <= 0.62f * 0.62f && r2 >= 0.3f * 0.3f;
+            }
             case MarkShape.Square:
-                return au <= 0.55f && av <= 0.55f;
+                return au <= 0.6f && av <= 0.6f;
             case MarkShape.Diamond:
-                return au + av <= 0.72f;
+                // Taller than wide, so that it is no square turned.
+                return au / 0.6f + av / 0.8f <= 1f;
             case MarkShape.Triangle:
                 // Point up, base at the bottom.
                 return v >= -0.55f && v <= 0.7f && au <= (0.7f - v) * 0.62f;

@@ -461,10 +461,25 @@ public sealed class InGameManager : TormikSingleton<InGameManager>
         var input = Scene.Input;
         var canvas = VideoFingerContainerGO.Parent?.GetComponent<UiCanvas>();
         float toCanvas = canvas is null ? 1f : 1f / canvas.ScaleFactor;
-        finger.AnchoredPosition = input.MousePosition * toCanvas;
-        if (input.MousePressedThisFrame)
+        Vector2 point;
+        bool pressed, released;
+        if (input.TouchCount > 0)
+        {
+            var touch = input.GetTouch(0);
+            point = touch.Position;
+            pressed = touch.Phase == TouchPhase.Began;
+            released = touch.Phase is TouchPhase.Ended or TouchPhase.Canceled;
+        }
+        else
+        {
+            point = input.MousePosition;
+            pressed = input.MousePressedThisFrame;
+            released = input.MouseReleasedThisFrame || input.MouseCanceledThisFrame;
+        }
+        finger.AnchoredPosition = point * toCanvas;
+        if (pressed)
             VideoFingerScale = 0.8f;
-        else if (input.MouseReleasedThisFrame || input.MouseCanceledThisFrame)
+        else if (released)
             VideoFingerScale = 1f;
         float scale = finger.Transform.LocalScale.X;
         scale += (VideoFingerScale - scale) * 0.15f;

@@ -38,6 +38,8 @@ public sealed class TestGame
             ResetProgress = o.ResetProgress,
             OrthographicCamera = o.OrthographicCamera,
             ShowFeaturePopUps = o.ShowFeaturePopUps,
+            ColourMarks = o.ColourMarks,
+            VideoPointer = o.VideoPointer,
         });
     }
 
