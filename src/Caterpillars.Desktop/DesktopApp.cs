@@ -21,6 +21,7 @@ internal sealed class DesktopApp : IDisposable
     private readonly ScreenInfo _screen = new();
     private Fonts? _fonts;
     private WorldRenderer? _world;
+    private NormalsRenderer? _normals;
     private UiRenderer? _ui;
     private RaylibAudio? _audio;
     private string? _pendingCapture;
@@ -69,6 +70,7 @@ internal sealed class DesktopApp : IDisposable
             return 4;
         }
         _ui = new UiRenderer(_fonts);
+        _normals = new NormalsRenderer(_world.Meshes);
         if (_watchSession is not null)
         {
             _watch = new LevelWatchView(_watchSession, _fonts);
@@ -114,6 +116,8 @@ internal sealed class DesktopApp : IDisposable
             OrthographicCamera = _options.Orthographic,
             ColourMarks = _options.ColourMarks,
             VideoPointer = _options.VideoPointer,
+            DevNormals = _options.DevNormals,
+            DevCutout = _options.DevCutout,
         });
 
         if (_options.Drags.Count > 0)
@@ -201,6 +205,7 @@ internal sealed class DesktopApp : IDisposable
         Raylib.ClearBackground(Frames.ToLibrary(cam.BackgroundColor));
         DrawSky();
         _world!.Draw(scene, cam);
+        _normals?.Draw(scene, cam);
         _ui!.Draw(scene);
         _watch?.Draw();
         string? path = capturePath ?? _pendingCapture;

@@ -68,6 +68,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     public int DrawCalls { get; private set; }
 
+    /// <summary>The meshes this renderer draws, for the development aids that read their geometry.</summary>
+    public MeshLibrary Meshes => _meshes;
+
     /// <summary>The art names the game may use that have no drawing here; empty when all is well.</summary>
     public List<string> MissingArt() => ArtCheck.Missing(_meshes, _sprites);
 

@@ -180,6 +180,10 @@ public static class GameSceneBuilder
             g.TimeSpentUI = ui.TimeSpentText;
         });
 
+        ui.CutoutOverlay.SetActive(options.DevCutout);
+        if (options.DevNormals)
+            new SceneObject("DevNormals").AddComponent<NormalsVisualizerAttacher>();
+
         if (options.StartLevel is { } start)
             LocalDataManager.Instance.SetCurLvlIdx(Math.Max(0, start));
 

@@ -43,6 +43,7 @@ internal sealed class UiScreens
     public AnimatedButton SettingsButton = null!;
     public SceneObject VideoFinger = null!;
     public SceneObject[] HiddenForVideos = Array.Empty<SceneObject>();
+    public SceneObject CutoutOverlay = null!;
 
     public static readonly string[] HappyEmojiFrames = ArtNames.HappyEmojiFrames;
     public static readonly string[] SadEmojiFrames = ArtNames.SadEmojiFrames;
@@ -68,6 +69,7 @@ internal sealed class UiScreens
         Image(finger, "Hand", Color.White);
         VideoFinger = finger.Owner;
         VideoFinger.SetActive(false);
+        CutoutOverlay = BuildCutoutOverlay(root);
     }
 
     private void BuildInGame(SceneObject canvas)
@@ -194,6 +196,23 @@ internal sealed class UiScreens
         Button(card, "CloseButton", Bottom, new Vector2(0, 110), new Vector2(460, 150), "Panel", Green,
             () => FeaturePopUpManager.Instance.OnClickFeatureCloseBtn(), caption: "Got it", corner: 75);
         screen.SetActive(false);
+    }
+
+    /// <summary>A development aid: the screen dimmed but for a round hole that follows the pointer; hidden unless asked for.</summary>
+    private static SceneObject BuildCutoutOverlay(SceneObject root)
+    {
+        var canvas = Canvas(root, "CutoutCanvas", 35);
+        var dim = Fill(canvas.Owner, "Cutout");
+        Image(dim, "Dim", Color.Black.WithAlpha(0.6f));
+        var hole = Rect(canvas.Owner, "CutoutHole", BottomLeft, Vector2.Zero, new Vector2(360, 360));
+        dim.Owner.AddComponent<CutoutMaskUI>(c => c.Mask = hole);
+        canvas.Owner.AddComponent<CutoutSpotlight>(s =>
+        {
+            s.Hole = hole;
+            s.Canvas = canvas;
+        });
+        canvas.Owner.SetActive(false);
+        return canvas.Owner;
     }
 
     private static Prefab BuildSettingsPrefab() => new("SettingsPopUp", parent =>

@@ -24,4 +24,8 @@ public sealed class GameOptions
 
     /// <summary>Draw a finger that follows the pointer, for recording videos, and hide what a video should not show.</summary>
     public bool VideoPointer { get; init; }
+
+    /// <summary>Development aids: every mesh's normals drawn as lines; a dim overlay with a round hole under the pointer.</summary>
+    public bool DevNormals { get; init; }
+    public bool DevCutout { get; init; }
 }

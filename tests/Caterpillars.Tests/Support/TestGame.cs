@@ -40,6 +40,8 @@ public sealed class TestGame
             ShowFeaturePopUps = o.ShowFeaturePopUps,
             ColourMarks = o.ColourMarks,
             VideoPointer = o.VideoPointer,
+            DevNormals = o.DevNormals,
+            DevCutout = o.DevCutout,
         });
     }
 
