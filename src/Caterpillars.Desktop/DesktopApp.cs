@@ -74,8 +74,8 @@ internal sealed class DesktopApp : IDisposable
         if (_watchSession is not null)
         {
             _watch = new LevelWatchView(_watchSession, _fonts);
-            if (!_watch.WaitForGoodLevel(_options.Frames))
-                return 0;
+            if (!_watch.WaitForGoodLevel(_options.Frames, _options.ScreenshotPath, out bool captureFailed))
+                return captureFailed ? 1 : 0;
             _catalogue ??= Program.OneLevel(_watchSession.Level!);
         }
         var audio = RaylibAudio.Open(out _audio);

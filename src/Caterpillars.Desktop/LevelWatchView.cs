@@ -26,18 +26,27 @@ internal sealed class LevelWatchView
         _lines = session.ProblemLines();
     }
 
-    /// <summary>Shows the problems until a save makes the file good; false when the window closed or the frames ran out first.</summary>
-    public bool WaitForGoodLevel(int? frames)
+    /// <summary>
+    /// Shows the problems until a save makes the file good; false when the window closed or the frames ran out first
+    /// (the last of them saved to <paramref name="screenshotPath"/> when one is given).
+    /// </summary>
+    public bool WaitForGoodLevel(int? frames, string? screenshotPath, out bool captureFailed)
     {
+        captureFailed = false;
         for (int i = 0; _session.Level is null; i++)
         {
-            if (Raylib.WindowShouldClose() || (frames is { } n && i >= n))
+            if (Raylib.WindowShouldClose())
                 return false;
+            bool last = frames is { } n && i >= n - 1;
             Poll();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Color(40, 44, 52, 255));
             Draw();
+            if (last && screenshotPath is not null)
+                captureFailed = !Screenshot.Save(screenshotPath);
             Raylib.EndDrawing();
+            if (last)
+                return false;
         }
         return true;
     }
