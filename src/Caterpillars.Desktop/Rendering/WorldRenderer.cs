@@ -125,9 +125,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
         SortFarthestFirst(_transparent);
         foreach (var (r, _) in _transparent)
             DrawRenderer(r);
-        DrawSprites(scene);
+        DrawSprites(onTop: false);
         DrawParticles(scene);
         DrawTrails(scene);
+        // Symbols that must stay readable go over every flat picture and effect.
+        DrawSprites(onTop: true);
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
 
@@ -245,13 +247,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
         DrawCalls++;
     }
 
-    private void DrawSprites(Scene scene)
+    private void DrawSprites(bool onTop)
     {
         var sprites = _spriteRenderers;
         for (int i = 0; i < sprites.Count; i++)
         {
             var s = sprites[i];
-            if (!s.IsActiveAndEnabled || s.Color.A <= 0.01f)
+            if (!s.IsActiveAndEnabled || s.Color.A <= 0.01f || s.OnTop != onTop)
                 continue;
             var t = s.Transform;
             var scale = t.LossyScale;

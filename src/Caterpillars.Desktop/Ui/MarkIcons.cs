@@ -20,7 +20,7 @@ internal static class MarkIcons
 
     private static void Symbols(Vector2 c, float s, Color col)
     {
-        Raylib.DrawCircleV(c + new Vector2(-s * 0.45f, -s * 0.4f), s * 0.32f, col);
+        Raylib.DrawRing(c + new Vector2(-s * 0.45f, -s * 0.4f), s * 0.16f, s * 0.33f, 0f, 360f, 32, col);
         var t = c + new Vector2(s * 0.45f, -s * 0.4f);
         Raylib.DrawTriangle(t + new Vector2(0, -s * 0.34f), t + new Vector2(-s * 0.34f, s * 0.28f), t + new Vector2(s * 0.34f, s * 0.28f), col);
         Raylib.DrawRectangleV(c + new Vector2(-s * 0.28f, s * 0.2f), new Vector2(s * 0.56f, s * 0.56f), col);

@@ -15,7 +15,11 @@ public static class ColourMarkBuild
         var go = new SceneObject(bare ? "BareColourMark" : "ColourMark", parent);
         go.Transform.LocalPosition = localPos;
         go.Transform.LocalScale = new Vector3(size, 1f, size);
-        var picture = go.AddComponent<SpriteRenderer>(s => s.Sprite = ColourMarks.BadgeSprite(MarkShape.Circle));
+        var picture = go.AddComponent<SpriteRenderer>(s =>
+        {
+            s.Sprite = ColourMarks.BadgeSprite(MarkShape.Circle);
+            s.OnTop = true;
+        });
         picture.Enabled = false;
         return go.AddComponent<ColourMark>(m =>
         {

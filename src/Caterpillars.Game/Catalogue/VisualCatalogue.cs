@@ -664,8 +664,7 @@ internal sealed class VisualCatalogue
             e.SizeMin = 0.03f;
             e.SizeMax = 0.06f;
         });
-        // Over the middle of the pit, above a gate's bars and bolt, so it reads while the hole is shut too. Made
-        // last, so that it is drawn over the swirl below it.
+        // Over the middle of the pit, above a gate's bars and bolt, so it reads while the hole is shut too.
         ColourMarkBuild.Add(go, ring, V(0, 0.48f, 0), 0.44f);
         go.AddComponent<PlatformCellHole>(h =>
         {
