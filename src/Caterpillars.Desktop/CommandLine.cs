@@ -7,6 +7,9 @@ internal sealed class DesktopOptions
 {
     public int Width { get; private set; } = 540;
     public int Height { get; private set; } = 960;
+
+    /// <summary>True when --size was given: the run keeps that size rather than the remembered one.</summary>
+    public bool SizeGiven { get; private set; }
     public int? Frames { get; private set; }
     public string? ScreenshotPath { get; private set; }
     public string? ScreenshotAllDir { get; private set; }
@@ -41,7 +44,7 @@ internal sealed class DesktopOptions
           --frames N             run N frames, then exit (0 on success)
           --screenshot PATH      save a PNG of the last frame before exiting (use with --frames)
           --screenshot-all DIR   show every authored level once and save DIR/level_01.png, level_02.png, …
-          --size WxH             window size in pixels (default 540x960)
+          --size WxH             window size in pixels for this run (default: the size it was left at, or 540x960)
           --fixed-step           advance the game 1/60 s per frame whatever the real frame time
           --ortho                use a top-down orthographic camera
           --bench-render         measure frame times of the real window and print them
@@ -61,6 +64,16 @@ internal sealed class DesktopOptions
           --dev-normals          draw the normals of every mesh (development)
           --dev-cutout           dim the screen but for a round hole around the pointer (development)
         """;
+
+    /// <summary>The options, then the controls of the game.</summary>
+    public static string HelpText()
+    {
+        var text = new System.Text.StringBuilder(Usage.TrimEnd()).Append("\n\nControls:\n\n");
+        foreach (var (input, does) in Game.KeyBindings.Help)
+            text.Append("  ").Append(input.PadRight(21)).Append("  ").Append(does).Append('\n');
+        text.Append("  ").Append("settings".PadRight(21)).Append("  ").Append("music, sound, full screen, and Levels to replay any level reached");
+        return text.ToString();
+    }
 
     /// <summary>Parses the arguments; on a problem returns null and sets <paramref name="error"/> to one line.</summary>
     public static DesktopOptions? Parse(string[] args, out string? error)
@@ -204,6 +217,7 @@ internal sealed class DesktopOptions
                     }
                     o.Width = w;
                     o.Height = h;
+                    o.SizeGiven = true;
                     break;
                 }
                 default:

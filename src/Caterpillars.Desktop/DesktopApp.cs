@@ -32,6 +32,7 @@ internal sealed class DesktopApp : IDisposable
     private readonly Action<bool> _onButtonChange;
     private bool _buttonDown;
     private bool _mouseOurs;
+    private DesktopWindow? _window;
 
     private LevelCatalogue? _catalogue;
     private readonly LevelWatchSession? _watchSession;
@@ -48,9 +49,14 @@ internal sealed class DesktopApp : IDisposable
 
     public int Run()
     {
+        var log = new ConsoleLog();
+        var store = OpenStore(log);
+        bool scripted = _options.Frames is not null || _options.ScreenshotAllDir is not null || _options.BenchRender;
+        _window = new DesktopWindow(RememberedWindow(store), followFullscreen: !scripted);
+
         Raylib.SetTraceLogLevel(LibraryLogLevel);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(_options.Width, _options.Height, "Caterpillars");
+        Raylib.InitWindow(_window.State.WindowedWidth, _window.State.WindowedHeight, WindowTitle.GameName);
         _windowOpen = true;
         if (!Raylib.IsWindowReady())
         {
@@ -59,7 +65,7 @@ internal sealed class DesktopApp : IDisposable
         }
         Raylib.SetWindowMinSize(270, 480);
         Raylib.SetExitKey(KeyboardKey.Null);
-        bool scripted = _options.Frames is not null || _options.ScreenshotAllDir is not null || _options.BenchRender;
+        _window.Open();
         Raylib.SetTargetFPS(scripted ? 0 : 60);
 
         _fonts = new Fonts();
@@ -81,18 +87,6 @@ internal sealed class DesktopApp : IDisposable
         var audio = RaylibAudio.Open(out _audio);
         _screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
-        var log = new ConsoleLog();
-        IKeyValueStore store;
-        try
-        {
-            store = new FileKeyValueStore(_options.StorePath ?? FileKeyValueStore.DefaultPath(), log, SavedValueRules.Check);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
-        {
-            log.Error($"saved progress cannot be used ({e.Message}); this run keeps it in memory only");
-            store = new MemoryKeyValueStore();
-        }
-
         var services = new PlatformServices
         {
             Input = _input,
@@ -100,6 +94,7 @@ internal sealed class DesktopApp : IDisposable
             Store = store,
             Audio = audio,
             Log = log,
+            Window = _window.State,
             CaptureScreenshot = path => _pendingCapture = path,
             // The last level's board is garbage now; collecting it here, behind the level change, keeps a full
             // collection from landing in the middle of a drag.
@@ -141,6 +136,11 @@ internal sealed class DesktopApp : IDisposable
         }
 
         int code = _options.BenchRender ? Bench(host) : Loop(host, screenshotRun);
+        host.Current(() =>
+        {
+            GameWindowManager.Instance.SaveNow();
+            return 0;
+        });
         if (_captureFailed)
             code = 1;
         if (_options.Report)
@@ -149,6 +149,28 @@ internal sealed class DesktopApp : IDisposable
             Console.WriteLine($"state {state} level {level + 1} frames {host.Scene.Clock.FrameCount}");
         }
         return code;
+    }
+
+    private IKeyValueStore OpenStore(ILog log)
+    {
+        try
+        {
+            return new FileKeyValueStore(_options.StorePath ?? FileKeyValueStore.DefaultPath(), log, SavedValueRules.Check);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            log.Error($"saved progress cannot be used ({e.Message}); this run keeps it in memory only");
+            return new MemoryKeyValueStore();
+        }
+    }
+
+    /// <summary>The window as it was left, unless this run was given a size.</summary>
+    private WindowState RememberedWindow(IKeyValueStore store)
+    {
+        var given = new WindowPrefs(_options.Width, _options.Height, false);
+        var remembered = WindowPrefs.Load(store, given);
+        var size = _options.SizeGiven ? given : remembered;
+        return new WindowState(size.Width, size.Height, remembered.Fullscreen);
     }
 
     private int Loop(GameHost host, Routine? screenshotRun)
@@ -185,6 +207,7 @@ internal sealed class DesktopApp : IDisposable
         if (Raylib.IsWindowResized())
         {
             _screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            _window!.OnResized(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             host.Current(() =>
             {
                 InGameManager.Instance.AdjustCameraForGame(!InGameManager.Instance.IsLvlCompleteCamAnimDone);
@@ -194,6 +217,7 @@ internal sealed class DesktopApp : IDisposable
         ReadInput(host);
         _watch?.Update(host);
         host.Step(dt);
+        _window!.Apply();
         _audio?.Update();
     }
 
@@ -206,8 +230,13 @@ internal sealed class DesktopApp : IDisposable
         DrawSky();
         _world!.Draw(scene, cam);
         _normals?.Draw(scene, cam);
-        _ui!.Draw(scene);
+        _ui!.Draw(scene, toOrder: DrawOrder.OverScreensCanvasOrder);
+        _world.DrawOverScreens(scene, cam);
+        _ui.Draw(scene, fromOrder: DrawOrder.OverScreensCanvasOrder);
         _watch?.Draw();
+        // A scripted pointer is no one's hand: only the real mouse gets the hand pointer.
+        if (_script is null)
+            _window!.DrawCursor();
         string? path = capturePath ?? _pendingCapture;
         if (path is not null)
         {
@@ -235,14 +264,7 @@ internal sealed class DesktopApp : IDisposable
         {
             ReadMouse();
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
-        {
-            host.Current(() =>
-            {
-                InGameManager.Instance.HideSettingsScreen();
-                return 0;
-            });
-        }
+        KeyMap.QueuePresses(_input.Keys);
     }
 
     /// <summary>

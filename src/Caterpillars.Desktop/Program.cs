@@ -14,7 +14,7 @@ public static class Program
         }
         if (options.ShowHelp)
         {
-            Console.WriteLine(DesktopOptions.Usage);
+            Console.WriteLine(DesktopOptions.HelpText());
             return 0;
         }
         if (options.Validate)
