@@ -27,6 +27,11 @@ internal sealed class DesktopOptions
     public string? LevelFile { get; private set; }
     public string? CatalogueDir { get; private set; }
     public bool Report { get; private set; }
+    public bool ColourMarks { get; private set; }
+    public bool VideoPointer { get; private set; }
+    public bool DevNormals { get; private set; }
+    public bool DevCutout { get; private set; }
+    public bool Watch { get; private set; }
 
     public const string Usage = """
         Caterpillars — pull the caterpillars into the holes of their colour.
@@ -52,6 +57,12 @@ internal sealed class DesktopOptions
           --report               print the game state (and level) when the run ends
           --validate [FILE...]   check level files (or, with none, the whole catalogue) and print every problem
           --solve FILE           search for a solution of a level file and print it in the file's own format
+          --colour-marks         show a symbol per colour on caterpillars, holes, stones and lanes for this run
+          --watch                with --level-file: reload the level whenever the file is saved, and show its
+                                 problems in the window until they are fixed
+          --video-pointer        draw a finger that follows the pointer (for recording videos)
+          --dev-normals          draw the normals of every mesh (development)
+          --dev-cutout           dim the screen but for a round hole around the pointer (development)
         """;
 
     /// <summary>The options, then the controls of the game.</summary>
@@ -159,6 +170,21 @@ internal sealed class DesktopOptions
                 case "--report":
                     o.Report = true;
                     break;
+                case "--colour-marks":
+                    o.ColourMarks = true;
+                    break;
+                case "--video-pointer":
+                    o.VideoPointer = true;
+                    break;
+                case "--dev-normals":
+                    o.DevNormals = true;
+                    break;
+                case "--dev-cutout":
+                    o.DevCutout = true;
+                    break;
+                case "--watch":
+                    o.Watch = true;
+                    break;
                 case "--validate":
                     o.Validate = true;
                     while (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
@@ -198,6 +224,11 @@ internal sealed class DesktopOptions
                     error = $"unknown option '{a}' (see --help)";
                     return null;
             }
+        }
+        if (o.Watch && o.LevelFile is null)
+        {
+            error = "--watch needs --level-file FILE (the level to reload when it is saved)";
+            return null;
         }
         if (o.ScreenshotPath is not null && o.Frames is null && o.ScreenshotAllDir is null)
             o.Frames = 120;

@@ -61,6 +61,7 @@ public static class GameSceneBuilder
         var catalogue = new VisualCatalogue(materials);
         var visualData = catalogue.Build(managers);
         var timerTick = SoundCatalogue.Build(managers);
+        SettingsManager.Instance.ColourMarksForRun = options.ColourMarks;
 
         var ui = new UiScreens();
         ui.Build(new SceneObject("UI"));
@@ -180,6 +181,9 @@ public static class GameSceneBuilder
             m.HintPanelGo = ui.HintPanel;
             m.HintPanelText = ui.HintPanelText;
             m.InGameBtns = ui.InGameButtons;
+            m.VideoFingerContainerGO = ui.VideoFinger;
+            m.GosToHideForCreatives = ui.HiddenForVideos;
+            m.EnableTakingVideos = Constants.EnableTakingVideos || options.VideoPointer;
         });
         DesktopControlsBuild.Build(managers, ui, uiEvents);
         managers.AddComponent<GameStateManager>(g =>
@@ -189,6 +193,10 @@ public static class GameSceneBuilder
             g.LevelFailedUI = ui.LevelFailedUI;
             g.TimeSpentUI = ui.TimeSpentText;
         });
+
+        ui.CutoutOverlay.SetActive(options.DevCutout);
+        if (options.DevNormals)
+            new SceneObject("DevNormals").AddComponent<NormalsVisualizerAttacher>();
 
         if (options.StartLevel is { } start)
             LocalDataManager.Instance.SetCurLvlIdx(Math.Max(0, start));
