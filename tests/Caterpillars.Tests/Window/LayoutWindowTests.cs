@@ -127,4 +127,31 @@ public class LayoutWindowTests
         Assert.True(plain > total / 2, $"the pop-up's card is not showing: {plain} of {total} pixels are the card's colour");
         Assert.True(changed == 0, $"{changed} pixels of the pop-up's card changed while it was open");
     }
+
+    [WindowFact]
+    public void The_level_complete_confetti_is_drawn_over_the_dimming()
+    {
+        // Level 2 won with its one drag; a little after the screen comes up, every piece of confetti has popped.
+        string dir = Directory.CreateTempSubdirectory("celebration").FullName;
+        var png = PngImage.Load(Shoot(dir, "won", "--level", "1", "--drag", "2,2>2,3 3,3", "--frames", "235", "--size", "270x480"));
+
+        var game = new TestGame(FlowHelpers.Named("level-", 2), FlowHelpers.Quiet(1), screenWidth: 270, screenHeight: 480);
+        var card = game.Host.Current(() => game.Host.Refs.LevelCompleteUI.FindChild("Card")!.GetComponent<UiRect>()!.ScreenRect);
+        // Under the dimming nothing is brighter than about 140; bright, coloured pixels off the card are confetti on top.
+        int bright = 0;
+        for (int y = 0; y < png.Height; y++)
+        {
+            for (int x = 0; x < png.Width; x++)
+            {
+                float sy = png.Height - y - 0.5f;
+                if (x > card.X - 3 && x < card.XMax + 3 && sy > card.Y - 12 && sy < card.YMax + 3)
+                    continue;
+                var (r, g, b) = png.At(x, y);
+                int max = Math.Max(r, Math.Max(g, b)), min = Math.Min(r, Math.Min(g, b));
+                if (max > 180 && max - min > 60)
+                    bright++;
+            }
+        }
+        Assert.True(bright > 100, $"only {bright} bright pixels of confetti over the dimmed board");
+    }
 }
