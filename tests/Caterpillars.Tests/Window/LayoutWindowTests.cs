@@ -104,7 +104,7 @@ public class LayoutWindowTests
 
         var game = new TestGame(FlowHelpers.Named("level-", 3), new GameOptions { StartLevel = 2 }, screenWidth: 270, screenHeight: 480);
         var card = game.Host.Current(() => game.Host.Refs.FeaturePopUp.FindChild("Card")!.GetComponent<UiRect>()!.ScreenRect);
-        var button = game.Host.Current(() => game.Host.Refs.FeaturePopUp.GetComponentsInChildren<UiButton>().Single().Owner.GetComponent<UiRect>()!.ScreenRect);
+        var button = game.Host.Current(() => game.Host.Refs.FeaturePopUp.GetComponentsInChildren<AnimatedButton>().Single().Owner.GetComponent<UiRect>()!.ScreenRect);
 
         // Two seconds apart the board has moved on (the hand would be pointing by now), but the card is the same:
         // nothing drew over it. Its button is left out; it may pulse.
