@@ -153,6 +153,8 @@ internal sealed class VisualCatalogue
         var stackRenderers = new List<MeshRenderer>();
         SceneObject? normalHead = null;
         SceneObject? cocoon = null;
+        SceneObject? liveFace = null;
+        SceneObject? deadFace = null;
 
         if (kind == BodyPartKind.Head)
         {
@@ -166,17 +168,42 @@ internal sealed class VisualCatalogue
             normalHead = Node("NormalHead", fat);
             bodyRenderers.Add(Mesh("Head", normalHead, "Sphere", null, V(0, BodyHeight + 0.04f, 0), V(size, size * 0.96f, size), shadow: true));
             // The face sits on the top front of the head, so it reads from above whichever way the head points.
+            liveFace = Node("LiveFace", normalHead);
+            deadFace = Node("DeadFace", normalHead);
             foreach (float side in new[] { -1f, 1f })
             {
-                Mesh("Eye", normalHead, "SphereSmall", _m.EyeWhite, V(side * 0.15f, BodyHeight + 0.26f, 0.2f), V(0.25f, 0.21f, 0.25f));
-                Mesh("Pupil", normalHead, "SphereSmall", _m.EyePupil, V(side * 0.15f, BodyHeight + 0.33f, 0.27f), S(0.13f));
-                Mesh("Shine", normalHead, "SphereSmall", _m.EyeWhite, V(side * 0.15f + 0.025f, BodyHeight + 0.39f, 0.28f), S(0.045f));
-                Mesh("Cheek", normalHead, "SphereSmall", _m.Cheek, V(side * 0.24f, BodyHeight + 0.1f, 0.25f), V(0.12f, 0.06f, 0.06f));
+                Mesh("Eye", liveFace, "SphereSmall", _m.EyeWhite, V(side * 0.15f, BodyHeight + 0.26f, 0.2f), V(0.25f, 0.21f, 0.25f));
+                Mesh("Pupil", liveFace, "SphereSmall", _m.EyePupil, V(side * 0.15f, BodyHeight + 0.33f, 0.27f), S(0.13f));
+                Mesh("Shine", liveFace, "SphereSmall", _m.EyeWhite, V(side * 0.15f + 0.025f, BodyHeight + 0.39f, 0.28f), S(0.045f));
+                Mesh("Cheek", liveFace, "SphereSmall", _m.Cheek, V(side * 0.24f, BodyHeight + 0.1f, 0.25f), V(0.12f, 0.06f, 0.06f));
+                // Burnt: a pale socket crossed out in black, big enough to read from above.
+                var eye = V(side * 0.15f, BodyHeight + 0.3f, 0.22f);
+                Mesh("DeadEye", deadFace, "SphereSmall", _m.EyeWhite, eye, V(0.25f, 0.17f, 0.25f));
+                Mesh("Cross1", deadFace, "Cube", _m.EyePupil, eye + V(0, 0.09f, 0.02f), V(0.2f, 0.04f, 0.05f), V(-35, 45, 0));
+                Mesh("Cross2", deadFace, "Cube", _m.EyePupil, eye + V(0, 0.09f, 0.02f), V(0.2f, 0.04f, 0.05f), V(-35, -45, 0));
                 Mesh("Antenna", normalHead, "Cylinder", _m.EyePupil, V(side * 0.11f, BodyHeight + 0.45f, -0.04f), V(0.035f, 0.26f, 0.035f), V(-20, 0, side * -25));
                 // The antenna tips take the body's colour with the head.
                 bodyRenderers.Add(Mesh("AntennaTip", normalHead, "SphereSmall", null, V(side * 0.17f, BodyHeight + 0.58f, -0.09f), S(0.1f)));
             }
-            Mesh("Mouth", normalHead, "Smile", _m.Mouth, V(0, BodyHeight + 0.14f, 0.33f), V(0.16f, 0.1f, 0.06f), V(-35, 0, 0));
+            Mesh("Mouth", liveFace, "Smile", _m.Mouth, V(0, BodyHeight + 0.14f, 0.33f), V(0.16f, 0.1f, 0.06f), V(-35, 0, 0));
+            Mesh("FlatMouth", deadFace, "Cube", _m.EyePupil, V(0, BodyHeight + 0.14f, 0.34f), V(0.18f, 0.035f, 0.04f), V(-35, 0, 8));
+            // Smoke curls up from the burnt head for as long as it lies there.
+            Node("Smoke", deadFace, V(0, BodyHeight + 0.5f, 0)).AddComponent<ParticleEffect>(e =>
+            {
+                e.BurstCount = 0;
+                e.EmitRate = 6f;
+                e.Loop = true;
+                e.StartColor = Color.FromRgb(0x5A5652).WithAlpha(0.8f);
+                e.SpeedMin = 0.2f;
+                e.SpeedMax = 0.5f;
+                e.LifeMin = 0.6f;
+                e.LifeMax = 1.1f;
+                e.Gravity = 0.8f;
+                e.SpawnRadius = 0.15f;
+                e.SizeMin = 0.08f;
+                e.SizeMax = 0.16f;
+            });
+            deadFace.SetActive(false);
         }
         else
         {
@@ -194,6 +221,8 @@ internal sealed class VisualCatalogue
             p.CurStackMeshRenderers.AddRange(stackRenderers);
             p.NormalHeadGo = normalHead;
             p.CocoonGo = cocoon;
+            p.LiveFaceGo = liveFace;
+            p.DeadFaceGo = deadFace;
         });
         return go;
     });
@@ -225,9 +254,12 @@ internal sealed class VisualCatalogue
     private Prefab BombPrefab() => new("ObstacleBomb", parent =>
     {
         var go = Node("ObstacleBomb", parent);
-        var container = Node("ContainerGo", go, V(0, 0.72f, 0));
+        // Big enough that its count reads at a glance on a phone; it sits on the body like a rider.
+        var container = Node("ContainerGo", go, V(0, 0.78f, 0), S(1.3f));
         var scaleRoot = Node("BombScale", container);
         Mesh("BombBody", scaleRoot, "Sphere", _m.Bomb, V(0, 0, 0), S(0.42f));
+        // A red band round the bomb's middle tells it apart from a dark body part.
+        Mesh("Band", scaleRoot, "Torus", _m.BombBand, V(0, 0, 0), V(0.43f, 0.43f, 0.09f), V(90, 0, 0));
         Mesh("Cap", scaleRoot, "Cylinder", _m.Steel, V(0, 0.2f, 0), V(0.14f, 0.08f, 0.14f));
         var fuseStart = V(0.05f, 0.36f, 0f);
         var fuseEnd = V(0, 0.23f, 0);
@@ -249,7 +281,7 @@ internal sealed class VisualCatalogue
             e.SizeMax = 0.05f;
             e.Gravity = -1f;
         });
-        var text = Text("TimerText", container, V(0, 0.01f, -0.02f), 0.26f, Color.White, billboard: false);
+        var text = Text("TimerText", container, V(0, 0.01f, -0.02f), 0.3f, Color.White, billboard: false);
         var pulse = BuildPulseRings(container);
         var scaleAnim = container.AddComponent<UiItemAnimatorManager>(m =>
         {
@@ -284,13 +316,16 @@ internal sealed class VisualCatalogue
             b.BombScaleAnimationManager = scaleAnim;
             b.TextAnimationManager = textAnim;
             b.CurPulseAnimator = pulse;
+            b.CalmTextColor = Color.White;
+            b.WarningTextColor = Color.FromRgb(0xFF4A3D);
         });
         return go;
     });
 
     private static PulseAnimator BuildPulseRings(SceneObject parent)
     {
-        var rings = Node("PulseRings", parent, V(0, -0.4f, 0));
+        // Level with the bomb's middle, above the body it rides on, so the rings are not lost inside the caterpillar.
+        var rings = Node("PulseRings", parent, V(0, -0.05f, 0));
         var r1 = Node("Ring1", rings);
         var r2 = Node("Ring2", rings);
         var sr1 = r1.AddComponent<SpriteRenderer>(s => s.Sprite = "Ring");
@@ -302,6 +337,9 @@ internal sealed class VisualCatalogue
             p.Pulse2Go = r2;
             p.Pulse1SR = sr1;
             p.Pulse2SR = sr2;
+            p.ScaleEnd = new Vector3(1.8f);
+            p.ColorStart = new Color(1f, 0.25f, 0.15f, 1f);
+            p.ColorEnd = new Color(1f, 0.25f, 0.15f, 0f);
         });
     }
 
