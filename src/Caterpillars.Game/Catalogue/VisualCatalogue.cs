@@ -346,15 +346,17 @@ internal sealed class VisualCatalogue
     private Prefab ScissorsPrefab() => new("ObstacleScissors", parent =>
     {
         var go = Node("ObstacleScissors", parent);
-        var container = Node("ContainerGo", go, V(0, 0.75f, 0));
+        // Ridden high and big, with bold red finger loops, so they read as scissors on any body colour.
+        var container = Node("ContainerGo", go, V(0, 0.72f, 0), S(1.6f));
         var left = Node("LeftBlade", container);
         var right = Node("RightBlade", container);
         foreach (var (blade, side) in new[] { (left, -1f), (right, 1f) })
         {
-            Mesh("Blade", blade, "Blade", _m.Steel, V(side * 0.02f, 0, 0.16f), V(0.07f, 0.03f, 0.34f));
-            Mesh("Handle", blade, "Torus", _m.Handle, V(side * 0.05f, 0, -0.1f), V(0.14f, 0.14f, 0.14f), V(90, 0, 0));
+            Mesh("BladeEdge", blade, "Blade", _m.BladeEdge, V(side * 0.02f, -0.012f, 0.16f), V(0.1f, 0.02f, 0.37f));
+            Mesh("Blade", blade, "Blade", _m.Steel, V(side * 0.02f, 0, 0.16f), V(0.08f, 0.035f, 0.34f));
+            Mesh("Handle", blade, "Torus", _m.Handle, V(side * 0.06f, 0, -0.12f), V(0.19f, 0.19f, 0.3f), V(90, 0, 0));
         }
-        Mesh("Pivot", container, "Cylinder", _m.Steel, V(0, 0.02f, 0.02f), V(0.05f, 0.06f, 0.05f));
+        Mesh("Pivot", container, "Cylinder", _m.BladeEdge, V(0, 0.02f, 0.02f), V(0.06f, 0.07f, 0.06f));
         var trail = go.AddComponent<TrailRenderer>(t =>
         {
             t.Color = Color.White.WithAlpha(0.6f);
@@ -376,16 +378,22 @@ internal sealed class VisualCatalogue
         var go = Node("ObstacleRope", parent);
         var container = Node("ContainerGo", go, V(0, BodyHeight, 0));
         var pieces = new List<SceneObject>();
-        foreach (float z in new[] { -0.09f, 0.09f })
+        // Two thick turns of rope bite into the body; seen from above they cross it as two bold bands.
+        foreach (float z in new[] { -0.11f, 0.11f })
         {
             var piece = Node("RopeLoop", container, V(0, 0, z));
-            Mesh("Loop", piece, "Torus", _m.Rope, default, V(0.86f, 0.86f, 0.16f));
+            Mesh("Loop", piece, "Torus", _m.Rope, default, V(0.8f, 0.8f, 0.55f));
             pieces.Add(piece);
         }
-        var knot = Node("Knot", container, V(0, 0.42f, 0));
-        Mesh("Knot", knot, "SphereSmall", _m.Rope, default, S(0.14f));
-        Mesh("Peg", container, "Cylinder", _m.Rope, V(0, -0.32f, 0), V(0.08f, 0.3f, 0.08f));
+        // A bow on top, and a line down to a stake in the ground beside the body: this caterpillar is tied down.
+        var knot = Node("Knot", container, V(0, 0.36f, 0));
+        Mesh("Knot", knot, "SphereSmall", _m.Rope, default, S(0.17f));
+        foreach (float side in new[] { -1f, 1f })
+            Mesh("Bow", knot, "Torus", _m.Rope, V(side * 0.12f, 0.02f, 0), V(0.2f, 0.14f, 0.35f), V(0, 0, side * 25));
         pieces.Add(knot);
+        Mesh("Line", container, "Cylinder", _m.Rope, V(0.3f, 0.06f, 0), V(0.05f, 0.5f, 0.05f), V(0, 0, 55));
+        Mesh("Stake", container, "Cylinder", _m.Rope, V(0.5f, -0.12f, 0), V(0.09f, 0.4f, 0.09f));
+        Mesh("StakeTop", container, "SphereSmall", _m.Rope, V(0.5f, 0.09f, 0), S(0.1f));
         go.AddComponent<ObstacleRope>(r =>
         {
             r.ContainerGo = container;
