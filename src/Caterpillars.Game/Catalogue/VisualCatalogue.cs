@@ -404,9 +404,20 @@ internal sealed class VisualCatalogue
 
     private Prefab SpawnCountBadge() => new("SpawnCountBadge", parent =>
     {
-        var go = Node("SpawnCountBadge", parent, V(0.32f, 0.95f, 0.32f));
-        Mesh("Badge", go, "Disc", _m.Badge, default, V(0.34f, 1f, 0.34f), V(-60, 0, 0));
-        var text = Text("Count", go, V(0, 0.02f, 0), 0.24f, Color.FromRgb(0x3B2A1A));
+        var go = Node("SpawnCountBadge", parent);
+        // A silk nest on the floor round the cell: the caterpillar's end lies in it, and more of it waits inside.
+        Mesh("Nest", go, "Torus", _m.Silk, V(0, 0.06f, 0), V(1.12f, 1.12f, 0.5f), V(90, 0, 0));
+        Mesh("NestBand", go, "Torus", _m.SilkBand, V(0, 0.13f, 0), V(0.98f, 0.98f, 0.25f), V(90, 0, 0));
+        foreach (float a in new[] { 20f, 140f, 260f })
+        {
+            float r = MathF.PI * a / 180f;
+            Mesh("Strand", go, "Cube", _m.SilkBand, V(MathF.Cos(r) * 0.4f, 0.16f, MathF.Sin(r) * 0.4f), V(0.22f, 0.03f, 0.05f), V(0, -a + 90, 0));
+        }
+        // The count of blocks still inside, on a round tag standing up at the nest's corner.
+        var tag = Node("Tag", go, V(0.34f, 0.95f, 0.34f));
+        Mesh("TagRim", tag, "Disc", _m.SilkBand, V(0, -0.01f, 0), V(0.46f, 1f, 0.46f), V(-60, 0, 0));
+        Mesh("Badge", tag, "Disc", _m.Badge, default, V(0.4f, 1f, 0.4f), V(-60, 0, 0));
+        var text = Text("Count", tag, V(0, 0.02f, 0), 0.3f, Color.FromRgb(0x3B2A1A));
         go.AddComponent<GridCellSpawnCtIndicator>(i => i.CtText = text);
         return go;
     });
@@ -579,12 +590,29 @@ internal sealed class VisualCatalogue
             tiles.Add(new ShapeTileData { ShapeLocalCoord = t, CurShapeTile = tile });
             Mesh("Block", model, "RoundedBox", _m.ShapeTile, V(t.X * cs, 0.26f, -t.Y * cs), V(cs * 0.94f, 0.52f, cs * 0.94f), shadow: true);
         }
-        var free = Node("FreeMove", container, V(0, 0.53f, 0));
-        free.AddComponent<SpriteRenderer>(s => { s.Sprite = "ArrowsFree"; s.Color = _m.ShapeArrow.Color; });
-        var horizontal = Node("Horizontal", container, V(0, 0.53f, 0));
-        horizontal.AddComponent<SpriteRenderer>(s => { s.Sprite = "ArrowsHorizontal"; s.Color = _m.ShapeArrow.Color; });
-        var vertical = Node("Vertical", container, V(0, 0.53f, 0));
-        vertical.AddComponent<SpriteRenderer>(s => { s.Sprite = "ArrowsVertical"; s.Color = _m.ShapeArrow.Color; });
+        // Neighbouring tiles are joined across the gap, so the piece reads as one block that slides as a whole.
+        var layout = ShapeCatalogue.TilesOf(type);
+        foreach (var t in layout)
+        {
+            if (layout.Contains(new GridCoord(t.X + 1, t.Y)))
+                Mesh("Joint", model, "Cube", _m.ShapeTile, V((t.X + 0.5f) * cs, 0.26f, -t.Y * cs), V(cs * 0.3f, 0.5f, cs * 0.8f));
+            if (layout.Contains(new GridCoord(t.X, t.Y + 1)))
+                Mesh("Joint", model, "Cube", _m.ShapeTile, V(t.X * cs, 0.26f, -(t.Y + 0.5f) * cs), V(cs * 0.8f, 0.5f, cs * 0.3f));
+        }
+        // Every tile shows which way the piece slides, so a hand on any of it sees the rule.
+        SceneObject Indicator(string name, string sprite)
+        {
+            var node = Node(name, container);
+            foreach (var t in layout)
+            {
+                var arrow = Node(sprite, node, V(t.X * cs, 0.53f, -t.Y * cs));
+                arrow.AddComponent<SpriteRenderer>(s => { s.Sprite = sprite; s.Color = _m.ShapeArrow.Color; });
+            }
+            return node;
+        }
+        var free = Indicator("FreeMove", "ArrowsFree");
+        var horizontal = Indicator("Horizontal", "ArrowsHorizontal");
+        var vertical = Indicator("Vertical", "ArrowsVertical");
         model.AddComponent<ShapeModel>();
         go.AddComponent<Shape>(s =>
         {
