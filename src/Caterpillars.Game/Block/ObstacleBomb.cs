@@ -101,6 +101,11 @@ public sealed class ObstacleBomb : Component
                 break;
             case ObstacleBombState.Defused:
                 VisualData.Instance.BombDefuseEfxPooler?.PlayAt(Transform.Position);
+                if (CurObstacleBombState == ObstacleBombState.TimeTicking)
+                {
+                    AudioManager.Instance.PlayBombDefuse(1f);
+                    HapticFeedbackManager.PlayHaptic_MediumImpact();
+                }
                 SetFuse(FuseEndPos);
                 FuseEfx?.Stop();
                 ObstacleBombBurningAudio.Instance.StopBurningAudio();
@@ -122,6 +127,8 @@ public sealed class ObstacleBomb : Component
         SetFuse(FuseEndPos);
         FuseEfx?.Stop();
         ContainerGo.SetActiveSafe(false);
+        AudioManager.Instance.PlayBombBlast(1f);
+        HapticFeedbackManager.PlayHaptic_HeavyImpact();
         var rendering = caterpillar?.GetCurCaterpillarRenderer();
         rendering?.SetCurAnimState(CaterpillarRenderingAnimState.WaitingToPulsate);
         rendering?.SetCaterpillarDeadVisual();
