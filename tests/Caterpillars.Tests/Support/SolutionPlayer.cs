@@ -23,9 +23,11 @@ public static class SolutionPlayer
         var game = Start(def.Data, modifier);
         game.Frames(2);
         var size = def.Data.GridSize;
+        // A board with sliding blocks is never flipped or turned, so its solution plays as authored on every pass.
+        bool hasShapes = def.Data.AllGridCellData.Any(c => c.SpawnShapeType != ShapeType.None);
         foreach (var drag in def.Solution)
         {
-            var d = drag.Transformed(modifier, size);
+            var d = hasShapes ? drag : drag.Transformed(modifier, size);
             game.RunUntil(() => game.Grid.CheckIfCaterpillarsAreIdleOrInHole() && !game.Grid.HasActivePull(), 10f);
             if (game.InGame.GetCurInGameState() != InGameState.InGame)
                 break;
