@@ -59,6 +59,33 @@ public class LevelSolverTests
         Assert.Null(afterFirst.FailReason);
     }
 
+    /// <summary>
+    /// Orange carries a bomb of 3 s, blue none. A drag costs the bombs 1.5 s and each cell stepped 0.3 s: blue first
+    /// leaves orange's pour 3.3 s after the first grab, too late ("Bomb Exploded"), so the search takes orange first.
+    /// </summary>
+    [Fact]
+    public void A_bomb_that_runs_out_loses_the_level_and_the_search_takes_its_caterpillar_in_first()
+    {
+        var def = FixtureLevel.ParseDefinition("""
+            board:
+              A . . . . . B
+              . . . . . . .
+              a . . . . . b
+            end
+            a: orange
+            b: blue
+            bomb (0,2) 3
+            """);
+        var solver = new LevelSolver(def.Data);
+        SolutionDrag Up(int x) => new(new GridCoord(x, 2), new[] { new GridCoord(x, 1) });
+        Assert.Equal("move 2 ((0,2) > (0,1)): afterwards the level fails (Bomb Exploded)", solver.Replay(new[] { Up(6), Up(0) }));
+        Assert.Null(solver.Replay(new[] { Up(0), Up(6) }));
+
+        var result = solver.Solve();
+        Assert.True(result.Solved, result.Message);
+        Assert.Equal(new GridCoord(0, 2), result.Drags[0].Grab);
+    }
+
     /// <summary>A colour stone of two orange fragments with only one orange caterpillar never breaks: walled in, blue has no way.</summary>
     [Fact]
     public void A_colour_stone_that_can_never_break_leaves_no_solution()
