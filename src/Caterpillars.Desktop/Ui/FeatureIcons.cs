@@ -195,10 +195,10 @@ internal static class FeatureIcons
         var pivot = c + new Vector2(s * 0.35f, -s * 0.45f);
         foreach (float side in new[] { -1f, 1f })
         {
-            var dir = Vector2.Normalize(new Vector2(-0.8f, side * 0.45f + 0.35f));
+            var dir = Vector2.Normalize(new Vector2(-1f, side * 0.42f));
             Raylib.DrawLineEx(pivot, pivot + dir * s * 0.7f, s * 0.12f, new Color(58, 61, 70, 255));
             Raylib.DrawLineEx(pivot, pivot + dir * s * 0.66f, s * 0.07f, Steel);
-            var loop = pivot - dir * s * 0.32f;
+            var loop = pivot + new Vector2(s * 0.3f, side * s * 0.21f);
             Raylib.DrawRing(loop, s * 0.1f, s * 0.19f, 0f, 360f, 20, new Color(224, 72, 60, 255));
         }
         Raylib.DrawCircleV(pivot, s * 0.06f, Ink);
@@ -260,7 +260,13 @@ internal static class FeatureIcons
             foreach (float d in new[] { -1f, 1f })
             {
                 var tip = p + new Vector2(d * t * 0.36f, 0);
-                Raylib.DrawTriangle(tip, tip + new Vector2(-d * t * 0.18f, d * t * 0.14f), tip + new Vector2(-d * t * 0.18f, -d * t * 0.14f), arrow);
+                var a = tip + new Vector2(-d * t * 0.2f, t * 0.16f);
+                var b = tip + new Vector2(-d * t * 0.2f, -t * 0.16f);
+                // Raylib fills only counter-clockwise triangles; the two heads point opposite ways.
+                if (d > 0)
+                    Raylib.DrawTriangle(tip, b, a, arrow);
+                else
+                    Raylib.DrawTriangle(tip, a, b, arrow);
             }
         }
     }
