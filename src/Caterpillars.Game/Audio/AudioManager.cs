@@ -16,6 +16,7 @@ public sealed class AudioManager : TormikSingleton<AudioManager>
     public AudioCollectionManager? HoleFlipCollection;
     public AudioCollectionManager? CrackCollection;
     public AudioCollectionManager? BombBlastCollection;
+    public AudioCollectionManager? CocoonReleaseCollection;
     public AudioCollectionManager? BombDefuseCollection;
 
     public void PlayBlockSelect(float pitch) => BlockSelectCollection?.PlayAudioWithPitchMulti(pitch);
@@ -34,6 +35,9 @@ public sealed class AudioManager : TormikSingleton<AudioManager>
 
     /// <summary>Ice or a stone takes a point without breaking yet.</summary>
     public void PlayCrack(float pitch) => CrackCollection?.PlayAudioWithPitchMulti(pitch);
+
+    /// <summary>A cocoon lets its next block out.</summary>
+    public void PlayCocoonRelease(float pitch) => CocoonReleaseCollection?.PlayAudioWithPitchMulti(pitch);
 
     /// <summary>A bomb's count ran out: the boom under the blasts along its caterpillar.</summary>
     public void PlayBombBlast(float pitch) => BombBlastCollection?.PlayAudioWithPitchMulti(pitch);

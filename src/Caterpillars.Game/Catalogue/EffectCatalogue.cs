@@ -63,6 +63,22 @@ internal static class EffectCatalogue
         e.Shape = "Confetti";
     });
 
+    /// <summary>Wisps of silk that drift up off a cocoon as it lets a block out.</summary>
+    public static Prefab CocoonPuff => Burst("CocoonPuff", e =>
+    {
+        e.BurstCount = 12;
+        e.StartColor = Color.FromRgb(0xF6F2E6);
+        e.SpeedMin = 0.6f;
+        e.SpeedMax = 1.4f;
+        e.LifeMin = 0.35f;
+        e.LifeMax = 0.7f;
+        e.Gravity = 0.5f;
+        e.Drag = 3f;
+        e.SpawnRadius = 0.35f;
+        e.SizeMin = 0.06f;
+        e.SizeMax = 0.12f;
+    });
+
     public static Prefab IceBreak => Burst("IceBreak", e =>
     {
         e.BurstCount = 18;

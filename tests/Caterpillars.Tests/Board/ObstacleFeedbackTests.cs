@@ -4,7 +4,7 @@ using Caterpillars.Tests.Support;
 
 namespace Caterpillars.Tests.Board;
 
-/// <summary>What the player sees, hears and feels when ice, stones, capped holes and bombs react to the play.</summary>
+/// <summary>What the player sees, hears and feels when ice, stones, capped holes, bombs and cocoons react to the play.</summary>
 public class ObstacleFeedbackTests
 {
     // Orange goes in first: the capped sky hole flips open, the ice and the stone each lose a point, the colour stone
@@ -126,6 +126,37 @@ public class ObstacleFeedbackTests
         Assert.False(head.LiveFaceGo!.ActiveSelf);
         var vd = game.Host.Current(() => VisualData.Instance);
         Assert.Contains(vd.BombExplodedEfxPooler!.UsedEfxGos, e => e.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_cocoon_puffs_and_pops_for_every_block_it_lets_out_the_last_one_too()
+    {
+        var problems = new List<LevelProblem>();
+        var def = LevelFileParser.Parse("cocoon.level", """
+            name: Cocoon
+            time: 90
+            board:
+              # # A #
+              . . . .
+              . . . .
+              . . . .
+              a a . .
+            end
+            a: orange face (0,4)
+            cocoon (1,4) 3
+            """, problems);
+        Assert.True(def is not null, string.Join("\n", problems));
+        var game = new TestGame(def!.Data, store: FlowHelpers.VibratingStore());
+        game.Frames(5);
+        Assert.Equal(0, game.SoundPlays("CocoonRelease"));
+
+        game.Drag((0, 4), (0, 3), (0, 2), (0, 1));
+        game.Frames(10);
+
+        // Three blocks in the cocoon, the one on it included: two more come out.
+        Assert.Equal(2, game.SoundPlays("CocoonRelease"));
+        var vd = game.Host.Current(() => VisualData.Instance);
+        Assert.Contains(vd.CocoonPuffEfxPooler!.UsedEfxGos, e => e.ActiveSelf);
     }
 
     [Theory]
