@@ -66,8 +66,8 @@ internal static class EffectCatalogue
     /// <summary>Wisps of silk that drift up off a cocoon as it lets a block out.</summary>
     public static Prefab CocoonPuff => Burst("CocoonPuff", e =>
     {
-        e.BurstCount = 12;
-        e.StartColor = Color.FromRgb(0xF6F2E6);
+        e.BurstCount = 16;
+        e.StartColor = Color.FromRgb(0xEFE3C2);
         e.SpeedMin = 0.6f;
         e.SpeedMax = 1.4f;
         e.LifeMin = 0.35f;
@@ -75,8 +75,8 @@ internal static class EffectCatalogue
         e.Gravity = 0.5f;
         e.Drag = 3f;
         e.SpawnRadius = 0.35f;
-        e.SizeMin = 0.06f;
-        e.SizeMax = 0.12f;
+        e.SizeMin = 0.09f;
+        e.SizeMax = 0.16f;
     });
 
     public static Prefab IceBreak => Burst("IceBreak", e =>

@@ -288,7 +288,7 @@ public sealed class GridCellSpawnCtIndicator : Component
     /// <summary>A puff of silk and a soft pop as the cocoon lets the next block out; the step under it gives the tap.</summary>
     private void PlayRelease()
     {
-        VisualData.Instance.CocoonPuffEfxPooler?.PlayAt(Transform.Position);
+        VisualData.Instance.CocoonPuffEfxPooler?.PlayAt(Transform.Position + new Vector3(0, 0.7f, 0));
         AudioManager.Instance.PlayCocoonRelease(1f);
     }
 }
