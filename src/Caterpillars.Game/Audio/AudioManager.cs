@@ -17,6 +17,7 @@ public sealed class AudioManager : TormikSingleton<AudioManager>
     public AudioCollectionManager? CrackCollection;
     public AudioCollectionManager? BombBlastCollection;
     public AudioCollectionManager? CocoonReleaseCollection;
+    public AudioCollectionManager? ShapeDropCollection;
     public AudioCollectionManager? BombDefuseCollection;
 
     public void PlayBlockSelect(float pitch) => BlockSelectCollection?.PlayAudioWithPitchMulti(pitch);
@@ -35,6 +36,9 @@ public sealed class AudioManager : TormikSingleton<AudioManager>
 
     /// <summary>Ice or a stone takes a point without breaking yet.</summary>
     public void PlayCrack(float pitch) => CrackCollection?.PlayAudioWithPitchMulti(pitch);
+
+    /// <summary>A sliding block lands on new cells.</summary>
+    public void PlayShapeDrop(float pitch) => ShapeDropCollection?.PlayAudioWithPitchMulti(pitch);
 
     /// <summary>A cocoon lets its next block out.</summary>
     public void PlayCocoonRelease(float pitch) => CocoonReleaseCollection?.PlayAudioWithPitchMulti(pitch);

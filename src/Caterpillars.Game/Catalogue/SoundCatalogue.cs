@@ -28,6 +28,7 @@ internal static class SoundCatalogue
         public const string BombBlast = "bomb_blast";
         public const string BombDefuse = "bomb_defuse";
         public const string CocoonRelease = "cocoon_release";
+        public const string ShapeDrop = "shape_drop";
     }
 
     /// <summary>Adds the sound managers and their sources under <paramref name="managers"/>; returns the timer's looping tick.</summary>
@@ -65,6 +66,7 @@ internal static class SoundCatalogue
             a.CrackCollection = Collection("Crack", Clips.Crack, 3, volume: 0.8f);
             a.BombBlastCollection = Collection("BombBlast", Clips.BombBlast, 1);
             a.BombDefuseCollection = Collection("BombDefuse", Clips.BombDefuse, 2, volume: 0.8f);
+            a.ShapeDropCollection = Collection("ShapeDrop", Clips.ShapeDrop, 2, volume: 0.8f);
             a.CocoonReleaseCollection = Collection("CocoonRelease", Clips.CocoonRelease, 2, volume: 0.7f);
         });
 

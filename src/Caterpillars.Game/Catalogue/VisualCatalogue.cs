@@ -89,6 +89,7 @@ internal sealed class VisualCatalogue
         vd.ColStone5FragsPrefab = ColourStone(5);
 
         vd.IceEfxPooler = Pool<EfxPooler>(pools, "IceEfxPool", EffectCatalogue.IceBreak, 2);
+        vd.ShapeDustEfxPooler = Pool<EfxPooler>(pools, "ShapeDustEfxPool", EffectCatalogue.ShapeDust, 4, p => p.DisplayDuration = 1f);
         vd.CocoonPuffEfxPooler = Pool<EfxPooler>(pools, "CocoonPuffEfxPool", EffectCatalogue.CocoonPuff, 2, p => p.DisplayDuration = 1f);
         vd.StoneEfxPooler = Pool<EfxPooler>(pools, "StoneEfxPool", EffectCatalogue.StoneBreak, 2);
         vd.SinkSplashEfxPooler = Pool<EfxPooler>(pools, "SinkSplashEfxPool", EffectCatalogue.SinkSplash, 6, p => p.DisplayDuration = 1.5f);

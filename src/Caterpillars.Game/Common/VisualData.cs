@@ -59,6 +59,7 @@ public sealed class VisualData : TormikSingleton<VisualData>
 
     public EfxPooler? IceEfxPooler;
     public EfxPooler? CocoonPuffEfxPooler;
+    public EfxPooler? ShapeDustEfxPooler;
     public EfxPooler? StoneEfxPooler;
     public EfxPooler? SinkSplashEfxPooler;
     public EfxPooler? HoleConfettiEfxPooler;

@@ -4,7 +4,7 @@ using Caterpillars.Tests.Support;
 
 namespace Caterpillars.Tests.Board;
 
-/// <summary>What the player sees, hears and feels when ice, stones, capped holes, bombs and cocoons react to the play.</summary>
+/// <summary>What the player sees, hears and feels when ice, stones, capped holes, bombs, cocoons and sliding blocks react to the play.</summary>
 public class ObstacleFeedbackTests
 {
     // Orange goes in first: the capped sky hole flips open, the ice and the stone each lose a point, the colour stone
@@ -157,6 +157,40 @@ public class ObstacleFeedbackTests
         Assert.Equal(2, game.SoundPlays("CocoonRelease"));
         var vd = game.Host.Current(() => VisualData.Instance);
         Assert.Contains(vd.CocoonPuffEfxPooler!.UsedEfxGos, e => e.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_sliding_block_thumps_down_only_where_it_lands_on_new_cells()
+    {
+        var problems = new List<LevelProblem>();
+        var def = LevelFileParser.Parse("slide.level", """
+            name: Slide
+            time: 90
+            board:
+              # # A # #
+              . . . . .
+              # # . # #
+              # . a a #
+            end
+            a: orange face (2,3)
+            shape (1,1) I_Small_0 horizontal
+            """, problems);
+        Assert.True(def is not null, string.Join("\n", problems));
+        var game = new TestGame(def!.Data, store: FlowHelpers.VibratingStore());
+        game.Frames(5);
+
+        // Dragged across its arrows it cannot move, and settles back where it was: no landing.
+        game.Drag((1, 1), (1, 2));
+        game.Frames(20);
+        Assert.Equal(0, game.SoundPlays("ShapeDrop"));
+
+        int haptics = game.Haptics.History.Count;
+        game.Drag((1, 1), (0, 1));
+        game.Frames(20);
+        Assert.Equal(1, game.SoundPlays("ShapeDrop"));
+        Assert.Contains(HapticPreset.LightImpact, game.HapticsSince(haptics));
+        var vd = game.Host.Current(() => VisualData.Instance);
+        Assert.Equal(2, vd.ShapeDustEfxPooler!.UsedEfxGos.Count(e => e.ActiveSelf));
     }
 
     [Theory]
