@@ -90,7 +90,7 @@ public static class FeatureTable
             new FeatureData.Data
             {
                 CurFeatureType = FeatureType.Bomb,
-                LevelToShow = 42,
+                LevelToShow = 43,
                 Title = "Time Bombs",
                 Explanation = "Get the bomb into a hole before it goes off",
                 Icon = "FeatureBomb",
@@ -98,7 +98,7 @@ public static class FeatureTable
             new FeatureData.Data
             {
                 CurFeatureType = FeatureType.CollapsedCaterpillar,
-                LevelToShow = 45,
+                LevelToShow = 46,
                 Title = "Cocoons",
                 Explanation = "More caterpillar waits inside: pull it all out",
                 Icon = "FeatureCocoon",
@@ -106,7 +106,7 @@ public static class FeatureTable
             new FeatureData.Data
             {
                 CurFeatureType = FeatureType.MovingBlocks,
-                LevelToShow = 48,
+                LevelToShow = 49,
                 Title = "Sliding Blocks",
                 Explanation = "Slide the blocks out of the way, along their arrows",
                 Icon = "FeatureShape",

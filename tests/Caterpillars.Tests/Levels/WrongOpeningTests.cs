@@ -19,11 +19,13 @@ public class WrongOpeningTests
     // Both free caterpillars before the frozen scissors: blue's door is shut on the odd turn it is cut free.
     [InlineData("45-frozen-knot.level", "(1,4) | (5,3) > (5,2) (5,1) | (1,2) > (1,1)", "Hole Closed! Plan Better!")]
     // Green first shuts blue's door, so nothing cracks the stone in front of orange, and orange's bomb goes off.
-    [InlineData("48-powder-keg.level", "(5,1) | (4,4)", "Bomb Exploded")]
+    [InlineData("49-powder-keg.level", "(5,1) | (4,4)", "Bomb Exploded")]
     // Blue beside its hole looks like the easy first move, but it shuts orange's door before orange is out.
-    [InlineData("51-spin-the-silk.level", "(1,2)", "Hole Closed! Plan Better!")]
+    [InlineData("52-spin-the-silk.level", "(1,2)", "Hole Closed! Plan Better!")]
     // Rushing the bombed green in first shuts orange's door.
-    [InlineData("54-sliding-doors.level", "(5,1)", "Hole Closed! Plan Better!")]
+    // Blue's lane is open from the start, but pouring blue first shuts orange's door before the block is moved.
+    [InlineData("55-swing-door.level", "(3,4) > (3,3) (3,2) (3,1)", "Hole Closed! Plan Better!")]
+    [InlineData("56-sliding-doors.level", "(5,1)", "Hole Closed! Plan Better!")]
     public void A_wrong_opening_loses_the_level(string file, string moves, string reason)
     {
         var def = WithSolution(file, moves);
