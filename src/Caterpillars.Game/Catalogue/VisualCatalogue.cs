@@ -157,13 +157,16 @@ internal sealed class VisualCatalogue
         SceneObject? cocoon = null;
         SceneObject? liveFace = null;
         SceneObject? deadFace = null;
+        ColourMark? ownMark = null, hiddenMark = null;
 
         if (kind == BodyPartKind.Head)
         {
             // The cocoon look shows when the face is hidden (a lone head waiting in its cocoon).
             cocoon = Node("Cocoon", fat);
             // The cocoon keeps the caterpillar's colour under its silk bands, so a lone head still shows where it goes.
-            bodyRenderers.Add(Mesh("Silk", cocoon, "Sphere", null, V(0, BodyHeight + 0.02f, 0), V(0.7f, 0.74f, 0.8f), shadow: true));
+            var silk = Mesh("Silk", cocoon, "Sphere", null, V(0, BodyHeight + 0.02f, 0), V(0.7f, 0.74f, 0.8f), shadow: true);
+            bodyRenderers.Add(silk);
+            ColourMarkBuild.Add(cocoon, silk, V(0, BodyHeight + 0.4f, 0), 0.36f);
             Mesh("SilkBand1", cocoon, "Torus", _m.SilkBand, V(0, BodyHeight + 0.02f, 0.14f), V(0.76f, 0.8f, 0.14f));
             Mesh("SilkBand2", cocoon, "Torus", _m.SilkBand, V(0, BodyHeight + 0.02f, -0.14f), V(0.74f, 0.78f, 0.14f));
             cocoon.SetActive(false);
@@ -209,10 +212,16 @@ internal sealed class VisualCatalogue
         }
         else
         {
-            bodyRenderers.Add(Mesh("Body", fat, "Sphere", null, V(0, BodyHeight - (0.74f - size) * 0.45f, 0), S(size), shadow: true));
+            var body = Mesh("Body", fat, "Sphere", null, V(0, BodyHeight - (0.74f - size) * 0.45f, 0), S(size), shadow: true);
+            bodyRenderers.Add(body);
+            ownMark = ColourMarkBuild.Add(fat, body, V(0, ColourMarkBuild.BodyMarkY, 0), 0.34f);
             if (kind is BodyPartKind.StackedBody or BodyPartKind.Tail)
+            {
                 // A saddle on the back in the hidden caterpillar's colour; the body's own colour shows below it.
-                stackRenderers.Add(Mesh("StackShell", fat, "Sphere", null, V(0, BodyHeight + size * 0.3f, 0), V(size * 0.8f, size * 0.5f, size * 0.86f)));
+                var shell = Mesh("StackShell", fat, "Sphere", null, V(0, BodyHeight + size * 0.3f, 0), V(size * 0.8f, size * 0.5f, size * 0.86f));
+                stackRenderers.Add(shell);
+                hiddenMark = ColourMarkBuild.Add(fat, shell, V(0, BodyHeight + size * 0.55f + 0.01f, 0), 0.36f, bare: true);
+            }
         }
 
         go.AddComponent<CaterpillarBodyPart>(p =>
@@ -225,6 +234,8 @@ internal sealed class VisualCatalogue
             p.CocoonGo = cocoon;
             p.LiveFaceGo = liveFace;
             p.DeadFaceGo = deadFace;
+            p.OwnMark = ownMark;
+            p.HiddenMark = hiddenMark;
         });
         return go;
     });
@@ -468,6 +479,7 @@ internal sealed class VisualCatalogue
         var mesh = Mesh("Tile", model, "RoundedBox", null, V(0, -0.3f, 0), V(0.9f, 0.6f, 0.9f));
         var dot = Node("Dot", model, V(0, 0.003f, 0), V(0.8f, 1f, 0.8f));
         dot.AddComponent<SpriteRenderer>(s => s.Sprite = "Dots");
+        ColourMarkBuild.Add(model, mesh, V(0, 0.006f, 0), 0.42f);
         go.AddComponent<ObstacleColRestrictor>(r =>
         {
             r.ModelGo = model;
@@ -536,7 +548,9 @@ internal sealed class VisualCatalogue
             float a = MathF.PI / 2f + MathF.PI * 2f * i / fragments;
             var at = V(MathF.Cos(a) * ring, 0.6f, -MathF.Sin(a) * ring);
             Mesh($"Socket{i}", bounce, "SphereSmall", _m.ColStoneCollected, at, V(size * 0.85f, 0.08f, size * 0.85f));
-            renderers.Add(Mesh($"Fragment{i}", bounce, "Gem", null, at + V(0, size * 0.3f, 0), V(size, size * 0.75f, size)));
+            var gem = Mesh($"Fragment{i}", bounce, "Gem", null, at + V(0, size * 0.3f, 0), V(size, size * 0.75f, size));
+            renderers.Add(gem);
+            ColourMarkBuild.Add(bounce, gem, at + V(0, size * 0.8f, 0), MathF.Min(0.3f, size * 0.9f));
         }
         // The count of gems still wanted sits on a badge at the corner, clear of the gems.
         // The badge hangs under the text, so it hides with the count once one gem is left.
@@ -726,6 +740,8 @@ internal sealed class VisualCatalogue
             e.SizeMin = 0.03f;
             e.SizeMax = 0.06f;
         });
+        // Over the middle of the pit, above a gate's bars and bolt, so it reads while the hole is shut too.
+        ColourMarkBuild.Add(go, ring, V(0, 0.48f, 0), 0.44f);
         go.AddComponent<PlatformCellHole>(h =>
         {
             h.RingMeshRenderer = ring;
@@ -741,11 +757,25 @@ internal sealed class VisualCatalogue
         return go;
     });
 
+    /// <summary>
+    /// A butterfly big enough to read at a glance over the level-complete screen: a dark body with a head and
+    /// antennae, and on each side a broad front wing and a rounder back wing, each edged in the body's dark colour,
+    /// the front one with a pale spot. It is drawn over the screens, so the dimming never hides it.
+    /// </summary>
     private Prefab ButterflyPrefab() => new("Butterfly", parent =>
     {
         var go = Node("Butterfly", parent);
-        var model = Node("Model", go);
-        Mesh("Body", model, "Capsule", _m.ButterflyBody, default, V(0.07f, 0.07f, 0.3f));
+        var model = Node("Model", go, default, S(1.7f));
+        var parts = new List<MeshRenderer>
+        {
+            Mesh("Body", model, "Capsule", _m.ButterflyBody, default, V(0.08f, 0.08f, 0.36f)),
+            Mesh("Head", model, "SphereSmall", _m.ButterflyBody, V(0, 0.01f, 0.2f), S(0.1f)),
+        };
+        foreach (float side in new[] { -1f, 1f })
+        {
+            parts.Add(Mesh("Antenna", model, "Cylinder", _m.ButterflyBody, V(side * 0.05f, 0.02f, 0.3f), V(0.012f, 0.16f, 0.012f), V(80f, 0, -side * 25f)));
+            parts.Add(Mesh("AntennaTip", model, "SphereSmall", _m.ButterflyBody, V(side * 0.085f, 0.03f, 0.38f), S(0.035f)));
+        }
         var wings = new List<SceneObject>();
         var front = new List<MeshRenderer>();
         var back = new List<MeshRenderer>();
@@ -753,10 +783,18 @@ internal sealed class VisualCatalogue
         {
             var wing = Node(side < 0 ? "LeftWing" : "RightWing", model);
             wing.AddComponent<WingFlapper>(f => f.Side = side);
-            front.Add(Mesh("Front", wing, "Wing", null, V(side * 0.17f, 0, 0.08f), V(side * 0.32f, 1f, 0.3f)));
-            back.Add(Mesh("Back", wing, "Wing", null, V(side * 0.14f, -0.005f, -0.11f), V(side * 0.24f, 1f, 0.22f)));
+            // Each edge lies a little under its wing, so it shows only as a rim round it.
+            parts.Add(Mesh("FrontEdge", wing, "WingFront", _m.ButterflyBody, V(side * 0.02f, -0.01f, 0.01f), V(side * 0.5f, 1f, 0.5f)));
+            parts.Add(Mesh("BackEdge", wing, "WingBack", _m.ButterflyBody, V(side * 0.02f, -0.012f, -0.01f), V(side * 0.44f, 1f, 0.44f)));
+            front.Add(Mesh("Front", wing, "WingFront", null, V(side * 0.04f, 0, 0.02f), V(side * 0.45f, 1f, 0.45f)));
+            back.Add(Mesh("Back", wing, "WingBack", null, V(side * 0.04f, -0.002f, -0.01f), V(side * 0.39f, 1f, 0.39f)));
+            parts.Add(Mesh("Spot", wing, "Disc", _m.Petal, V(side * 0.3f, 0.008f, 0.2f), V(0.08f, 1f, 0.08f)));
             wings.Add(wing);
         }
+        parts.AddRange(front);
+        parts.AddRange(back);
+        foreach (var part in parts)
+            part.DrawOverScreens = true;
         go.AddComponent<Butterfly>(b =>
         {
             b.ModelGo = model;

@@ -42,6 +42,10 @@ public sealed class CaterpillarBodyPart : Component
 
     /// <summary>Crossed-out eyes and a flat mouth: a burnt caterpillar must not look like a brown one still smiling.</summary>
     public SceneObject? DeadFaceGo;
+
+    /// <summary>Colour marks on this part: its own colour and, under a saddle, the hidden caterpillar's.</summary>
+    public ColourMark? OwnMark;
+    public ColourMark? HiddenMark;
     public VisibilityState CurVisibilityState = VisibilityState.Unknown;
     public Vector3 TargetPos;
     public Vector3 TargetForward = Rotations.Forward;

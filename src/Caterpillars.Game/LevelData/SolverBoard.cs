@@ -214,11 +214,10 @@ internal sealed class SolverBoard
                 : chain.Count == 1 && r.SpawnBlockCt > 1 ? r.SpawnBlockCt - 1 : 0);
             ropes.Add(records.Count(c => c.SpawnEnableRope));
             scissorsList.Add(records.Count(c => c.SpawnEnableScissors));
-            if (chain.Count > 1 && r.SpawnBlockCt > 1)
-                unsupported.Add("a caterpillar with a cocoon at each end");
-            if (records.Skip(1).SkipLast(1).Any(c => c.SpawnBlockCt > 0))
+            if (records.Skip(1).SkipLast(1).Any(c => c.SpawnBlockCt > 1))
                 unsupported.Add("a cocoon under the middle of a caterpillar");
         }
+        // A chain with both ends held has no head to start from.
         if (seen.Count < data.AllGridCellData.Count(r => r.SpawnGridCellType == GridCellType.Block && r.SpawnColorType >= 0))
             unsupported.Add("a caterpillar with a cocoon at each end");
         scissors = scissorsList.ToArray();

@@ -69,4 +69,25 @@ public class ScissorsAndRopeTests
         game.Drag((1, 3), (1, 4));
         Assert.Equal(new[] { (1, 4), (1, 3) }, tied.Cells().OrderByDescending(c => c.Y).ToArray());
     }
+
+    /// <summary>
+    /// The tied caterpillar takes a finger from the frame after its scissors leave, while they are still flying,
+    /// and crawls after it: the rope let go when it was chosen, not when it bursts.
+    /// </summary>
+    [Fact]
+    public void The_tied_caterpillar_can_be_dragged_the_frame_after_the_scissors_leave()
+    {
+        var game = FixtureLevel.Start(Level("a a . ."));
+        var tied = game.CaterpillarAt(1, 3);
+        var rope = game.BlockAt(2, 3)!.GetCurObstacleRope()!;
+
+        game.TouchWorld(TouchPhase.Began, game.WorldOfCell(1, 1));
+        Assert.Equal(ObstacleRopeState.PrepareForCut, rope.GetCurObstacleRopeState());
+        game.TouchWorld(TouchPhase.Ended, game.WorldOfCell(1, 1));
+        game.Drag((1, 3), (1, 4));
+
+        // Moved, and the scissors have not reached the rope yet.
+        Assert.Equal(new[] { (1, 4), (1, 3) }, tied.Cells().OrderByDescending(c => c.Y).ToArray());
+        Assert.Equal(ObstacleRopeState.PrepareForCut, rope.GetCurObstacleRopeState());
+    }
 }
