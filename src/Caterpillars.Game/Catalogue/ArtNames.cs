@@ -32,6 +32,7 @@ public static class ArtNames
         "IconSoundOff", "IconVibrateOn", "IconVibrateOff", "IconFullscreenOn", "IconFullscreenOff", "IconPrev", "IconNext",
         "IconMarksOn", "IconMarksOff",
         "FeatureTail", "FeatureBlocker", "FeatureStack", "FeatureFrozen", "FeatureFrozenHole", "FeatureStone",
-        "FeatureColourStone", "FeatureColourPath", "FeatureGates",
+        "FeatureColourStone", "FeatureColourPath", "FeatureGates", "FeatureScissors", "FeatureBomb", "FeatureCocoon",
+        "FeatureShape",
     }.Concat(HappyEmojiFrames).Concat(SadEmojiFrames).ToArray();
 }

@@ -58,6 +58,8 @@ public sealed class VisualData : TormikSingleton<VisualData>
     public Color StoneCol = Color.Black;
 
     public EfxPooler? IceEfxPooler;
+    public EfxPooler? CocoonPuffEfxPooler;
+    public EfxPooler? ShapeDustEfxPooler;
     public EfxPooler? StoneEfxPooler;
     public EfxPooler? SinkSplashEfxPooler;
     public EfxPooler? HoleConfettiEfxPooler;
