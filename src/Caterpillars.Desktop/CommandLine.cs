@@ -18,6 +18,7 @@ internal sealed class DesktopOptions
     public bool BenchRender { get; private set; }
     public string? StorePath { get; private set; }
     public bool Validate { get; private set; }
+    public bool Stats { get; private set; }
     public string? SolveFile { get; private set; }
     public List<string> Files { get; } = new();
     public List<ScriptedMouse.Step> Drags { get; } = new();
@@ -49,6 +50,8 @@ internal sealed class DesktopOptions
           --report               print the game state (and level) when the run ends
           --validate [FILE...]   check level files (or, with none, the whole catalogue) and print every problem
           --solve FILE           search for a solution of a level file and print it in the file's own format
+          --stats [FILE...]      measure level files (or, with none, the whole catalogue): drags, steps, parking
+                                 drags, dead ends, first drags, and the label and time they call for
         """;
 
     /// <summary>Parses the arguments; on a problem returns null and sets <paramref name="error"/> to one line.</summary>
@@ -148,6 +151,11 @@ internal sealed class DesktopOptions
                     break;
                 case "--validate":
                     o.Validate = true;
+                    while (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                        o.Files.Add(args[++i]);
+                    break;
+                case "--stats":
+                    o.Stats = true;
                     while (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
                         o.Files.Add(args[++i]);
                     break;

@@ -17,6 +17,8 @@ public sealed class LevelSolver
         _board = new SolverBoard(data);
     }
 
+    internal SolverBoard Board => _board;
+
     /// <summary>Features on this board that the solver does not model; it will not try such a board.</summary>
     public IReadOnlyList<string> Unsupported => _board.Unsupported;
 
@@ -27,9 +29,9 @@ public sealed class LevelSolver
     /// One step of the search: pull caterpillar <see cref="Cat"/> by one end into <see cref="Target"/> (-1: a grab
     /// that pours at once); <see cref="Back"/> marks a step back onto the second block, which moves the tail.
     /// </summary>
-    private readonly record struct Step(int Cat, bool FromStart, int Target, bool Back);
+    internal readonly record struct Step(int Cat, bool FromStart, int Target, bool Back);
 
-    private IEnumerable<(Step Step, SolverPosition Next)> Successors(SolverPosition s)
+    internal IEnumerable<(Step Step, SolverPosition Next)> Successors(SolverPosition s)
     {
         var b = _board;
         var occ = b.Occupancy(s);
@@ -85,7 +87,7 @@ public sealed class LevelSolver
         return next;
     }
 
-    private static string Key(SolverPosition s)
+    internal static string Key(SolverPosition s)
     {
         var sb = new StringBuilder(64);
         for (int i = 0; i < s.Cells.Length; i++)

@@ -60,4 +60,41 @@ public static class LevelTools
         lines.Add("end");
         return string.Join(Environment.NewLine, lines);
     }
+
+    /// <summary>Measures the given level files, or the whole catalogue in play order when none are given: one line each.</summary>
+    public static List<string> Stats(IReadOnlyList<string> files, string catalogueDir, out bool ok)
+    {
+        var problems = new List<LevelProblem>();
+        var levels = new List<LevelDefinition>();
+        if (files.Count == 0)
+            levels.AddRange(LevelCatalogue.Load(catalogueDir, problems)?.All ?? Enumerable.Empty<LevelDefinition>());
+        else
+        {
+            foreach (var f in files)
+            {
+                if (LevelFileParser.ParseFile(f, problems) is { } def)
+                    levels.Add(def);
+            }
+        }
+        var measures = new LevelMeasures[levels.Count];
+        Parallel.For(0, levels.Count, i => measures[i] = LevelMeasure.Measure(levels[i].Data));
+        var lines = problems.Select(p => p.ToString()).ToList();
+        for (int i = 0; i < levels.Count; i++)
+            lines.Add(StatsLine(levels[i], measures[i]));
+        ok = problems.Count == 0;
+        return lines;
+    }
+
+    private static string StatsLine(LevelDefinition def, LevelMeasures m)
+    {
+        string head = $"{Path.GetFileName(def.File),-28} {def.Data.CurGameDifficulty,-9} {def.Data.TimeToSolve,4:0}s";
+        if (m.NotMeasurable is { } why)
+            return $"{head}  not measurable: {why}";
+        if (!m.Complete)
+            return $"{head}  too big to measure fully: more than {m.Positions} positions";
+        if (!m.Winnable)
+            return $"{head}  cannot be won ({m.Positions} positions)";
+        return $"{head}  drags {m.FewestDrags,2}  steps {m.FewestSteps,3}  parking {m.ParkingDrags}  dead {100 * m.DeadEndShare,5:0.0}%  " +
+               $"first {m.WinningFirstEnds}/{m.FirstEnds}  positions {m.Positions}";
+    }
 }

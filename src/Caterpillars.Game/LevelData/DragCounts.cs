@@ -1,0 +1,113 @@
+namespace Caterpillars.Game;
+
+/// <summary>
+/// The fewest drags still needed to win from every position of a <see cref="PositionGraph"/>, with or without a drag
+/// under way. A drag is a run of steps pulling one end: it may first back up, then go forward, and it ends when the
+/// caterpillar pours in (this is how the solver groups its steps into drags, so the counts match what replays).
+/// Worked out backwards from the won positions by a 0-1 breadth-first search: a step that carries on the drag under
+/// way costs nothing, any other step starts a drag and costs one.
+/// </summary>
+internal sealed class DragCounts
+{
+    public const int Unreachable = ushort.MaxValue;
+
+    private readonly PositionGraph _graph;
+    private readonly int _slots;
+    private readonly ushort[] _dist;
+
+    // Slot 0: no drag under way. Slot 1 + 2·end + phase: the drag pulls that end; phase 1 once it has stepped forward.
+    private static int Slot(int end, int phase) => 1 + 2 * end + phase;
+
+    public DragCounts(PositionGraph graph)
+    {
+        _graph = graph;
+        _slots = 1 + 2 * graph.MaxEnds;
+        _dist = new ushort[graph.Count * _slots];
+        Array.Fill(_dist, (ushort)Unreachable);
+        Fill();
+    }
+
+    /// <summary>Drags needed from a position with no drag under way (Unreachable when it cannot be won).</summary>
+    public int FromRest(int position) => _dist[position * _slots];
+
+    /// <summary>Drags needed when the first drag goes along <paramref name="e"/> from a position at rest.</summary>
+    public int Starting(PositionGraph.Edge e)
+    {
+        int rest = _dist[e.To * _slots + SlotAfter(0, e)];
+        return rest == Unreachable ? Unreachable : rest + 1;
+    }
+
+    private static bool Continues(int slot, PositionGraph.Edge e)
+    {
+        if (slot == 0 || e.PoursAtGrab)
+            return false;
+        int end = (slot - 1) / 2, phase = (slot - 1) % 2;
+        return end == e.EndBefore && !(phase == 1 && e.IsBack);
+    }
+
+    /// <summary>The slot after stepping along <paramref name="e"/> from <paramref name="slot"/>.</summary>
+    private static int SlotAfter(int slot, PositionGraph.Edge e)
+    {
+        if (e.EndAfter < 0)
+            return 0;
+        int forward = e.IsBack ? 0 : 1;
+        int phase = Continues(slot, e) ? ((slot - 1) % 2) | forward : forward;
+        return Slot(e.EndAfter, phase);
+    }
+
+    private void Fill()
+    {
+        var back = _graph.ReverseEdges();
+        var done = new bool[_dist.Length];
+        var layer = new List<int>();
+        for (int s = 0; s < _graph.Count; s++)
+        {
+            if (!_graph.Won[s])
+                continue;
+            for (int k = 0; k < _slots; k++)
+            {
+                _dist[s * _slots + k] = 0;
+                layer.Add(s * _slots + k);
+            }
+        }
+        for (int d = 0; layer.Count > 0 && d < Unreachable - 1; d++)
+        {
+            var next = new List<int>();
+            void Relax(int node, int value)
+            {
+                if (_dist[node] <= value)
+                    return;
+                _dist[node] = (ushort)value;
+                (value == d ? layer : next).Add(node);
+            }
+            for (int k = 0; k < layer.Count; k++)
+            {
+                int node = layer[k];
+                if (done[node] || _dist[node] != d)
+                    continue;
+                done[node] = true;
+                int t = node / _slots, slot = node % _slots;
+                // From rest the position needs d drags, so with any drag under way it needs no more.
+                if (slot == 0)
+                {
+                    for (int other = 1; other < _slots; other++)
+                        Relax(t * _slots + other, d);
+                }
+                foreach (var (s, e) in back[t])
+                {
+                    if (SlotAfter(0, e) == slot)
+                        Relax(s * _slots, d + 1);
+                    if (e.PoursAtGrab)
+                        continue;
+                    for (int phase = 0; phase < 2; phase++)
+                    {
+                        int from = Slot(e.EndBefore, phase);
+                        if (Continues(from, e) && SlotAfter(from, e) == slot)
+                            Relax(s * _slots + from, d);
+                    }
+                }
+            }
+            layer = next;
+        }
+    }
+}

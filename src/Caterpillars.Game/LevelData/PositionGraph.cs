@@ -1,0 +1,178 @@
+namespace Caterpillars.Game;
+
+/// <summary>
+/// Every position a level can reach on the solver's rules, found breadth first from the start, and the single steps
+/// between them (the solver's own steps). Won and lost positions are not expanded. Each step records which end it
+/// pulls and where that end rests afterwards, so runs of steps can be read as drags. An end is named by its
+/// caterpillar and by whether it is the end on the higher cell, which two positions the solver counts as one agree on.
+/// </summary>
+internal sealed class PositionGraph
+{
+    /// <summary>A step forward, a step back onto the second block, or a grab that pours the caterpillar in at once.</summary>
+    public enum StepKind : byte
+    {
+        Forward,
+        Back,
+        PourAtGrab,
+    }
+
+    public readonly struct Edge
+    {
+        public readonly int To;
+        public readonly byte EndBefore;
+        public readonly sbyte EndAfter; // -1: the caterpillar poured in
+        public readonly StepKind Kind;
+
+        public Edge(int to, byte endBefore, sbyte endAfter, StepKind kind)
+        {
+            To = to;
+            EndBefore = endBefore;
+            EndAfter = endAfter;
+            Kind = kind;
+        }
+
+        public bool IsBack => Kind == StepKind.Back;
+        public bool PoursAtGrab => Kind == StepKind.PourAtGrab;
+    }
+
+    private readonly List<Edge> _edges = new();
+    private readonly List<int> _firstEdge = new();
+
+    public int Count => Won.Count;
+
+    /// <summary>False when the search stopped at its bound and some positions were never expanded.</summary>
+    public bool Complete { get; private set; } = true;
+
+    /// <summary>Caterpillar ends a position can have at most (caterpillars hidden inside others included).</summary>
+    public int MaxEnds { get; private set; }
+
+    public List<bool> Won { get; } = new();
+
+    public int Start => 0;
+
+    public ReadOnlySpan<Edge> EdgesOf(int position)
+    {
+        int from = _firstEdge[position];
+        int to = position + 1 < _firstEdge.Count ? _firstEdge[position + 1] : _edges.Count;
+        return System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_edges).Slice(from, to - from);
+    }
+
+    public static PositionGraph Build(LevelSolver solver, int maxPositions)
+    {
+        var board = solver.Board;
+        var g = new PositionGraph();
+        var start = board.Start;
+        g.MaxEnds = 2 * (start.Cells.Length + start.Stack.Count(c => c >= 0));
+        var positions = new List<SolverPosition>();
+        var ids = new Dictionary<string, int>();
+        int Add(SolverPosition p)
+        {
+            string key = LevelSolver.Key(p);
+            if (ids.TryGetValue(key, out int id))
+                return id;
+            id = positions.Count;
+            ids[key] = id;
+            positions.Add(p);
+            g.Won.Add(board.IsWon(p));
+            return id;
+        }
+        Add(start.Clone());
+        for (int i = 0; i < positions.Count; i++)
+        {
+            g._firstEdge.Add(g._edges.Count);
+            var s = positions[i];
+            if (g.Won[i] || board.FailReason(s) is not null)
+                continue;
+            if (positions.Count > maxPositions)
+            {
+                g.Complete = false;
+                continue;
+            }
+            foreach (var (step, next) in solver.Successors(s))
+            {
+                var cells = s.Cells[step.Cat]!;
+                int endBefore = EndIndex(cells, step.Cat, step.FromStart ? cells[0] : cells[^1]);
+                var after = next.Cells[step.Cat];
+                int endAfter = after is null ? -1 : EndIndex(after, step.Cat, step.Target);
+                var kind = step.Target < 0 ? StepKind.PourAtGrab : step.Back ? StepKind.Back : StepKind.Forward;
+                g._edges.Add(new Edge(Add(next), (byte)endBefore, (sbyte)endAfter, kind));
+            }
+        }
+        return g;
+    }
+
+    private static int EndIndex(int[] cells, int cat, int endCell) =>
+        2 * cat + (cells.Length > 1 && endCell == Math.Max(cells[0], cells[^1]) ? 1 : 0);
+
+    /// <summary>Which positions can still be won: those with a way to a won one.</summary>
+    public bool[] Winnable()
+    {
+        var back = ReverseEdges();
+        var winnable = new bool[Count];
+        var queue = new Queue<int>();
+        for (int i = 0; i < Count; i++)
+        {
+            if (Won[i])
+            {
+                winnable[i] = true;
+                queue.Enqueue(i);
+            }
+        }
+        while (queue.Count > 0)
+        {
+            int c = queue.Dequeue();
+            foreach (var (from, _) in back[c])
+            {
+                if (winnable[from])
+                    continue;
+                winnable[from] = true;
+                queue.Enqueue(from);
+            }
+        }
+        return winnable;
+    }
+
+    /// <summary>The fewest cells crawled from the start to a won position (a grab that pours at once crawls none), or -1.</summary>
+    public int FewestSteps()
+    {
+        var dist = Enumerable.Repeat(int.MaxValue, Count).ToArray();
+        var layer = new List<int> { Start };
+        dist[Start] = 0;
+        for (int d = 0; layer.Count > 0; d++)
+        {
+            var next = new List<int>();
+            for (int k = 0; k < layer.Count; k++)
+            {
+                int c = layer[k];
+                if (dist[c] != d)
+                    continue;
+                if (Won[c])
+                    return d;
+                foreach (var e in EdgesOf(c))
+                {
+                    int nd = e.PoursAtGrab ? d : d + 1;
+                    if (nd >= dist[e.To])
+                        continue;
+                    dist[e.To] = nd;
+                    (nd == d ? layer : next).Add(e.To);
+                }
+            }
+            layer = next;
+        }
+        return -1;
+    }
+
+    /// <summary>For every position, the edges that lead into it, with the position they leave.</summary>
+    public List<(int From, Edge Edge)>[] ReverseEdges()
+    {
+        var back = new List<(int, Edge)>[Count];
+        for (int i = 0; i < Count; i++)
+            back[i] = new List<(int, Edge)>();
+        for (int i = 0; i < Count; i++)
+        {
+            foreach (var e in EdgesOf(i))
+                back[e.To].Add((i, e));
+        }
+        return back;
+    }
+}
