@@ -15,6 +15,10 @@ internal sealed class DragCounts
     private readonly int _slots;
     private readonly ushort[] _dist;
 
+    // The way each value was found: the edge number to take, ViaRest (the position at rest needs no more), or ViaWon.
+    private readonly int[] _via;
+    private const int ViaRest = -1, ViaWon = -2;
+
     // Slot 0: no drag under way. Slot 1 + 2·end + phase: the drag pulls that end; phase 1 once it has stepped forward.
     private static int Slot(int end, int phase) => 1 + 2 * end + phase;
 
@@ -24,6 +28,7 @@ internal sealed class DragCounts
         _slots = 1 + 2 * graph.MaxEnds;
         _dist = new ushort[graph.Count * _slots];
         Array.Fill(_dist, (ushort)Unreachable);
+        _via = new int[_dist.Length];
         Fill();
     }
 
@@ -67,17 +72,19 @@ internal sealed class DragCounts
             for (int k = 0; k < _slots; k++)
             {
                 _dist[s * _slots + k] = 0;
+                _via[s * _slots + k] = ViaWon;
                 layer.Add(s * _slots + k);
             }
         }
         for (int d = 0; layer.Count > 0 && d < Unreachable - 1; d++)
         {
             var next = new List<int>();
-            void Relax(int node, int value)
+            void Relax(int node, int value, int via)
             {
                 if (_dist[node] <= value)
                     return;
                 _dist[node] = (ushort)value;
+                _via[node] = via;
                 (value == d ? layer : next).Add(node);
             }
             for (int k = 0; k < layer.Count; k++)
@@ -91,23 +98,48 @@ internal sealed class DragCounts
                 if (slot == 0)
                 {
                     for (int other = 1; other < _slots; other++)
-                        Relax(t * _slots + other, d);
+                        Relax(t * _slots + other, d, ViaRest);
                 }
-                foreach (var (s, e) in back[t])
+                foreach (var (s, index) in back[t])
                 {
+                    var e = _graph.EdgeAt(index);
                     if (SlotAfter(0, e) == slot)
-                        Relax(s * _slots, d + 1);
+                        Relax(s * _slots, d + 1, index);
                     if (e.PoursAtGrab)
                         continue;
                     for (int phase = 0; phase < 2; phase++)
                     {
                         int from = Slot(e.EndBefore, phase);
                         if (Continues(from, e) && SlotAfter(from, e) == slot)
-                            Relax(s * _slots + from, d);
+                            Relax(s * _slots + from, d, index);
                     }
                 }
             }
             layer = next;
         }
+    }
+
+    /// <summary>One way to win from the start with the fewest drags, step by step as (position left, edge taken, whether the step starts a drag); empty when there is none.</summary>
+    public List<(int From, PositionGraph.Edge Edge, bool StartsDrag)> FewestDragLine()
+    {
+        var line = new List<(int, PositionGraph.Edge, bool)>();
+        int s = _graph.Start, slot = 0;
+        if (_dist[s * _slots] == Unreachable)
+            return line;
+        // Every value was found from one already final, so following the way it was found always ends on a won position.
+        while (_via[s * _slots + slot] != ViaWon)
+        {
+            int via = _via[s * _slots + slot];
+            if (via == ViaRest)
+            {
+                slot = 0;
+                continue;
+            }
+            var e = _graph.EdgeAt(via);
+            line.Add((s, e, !Continues(slot, e)));
+            slot = SlotAfter(slot, e);
+            s = e.To;
+        }
+        return line;
     }
 }

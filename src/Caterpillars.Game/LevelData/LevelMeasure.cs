@@ -38,6 +38,9 @@ public sealed record LevelMeasures
     /// <summary>Of those, the ends whose first drag can start a solution with the fewest drags.</summary>
     public int WinningFirstEnds { get; init; }
 
+    /// <summary>A solution with the fewest drags, to look at for shortcuts; empty unless measured.</summary>
+    public IReadOnlyList<SolutionDrag> FewestDragSolution { get; init; } = Array.Empty<SolutionDrag>();
+
     public bool Measured => NotMeasurable is null && Complete && Winnable;
 }
 
@@ -85,6 +88,20 @@ public static class LevelMeasure
             FewestSteps = graph.FewestSteps(),
             FirstEnds = firstEnds.Count,
             WinningFirstEnds = firstEnds.Values.Count(v => v == fewest),
+            FewestDragSolution = ToDrags(graph, drags.FewestDragLine(), solver.Board),
         };
+    }
+
+    private static List<SolutionDrag> ToDrags(PositionGraph graph, List<(int From, PositionGraph.Edge Edge, bool StartsDrag)> line, SolverBoard board)
+    {
+        var drags = new List<(GridCoord Grab, List<GridCoord> Through)>();
+        foreach (var (from, e, startsDrag) in line)
+        {
+            if (startsDrag)
+                drags.Add((board.Coord(graph.EndCell(from, e.EndBefore)), new List<GridCoord>()));
+            if (e.Target >= 0)
+                drags[^1].Through.Add(board.Coord(e.Target));
+        }
+        return drags.Select(d => new SolutionDrag(d.Grab, d.Through)).ToList();
     }
 }

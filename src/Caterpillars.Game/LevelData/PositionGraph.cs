@@ -19,13 +19,15 @@ internal sealed class PositionGraph
     public readonly struct Edge
     {
         public readonly int To;
+        public readonly int Target; // the cell the end steps into; -1 for a grab that pours at once
         public readonly byte EndBefore;
         public readonly sbyte EndAfter; // -1: the caterpillar poured in
         public readonly StepKind Kind;
 
-        public Edge(int to, byte endBefore, sbyte endAfter, StepKind kind)
+        public Edge(int to, int target, byte endBefore, sbyte endAfter, StepKind kind)
         {
             To = to;
+            Target = target;
             EndBefore = endBefore;
             EndAfter = endAfter;
             Kind = kind;
@@ -48,14 +50,27 @@ internal sealed class PositionGraph
 
     public List<bool> Won { get; } = new();
 
+    /// <summary>The positions, in the order they were found.</summary>
+    public List<SolverPosition> Positions { get; } = new();
+
+    /// <summary>The cell an end (as an edge names it) rests on in a position.</summary>
+    public int EndCell(int position, int end)
+    {
+        var cells = Positions[position].Cells[end / 2]!;
+        return end % 2 == 1 ? Math.Max(cells[0], cells[^1]) : Math.Min(cells[0], cells[^1]);
+    }
+
     public int Start => 0;
 
-    public ReadOnlySpan<Edge> EdgesOf(int position)
-    {
-        int from = _firstEdge[position];
-        int to = position + 1 < _firstEdge.Count ? _firstEdge[position + 1] : _edges.Count;
-        return System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_edges).Slice(from, to - from);
-    }
+    public ReadOnlySpan<Edge> EdgesOf(int position) =>
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_edges)[FirstEdge(position)..EndOfEdges(position)];
+
+    /// <summary>The edges of a position are numbered from <see cref="FirstEdge"/> up to, not including, <see cref="EndOfEdges"/>.</summary>
+    public int FirstEdge(int position) => _firstEdge[position];
+
+    public int EndOfEdges(int position) => position + 1 < _firstEdge.Count ? _firstEdge[position + 1] : _edges.Count;
+
+    public Edge EdgeAt(int index) => _edges[index];
 
     public static PositionGraph Build(LevelSolver solver, int maxPositions)
     {
@@ -63,7 +78,7 @@ internal sealed class PositionGraph
         var g = new PositionGraph();
         var start = board.Start;
         g.MaxEnds = 2 * (start.Cells.Length + start.Stack.Count(c => c >= 0));
-        var positions = new List<SolverPosition>();
+        var positions = g.Positions;
         var ids = new Dictionary<string, int>();
         int Add(SolverPosition p)
         {
@@ -95,7 +110,7 @@ internal sealed class PositionGraph
                 var after = next.Cells[step.Cat];
                 int endAfter = after is null ? -1 : EndIndex(after, step.Cat, step.Target);
                 var kind = step.Target < 0 ? StepKind.PourAtGrab : step.Back ? StepKind.Back : StepKind.Forward;
-                g._edges.Add(new Edge(Add(next), (byte)endBefore, (sbyte)endAfter, kind));
+                g._edges.Add(new Edge(Add(next), step.Target, (byte)endBefore, (sbyte)endAfter, kind));
             }
         }
         return g;
@@ -162,16 +177,16 @@ internal sealed class PositionGraph
         return -1;
     }
 
-    /// <summary>For every position, the edges that lead into it, with the position they leave.</summary>
-    public List<(int From, Edge Edge)>[] ReverseEdges()
+    /// <summary>For every position, the numbers of the edges that lead into it, with the position they leave.</summary>
+    public List<(int From, int Edge)>[] ReverseEdges()
     {
-        var back = new List<(int, Edge)>[Count];
+        var back = new List<(int, int)>[Count];
         for (int i = 0; i < Count; i++)
-            back[i] = new List<(int, Edge)>();
+            back[i] = new List<(int, int)>();
         for (int i = 0; i < Count; i++)
         {
-            foreach (var e in EdgesOf(i))
-                back[e.To].Add((i, e));
+            for (int k = FirstEdge(i); k < EndOfEdges(i); k++)
+                back[_edges[k].To].Add((i, k));
         }
         return back;
     }
