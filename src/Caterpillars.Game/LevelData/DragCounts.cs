@@ -119,6 +119,44 @@ internal sealed class DragCounts
         }
     }
 
+    /// <summary>
+    /// The different positions one drag from the start can leave (wherever the finger lets go, or the caterpillar
+    /// pours in), and how many of them begin a fewest-drag solution.
+    /// </summary>
+    public (int Drags, int Winning) FirstDrags()
+    {
+        int start = _graph.Start;
+        var seen = new bool[_dist.Length];
+        var outcomes = new HashSet<int>();
+        var queue = new Queue<int>();
+        foreach (var e in _graph.EdgesOf(start))
+            Visit(e.To * _slots + SlotAfter(0, e));
+        while (queue.Count > 0)
+        {
+            int node = queue.Dequeue();
+            int t = node / _slots, slot = node % _slots;
+            if (t != start)
+                outcomes.Add(t);
+            if (slot == 0)
+                continue; // poured in: the drag is over
+            foreach (var e in _graph.EdgesOf(t))
+            {
+                if (Continues(slot, e))
+                    Visit(e.To * _slots + SlotAfter(slot, e));
+            }
+        }
+        int fewest = FromRest(start);
+        return (outcomes.Count, outcomes.Count(t => FromRest(t) != Unreachable && FromRest(t) + 1 == fewest));
+
+        void Visit(int node)
+        {
+            if (seen[node])
+                return;
+            seen[node] = true;
+            queue.Enqueue(node);
+        }
+    }
+
     /// <summary>One way to win from the start with the fewest drags, step by step as (position left, edge taken, whether the step starts a drag); empty when there is none.</summary>
     public List<(int From, PositionGraph.Edge Edge, bool StartsDrag)> FewestDragLine()
     {

@@ -38,6 +38,12 @@ public sealed record LevelMeasures
     /// <summary>Of those, the ends whose first drag can start a solution with the fewest drags.</summary>
     public int WinningFirstEnds { get; init; }
 
+    /// <summary>Different positions a first drag can leave (where the finger lets go, or the caterpillar pours in).</summary>
+    public int FirstDrags { get; init; }
+
+    /// <summary>Of those, the ones that begin a solution with the fewest drags.</summary>
+    public int WinningFirstDrags { get; init; }
+
     /// <summary>A solution with the fewest drags, to look at for shortcuts; empty unless measured.</summary>
     public IReadOnlyList<SolutionDrag> FewestDragSolution { get; init; } = Array.Empty<SolutionDrag>();
 
@@ -82,12 +88,15 @@ public static class LevelMeasure
         var firstEnds = new Dictionary<int, int>();
         foreach (var e in graph.EdgesOf(graph.Start))
             firstEnds[e.EndBefore] = Math.Min(firstEnds.GetValueOrDefault(e.EndBefore, DragCounts.Unreachable), drags.Starting(e));
+        var firstDrags = drags.FirstDrags();
         return measures with
         {
             FewestDrags = fewest,
             FewestSteps = graph.FewestSteps(),
             FirstEnds = firstEnds.Count,
             WinningFirstEnds = firstEnds.Values.Count(v => v == fewest),
+            FirstDrags = firstDrags.Drags,
+            WinningFirstDrags = firstDrags.Winning,
             FewestDragSolution = ToDrags(graph, drags.FewestDragLine(), solver.Board),
         };
     }

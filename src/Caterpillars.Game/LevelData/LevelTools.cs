@@ -117,7 +117,7 @@ public static class LevelTools
         string labelNote = label == def.Data.CurGameDifficulty ? "" : $" (file: {LabelText(def.Data.CurGameDifficulty)})";
         string timeNote = time == (int)def.Data.TimeToSolve ? "" : $" (file: {def.Data.TimeToSolve:0} s)";
         return $"{head} drags {m.FewestDrags,2}  steps {m.FewestSteps,3}  parking {m.ParkingDrags}  dead ends {100 * m.DeadEndShare,4:0.0}%  " +
-               $"first {m.WinningFirstEnds}/{m.FirstEnds}  positions {m.Positions,6}  points {DifficultyRule.Points(m)}  " +
+               $"first ends {m.WinningFirstEnds}/{m.FirstEnds} drags {m.WinningFirstDrags}/{m.FirstDrags}  positions {m.Positions,6}  points {DifficultyRule.Points(m)}  " +
                $"{LabelText(label)}{labelNote}, {time} s{timeNote}";
     }
 }
