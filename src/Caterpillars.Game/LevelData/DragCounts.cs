@@ -62,7 +62,7 @@ internal sealed class DragCounts
 
     private void Fill()
     {
-        var back = _graph.ReverseEdges();
+        var back = new PositionGraph.Reverse(_graph);
         var done = new bool[_dist.Length];
         var layer = new List<int>();
         for (int s = 0; s < _graph.Count; s++)
@@ -100,8 +100,10 @@ internal sealed class DragCounts
                     for (int other = 1; other < _slots; other++)
                         Relax(t * _slots + other, d, ViaRest);
                 }
-                foreach (var (s, index) in back[t])
+                // Only steps after which the end of this slot rests (or, at rest, after which the caterpillar poured) lead here.
+                foreach (int index in back.Into(t, slot == 0 ? -1 : (slot - 1) / 2))
                 {
+                    int s = _graph.EdgeFrom(index);
                     var e = _graph.EdgeAt(index);
                     if (SlotAfter(0, e) == slot)
                         Relax(s * _slots, d + 1, index);

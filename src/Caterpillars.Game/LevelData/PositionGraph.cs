@@ -38,6 +38,7 @@ internal sealed class PositionGraph
     }
 
     private readonly List<Edge> _edges = new();
+    private readonly List<int> _edgeFrom = new();
     private readonly List<int> _firstEdge = new();
 
     public int Count => Won.Count;
@@ -71,6 +72,9 @@ internal sealed class PositionGraph
     public int EndOfEdges(int position) => position + 1 < _firstEdge.Count ? _firstEdge[position + 1] : _edges.Count;
 
     public Edge EdgeAt(int index) => _edges[index];
+
+    /// <summary>The position an edge leaves.</summary>
+    public int EdgeFrom(int index) => _edgeFrom[index];
 
     public static PositionGraph Build(LevelSolver solver, int maxPositions)
     {
@@ -111,6 +115,7 @@ internal sealed class PositionGraph
                 int endAfter = after is null ? -1 : EndIndex(after, step.Cat, step.Target);
                 var kind = step.Target < 0 ? StepKind.PourAtGrab : step.Back ? StepKind.Back : StepKind.Forward;
                 g._edges.Add(new Edge(Add(next), step.Target, (byte)endBefore, (sbyte)endAfter, kind));
+                g._edgeFrom.Add(i);
             }
         }
         return g;
@@ -122,7 +127,7 @@ internal sealed class PositionGraph
     /// <summary>Which positions can still be won: those with a way to a won one.</summary>
     public bool[] Winnable()
     {
-        var back = ReverseEdges();
+        var back = new Reverse(this);
         var winnable = new bool[Count];
         var queue = new Queue<int>();
         for (int i = 0; i < Count; i++)
@@ -136,8 +141,9 @@ internal sealed class PositionGraph
         while (queue.Count > 0)
         {
             int c = queue.Dequeue();
-            foreach (var (from, _) in back[c])
+            foreach (int edge in back.Into(c))
             {
+                int from = _edgeFrom[edge];
                 if (winnable[from])
                     continue;
                 winnable[from] = true;
@@ -177,17 +183,42 @@ internal sealed class PositionGraph
         return -1;
     }
 
-    /// <summary>For every position, the numbers of the edges that lead into it, with the position they leave.</summary>
-    public List<(int From, int Edge)>[] ReverseEdges()
+    /// <summary>
+    /// The edges that lead into each position, grouped by where the pulled end rests afterwards (group 0: it poured
+    /// in; group 1 + end: that end), so a search that knows the end can skip the rest.
+    /// </summary>
+    public sealed class Reverse
     {
-        var back = new List<(int, int)>[Count];
-        for (int i = 0; i < Count; i++)
-            back[i] = new List<(int, int)>();
-        for (int i = 0; i < Count; i++)
+        private readonly int _groups;
+        private readonly int[] _start;
+        private readonly int[] _edge;
+
+        public Reverse(PositionGraph g)
         {
-            for (int k = FirstEdge(i); k < EndOfEdges(i); k++)
-                back[_edges[k].To].Add((i, k));
+            _groups = g.MaxEnds + 1;
+            _start = new int[g.Count * _groups + 1];
+            foreach (var e in g._edges)
+                _start[Group(e) + 1]++;
+            for (int k = 1; k < _start.Length; k++)
+                _start[k] += _start[k - 1];
+            var fill = _start[..^1];
+            _edge = new int[g._edges.Count];
+            for (int k = 0; k < g._edges.Count; k++)
+                _edge[fill[Group(g._edges[k])]++] = k;
         }
-        return back;
+
+        private int Group(Edge e) => e.To * _groups + e.EndAfter + 1;
+
+        /// <summary>The numbers of the edges into <paramref name="position"/> after which <paramref name="end"/> rests (-1: poured in).</summary>
+        public ReadOnlySpan<int> Into(int position, int end)
+        {
+            int group = position * _groups + end + 1;
+            return _edge.AsSpan(_start[group], _start[group + 1] - _start[group]);
+        }
+
+        /// <summary>The numbers of every edge into <paramref name="position"/>.</summary>
+        public ReadOnlySpan<int> Into(int position) =>
+            _edge.AsSpan(_start[position * _groups], _start[(position + 1) * _groups] - _start[position * _groups]);
     }
+
 }
