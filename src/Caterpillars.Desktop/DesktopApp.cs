@@ -185,7 +185,9 @@ internal sealed class DesktopApp : IDisposable
         Raylib.ClearBackground(Frames.ToLibrary(cam.BackgroundColor));
         DrawSky();
         _world!.Draw(scene, cam);
-        _ui!.Draw(scene);
+        _ui!.Draw(scene, toOrder: DrawOrder.OverScreensCanvasOrder);
+        _world.DrawOverScreens(scene, cam);
+        _ui.Draw(scene, fromOrder: DrawOrder.OverScreensCanvasOrder);
         string? path = capturePath ?? _pendingCapture;
         if (path is not null)
         {

@@ -10,7 +10,7 @@ public static class ArtNames
     public static readonly IReadOnlyList<string> Meshes = new[]
     {
         "Sphere", "SphereSmall", "Cube", "Cylinder", "Disc", "Ring", "HolePit", "HalfDisc", "FloorTile", "RoundedBox",
-        "Rock", "Gem", "Blade", "Wing", "Torus", "Smile", "Capsule",
+        "Rock", "Gem", "Blade", "Wing", "WingFront", "WingBack", "Torus", "Smile", "Capsule",
         "PlatformTile1", "PlatformTile2", "PlatformTile3", "PlatformTile4", "PlatformTile5", "PlatformTile6",
     };
 

@@ -50,15 +50,15 @@ internal static class EffectCatalogue
     public static Prefab CelebrationConfetti => Burst("CelebrationConfetti", e =>
     {
         e.BurstCount = 90;
-        e.SpeedMin = 5f;
-        e.SpeedMax = 10f;
+        e.SpeedMin = 8f;
+        e.SpeedMax = 14f;
         e.LifeMin = 1.2f;
         e.LifeMax = 2.2f;
         e.Spread = 0.7f;
         e.Gravity = -6f;
         e.Drag = 2f;
-        e.SizeMin = 0.1f;
-        e.SizeMax = 0.18f;
+        e.SizeMin = 0.07f;
+        e.SizeMax = 0.13f;
         e.Palette = Confetti;
         e.Shape = "Confetti";
     });

@@ -98,10 +98,16 @@ public static class GameSceneBuilder
         {
             var fx = EffectCatalogue.CelebrationConfetti.Instantiate(celebration);
             fx.Transform.LocalPosition = pos;
+            fx.GetComponent<ParticleEffect>()!.DrawOverScreens = true;
             fx.SetActive(false);
             efxs.Add(fx);
         }
-        managers.AddComponent<LevelCompleteEfxManager>(l => l.EfxGOs.AddRange(efxs));
+        managers.AddComponent<LevelCompleteEfxManager>(l =>
+        {
+            l.EfxGOs.AddRange(efxs);
+            // From the lower corners and the bottom middle, up the screen round the level-complete card.
+            l.ScreenAnchors.AddRange(new[] { new Vector2(0.1f, 0.28f), new Vector2(0.9f, 0.28f), new Vector2(0.5f, 0.05f) });
+        });
         managers.AddComponent<TimeToSolveManager>(t =>
         {
             t.TimeToSolveTxt = ui.TimerText;
@@ -114,6 +120,9 @@ public static class GameSceneBuilder
         managers.AddComponent<GameDifficultyManager>(d =>
         {
             d.DifficultyText = ui.DifficultyText;
+            d.DifficultyBadge = ui.DifficultyBadge;
+            // Dark enough on the white badge to read at a glance: amber, red, deep crimson.
+            d.DifficultyTextColors = new[] { UiBuild.Ink, Color.FromRgb(0x9A5200), Color.FromRgb(0xB3261E), Color.FromRgb(0x7D1238) };
             d.TimerBorderImg = ui.TimerBorder;
             d.SkullObj = ui.Skull;
             d.DifficultySprites = new[] { "Pill", "Pill", "PillHard", "PillVeryHard" };
@@ -136,8 +145,10 @@ public static class GameSceneBuilder
         var boardRoot = new SceneObject("Board", world);
         boardRoot.AddComponent<GameBoardManager>(g =>
         {
-            g.OnBoardingLvlDataArr = options.OnboardingLevels ?? StarterLevels.Onboarding();
-            g.GenericLvlDataArr = options.GenericLevels ?? StarterLevels.Generic();
+            g.OnBoardingLvlDataArr = options.OnboardingLevels ?? Array.Empty<LevelData>();
+            g.GenericLvlDataArr = options.GenericLevels is { Length: > 0 } generic
+                ? generic
+                : throw new ArgumentException("the game needs at least one generic level", nameof(options));
         });
         var bottom = new SceneObject("BoardBottom", world);
         var innerWalls = catalogue.BuildWalls(bottom, outer: false);

@@ -18,6 +18,8 @@ internal sealed class UiScreens
     public UiItemAnimatorManager TimerWarningAnim = null!;
     public ClockAnimator Clock = null!;
     public UiText DifficultyText = null!;
+    public SceneObject DifficultyBadge = null!;
+    public HudLayout Hud = null!;
     public SceneObject Skull = null!;
     public SceneObject HintPanel = null!;
     public UiText HintPanelText = null!;
@@ -56,7 +58,8 @@ internal sealed class UiScreens
         PopUpParent = popups.Owner;
         BuildFeaturePopUp(popups.Owner);
         SettingsPrefab = BuildSettingsPrefab();
-        HandCanvas = Canvas(root, "HandCanvas", 30);
+        // The hand points at the board, so it belongs to the board's layer: above the HUD, under every screen and pop-up.
+        HandCanvas = Canvas(root, "HandCanvas", 5);
         HintHand = Rect(HandCanvas.Owner, "HintHand", Center, Vector2.Zero, new Vector2(170, 170), new Vector2(0.3f, 0.85f));
         Image(HintHand, "Hand", Color.White);
         HintHand.Owner.SetActive(false);
@@ -105,7 +108,11 @@ internal sealed class UiScreens
         var skull = Rect(ui, "Skull", Top, new Vector2(195, -222), new Vector2(74, 74));
         Image(skull, "Skull", Color.White);
         Skull = skull.Owner;
-        DifficultyText = Label(ui, "Difficulty", Top, new Vector2(0, -305), new Vector2(700, 60), "", 40, Color.FromRgb(0xB3261E), bold: true);
+        // The difficulty sits on a badge of its own so that it reads on any board or grass behind it.
+        var badge = Rect(ui, "DifficultyBadge", Top, new Vector2(0, -322), new Vector2(540, 72));
+        Image(badge, "Panel", Color.White.WithAlpha(0.92f), 36);
+        DifficultyBadge = badge.Owner;
+        DifficultyText = Label(badge.Owner, "Difficulty", Center, new Vector2(0, 2), new Vector2(540, 72), "", 40, Color.FromRgb(0xB3261E), bold: true);
 
         var hint = Rect(ui, "HintPanel", Bottom, new Vector2(0, 105), new Vector2(920, 124));
         Image(hint, "Panel", Color.White.WithAlpha(0.88f), 56);
@@ -113,6 +120,33 @@ internal sealed class UiScreens
         HintPanel = hint.Owner;
 
         TimeSpentText = Label(ui, "TimeSpent", BottomLeft, new Vector2(170, 50), new Vector2(300, 60), "Time : 0", 34, Ink, align: TextAlign.Left);
+        // Development builds switch it on; until then it takes no room from the board.
+        TimeSpentText.Owner.SetActive(false);
+
+        // Tall windows: everything but the hint panel in a band along the top. Wide windows: the settings button,
+        // level, timer and difficulty in a column on the left, the restart button alone on the right.
+        const float column = 310f;
+        HudItem Item(UiRect rect, Vector2 tallAnchor, Vector2 tallPos, ScreenEdge tallTakes, Vector2 wideAnchor, Vector2 widePos, ScreenEdge wideTakes) =>
+            new(rect, new HudPlacement(tallAnchor, tallPos, tallTakes), new HudPlacement(wideAnchor, widePos, wideTakes));
+        var settingsRect = settings.Owner.GetComponent<UiRect>()!;
+        var retryRect = retry.Owner.GetComponent<UiRect>()!;
+        var hud = ui.AddComponent<HudLayout>(l =>
+        {
+            l.Canvas = canvas.GetComponent<UiCanvas>();
+            l.Root = ui;
+            l.Items.AddRange(new[]
+            {
+                Item(settingsRect, TopLeft, new Vector2(110, -130), ScreenEdge.Top, TopLeft, new Vector2(110, -130), ScreenEdge.Left),
+                Item(retryRect, TopRight, new Vector2(-110, -130), ScreenEdge.Top, TopRight, new Vector2(-110, -130), ScreenEdge.Right),
+                Item(levelPill, Top, new Vector2(0, -105), ScreenEdge.Top, TopLeft, new Vector2(column, -272), ScreenEdge.Left),
+                Item(timer, Top, new Vector2(0, -222), ScreenEdge.Top, TopLeft, new Vector2(column - 20, -390), ScreenEdge.Left),
+                Item(skull, Top, new Vector2(195, -222), ScreenEdge.Top, TopLeft, new Vector2(column + 175, -390), ScreenEdge.Left),
+                Item(badge, Top, new Vector2(0, -322), ScreenEdge.Top, TopLeft, new Vector2(column, -496), ScreenEdge.Left),
+                Item(hint, Bottom, new Vector2(0, 105), ScreenEdge.Bottom, Bottom, new Vector2(0, 105), ScreenEdge.Bottom),
+                Item(TimeSpentText.Owner.GetComponent<UiRect>()!, BottomLeft, new Vector2(170, 50), ScreenEdge.Bottom, BottomLeft, new Vector2(170, 50), ScreenEdge.Bottom),
+            });
+        });
+        Hud = hud;
     }
 
     private static (SceneObject Screen, SceneObject Card) ScreenWithCard(SceneObject canvas, string name, float cardHeight)
@@ -140,15 +174,20 @@ internal sealed class UiScreens
             e.EmojiSprites.AddRange(HappyEmojiFrames);
         });
 
-        FeatureRect = Rect(card, "Feature", Top, new Vector2(0, -730), new Vector2(760, 150));
-        var icon = Rect(FeatureRect.Owner, "FeatureIcon", Left, new Vector2(60, 0), new Vector2(120, 120));
+        // A header of the next feature's icon and "Next surprise", centred on the card, over a bar as wide as the card's middle.
+        FeatureRect = Rect(card, "Feature", Top, new Vector2(0, -725), new Vector2(760, 170));
+        const float textWidth = 270f, iconSize = 92f, gap = 14f;
+        float headerLeft = -(iconSize + gap + textWidth) / 2f;
+        var icon = Rect(FeatureRect.Owner, "FeatureIcon", Top, new Vector2(headerLeft + iconSize / 2f, -iconSize / 2f), new Vector2(iconSize, iconSize));
         FeatureIcon = Image(icon, "FeatureStack", Color.White);
-        var barBack = Rect(FeatureRect.Owner, "BarBack", Left, new Vector2(140, 0), new Vector2(600, 64), new Vector2(0, 0.5f));
+        Label(FeatureRect.Owner, "NextFeature", Top, new Vector2(headerLeft + iconSize + gap + textWidth / 2f, -iconSize / 2f),
+            new Vector2(textWidth, 60), "Next surprise", 40, Ink, align: TextAlign.Left);
+        var barBack = Rect(FeatureRect.Owner, "BarBack", Bottom, new Vector2(0, 32), new Vector2(640, 64));
         Image(barBack, "BarBack", Color.FromRgb(0xE2D6C2), 32);
-        var barFill = Rect(barBack.Owner, "BarFill", Left, Vector2.Zero, new Vector2(600, 64), new Vector2(0, 0.5f));
+        var barFill = Rect(barBack.Owner, "BarFill", Left, Vector2.Zero, new Vector2(640, 64), new Vector2(0, 0.5f));
         FeatureBar = Image(barFill, "BarFill", Orange, 32);
-        FeatureText = Label(barBack.Owner, "Progress", Center, new Vector2(0, 2), new Vector2(600, 64), "0%", 40, Color.White, bold: true);
-        Label(FeatureRect.Owner, "NextFeature", Top, new Vector2(70, 10), new Vector2(600, 50), "Next surprise", 36, Ink);
+        // Dark figures read on the orange fill and on the pale track alike.
+        FeatureText = Label(barBack.Owner, "Progress", Center, new Vector2(0, 2), new Vector2(640, 64), "0%", 42, Ink, bold: true);
 
         NextButton = Button(card, "NextButton", Bottom, new Vector2(0, 120), new Vector2(520, 160), "Panel", Green,
             () => GameStateManager.Instance.OnLvlCompleteNextPressed(), caption: "Next", corner: 80);

@@ -188,6 +188,8 @@ public sealed partial class Caterpillar
         if (CurPathGridCells.Count <= 1)
             return;
         var tail = CurPathGridCells[0];
+        if (tail.GetRemainingSpawnCt() > 0)
+            return; // The tail is still held by its cocoon.
         var next = CurPathGridCells[1];
         int colour = BlocksInSnake[0].GetCurColType();
         var dir = GameUtils.CalcNeighborDirFromDiff(tail.WorldPos - next.WorldPos);

@@ -79,10 +79,13 @@ public sealed class CaterpillarRendering : Component
 
     private void SpawnCaterpillar(List<Block> blocks, int stackColType, CaterpillarSpawnAnim spawnAnim)
     {
+        // A caterpillar with an end in a cocoon will grow by what the cocoon holds: draw it for that length from the start.
         int n = blocks.Count;
-        // A lone head on a cocoon will grow to the cocoon's full length: draw it for that length from the start.
-        if (n == 1 && blocks[0].GetCurGridCell() is { } cell)
-            n = cell.GetRemainingSpawnCt() + 1;
+        foreach (var b in blocks)
+        {
+            if (b.GetIsSpawnTriggerBlock() && b.GetCurGridCell() is { } cell)
+                n += cell.GetRemainingSpawnCt();
+        }
         float fatness = CalcFatness(n);
         int colour = blocks[0].GetCurColType();
         var vd = VisualDataInstance!;
@@ -149,8 +152,15 @@ public sealed class CaterpillarRendering : Component
             head.ShowHeadAndHideCocoon(false);
             WasSoloHead = true;
             head.ShowPart(true);
+            // The hidden parts wait under the head: a bomb or scissors riding on one stays with the caterpillar,
+            // and the body grows out of the head when the cocoon lets the next block out.
             for (int i = 1; i < AllParts.Count; i++)
-                AllParts[i].ShowPart(false);
+            {
+                var part = AllParts[i];
+                part.SetTargetPos(points[0]);
+                part.SetTargetForward(Rotations.Forward);
+                part.ShowPart(false);
+            }
             return;
         }
 

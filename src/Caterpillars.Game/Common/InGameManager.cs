@@ -332,50 +332,45 @@ public sealed class InGameManager : TormikSingleton<InGameManager>
         AdjustCameraForGame(false);
     }
 
+    /// <summary>
+    /// Fits the board, with its banks and flowers, into the part of the screen the HUD leaves free, centred there;
+    /// the level-complete pull-back frames it a tenth smaller and moves there over 1.6 s.
+    /// </summary>
     public void AdjustCameraForGame(bool isInit)
     {
         if (MainCam is null || MainCamT is null || GameBoardManagerInstance is null)
             return;
-        float k = isInit ? 1f : 1.1f;
+        var fit = CalcCameraFit(isInit ? 1f : 1.1f);
+        if (isInit)
+        {
+            MainCamT.Position = fit.Position;
+            if (UseOrthoCam)
+                MainCam.OrthographicSize = fit.OrthographicSize;
+            return;
+        }
+        StartRoutine(MoveObjectOverTime(MainCamT, fit.Position, 1.6f));
         if (UseOrthoCam)
-        {
-            var (w, h) = GameBoardManagerInstance.CalcCamMinFrustumSizeOrtho();
-            float size = AdjustCameraOrtho(w, h, k);
-            if (isInit)
-                MainCam.OrthographicSize = size;
-            else
-                StartRoutine(MoveObjectOverTimeOrtho(MainCam, size, 1.6f));
-        }
-        else
-        {
-            var (w, h) = GameBoardManagerInstance.CalcCamMinFrustumSize();
-            var pos = AdjustCameraPose(w, h, k);
-            if (isInit)
-                MainCamT.Position = pos;
-            else
-                StartRoutine(MoveObjectOverTime(MainCamT, pos, 1.6f));
-        }
+            StartRoutine(MoveObjectOverTimeOrtho(MainCam, fit.OrthographicSize, 1.6f));
     }
 
-    /// <summary>The orthographic size that fits a board of w × h world units on this screen.</summary>
-    public float AdjustCameraOrtho(float minFrustumWidth, float minFrustumHeight, float distScale)
+    /// <summary>
+    /// Where the camera frames the current board at this distance scale (1 at level start). The pull-back keeps the
+    /// area the level was framed in, though the in-game buttons have gone by then, unless the window changed.
+    /// </summary>
+    public BoardFraming.Fit CalcCameraFit(float distScale)
     {
-        var screen = Scene.Screen;
-        float aspect = (float)screen.Width / screen.Height;
-        return distScale * MathF.Max(minFrustumHeight / 2f, minFrustumWidth / 2f / aspect);
+        var size = GameBoardManagerInstance?.GetCurGridMgr()?.GridSize ?? new GridCoord(3, 4);
+        var screen = (Scene.Screen.Width, Scene.Screen.Height);
+        if (distScale <= 1f || _framedScreen != screen)
+        {
+            _framedArea = HudLayout.Instance.CalcBoardArea();
+            _framedScreen = screen;
+        }
+        return BoardFraming.Frame(BoardFraming.BoardOutline(size), MainCamT!, MainCam!, MainCam!.Aspect, _framedArea, distScale);
     }
 
-    /// <summary>The camera position, along its current direction from the origin, at which the board fits.</summary>
-    public Vector3 AdjustCameraPose(float minFrustumWidth, float minFrustumHeight, float distScale)
-    {
-        var p = MainCamT!.Position;
-        float len = p.Length();
-        var dir = len <= 0.00001f ? Vector3.Zero : p / len;
-        float aspect = MainCam!.Aspect;
-        float fov = MainCam.FieldOfView * Mathx.Deg2Rad;
-        float distance = MathF.Max(minFrustumHeight, minFrustumWidth / aspect) * 0.5f / MathF.Tan(fov / 2f) * distScale;
-        return dir * distance;
-    }
+    private ViewRect _framedArea = ViewRect.Full;
+    private (int W, int H) _framedScreen;
 
     public IEnumerator<Wait> MoveObjectOverTimeOrtho(Camera cam, float targetOrtho, float duration) =>
         LerpOverTime(cam.OrthographicSize, targetOrtho, duration, (a, b, t) => a + (b - a) * t, v => cam.OrthographicSize = v);

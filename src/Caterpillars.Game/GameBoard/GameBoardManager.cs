@@ -80,19 +80,4 @@ public sealed class GameBoardManager : TormikSingleton<GameBoardManager>
     public GameBoard? GetCurGameBoard() => CurGameBoard;
 
     public void ReleaseButterFlies() => CurGridMgr?.ReleaseButterFlies();
-
-    /// <summary>The board's size in cells plus the orthographic margins.</summary>
-    public (float MinFrustumW, float MinFrustumH) CalcCamMinFrustumSizeOrtho()
-    {
-        var size = CurGridMgr?.GridSize ?? new GridCoord(3, 4);
-        return (size.X + Constants.CameraMinFrustumWOrthoPadding, size.Y + Constants.CameraMinFrustumHOrthoPadding);
-    }
-
-    /// <summary>The board's size in world units plus the perspective margins.</summary>
-    public (float MinFrustumW, float MinFrustumH) CalcCamMinFrustumSize()
-    {
-        var size = CurGridMgr?.GridSize ?? new GridCoord(3, 4);
-        return (Constants.GridCellSize * size.X + Constants.CameraMinFrustumWPadding,
-            Constants.GridCellSize * size.Y + Constants.CameraMinFrustumHPadding);
-    }
 }

@@ -46,8 +46,13 @@ internal sealed class PositionGraph
     /// <summary>False when the search stopped at its bound and some positions were never expanded.</summary>
     public bool Complete { get; private set; } = true;
 
-    /// <summary>Caterpillar ends a position can have at most (caterpillars hidden inside others included).</summary>
+    /// <summary>
+    /// Things a drag can pull, at most: the caterpillars' ends (hidden caterpillars included), numbered 2·caterpillar
+    /// and 2·caterpillar + 1, then the moving blocks.
+    /// </summary>
     public int MaxEnds { get; private set; }
+
+    private int _caterpillarEnds;
 
     public List<bool> Won { get; } = new();
 
@@ -57,6 +62,8 @@ internal sealed class PositionGraph
     /// <summary>The cell an end (as an edge names it) rests on in a position.</summary>
     public int EndCell(int position, int end)
     {
+        if (end >= _caterpillarEnds)
+            return Positions[position].ShapeAnchor[end - _caterpillarEnds]; // the anchor is one of the block's tiles
         var cells = Positions[position].Cells[end / 2]!;
         return end % 2 == 1 ? Math.Max(cells[0], cells[^1]) : Math.Min(cells[0], cells[^1]);
     }
@@ -81,12 +88,14 @@ internal sealed class PositionGraph
         var board = solver.Board;
         var g = new PositionGraph();
         var start = board.Start;
-        g.MaxEnds = 2 * (start.Cells.Length + start.Stack.Count(c => c >= 0));
+        int caterpillarEnds = 2 * (start.Cells.Length + start.Stack.Count(c => c >= 0));
+        g._caterpillarEnds = caterpillarEnds;
+        g.MaxEnds = caterpillarEnds + start.ShapeAnchor.Length;
         var positions = g.Positions;
         var ids = new Dictionary<string, int>();
         int Add(SolverPosition p)
         {
-            string key = LevelSolver.Key(p);
+            string key = solver.Key(p);
             if (ids.TryGetValue(key, out int id))
                 return id;
             id = positions.Count;
@@ -109,6 +118,14 @@ internal sealed class PositionGraph
             }
             foreach (var (step, next) in solver.Successors(s))
             {
+                if (step.Shape >= 0)
+                {
+                    // A moving block slides one cell a step; a run of its slides is one drag, and it never pours.
+                    byte block = (byte)(caterpillarEnds + step.Shape);
+                    g._edges.Add(new Edge(Add(next), step.Target, block, (sbyte)block, StepKind.Forward));
+                    g._edgeFrom.Add(i);
+                    continue;
+                }
                 var cells = s.Cells[step.Cat]!;
                 int endBefore = EndIndex(cells, step.Cat, step.FromStart ? cells[0] : cells[^1]);
                 var after = next.Cells[step.Cat];

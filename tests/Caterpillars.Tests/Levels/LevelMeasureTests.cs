@@ -1,4 +1,5 @@
 using Caterpillars.Game;
+using Caterpillars.Tests.Support;
 
 namespace Caterpillars.Tests.Levels;
 
@@ -120,16 +121,39 @@ public class LevelMeasureTests
         Assert.Equal(75, DifficultyRule.Time(m)); // 30 s, no steps, 10 s for each of 2 drags and 2 points: 70 s, up to a quarter minute
     }
 
+    /// <summary>A sliding bar plugs the lane: sliding it aside is a drag that pours nothing, so it counts as parking.</summary>
+    [Fact]
+    public void A_moving_block_slid_aside_is_a_parking_drag()
+    {
+        var def = FixtureLevel.ParseDefinition("""
+            board:
+              A # #
+              . . .
+              a # #
+              a # #
+            end
+            a: orange
+            shape (0,1) I_Small_0 horizontal
+            """);
+
+        var m = LevelMeasure.Measure(def.Data);
+
+        Assert.True(m.Measured);
+        Assert.Equal((2, 2, 1), (m.FewestDrags, m.FewestSteps, m.ParkingDrags));
+        Assert.Null(new LevelSolver(def.Data).Replay(m.FewestDragSolution));
+    }
+
     [Fact]
     public void A_board_the_solver_cannot_model_or_too_big_for_the_bound_is_reported_not_guessed()
     {
         var b = new LevelBuilder(3, 1);
-        b.Caterpillar(0, (1, 0));
         b.Hole(0, 0, 0);
-        b.Bomb(1, 0, 20);
-        var bomb = LevelMeasure.Measure(b.Build());
-        Assert.False(bomb.Measured);
-        Assert.Equal("the solver does not model time bombs", bomb.NotMeasurable);
+        b.Caterpillar(0, (1, 0), (2, 0));
+        b.Cocoon(2, 0, 3);
+        b.Ice(2, 0, 1);
+        var iced = LevelMeasure.Measure(b.Build());
+        Assert.False(iced.Measured);
+        Assert.Equal("the solver does not model ice on a cocoon", iced.NotMeasurable);
 
         var yard = Shipped.Value.Single(s => Name(s.Level) == "24-grand-yard.level").Level;
         var cut = LevelMeasure.Measure(yard.Data, maxPositions: 1000);
@@ -142,16 +166,16 @@ public class LevelMeasureTests
     public void The_stats_option_prints_one_line_per_file_and_says_what_it_cannot_measure()
     {
         string dir = Directory.CreateTempSubdirectory("stats").FullName;
-        string good = Path.Combine(dir, "good.level"), bomb = Path.Combine(dir, "bomb.level"), missing = Path.Combine(dir, "missing.level");
+        string good = Path.Combine(dir, "good.level"), iced = Path.Combine(dir, "iced.level"), missing = Path.Combine(dir, "missing.level");
         File.WriteAllText(good, LevelFileProblemTests.Good);
-        File.WriteAllText(bomb, LevelFileProblemTests.Good.Replace("a: orange", "a: orange\nbomb (1,0) 20"));
+        File.WriteAllText(iced, LevelFileProblemTests.Good.Replace("a: orange", "a: orange\ncocoon (1,0) 3\nice (1,0) 1"));
 
-        var (code, output) = LevelFileRobustnessTests.RunDesktop("--stats", good, bomb, missing);
+        var (code, output) = LevelFileRobustnessTests.RunDesktop("--stats", good, iced, missing);
 
         Assert.Equal(1, code);
         var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd()).ToList();
         Assert.Contains($"{missing}: does not exist", lines);
         Assert.Contains(lines, l => l.StartsWith("good.level") && l.Contains("drags  1  steps   0  parking 0") && l.EndsWith("easy, 45 s (file: 60 s)"));
-        Assert.Contains(lines, l => l.StartsWith("bomb.level") && l.EndsWith("not measurable: the solver does not model time bombs"));
+        Assert.Contains(lines, l => l.StartsWith("iced.level") && l.EndsWith("not measurable: the solver does not model ice on a cocoon"));
     }
 }
