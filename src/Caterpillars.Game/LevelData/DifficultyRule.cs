@@ -14,7 +14,8 @@ public static class DifficultyRule
     public static int Points(LevelMeasures m)
     {
         int trap = m.DeadEndShare >= ManyDeadEnds ? 2 : m.DeadEndShare >= SomeDeadEnds ? 1 : 0;
-        int hiddenStart = 3 * m.WinningFirstEnds <= m.FirstEnds ? 1 : 0;
+        // With three ends or fewer to pull, trying each is quick: no start is hidden among so few.
+        int hiddenStart = m.FirstEnds >= 4 && 3 * m.WinningFirstEnds <= m.FirstEnds ? 1 : 0;
         return m.ParkingDrags + trap + hiddenStart;
     }
 

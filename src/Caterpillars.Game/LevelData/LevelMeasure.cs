@@ -53,8 +53,8 @@ public sealed record LevelMeasures
 /// <summary>Measures a level on the solver's model (<see cref="LevelSolver"/>): no rules of its own.</summary>
 public static class LevelMeasure
 {
-    /// <summary>Enough for every plain board the catalogue ships; a level beyond it is reported as too big.</summary>
-    public const int DefaultMaxPositions = 300_000;
+    /// <summary>Room for every board the catalogue measures (the largest has under 100,000); a level beyond it is reported as too big.</summary>
+    public const int DefaultMaxPositions = 150_000;
 
     public static LevelMeasures Measure(LevelData data, int maxPositions = DefaultMaxPositions)
     {

@@ -109,7 +109,7 @@ public static class LevelTools
         if (m.NotMeasurable is { } why)
             return $"{head} not measurable: {why}";
         if (!m.Complete)
-            return $"{head} too big to measure fully: more than {m.Positions - 1} positions";
+            return $"{head} too big to measure fully: more than {LevelMeasure.DefaultMaxPositions} positions";
         if (!m.Winnable)
             return $"{head} cannot be won ({m.Positions} positions)";
         var label = DifficultyRule.Label(m);

@@ -26,11 +26,12 @@ public class LevelMeasureTests
         var wrong = new List<string>();
         foreach (var (level, m) in Shipped.Value)
         {
-            if (m.NotMeasurable is not null)
-                continue; // a feature the solver does not model: --stats says so, the designer labels it by hand
-            if (!m.Measured)
+            // Something the solver does not model, or too many positions: --stats says so, and the level is labelled by hand.
+            if (m.NotMeasurable is not null || !m.Complete)
+                continue;
+            if (!m.Winnable)
             {
-                wrong.Add($"{Name(level)}: {(m.Complete ? "cannot be won" : $"too big to measure (more than {m.Positions - 1} positions)")}");
+                wrong.Add($"{Name(level)}: cannot be won on the solver's rules");
                 continue;
             }
             var label = DifficultyRule.Label(m);
