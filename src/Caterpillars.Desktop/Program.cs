@@ -21,7 +21,7 @@ public static class Program
             return ValidateLevels(options.Files);
         if (options.Stats)
         {
-            var lines = LevelTools.Stats(options.Files, LevelCatalogue.DefaultDirectory, out bool ok);
+            var lines = LevelTools.Stats(options.Files, options.CatalogueDir ?? LevelCatalogue.DefaultDirectory, out bool ok);
             foreach (var line in lines)
                 Console.WriteLine(line);
             return ok ? 0 : 1;
