@@ -7,6 +7,9 @@ internal sealed class DesktopOptions
 {
     public int Width { get; private set; } = 540;
     public int Height { get; private set; } = 960;
+
+    /// <summary>True when --size was given: the run keeps that size rather than the remembered one.</summary>
+    public bool SizeGiven { get; private set; }
     public int? Frames { get; private set; }
     public string? ScreenshotPath { get; private set; }
     public string? ScreenshotAllDir { get; private set; }
@@ -25,6 +28,11 @@ internal sealed class DesktopOptions
     public string? LevelFile { get; private set; }
     public string? CatalogueDir { get; private set; }
     public bool Report { get; private set; }
+    public bool ColourMarks { get; private set; }
+    public bool VideoPointer { get; private set; }
+    public bool DevNormals { get; private set; }
+    public bool DevCutout { get; private set; }
+    public bool Watch { get; private set; }
 
     public const string Usage = """
         Caterpillars — pull the caterpillars into the holes of their colour.
@@ -37,7 +45,7 @@ internal sealed class DesktopOptions
           --frames N             run N frames, then exit (0 on success)
           --screenshot PATH      save a PNG of the last frame before exiting (use with --frames)
           --screenshot-all DIR   show every authored level once and save DIR/level_01.png, level_02.png, …
-          --size WxH             window size in pixels (default 540x960)
+          --size WxH             window size in pixels for this run (default: the size it was left at, or 540x960)
           --fixed-step           advance the game 1/60 s per frame whatever the real frame time
           --ortho                use a top-down orthographic camera
           --bench-render         measure frame times of the real window and print them
@@ -52,7 +60,23 @@ internal sealed class DesktopOptions
           --solve FILE           search for a solution of a level file and print it in the file's own format
           --stats [FILE...]      measure level files (or, with none, the whole catalogue): drags, steps, parking
                                  drags, dead ends, first drags, and the label and time they call for
+          --colour-marks         show a symbol per colour on caterpillars, holes, stones and lanes for this run
+          --watch                with --level-file: reload the level whenever the file is saved, and show its
+                                 problems in the window until they are fixed
+          --video-pointer        draw a finger that follows the pointer (for recording videos)
+          --dev-normals          draw the normals of every mesh (development)
+          --dev-cutout           dim the screen but for a round hole around the pointer (development)
         """;
+
+    /// <summary>The options, then the controls of the game.</summary>
+    public static string HelpText()
+    {
+        var text = new System.Text.StringBuilder(Usage.TrimEnd()).Append("\n\nControls:\n\n");
+        foreach (var (input, does) in Game.KeyBindings.Help)
+            text.Append("  ").Append(input.PadRight(21)).Append("  ").Append(does).Append('\n');
+        text.Append("  ").Append("settings".PadRight(21)).Append("  ").Append("music, sound, full screen, and Levels to replay any level reached");
+        return text.ToString();
+    }
 
     /// <summary>Parses the arguments; on a problem returns null and sets <paramref name="error"/> to one line.</summary>
     public static DesktopOptions? Parse(string[] args, out string? error)
@@ -149,6 +173,21 @@ internal sealed class DesktopOptions
                 case "--report":
                     o.Report = true;
                     break;
+                case "--colour-marks":
+                    o.ColourMarks = true;
+                    break;
+                case "--video-pointer":
+                    o.VideoPointer = true;
+                    break;
+                case "--dev-normals":
+                    o.DevNormals = true;
+                    break;
+                case "--dev-cutout":
+                    o.DevCutout = true;
+                    break;
+                case "--watch":
+                    o.Watch = true;
+                    break;
                 case "--validate":
                     o.Validate = true;
                     while (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
@@ -186,12 +225,18 @@ internal sealed class DesktopOptions
                     }
                     o.Width = w;
                     o.Height = h;
+                    o.SizeGiven = true;
                     break;
                 }
                 default:
                     error = $"unknown option '{a}' (see --help)";
                     return null;
             }
+        }
+        if (o.Watch && o.LevelFile is null)
+        {
+            error = "--watch needs --level-file FILE (the level to reload when it is saved)";
+            return null;
         }
         if (o.ScreenshotPath is not null && o.Frames is null && o.ScreenshotAllDir is null)
             o.Frames = 120;

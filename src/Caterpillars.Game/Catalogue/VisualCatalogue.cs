@@ -153,13 +153,16 @@ internal sealed class VisualCatalogue
         var stackRenderers = new List<MeshRenderer>();
         SceneObject? normalHead = null;
         SceneObject? cocoon = null;
+        ColourMark? ownMark = null, hiddenMark = null;
 
         if (kind == BodyPartKind.Head)
         {
             // The cocoon look shows when the face is hidden (a lone head waiting in its cocoon).
             cocoon = Node("Cocoon", fat);
             // The cocoon keeps the caterpillar's colour under its silk bands, so a lone head still shows where it goes.
-            bodyRenderers.Add(Mesh("Silk", cocoon, "Sphere", null, V(0, BodyHeight + 0.02f, 0), V(0.7f, 0.74f, 0.8f), shadow: true));
+            var silk = Mesh("Silk", cocoon, "Sphere", null, V(0, BodyHeight + 0.02f, 0), V(0.7f, 0.74f, 0.8f), shadow: true);
+            bodyRenderers.Add(silk);
+            ColourMarkBuild.Add(cocoon, silk, V(0, BodyHeight + 0.4f, 0), 0.36f);
             Mesh("SilkBand1", cocoon, "Torus", _m.SilkBand, V(0, BodyHeight + 0.02f, 0.14f), V(0.76f, 0.8f, 0.14f));
             Mesh("SilkBand2", cocoon, "Torus", _m.SilkBand, V(0, BodyHeight + 0.02f, -0.14f), V(0.74f, 0.78f, 0.14f));
             cocoon.SetActive(false);
@@ -180,10 +183,16 @@ internal sealed class VisualCatalogue
         }
         else
         {
-            bodyRenderers.Add(Mesh("Body", fat, "Sphere", null, V(0, BodyHeight - (0.74f - size) * 0.45f, 0), S(size), shadow: true));
+            var body = Mesh("Body", fat, "Sphere", null, V(0, BodyHeight - (0.74f - size) * 0.45f, 0), S(size), shadow: true);
+            bodyRenderers.Add(body);
+            ownMark = ColourMarkBuild.Add(fat, body, V(0, ColourMarkBuild.BodyMarkY, 0), 0.34f);
             if (kind is BodyPartKind.StackedBody or BodyPartKind.Tail)
+            {
                 // A saddle on the back in the hidden caterpillar's colour; the body's own colour shows below it.
-                stackRenderers.Add(Mesh("StackShell", fat, "Sphere", null, V(0, BodyHeight + size * 0.3f, 0), V(size * 0.8f, size * 0.5f, size * 0.86f)));
+                var shell = Mesh("StackShell", fat, "Sphere", null, V(0, BodyHeight + size * 0.3f, 0), V(size * 0.8f, size * 0.5f, size * 0.86f));
+                stackRenderers.Add(shell);
+                hiddenMark = ColourMarkBuild.Add(fat, shell, V(0, BodyHeight + size * 0.55f + 0.01f, 0), 0.36f, bare: true);
+            }
         }
 
         go.AddComponent<CaterpillarBodyPart>(p =>
@@ -194,6 +203,8 @@ internal sealed class VisualCatalogue
             p.CurStackMeshRenderers.AddRange(stackRenderers);
             p.NormalHeadGo = normalHead;
             p.CocoonGo = cocoon;
+            p.OwnMark = ownMark;
+            p.HiddenMark = hiddenMark;
         });
         return go;
     });
@@ -409,6 +420,7 @@ internal sealed class VisualCatalogue
         var mesh = Mesh("Tile", model, "RoundedBox", null, V(0, -0.3f, 0), V(0.9f, 0.6f, 0.9f));
         var dot = Node("Dot", model, V(0, 0.003f, 0), V(0.8f, 1f, 0.8f));
         dot.AddComponent<SpriteRenderer>(s => s.Sprite = "Dots");
+        ColourMarkBuild.Add(model, mesh, V(0, 0.006f, 0), 0.42f);
         go.AddComponent<ObstacleColRestrictor>(r =>
         {
             r.ModelGo = model;
@@ -477,7 +489,9 @@ internal sealed class VisualCatalogue
             float a = MathF.PI / 2f + MathF.PI * 2f * i / fragments;
             var at = V(MathF.Cos(a) * ring, 0.6f, -MathF.Sin(a) * ring);
             Mesh($"Socket{i}", bounce, "SphereSmall", _m.ColStoneCollected, at, V(size * 0.85f, 0.08f, size * 0.85f));
-            renderers.Add(Mesh($"Fragment{i}", bounce, "Gem", null, at + V(0, size * 0.3f, 0), V(size, size * 0.75f, size)));
+            var gem = Mesh($"Fragment{i}", bounce, "Gem", null, at + V(0, size * 0.3f, 0), V(size, size * 0.75f, size));
+            renderers.Add(gem);
+            ColourMarkBuild.Add(bounce, gem, at + V(0, size * 0.8f, 0), MathF.Min(0.3f, size * 0.9f));
         }
         // The count of gems still wanted sits on a badge at the corner, clear of the gems.
         // The badge hangs under the text, so it hides with the count once one gem is left.
@@ -650,6 +664,8 @@ internal sealed class VisualCatalogue
             e.SizeMin = 0.03f;
             e.SizeMax = 0.06f;
         });
+        // Over the middle of the pit, above a gate's bars and bolt, so it reads while the hole is shut too.
+        ColourMarkBuild.Add(go, ring, V(0, 0.48f, 0), 0.44f);
         go.AddComponent<PlatformCellHole>(h =>
         {
             h.RingMeshRenderer = ring;

@@ -36,6 +36,10 @@ public sealed class CaterpillarBodyPart : Component
 
     /// <summary>The cocoon look of a head part; it shows only while the normal head is hidden.</summary>
     public SceneObject? CocoonGo;
+
+    /// <summary>Colour marks on this part: its own colour and, under a saddle, the hidden caterpillar's.</summary>
+    public ColourMark? OwnMark;
+    public ColourMark? HiddenMark;
     public VisibilityState CurVisibilityState = VisibilityState.Unknown;
     public Vector3 TargetPos;
     public Vector3 TargetForward = Rotations.Forward;

@@ -20,6 +20,9 @@ public sealed class InGameManager : TormikSingleton<InGameManager>
     public float VideoFingerScale = 1f;
     public SceneObject[] GosToHideForCreatives = Array.Empty<SceneObject>();
 
+    /// <summary>Whether this run records a video: the finger follows the pointer and the objects above hide.</summary>
+    public bool EnableTakingVideos = Constants.EnableTakingVideos;
+
     public bool IsTakingLvlScreenshots;
     public bool IsFirstTimeInit = true;
     public SceneObject? SettingsPopUpUIGO;
@@ -59,9 +62,9 @@ public sealed class InGameManager : TormikSingleton<InGameManager>
     protected override void OnSingletonAwake()
     {
         if (VideoFingerContainerGO is not null)
-            VideoFingerContainerGO.SetActive(Constants.EnableTakingVideos);
+            VideoFingerContainerGO.SetActive(EnableTakingVideos);
         foreach (var go in GosToHideForCreatives)
-            go.SetActiveSafe(!Constants.EnableTakingVideos);
+            go.SetActiveSafe(!EnableTakingVideos);
         MainCam = Scene.MainCamera;
         MainCamT = MainCam?.Transform;
         UseOrthoCam = MainCam?.Orthographic ?? false;
@@ -442,10 +445,39 @@ public sealed class InGameManager : TormikSingleton<InGameManager>
         data.PersistProgress = rememberedPersist;
     }
 
-    /// <summary>The promotional-video finger; off in every build we ship.</summary>
+    /// <summary>
+    /// The promotional-video finger: it sits where the pointer is, shrinks to 0.8 while pressed and grows back to 1
+    /// when released, each frame going 15 % of the remaining way, so a tap reads as a soft press.
+    /// </summary>
     public void ProcessInputForVideoPointer()
     {
-        if (!Constants.EnableTakingVideos || VideoFingerContainerGO is null)
+        if (!EnableTakingVideos || VideoFingerContainerGO?.GetComponent<UiRect>() is not { } finger)
             return;
+        var input = Scene.Input;
+        var canvas = VideoFingerContainerGO.Parent?.GetComponent<UiCanvas>();
+        float toCanvas = canvas is null ? 1f : 1f / canvas.ScaleFactor;
+        Vector2 point;
+        bool pressed, released;
+        if (input.TouchCount > 0)
+        {
+            var touch = input.GetTouch(0);
+            point = touch.Position;
+            pressed = touch.Phase == TouchPhase.Began;
+            released = touch.Phase is TouchPhase.Ended or TouchPhase.Canceled;
+        }
+        else
+        {
+            point = input.MousePosition;
+            pressed = input.MousePressedThisFrame;
+            released = input.MouseReleasedThisFrame || input.MouseCanceledThisFrame;
+        }
+        finger.AnchoredPosition = point * toCanvas;
+        if (pressed)
+            VideoFingerScale = 0.8f;
+        else if (released)
+            VideoFingerScale = 1f;
+        float scale = finger.Transform.LocalScale.X;
+        scale += (VideoFingerScale - scale) * 0.15f;
+        finger.Transform.LocalScale = new Vector3(scale);
     }
 }
