@@ -57,6 +57,21 @@ public class LevelMeasureTests
         }
     }
 
+    public static IEnumerable<object[]> ShippedFiles() =>
+        CatalogueSolutionTests.Catalogue.Value.All.Select(l => new object[] { Path.GetFileName(l.File) });
+
+    /// <summary>The measured fewest-drag solution is a real one: played through the real input, it wins the level.</summary>
+    [Theory]
+    [MemberData(nameof(ShippedFiles))]
+    public void The_fewest_drag_solution_wins_in_the_game(string file)
+    {
+        var (level, m) = Shipped.Value.First(s => Name(s.Level) == file);
+        if (!m.Measured)
+            return;
+        var game = SolutionPlayer.Play(new LevelDefinition { Data = level.Data, File = level.File, Solution = m.FewestDragSolution }, GameBoardModifier.None);
+        Assert.Equal(GameState.LevelComplete, game.GameState.GetCurGameState());
+    }
+
     /// <summary>
     /// The catalogue is a saw-tooth: a feature's stretch runs from the level that introduces it (its pop-up) to the next
     /// one's; within a stretch the points never fall, and a stretch opens with an easy level.
