@@ -3,8 +3,8 @@ namespace Caterpillars.Game;
 /// <summary>
 /// Turns a level's measures into its difficulty label and its time. The label counts what has to be seen before it is
 /// done, never length: a point per parking drag, one or two for a trap (positions from which the level is lost), one
-/// when few of the ends that can be pulled first start a fewest-drag win. The time grows with length and with the
-/// points, and is rounded up to a quarter minute.
+/// when few of the ends that can be pulled first (a third at most, of four or more) start a fewest-drag win. The
+/// time grows with length and with the points, and is rounded up to a quarter minute.
 /// </summary>
 public static class DifficultyRule
 {
