@@ -66,10 +66,9 @@ public static class LevelMeasure
         int pours = 0;
         for (int i = 0; i < start.Cells.Length; i++)
         {
+            // A grey never goes in, so nothing hidden inside one ever comes out.
             if (start.Colour[i] != Constants.BlockBlockerType)
-                pours++;
-            if (start.Stack[i] >= 0)
-                pours++;
+                pours += start.Stack[i] >= 0 ? 2 : 1;
         }
         var winnable = graph.Winnable();
         var measures = new LevelMeasures
