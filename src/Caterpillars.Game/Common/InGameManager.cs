@@ -327,6 +327,10 @@ public sealed class InGameManager : TormikSingleton<InGameManager>
 
     // ---- Camera ----
 
+    /// <summary>The part of the screen the board was last framed in, and the window size it was measured on.</summary>
+    private ViewRect _framedArea = ViewRect.Full;
+    private (int W, int H) _framedScreen;
+
     public void TryPerformCameraZoomOut()
     {
         if (IsLvlCompleteCamAnimDone)
@@ -371,9 +375,6 @@ public sealed class InGameManager : TormikSingleton<InGameManager>
         }
         return BoardFraming.Frame(BoardFraming.BoardOutline(size), MainCamT!, MainCam!, MainCam!.Aspect, _framedArea, distScale);
     }
-
-    private ViewRect _framedArea = ViewRect.Full;
-    private (int W, int H) _framedScreen;
 
     public IEnumerator<Wait> MoveObjectOverTimeOrtho(Camera cam, float targetOrtho, float duration) =>
         LerpOverTime(cam.OrthographicSize, targetOrtho, duration, (a, b, t) => a + (b - a) * t, v => cam.OrthographicSize = v);
