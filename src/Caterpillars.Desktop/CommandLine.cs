@@ -21,6 +21,7 @@ internal sealed class DesktopOptions
     public bool BenchRender { get; private set; }
     public string? StorePath { get; private set; }
     public bool Validate { get; private set; }
+    public bool Stats { get; private set; }
     public string? SolveFile { get; private set; }
     public List<string> Files { get; } = new();
     public List<ScriptedMouse.Step> Drags { get; } = new();
@@ -57,6 +58,8 @@ internal sealed class DesktopOptions
           --report               print the game state (and level) when the run ends
           --validate [FILE...]   check level files (or, with none, the whole catalogue) and print every problem
           --solve FILE           search for a solution of a level file and print it in the file's own format
+          --stats [FILE...]      measure level files (or, with none, the whole catalogue): drags, steps, parking
+                                 drags, dead ends, first drags, and the label and time they call for
           --colour-marks         show a symbol per colour on caterpillars, holes, stones and lanes for this run
           --watch                with --level-file: reload the level whenever the file is saved, and show its
                                  problems in the window until they are fixed
@@ -187,6 +190,11 @@ internal sealed class DesktopOptions
                     break;
                 case "--validate":
                     o.Validate = true;
+                    while (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                        o.Files.Add(args[++i]);
+                    break;
+                case "--stats":
+                    o.Stats = true;
                     while (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
                         o.Files.Add(args[++i]);
                     break;

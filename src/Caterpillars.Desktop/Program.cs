@@ -19,6 +19,13 @@ public static class Program
         }
         if (options.Validate)
             return ValidateLevels(options.Files);
+        if (options.Stats)
+        {
+            var lines = LevelTools.Stats(options.Files, options.CatalogueDir ?? LevelCatalogue.DefaultDirectory, out bool ok);
+            foreach (var line in lines)
+                Console.WriteLine(line);
+            return ok ? 0 : 1;
+        }
         if (options.SolveFile is { } solveFile)
         {
             Console.WriteLine(LevelTools.Solve(solveFile, out bool solved));
