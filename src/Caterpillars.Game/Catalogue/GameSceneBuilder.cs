@@ -171,7 +171,7 @@ public static class GameSceneBuilder
         new SceneObject("GridPlatformGen", world).AddComponent<GridPlatformGen>();
         managers.AddComponent<ButterflyManager>(b => b.ButterfliesPool = catalogue.ButterfliesPool);
 
-        managers.AddComponent<PlayerInput>(p => p.IsPointerOverUi = () => uiEvents.PointerCapturedByUi);
+        managers.AddComponent<PlayerInput>(p => p.UiEvents = uiEvents);
         managers.AddComponent<InGameManager>(m =>
         {
             m.RGOM = rgom;
