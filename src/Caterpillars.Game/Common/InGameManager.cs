@@ -17,6 +17,7 @@ public sealed class InGameManager : TormikSingleton<InGameManager>
     public UiText? HintPanelText;
     public SceneObject[] InGameBtns = Array.Empty<SceneObject>();
     public SceneObject? VideoFingerContainerGO;
+    /// <summary>The scale the promotional-video finger would grow to; that finger is off in every build we ship, so nothing reads it.</summary>
     public float VideoFingerScale = 1f;
     public SceneObject[] GosToHideForCreatives = Array.Empty<SceneObject>();
 
@@ -48,6 +49,7 @@ public sealed class InGameManager : TormikSingleton<InGameManager>
     public FeaturePopUpManager? FeaturePopUpManagerInstance;
     public LevelCompleteEfxManager? LevelCompleteEfxManagerInstance;
     public AudioManager? AudioManagerInstance;
+    /// <summary>Cached with the other managers; the hint hand is reset through the player input, so this one only stands ready.</summary>
     public HintsUi? HintsUiInstance;
     public HintsLogic? HintsLogicInstance;
     public VisualData? VisualDataInstance;
