@@ -21,12 +21,18 @@ internal sealed class DesktopOptions
     public bool BenchRender { get; private set; }
     public string? StorePath { get; private set; }
     public bool Validate { get; private set; }
+    public bool Stats { get; private set; }
     public string? SolveFile { get; private set; }
     public List<string> Files { get; } = new();
     public List<ScriptedMouse.Step> Drags { get; } = new();
     public string? LevelFile { get; private set; }
     public string? CatalogueDir { get; private set; }
     public bool Report { get; private set; }
+    public bool ColourMarks { get; private set; }
+    public bool VideoPointer { get; private set; }
+    public bool DevNormals { get; private set; }
+    public bool DevCutout { get; private set; }
+    public bool Watch { get; private set; }
 
     public const string Usage = """
         Caterpillars — pull the caterpillars into the holes of their colour.
@@ -52,6 +58,14 @@ internal sealed class DesktopOptions
           --report               print the game state (and level) when the run ends
           --validate [FILE...]   check level files (or, with none, the whole catalogue) and print every problem
           --solve FILE           search for a solution of a level file and print it in the file's own format
+          --stats [FILE...]      measure level files (or, with none, the whole catalogue): drags, steps, parking
+                                 drags, dead ends, first drags, and the label and time they call for
+          --colour-marks         show a symbol per colour on caterpillars, holes, stones and lanes for this run
+          --watch                with --level-file: reload the level whenever the file is saved, and show its
+                                 problems in the window until they are fixed
+          --video-pointer        draw a finger that follows the pointer (for recording videos)
+          --dev-normals          draw the normals of every mesh (development)
+          --dev-cutout           dim the screen but for a round hole around the pointer (development)
         """;
 
     /// <summary>The options, then the controls of the game.</summary>
@@ -159,8 +173,28 @@ internal sealed class DesktopOptions
                 case "--report":
                     o.Report = true;
                     break;
+                case "--colour-marks":
+                    o.ColourMarks = true;
+                    break;
+                case "--video-pointer":
+                    o.VideoPointer = true;
+                    break;
+                case "--dev-normals":
+                    o.DevNormals = true;
+                    break;
+                case "--dev-cutout":
+                    o.DevCutout = true;
+                    break;
+                case "--watch":
+                    o.Watch = true;
+                    break;
                 case "--validate":
                     o.Validate = true;
+                    while (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                        o.Files.Add(args[++i]);
+                    break;
+                case "--stats":
+                    o.Stats = true;
                     while (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
                         o.Files.Add(args[++i]);
                     break;
@@ -198,6 +232,11 @@ internal sealed class DesktopOptions
                     error = $"unknown option '{a}' (see --help)";
                     return null;
             }
+        }
+        if (o.Watch && o.LevelFile is null)
+        {
+            error = "--watch needs --level-file FILE (the level to reload when it is saved)";
+            return null;
         }
         if (o.ScreenshotPath is not null && o.Frames is null && o.ScreenshotAllDir is null)
             o.Frames = 120;

@@ -21,6 +21,7 @@ internal sealed class DesktopApp : IDisposable
     private readonly ScreenInfo _screen = new();
     private Fonts? _fonts;
     private WorldRenderer? _world;
+    private NormalsRenderer? _normals;
     private UiRenderer? _ui;
     private RaylibAudio? _audio;
     private string? _pendingCapture;
@@ -33,12 +34,16 @@ internal sealed class DesktopApp : IDisposable
     private bool _mouseOurs;
     private DesktopWindow? _window;
 
-    private readonly LevelCatalogue _catalogue;
+    private LevelCatalogue? _catalogue;
+    private readonly LevelWatchSession? _watchSession;
+    private LevelWatchView? _watch;
 
-    public DesktopApp(DesktopOptions options, LevelCatalogue catalogue)
+    /// <summary>With a watch session, the catalogue may be null until the watched file first reads well.</summary>
+    public DesktopApp(DesktopOptions options, LevelCatalogue? catalogue, LevelWatchSession? watch = null)
     {
         _options = options;
         _catalogue = catalogue;
+        _watchSession = watch;
         _onButtonChange = OnButtonChange;
     }
 
@@ -71,6 +76,14 @@ internal sealed class DesktopApp : IDisposable
             return 4;
         }
         _ui = new UiRenderer(_fonts);
+        _normals = new NormalsRenderer(_world.Meshes);
+        if (_watchSession is not null)
+        {
+            _watch = new LevelWatchView(_watchSession, _fonts);
+            if (!_watch.WaitForGoodLevel(_options.Frames, _options.ScreenshotPath, out bool captureFailed))
+                return captureFailed ? 1 : 0;
+            _catalogue ??= Program.OneLevel(_watchSession.Level!);
+        }
         var audio = RaylibAudio.Open(out _audio);
         _screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
@@ -87,13 +100,19 @@ internal sealed class DesktopApp : IDisposable
             // collection from landing in the middle of a drag.
             ReclaimMemory = () => GC.Collect(),
         };
+        var catalogue = _catalogue!;
         var host = new GameHost(services, new GameOptions
         {
-            StartLevel = _options.Level,
-            OnboardingLevels = _catalogue.Onboarding.Select(l => l.Data).ToArray(),
-            GenericLevels = _catalogue.Generic.Select(l => l.Data).ToArray(),
+            // A level file is played as written, and leaves the saved progress alone.
+            StartLevel = _options.Level ?? (_options.LevelFile is null ? null : 0),
+            OnboardingLevels = catalogue.Onboarding.Select(l => l.Data).ToArray(),
+            GenericLevels = catalogue.Generic.Select(l => l.Data).ToArray(),
             ResetProgress = _options.ResetProgress,
             OrthographicCamera = _options.Orthographic,
+            ColourMarks = _options.ColourMarks,
+            VideoPointer = _options.VideoPointer,
+            DevNormals = _options.DevNormals,
+            DevCutout = _options.DevCutout,
         });
 
         if (_options.Drags.Count > 0)
@@ -196,6 +215,7 @@ internal sealed class DesktopApp : IDisposable
             });
         }
         ReadInput(host);
+        _watch?.Update(host);
         host.Step(dt);
         _window!.Apply();
         _audio?.Update();
@@ -209,11 +229,13 @@ internal sealed class DesktopApp : IDisposable
         Raylib.ClearBackground(Frames.ToLibrary(cam.BackgroundColor));
         DrawSky();
         _world!.Draw(scene, cam);
+        _normals?.Draw(scene, cam);
         _ui!.Draw(scene, toOrder: DrawOrder.OverScreensCanvasOrder);
         _world.DrawOverScreens(scene, cam);
         _ui.Draw(scene, fromOrder: DrawOrder.OverScreensCanvasOrder);
-        // A scripted pointer is no one's hand: only the real mouse gets the hand pointer.
-        if (_script is null)
+        _watch?.Draw();
+        // Only a player's mouse gets the hand pointer: scripted drags, timed runs and screenshot runs leave it out.
+        if (_script is null && _options.Frames is null && _options.ScreenshotAllDir is null)
             _window!.DrawCursor();
         string? path = capturePath ?? _pendingCapture;
         if (path is not null)

@@ -68,6 +68,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     public int DrawCalls { get; private set; }
 
+    /// <summary>The meshes this renderer draws, for the development aids that read their geometry.</summary>
+    public MeshLibrary Meshes => _meshes;
+
     /// <summary>The art names the game may use that have no drawing here; empty when all is well.</summary>
     public List<string> MissingArt() => ArtCheck.Missing(_meshes, _sprites);
 
@@ -122,9 +125,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
         SortFarthestFirst(_transparent);
         foreach (var (r, _) in _transparent)
             DrawRenderer(r);
-        DrawSprites(scene);
+        DrawSprites(onTop: false);
         DrawParticles(overScreens: false);
         DrawTrails(scene);
+        // Symbols that must stay readable go over every flat picture and effect.
+        DrawSprites(onTop: true);
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
 
@@ -280,13 +285,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
         DrawCalls++;
     }
 
-    private void DrawSprites(Scene scene)
+    private void DrawSprites(bool onTop)
     {
         var sprites = _spriteRenderers;
         for (int i = 0; i < sprites.Count; i++)
         {
             var s = sprites[i];
-            if (!s.IsActiveAndEnabled || s.Color.A <= 0.01f)
+            if (!s.IsActiveAndEnabled || s.Color.A <= 0.01f || s.OnTop != onTop)
                 continue;
             var t = s.Transform;
             var scale = t.LossyScale;

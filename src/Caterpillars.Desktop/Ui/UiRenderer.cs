@@ -85,7 +85,10 @@ internal sealed class UiRenderer
                 if (dim < 1f)
                     col = new Engine.Color(col.R * dim, col.G * dim, col.B * dim, col.A);
                 float rot = ZAngle(obj.Transform.LocalRotation);
-                UiPainter.Paint(image.Sprite, r, col, image.FillAmount, image.CornerRadius * pixelScale, rot);
+                if (obj.GetComponent<CutoutMaskUI>() is { Mask: { } mask })
+                    CutoutPainter.Paint(r, ToScreen(mask.ScreenRect, screenH, pivot, press), Rendering.Frames.ToLibrary(col));
+                else
+                    UiPainter.Paint(image.Sprite, r, col, image.FillAmount, image.CornerRadius * pixelScale, rot);
             }
             var text = obj.GetComponent<UiText>();
             if (text is not null && text.IsActiveAndEnabled && text.Text.Length > 0)

@@ -36,6 +36,9 @@ public sealed class SpriteRenderer : Component
     public string Sprite { get; set; } = "Circle";
     public Color Color { get; set; } = Color.White;
 
+    /// <summary>Drawn after the other flat pictures and the effects, so that none of them (a glint, a swirl, a ripple) covers it.</summary>
+    public bool OnTop { get; set; }
+
     protected override void Awake() => Scene.Registry<SpriteRenderer>().Add(this);
 }
 

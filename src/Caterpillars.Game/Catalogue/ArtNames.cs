@@ -18,7 +18,7 @@ public static class ArtNames
     {
         "Circle", "Ring", "Shadow", "Vortex", "Dots", "IceGlint", "Cracks1", "Cracks2",
         "ArrowsHorizontal", "ArrowsVertical", "ArrowsFree",
-    };
+    }.Concat(ColourMarks.SpriteNames()).ToArray();
 
     public const int EmojiFrameCount = 16;
 
@@ -30,7 +30,9 @@ public static class ArtNames
         "Dim", "Panel", "Pill", "PillHard", "PillVeryHard", "Glow", "BarBack", "BarFill", "Circle", "Hand", "Clock",
         "ClockHand", "Skull", "IconSettings", "IconRetry", "IconClose", "IconMusicOn", "IconMusicOff", "IconSoundOn",
         "IconSoundOff", "IconVibrateOn", "IconVibrateOff", "IconFullscreenOn", "IconFullscreenOff", "IconPrev", "IconNext",
+        "IconMarksOn", "IconMarksOff",
         "FeatureTail", "FeatureBlocker", "FeatureStack", "FeatureFrozen", "FeatureFrozenHole", "FeatureStone",
-        "FeatureColourStone", "FeatureColourPath", "FeatureGates",
+        "FeatureColourStone", "FeatureColourPath", "FeatureGates", "FeatureScissors", "FeatureBomb", "FeatureCocoon",
+        "FeatureShape",
     }.Concat(HappyEmojiFrames).Concat(SadEmojiFrames).ToArray();
 }

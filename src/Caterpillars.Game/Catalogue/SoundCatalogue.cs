@@ -25,6 +25,10 @@ internal static class SoundCatalogue
         public const string Music = "music";
         public const string HoleFlip = "hole_flip";
         public const string Crack = "crack";
+        public const string BombBlast = "bomb_blast";
+        public const string BombDefuse = "bomb_defuse";
+        public const string CocoonRelease = "cocoon_release";
+        public const string ShapeDrop = "shape_drop";
     }
 
     /// <summary>Adds the sound managers and their sources under <paramref name="managers"/>; returns the timer's looping tick.</summary>
@@ -60,6 +64,10 @@ internal static class SoundCatalogue
             // Every capped hole flips on the same turn: one clack stands for all of them.
             a.HoleFlipCollection = Collection("HoleFlip", Clips.HoleFlip, 2, coolOff: 0.05f, volume: 0.8f);
             a.CrackCollection = Collection("Crack", Clips.Crack, 3, volume: 0.8f);
+            a.BombBlastCollection = Collection("BombBlast", Clips.BombBlast, 1);
+            a.BombDefuseCollection = Collection("BombDefuse", Clips.BombDefuse, 2, volume: 0.8f);
+            a.ShapeDropCollection = Collection("ShapeDrop", Clips.ShapeDrop, 2, volume: 0.8f);
+            a.CocoonReleaseCollection = Collection("CocoonRelease", Clips.CocoonRelease, 2, volume: 0.7f);
         });
 
         var tick = new SceneObject("TimerTick", root).AddComponent<AudioSource>(s =>

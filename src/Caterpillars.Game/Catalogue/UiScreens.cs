@@ -43,6 +43,9 @@ internal sealed class UiScreens
     public AnimatedButton FailRetryButton = null!;
     public AnimatedButton InGameRetryButton = null!;
     public AnimatedButton SettingsButton = null!;
+    public SceneObject VideoFinger = null!;
+    public SceneObject[] HiddenForVideos = Array.Empty<SceneObject>();
+    public SceneObject CutoutOverlay = null!;
     public AnimatedButton FeatureCloseButton = null!;
 
     public static readonly string[] HappyEmojiFrames = ArtNames.HappyEmojiFrames;
@@ -64,6 +67,13 @@ internal sealed class UiScreens
         HintHand = Rect(HandCanvas.Owner, "HintHand", Center, Vector2.Zero, new Vector2(170, 170), new Vector2(0.3f, 0.85f));
         Image(HintHand, "Hand", Color.White);
         HintHand.Owner.SetActive(false);
+        var fingerCanvas = Canvas(root, "VideoFingerCanvas", 40);
+        // Its point is the fingertip, where the pointer is.
+        var finger = Rect(fingerCanvas.Owner, "VideoFinger", BottomLeft, Vector2.Zero, new Vector2(170, 170), new Vector2(0.3f, 0.85f));
+        Image(finger, "Hand", Color.White);
+        VideoFinger = finger.Owner;
+        VideoFinger.SetActive(false);
+        CutoutOverlay = BuildCutoutOverlay(root);
     }
 
     private void BuildInGame(SceneObject canvas)
@@ -80,6 +90,7 @@ internal sealed class UiScreens
         InGameButtons = new[] { settings.Owner, retry.Owner };
 
         var levelPill = Rect(ui, "LevelPill", Top, new Vector2(0, -105), new Vector2(360, 96));
+        HiddenForVideos = new[] { levelPill.Owner };
         Image(levelPill, "Panel", Color.White.WithAlpha(0.82f), 48);
         LevelText = Label(levelPill.Owner, "LevelText", Center, new Vector2(0, 2), new Vector2(360, 96), "level : 1", 52, Ink, bold: true);
 
@@ -229,16 +240,33 @@ internal sealed class UiScreens
         screen.SetActive(false);
     }
 
+    /// <summary>A development aid: the screen dimmed but for a round hole that follows the pointer; hidden unless asked for.</summary>
+    private static SceneObject BuildCutoutOverlay(SceneObject root)
+    {
+        var canvas = Canvas(root, "CutoutCanvas", 35);
+        var dim = Fill(canvas.Owner, "Cutout");
+        Image(dim, "Dim", Color.Black.WithAlpha(0.6f));
+        var hole = Rect(canvas.Owner, "CutoutHole", BottomLeft, Vector2.Zero, new Vector2(360, 360));
+        dim.Owner.AddComponent<CutoutMaskUI>(c => c.Mask = hole);
+        canvas.Owner.AddComponent<CutoutSpotlight>(s =>
+        {
+            s.Hole = hole;
+            s.Canvas = canvas;
+        });
+        canvas.Owner.SetActive(false);
+        return canvas.Owner;
+    }
+
     private static Prefab BuildSettingsPrefab() => new("SettingsPopUp", parent =>
     {
-        var (screen, card) = ScreenWithCard(parent!, "SettingsPopUp", 760);
+        var (screen, card) = ScreenWithCard(parent!, "SettingsPopUp", 1040);
         var manager = screen.AddComponent<SettingsUIManager>();
         Label(card, "Title", Top, new Vector2(0, -95), new Vector2(820, 110), "Settings", 76, Ink, bold: true);
         var row = card.AddComponent<SettingsToggleRow>();
         UiImage Toggle(string name, string caption, string icon, SettingNeeds needs, Action onClick)
         {
-            var button = Button(card, name, Center, new Vector2(0, 70), new Vector2(180, 180), "Circle", Sky, onClick, icon: icon);
-            var label = Label(card, name + "Label", Center, new Vector2(0, -60), new Vector2(220, 60), caption, 38, Ink);
+            var button = Button(card, name, Center, new Vector2(0, 170), new Vector2(180, 180), "Circle", Sky, onClick, icon: icon);
+            var label = Label(card, name + "Label", Center, new Vector2(0, 40), new Vector2(220, 60), caption, 38, Ink);
             row.Toggles.Add(new SettingToggle
             {
                 Name = name,
@@ -252,6 +280,11 @@ internal sealed class UiScreens
         manager.SFXToggleBtnImg = Toggle("Sound", "Sound", "IconSoundOn", SettingNeeds.Nothing, () => manager.ToggleSFX());
         manager.VibrateToggleBtnImg = Toggle("Vibrate", "Vibrate", "IconVibrateOn", SettingNeeds.Vibrator, () => manager.ToggleVibrate());
         manager.FullscreenToggleBtnImg = Toggle("Fullscreen", "Full screen", "IconFullscreenOff", SettingNeeds.Window, () => manager.ToggleFullscreen());
+        // Colour marks sit on a row of their own under the switches the machine may leave out.
+        var marks = Button(card, "ColourMarks", Center, new Vector2(0, -130), new Vector2(180, 180), "Circle", Sky,
+            () => manager.ToggleColourMarks(), icon: "IconMarksOff");
+        Label(card, "ColourMarksLabel", Center, new Vector2(0, -255), new Vector2(600, 60), "Colour marks", 38, Ink);
+        manager.ColourMarksToggleBtnImg = marks.Owner.FindChild("Icon")!.GetComponent<UiImage>();
         Button(card, "LevelsButton", Bottom, new Vector2(0, 120), new Vector2(520, 150), "Panel", Green,
             () => manager.OpenLevelsPanel(), caption: "Levels", corner: 75);
         Button(card, "CloseButton", TopRight, new Vector2(-70, -70), new Vector2(110, 110), "Circle", Orange,

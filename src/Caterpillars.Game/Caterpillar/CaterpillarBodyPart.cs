@@ -36,6 +36,16 @@ public sealed class CaterpillarBodyPart : Component
 
     /// <summary>The cocoon look of a head part; it shows only while the normal head is hidden.</summary>
     public SceneObject? CocoonGo;
+
+    /// <summary>The live eyes and smile of a head part, swapped for <see cref="DeadFaceGo"/> when a bomb goes off.</summary>
+    public SceneObject? LiveFaceGo;
+
+    /// <summary>Crossed-out eyes and a flat mouth: a burnt caterpillar must not look like a brown one still smiling.</summary>
+    public SceneObject? DeadFaceGo;
+
+    /// <summary>Colour marks on this part: its own colour and, under a saddle, the hidden caterpillar's.</summary>
+    public ColourMark? OwnMark;
+    public ColourMark? HiddenMark;
     public VisibilityState CurVisibilityState = VisibilityState.Unknown;
     public Vector3 TargetPos;
     public Vector3 TargetForward = Rotations.Forward;
@@ -80,6 +90,8 @@ public sealed class CaterpillarBodyPart : Component
                 r.Material = stackBlockMat;
         }
         ShowHeadAndHideCocoon(true);
+        LiveFaceGo?.SetActive(true);
+        DeadFaceGo?.SetActive(false);
         SetCurVisibilityState(VisibilityState.Hide);
     }
 
@@ -158,6 +170,8 @@ public sealed class CaterpillarBodyPart : Component
     {
         foreach (var r in CurMeshRenderers)
             r.Material = DeadBodyMat;
+        LiveFaceGo?.SetActive(false);
+        DeadFaceGo?.SetActive(true);
     }
 
     public void PerformStackPartHiding()

@@ -111,6 +111,7 @@ public sealed class CaterpillarRendering : Component
         for (int i = 0; i < PartsPerBlock * n - 2; i++)
             Add(vd.CaterpillarStackedBodyObjPool);
         Add(vd.CaterpillarTailObjPool);
+        ColourMarkBuild.Place(AllParts, PartsPerBlock, hasStack);
 
         if (spawnAnim != CaterpillarSpawnAnim.None)
         {

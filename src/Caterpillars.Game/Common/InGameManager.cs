@@ -17,9 +17,11 @@ public sealed class InGameManager : TormikSingleton<InGameManager>
     public UiText? HintPanelText;
     public SceneObject[] InGameBtns = Array.Empty<SceneObject>();
     public SceneObject? VideoFingerContainerGO;
-    /// <summary>The scale the promotional-video finger would grow to; that finger is off in every build we ship, so nothing reads it.</summary>
     public float VideoFingerScale = 1f;
     public SceneObject[] GosToHideForCreatives = Array.Empty<SceneObject>();
+
+    /// <summary>Whether this run records a video: the finger follows the pointer and the objects above hide.</summary>
+    public bool EnableTakingVideos = Constants.EnableTakingVideos;
 
     public bool IsTakingLvlScreenshots;
     public bool IsFirstTimeInit = true;
@@ -61,9 +63,9 @@ public sealed class InGameManager : TormikSingleton<InGameManager>
     protected override void OnSingletonAwake()
     {
         if (VideoFingerContainerGO is not null)
-            VideoFingerContainerGO.SetActive(Constants.EnableTakingVideos);
+            VideoFingerContainerGO.SetActive(EnableTakingVideos);
         foreach (var go in GosToHideForCreatives)
-            go.SetActiveSafe(!Constants.EnableTakingVideos);
+            go.SetActiveSafe(!EnableTakingVideos);
         MainCam = Scene.MainCamera;
         MainCamT = MainCam?.Transform;
         UseOrthoCam = MainCam?.Orthographic ?? false;
@@ -326,6 +328,10 @@ public sealed class InGameManager : TormikSingleton<InGameManager>
 
     // ---- Camera ----
 
+    /// <summary>The part of the screen the board was last framed in, and the window size it was measured on.</summary>
+    private ViewRect _framedArea = ViewRect.Full;
+    private (int W, int H) _framedScreen;
+
     public void TryPerformCameraZoomOut()
     {
         if (IsLvlCompleteCamAnimDone)
@@ -370,9 +376,6 @@ public sealed class InGameManager : TormikSingleton<InGameManager>
         }
         return BoardFraming.Frame(BoardFraming.BoardOutline(size), MainCamT!, MainCam!, MainCam!.Aspect, _framedArea, distScale);
     }
-
-    private ViewRect _framedArea = ViewRect.Full;
-    private (int W, int H) _framedScreen;
 
     public IEnumerator<Wait> MoveObjectOverTimeOrtho(Camera cam, float targetOrtho, float duration) =>
         LerpOverTime(cam.OrthographicSize, targetOrtho, duration, (a, b, t) => a + (b - a) * t, v => cam.OrthographicSize = v);
@@ -444,10 +447,39 @@ public sealed class InGameManager : TormikSingleton<InGameManager>
         data.PersistProgress = rememberedPersist;
     }
 
-    /// <summary>The promotional-video finger; off in every build we ship.</summary>
+    /// <summary>
+    /// The promotional-video finger: it sits where the pointer is, shrinks to 0.8 while pressed and grows back to 1
+    /// when released, each frame going 15 % of the remaining way, so a tap reads as a soft press.
+    /// </summary>
     public void ProcessInputForVideoPointer()
     {
-        if (!Constants.EnableTakingVideos || VideoFingerContainerGO is null)
+        if (!EnableTakingVideos || VideoFingerContainerGO?.GetComponent<UiRect>() is not { } finger)
             return;
+        var input = Scene.Input;
+        var canvas = VideoFingerContainerGO.Parent?.GetComponent<UiCanvas>();
+        float toCanvas = canvas is null ? 1f : 1f / canvas.ScaleFactor;
+        Vector2 point;
+        bool pressed, released;
+        if (input.TouchCount > 0)
+        {
+            var touch = input.GetTouch(0);
+            point = touch.Position;
+            pressed = touch.Phase == TouchPhase.Began;
+            released = touch.Phase is TouchPhase.Ended or TouchPhase.Canceled;
+        }
+        else
+        {
+            point = input.MousePosition;
+            pressed = input.MousePressedThisFrame;
+            released = input.MouseReleasedThisFrame || input.MouseCanceledThisFrame;
+        }
+        finger.AnchoredPosition = point * toCanvas;
+        if (pressed)
+            VideoFingerScale = 0.8f;
+        else if (released)
+            VideoFingerScale = 1f;
+        float scale = finger.Transform.LocalScale.X;
+        scale += (VideoFingerScale - scale) * 0.15f;
+        finger.Transform.LocalScale = new Vector3(scale);
     }
 }

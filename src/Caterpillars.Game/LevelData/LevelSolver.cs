@@ -18,6 +18,8 @@ public sealed class LevelSolver
         _board = new SolverBoard(data);
     }
 
+    internal SolverBoard Board => _board;
+
     /// <summary>Features on this board that the solver does not model; it will not try such a board.</summary>
     public IReadOnlyList<string> Unsupported => _board.Unsupported;
 
@@ -29,7 +31,7 @@ public sealed class LevelSolver
     /// that pours at once); <see cref="Back"/> marks a step back onto the second block, which moves the tail. A step
     /// of moving block <see cref="Shape"/> (-1 for none) slides its anchor into <see cref="Target"/>.
     /// </summary>
-    private readonly record struct Step(int Cat, bool FromStart, int Target, bool Back, int Shape = -1)
+    internal readonly record struct Step(int Cat, bool FromStart, int Target, bool Back, int Shape = -1)
     {
         /// <summary>Who the step moves, for the clock: a caterpillar's end, or a moving block.</summary>
         public int Owner => Shape >= 0 ? -2 - Shape : Cat * 2 + (FromStart ? 0 : 1);
@@ -37,7 +39,7 @@ public sealed class LevelSolver
 
     private static readonly (int Dx, int Dy)[] ShapeDirections = { (1, 0), (-1, 0), (0, 1), (0, -1) };
 
-    private IEnumerable<(Step Step, SolverPosition Next)> Successors(SolverPosition s)
+    internal IEnumerable<(Step Step, SolverPosition Next)> Successors(SolverPosition s)
     {
         var b = _board;
         var occ = b.Occupancy(s);
@@ -141,7 +143,7 @@ public sealed class LevelSolver
         return next;
     }
 
-    private string Key(SolverPosition s)
+    internal string Key(SolverPosition s)
     {
         var sb = new StringBuilder(64);
         for (int i = 0; i < s.Cells.Length; i++)

@@ -16,7 +16,7 @@ public sealed class LevelCompleteEfxManager : TormikSingleton<LevelCompleteEfxMa
     /// </summary>
     public List<Vector2> ScreenAnchors = new();
 
-    /// <summary>How much of the picture's height, in world units, the anchored effects' depth spans.</summary>
+    /// <summary>How tall the picture is, in world units, at the depth the anchored effects burst at: it sets how big the pieces look.</summary>
     public float PictureHeightAtEffects = 9f;
 
     /// <summary>Where each effect sits before its random offset; every pop offsets from here so offsets never add up.</summary>

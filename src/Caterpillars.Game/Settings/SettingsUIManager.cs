@@ -3,7 +3,7 @@ using Caterpillars.Engine;
 namespace Caterpillars.Game;
 
 /// <summary>The settings screen's buttons.</summary>
-public sealed class SettingsUIManager : Component
+public sealed partial class SettingsUIManager : Component
 {
     public UiImage? MusicToggleBtnImg;
     public UiImage? SFXToggleBtnImg;
@@ -24,6 +24,7 @@ public sealed class SettingsUIManager : Component
         Owner.GetComponentInChildren<SettingsToggleRow>()?.Arrange();
         GameWindowManager.Instance.FullscreenToggleBtnImg = FullscreenToggleBtnImg;
         GameWindowManager.Instance.ApplyFullscreenIcon();
+        InitColourMarks(settings);
     }
 
     public void ToggleMusic() => SettingsManager.Instance.ToggleMusic();

@@ -76,9 +76,24 @@ public sealed class Shape : Component
 
     public void SetCurGridCell(GridCell? cell)
     {
+        if (cell is not null && CurGridCell is not null && cell != CurGridCell)
+            PlayLanding(cell);
         CurGridCell = cell;
         if (cell is not null)
             ShapeTargetPos = Transform.Position;
+    }
+
+    /// <summary>A block let go on new cells thumps down: a knock, a light tap and a puff of dust under every tile.</summary>
+    private void PlayLanding(GridCell anchor)
+    {
+        var pooler = VisualData.Instance.ShapeDustEfxPooler;
+        foreach (var data in AllShapeTileDataArr)
+        {
+            var offset = new Vector3(data.ShapeLocalCoord.X * Constants.GridCellSize, 0.05f, -data.ShapeLocalCoord.Y * Constants.GridCellSize);
+            pooler?.PlayAt(anchor.WorldPos + offset);
+        }
+        AudioManager.Instance.PlayShapeDrop(1f);
+        HapticFeedbackManager.PlayHaptic_LightImpact();
     }
 
     public GridCell? GetCurGridCell() => CurGridCell;

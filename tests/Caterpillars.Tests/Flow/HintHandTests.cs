@@ -38,6 +38,26 @@ public class HintHandTests
     }
 
     [Fact]
+    public void Reaching_the_pop_up_level_by_next_keeps_the_hand_away_while_the_pop_up_is_open()
+    {
+        var levels = Named("hinted-", 3);
+        levels[1].ShowNuxHandPtr = levels[2].ShowNuxHandPtr = true;
+        var game = new TestGame(levels, new GameOptions { StartLevel = 1, ShowFeaturePopUps = true });
+        game.Seconds(2f); // the second level's hand is showing by now
+        Assert.True(Hand(game).ActiveInHierarchy);
+        game.WinOneCaterpillar();
+        game.FramesUntil(() => game.GameState.GetCurGameState() == GameState.LevelComplete);
+        game.Frames(2);
+        game.Tap(game.Host.Refs.NextButton);
+        Assert.True(game.RunUntil(() => FeaturePopUpManager.Instance.IsFeaturePopUpOpen, 2f));
+        for (int i = 0; i < 180; i++)
+        {
+            game.Frame();
+            Assert.False(Hand(game).ActiveInHierarchy, $"the hand showed under the pop-up after {i + 1} frames");
+        }
+    }
+
+    [Fact]
     public void The_hand_is_drawn_with_the_board_under_every_screen_and_pop_up()
     {
         var game = HintedLevel(0, popUps: false);

@@ -62,6 +62,10 @@ public abstract class SolverAgreesWithGameTests
         {
             var drag = rng.Next(2) == 0 ? SolverMove(solver, model) ?? RandomDrag(model, rng) : RandomDrag(model, rng);
             model.Apply(drag);
+            // The solver charges a steady player's pace for every drag and cell; these drags play far quicker, so a
+            // bomb the pace has used up still burns in the game. The two part ways there, not on the rules.
+            if (model.Bombs.Any(b => b.State == ObstacleBombState.Exploded))
+                break;
             played.Add(drag);
             Play(game, drag.Transformed(modifier, size));
             AssertSame(def, modifier, model, game, $"after drag {d} of {string.Join(" | ", played)}");
