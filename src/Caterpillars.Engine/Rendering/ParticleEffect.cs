@@ -47,6 +47,9 @@ public sealed class ParticleEffect : Component
 
     public Color StartColor { get; set; } = Color.White;
 
+    /// <summary>The particles' material; when set, its colour is what new particles wear instead of <see cref="StartColor"/>.</summary>
+    public Material? Material { get; set; }
+
     /// <summary>The effect's up: particles leave in a cone around it and fall against it. World up unless set.</summary>
     public Vector3 Up { get; set; } = Vector3.UnitY;
 
@@ -114,7 +117,7 @@ public sealed class ParticleEffect : Component
                 Velocity = dir * rng.Range(SpeedMin, SpeedMax),
                 Life = rng.Range(LifeMin, LifeMax),
                 Size = rng.Range(SizeMin, SizeMax),
-                Color = Palette.Length > 0 ? Palette[rng.Range(0, Palette.Length)] : StartColor,
+                Color = Palette.Length > 0 ? Palette[rng.Range(0, Palette.Length)] : Material?.Color ?? StartColor,
                 Spin = rng.Range(-6f, 6f),
             };
         }

@@ -49,6 +49,7 @@ public sealed class Block : Component
     public ObstacleRope? CurObstacleRope;
     public bool IsSpawnTriggerBlock;
     public VisualData? VisualDataInstance;
+    /// <summary>Its own transform, cached at set-up so every piece offers the same handle; its own code uses Transform directly.</summary>
     public Transform? CurT;
 
     private readonly Queue<Block> _bfsQueue = new();

@@ -70,7 +70,7 @@ public static class GameSceneBuilder
         HintBuild.Build(p);
         ObstacleBuild.Build(p);
         BoardBuild.Build(p);
-        managers.AddComponent<PlayerInput>(i => i.IsPointerOverUi = () => uiEvents.PointerCapturedByUi);
+        managers.AddComponent<PlayerInput>(i => i.UiEvents = uiEvents);
         FlowBuild.Build(p, rgom);
 
         ui.CutoutOverlay.SetActive(options.DevCutout);

@@ -54,6 +54,7 @@ public sealed class CaterpillarBodyPart : Component
     public bool IsPosDirty;
     public bool IsForwardDirty;
     public Vector3 CurFatScale = Vector3.One;
+    /// <summary>Its own transform, cached at set-up so every piece offers the same handle; its own code uses Transform directly.</summary>
     public Transform? CurT;
     public Transform? FatnessContainerT;
     public CaterpillarBodyPartAnimState CurCaterpillarBodyPartAnimState = CaterpillarBodyPartAnimState.Unknown;

@@ -22,13 +22,16 @@ public sealed class CaterpillarRendering : Component
     public static readonly (int Low, int High) PartsCtForFatRange = (2, 5);
 
     public Block? CurHeadBlock;
+    /// <summary>The head part built first (a blocker's too); the drawing works from <see cref="CurHeadPart"/>, the same part once set up.</summary>
     public CaterpillarBodyPart? MainHeadPart;
     public readonly List<CaterpillarBodyPart> AllParts = new();
     public bool WasSoloHead;
     public bool IsInsideHole;
     public VisualData? VisualDataInstance;
+    /// <summary>Its own transform, cached at set-up so every piece offers the same handle; its own code uses Transform directly.</summary>
     public Transform? CurT;
     public CaterpillarBodyPart? CurHeadPart;
+    /// <summary>The head part's transform, cached with it for code that places something at the head.</summary>
     public Transform? CurHeadPartT;
     public CaterpillarRenderingAnimState CurCaterpillarRenderingAnimState = CaterpillarRenderingAnimState.Unknown;
     public float CurStateStartTime;

@@ -43,5 +43,6 @@ public static class Constants
 
     // Developer tools
     public const bool EnableTakingVideos = false;
+    // The screenshot run's switch beside the video one; the run itself is asked for on the command line, so nothing reads it.
     public const bool EnableTakingScreenshots = true;
 }

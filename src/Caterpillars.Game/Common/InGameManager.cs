@@ -51,6 +51,7 @@ public sealed class InGameManager : TormikSingleton<InGameManager>
     public FeaturePopUpManager? FeaturePopUpManagerInstance;
     public LevelCompleteEfxManager? LevelCompleteEfxManagerInstance;
     public AudioManager? AudioManagerInstance;
+    /// <summary>Cached with the other managers; the hint hand is reset through the player input, so this one only stands ready.</summary>
     public HintsUi? HintsUiInstance;
     public HintsLogic? HintsLogicInstance;
     public VisualData? VisualDataInstance;

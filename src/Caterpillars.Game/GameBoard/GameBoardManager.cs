@@ -73,7 +73,7 @@ public sealed class GameBoardManager : TormikSingleton<GameBoardManager>
         return (LoopingLvlDataArr[k % p], (GameBoardModifier)((pass + 1) % 4));
     }
 
-    public void SetUpTimeToSolve() => TimeToSolveManager.Instance.SetUpTimeToSolve(CurGameBoard!.TimeToSolve);
+    public void SetUpTimeToSolve() => (TimeToSolveManagerInstance ?? TimeToSolveManager.Instance).SetUpTimeToSolve(CurGameBoard!.TimeToSolve);
 
     public GridManager? GetCurGridMgr() => CurGridMgr;
 

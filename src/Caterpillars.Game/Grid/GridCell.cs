@@ -68,6 +68,7 @@ public sealed class GridCell : Component
     public AudioManager? AudioManagerInstance;
     public GameBoardManager? GameBoardManagerInstance;
     public GridManager? CurGridMgr;
+    /// <summary>Its own transform, cached at set-up so every piece offers the same handle; its own code uses Transform directly.</summary>
     public Transform? CurT;
 
     private Vector3 _worldPos;
