@@ -155,10 +155,7 @@ public sealed class GridManager : Component
     {
         var input = PlayerInputInstance;
         if (input is not null && input.CurGridMgr == this)
-        {
-            input.ProcessInput();
-            input.TryShowHints();
-        }
+            input.UpdatePlayerInput();
         for (int i = 0; i < AllCaterpillars.Count; i++)
             AllCaterpillars[i].UpdateCaterpillar();
     }
