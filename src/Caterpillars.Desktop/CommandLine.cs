@@ -7,6 +7,9 @@ internal sealed class DesktopOptions
 {
     public int Width { get; private set; } = 540;
     public int Height { get; private set; } = 960;
+
+    /// <summary>True when --size was given: the run keeps that size rather than the remembered one.</summary>
+    public bool SizeGiven { get; private set; }
     public int? Frames { get; private set; }
     public string? ScreenshotPath { get; private set; }
     public string? ScreenshotAllDir { get; private set; }
@@ -18,38 +21,131 @@ internal sealed class DesktopOptions
     public bool BenchRender { get; private set; }
     public string? StorePath { get; private set; }
     public bool Validate { get; private set; }
+    public bool Stats { get; private set; }
     public string? SolveFile { get; private set; }
     public List<string> Files { get; } = new();
     public List<ScriptedMouse.Step> Drags { get; } = new();
     public string? LevelFile { get; private set; }
     public string? CatalogueDir { get; private set; }
     public bool Report { get; private set; }
+    public bool ColourMarks { get; private set; }
+    public bool VideoPointer { get; private set; }
+    public bool DevNormals { get; private set; }
+    public bool DevCutout { get; private set; }
+    public bool Watch { get; private set; }
 
-    public const string Usage = """
+    private const string Intro = """
         Caterpillars — pull the caterpillars into the holes of their colour.
 
         Usage: Caterpillars [options]
-
-          --help                 show this help and exit
-          --level N              play level index N (0 = level 1) for this run; saved progress is left alone
-          --reset-progress       forget the saved progress (the level reached) before starting
-          --frames N             run N frames, then exit (0 on success)
-          --screenshot PATH      save a PNG of the last frame before exiting (use with --frames)
-          --screenshot-all DIR   show every authored level once and save DIR/level_01.png, level_02.png, …
-          --size WxH             window size in pixels (default 540x960)
-          --fixed-step           advance the game 1/60 s per frame whatever the real frame time
-          --ortho                use a top-down orthographic camera
-          --bench-render         measure frame times of the real window and print them
-          --progress-file PATH   keep saved values in PATH instead of the user's configuration folder
-          --level-file FILE      play one level file (for trying out a level being written)
-          --catalogue DIR        play the levels listed in DIR/catalogue.txt instead of the built-in catalogue
-          --drag "X,Y>X,Y X,Y"   scripted input: once the board is at rest, press on cell X,Y and drag through
-                                 the listed cells (repeat the option for several drags); "@FX,FY" taps the
-                                 window at fractions of its width and height from the top-left (a button)
-          --report               print the game state (and level) when the run ends
-          --validate [FILE...]   check level files (or, with none, the whole catalogue) and print every problem
-          --solve FILE           search for a solution of a level file and print it in the file's own format
         """;
+
+    /// <summary>How an option takes its value: none, the next argument, or every following argument up to the next option.</summary>
+    private enum Takes { Nothing, Value, Files }
+
+    /// <summary>
+    /// One option: its name, the placeholder shown in the help, its help (a new line per '\n'), and how it applies
+    /// its value, giving the one-line problem when the value will not do.
+    /// </summary>
+    private sealed record Option(string Name, Takes Takes, string Placeholder, string Help, Func<DesktopOptions, string?, string?> Apply);
+
+    /// <summary>Every option, in the order the help lists them; the parser and the help both read this table.</summary>
+    private static readonly Option[] Options =
+    {
+        Switch("--help", "show this help and exit", o => o.ShowHelp = true),
+        Value("--level", "N", "play level index N (0 = level 1) for this run; saved progress is left alone",
+            (o, v) => TryInt(v, 0, out int n) ? Set(() => o.Level = n) : "--level needs a level index, 0 or more (0 is level 1)"),
+        Switch("--reset-progress", "forget the saved progress (the level reached) before starting", o => o.ResetProgress = true),
+        Value("--frames", "N", "run N frames, then exit (0 on success)",
+            (o, v) => TryInt(v, 1, out int n) ? Set(() => o.Frames = n) : "--frames needs a whole number of frames, 1 or more"),
+        Text("--screenshot", "PATH", "save a PNG of the last frame before exiting (use with --frames)", "a file path", (o, v) => o.ScreenshotPath = v),
+        Text("--screenshot-all", "DIR", "show every authored level once and save DIR/level_01.png, level_02.png, …", "a directory",
+            (o, v) => o.ScreenshotAllDir = v),
+        Value("--size", "WxH", "window size in pixels for this run (default: the size it was left at, or 540x960)", ParseSize),
+        Switch("--fixed-step", "advance the game 1/60 s per frame whatever the real frame time", o => o.FixedStep = true),
+        Switch("--ortho", "use a top-down orthographic camera", o => o.Orthographic = true),
+        Switch("--bench-render", "measure frame times of the real window and print them", o => o.BenchRender = true),
+        Text("--progress-file", "PATH", "keep saved values in PATH instead of the user's configuration folder", "a file path",
+            (o, v) => o.StorePath = v),
+        Text("--level-file", "FILE", "play one level file (for trying out a level being written)", "a level file", (o, v) => o.LevelFile = v),
+        Text("--catalogue", "DIR", "play the levels listed in DIR/catalogue.txt instead of the built-in catalogue",
+            "the folder that holds catalogue.txt and its level files", (o, v) => o.CatalogueDir = v),
+        Value("--drag", "\"X,Y>X,Y X,Y\"", "scripted input: once the board is at rest, press on cell X,Y and drag through\n" +
+                                           "the listed cells (repeat the option for several drags); \"@FX,FY\" taps the\n" +
+                                           "window at fractions of its width and height from the top-left (a button)", ParseDrag),
+        Switch("--report", "print the game state (and level) when the run ends", o => o.Report = true),
+        FileList("--validate", "check level files (or, with none, the whole catalogue) and print every problem", o => o.Validate = true),
+        Text("--solve", "FILE", "search for a solution of a level file and print it in the file's own format", "a level file",
+            (o, v) => o.SolveFile = v),
+        FileList("--stats", "measure level files (or, with none, the whole catalogue): drags, steps, parking\n" +
+                         "drags, dead ends, first drags, and the label and time they call for", o => o.Stats = true),
+        Switch("--colour-marks", "show a symbol per colour on caterpillars, holes, stones and lanes for this run", o => o.ColourMarks = true),
+        Switch("--watch", "with --level-file: reload the level whenever the file is saved, and show its\n" +
+                          "problems in the window until they are fixed", o => o.Watch = true),
+        Switch("--video-pointer", "draw a finger that follows the pointer (for recording videos)", o => o.VideoPointer = true),
+        Switch("--dev-normals", "draw the normals of every mesh (development)", o => o.DevNormals = true),
+        Switch("--dev-cutout", "dim the screen but for a round hole around the pointer (development)", o => o.DevCutout = true),
+    };
+
+    private static Option Switch(string name, string help, Action<DesktopOptions> set) =>
+        new(name, Takes.Nothing, "", help, (o, _) => Set(() => set(o)));
+
+    private static Option Value(string name, string placeholder, string help, Func<DesktopOptions, string?, string?> apply) =>
+        new(name, Takes.Value, placeholder, help, apply);
+
+    /// <summary>An option whose value is a path or name, which must not be blank.</summary>
+    private static Option Text(string name, string placeholder, string help, string needs, Action<DesktopOptions, string> set) =>
+        new(name, Takes.Value, placeholder, help,
+            (o, v) => string.IsNullOrWhiteSpace(v) ? $"{name} needs {needs}" : Set(() => set(o, v)));
+
+    private static Option FileList(string name, string help, Action<DesktopOptions> set) =>
+        new(name, Takes.Files, "[FILE...]", help, (o, _) => Set(() => set(o)));
+
+    /// <summary>Runs a setter as an option's application that found nothing wrong.</summary>
+    private static string? Set(Action set)
+    {
+        set();
+        return null;
+    }
+
+    private static string? ParseSize(DesktopOptions o, string? v)
+    {
+        var parts = v?.Split('x', 'X');
+        if (parts is not { Length: 2 } || !TryInt(parts[0], 200, out int w) || !TryInt(parts[1], 200, out int h))
+            return "--size needs WIDTHxHEIGHT in pixels, each 200 or more (for example 540x960)";
+        o.Width = w;
+        o.Height = h;
+        o.SizeGiven = true;
+        return null;
+    }
+
+    private static string? ParseDrag(DesktopOptions o, string? v)
+    {
+        if ((v is null ? null : ScriptedMouse.ParseStep(v)) is not { } step)
+            return $"--drag needs \"X,Y>X,Y X,Y …\" (cells) or \"@FX,FY\" (a tap at fractions of the window), got '{v}'";
+        o.Drags.Add(step);
+        return null;
+    }
+
+    /// <summary>The options, then the controls of the game.</summary>
+    public static string HelpText()
+    {
+        const int column = 21;
+        var text = new System.Text.StringBuilder(Intro.TrimEnd()).Append("\n\n");
+        foreach (var option in Options)
+        {
+            string head = option.Placeholder.Length > 0 ? $"{option.Name} {option.Placeholder}" : option.Name;
+            var lines = option.Help.Split('\n');
+            text.Append("  ").Append(head.PadRight(column)).Append("  ").Append(lines[0]).Append('\n');
+            foreach (var more in lines.Skip(1))
+                text.Append(' ', column + 4).Append(more).Append('\n');
+        }
+        text.Append("\nControls:\n\n");
+        foreach (var (input, does) in Game.KeyBindings.Help)
+            text.Append("  ").Append(input.PadRight(21)).Append("  ").Append(does).Append('\n');
+        text.Append("  ").Append("settings".PadRight(21)).Append("  ").Append("music, sound, full screen, and Levels to replay any level reached");
+        return text.ToString();
+    }
 
     /// <summary>Parses the arguments; on a problem returns null and sets <paramref name="error"/> to one line.</summary>
     public static DesktopOptions? Parse(string[] args, out string? error)
@@ -58,132 +154,29 @@ internal sealed class DesktopOptions
         error = null;
         for (int i = 0; i < args.Length; i++)
         {
-            string a = args[i];
-            string? Next()
+            string name = args[i] == "-h" ? "--help" : args[i];
+            var option = Array.Find(Options, x => x.Name == name);
+            if (option is null)
             {
-                if (i + 1 >= args.Length)
-                    return null;
-                return args[++i];
+                error = $"unknown option '{args[i]}' (see --help)";
+                return null;
             }
-            switch (a)
+            string? value = null;
+            if (option.Takes == Takes.Value)
+                value = i + 1 < args.Length ? args[++i] : null;
+            else if (option.Takes == Takes.Files)
+                while (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    o.Files.Add(args[++i]);
+            if (option.Apply(o, value) is { } problem)
             {
-                case "--help":
-                case "-h":
-                    o.ShowHelp = true;
-                    break;
-                case "--reset-progress":
-                    o.ResetProgress = true;
-                    break;
-                case "--fixed-step":
-                    o.FixedStep = true;
-                    break;
-                case "--ortho":
-                    o.Orthographic = true;
-                    break;
-                case "--bench-render":
-                    o.BenchRender = true;
-                    break;
-                case "--frames":
-                    if (!TryInt(Next(), 1, out int frames))
-                    {
-                        error = "--frames needs a whole number of frames, 1 or more";
-                        return null;
-                    }
-                    o.Frames = frames;
-                    break;
-                case "--level":
-                    if (!TryInt(Next(), 0, out int level))
-                    {
-                        error = "--level needs a level index, 0 or more (0 is level 1)";
-                        return null;
-                    }
-                    o.Level = level;
-                    break;
-                case "--screenshot":
-                    o.ScreenshotPath = Next();
-                    if (string.IsNullOrWhiteSpace(o.ScreenshotPath))
-                    {
-                        error = "--screenshot needs a file path";
-                        return null;
-                    }
-                    break;
-                case "--screenshot-all":
-                    o.ScreenshotAllDir = Next();
-                    if (string.IsNullOrWhiteSpace(o.ScreenshotAllDir))
-                    {
-                        error = "--screenshot-all needs a directory";
-                        return null;
-                    }
-                    break;
-                case "--level-file":
-                    o.LevelFile = Next();
-                    if (string.IsNullOrWhiteSpace(o.LevelFile))
-                    {
-                        error = "--level-file needs a level file";
-                        return null;
-                    }
-                    break;
-                case "--catalogue":
-                    o.CatalogueDir = Next();
-                    if (string.IsNullOrWhiteSpace(o.CatalogueDir))
-                    {
-                        error = "--catalogue needs the folder that holds catalogue.txt and its level files";
-                        return null;
-                    }
-                    break;
-                case "--drag":
-                {
-                    var text = Next();
-                    var step = text is null ? null : ScriptedMouse.ParseStep(text);
-                    if (step is null)
-                    {
-                        error = $"--drag needs \"X,Y>X,Y X,Y …\" (cells) or \"@FX,FY\" (a tap at fractions of the window), got '{text}'";
-                        return null;
-                    }
-                    o.Drags.Add(step);
-                    break;
-                }
-                case "--report":
-                    o.Report = true;
-                    break;
-                case "--validate":
-                    o.Validate = true;
-                    while (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                        o.Files.Add(args[++i]);
-                    break;
-                case "--solve":
-                    o.SolveFile = Next();
-                    if (string.IsNullOrWhiteSpace(o.SolveFile))
-                    {
-                        error = "--solve needs a level file";
-                        return null;
-                    }
-                    break;
-                case "--progress-file":
-                    o.StorePath = Next();
-                    if (string.IsNullOrWhiteSpace(o.StorePath))
-                    {
-                        error = "--progress-file needs a file path";
-                        return null;
-                    }
-                    break;
-                case "--size":
-                {
-                    var v = Next();
-                    var parts = v?.Split('x', 'X');
-                    if (parts is not { Length: 2 } || !TryInt(parts[0], 200, out int w) || !TryInt(parts[1], 200, out int h))
-                    {
-                        error = "--size needs WIDTHxHEIGHT in pixels, each 200 or more (for example 540x960)";
-                        return null;
-                    }
-                    o.Width = w;
-                    o.Height = h;
-                    break;
-                }
-                default:
-                    error = $"unknown option '{a}' (see --help)";
-                    return null;
+                error = problem;
+                return null;
             }
+        }
+        if (o.Watch && o.LevelFile is null)
+        {
+            error = "--watch needs --level-file FILE (the level to reload when it is saved)";
+            return null;
         }
         if (o.ScreenshotPath is not null && o.Frames is null && o.ScreenshotAllDir is null)
             o.Frames = 120;

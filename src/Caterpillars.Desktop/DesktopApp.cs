@@ -21,6 +21,7 @@ internal sealed class DesktopApp : IDisposable
     private readonly ScreenInfo _screen = new();
     private Fonts? _fonts;
     private WorldRenderer? _world;
+    private NormalsRenderer? _normals;
     private UiRenderer? _ui;
     private RaylibAudio? _audio;
     private string? _pendingCapture;
@@ -31,21 +32,31 @@ internal sealed class DesktopApp : IDisposable
     private readonly Action<bool> _onButtonChange;
     private bool _buttonDown;
     private bool _mouseOurs;
+    private DesktopWindow? _window;
 
-    private readonly LevelCatalogue _catalogue;
+    private LevelCatalogue? _catalogue;
+    private readonly LevelWatchSession? _watchSession;
+    private LevelWatchView? _watch;
 
-    public DesktopApp(DesktopOptions options, LevelCatalogue catalogue)
+    /// <summary>With a watch session, the catalogue may be null until the watched file first reads well.</summary>
+    public DesktopApp(DesktopOptions options, LevelCatalogue? catalogue, LevelWatchSession? watch = null)
     {
         _options = options;
         _catalogue = catalogue;
+        _watchSession = watch;
         _onButtonChange = OnButtonChange;
     }
 
     public int Run()
     {
+        var log = new ConsoleLog();
+        var store = OpenStore(log);
+        bool scripted = _options.Frames is not null || _options.ScreenshotAllDir is not null || _options.BenchRender;
+        _window = new DesktopWindow(RememberedWindow(store), followFullscreen: !scripted);
+
         Raylib.SetTraceLogLevel(LibraryLogLevel);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(_options.Width, _options.Height, "Caterpillars");
+        Raylib.InitWindow(_window.State.WindowedWidth, _window.State.WindowedHeight, WindowTitle.GameName);
         _windowOpen = true;
         if (!Raylib.IsWindowReady())
         {
@@ -54,7 +65,7 @@ internal sealed class DesktopApp : IDisposable
         }
         Raylib.SetWindowMinSize(270, 480);
         Raylib.SetExitKey(KeyboardKey.Null);
-        bool scripted = _options.Frames is not null || _options.ScreenshotAllDir is not null || _options.BenchRender;
+        _window.Open();
         Raylib.SetTargetFPS(scripted ? 0 : 60);
 
         _fonts = new Fonts();
@@ -65,20 +76,16 @@ internal sealed class DesktopApp : IDisposable
             return 4;
         }
         _ui = new UiRenderer(_fonts);
+        _normals = new NormalsRenderer(_world.Meshes);
+        if (_watchSession is not null)
+        {
+            _watch = new LevelWatchView(_watchSession, _fonts);
+            if (!_watch.WaitForGoodLevel(_options.Frames, _options.ScreenshotPath, out bool captureFailed))
+                return captureFailed ? 1 : 0;
+            _catalogue ??= Program.OneLevel(_watchSession.Level!);
+        }
         var audio = RaylibAudio.Open(out _audio);
         _screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-
-        var log = new ConsoleLog();
-        IKeyValueStore store;
-        try
-        {
-            store = new FileKeyValueStore(_options.StorePath ?? FileKeyValueStore.DefaultPath(), log, SavedValueRules.Check);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
-        {
-            log.Error($"saved progress cannot be used ({e.Message}); this run keeps it in memory only");
-            store = new MemoryKeyValueStore();
-        }
 
         var services = new PlatformServices
         {
@@ -87,18 +94,25 @@ internal sealed class DesktopApp : IDisposable
             Store = store,
             Audio = audio,
             Log = log,
+            Window = _window.State,
             CaptureScreenshot = path => _pendingCapture = path,
             // The last level's board is garbage now; collecting it here, behind the level change, keeps a full
             // collection from landing in the middle of a drag.
             ReclaimMemory = () => GC.Collect(),
         };
+        var catalogue = _catalogue!;
         var host = new GameHost(services, new GameOptions
         {
-            StartLevel = _options.Level,
-            OnboardingLevels = _catalogue.Onboarding.Select(l => l.Data).ToArray(),
-            GenericLevels = _catalogue.Generic.Select(l => l.Data).ToArray(),
+            // A level file is played as written, and leaves the saved progress alone.
+            StartLevel = _options.Level ?? (_options.LevelFile is null ? null : 0),
+            OnboardingLevels = catalogue.Onboarding.Select(l => l.Data).ToArray(),
+            GenericLevels = catalogue.Generic.Select(l => l.Data).ToArray(),
             ResetProgress = _options.ResetProgress,
             OrthographicCamera = _options.Orthographic,
+            ColourMarks = _options.ColourMarks,
+            VideoPointer = _options.VideoPointer,
+            DevNormals = _options.DevNormals,
+            DevCutout = _options.DevCutout,
         });
 
         if (_options.Drags.Count > 0)
@@ -122,6 +136,11 @@ internal sealed class DesktopApp : IDisposable
         }
 
         int code = _options.BenchRender ? Bench(host) : Loop(host, screenshotRun);
+        host.Current(() =>
+        {
+            GameWindowManager.Instance.SaveNow();
+            return 0;
+        });
         if (_captureFailed)
             code = 1;
         if (_options.Report)
@@ -130,6 +149,28 @@ internal sealed class DesktopApp : IDisposable
             Console.WriteLine($"state {state} level {level + 1} frames {host.Scene.Clock.FrameCount}");
         }
         return code;
+    }
+
+    private IKeyValueStore OpenStore(ILog log)
+    {
+        try
+        {
+            return new FileKeyValueStore(_options.StorePath ?? FileKeyValueStore.DefaultPath(), log, SavedValueRules.Check);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            log.Error($"saved progress cannot be used ({e.Message}); this run keeps it in memory only");
+            return new MemoryKeyValueStore();
+        }
+    }
+
+    /// <summary>The window as it was left, unless this run was given a size.</summary>
+    private WindowState RememberedWindow(IKeyValueStore store)
+    {
+        var given = new WindowPrefs(_options.Width, _options.Height, false);
+        var remembered = WindowPrefs.Load(store, given);
+        var size = _options.SizeGiven ? given : remembered;
+        return new WindowState(size.Width, size.Height, remembered.Fullscreen);
     }
 
     private int Loop(GameHost host, Routine? screenshotRun)
@@ -166,6 +207,7 @@ internal sealed class DesktopApp : IDisposable
         if (Raylib.IsWindowResized())
         {
             _screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            _window!.OnResized(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             host.Current(() =>
             {
                 InGameManager.Instance.AdjustCameraForGame(!InGameManager.Instance.IsLvlCompleteCamAnimDone);
@@ -173,7 +215,9 @@ internal sealed class DesktopApp : IDisposable
             });
         }
         ReadInput(host);
+        _watch?.Update(host);
         host.Step(dt);
+        _window!.Apply();
         _audio?.Update();
     }
 
@@ -185,7 +229,14 @@ internal sealed class DesktopApp : IDisposable
         Raylib.ClearBackground(Frames.ToLibrary(cam.BackgroundColor));
         DrawSky();
         _world!.Draw(scene, cam);
-        _ui!.Draw(scene);
+        _normals?.Draw(scene, cam);
+        _ui!.Draw(scene, toOrder: DrawOrder.OverScreensCanvasOrder);
+        _world.DrawOverScreens(scene, cam);
+        _ui.Draw(scene, fromOrder: DrawOrder.OverScreensCanvasOrder);
+        _watch?.Draw();
+        // Only a player's mouse gets the hand pointer: scripted drags, timed runs and screenshot runs leave it out.
+        if (_script is null && _options.Frames is null && _options.ScreenshotAllDir is null)
+            _window!.DrawCursor();
         string? path = capturePath ?? _pendingCapture;
         if (path is not null)
         {
@@ -213,14 +264,7 @@ internal sealed class DesktopApp : IDisposable
         {
             ReadMouse();
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
-        {
-            host.Current(() =>
-            {
-                InGameManager.Instance.HideSettingsScreen();
-                return 0;
-            });
-        }
+        KeyMap.QueuePresses(_input.Keys);
     }
 
     /// <summary>

@@ -14,16 +14,26 @@ public static class Program
         }
         if (options.ShowHelp)
         {
-            Console.WriteLine(DesktopOptions.Usage);
+            Console.WriteLine(DesktopOptions.HelpText());
             return 0;
         }
         if (options.Validate)
             return ValidateLevels(options.Files);
+        if (options.Stats)
+        {
+            var lines = LevelTools.Stats(options.Files, options.CatalogueDir ?? LevelCatalogue.DefaultDirectory, out bool ok);
+            foreach (var line in lines)
+                Console.WriteLine(line);
+            return ok ? 0 : 1;
+        }
         if (options.SolveFile is { } solveFile)
         {
             Console.WriteLine(LevelTools.Solve(solveFile, out bool solved));
             return solved ? 0 : 1;
         }
+
+        if (options.Watch)
+            return Watch(options);
 
         var problems = new List<LevelProblem>();
         string? levelText = null;
@@ -54,11 +64,32 @@ public static class Program
         return app.Run();
     }
 
+    /// <summary>
+    /// Plays a level file and reloads it at every save; a broken file shows its problems in the window instead of
+    /// stopping the game, so it needs the window even when the file is broken from the start.
+    /// </summary>
+    private static int Watch(DesktopOptions options)
+    {
+        if (!X11Display.CanOpen(out string reason))
+        {
+            Console.Error.WriteLine("caterpillars: " + reason);
+            return 3;
+        }
+        var session = new LevelWatchSession(options.LevelFile!);
+        foreach (var p in session.Problems)
+            Console.Error.WriteLine("caterpillars: " + p);
+        using var app = new DesktopApp(options, session.Level is { } level ? OneLevel(level) : null, session);
+        return app.Run();
+    }
+
+    public static LevelCatalogue OneLevel(LevelDefinition level) =>
+        new() { Onboarding = Array.Empty<LevelDefinition>(), Generic = new[] { level } };
+
     /// <summary>A catalogue of one level file, played as a generic level.</summary>
     private static LevelCatalogue? SingleLevel(string file, string text, List<LevelProblem> problems)
     {
         var def = LevelFileParser.Parse(file, text, problems);
-        return def is null ? null : new LevelCatalogue { Onboarding = Array.Empty<LevelDefinition>(), Generic = new[] { def } };
+        return def is null ? null : OneLevel(def);
     }
 
     private static int ValidateLevels(IReadOnlyList<string> files)

@@ -94,6 +94,19 @@ public static class Program
             evals.Add((sw.Elapsed.TotalMicroseconds, GC.GetAllocatedBytesForCurrentThread() - before));
         }
         Report("level-end evaluation, full board", evals);
+
+        // The full board has no route to any hole, so the hint search walks every head and hole and finds nothing.
+        var grid = full.Host.Grid!;
+        var hints = new List<(double, long)>();
+        for (int i = 0; i < frames; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            sw.Restart();
+            GridUtils.CalcBestCaterpillarPathForHint(grid);
+            sw.Stop();
+            hints.Add((sw.Elapsed.TotalMicroseconds, GC.GetAllocatedBytesForCurrentThread() - before));
+        }
+        Report("hint search, no route", hints);
         return 0;
     }
 

@@ -29,6 +29,14 @@ internal static class SoundSynth
         "button_click" => Wav(Render(0.06f, (t, n) => (Sine(1900, t) * 0.5f + Sine(950, t) * 0.35f + n * 0.25f) * Env(t, 0.0008f, 0.012f) * 0.45f)),
         // Three falling notes, slow and soft: the level did not work out.
         "level_failed" => Wav(Render(1.0f, (t, n) => Sigh(t))),
+        // A low thump with a long rumble of noise: a bomb going off.
+        "bomb_blast" => Wav(Render(0.7f, (t, n) => (Sine(Lerp(110, 40, t / 0.7f), t) * 0.8f * Env(t, 0.002f, 0.35f) + n * Env(t, 0.001f, 0.55f) * 0.7f) * 0.6f, lowPass: 0.15f)),
+        // A hiss that dies away under two rising notes: the fuse put out in time.
+        "bomb_defuse" => Wav(Render(0.35f, (t, n) => n * Env(t, 0.002f, 0.15f) * 0.3f + (Sine(660, t) * Env(t - 0.08f, 0.005f, 0.1f) + Sine(990, t) * Env(t - 0.17f, 0.005f, 0.14f)) * 0.3f, lowPass: 0.6f)),
+        // A hollow wooden knock: a sliding block set down.
+        "shape_drop" => Wav(Render(0.16f, (t, n) => (Sine(Lerp(240, 150, t / 0.16f), t) * 0.7f + Sine(520, t) * 0.2f * Env(t, 0.001f, 0.02f) + n * 0.2f * Env(t, 0.001f, 0.015f)) * Env(t, 0.002f, 0.09f) * 0.6f, lowPass: 0.5f)),
+        // A soft airy pop, a bubble of silk giving way.
+        "cocoon_release" => Wav(Render(0.14f, (t, n) => (Sine(Lerp(420, 760, t / 0.14f), t) * 0.5f + n * 0.25f) * Env(t, 0.004f, 0.08f) * 0.4f, lowPass: 0.4f)),
         "music" => Wav(Music()),
         _ => null,
     };

@@ -7,7 +7,7 @@ namespace Caterpillars.Desktop.Rendering;
 internal sealed class MeshLibrary : IDisposable
 {
     private readonly Dictionary<string, Mesh> _meshes = new(StringComparer.Ordinal);
-    private readonly HashSet<string> _doubleSided = new(StringComparer.Ordinal) { "Wing", "Disc" };
+    private readonly HashSet<string> _doubleSided = new(StringComparer.Ordinal) { "Wing", "WingFront", "WingBack", "Disc" };
 
     // Names whose geometry is empty on purpose (the hedge corner with no wall quarter): known, but nothing to draw.
     private readonly HashSet<string> _empty = new(StringComparer.Ordinal);
@@ -51,6 +51,17 @@ internal sealed class MeshLibrary : IDisposable
         Add("Gem", Gem);
         Add("Blade", b => b.Extrude(new[] { new Vector2(-0.5f, -0.5f), new Vector2(0.5f, -0.5f), new Vector2(0.2f, 0.5f), new Vector2(-0.5f, 0.5f) }, -0.5f, 0.5f, bottom: true));
         Add("Wing", b => b.Extrude(Ellipse(0.5f, 0.5f, 20), 0f, 0f));
+        // Butterfly wings, the root at the origin, reaching out along +x; the front wing sweeps forward (+z).
+        Add("WingFront", b => b.Extrude(Rounded(new Vector2[]
+        {
+            new(0f, 0.05f), new(0.25f, 0.45f), new(0.6f, 0.72f), new(0.95f, 0.74f), new(1.08f, 0.5f),
+            new(0.98f, 0.18f), new(0.7f, -0.05f), new(0.35f, -0.12f), new(0.05f, -0.08f),
+        }), 0f, 0f, fanCenter: new Vector2(0.5f, 0.3f)));
+        Add("WingBack", b => b.Extrude(Rounded(new Vector2[]
+        {
+            new(0f, -0.02f), new(0.35f, 0f), new(0.72f, -0.14f), new(0.88f, -0.45f), new(0.72f, -0.8f),
+            new(0.45f, -0.88f), new(0.2f, -0.62f), new(0.04f, -0.3f),
+        }), 0f, 0f, fanCenter: new Vector2(0.4f, -0.4f)));
         Add("Torus", b => b.Torus(0.4f, 0.1f, 24, 8));
         Add("Smile", b => b.Torus(0.4f, 0.12f, 12, 6, MathF.PI * 2f / 3f, -MathF.PI / 3f));
         Add("Capsule", b => b.Sphere(10, 14));
@@ -103,6 +114,25 @@ internal sealed class MeshLibrary : IDisposable
     }
 
     public static Vector2[] Circle(float r, int n) => Ellipse(r, r, n);
+
+    /// <summary>A closed outline with its corners rounded off (two rounds of corner cutting).</summary>
+    public static Vector2[] Rounded(Vector2[] outline)
+    {
+        var pts = outline;
+        for (int round = 0; round < 2; round++)
+        {
+            var next = new Vector2[pts.Length * 2];
+            for (int i = 0; i < pts.Length; i++)
+            {
+                var a = pts[i];
+                var b = pts[(i + 1) % pts.Length];
+                next[2 * i] = Vector2.Lerp(a, b, 0.25f);
+                next[2 * i + 1] = Vector2.Lerp(a, b, 0.75f);
+            }
+            pts = next;
+        }
+        return pts;
+    }
 
     public static Vector2[] Ellipse(float rx, float rz, int n)
     {

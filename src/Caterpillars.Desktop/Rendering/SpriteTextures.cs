@@ -54,6 +54,7 @@ internal sealed class SpriteTextures : IDisposable
         Add("ArrowsHorizontal", img => Arrows(ref img, horizontal: true, vertical: false));
         Add("ArrowsVertical", img => Arrows(ref img, horizontal: false, vertical: true));
         Add("ArrowsFree", img => Arrows(ref img, horizontal: true, vertical: true));
+        MarkSprites.AddTo(Add, Size);
     }
 
     /// <summary>A frosted rim and two bright streaks across the top of a piece of ice.</summary>

@@ -68,6 +68,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     public int DrawCalls { get; private set; }
 
+    /// <summary>The meshes this renderer draws, for the development aids that read their geometry.</summary>
+    public MeshLibrary Meshes => _meshes;
+
     /// <summary>The art names the game may use that have no drawing here; empty when all is well.</summary>
     public List<string> MissingArt() => ArtCheck.Missing(_meshes, _sprites);
 
@@ -106,7 +109,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!r.IsActiveAndEnabled || r.Material is null)
+            if (!r.IsActiveAndEnabled || r.Material is null || r.DrawOverScreens)
                 continue;
             if (r.Material.Color.A < 0.99f)
             {
@@ -122,13 +125,53 @@ internal sealed unsafe class WorldRenderer : IDisposable
         SortFarthestFirst(_transparent);
         foreach (var (r, _) in _transparent)
             DrawRenderer(r);
-        DrawSprites(scene);
-        DrawParticles(scene);
+        DrawSprites(onTop: false);
+        DrawParticles(overScreens: false);
         DrawTrails(scene);
+        // Symbols that must stay readable go over every flat picture and effect.
+        DrawSprites(onTop: true);
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
 
         DrawWorldTexts(scene, camera);
+    }
+
+    /// <summary>
+    /// The objects flagged to draw over the screens (the celebration), on top of everything drawn so far: the depth
+    /// buffer is cleared (with colour writes masked off, so the picture stays) and they hide only each other.
+    /// </summary>
+    public void DrawOverScreens(Scene scene, ECamera camera)
+    {
+        UseScene(scene);
+        var camPos = camera.Transform.Position;
+        var camFwd = camera.Transform.Forward;
+        _transparent.Clear();
+        var renderers = _renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.DrawOverScreens && r.IsActiveAndEnabled && r.Material is not null)
+                _transparent.Add((r, Vector3.Dot(r.Transform.Position - camPos, camFwd)));
+        }
+        bool anyParticles = false;
+        foreach (var e in _effects)
+            anyParticles |= e.DrawOverScreens && e.IsActiveAndEnabled && e.AliveCount > 0;
+        if (_transparent.Count == 0 && !anyParticles)
+            return;
+        var cam3 = Frames.ToLibrary(camera);
+        _shader.SetViewPosition(cam3.Position);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
+        Raylib.BeginMode3D(cam3);
+        SortFarthestFirst(_transparent);
+        foreach (var (r, _) in _transparent)
+            DrawRenderer(r);
+        Rlgl.DisableDepthMask();
+        DrawParticles(overScreens: true);
+        Rlgl.EnableDepthMask();
+        Raylib.EndMode3D();
     }
 
     private void AddToBatch(MeshRenderer r)
@@ -242,13 +285,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
         DrawCalls++;
     }
 
-    private void DrawSprites(Scene scene)
+    private void DrawSprites(bool onTop)
     {
         var sprites = _spriteRenderers;
         for (int i = 0; i < sprites.Count; i++)
         {
             var s = sprites[i];
-            if (!s.IsActiveAndEnabled || s.Color.A <= 0.01f)
+            if (!s.IsActiveAndEnabled || s.Color.A <= 0.01f || s.OnTop != onTop)
                 continue;
             var t = s.Transform;
             var scale = t.LossyScale;
@@ -256,7 +299,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
     }
 
-    private void DrawParticles(Scene scene)
+    private void DrawParticles(bool overScreens)
     {
         var effects = _effects;
         _meshes.TryGet("Sphere", out var sphere);
@@ -264,7 +307,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         for (int i = 0; i < effects.Count; i++)
         {
             var e = effects[i];
-            if (!e.IsActiveAndEnabled || e.AliveCount == 0)
+            if (!e.IsActiveAndEnabled || e.AliveCount == 0 || e.DrawOverScreens != overScreens)
                 continue;
             bool flat = e.Shape is "Confetti" or "Shard";
             var particles = e.Particles;

@@ -111,6 +111,8 @@ internal static class UiPainter
             },
         };
         FeatureIcons.AddTo(p);
+        MarkIcons.AddTo(p);
+        ControlIcons.AddTo(p);
         for (int f = 0; f < ArtNames.EmojiFrameCount; f++)
         {
             int frame = f;

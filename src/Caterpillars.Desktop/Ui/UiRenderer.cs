@@ -19,7 +19,8 @@ internal sealed class UiRenderer
 
     public UiRenderer(Fonts fonts) => _fonts = fonts;
 
-    public void Draw(Scene scene)
+    /// <summary>Draws the canvases whose sort order is at least <paramref name="fromOrder"/> and below <paramref name="toOrder"/>.</summary>
+    public void Draw(Scene scene, int fromOrder = int.MinValue, int toOrder = int.MaxValue)
     {
         _canvases.Clear();
         if (!ReferenceEquals(scene, _scene))
@@ -30,7 +31,7 @@ internal sealed class UiRenderer
         var all = _allCanvases;
         for (int i = 0; i < all.Count; i++)
         {
-            if (all[i].IsActiveAndEnabled)
+            if (all[i].IsActiveAndEnabled && all[i].SortOrder >= fromOrder && all[i].SortOrder < toOrder)
                 _canvases.Add(all[i]);
         }
         // Few canvases: a stable insertion sort by order, allocation free.
@@ -95,7 +96,10 @@ internal sealed class UiRenderer
                 if (dim < 1f)
                     col = new Engine.Color(col.R * dim, col.G * dim, col.B * dim, col.A);
                 float rot = ZAngle(obj.Transform.LocalRotation);
-                UiPainter.Paint(image.Sprite, r, col, image.FillAmount, image.CornerRadius * pixelScale, rot, lip);
+                if (obj.GetComponent<CutoutMaskUI>() is { Mask: { } mask })
+                    CutoutPainter.Paint(r, ToScreen(mask.ScreenRect, screenH, pivot, press), Rendering.Frames.ToLibrary(col));
+                else
+                    UiPainter.Paint(image.Sprite, r, col, image.FillAmount, image.CornerRadius * pixelScale, rot, lip);
             }
             var text = obj.GetComponent<UiText>();
             if (text is not null && text.IsActiveAndEnabled && text.Text.Length > 0)

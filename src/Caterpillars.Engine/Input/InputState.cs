@@ -32,6 +32,9 @@ public sealed class InputState
     private bool _cancelRequested;
     private bool _waitForButtonUp;
 
+    /// <summary>Key presses, on hosts with a keyboard.</summary>
+    public KeyboardState Keys { get; } = new();
+
     /// <summary>True on a touch screen; on a desktop the mouse stands in for the finger.</summary>
     public bool TouchSupported { get; set; }
 

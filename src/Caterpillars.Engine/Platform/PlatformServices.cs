@@ -22,6 +22,9 @@ public sealed class PlatformServices
     public ILog Log { get; init; } = new ConsoleLog();
     public RuntimePlatform Platform { get; init; } = RuntimePlatform.Desktop;
 
+    /// <summary>The desktop window, where there is one; phones and headless runs have none.</summary>
+    public WindowState? Window { get; init; }
+
     /// <summary>The application's version; "0.0.1" marks a development build.</summary>
     public string Version { get; init; } = "1.0.0";
 
@@ -81,6 +84,10 @@ public enum HapticPreset
 public class Haptics
 {
     public bool Enabled { get; set; } = true;
+
+    /// <summary>Whether anything here can vibrate at all; the settings offer no vibration switch otherwise.</summary>
+    public bool CanVibrate { get; init; }
+
     public int PlayCount { get; private set; }
     public HapticPreset? LastPlayed { get; private set; }
     public List<HapticPreset> History { get; } = new();

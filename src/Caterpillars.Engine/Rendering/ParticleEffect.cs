@@ -47,6 +47,15 @@ public sealed class ParticleEffect : Component
 
     public Color StartColor { get; set; } = Color.White;
 
+    /// <summary>The particles' material; when set, its colour is what new particles wear instead of <see cref="StartColor"/>.</summary>
+    public Material? Material { get; set; }
+
+    /// <summary>The effect's up: particles leave in a cone around it and fall against it. World up unless set.</summary>
+    public Vector3 Up { get; set; } = Vector3.UnitY;
+
+    /// <summary>Drawn over the screens that dim the board (see <see cref="DrawOrder"/>), not in the world pass.</summary>
+    public bool DrawOverScreens { get; set; }
+
     /// <summary>Extra colours picked at random for each particle (confetti); empty uses <see cref="StartColor"/>.</summary>
     public Color[] Palette { get; set; } = Array.Empty<Color>();
 
@@ -92,14 +101,15 @@ public sealed class ParticleEffect : Component
             Array.Resize(ref _particles, Math.Max(_alive + count, _particles.Length * 2));
         var rng = Scene.Random;
         var origin = Transform.Position;
+        var (ax, ay, az) = Basis();
         for (int i = 0; i < count; i++)
         {
             float yaw = rng.Range(0f, MathF.PI * 2f);
             float up = 1f - rng.Range(0f, Spread);
             float side = MathF.Sqrt(MathF.Max(0f, 1f - up * up));
-            var dir = new Vector3(MathF.Cos(yaw) * side, up, MathF.Sin(yaw) * side);
+            var dir = ax * (MathF.Cos(yaw) * side) + ay * up + az * (MathF.Sin(yaw) * side);
             var offset = SpawnRadius > 0f
-                ? new Vector3(MathF.Cos(yaw), 0, MathF.Sin(yaw)) * rng.Range(0f, SpawnRadius)
+                ? (ax * MathF.Cos(yaw) + az * MathF.Sin(yaw)) * rng.Range(0f, SpawnRadius)
                 : Vector3.Zero;
             _particles[_alive++] = new Particle
             {
@@ -107,10 +117,23 @@ public sealed class ParticleEffect : Component
                 Velocity = dir * rng.Range(SpeedMin, SpeedMax),
                 Life = rng.Range(LifeMin, LifeMax),
                 Size = rng.Range(SizeMin, SizeMax),
-                Color = Palette.Length > 0 ? Palette[rng.Range(0, Palette.Length)] : StartColor,
+                Color = Palette.Length > 0 ? Palette[rng.Range(0, Palette.Length)] : Material?.Color ?? StartColor,
                 Spin = rng.Range(-6f, 6f),
             };
         }
+    }
+
+    /// <summary>Axes with <see cref="Up"/> as y: world x, y, z when up is world up.</summary>
+    private (Vector3 X, Vector3 Y, Vector3 Z) Basis()
+    {
+        var y = Up.LengthSquared() > 1e-8f ? Vector3.Normalize(Up) : Vector3.UnitY;
+        if (y == Vector3.UnitY)
+            return (Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ);
+        var x = Vector3.Cross(y, Vector3.UnitZ);
+        if (x.LengthSquared() < 1e-6f)
+            x = Vector3.Cross(Vector3.UnitX, y);
+        x = Vector3.Normalize(x);
+        return (x, y, Vector3.Cross(x, y));
     }
 
     protected override void Update()
@@ -136,6 +159,7 @@ public sealed class ParticleEffect : Component
         }
 
         float drag = MathF.Max(0f, 1f - Drag * dt);
+        var fall = (Up.LengthSquared() > 1e-8f ? Vector3.Normalize(Up) : Vector3.UnitY) * (Gravity * dt);
         for (int i = 0; i < _alive;)
         {
             ref var p = ref _particles[i];
@@ -145,7 +169,7 @@ public sealed class ParticleEffect : Component
                 _particles[i] = _particles[--_alive];
                 continue;
             }
-            p.Velocity = p.Velocity * drag + new Vector3(0, Gravity * dt, 0);
+            p.Velocity = p.Velocity * drag + fall;
             p.Position += p.Velocity * dt;
             i++;
         }

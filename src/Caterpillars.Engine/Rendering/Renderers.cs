@@ -2,6 +2,16 @@ using System.Numerics;
 
 namespace Caterpillars.Engine;
 
+/// <summary>Where objects flagged to draw over the screens come in the order of the canvases.</summary>
+public static class DrawOrder
+{
+    /// <summary>
+    /// Canvases below this order are drawn first (the HUD, the board's pointers, the end-of-level screens with their
+    /// dimming), then the flagged objects (the celebration), then the canvases from this order up (pop-ups).
+    /// </summary>
+    public const int OverScreensCanvasOrder = 15;
+}
+
 /// <summary>Draws a named mesh with a material at its object's transform. The host maps mesh names to geometry.</summary>
 public sealed class MeshRenderer : Component
 {
@@ -10,6 +20,9 @@ public sealed class MeshRenderer : Component
 
     /// <summary>Draws a soft round shadow on the ground under the object.</summary>
     public bool CastsBlobShadow { get; set; }
+
+    /// <summary>Drawn over the screens that dim the board (see <see cref="DrawOrder"/>), not in the world pass.</summary>
+    public bool DrawOverScreens { get; set; }
 
     /// <summary>Slot for the host's cached drawing data.</summary>
     public object? HostData { get; set; }
@@ -22,6 +35,9 @@ public sealed class SpriteRenderer : Component
 {
     public string Sprite { get; set; } = "Circle";
     public Color Color { get; set; } = Color.White;
+
+    /// <summary>Drawn after the other flat pictures and the effects, so that none of them (a glint, a swirl, a ripple) covers it.</summary>
+    public bool OnTop { get; set; }
 
     protected override void Awake() => Scene.Registry<SpriteRenderer>().Add(this);
 }

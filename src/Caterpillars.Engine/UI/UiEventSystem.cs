@@ -6,10 +6,15 @@ namespace Caterpillars.Engine;
 /// Sends the pointer to the UI once per frame: the topmost interactable button under a new press receives pointer
 /// down; when the pointer lifts it receives pointer up, and a click if the pointer is still over it.
 /// </summary>
+/// <remarks>
+/// The UI takes a press before the board: the board's input calls <see cref="ProcessThisFrame"/> before it reads the
+/// pointer, and asks <see cref="PressBeganOnButton"/>, so the order in which the two were registered does not matter.
+/// </remarks>
 public sealed class UiEventSystem
 {
     private readonly Scene _scene;
     private UiButton? _pressed;
+    private long _processedFrame = -1;
 
     public UiEventSystem(Scene scene) => _scene = scene;
 
@@ -17,6 +22,22 @@ public sealed class UiEventSystem
     public bool PointerCapturedByUi => _pressed is not null;
 
     public UiButton? PressedButton => _pressed;
+
+    /// <summary>
+    /// Whether the latest press began on a button. It holds until the next press, even when that button has gone
+    /// meanwhile, so no part of a press that was the UI's ever reaches the board.
+    /// </summary>
+    public bool PressBeganOnButton { get; private set; }
+
+    /// <summary>Runs <see cref="Process"/> unless it has already run in this frame; everyone reading the pointer calls this first.</summary>
+    public void ProcessThisFrame()
+    {
+        long frame = _scene.Clock.FrameCount;
+        if (frame == _processedFrame)
+            return;
+        _processedFrame = frame;
+        Process();
+    }
 
     public void Process()
     {
@@ -39,6 +60,7 @@ public sealed class UiEventSystem
         {
             case TouchPhase.Began:
                 _pressed = HitTest(pos);
+                PressBeganOnButton = _pressed is not null;
                 _pressed?.RaiseDown();
                 break;
             case TouchPhase.Ended:

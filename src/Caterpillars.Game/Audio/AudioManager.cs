@@ -18,6 +18,10 @@ public sealed class AudioManager : TormikSingleton<AudioManager>
     public AudioCollectionManager? BumpCollection;
     public AudioCollectionManager? ButtonClickCollection;
     public AudioCollectionManager? LevelFailedCollection;
+    public AudioCollectionManager? BombBlastCollection;
+    public AudioCollectionManager? CocoonReleaseCollection;
+    public AudioCollectionManager? ShapeDropCollection;
+    public AudioCollectionManager? BombDefuseCollection;
 
     public void PlayBlockSelect(float pitch) => BlockSelectCollection?.PlayAudioWithPitchMulti(pitch);
     public void PlayBlockMove(float pitch) => BlockMoveCollection?.PlayAudioWithPitchMulti(pitch);
@@ -44,4 +48,16 @@ public sealed class AudioManager : TormikSingleton<AudioManager>
 
     /// <summary>The level-failed screen comes up.</summary>
     public void PlayLevelFailed() => LevelFailedCollection?.PlayAudio();
+
+    /// <summary>A sliding block lands on new cells.</summary>
+    public void PlayShapeDrop(float pitch) => ShapeDropCollection?.PlayAudioWithPitchMulti(pitch);
+
+    /// <summary>A cocoon lets its next block out.</summary>
+    public void PlayCocoonRelease(float pitch) => CocoonReleaseCollection?.PlayAudioWithPitchMulti(pitch);
+
+    /// <summary>A bomb's count ran out: the boom under the blasts along its caterpillar.</summary>
+    public void PlayBombBlast(float pitch) => BombBlastCollection?.PlayAudioWithPitchMulti(pitch);
+
+    /// <summary>A burning bomb's caterpillar reached its hole in time: the fuse fizzles out.</summary>
+    public void PlayBombDefuse(float pitch) => BombDefuseCollection?.PlayAudioWithPitchMulti(pitch);
 }

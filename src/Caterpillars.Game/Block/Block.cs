@@ -49,6 +49,7 @@ public sealed class Block : Component
     public ObstacleRope? CurObstacleRope;
     public bool IsSpawnTriggerBlock;
     public VisualData? VisualDataInstance;
+    /// <summary>Its own transform, cached at set-up so every piece offers the same handle; its own code uses Transform directly.</summary>
     public Transform? CurT;
 
     private readonly Queue<Block> _bfsQueue = new();
@@ -122,6 +123,9 @@ public sealed class Block : Component
 
     /// <summary>True once sinking or collected (not while still crawling to the hole).</summary>
     public bool IsGoingToHoleOrInHole() => CurBlockState is BlockState.SinkingInHole or BlockState.InHole;
+
+    /// <summary>True from the commit to a hole on: crawling in, sinking or collected.</summary>
+    public bool IsCommittedToHole() => CurBlockState is BlockState.MovingToHole or BlockState.SinkingInHole or BlockState.InHole;
 
     public void SetIsSpawnTriggerBlock(bool value) => IsSpawnTriggerBlock = value;
     public bool GetIsSpawnTriggerBlock() => IsSpawnTriggerBlock;
@@ -199,32 +203,8 @@ public sealed class Block : Component
         switch (CurBlockState)
         {
             case BlockState.MovingToHole:
-            {
-                float budget = Constants.BlockMoveSpeed * DeltaTime;
-                var route = MoveToHoleCells!;
-                var pos = Transform.Position;
-                while (budget > float.Epsilon)
-                {
-                    var target = route[HolePtIdx].WorldPos;
-                    float d = Vector3.Distance(pos, target);
-                    if (budget < d)
-                    {
-                        pos = Mathx.MoveTowards(pos, target, budget);
-                        break;
-                    }
-                    HolePtIdx++;
-                    if (HolePtIdx >= route.Length)
-                    {
-                        Transform.Position = TargetHoleCellPos;
-                        SetCurBlockState(BlockState.SinkingInHole);
-                        return;
-                    }
-                    pos = target;
-                    budget -= d;
-                }
-                Transform.Position = pos;
+                CrawlTowardHole(Constants.BlockMoveSpeed * DeltaTime);
                 break;
-            }
             case BlockState.SinkingInHole:
             {
                 float e = Now - StateStartTime;
@@ -239,6 +219,65 @@ public sealed class Block : Component
                 break;
             }
         }
+    }
+
+    /// <summary>Moves the block <paramref name="budget"/> units along its route; at the route's end it starts to sink.</summary>
+    public void CrawlTowardHole(float budget)
+    {
+        var route = MoveToHoleCells!;
+        var pos = Transform.Position;
+        while (budget > float.Epsilon)
+        {
+            var target = route[HolePtIdx].WorldPos;
+            float d = Vector3.Distance(pos, target);
+            if (budget < d)
+            {
+                pos = Mathx.MoveTowards(pos, target, budget);
+                break;
+            }
+            HolePtIdx++;
+            if (HolePtIdx >= route.Length)
+            {
+                Transform.Position = TargetHoleCellPos;
+                SetCurBlockState(BlockState.SinkingInHole);
+                return;
+            }
+            pos = target;
+            budget -= d;
+        }
+        Transform.Position = pos;
+    }
+
+    /// <summary>
+    /// How far the block has come along its route into the hole, counted from the centre of the route's first cell
+    /// (less than zero while it is still on its way there); once it sinks it counts on at the crawl speed, as if the
+    /// route went on.
+    /// </summary>
+    public float CalcCrawledDistance()
+    {
+        var route = MoveToHoleCells;
+        if (route is null || route.Length == 0)
+            return 0f;
+        float along = 0f;
+        int reached = CurBlockState == BlockState.MovingToHole ? HolePtIdx - 1 : route.Length - 1;
+        for (int i = 1; i <= reached; i++)
+            along += Vector3.Distance(route[i - 1].WorldPos, route[i].WorldPos);
+        switch (CurBlockState)
+        {
+            case BlockState.MovingToHole when reached >= 0:
+                along += Vector3.Distance(route[reached].WorldPos, Transform.Position);
+                break;
+            case BlockState.MovingToHole:
+                along -= Vector3.Distance(route[0].WorldPos, Transform.Position); // Still on its way to its own cell's centre.
+                break;
+            case BlockState.SinkingInHole:
+                along += Constants.BlockMoveSpeed * (Now - StateStartTime);
+                break;
+            case BlockState.InHole:
+                along += Constants.BlockMoveSpeed * (Now - StateStartTime + Constants.BlockSinkDuration);
+                break;
+        }
+        return along;
     }
 
     public void SpawnTimeBomb(int timeDuration)

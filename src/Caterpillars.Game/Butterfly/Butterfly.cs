@@ -55,6 +55,7 @@ public sealed class Butterfly : Component
     public bool StartWingAnimation;
     public Vector3 CurStateStartPos, CurStateEndPos;
     public Vector3 CurStateStartScale, CurStateEndScale;
+    /// <summary>Its own transform and its model's, cached at set-up so every piece offers the same handle.</summary>
     public Transform? CurT, ModelT;
 
     public void SetUp(int caterpillarType)
@@ -124,7 +125,7 @@ public sealed class Butterfly : Component
         {
             case ButterflyState.Spawning:
             {
-                const float d = SpawnDuration;
+                float d = CurStateDuration;
                 if (t >= d)
                 {
                     Transform.Position = CurStateEndPos;
@@ -142,18 +143,18 @@ public sealed class Butterfly : Component
                 break;
             }
             case ButterflyState.MovingToExitWait:
-                if (t >= WaitDuration)
+                if (t >= CurStateDuration)
                     SetCurState(ButterflyState.MovingToExit);
                 break;
             case ButterflyState.MovingToExit:
             {
-                if (t >= ExitDuration)
+                if (t >= CurStateDuration)
                 {
                     Transform.Position = CurStateEndPos;
                     SetCurState(ButterflyState.Disable);
                     return;
                 }
-                float u = t / ExitDuration;
+                float u = t / CurStateDuration;
                 var dir = Mathx.NormalizedOrZero(CurStateEndPos - CurStateStartPos);
                 var sway = Vector3.Cross(dir, Rotations.Up) * MathF.Sin(2.5f * MathF.PI * u);
                 Transform.Position = CurStateStartPos + (CurStateEndPos - CurStateStartPos) * Mathx.Clamp01(u) + sway;

@@ -10,7 +10,7 @@ public static class ArtNames
     public static readonly IReadOnlyList<string> Meshes = new[]
     {
         "Sphere", "SphereSmall", "Cube", "Cylinder", "Disc", "Ring", "HolePit", "HolePitOutside", "HalfDisc", "FloorTile", "RoundedBox",
-        "Rock", "Gem", "Blade", "Wing", "Torus", "Smile", "Capsule", "LidHalf", "LidRimHalf",
+        "Rock", "Gem", "Blade", "Wing", "WingFront", "WingBack", "Torus", "Smile", "Capsule", "LidHalf", "LidRimHalf",
         "PlatformTile1", "PlatformTile2", "PlatformTile3", "PlatformTile4", "PlatformTile5", "PlatformTile6",
     };
 
@@ -18,7 +18,7 @@ public static class ArtNames
     {
         "Circle", "Ring", "Shadow", "Vortex", "Dots", "IceGlint", "Cracks1", "Cracks2",
         "ArrowsHorizontal", "ArrowsVertical", "ArrowsFree",
-    };
+    }.Concat(ColourMarks.SpriteNames()).ToArray();
 
     public const int EmojiFrameCount = 16;
 
@@ -29,8 +29,10 @@ public static class ArtNames
     {
         "Dim", "Panel", "Pill", "PillHard", "PillVeryHard", "Glow", "BarBack", "BarFill", "Circle", "Hand", "Clock",
         "ClockHand", "Skull", "IconSettings", "IconRetry", "IconClose", "IconMusicOn", "IconMusicOff", "IconSoundOn",
-        "IconSoundOff", "IconVibrateOn", "IconVibrateOff",
+        "IconSoundOff", "IconVibrateOn", "IconVibrateOff", "IconFullscreenOn", "IconFullscreenOff", "IconPrev", "IconNext",
+        "IconMarksOn", "IconMarksOff",
         "FeatureTail", "FeatureBlocker", "FeatureStack", "FeatureFrozen", "FeatureFrozenHole", "FeatureStone",
-        "FeatureColourStone", "FeatureColourPath", "FeatureGates",
+        "FeatureColourStone", "FeatureColourPath", "FeatureGates", "FeatureScissors", "FeatureBomb", "FeatureCocoon",
+        "FeatureShape",
     }.Concat(HappyEmojiFrames).Concat(SadEmojiFrames).ToArray();
 }

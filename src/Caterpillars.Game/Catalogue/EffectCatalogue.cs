@@ -50,17 +50,50 @@ internal static class EffectCatalogue
     public static Prefab CelebrationConfetti => Burst("CelebrationConfetti", e =>
     {
         e.BurstCount = 90;
-        e.SpeedMin = 5f;
-        e.SpeedMax = 10f;
+        e.SpeedMin = 8f;
+        e.SpeedMax = 14f;
         e.LifeMin = 1.2f;
         e.LifeMax = 2.2f;
         e.Spread = 0.7f;
         e.Gravity = -6f;
         e.Drag = 2f;
-        e.SizeMin = 0.1f;
-        e.SizeMax = 0.18f;
+        e.SizeMin = 0.07f;
+        e.SizeMax = 0.13f;
         e.Palette = Confetti;
         e.Shape = "Confetti";
+    });
+
+    /// <summary>Dust kicked out from under a sliding block as it lands.</summary>
+    public static Prefab ShapeDust => Burst("ShapeDust", e =>
+    {
+        e.BurstCount = 8;
+        e.StartColor = Color.FromRgb(0xCDB48E);
+        e.SpeedMin = 0.8f;
+        e.SpeedMax = 1.6f;
+        e.LifeMin = 0.25f;
+        e.LifeMax = 0.45f;
+        e.Spread = 1.6f;
+        e.Gravity = -3f;
+        e.Drag = 4f;
+        e.SpawnRadius = 0.45f;
+        e.SizeMin = 0.05f;
+        e.SizeMax = 0.1f;
+    });
+
+    /// <summary>Wisps of silk that drift up off a cocoon as it lets a block out.</summary>
+    public static Prefab CocoonPuff => Burst("CocoonPuff", e =>
+    {
+        e.BurstCount = 16;
+        e.StartColor = Color.FromRgb(0xEFE3C2);
+        e.SpeedMin = 0.6f;
+        e.SpeedMax = 1.4f;
+        e.LifeMin = 0.35f;
+        e.LifeMax = 0.7f;
+        e.Gravity = 0.5f;
+        e.Drag = 3f;
+        e.SpawnRadius = 0.35f;
+        e.SizeMin = 0.09f;
+        e.SizeMax = 0.16f;
     });
 
     public static Prefab IceBreak => Burst("IceBreak", e =>

@@ -17,6 +17,7 @@ public sealed class GameSceneRefs
     public required SceneObject LevelCompleteUI { get; init; }
     public required SceneObject LevelFailedUI { get; init; }
     public required SceneObject FeaturePopUp { get; init; }
+    public required AnimatedButton FeatureCloseButton { get; init; }
 }
 
 /// <summary>Builds the game scene: camera, managers with their authored references, the visual catalogue and the screens.</summary>
@@ -31,7 +32,73 @@ public static class GameSceneBuilder
     {
         var uiEvents = new UiEventSystem(scene);
         new SceneObject("UiInput").AddComponent<UiInputRouter>(r => r.EventSystem = uiEvents);
+        var cam = BuildCamera(scene, options);
 
+        var materials = new MaterialLibrary();
+        var world = new SceneObject("World");
+        Mesh("Backdrop", world, "Disc", materials.Backdrop, new Vector3(0, -0.95f, 0), new Vector3(120f, 1f, 120f));
+
+        var managers = new SceneObject("Managers");
+        var catalogue = new VisualCatalogue(materials);
+        var visualData = catalogue.Build(managers);
+        var timerTick = SoundCatalogue.Build(managers);
+        SettingsManager.Instance.ColourMarksForRun = options.ColourMarks;
+
+        var ui = new UiScreens();
+        ui.Build(new SceneObject("UI"));
+
+        var p = new SceneParts
+        {
+            Scene = scene, Options = options, Camera = cam, UiEvents = uiEvents, Materials = materials,
+            Catalogue = catalogue, VisualData = visualData, Ui = ui, World = world, Managers = managers,
+        };
+        // Each subsystem wires itself; the order is the order its managers update in.
+        ProgressBuild.Build(p);
+        var rgom = managers.AddComponent<RefGOManager>(r =>
+        {
+            r.LevelText = ui.LevelText;
+            r.SettingsPopUpUIPrefab = ui.SettingsPrefab;
+            r.SettingsPopUpUIParent = ui.PopUpParent;
+        });
+        var features = FeatureTable.Create();
+        FeaturePopUpBuild.Build(p, features);
+        LevelEndBuild.Build(p, features);
+        TimerBuild.Build(p, timerTick);
+        managers.AddComponent<GameEventTracker>();
+        managers.AddComponent<GameRater>();
+        managers.AddComponent<UiManager>();
+        HintBuild.Build(p);
+        ObstacleBuild.Build(p);
+        BoardBuild.Build(p);
+        managers.AddComponent<PlayerInput>(i => i.UiEvents = uiEvents);
+        FlowBuild.Build(p, rgom);
+
+        ui.CutoutOverlay.SetActive(options.DevCutout);
+        if (options.DevNormals)
+            new SceneObject("DevNormals").AddComponent<NormalsVisualizerAttacher>();
+
+        if (options.StartLevel is { } start)
+            LocalDataManager.Instance.SetCurLvlIdx(Math.Max(0, start));
+
+        return new GameSceneRefs
+        {
+            Camera = cam,
+            UiEvents = uiEvents,
+            NextButton = ui.NextButton,
+            FailRetryButton = ui.FailRetryButton,
+            InGameRetryButton = ui.InGameRetryButton,
+            SettingsButton = ui.SettingsButton,
+            InGameUI = ui.InGameUI,
+            LevelCompleteUI = ui.LevelCompleteUI,
+            LevelFailedUI = ui.LevelFailedUI,
+            FeaturePopUp = ui.FeaturePopUp,
+            FeatureCloseButton = ui.FeatureCloseButton,
+        };
+    }
+
+    /// <summary>The main camera: tilted toward the player, or straight down with <c>--ortho</c>.</summary>
+    private static Camera BuildCamera(Scene scene, GameOptions options)
+    {
         var camGo = new SceneObject("MainCamera");
         var cam = camGo.AddComponent<Camera>(c =>
         {
@@ -51,162 +118,6 @@ public static class GameSceneBuilder
             camGo.Transform.Rotation = Rotations.LookRotation(-CameraDirection);
         }
         scene.MainCamera = cam;
-
-        var materials = new MaterialLibrary();
-        var world = new SceneObject("World");
-        Mesh("Backdrop", world, "Disc", materials.Backdrop, new Vector3(0, -0.95f, 0), new Vector3(120f, 1f, 120f));
-
-        var managers = new SceneObject("Managers");
-        var catalogue = new VisualCatalogue(materials);
-        var visualData = catalogue.Build(managers);
-        var timerTick = SoundCatalogue.Build(managers);
-
-        var ui = new UiScreens();
-        ui.Build(new SceneObject("UI"));
-
-        managers.AddComponent<LocalDataManager>(l => l.PersistProgress = options.StartLevel is null);
-        if (options.ResetProgress)
-            scene.Services.Store.DeleteKey(Constants.PPLevelClearedKey);
-
-        var rgom = managers.AddComponent<RefGOManager>(r =>
-        {
-            r.LevelText = ui.LevelText;
-            r.SettingsPopUpUIPrefab = ui.SettingsPrefab;
-            r.SettingsPopUpUIParent = ui.PopUpParent;
-        });
-        var features = FeatureTable.Create();
-        managers.AddComponent<FeaturePopUpManager>(f =>
-        {
-            f.FeaturePopUp = ui.FeaturePopUp;
-            f.TitleTxt = ui.FeatureTitle;
-            f.ExplanationTxt = ui.FeatureExplanation;
-            f.Icon = ui.FeaturePopUpIcon;
-            f.CurFeatureData = options.ShowFeaturePopUps ? features : new FeatureData();
-        });
-        managers.AddComponent<LevelCompleteManager>(l =>
-        {
-            l.FeatureRect = ui.FeatureRect;
-            l.EmojiRect = ui.CompleteEmojiRect;
-            l.FeatureIcon = ui.FeatureIcon;
-            l.FeatureProgressBar = ui.FeatureBar;
-            l.FeatureProgressTxt = ui.FeatureText;
-            l.CurFeatureData = features;
-        });
-        var celebration = new SceneObject("Celebration", world);
-        var efxs = new List<SceneObject>();
-        foreach (var pos in new[] { new Vector3(-2.5f, 2.5f, 1f), new Vector3(2.5f, 2.5f, 1f), new Vector3(0f, 3f, 2.5f) })
-        {
-            var fx = EffectCatalogue.CelebrationConfetti.Instantiate(celebration);
-            fx.Transform.LocalPosition = pos;
-            fx.SetActive(false);
-            efxs.Add(fx);
-        }
-        managers.AddComponent<LevelCompleteEfxManager>(l => l.EfxGOs.AddRange(efxs));
-        managers.AddComponent<TimeToSolveManager>(t =>
-        {
-            t.TimeToSolveTxt = ui.TimerText;
-            t.TimerRunningOutWarning = ui.TimerWarning;
-            t.TimerUiItemAnimatorManager = ui.TimerWarningAnim;
-            t.ClockAnim = ui.Clock;
-            t.TimerTickAudioSource = timerTick;
-            t.IdleTextColor = UiBuild.Ink;
-        });
-        managers.AddComponent<GameDifficultyManager>(d =>
-        {
-            d.DifficultyText = ui.DifficultyText;
-            d.TimerBorderImg = ui.TimerBorder;
-            d.SkullObj = ui.Skull;
-            d.DifficultySprites = new[] { "Pill", "Pill", "PillHard", "PillVeryHard" };
-            d.DifficultyColors = new[] { Color.White, Color.FromRgb(0xFFF1C9), Color.FromRgb(0xFFD6C9), Color.FromRgb(0xF7B8B0) };
-        });
-        managers.AddComponent<GameEventTracker>();
-        managers.AddComponent<GameRater>();
-        managers.AddComponent<UiManager>();
-        managers.AddComponent<HintsLogic>();
-        managers.AddComponent<HintsUi>(h =>
-        {
-            h.UiHandRectT = ui.HintHand;
-            h.UiCanvas = ui.HandCanvas;
-            h.MainCam = cam;
-        });
-        var ropeMat = new Material("RopeShared", materials.Rope.Color) { Gloss = 0.1f };
-        managers.AddComponent<ObstacleRopeMatManager>(r => r.RopeMat = ropeMat);
-        ApplySharedRopeMaterial(visualData, ropeMat);
-
-        var boardRoot = new SceneObject("Board", world);
-        boardRoot.AddComponent<GameBoardManager>(g =>
-        {
-            g.OnBoardingLvlDataArr = options.OnboardingLevels ?? StarterLevels.Onboarding();
-            g.GenericLvlDataArr = options.GenericLevels ?? StarterLevels.Generic();
-        });
-        var bottom = new SceneObject("BoardBottom", world);
-        var innerWalls = catalogue.BuildWalls(bottom, outer: false);
-        bottom.AddComponent<GameBoardRendererBottom>(r =>
-        {
-            r.PlatformCellPool = catalogue.PlatformCellPool;
-            r.PlatformCellHolePrefab = catalogue.HolePrefab;
-            (r.LeftWallGo, r.RightWallGo, r.TopWallGo, r.BottomWallGo) = innerWalls;
-        });
-        var top = new SceneObject("BoardTop", world);
-        var outerWalls = catalogue.BuildWalls(top, outer: true);
-        top.AddComponent<GameBoardRendererTop>(r =>
-        {
-            r.TilePools = catalogue.TilePools;
-            r.TilePrefabs = catalogue.TilePrefabs;
-            (r.LeftWallGo, r.RightWallGo, r.TopWallGo, r.BottomWallGo) = outerWalls;
-        });
-        new SceneObject("GridPlatformGen", world).AddComponent<GridPlatformGen>();
-        managers.AddComponent<ButterflyManager>(b => b.ButterfliesPool = catalogue.ButterfliesPool);
-
-        managers.AddComponent<PlayerInput>(p => p.IsPointerOverUi = () => uiEvents.PointerCapturedByUi);
-        managers.AddComponent<InGameManager>(m =>
-        {
-            m.RGOM = rgom;
-            m.LvlCompleteLvlTxt = ui.CompleteLevelNumber;
-            m.LvlFailReasonTxt = ui.FailReasonText;
-            m.HintPanelGo = ui.HintPanel;
-            m.HintPanelText = ui.HintPanelText;
-            m.InGameBtns = ui.InGameButtons;
-        });
-        managers.AddComponent<GameStateManager>(g =>
-        {
-            g.InGameUI = ui.InGameUI;
-            g.LevelCompleteUI = ui.LevelCompleteUI;
-            g.LevelFailedUI = ui.LevelFailedUI;
-            g.TimeSpentUI = ui.TimeSpentText;
-        });
-
-        if (options.StartLevel is { } start)
-            LocalDataManager.Instance.SetCurLvlIdx(Math.Max(0, start));
-
-        return new GameSceneRefs
-        {
-            Camera = cam,
-            UiEvents = uiEvents,
-            NextButton = ui.NextButton,
-            FailRetryButton = ui.FailRetryButton,
-            InGameRetryButton = ui.InGameRetryButton,
-            SettingsButton = ui.SettingsButton,
-            InGameUI = ui.InGameUI,
-            LevelCompleteUI = ui.LevelCompleteUI,
-            LevelFailedUI = ui.LevelFailedUI,
-            FeaturePopUp = ui.FeaturePopUp,
-        };
-    }
-
-    /// <summary>Every rope shares one material, so that the flash shows on all of them at once.</summary>
-    private static void ApplySharedRopeMaterial(VisualData vd, Material ropeMat)
-    {
-        var pool = vd.ObstacleRopePool;
-        if (pool?.ObjPrefab is null)
-            return;
-        var original = pool.ObjPrefab;
-        pool.ObjPrefab = new Prefab(original.Name, parent =>
-        {
-            var go = original.Instantiate(parent);
-            foreach (var r in go.GetComponentsInChildren<MeshRenderer>())
-                r.Material = ropeMat;
-            return go;
-        });
+        return cam;
     }
 }

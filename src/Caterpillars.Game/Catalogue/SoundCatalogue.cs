@@ -28,6 +28,10 @@ internal static class SoundCatalogue
         public const string Bump = "bump";
         public const string ButtonClick = "button_click";
         public const string LevelFailed = "level_failed";
+        public const string BombBlast = "bomb_blast";
+        public const string BombDefuse = "bomb_defuse";
+        public const string CocoonRelease = "cocoon_release";
+        public const string ShapeDrop = "shape_drop";
     }
 
     /// <summary>Adds the sound managers and their sources under <paramref name="managers"/>; returns the timer's looping tick.</summary>
@@ -66,6 +70,10 @@ internal static class SoundCatalogue
             a.BumpCollection = Collection("Bump", Clips.Bump, 2, coolOff: 0.12f, volume: 0.7f);
             a.ButtonClickCollection = Collection("ButtonClick", Clips.ButtonClick, 2, volume: 0.8f);
             a.LevelFailedCollection = Collection("LevelFailed", Clips.LevelFailed, 1);
+            a.BombBlastCollection = Collection("BombBlast", Clips.BombBlast, 1);
+            a.BombDefuseCollection = Collection("BombDefuse", Clips.BombDefuse, 2, volume: 0.8f);
+            a.ShapeDropCollection = Collection("ShapeDrop", Clips.ShapeDrop, 2, volume: 0.8f);
+            a.CocoonReleaseCollection = Collection("CocoonRelease", Clips.CocoonRelease, 2, volume: 0.7f);
         });
 
         var tick = new SceneObject("TimerTick", root).AddComponent<AudioSource>(s =>

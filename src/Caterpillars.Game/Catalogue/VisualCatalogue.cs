@@ -89,6 +89,8 @@ internal sealed class VisualCatalogue
         vd.ColStone5FragsPrefab = ColourStone(5);
 
         vd.IceEfxPooler = Pool<EfxPooler>(pools, "IceEfxPool", EffectCatalogue.IceBreak, 2);
+        vd.ShapeDustEfxPooler = Pool<EfxPooler>(pools, "ShapeDustEfxPool", EffectCatalogue.ShapeDust, 4, p => p.DisplayDuration = 1f);
+        vd.CocoonPuffEfxPooler = Pool<EfxPooler>(pools, "CocoonPuffEfxPool", EffectCatalogue.CocoonPuff, 2, p => p.DisplayDuration = 1f);
         vd.StoneEfxPooler = Pool<EfxPooler>(pools, "StoneEfxPool", EffectCatalogue.StoneBreak, 2);
         vd.SinkSplashEfxPooler = Pool<EfxPooler>(pools, "SinkSplashEfxPool", EffectCatalogue.SinkSplash, 6, p => p.DisplayDuration = 1.5f);
         vd.HoleConfettiEfxPooler = Pool<EfxPooler>(pools, "HoleConfettiEfxPool", EffectCatalogue.HoleConfetti, 2, p => p.DisplayDuration = 2f);
@@ -154,38 +156,75 @@ internal sealed class VisualCatalogue
         var stackRenderers = new List<MeshRenderer>();
         SceneObject? normalHead = null;
         SceneObject? cocoon = null;
+        SceneObject? liveFace = null;
+        SceneObject? deadFace = null;
+        ColourMark? ownMark = null, hiddenMark = null;
 
         if (kind == BodyPartKind.Head)
         {
             // The cocoon look shows when the face is hidden (a lone head waiting in its cocoon).
             cocoon = Node("Cocoon", fat);
             // The cocoon keeps the caterpillar's colour under its silk bands, so a lone head still shows where it goes.
-            bodyRenderers.Add(Mesh("Silk", cocoon, "Sphere", null, V(0, BodyHeight + 0.02f, 0), V(0.7f, 0.74f, 0.8f), shadow: true));
+            var silk = Mesh("Silk", cocoon, "Sphere", null, V(0, BodyHeight + 0.02f, 0), V(0.7f, 0.74f, 0.8f), shadow: true);
+            bodyRenderers.Add(silk);
+            ColourMarkBuild.Add(cocoon, silk, V(0, BodyHeight + 0.4f, 0), 0.36f);
             Mesh("SilkBand1", cocoon, "Torus", _m.SilkBand, V(0, BodyHeight + 0.02f, 0.14f), V(0.76f, 0.8f, 0.14f));
             Mesh("SilkBand2", cocoon, "Torus", _m.SilkBand, V(0, BodyHeight + 0.02f, -0.14f), V(0.74f, 0.78f, 0.14f));
             cocoon.SetActive(false);
             normalHead = Node("NormalHead", fat);
             bodyRenderers.Add(Mesh("Head", normalHead, "Sphere", null, V(0, BodyHeight + 0.04f, 0), V(size, size * 0.96f, size), shadow: true));
             // The face sits on the top front of the head, so it reads from above whichever way the head points.
+            liveFace = Node("LiveFace", normalHead);
+            deadFace = Node("DeadFace", normalHead);
             foreach (float side in new[] { -1f, 1f })
             {
-                Mesh("Eye", normalHead, "SphereSmall", _m.EyeWhite, V(side * 0.15f, BodyHeight + 0.26f, 0.2f), V(0.25f, 0.21f, 0.25f));
-                Mesh("Pupil", normalHead, "SphereSmall", _m.EyePupil, V(side * 0.15f, BodyHeight + 0.33f, 0.27f), S(0.13f));
-                Mesh("Shine", normalHead, "SphereSmall", _m.EyeWhite, V(side * 0.15f + 0.025f, BodyHeight + 0.39f, 0.28f), S(0.045f));
-                Mesh("Cheek", normalHead, "SphereSmall", _m.Cheek, V(side * 0.24f, BodyHeight + 0.1f, 0.25f), V(0.12f, 0.06f, 0.06f));
+                Mesh("Eye", liveFace, "SphereSmall", _m.EyeWhite, V(side * 0.15f, BodyHeight + 0.26f, 0.2f), V(0.25f, 0.21f, 0.25f));
+                Mesh("Pupil", liveFace, "SphereSmall", _m.EyePupil, V(side * 0.15f, BodyHeight + 0.33f, 0.27f), S(0.13f));
+                Mesh("Shine", liveFace, "SphereSmall", _m.EyeWhite, V(side * 0.15f + 0.025f, BodyHeight + 0.39f, 0.28f), S(0.045f));
+                Mesh("Cheek", liveFace, "SphereSmall", _m.Cheek, V(side * 0.24f, BodyHeight + 0.1f, 0.25f), V(0.12f, 0.06f, 0.06f));
+                // Burnt: a pale socket crossed out in black, big enough to read from above.
+                var eye = V(side * 0.15f, BodyHeight + 0.3f, 0.22f);
+                Mesh("DeadEye", deadFace, "SphereSmall", _m.EyeWhite, eye, V(0.25f, 0.17f, 0.25f));
+                Mesh("Cross1", deadFace, "Cube", _m.EyePupil, eye + V(0, 0.09f, 0.02f), V(0.2f, 0.04f, 0.05f), V(-35, 45, 0));
+                Mesh("Cross2", deadFace, "Cube", _m.EyePupil, eye + V(0, 0.09f, 0.02f), V(0.2f, 0.04f, 0.05f), V(-35, -45, 0));
                 Mesh("Antenna", normalHead, "Cylinder", _m.EyePupil, V(side * 0.11f, BodyHeight + 0.45f, -0.04f), V(0.035f, 0.26f, 0.035f), V(-20, 0, side * -25));
                 // The antenna tips take the body's colour with the head.
                 bodyRenderers.Add(Mesh("AntennaTip", normalHead, "SphereSmall", null, V(side * 0.17f, BodyHeight + 0.58f, -0.09f), S(0.1f)));
             }
-            Mesh("Mouth", normalHead, "Smile", _m.Mouth, V(0, BodyHeight + 0.14f, 0.33f), V(0.16f, 0.1f, 0.06f), V(-35, 0, 0));
+            Mesh("Mouth", liveFace, "Smile", _m.Mouth, V(0, BodyHeight + 0.14f, 0.33f), V(0.16f, 0.1f, 0.06f), V(-35, 0, 0));
+            Mesh("FlatMouth", deadFace, "Cube", _m.EyePupil, V(0, BodyHeight + 0.14f, 0.34f), V(0.18f, 0.035f, 0.04f), V(-35, 0, 8));
+            // Smoke curls up from the burnt head for as long as it lies there.
+            Node("Smoke", deadFace, V(0, BodyHeight + 0.5f, 0)).AddComponent<ParticleEffect>(e =>
+            {
+                e.BurstCount = 0;
+                e.EmitRate = 6f;
+                e.Loop = true;
+                e.StartColor = Color.FromRgb(0x5A5652).WithAlpha(0.8f);
+                e.SpeedMin = 0.2f;
+                e.SpeedMax = 0.5f;
+                e.LifeMin = 0.6f;
+                e.LifeMax = 1.1f;
+                e.Gravity = 0.8f;
+                e.SpawnRadius = 0.15f;
+                e.SizeMin = 0.08f;
+                e.SizeMax = 0.16f;
+            });
+            deadFace.SetActive(false);
         }
         else
         {
-            bodyRenderers.Add(Mesh("Body", fat, "Sphere", null, V(0, BodyHeight - (0.74f - size) * 0.45f, 0), S(size), shadow: true));
+            var body = Mesh("Body", fat, "Sphere", null, V(0, BodyHeight - (0.74f - size) * 0.45f, 0), S(size), shadow: true);
+            bodyRenderers.Add(body);
+            ownMark = ColourMarkBuild.Add(fat, body, V(0, ColourMarkBuild.BodyMarkY, 0), 0.34f);
             if (kind is BodyPartKind.StackedBody or BodyPartKind.Tail)
+            {
                 // A row of spots down the back in the hidden caterpillar's colour: small enough that the body's own
                 // colour is the one that reads, plain enough to say "someone else rides inside".
-                stackRenderers.Add(Mesh("StackShell", fat, "Sphere", null, V(0, BodyHeight - (0.74f - size) * 0.45f + size * 0.43f, 0), V(size * 0.36f, size * 0.2f, size * 0.36f)));
+                float spotY = BodyHeight - (0.74f - size) * 0.45f + size * 0.43f;
+                var shell = Mesh("StackShell", fat, "Sphere", null, V(0, spotY, 0), V(size * 0.36f, size * 0.2f, size * 0.36f));
+                stackRenderers.Add(shell);
+                hiddenMark = ColourMarkBuild.Add(fat, shell, V(0, spotY + size * 0.1f + 0.01f, 0), 0.36f, bare: true);
+            }
         }
 
         go.AddComponent<CaterpillarBodyPart>(p =>
@@ -196,6 +235,10 @@ internal sealed class VisualCatalogue
             p.CurStackMeshRenderers.AddRange(stackRenderers);
             p.NormalHeadGo = normalHead;
             p.CocoonGo = cocoon;
+            p.LiveFaceGo = liveFace;
+            p.DeadFaceGo = deadFace;
+            p.OwnMark = ownMark;
+            p.HiddenMark = hiddenMark;
         });
         return go;
     });
@@ -236,9 +279,12 @@ internal sealed class VisualCatalogue
     private Prefab BombPrefab() => new("ObstacleBomb", parent =>
     {
         var go = Node("ObstacleBomb", parent);
-        var container = Node("ContainerGo", go, V(0, 0.72f, 0));
+        // Big enough that its count reads at a glance on a phone; it sits on the body like a rider.
+        var container = Node("ContainerGo", go, V(0, 0.78f, 0), S(1.3f));
         var scaleRoot = Node("BombScale", container);
         Mesh("BombBody", scaleRoot, "Sphere", _m.Bomb, V(0, 0, 0), S(0.42f));
+        // A red band round the bomb's middle tells it apart from a dark body part.
+        Mesh("Band", scaleRoot, "Torus", _m.BombBand, V(0, 0, 0), V(0.43f, 0.43f, 0.09f), V(90, 0, 0));
         Mesh("Cap", scaleRoot, "Cylinder", _m.Steel, V(0, 0.2f, 0), V(0.14f, 0.08f, 0.14f));
         var fuseStart = V(0.05f, 0.36f, 0f);
         var fuseEnd = V(0, 0.23f, 0);
@@ -260,7 +306,7 @@ internal sealed class VisualCatalogue
             e.SizeMax = 0.05f;
             e.Gravity = -1f;
         });
-        var text = Text("TimerText", container, V(0, 0.01f, -0.02f), 0.26f, Color.White, billboard: false);
+        var text = Text("TimerText", container, V(0, 0.01f, -0.02f), 0.3f, Color.White, billboard: false);
         var pulse = BuildPulseRings(container);
         var scaleAnim = container.AddComponent<UiItemAnimatorManager>(m =>
         {
@@ -295,13 +341,16 @@ internal sealed class VisualCatalogue
             b.BombScaleAnimationManager = scaleAnim;
             b.TextAnimationManager = textAnim;
             b.CurPulseAnimator = pulse;
+            b.CalmTextColor = Color.White;
+            b.WarningTextColor = Color.FromRgb(0xFF4A3D);
         });
         return go;
     });
 
     private static PulseAnimator BuildPulseRings(SceneObject parent)
     {
-        var rings = Node("PulseRings", parent, V(0, -0.4f, 0));
+        // Level with the bomb's middle, above the body it rides on, so the rings are not lost inside the caterpillar.
+        var rings = Node("PulseRings", parent, V(0, -0.05f, 0));
         var r1 = Node("Ring1", rings);
         var r2 = Node("Ring2", rings);
         var sr1 = r1.AddComponent<SpriteRenderer>(s => s.Sprite = "Ring");
@@ -313,21 +362,26 @@ internal sealed class VisualCatalogue
             p.Pulse2Go = r2;
             p.Pulse1SR = sr1;
             p.Pulse2SR = sr2;
+            p.ScaleEnd = new Vector3(1.8f);
+            p.ColorStart = new Color(1f, 0.25f, 0.15f, 1f);
+            p.ColorEnd = new Color(1f, 0.25f, 0.15f, 0f);
         });
     }
 
     private Prefab ScissorsPrefab() => new("ObstacleScissors", parent =>
     {
         var go = Node("ObstacleScissors", parent);
-        var container = Node("ContainerGo", go, V(0, 0.75f, 0));
+        // Ridden high and big, with bold red finger loops, so they read as scissors on any body colour.
+        var container = Node("ContainerGo", go, V(0, 0.72f, 0), S(1.6f));
         var left = Node("LeftBlade", container);
         var right = Node("RightBlade", container);
         foreach (var (blade, side) in new[] { (left, -1f), (right, 1f) })
         {
-            Mesh("Blade", blade, "Blade", _m.Steel, V(side * 0.02f, 0, 0.16f), V(0.07f, 0.03f, 0.34f));
-            Mesh("Handle", blade, "Torus", _m.Handle, V(side * 0.05f, 0, -0.1f), V(0.14f, 0.14f, 0.14f), V(90, 0, 0));
+            Mesh("BladeEdge", blade, "Blade", _m.BladeEdge, V(side * 0.02f, -0.012f, 0.16f), V(0.1f, 0.02f, 0.37f));
+            Mesh("Blade", blade, "Blade", _m.Steel, V(side * 0.02f, 0, 0.16f), V(0.08f, 0.035f, 0.34f));
+            Mesh("Handle", blade, "Torus", _m.Handle, V(side * 0.06f, 0, -0.12f), V(0.19f, 0.19f, 0.3f), V(90, 0, 0));
         }
-        Mesh("Pivot", container, "Cylinder", _m.Steel, V(0, 0.02f, 0.02f), V(0.05f, 0.06f, 0.05f));
+        Mesh("Pivot", container, "Cylinder", _m.BladeEdge, V(0, 0.02f, 0.02f), V(0.06f, 0.07f, 0.06f));
         var trail = go.AddComponent<TrailRenderer>(t =>
         {
             t.Color = Color.White.WithAlpha(0.6f);
@@ -349,16 +403,22 @@ internal sealed class VisualCatalogue
         var go = Node("ObstacleRope", parent);
         var container = Node("ContainerGo", go, V(0, BodyHeight, 0));
         var pieces = new List<SceneObject>();
-        foreach (float z in new[] { -0.09f, 0.09f })
+        // Two thick turns of rope bite into the body; seen from above they cross it as two bold bands.
+        foreach (float z in new[] { -0.11f, 0.11f })
         {
             var piece = Node("RopeLoop", container, V(0, 0, z));
-            Mesh("Loop", piece, "Torus", _m.Rope, default, V(0.86f, 0.86f, 0.16f));
+            Mesh("Loop", piece, "Torus", _m.Rope, default, V(0.8f, 0.8f, 0.55f));
             pieces.Add(piece);
         }
-        var knot = Node("Knot", container, V(0, 0.42f, 0));
-        Mesh("Knot", knot, "SphereSmall", _m.Rope, default, S(0.14f));
-        Mesh("Peg", container, "Cylinder", _m.Rope, V(0, -0.32f, 0), V(0.08f, 0.3f, 0.08f));
+        // A bow on top, and a line down to a stake in the ground beside the body: this caterpillar is tied down.
+        var knot = Node("Knot", container, V(0, 0.36f, 0));
+        Mesh("Knot", knot, "SphereSmall", _m.Rope, default, S(0.17f));
+        foreach (float side in new[] { -1f, 1f })
+            Mesh("Bow", knot, "Torus", _m.Rope, V(side * 0.12f, 0.02f, 0), V(0.2f, 0.14f, 0.35f), V(0, 0, side * 25));
         pieces.Add(knot);
+        Mesh("Line", container, "Cylinder", _m.Rope, V(0.3f, 0.06f, 0), V(0.05f, 0.5f, 0.05f), V(0, 0, 55));
+        Mesh("Stake", container, "Cylinder", _m.Rope, V(0.5f, -0.12f, 0), V(0.09f, 0.4f, 0.09f));
+        Mesh("StakeTop", container, "SphereSmall", _m.Rope, V(0.5f, 0.09f, 0), S(0.1f));
         go.AddComponent<ObstacleRope>(r =>
         {
             r.ContainerGo = container;
@@ -369,9 +429,20 @@ internal sealed class VisualCatalogue
 
     private Prefab SpawnCountBadge() => new("SpawnCountBadge", parent =>
     {
-        var go = Node("SpawnCountBadge", parent, V(0.32f, 0.95f, 0.32f));
-        Mesh("Badge", go, "Disc", _m.Badge, default, V(0.34f, 1f, 0.34f), V(-60, 0, 0));
-        var text = Text("Count", go, V(0, 0.02f, 0), 0.24f, Color.FromRgb(0x3B2A1A));
+        var go = Node("SpawnCountBadge", parent);
+        // A silk nest on the floor round the cell: the caterpillar's end lies in it, and more of it waits inside.
+        Mesh("Nest", go, "Torus", _m.Silk, V(0, 0.06f, 0), V(1.12f, 1.12f, 0.5f), V(90, 0, 0));
+        Mesh("NestBand", go, "Torus", _m.SilkBand, V(0, 0.13f, 0), V(0.98f, 0.98f, 0.25f), V(90, 0, 0));
+        foreach (float a in new[] { 20f, 140f, 260f })
+        {
+            float r = MathF.PI * a / 180f;
+            Mesh("Strand", go, "Cube", _m.SilkBand, V(MathF.Cos(r) * 0.4f, 0.16f, MathF.Sin(r) * 0.4f), V(0.22f, 0.03f, 0.05f), V(0, -a + 90, 0));
+        }
+        // The count of blocks still inside, on a round tag standing up at the nest's corner.
+        var tag = Node("Tag", go, V(0.34f, 0.95f, 0.34f));
+        Mesh("TagRim", tag, "Disc", _m.SilkBand, V(0, -0.01f, 0), V(0.46f, 1f, 0.46f), V(-60, 0, 0));
+        Mesh("Badge", tag, "Disc", _m.Badge, default, V(0.4f, 1f, 0.4f), V(-60, 0, 0));
+        var text = Text("Count", tag, V(0, 0.02f, 0), 0.3f, Color.FromRgb(0x3B2A1A));
         go.AddComponent<GridCellSpawnCtIndicator>(i => i.CtText = text);
         return go;
     });
@@ -420,6 +491,7 @@ internal sealed class VisualCatalogue
         var mesh = Mesh("Tile", model, "RoundedBox", null, V(0, -0.3f, 0), V(0.9f, 0.6f, 0.9f));
         var dot = Node("Dot", model, V(0, 0.003f, 0), V(0.8f, 1f, 0.8f));
         dot.AddComponent<SpriteRenderer>(s => s.Sprite = "Dots");
+        ColourMarkBuild.Add(model, mesh, V(0, 0.006f, 0), 0.42f);
         go.AddComponent<ObstacleColRestrictor>(r =>
         {
             r.ModelGo = model;
@@ -488,7 +560,9 @@ internal sealed class VisualCatalogue
             float a = MathF.PI / 2f + MathF.PI * 2f * i / fragments;
             var at = V(MathF.Cos(a) * ring, 0.6f, -MathF.Sin(a) * ring);
             Mesh($"Socket{i}", bounce, "SphereSmall", _m.ColStoneCollected, at, V(size * 0.85f, 0.08f, size * 0.85f));
-            renderers.Add(Mesh($"Fragment{i}", bounce, "Gem", null, at + V(0, size * 0.3f, 0), V(size, size * 0.75f, size)));
+            var gem = Mesh($"Fragment{i}", bounce, "Gem", null, at + V(0, size * 0.3f, 0), V(size, size * 0.75f, size));
+            renderers.Add(gem);
+            ColourMarkBuild.Add(bounce, gem, at + V(0, size * 0.8f, 0), MathF.Min(0.3f, size * 0.9f));
         }
         // The count of gems still wanted sits on a badge at the corner, clear of the gems.
         // The badge hangs under the text, so it hides with the count once one gem is left.
@@ -544,12 +618,29 @@ internal sealed class VisualCatalogue
             tiles.Add(new ShapeTileData { ShapeLocalCoord = t, CurShapeTile = tile });
             Mesh("Block", model, "RoundedBox", _m.ShapeTile, V(t.X * cs, 0.26f, -t.Y * cs), V(cs * 0.94f, 0.52f, cs * 0.94f), shadow: true);
         }
-        var free = Node("FreeMove", container, V(0, 0.53f, 0));
-        free.AddComponent<SpriteRenderer>(s => { s.Sprite = "ArrowsFree"; s.Color = _m.ShapeArrow.Color; });
-        var horizontal = Node("Horizontal", container, V(0, 0.53f, 0));
-        horizontal.AddComponent<SpriteRenderer>(s => { s.Sprite = "ArrowsHorizontal"; s.Color = _m.ShapeArrow.Color; });
-        var vertical = Node("Vertical", container, V(0, 0.53f, 0));
-        vertical.AddComponent<SpriteRenderer>(s => { s.Sprite = "ArrowsVertical"; s.Color = _m.ShapeArrow.Color; });
+        // Neighbouring tiles are joined across the gap, so the piece reads as one block that slides as a whole.
+        var layout = ShapeCatalogue.TilesOf(type);
+        foreach (var t in layout)
+        {
+            if (layout.Contains(new GridCoord(t.X + 1, t.Y)))
+                Mesh("Joint", model, "Cube", _m.ShapeTile, V((t.X + 0.5f) * cs, 0.26f, -t.Y * cs), V(cs * 0.3f, 0.5f, cs * 0.8f));
+            if (layout.Contains(new GridCoord(t.X, t.Y + 1)))
+                Mesh("Joint", model, "Cube", _m.ShapeTile, V(t.X * cs, 0.26f, -(t.Y + 0.5f) * cs), V(cs * 0.8f, 0.5f, cs * 0.3f));
+        }
+        // Every tile shows which way the piece slides, so a hand on any of it sees the rule.
+        SceneObject Indicator(string name, string sprite)
+        {
+            var node = Node(name, container);
+            foreach (var t in layout)
+            {
+                var arrow = Node(sprite, node, V(t.X * cs, 0.53f, -t.Y * cs));
+                arrow.AddComponent<SpriteRenderer>(s => { s.Sprite = sprite; s.Color = _m.ShapeArrow.Color; });
+            }
+            return node;
+        }
+        var free = Indicator("FreeMove", "ArrowsFree");
+        var horizontal = Indicator("Horizontal", "ArrowsHorizontal");
+        var vertical = Indicator("Vertical", "ArrowsVertical");
         model.AddComponent<ShapeModel>();
         go.AddComponent<Shape>(s =>
         {
@@ -667,6 +758,8 @@ internal sealed class VisualCatalogue
             e.SizeMin = 0.03f;
             e.SizeMax = 0.06f;
         });
+        // Over the middle of the pit, above a gate's bars and bolt, so it reads while the hole is shut too.
+        ColourMarkBuild.Add(go, ring, V(0, 0.48f, 0), 0.44f);
         go.AddComponent<PlatformCellHole>(h =>
         {
             h.RingMeshRenderer = ring;
@@ -682,11 +775,25 @@ internal sealed class VisualCatalogue
         return go;
     });
 
+    /// <summary>
+    /// A butterfly big enough to read at a glance over the level-complete screen: a dark body with a head and
+    /// antennae, and on each side a broad front wing and a rounder back wing, each edged in the body's dark colour,
+    /// the front one with a pale spot. It is drawn over the screens, so the dimming never hides it.
+    /// </summary>
     private Prefab ButterflyPrefab() => new("Butterfly", parent =>
     {
         var go = Node("Butterfly", parent);
-        var model = Node("Model", go);
-        Mesh("Body", model, "Capsule", _m.ButterflyBody, default, V(0.07f, 0.07f, 0.3f));
+        var model = Node("Model", go, default, S(1.7f));
+        var parts = new List<MeshRenderer>
+        {
+            Mesh("Body", model, "Capsule", _m.ButterflyBody, default, V(0.08f, 0.08f, 0.36f)),
+            Mesh("Head", model, "SphereSmall", _m.ButterflyBody, V(0, 0.01f, 0.2f), S(0.1f)),
+        };
+        foreach (float side in new[] { -1f, 1f })
+        {
+            parts.Add(Mesh("Antenna", model, "Cylinder", _m.ButterflyBody, V(side * 0.05f, 0.02f, 0.3f), V(0.012f, 0.16f, 0.012f), V(80f, 0, -side * 25f)));
+            parts.Add(Mesh("AntennaTip", model, "SphereSmall", _m.ButterflyBody, V(side * 0.085f, 0.03f, 0.38f), S(0.035f)));
+        }
         var wings = new List<SceneObject>();
         var front = new List<MeshRenderer>();
         var back = new List<MeshRenderer>();
@@ -694,10 +801,18 @@ internal sealed class VisualCatalogue
         {
             var wing = Node(side < 0 ? "LeftWing" : "RightWing", model);
             wing.AddComponent<WingFlapper>(f => f.Side = side);
-            front.Add(Mesh("Front", wing, "Wing", null, V(side * 0.17f, 0, 0.08f), V(side * 0.32f, 1f, 0.3f)));
-            back.Add(Mesh("Back", wing, "Wing", null, V(side * 0.14f, -0.005f, -0.11f), V(side * 0.24f, 1f, 0.22f)));
+            // Each edge lies a little under its wing, so it shows only as a rim round it.
+            parts.Add(Mesh("FrontEdge", wing, "WingFront", _m.ButterflyBody, V(side * 0.02f, -0.01f, 0.01f), V(side * 0.5f, 1f, 0.5f)));
+            parts.Add(Mesh("BackEdge", wing, "WingBack", _m.ButterflyBody, V(side * 0.02f, -0.012f, -0.01f), V(side * 0.44f, 1f, 0.44f)));
+            front.Add(Mesh("Front", wing, "WingFront", null, V(side * 0.04f, 0, 0.02f), V(side * 0.45f, 1f, 0.45f)));
+            back.Add(Mesh("Back", wing, "WingBack", null, V(side * 0.04f, -0.002f, -0.01f), V(side * 0.39f, 1f, 0.39f)));
+            parts.Add(Mesh("Spot", wing, "Disc", _m.Petal, V(side * 0.3f, 0.008f, 0.2f), V(0.08f, 1f, 0.08f)));
             wings.Add(wing);
         }
+        parts.AddRange(front);
+        parts.AddRange(back);
+        foreach (var part in parts)
+            part.DrawOverScreens = true;
         go.AddComponent<Butterfly>(b =>
         {
             b.ModelGo = model;

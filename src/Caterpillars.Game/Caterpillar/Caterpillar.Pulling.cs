@@ -82,6 +82,11 @@ public sealed partial class Caterpillar
         CurPullSpeed = Constants.BlockPullSpeedRange.X;
     }
 
+    /// <summary>
+    /// One frame of the pull, in one of three modes: the grabbed end crawls by itself along a found path, or it follows
+    /// the finger to a free neighbouring cell, or it backs up along its own trail. A held end that goes nowhere may
+    /// answer the hand's push with a bump.
+    /// </summary>
     public void UpdatePullMovement()
     {
         UpdatePullSteps();
@@ -96,81 +101,25 @@ public sealed partial class Caterpillar
         var startCell = grabbed?.GetCurGridCell();
         if (grabbed is null || startCell is null)
             return;
-        int k = BlocksInSnake.Count;
         CaterpillarPullPath = null;
 
         bool held = IsHeldByPlayer();
-        if (!IsValidInteractingGridCell(LastInteractingGridCell))
-        {
-            if (k >= 2 && LastInteractingGridCell is not null && GridPathFinder.FindPathToExit(startCell, LastInteractingGridCell, null, _crawlPath))
-            {
-                _crawlPath.RemoveAt(0);
-                CaterpillarPullPath = _crawlPath;
-            }
-            else if (!held)
-            {
-                // Let go with nothing left to crawl to (or the way there blocked): settle on the cells it holds.
-                OnInputStopped();
-                return;
-            }
-            else if (k < 2)
-            {
-                return;
-            }
-            else
-            {
-                LastWorldTouchPos = grabbed.Transform.Position + LastWorldTouchDiff;
-                var cell = CurGridMgr?.CalcGridCellAtPos(LastWorldTouchPos);
-                if (!IsValidInteractingGridCell(cell))
-                    return;
-                LastInteractingGridCell = cell;
-            }
-        }
+        if (!IsValidInteractingGridCell(LastInteractingGridCell) && !TryStartCrawl(startCell) && !TryTargetAlongFingerMove(grabbed, held))
+            return;
 
         Vector3 p;
         if (CaterpillarPullPath is { Count: > 0 } crawl)
         {
-            ReCalcPullSpeed();
-            float step = CurPullSpeed * DeltaTime;
-            p = grabbed.Transform.Position;
-            int i = 0;
-            while (step > float.Epsilon && i < crawl.Count)
-            {
-                var target = crawl[i].WorldPos;
-                float d = Vector3.Distance(p, target);
-                if (step < d)
-                {
-                    p = Mathx.MoveTowards(p, target, step);
-                    break;
-                }
-                p = target;
-                if (CurPathGridCells[^1] != crawl[i])
-                    CurPathGridCells.Add(crawl[i]);
-                step -= d;
-                if (i == crawl.Count - 1)
-                    break;
-                i++;
-            }
-            if (i > 0)
-                crawl.RemoveRange(0, i);
+            p = CrawlAlong(grabbed.Transform.Position, crawl);
+        }
+        else if (held)
+        {
+            p = FollowFinger(startCell);
         }
         else
         {
-            if (!held)
-            {
-                OnInputStopped();
-                return;
-            }
-            AdjustPosForObstacles(ref LastWorldTouchPos);
-            if (LastInteractingGridCell is not null && LastInteractingGridCell != startCell)
-            {
-                int n = CurPathGridCells.Count;
-                if (n > k && CurPathGridCells[n - 2] == LastInteractingGridCell)
-                    CurPathGridCells.RemoveAt(n - 1);
-                else
-                    CurPathGridCells.Add(LastInteractingGridCell);
-            }
-            p = LastWorldTouchPos;
+            OnInputStopped();
+            return;
         }
 
         ReCalcBlocksGridCells();
@@ -215,6 +164,90 @@ public sealed partial class Caterpillar
         HapticFeedbackManager.PlayHaptic_LightImpact();
     }
 
+    /// <summary>The finger's cell is out of one step's reach: looks for a free path there to crawl along by itself.</summary>
+    private bool TryStartCrawl(GridCell startCell)
+    {
+        // A lone block never crawls by itself; it only steps to free neighbours.
+        if (BlocksInSnake.Count < 2 || LastInteractingGridCell is null
+            || !GridPathFinder.FindPathToExit(startCell, LastInteractingGridCell, null, _crawlPath))
+            return false;
+        _crawlPath.RemoveAt(0);
+        CaterpillarPullPath = _crawlPath;
+        return true;
+    }
+
+    /// <summary>
+    /// No crawl to the finger's cell: a held caterpillar tries the cell one finger movement ahead of its end instead;
+    /// one let go settles on the cells it holds.
+    /// </summary>
+    private bool TryTargetAlongFingerMove(Block grabbed, bool held)
+    {
+        if (!held)
+        {
+            OnInputStopped();
+            return false;
+        }
+        if (BlocksInSnake.Count < 2)
+            return false;
+        LastWorldTouchPos = grabbed.Transform.Position + LastWorldTouchDiff;
+        var cell = CurGridMgr?.CalcGridCellAtPos(LastWorldTouchPos);
+        if (!IsValidInteractingGridCell(cell))
+            return false;
+        LastInteractingGridCell = cell;
+        return true;
+    }
+
+    /// <summary>Advances the grabbed end from <paramref name="from"/> along the crawl path at the pull speed, adding each cell reached to the trail.</summary>
+    private Vector3 CrawlAlong(Vector3 from, List<GridCell> crawl)
+    {
+        ReCalcPullSpeed();
+        float step = CurPullSpeed * DeltaTime;
+        var p = from;
+        int i = 0;
+        while (step > float.Epsilon && i < crawl.Count)
+        {
+            var target = crawl[i].WorldPos;
+            float d = Vector3.Distance(p, target);
+            if (step < d)
+            {
+                p = Mathx.MoveTowards(p, target, step);
+                break;
+            }
+            p = target;
+            if (CurPathGridCells[^1] != crawl[i])
+                CurPathGridCells.Add(crawl[i]);
+            step -= d;
+            if (i == crawl.Count - 1)
+                break;
+            i++;
+        }
+        if (i > 0)
+            crawl.RemoveRange(0, i);
+        return p;
+    }
+
+    /// <summary>The grabbed end goes where the finger is (within its lean); a new cell under it extends the trail, or shortens it when it is the cell the end came from.</summary>
+    private Vector3 FollowFinger(GridCell startCell)
+    {
+        AdjustPosForObstacles(ref LastWorldTouchPos);
+        var cell = LastInteractingGridCell;
+        if (cell is not null && cell != startCell)
+        {
+            if (IsStepBackAlongTrail(cell))
+                CurPathGridCells.RemoveAt(CurPathGridCells.Count - 1);
+            else
+                CurPathGridCells.Add(cell);
+        }
+        return LastWorldTouchPos;
+    }
+
+    /// <summary>Whether <paramref name="cell"/> is the trail cell just behind the grabbed end's, with room left behind the tail to back into.</summary>
+    private bool IsStepBackAlongTrail(GridCell cell)
+    {
+        int n = CurPathGridCells.Count;
+        return n > BlocksInSnake.Count && CurPathGridCells[n - 2] == cell;
+    }
+
     /// <summary>Whether the player's touch still holds this caterpillar; a pull nobody holds ends once its crawl is over.</summary>
     public bool IsHeldByPlayer() =>
         PlayerInputInstance is null
@@ -247,6 +280,8 @@ public sealed partial class Caterpillar
         if (CurPathGridCells.Count <= 1)
             return;
         var tail = CurPathGridCells[0];
+        if (tail.GetRemainingSpawnCt() > 0)
+            return; // The tail is still held by its cocoon.
         var next = CurPathGridCells[1];
         int colour = BlocksInSnake[0].GetCurColType();
         var dir = GameUtils.CalcNeighborDirFromDiff(tail.WorldPos - next.WorldPos);

@@ -124,8 +124,10 @@ public sealed partial class Caterpillar
         if (AreAllBlocksInHole())
             SetCurBlocksSnakeState(CaterpillarState.InHole);
 
+        // The stacked one waits until a cocoon has let the rest of this one out: it appears on the cocoon's cell too.
         if (StackedCaterpillarCells.Count > 0 && CurPullingBlock is not null && TargetHoleCellOrSealed() is { } holeCell
-            && Vector3.Distance(CurPullingBlock.Transform.Position, holeCell.WorldPos) <= StackReleaseDistance)
+            && Vector3.Distance(CurPullingBlock.Transform.Position, holeCell.WorldPos) <= StackReleaseDistance
+            && !IsStillComingOutOfACocoon())
         {
             CurCaterpillarRendering?.PerformStackHiding();
             var cells = new List<GridCell>(StackedCaterpillarCells);
@@ -141,6 +143,17 @@ public sealed partial class Caterpillar
     }
 
     private GridCell? TargetHoleCellOrSealed() => TargetHoleCell ?? CurPullingBlock?.MoveToHoleCells?[^1];
+
+    /// <summary>Whether a cocoon still holds more of this caterpillar (its last block out is the cocoon's trigger).</summary>
+    public bool IsStillComingOutOfACocoon()
+    {
+        foreach (var b in BlocksInSnake)
+        {
+            if (b.GetIsSpawnTriggerBlock())
+                return true;
+        }
+        return false;
+    }
 
     public bool AreAllBlocksInHole()
     {

@@ -36,6 +36,16 @@ public sealed class CaterpillarBodyPart : Component
 
     /// <summary>The cocoon look of a head part; it shows only while the normal head is hidden.</summary>
     public SceneObject? CocoonGo;
+
+    /// <summary>The live eyes and smile of a head part, swapped for <see cref="DeadFaceGo"/> when a bomb goes off.</summary>
+    public SceneObject? LiveFaceGo;
+
+    /// <summary>Crossed-out eyes and a flat mouth: a burnt caterpillar must not look like a brown one still smiling.</summary>
+    public SceneObject? DeadFaceGo;
+
+    /// <summary>Colour marks on this part: its own colour and, under a saddle, the hidden caterpillar's.</summary>
+    public ColourMark? OwnMark;
+    public ColourMark? HiddenMark;
     public VisibilityState CurVisibilityState = VisibilityState.Unknown;
     public Vector3 TargetPos;
     public Vector3 TargetForward = Rotations.Forward;
@@ -44,6 +54,7 @@ public sealed class CaterpillarBodyPart : Component
     public bool IsPosDirty;
     public bool IsForwardDirty;
     public Vector3 CurFatScale = Vector3.One;
+    /// <summary>Its own transform, cached at set-up so every piece offers the same handle; its own code uses Transform directly.</summary>
     public Transform? CurT;
     public Transform? FatnessContainerT;
     public CaterpillarBodyPartAnimState CurCaterpillarBodyPartAnimState = CaterpillarBodyPartAnimState.Unknown;
@@ -91,6 +102,8 @@ public sealed class CaterpillarBodyPart : Component
                 r.Material = stackBlockMat;
         }
         ShowHeadAndHideCocoon(true);
+        LiveFaceGo?.SetActive(true);
+        DeadFaceGo?.SetActive(false);
         SetCurVisibilityState(VisibilityState.Hide);
     }
 
@@ -176,6 +189,8 @@ public sealed class CaterpillarBodyPart : Component
         _isDead = true;
         foreach (var r in CurMeshRenderers)
             r.Material = DeadBodyMat;
+        LiveFaceGo?.SetActive(false);
+        DeadFaceGo?.SetActive(true);
     }
 
     /// <summary>Shows the held look, or the plain body again; a dead body keeps its look.</summary>

@@ -22,13 +22,16 @@ public sealed class CaterpillarRendering : Component
     public static readonly (int Low, int High) PartsCtForFatRange = (2, 5);
 
     public Block? CurHeadBlock;
+    /// <summary>The head part built first (a blocker's too); the drawing works from <see cref="CurHeadPart"/>, the same part once set up.</summary>
     public CaterpillarBodyPart? MainHeadPart;
     public readonly List<CaterpillarBodyPart> AllParts = new();
     public bool WasSoloHead;
     public bool IsInsideHole;
     public VisualData? VisualDataInstance;
+    /// <summary>Its own transform, cached at set-up so every piece offers the same handle; its own code uses Transform directly.</summary>
     public Transform? CurT;
     public CaterpillarBodyPart? CurHeadPart;
+    /// <summary>The head part's transform, cached with it for code that places something at the head.</summary>
     public Transform? CurHeadPartT;
     public CaterpillarRenderingAnimState CurCaterpillarRenderingAnimState = CaterpillarRenderingAnimState.Unknown;
     public float CurStateStartTime;
@@ -81,10 +84,13 @@ public sealed class CaterpillarRendering : Component
 
     private void SpawnCaterpillar(List<Block> blocks, int stackColType, CaterpillarSpawnAnim spawnAnim)
     {
+        // A caterpillar with an end in a cocoon will grow by what the cocoon holds: draw it for that length from the start.
         int n = blocks.Count;
-        // A lone head on a cocoon will grow to the cocoon's full length: draw it for that length from the start.
-        if (n == 1 && blocks[0].GetCurGridCell() is { } cell)
-            n = cell.GetRemainingSpawnCt() + 1;
+        foreach (var b in blocks)
+        {
+            if (b.GetIsSpawnTriggerBlock() && b.GetCurGridCell() is { } cell)
+                n += cell.GetRemainingSpawnCt();
+        }
         float fatness = CalcFatness(n);
         int colour = blocks[0].GetCurColType();
         var vd = VisualDataInstance!;
@@ -108,6 +114,7 @@ public sealed class CaterpillarRendering : Component
         for (int i = 0; i < PartsPerBlock * n - 2; i++)
             Add(vd.CaterpillarStackedBodyObjPool);
         Add(vd.CaterpillarTailObjPool);
+        ColourMarkBuild.Place(AllParts, PartsPerBlock, hasStack);
 
         if (spawnAnim != CaterpillarSpawnAnim.None)
         {
@@ -154,8 +161,15 @@ public sealed class CaterpillarRendering : Component
             head.ShowHeadAndHideCocoon(false);
             WasSoloHead = true;
             head.ShowPart(true);
+            // The hidden parts wait under the head: a bomb or scissors riding on one stays with the caterpillar,
+            // and the body grows out of the head when the cocoon lets the next block out.
             for (int i = 1; i < AllParts.Count; i++)
-                AllParts[i].ShowPart(false);
+            {
+                var part = AllParts[i];
+                part.SetTargetPos(points[0]);
+                part.SetTargetForward(Rotations.Forward);
+                part.ShowPart(false);
+            }
             return;
         }
 

@@ -29,12 +29,6 @@ public static class Constants
     public const float ScissorWaitAfterCut = 0.15f;
     public const float ScissorHideDur = 0.1f;
 
-    // Camera
-    public const float CameraMinFrustumWOrthoPadding = 1f;
-    public const float CameraMinFrustumHOrthoPadding = 5f;
-    public const float CameraMinFrustumWPadding = 0.5f;
-    public const float CameraMinFrustumHPadding = 4f;
-
     // Timer
     public const float MaxTimeToShowWarningIndicator = 7.5f;
     public const float MaxTimeToStartTimerTick = 12.5f;
@@ -49,5 +43,6 @@ public static class Constants
 
     // Developer tools
     public const bool EnableTakingVideos = false;
+    // The screenshot run's switch beside the video one; the run itself is asked for on the command line, so nothing reads it.
     public const bool EnableTakingScreenshots = true;
 }

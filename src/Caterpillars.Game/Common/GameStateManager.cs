@@ -67,7 +67,7 @@ public sealed class GameStateManager : TormikSingleton<GameStateManager>
                 // The new state is stored first so that the level being built already sees it.
                 CurGameState = state;
                 ApplyScreens(state);
-                InGameManager.Instance.StartNewGame();
+                (InGameManagerInstance ?? InGameManager.Instance).StartNewGame();
                 return;
             case GameState.LevelFailed:
                 HapticFeedbackManager.PlayHaptic_Failure();
@@ -76,7 +76,7 @@ public sealed class GameStateManager : TormikSingleton<GameStateManager>
             case GameState.LevelComplete:
                 if (TimeSpentUI is not null)
                     TimeSpentUI.Text = "Time : " + (int)TotalTimer;
-                LocalDataManager.Instance.OnLevelComplete();
+                (LocalDataManagerInstance ?? LocalDataManager.Instance).OnLevelComplete();
                 HapticFeedbackManager.PlayHaptic_Success();
                 break;
         }
@@ -94,19 +94,19 @@ public sealed class GameStateManager : TormikSingleton<GameStateManager>
     public void GotoLevelComplete()
     {
         SetCurGameState(GameState.LevelComplete);
-        GameRater.Instance.TryRateTheGame();
+        (GameRaterInstance ?? GameRater.Instance).TryRateTheGame();
     }
 
     public void GotoLevelFailed() => SetCurGameState(GameState.LevelFailed);
 
     public void OnLvlCompleteNextPressed()
     {
-        LocalDataManager.Instance.GotoNextLevel();
-        LevelCompleteManager.Instance.OnNextBtnPressed();
+        (LocalDataManagerInstance ?? LocalDataManager.Instance).GotoNextLevel();
+        (LevelCompleteMgrInstance ?? LevelCompleteManager.Instance).OnNextBtnPressed();
         StartRoutine(SetGameStateToInGameCor());
     }
 
-    public void OnInGameRetryPressed() => InGameManager.Instance.StartNewGame();
+    public void OnInGameRetryPressed() => (InGameManagerInstance ?? InGameManager.Instance).StartNewGame();
 
     public void OnLvlFailRetryPressed() => StartRoutine(SetGameStateToInGameCor());
 

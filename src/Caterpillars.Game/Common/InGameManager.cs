@@ -20,6 +20,9 @@ public sealed class InGameManager : TormikSingleton<InGameManager>
     public float VideoFingerScale = 1f;
     public SceneObject[] GosToHideForCreatives = Array.Empty<SceneObject>();
 
+    /// <summary>Whether this run records a video: the finger follows the pointer and the objects above hide.</summary>
+    public bool EnableTakingVideos = Constants.EnableTakingVideos;
+
     public bool IsTakingLvlScreenshots;
     public bool IsFirstTimeInit = true;
     public SceneObject? SettingsPopUpUIGO;
@@ -48,6 +51,7 @@ public sealed class InGameManager : TormikSingleton<InGameManager>
     public FeaturePopUpManager? FeaturePopUpManagerInstance;
     public LevelCompleteEfxManager? LevelCompleteEfxManagerInstance;
     public AudioManager? AudioManagerInstance;
+    /// <summary>Cached with the other managers; the hint hand is reset through the player input, so this one only stands ready.</summary>
     public HintsUi? HintsUiInstance;
     public HintsLogic? HintsLogicInstance;
     public VisualData? VisualDataInstance;
@@ -59,9 +63,9 @@ public sealed class InGameManager : TormikSingleton<InGameManager>
     protected override void OnSingletonAwake()
     {
         if (VideoFingerContainerGO is not null)
-            VideoFingerContainerGO.SetActive(Constants.EnableTakingVideos);
+            VideoFingerContainerGO.SetActive(EnableTakingVideos);
         foreach (var go in GosToHideForCreatives)
-            go.SetActiveSafe(!Constants.EnableTakingVideos);
+            go.SetActiveSafe(!EnableTakingVideos);
         MainCam = Scene.MainCamera;
         MainCamT = MainCam?.Transform;
         UseOrthoCam = MainCam?.Orthographic ?? false;
@@ -324,6 +328,10 @@ public sealed class InGameManager : TormikSingleton<InGameManager>
 
     // ---- Camera ----
 
+    /// <summary>The part of the screen the board was last framed in, and the window size it was measured on.</summary>
+    private ViewRect _framedArea = ViewRect.Full;
+    private (int W, int H) _framedScreen;
+
     public void TryPerformCameraZoomOut()
     {
         if (IsLvlCompleteCamAnimDone)
@@ -332,49 +340,41 @@ public sealed class InGameManager : TormikSingleton<InGameManager>
         AdjustCameraForGame(false);
     }
 
+    /// <summary>
+    /// Fits the board, with its banks and flowers, into the part of the screen the HUD leaves free, centred there;
+    /// the level-complete pull-back frames it a tenth smaller and moves there over 1.6 s.
+    /// </summary>
     public void AdjustCameraForGame(bool isInit)
     {
         if (MainCam is null || MainCamT is null || GameBoardManagerInstance is null)
             return;
-        float k = isInit ? 1f : 1.1f;
+        var fit = CalcCameraFit(isInit ? 1f : 1.1f);
+        if (isInit)
+        {
+            MainCamT.Position = fit.Position;
+            if (UseOrthoCam)
+                MainCam.OrthographicSize = fit.OrthographicSize;
+            return;
+        }
+        StartRoutine(MoveObjectOverTime(MainCamT, fit.Position, 1.6f));
         if (UseOrthoCam)
-        {
-            var (w, h) = GameBoardManagerInstance.CalcCamMinFrustumSizeOrtho();
-            float size = AdjustCameraOrtho(w, h, k);
-            if (isInit)
-                MainCam.OrthographicSize = size;
-            else
-                StartRoutine(MoveObjectOverTimeOrtho(MainCam, size, 1.6f));
-        }
-        else
-        {
-            var (w, h) = GameBoardManagerInstance.CalcCamMinFrustumSize();
-            var pos = AdjustCameraPose(w, h, k);
-            if (isInit)
-                MainCamT.Position = pos;
-            else
-                StartRoutine(MoveObjectOverTime(MainCamT, pos, 1.6f));
-        }
+            StartRoutine(MoveObjectOverTimeOrtho(MainCam, fit.OrthographicSize, 1.6f));
     }
 
-    /// <summary>The orthographic size that fits a board of w × h world units on this screen.</summary>
-    public float AdjustCameraOrtho(float minFrustumWidth, float minFrustumHeight, float distScale)
+    /// <summary>
+    /// Where the camera frames the current board at this distance scale (1 at level start). The pull-back keeps the
+    /// area the level was framed in, though the in-game buttons have gone by then, unless the window changed.
+    /// </summary>
+    public BoardFraming.Fit CalcCameraFit(float distScale)
     {
-        var screen = Scene.Screen;
-        float aspect = (float)screen.Width / screen.Height;
-        return distScale * MathF.Max(minFrustumHeight / 2f, minFrustumWidth / 2f / aspect);
-    }
-
-    /// <summary>The camera position, along its current direction from the origin, at which the board fits.</summary>
-    public Vector3 AdjustCameraPose(float minFrustumWidth, float minFrustumHeight, float distScale)
-    {
-        var p = MainCamT!.Position;
-        float len = p.Length();
-        var dir = len <= 0.00001f ? Vector3.Zero : p / len;
-        float aspect = MainCam!.Aspect;
-        float fov = MainCam.FieldOfView * Mathx.Deg2Rad;
-        float distance = MathF.Max(minFrustumHeight, minFrustumWidth / aspect) * 0.5f / MathF.Tan(fov / 2f) * distScale;
-        return dir * distance;
+        var size = GameBoardManagerInstance?.GetCurGridMgr()?.GridSize ?? new GridCoord(3, 4);
+        var screen = (Scene.Screen.Width, Scene.Screen.Height);
+        if (distScale <= 1f || _framedScreen != screen)
+        {
+            _framedArea = HudLayout.Instance.CalcBoardArea();
+            _framedScreen = screen;
+        }
+        return BoardFraming.Frame(BoardFraming.BoardOutline(size), MainCamT!, MainCam!, MainCam!.Aspect, _framedArea, distScale);
     }
 
     public IEnumerator<Wait> MoveObjectOverTimeOrtho(Camera cam, float targetOrtho, float duration) =>
@@ -447,10 +447,39 @@ public sealed class InGameManager : TormikSingleton<InGameManager>
         data.PersistProgress = rememberedPersist;
     }
 
-    /// <summary>The promotional-video finger; off in every build we ship.</summary>
+    /// <summary>
+    /// The promotional-video finger: it sits where the pointer is, shrinks to 0.8 while pressed and grows back to 1
+    /// when released, each frame going 15 % of the remaining way, so a tap reads as a soft press.
+    /// </summary>
     public void ProcessInputForVideoPointer()
     {
-        if (!Constants.EnableTakingVideos || VideoFingerContainerGO is null)
+        if (!EnableTakingVideos || VideoFingerContainerGO?.GetComponent<UiRect>() is not { } finger)
             return;
+        var input = Scene.Input;
+        var canvas = VideoFingerContainerGO.Parent?.GetComponent<UiCanvas>();
+        float toCanvas = canvas is null ? 1f : 1f / canvas.ScaleFactor;
+        Vector2 point;
+        bool pressed, released;
+        if (input.TouchCount > 0)
+        {
+            var touch = input.GetTouch(0);
+            point = touch.Position;
+            pressed = touch.Phase == TouchPhase.Began;
+            released = touch.Phase is TouchPhase.Ended or TouchPhase.Canceled;
+        }
+        else
+        {
+            point = input.MousePosition;
+            pressed = input.MousePressedThisFrame;
+            released = input.MouseReleasedThisFrame || input.MouseCanceledThisFrame;
+        }
+        finger.AnchoredPosition = point * toCanvas;
+        if (pressed)
+            VideoFingerScale = 0.8f;
+        else if (released)
+            VideoFingerScale = 1f;
+        float scale = finger.Transform.LocalScale.X;
+        scale += (VideoFingerScale - scale) * 0.15f;
+        finger.Transform.LocalScale = new Vector3(scale);
     }
 }

@@ -2,10 +2,16 @@ using Caterpillars.Engine;
 
 namespace Caterpillars.Game;
 
-/// <summary>Owns the current level index and its persistence under "pp_levels_cleared".</summary>
+/// <summary>
+/// Owns the current level index and its persistence under "pp_levels_cleared". The stored value is the furthest level
+/// reached: replaying an earlier level from the levels panel never lowers it.
+/// </summary>
 public sealed class LocalDataManager : TormikSingleton<LocalDataManager>
 {
     public int CurLevelIdx = -1;
+
+    /// <summary>The furthest level index reached so far (the stored one, or further in this run).</summary>
+    public int FurthestLevelIdx;
 
     /// <summary>False for runs that must leave the saved progress alone (a chosen start level, the screenshot run).</summary>
     public bool PersistProgress = true;
@@ -17,11 +23,16 @@ public sealed class LocalDataManager : TormikSingleton<LocalDataManager>
     {
         int stored = Store.GetInt(Constants.PPLevelClearedKey);
         CurLevelIdx = SavedValueRules.IsLevelsClearedInRange(stored) ? stored : 0;
+        FurthestLevelIdx = CurLevelIdx;
     }
 
     public int GetCurLvlIdx() => CurLevelIdx;
 
+    /// <summary>Plays another level; the furthest level reached stays where it is.</summary>
     public void SetCurLvlIdx(int idx) => CurLevelIdx = idx;
+
+    /// <summary>How many levels the player may choose from: every level up to the furthest reached (and the one playing).</summary>
+    public int GetReachedLevelCount() => Math.Max(FurthestLevelIdx, CurLevelIdx) + 1;
 
     /// <summary>The level counts as cleared as soon as its complete screen shows.</summary>
     public void OnLevelComplete() => Save(CurLevelIdx + 1);
@@ -34,7 +45,8 @@ public sealed class LocalDataManager : TormikSingleton<LocalDataManager>
 
     private void Save(int levelsCleared)
     {
+        FurthestLevelIdx = Math.Max(FurthestLevelIdx, levelsCleared);
         if (PersistProgress)
-            Store.SetInt(Constants.PPLevelClearedKey, levelsCleared);
+            Store.SetInt(Constants.PPLevelClearedKey, FurthestLevelIdx);
     }
 }

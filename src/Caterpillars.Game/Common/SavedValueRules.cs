@@ -19,8 +19,10 @@ public static class SavedValueRules
     {
         Constants.PPLevelClearedKey => IntIn(key, value, 0, MaxLevelsCleared),
         Constants.PPLaunchCount => IntIn(key, value, 0, MaxLaunchCount),
-        SettingsManager.VibrateKey => IntIn(key, value, 0, 1),
+        SettingsManager.VibrateKey or SettingsManager.ColourMarksKey => IntIn(key, value, 0, 1),
         SettingsManager.MusicVolumeKey or SettingsManager.SFXVolumeKey => VolumeIn(key, value),
+        WindowPrefs.WidthKey or WindowPrefs.HeightKey => IntIn(key, value, WindowPrefs.MinSize, WindowPrefs.MaxSize),
+        WindowPrefs.FullscreenKey => IntIn(key, value, 0, 1),
         _ => null,
     };
 

@@ -61,6 +61,8 @@ public sealed class VisualData : TormikSingleton<VisualData>
     public Color StoneCol = Color.Black;
 
     public EfxPooler? IceEfxPooler;
+    public EfxPooler? CocoonPuffEfxPooler;
+    public EfxPooler? ShapeDustEfxPooler;
     public EfxPooler? StoneEfxPooler;
     public EfxPooler? SinkSplashEfxPooler;
     public EfxPooler? HoleConfettiEfxPooler;
@@ -85,6 +87,21 @@ public sealed class VisualData : TormikSingleton<VisualData>
     public Material GetMatForHoleGround(int c) => Entry(c).HoleGroundMat;
     public Material GetMatForButterflyFrontWings(int c) => Entry(c).ButterflyFrontMat;
     public Material GetMatForButterflyBackWings(int c) => Entry(c).ButterflyBackMat;
+
+    /// <summary>The colour type whose body, lane or ring material this is, or -1 for any other material.</summary>
+    public int CalcColTypeOfMaterial(Material? m)
+    {
+        if (m is null)
+            return -1;
+        for (int i = 0; i < CaterpillarMatDatas.Count; i++)
+        {
+            var e = CaterpillarMatDatas[i];
+            if (ReferenceEquals(m, e.BlockMat) || ReferenceEquals(m, e.ColPathMat) || ReferenceEquals(m, e.HoleRingMat))
+                return i;
+        }
+        return -1;
+    }
+
     public Color GetColForBlock(int c) => Entry(c).VortexColor;
     public string GetColorName(int c) => c == Constants.BlockBlockerType ? "blocker" : Entry(c).Name;
     public Color GetColForStone() => StoneCol;

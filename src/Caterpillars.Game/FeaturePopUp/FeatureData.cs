@@ -22,6 +22,7 @@ public sealed class FeatureData
 {
     public sealed class Data
     {
+        /// <summary>A label naming the feature the row introduces; the pop-up shows the row's texts and pictures and never asks it.</summary>
         public FeatureType CurFeatureType = FeatureType.Unknown;
         public int LevelToShow;
         public string Title = "";

@@ -18,4 +18,14 @@ public sealed class GameOptions
 
     /// <summary>Show the first level's feature pop-up and hint panel (tests may switch them off).</summary>
     public bool ShowFeaturePopUps { get; init; } = true;
+
+    /// <summary>Show the colour marks for this run whatever the saved setting (nothing is saved).</summary>
+    public bool ColourMarks { get; init; }
+
+    /// <summary>Draw a finger that follows the pointer, for recording videos, and hide what a video should not show.</summary>
+    public bool VideoPointer { get; init; }
+
+    /// <summary>Development aids: every mesh's normals drawn as lines; a dim overlay with a round hole under the pointer.</summary>
+    public bool DevNormals { get; init; }
+    public bool DevCutout { get; init; }
 }

@@ -2,10 +2,13 @@ using Caterpillars.Engine;
 
 namespace Caterpillars.Game;
 
-/// <summary>Hands the pointer to the UI first each frame, so a press on a button never also grabs the board.</summary>
+/// <summary>
+/// Hands the pointer to the UI every frame, with or without a board; the board's input runs the same step first
+/// when it comes earlier, and the step runs once a frame either way.
+/// </summary>
 public sealed class UiInputRouter : Component
 {
     public UiEventSystem? EventSystem;
 
-    protected override void Update() => EventSystem?.Process();
+    protected override void Update() => EventSystem?.ProcessThisFrame();
 }

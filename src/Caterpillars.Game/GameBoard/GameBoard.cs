@@ -8,6 +8,7 @@ public sealed class GameBoard : Component
     public float TimeToSolve;
     public GameDifficulty CurGameDifficulty;
     public bool ShowNuxHandPtr;
+    /// <summary>Copied from the level with the rest of its settings; the endless loop is built from the level data's own flag.</summary>
     public bool SkipLevelLoop;
     public GridManager? CurGridMgr;
 

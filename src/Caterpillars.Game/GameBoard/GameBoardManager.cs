@@ -73,26 +73,11 @@ public sealed class GameBoardManager : TormikSingleton<GameBoardManager>
         return (LoopingLvlDataArr[k % p], (GameBoardModifier)((pass + 1) % 4));
     }
 
-    public void SetUpTimeToSolve() => TimeToSolveManager.Instance.SetUpTimeToSolve(CurGameBoard!.TimeToSolve);
+    public void SetUpTimeToSolve() => (TimeToSolveManagerInstance ?? TimeToSolveManager.Instance).SetUpTimeToSolve(CurGameBoard!.TimeToSolve);
 
     public GridManager? GetCurGridMgr() => CurGridMgr;
 
     public GameBoard? GetCurGameBoard() => CurGameBoard;
 
     public void ReleaseButterFlies() => CurGridMgr?.ReleaseButterFlies();
-
-    /// <summary>The board's size in cells plus the orthographic margins.</summary>
-    public (float MinFrustumW, float MinFrustumH) CalcCamMinFrustumSizeOrtho()
-    {
-        var size = CurGridMgr?.GridSize ?? new GridCoord(3, 4);
-        return (size.X + Constants.CameraMinFrustumWOrthoPadding, size.Y + Constants.CameraMinFrustumHOrthoPadding);
-    }
-
-    /// <summary>The board's size in world units plus the perspective margins.</summary>
-    public (float MinFrustumW, float MinFrustumH) CalcCamMinFrustumSize()
-    {
-        var size = CurGridMgr?.GridSize ?? new GridCoord(3, 4);
-        return (Constants.GridCellSize * size.X + Constants.CameraMinFrustumWPadding,
-            Constants.GridCellSize * size.Y + Constants.CameraMinFrustumHPadding);
-    }
 }

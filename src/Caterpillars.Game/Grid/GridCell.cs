@@ -68,6 +68,7 @@ public sealed class GridCell : Component
     public AudioManager? AudioManagerInstance;
     public GameBoardManager? GameBoardManagerInstance;
     public GridManager? CurGridMgr;
+    /// <summary>Its own transform, cached at set-up so every piece offers the same handle; its own code uses Transform directly.</summary>
     public Transform? CurT;
 
     private Vector3 _worldPos;
@@ -109,7 +110,7 @@ public sealed class GridCell : Component
 
         if (SpawnGridCellType == GridCellType.Block && SpawnColorType != -1)
         {
-            SpawnBlock(SetUpLinkedCells.Count < 2 ? BlockType.Head : BlockType.Body, SpawnColorType);
+            SpawnBlock(CalcSetUpBlockType(), SpawnColorType);
             if (CurBlock is not null)
             {
                 if (SpawnEnableTimerBomb)
@@ -170,6 +171,33 @@ public sealed class GridCell : Component
         _worldPos = Transform.Position;
         _worldPosCached = true;
         RefreshWantsUpdate();
+    }
+
+    /// <summary>
+    /// An end of a chain is a head, except an end lying in a cocoon that holds more of a longer caterpillar: that end
+    /// is held and cannot be grabbed, and its head is the last block the cocoon lets out.
+    /// </summary>
+    private BlockType CalcSetUpBlockType()
+    {
+        if (SetUpLinkedCells.Count >= 2)
+            return BlockType.Body;
+        if (SpawnBlockCt > 1 && SetUpLinkedCells.Count == 1 && !IsOtherEndHeldByCocoon())
+            return BlockType.Body;
+        return BlockType.Head;
+    }
+
+    /// <summary>Whether the far end of this cell's chain lies in a cocoon too; then both ends stay heads.</summary>
+    private bool IsOtherEndHeldByCocoon()
+    {
+        var prev = this;
+        var cur = SetUpLinkedCells[0];
+        for (int guard = 0; cur.SetUpLinkedCells.Count == 2 && guard < 1024; guard++)
+        {
+            var next = cur.SetUpLinkedCells[0] == prev ? cur.SetUpLinkedCells[1] : cur.SetUpLinkedCells[0];
+            prev = cur;
+            cur = next;
+        }
+        return cur.SpawnBlockCt > 1;
     }
 
     /// <summary>Only cocoons and colour paths have work to do every frame.</summary>
@@ -267,6 +295,9 @@ public sealed class GridCell : Component
         if (CurColStone is not null || CurMultiColStone is not null)
             return false;
         if (IsAHole())
+            return false;
+        // A cocoon that still holds blocks is about to let the next one out onto itself.
+        if (RemainingSpawnCt > 0)
             return false;
         return CurBlock is null && !IsReservedForStack;
     }
@@ -372,11 +403,16 @@ public sealed class GridCell : Component
 
     public void TrySpawnBlock()
     {
-        if (RemainingSpawnCt <= 0 || SpawnTriggerBlock is null || SpawnTriggerBlock.GetCurGridCell() == this)
+        var trigger = SpawnTriggerBlock;
+        if (RemainingSpawnCt <= 0 || trigger is null)
+            return;
+        // A pouring block keeps its cell to the end, so whether it has left is told by how far it has crawled.
+        bool pouring = trigger.IsCommittedToHole();
+        float lead = pouring ? CalcPouringLead(trigger) : 0f;
+        if (pouring ? lead < Constants.GridCellSize - 0.0001f : trigger.GetCurGridCell() == this)
             return;
         if (CurBlock is not null)
             return; // Something else stands on the cocoon; wait until it is free.
-        var trigger = SpawnTriggerBlock;
         var kind = RemainingSpawnCt == 1 ? BlockType.Head : BlockType.Body;
         var vd = VisualDataInstance ?? VisualData.Instance;
         var block = (kind == BlockType.Head ? vd.BlockHeadPrefab : vd.BlockBodyPrefab)!.Instantiate(Owner).GetComponent<Block>()!;
@@ -392,6 +428,8 @@ public sealed class GridCell : Component
             foreach (var b in caterpillar.GetBlocksInSnake())
                 b.CalcPullingBlocks();
         }
+        if (pouring)
+            FollowIntoTheHole(block, trigger, lead);
         RemainingSpawnCt--;
         if (RemainingSpawnCt == 0)
         {
@@ -404,6 +442,36 @@ public sealed class GridCell : Component
             SetSpawnTriggerBlock(block);
             CurSpawnCtIndicator?.ApplyCtText(RemainingSpawnCt + 1);
         }
+    }
+
+    /// <summary>How far a pouring trigger block has come from this cell's centre along its way into the hole.</summary>
+    private float CalcPouringLead(Block trigger)
+    {
+        var route = trigger.MoveToHoleCells;
+        float lead = trigger.CalcCrawledDistance();
+        if (route is { Length: > 0 } && route[0] != this)
+            lead += Vector3.Distance(WorldPos, route[0].WorldPos);
+        return lead;
+    }
+
+    /// <summary>
+    /// A block let out while its caterpillar pours takes the way of the block ahead from this cell, one cell length
+    /// behind it.
+    /// </summary>
+    private void FollowIntoTheHole(Block block, Block ahead, float aheadLead)
+    {
+        var route = ahead.MoveToHoleCells;
+        if (route is null || route.Length == 0)
+            return;
+        if (route[0] != this)
+        {
+            var fromHere = new GridCell[route.Length + 1];
+            fromHere[0] = this;
+            Array.Copy(route, 0, fromHere, 1, route.Length);
+            route = fromHere;
+        }
+        block.PrepareToSink(route, route[^1]);
+        block.CrawlTowardHole(aheadLead - Constants.GridCellSize);
     }
 
     // ---- Ice and stones ----

@@ -26,9 +26,6 @@ public sealed class GridManager : Component
     /// <summary>The authored level this grid was built from (never written).</summary>
     public LevelData? CurLevelData;
 
-    /// <summary>Cells the released stacked caterpillar of a sinking one will appear on; nobody else may enter them meanwhile.</summary>
-    public readonly HashSet<GridCell> ReservedCells = new();
-
     public void SetUp(LevelData lvlData, GameBoardModifier boardModifer)
     {
         PlayerInputInstance = PlayerInput.Instance;
@@ -158,10 +155,7 @@ public sealed class GridManager : Component
     {
         var input = PlayerInputInstance;
         if (input is not null && input.CurGridMgr == this)
-        {
-            input.ProcessInput();
-            input.TryShowHints();
-        }
+            input.UpdatePlayerInput();
         for (int i = 0; i < AllCaterpillars.Count; i++)
             AllCaterpillars[i].UpdateCaterpillar();
     }
@@ -198,8 +192,6 @@ public sealed class GridManager : Component
     /// <summary>Creates the caterpillar that was stacked under a sinking one, on the cells it left; the first cell gets the main head.</summary>
     public Caterpillar? SpawnStackedSnake(List<GridCell> gridCells, int colType, CaterpillarSpawnAnim spawnAnim)
     {
-        foreach (var cell in gridCells)
-            ReservedCells.Remove(cell);
         if (gridCells.Count == 0)
             return null;
         var blocks = new List<Block>(gridCells.Count);
@@ -332,6 +324,20 @@ public sealed class GridManager : Component
         {
             var b = AllBlocks[i];
             if (b.GetCurColType() != Constants.BlockBlockerType && b.GetCurBlockState() != BlockState.InHole)
+                return false;
+        }
+        // Blocks let out by a cocoon are not in the block list: their caterpillar tells whether they are all in.
+        for (int i = 0; i < AllCaterpillars.Count; i++)
+        {
+            var c = AllCaterpillars[i];
+            if (c.CurCaterpillarType != CaterpillarType.Blocker && c.GetCurCaterpillarState() != CaterpillarState.InHole)
+                return false;
+        }
+        // Nor are the blocks a cocoon still holds.
+        for (int i = 0; i < AllGridCells.Length; i++)
+        {
+            var cell = AllGridCells[i];
+            if (cell.GetRemainingSpawnCt() > 0 && cell.SpawnColorType != Constants.BlockBlockerType)
                 return false;
         }
         return true;

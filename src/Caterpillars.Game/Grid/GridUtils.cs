@@ -32,21 +32,41 @@ public static class GridUtils
         return result;
     }
 
+    // The out-of-moves test runs on every resting frame of a full board and the hint search whenever the hand is
+    // due, so both walk the board in place with these scratch paths instead of building head and hole lists.
+    [ThreadStatic] private static List<GridCell>? _scratchPath;
+    [ThreadStatic] private static List<GridCell>? _scratchBest;
+    [ThreadStatic] private static List<GridCell>? _scratchHoles;
+
+    /// <summary>The live holes in board order, in a list kept between calls.</summary>
+    private static List<GridCell> LiveHoles(GridManager grid)
+    {
+        var holes = _scratchHoles ??= new List<GridCell>();
+        holes.Clear();
+        var cells = grid.GetAllGridCells();
+        for (int i = 0; i < cells.Length; i++)
+        {
+            if (cells[i].IsAHole())
+                holes.Add(cells[i]);
+        }
+        return holes;
+    }
+
     /// <summary>Whether some free head can still reach a hole of its colour.</summary>
     public static bool CheckIfPathExists(GridManager gridMgr)
     {
-        var heads = CalcAllInteractableBlocks(gridMgr);
-        var holes = CalcHoleCellsPerType(gridMgr);
-        var noIgnore = new List<GridCell>();
-        var path = new List<GridCell>();
-        foreach (var head in heads)
+        var path = _scratchPath ??= new List<GridCell>();
+        var blocks = gridMgr.GetAllBlocks();
+        var holes = LiveHoles(gridMgr);
+        for (int b = 0; b < blocks.Count; b++)
         {
-            var start = head.GetCurGridCell();
-            if (start is null || !holes.TryGetValue(head.GetCurColType(), out var cells))
+            var head = blocks[b];
+            if (!IsFreeHead(head) || head.GetCurGridCell() is not { } start)
                 continue;
-            foreach (var hole in cells)
+            int colour = head.GetCurColType();
+            for (int h = 0; h < holes.Count; h++)
             {
-                if (GridPathFinder.FindPathToExit(start, hole, noIgnore, path))
+                if (holes[h].SpawnColorType == colour && GridPathFinder.FindPathToExit(start, holes[h], null, path))
                     return true;
             }
         }
@@ -56,26 +76,31 @@ public static class GridUtils
     /// <summary>The shortest route from a free head to a reachable hole of its colour; ties keep the earlier head, then hole.</summary>
     public static List<GridCell>? CalcBestCaterpillarPathForHint(GridManager grid)
     {
-        var heads = CalcAllInteractableBlocks(grid);
-        if (heads.Count == 0)
-            return null;
-        var holes = CalcHoleCellsPerType(grid);
-        var noIgnore = new List<GridCell>();
-        List<GridCell>? best = null;
-        foreach (var head in heads)
+        var candidate = _scratchPath ??= new List<GridCell>();
+        var best = _scratchBest ??= new List<GridCell>();
+        best.Clear();
+        var blocks = grid.GetAllBlocks();
+        var holes = LiveHoles(grid);
+        for (int b = 0; b < blocks.Count; b++)
         {
-            var start = head.GetCurGridCell();
-            if (start is null || !holes.TryGetValue(head.GetCurColType(), out var cells))
+            var head = blocks[b];
+            if (!IsFreeHead(head) || head.GetCurGridCell() is not { } start)
                 continue;
-            foreach (var hole in cells)
+            int colour = head.GetCurColType();
+            for (int h = 0; h < holes.Count; h++)
             {
-                var p = GridPathFinder.FindPathToExit(start, hole, noIgnore);
-                if (p is not null && (best is null || p.Count < best.Count))
-                    best = p;
+                if (holes[h].SpawnColorType != colour || !GridPathFinder.FindPathToExit(start, holes[h], null, candidate))
+                    continue;
+                if (best.Count == 0 || candidate.Count < best.Count)
+                    (candidate, best) = (best, candidate);
             }
         }
-        return best;
+        _scratchPath = candidate;
+        _scratchBest = best;
+        return best.Count == 0 ? null : new List<GridCell>(best);
     }
+
+    private static bool IsFreeHead(Block b) => b.GetCurBlockType() == BlockType.Head && !b.IsBlockFrozen();
 
     /// <summary>A pending onboarding shape move: the shape's position, then its target cell's.</summary>
     public static List<Vector3>? CalcBestShapePathForHint(GridManager grid)

@@ -59,6 +59,7 @@ public sealed class HintsUi : TormikSingleton<HintsUi>
     public readonly List<Vector3> PathPoints = new();
     public int CurPathPointIdx;
     public readonly List<float> TimePerPathSegment = new();
+    /// <summary>Time spent in the current segment of the hand's path, kept so the hand's progress can be looked at while debugging.</summary>
     public float CurrentSegmentTime;
     public HintsLogic? HintsLogicInstance;
 

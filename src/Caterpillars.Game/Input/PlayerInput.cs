@@ -46,10 +46,8 @@ public sealed class PlayerInput : TormikSingleton<PlayerInput>
     public GameBoard? CurGameBoard;
     public GridManager? CurGridMgr;
 
-    /// <summary>Tells whether the pointer's press began on a UI button; such presses never reach the board.</summary>
-    public Func<bool>? IsPointerOverUi;
-
-    private bool _touchStartedOnUi;
+    /// <summary>The UI's pointer step: it sees every press first, and a press that began on a button never reaches the board.</summary>
+    public UiEventSystem? UiEvents;
 
     protected override void OnSingletonAwake() => MainCam = Scene.MainCamera;
 
@@ -84,6 +82,7 @@ public sealed class PlayerInput : TormikSingleton<PlayerInput>
 
     public void ProcessInput()
     {
+        UiEvents?.ProcessThisFrame();
         if (!IsBoardTakingInput())
         {
             CleatHints();
@@ -104,9 +103,7 @@ public sealed class PlayerInput : TormikSingleton<PlayerInput>
             return;
         }
 
-        if (phase == TouchPhase.Began)
-            _touchStartedOnUi = IsPointerOverUi?.Invoke() ?? false;
-        if (_touchStartedOnUi)
+        if (UiEvents?.PressBeganOnButton == true)
             return;
         ProcessTouchInput(phase, new Vector3(pos, 0f));
     }

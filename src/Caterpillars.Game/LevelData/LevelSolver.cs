@@ -4,8 +4,9 @@ namespace Caterpillars.Game;
 
 /// <summary>
 /// A stand-alone solver on the board's own rules (<see cref="SolverBoard"/>), with no scene. It finds a short
-/// solution by weighted A* over single steps (a grab that pours at once, one step forward from either end, or one
-/// step back onto the second block), and replays authored solutions drag by drag on a <see cref="SolverState"/>.
+/// solution by weighted A* over single steps (a grab that pours at once, one step forward from either end, one step
+/// back onto the second block, or a moving block's slide by one cell), and replays authored solutions drag by drag
+/// on a <see cref="SolverState"/>. Bombs count play time at the pace <see cref="SolverBoard"/> states.
 /// </summary>
 public sealed class LevelSolver
 {
@@ -17,6 +18,8 @@ public sealed class LevelSolver
         _board = new SolverBoard(data);
     }
 
+    internal SolverBoard Board => _board;
+
     /// <summary>Features on this board that the solver does not model; it will not try such a board.</summary>
     public IReadOnlyList<string> Unsupported => _board.Unsupported;
 
@@ -25,11 +28,18 @@ public sealed class LevelSolver
 
     /// <summary>
     /// One step of the search: pull caterpillar <see cref="Cat"/> by one end into <see cref="Target"/> (-1: a grab
-    /// that pours at once); <see cref="Back"/> marks a step back onto the second block, which moves the tail.
+    /// that pours at once); <see cref="Back"/> marks a step back onto the second block, which moves the tail. A step
+    /// of moving block <see cref="Shape"/> (-1 for none) slides its anchor into <see cref="Target"/>.
     /// </summary>
-    private readonly record struct Step(int Cat, bool FromStart, int Target, bool Back);
+    internal readonly record struct Step(int Cat, bool FromStart, int Target, bool Back, int Shape = -1)
+    {
+        /// <summary>Who the step moves, for the clock: a caterpillar's end, or a moving block.</summary>
+        public int Owner => Shape >= 0 ? -2 - Shape : Cat * 2 + (FromStart ? 0 : 1);
+    }
 
-    private IEnumerable<(Step Step, SolverPosition Next)> Successors(SolverPosition s)
+    private static readonly (int Dx, int Dy)[] ShapeDirections = { (1, 0), (-1, 0), (0, 1), (0, -1) };
+
+    internal IEnumerable<(Step Step, SolverPosition Next)> Successors(SolverPosition s)
     {
         var b = _board;
         var occ = b.Occupancy(s);
@@ -42,50 +52,98 @@ public sealed class LevelSolver
             for (int e = 0; e < (cells.Length > 1 ? 2 : 1); e++)
             {
                 bool fromStart = e == 0;
-                int end = fromStart ? cells[0] : cells[^1];
-                if (b.IsFrozen(s, end))
+                if (!b.CanGrab(s, cat, fromStart))
                     continue;
+                int end = fromStart ? cells[0] : cells[^1];
                 int hole = b.TargetHole(s, end, colour);
                 if (hole >= 0)
                 {
                     // Grabbing this end pours the caterpillar in at once.
                     var next = s.Clone();
-                    b.Collect(next, cat, hole);
-                    yield return (new Step(cat, fromStart, -1, false), next);
+                    var step = new Step(cat, fromStart, -1, false);
+                    Charge(next, step);
+                    if (!b.HasBombExploded(next))
+                        b.Collect(next, cat, hole);
+                    next.DragOwner = -1;
+                    yield return (step, next);
                     continue;
                 }
                 foreach (int n in b.Neighbours[end])
                 {
                     if (!b.IsEmpty(s, n, colour, occ))
                         continue;
-                    yield return (new Step(cat, fromStart, n, false), Moved(s, cat, fromStart, SolverBoard.Forward(cells, fromStart, n)));
+                    var step = new Step(cat, fromStart, n, false);
+                    yield return (step, Moved(s, step, next => b.StepForward(next, cat, fromStart, n)));
                 }
-                if (cells.Length < 2)
+                if (cells.Length < 2 || s.Held[cat] > 0)
                     continue;
                 // Backing up moves the tail, which matters when the other end is frozen or when the grabbed end
-                // lands beside its hole on the way back.
+                // lands beside its hole on the way back. A tail still held by its cocoon cannot move.
                 int tail = fromStart ? cells[^1] : cells[0];
                 int beforeTail = fromStart ? cells[^2] : cells[1];
                 int room = b.RoomBehindTail(s, tail, beforeTail, colour, occ);
                 if (room >= 0)
-                    yield return (new Step(cat, fromStart, SolverBoard.SecondCell(cells, fromStart), true),
-                        Moved(s, cat, fromStart, SolverBoard.BackUp(cells, fromStart, room)));
+                {
+                    var step = new Step(cat, fromStart, SolverBoard.SecondCell(cells, fromStart), true);
+                    yield return (step, Moved(s, step, next => next.Cells[cat] = SolverBoard.BackUp(cells, fromStart, room)));
+                }
+            }
+        }
+        for (int shape = 0; shape < s.ShapeAnchor.Length; shape++)
+        {
+            foreach (var (dx, dy) in ShapeDirections)
+            {
+                int anchor = b.ShapeStep(s, shape, dx, dy);
+                if (anchor < 0)
+                    continue;
+                var next = s.Clone();
+                var step = new Step(-1, true, anchor, false, shape);
+                Charge(next, step);
+                next.ShapeAnchor[shape] = anchor;
+                yield return (step, next);
             }
         }
     }
 
-    /// <summary>The position after a caterpillar moved to <paramref name="moved"/>; it pours in if its grabbed end is now beside its hole.</summary>
-    private SolverPosition Moved(SolverPosition s, int cat, bool fromStart, int[] moved)
+    /// <summary>
+    /// The bombs' clock for a step of the search: a step that does not carry on the drag of the step before starts
+    /// a new drag (see <see cref="ToDrags"/>); a grab that pours at once takes no step.
+    /// </summary>
+    private void Charge(SolverPosition next, Step step)
+    {
+        next.Started = true;
+        if (_board.Bombs.Length == 0)
+            return;
+        bool carriesOn = step.Target >= 0 && next.DragOwner == step.Owner && !(next.DragForward && step.Back);
+        if (!carriesOn)
+        {
+            next.Elapsed += SolverBoard.DragSeconds;
+            next.DragForward = false;
+        }
+        if (step.Target >= 0)
+            next.Elapsed += SolverBoard.StepSeconds;
+        next.DragOwner = step.Owner;
+        next.DragForward |= !step.Back;
+    }
+
+    /// <summary>The position after a caterpillar moved; it pours in if its grabbed end is now beside its hole.</summary>
+    private SolverPosition Moved(SolverPosition s, Step step, Action<SolverPosition> move)
     {
         var next = s.Clone();
-        next.Cells[cat] = moved;
-        int h = _board.TargetHole(next, fromStart ? moved[0] : moved[^1], s.Colour[cat]);
-        if (h >= 0)
-            _board.Collect(next, cat, h);
+        Charge(next, step);
+        move(next);
+        var moved = next.Cells[step.Cat]!;
+        int h = _board.TargetHole(next, step.FromStart ? moved[0] : moved[^1], s.Colour[step.Cat]);
+        // A bomb that ran out on the way has gone off before the caterpillar reached its hole.
+        if (h >= 0 && !_board.HasBombExploded(next))
+        {
+            _board.Collect(next, step.Cat, h);
+            next.DragOwner = -1;
+        }
         return next;
     }
 
-    private static string Key(SolverPosition s)
+    internal string Key(SolverPosition s)
     {
         var sb = new StringBuilder(64);
         for (int i = 0; i < s.Cells.Length; i++)
@@ -96,10 +154,14 @@ public sealed class LevelSolver
                 sb.Append('x');
                 continue;
             }
-            // Both ends are heads: a chain and its reverse are the same position.
-            bool reverse = c[^1] < c[0];
+            // Both ends are heads: a chain and its reverse are the same position (a held chain is never reversed).
+            bool reverse = s.Held[i] == 0 && c[^1] < c[0];
             for (int k = 0; k < c.Length; k++)
                 sb.Append((char)(33 + c[reverse ? c.Length - 1 - k : k]));
+            if (s.Held[i] > 0)
+                sb.Append('+').Append(s.Held[i]);
+            if (s.RopesLeft[i] > 0)
+                sb.Append('r').Append(s.RopesLeft[i]);
             sb.Append('|');
         }
         // The used holes also tell how many caterpillars of each colour have gone in, which is all that ice,
@@ -109,6 +171,11 @@ public sealed class LevelSolver
             if (s.HoleUsed[i])
                 sb.Append((char)(33 + i));
         }
+        foreach (int a in s.ShapeAnchor)
+            sb.Append('s').Append(a);
+        // While a bomb still counts, the same board reached later or mid-drag is another position.
+        if (_board.HasLiveBomb(s) && s.Started)
+            sb.Append('t').Append((int)MathF.Round(s.Elapsed * 10f)).Append('d').Append(s.DragOwner).Append(s.DragForward ? 'f' : 'b');
         return sb.ToString();
     }
 
@@ -157,7 +224,7 @@ public sealed class LevelSolver
             if (c is null || s.Colour[i] == Constants.BlockBlockerType)
                 continue;
             var d = DistanceToHole(s.Colour[i]);
-            h += Math.Min(d[c[0]], d[c[^1]]) + 1;
+            h += (s.Held[i] > 0 ? d[c[0]] : Math.Min(d[c[0]], d[c[^1]])) + 1;
             if (s.Stack[i] >= 0)
                 h += 2;
         }
@@ -224,7 +291,8 @@ public sealed class LevelSolver
     }
 
     /// <summary>
-    /// Runs of steps that pull the same end in a row become one drag (pouring in ends it: the caterpillar is gone).
+    /// Runs of steps that pull the same end (or slide the same moving block) in a row become one drag (pouring in
+    /// ends it: the caterpillar is gone).
     /// A step back after a step forward starts a new drag, since within one drag the end would back along the
     /// trail it has just made rather than into the room the search chose.
     /// </summary>
@@ -235,12 +303,20 @@ public sealed class LevelSolver
         while (i < steps.Count)
         {
             var (first, before) = steps[i];
-            var cells = before.Cells[first.Cat]!;
-            int grab = first.FromStart ? cells[0] : cells[^1];
+            int grab;
+            if (first.Shape >= 0)
+            {
+                grab = before.ShapeAnchor[first.Shape]; // the anchor is one of the block's tiles
+            }
+            else
+            {
+                var cells = before.Cells[first.Cat]!;
+                grab = first.FromStart ? cells[0] : cells[^1];
+            }
             var through = new List<GridCoord>();
             int j = i;
             bool forward = false;
-            while (j < steps.Count && steps[j].Step.Cat == first.Cat && steps[j].Step.FromStart == first.FromStart
+            while (j < steps.Count && steps[j].Step.Owner == first.Owner
                    && steps[j].Step.Target >= 0 && !(forward && steps[j].Step.Back))
             {
                 forward |= !steps[j].Step.Back;
@@ -259,7 +335,7 @@ public sealed class LevelSolver
     public string? Replay(IReadOnlyList<SolutionDrag> drags, SolverState? from = null)
     {
         if (Unsupported.Count > 0)
-            return null;
+            return "the solver does not handle " + string.Join(", ", Unsupported);
         var s = from?.Clone() ?? Start();
         if (s.FailReason is { } lostAtStart)
             return $"the level is lost before the first move ({GameUtils.GetTextForLvlFailReason(lostAtStart)})";

@@ -60,4 +60,64 @@ public static class LevelTools
         lines.Add("end");
         return string.Join(Environment.NewLine, lines);
     }
+
+    /// <summary>Measures the given level files, or the whole catalogue in play order when none are given: one line each.</summary>
+    public static List<string> Stats(IReadOnlyList<string> files, string catalogueDir, out bool ok)
+    {
+        var problems = new List<LevelProblem>();
+        var levels = new List<LevelDefinition>();
+        if (files.Count == 0)
+            levels.AddRange(LevelCatalogue.Load(catalogueDir, problems)?.All ?? Enumerable.Empty<LevelDefinition>());
+        else
+        {
+            foreach (var f in files)
+            {
+                if (LevelFileParser.ParseFile(f, problems) is { } def)
+                    levels.Add(def);
+            }
+        }
+        var measures = new LevelMeasures[levels.Count];
+        Parallel.For(0, levels.Count, i => measures[i] = LevelMeasure.Measure(levels[i].Data));
+        var lines = problems.Select(p => p.ToString()).ToList();
+        for (int i = 0; i < levels.Count; i++)
+        {
+            lines.Add(StatsLine(levels[i], measures[i]));
+            // Asked about particular files, also show a fewest-drag solution: the place to spot a shortcut.
+            if (files.Count > 0 && measures[i].FewestDragSolution.Count > 0)
+            {
+                lines.Add("fewest-drag solution:");
+                lines.AddRange(measures[i].FewestDragSolution.Select(d => "  " + d));
+                lines.Add("end");
+            }
+        }
+        ok = problems.Count == 0;
+        return lines;
+    }
+
+    /// <summary>The label as a level file writes it.</summary>
+    public static string LabelText(GameDifficulty d) => d switch
+    {
+        GameDifficulty.Medium => "medium",
+        GameDifficulty.Hard => "hard",
+        GameDifficulty.VeryHard => "very-hard",
+        _ => "easy",
+    };
+
+    private static string StatsLine(LevelDefinition def, LevelMeasures m)
+    {
+        string head = $"{Path.GetFileName(def.File),-28}";
+        if (m.NotMeasurable is { } why)
+            return $"{head} not measurable: {why}";
+        if (!m.Complete)
+            return $"{head} too big to measure fully: more than {LevelMeasure.DefaultMaxPositions} positions";
+        if (!m.Winnable)
+            return $"{head} cannot be won ({m.Positions} positions)";
+        var label = DifficultyRule.Label(m);
+        int time = DifficultyRule.Time(m);
+        string labelNote = label == def.Data.CurGameDifficulty ? "" : $" (file: {LabelText(def.Data.CurGameDifficulty)})";
+        string timeNote = time == (int)def.Data.TimeToSolve ? "" : $" (file: {def.Data.TimeToSolve:0} s)";
+        return $"{head} drags {m.FewestDrags,2}  steps {m.FewestSteps,3}  parking {m.ParkingDrags}  dead ends {100 * m.DeadEndShare,4:0.0}%  " +
+               $"first ends {m.WinningFirstEnds}/{m.FirstEnds} drags {m.WinningFirstDrags}/{m.FirstDrags}  positions {m.Positions,6}  points {DifficultyRule.Points(m)}  " +
+               $"{LabelText(label)}{labelNote}, {time} s{timeNote}";
+    }
 }

@@ -1,7 +1,13 @@
 namespace Caterpillars.Game;
 
-/// <summary>A resting caterpillar as the solver sees it: its colour and its cells from one end to the other.</summary>
-public sealed record SolverCaterpillar(int Colour, IReadOnlyList<GridCoord> Cells);
+/// <summary>
+/// A resting caterpillar as the solver sees it: its colour, its cells from one end to the other (an end its cocoon
+/// still holds comes last), how many blocks its cocoon still holds, and whether a rope still ties it.
+/// </summary>
+public sealed record SolverCaterpillar(int Colour, IReadOnlyList<GridCoord> Cells, int Held, bool Tied);
+
+/// <summary>A bomb as the solver sees it: the cell it was set on, its countdown, and how it stands.</summary>
+public sealed record SolverBombState(GridCoord Cell, int Seconds, ObstacleBombState State);
 
 /// <summary>A hole as the solver sees it: sealed once it has taken its caterpillar; a live hole may be frozen or capped shut.</summary>
 public sealed record SolverHole(GridCoord Cell, int Colour, bool Sealed, bool Frozen, bool CapClosed)
@@ -56,8 +62,21 @@ public sealed class SolverState
     public IReadOnlyList<SolverCaterpillar> Caterpillars =>
         Enumerable.Range(0, _p.Cells.Length)
             .Where(i => _p.Cells[i] is not null)
-            .Select(i => new SolverCaterpillar(_p.Colour[i], _p.Cells[i]!.Select(_board.Coord).ToList()))
+            .Select(i => new SolverCaterpillar(_p.Colour[i], _p.Cells[i]!.Select(_board.Coord).ToList(), _p.Held[i], _board.IsTied(_p, i)))
             .ToList();
+
+    /// <summary>The anchor cell of every moving block, in the board's order.</summary>
+    public IReadOnlyList<GridCoord> Shapes => _p.ShapeAnchor.Select(_board.Coord).ToList();
+
+    /// <summary>Seconds of play the bombs have counted, at the solver's pace (a drag and each cell stepped cost time).</summary>
+    public float Elapsed => _p.Elapsed;
+
+    /// <summary>Every bomb in the board's order: waiting for the first grab, counting, defused, or exploded.</summary>
+    public IReadOnlyList<SolverBombState> Bombs => _board.Bombs.Select(b => new SolverBombState(_board.Coord(b.Cell), b.Seconds,
+        _p.Cells[b.Cat] is null ? ObstacleBombState.Defused
+        : !_p.Started ? ObstacleBombState.NotStarted
+        : _p.Elapsed > b.Seconds ? ObstacleBombState.Exploded
+        : ObstacleBombState.TimeTicking)).ToList();
 
     public IReadOnlyList<SolverHole> Holes =>
         _board.HoleCells.Select(h => new SolverHole(_board.Coord(h), _board.HoleColour[h], _p.HoleUsed[h],
@@ -77,13 +96,18 @@ public sealed class SolverState
 
     internal SolverPosition Position => _p;
 
-    /// <summary>Plays one drag: the grab, then each listed cell in turn, until the caterpillar pours into a hole.</summary>
+    /// <summary>
+    /// Plays one drag: the grab, then each listed cell in turn, until the caterpillar pours into a hole. A grab on a
+    /// moving block's tile slides the block: each listed cell is where that tile goes next, one cell at a time.
+    /// </summary>
     public SolverDragResult Apply(SolutionDrag drag)
     {
         if (IsOver)
             return new SolverDragResult(false, 0, false, null, "the level is already over");
         var b = _board;
         int grab = b.Cell(drag.Grab);
+        if (grab >= 0 && b.ShapeAt(_p, grab) is var shape and >= 0)
+            return ApplyToShape(drag, shape, grab);
         int cat = -1;
         bool fromStart = true;
         for (int i = 0; i < _p.Cells.Length && grab >= 0; i++)
@@ -96,10 +120,21 @@ public sealed class SolverState
         }
         if (cat < 0)
             return new SolverDragResult(false, 0, false, null, $"no caterpillar end on {drag.Grab}");
+        // An end its cocoon still holds is no head: the finger takes the caterpillar's free end.
+        if (!fromStart && _p.Held[cat] > 0)
+        {
+            fromStart = true;
+            grab = _p.Cells[cat]![0];
+        }
         if (b.IsFrozen(_p, grab))
-            return new SolverDragResult(false, 0, false, null, $"the end on {drag.Grab} is frozen");
+            return new SolverDragResult(false, 0, false, null, $"the end on {b.Coord(grab)} is frozen");
+        if (b.IsTied(_p, cat))
+            return new SolverDragResult(false, 0, false, null, $"the caterpillar on {drag.Grab} is tied by a rope");
+        StartDrag();
 
         int colour = _p.Colour[cat];
+        if (b.HasBombExploded(_p))
+            return new SolverDragResult(true, 0, false, null, null);
         if (TryPour(cat, fromStart))
         {
             string? late = drag.Through.Count > 0
@@ -112,7 +147,7 @@ public sealed class SolverState
         var behind = new Stack<int>();
         string? problem = null;
         int steps = 0;
-        for (int k = 0; k < drag.Through.Count; k++)
+        for (int k = 0; k < drag.Through.Count && !b.HasBombExploded(_p); k++)
         {
             var cells = _p.Cells[cat]!;
             int end = fromStart ? cells[0] : cells[^1];
@@ -122,6 +157,11 @@ public sealed class SolverState
             var occ = b.Occupancy(_p);
             if (cells.Length >= 2 && target == SolverBoard.SecondCell(cells, fromStart))
             {
+                if (_p.Held[cat] > 0)
+                {
+                    problem ??= $"the caterpillar cannot back up onto {drag.Through[k]} while its cocoon still holds blocks";
+                    continue;
+                }
                 int tail = fromStart ? cells[^1] : cells[0];
                 int next = fromStart ? cells[^2] : cells[1];
                 int room = behind.Count > 0 ? behind.Pop() : b.RoomBehindTail(_p, tail, next, colour, occ);
@@ -144,10 +184,15 @@ public sealed class SolverState
             }
             else
             {
-                behind.Push(fromStart ? cells[^1] : cells[0]);
-                _p.Cells[cat] = SolverBoard.Forward(cells, fromStart, target);
+                // A tail that stays in its cocoon leaves no cell behind to back onto.
+                if (_p.Held[cat] == 0)
+                    behind.Push(fromStart ? cells[^1] : cells[0]);
+                b.StepForward(_p, cat, fromStart, target);
             }
             steps++;
+            _p.Elapsed += SolverBoard.StepSeconds;
+            if (b.HasBombExploded(_p))
+                break;
             if (TryPour(cat, fromStart))
             {
                 if (k < drag.Through.Count - 1)
@@ -157,6 +202,46 @@ public sealed class SolverState
         }
         var rest = _p.Cells[cat]!;
         return new SolverDragResult(true, steps, false, b.Coord(fromStart ? rest[0] : rest[^1]), problem);
+    }
+
+    /// <summary>The first grab of the level lights the bombs; every drag then costs its time.</summary>
+    private void StartDrag()
+    {
+        _p.Started = true;
+        _p.Elapsed += SolverBoard.DragSeconds;
+    }
+
+    /// <summary>A moving block follows the grabbed tile cell by cell, along its axis and only where all its tiles fit.</summary>
+    private SolverDragResult ApplyToShape(SolutionDrag drag, int shape, int grab)
+    {
+        var b = _board;
+        StartDrag();
+        var tile = b.Coord(grab);
+        string? problem = null;
+        int steps = 0;
+        for (int k = 0; k < drag.Through.Count && !b.HasBombExploded(_p); k++)
+        {
+            var to = drag.Through[k];
+            int dx = to.X - tile.X, dy = to.Y - tile.Y;
+            if (dx == 0 && dy == 0)
+                continue;
+            if (Math.Abs(dx) + Math.Abs(dy) != 1)
+            {
+                problem ??= $"{to} is not next to the moving block's tile at {tile}";
+                continue;
+            }
+            int anchor = b.ShapeStep(_p, shape, dx, dy);
+            if (anchor < 0)
+            {
+                problem ??= $"the moving block cannot slide onto {to}";
+                continue;
+            }
+            _p.ShapeAnchor[shape] = anchor;
+            tile = to;
+            steps++;
+            _p.Elapsed += SolverBoard.StepSeconds;
+        }
+        return new SolverDragResult(true, steps, false, tile, problem);
     }
 
     private bool TryPour(int cat, bool fromStart)

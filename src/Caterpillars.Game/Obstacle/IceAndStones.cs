@@ -265,9 +265,30 @@ public sealed class GridCellSpawnCtIndicator : Component
 {
     public WorldText? CtText;
 
+    private int _shownCt = -1;
+
     public void ApplyCtText(int ct)
     {
+        // The count only drops when the cocoon has let a block out.
+        if (_shownCt > ct)
+            PlayRelease();
+        _shownCt = ct;
         if (CtText is not null)
             CtText.Text = ct.ToString();
+    }
+
+    protected override void OnDisable()
+    {
+        // The last block out hides the badge instead of counting it down; it gets the same puff as the others.
+        if (_shownCt >= 2 && Owner.Parent?.GetComponent<GridCell>() is { } cell && cell.GetRemainingSpawnCt() == 0)
+            PlayRelease();
+        _shownCt = -1;
+    }
+
+    /// <summary>A puff of silk and a soft pop as the cocoon lets the next block out; the step under it gives the tap.</summary>
+    private void PlayRelease()
+    {
+        VisualData.Instance.CocoonPuffEfxPooler?.PlayAt(Transform.Position + new Vector3(0, 0.7f, 0));
+        AudioManager.Instance.PlayCocoonRelease(1f);
     }
 }

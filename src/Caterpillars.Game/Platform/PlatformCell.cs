@@ -11,6 +11,7 @@ public sealed class PlatformCell : Component
     public Vector3 ModelScaleOccupied = new(0.92f, 1.6f, 0.92f);
     private bool _isOccupied;
 
+    /// <summary>Whether a block stands on the tile, for callers that ask; the tile's own swell reads the private flag.</summary>
     public bool IsOccupied => _isOccupied;
 
     public void SetOccupied(bool occupied)

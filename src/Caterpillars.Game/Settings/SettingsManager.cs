@@ -3,7 +3,7 @@ using Caterpillars.Engine;
 namespace Caterpillars.Game;
 
 /// <summary>Music, sound effects and vibration: loaded once at start, persisted on every toggle, applied to the services.</summary>
-public sealed class SettingsManager : TormikSingleton<SettingsManager>
+public sealed partial class SettingsManager : TormikSingleton<SettingsManager>
 {
     public const float MaxMusicVolume = 1f;
     public const float MaxSFXVolume = 0.8f;
@@ -39,6 +39,7 @@ public sealed class SettingsManager : TormikSingleton<SettingsManager>
         else
             SaveSFXVolume();
         LoadHapticPrefs();
+        LoadColourMarks();
         ApplyMusicVolume();
         ApplySFXVolume();
         foreach (var m in Musics)

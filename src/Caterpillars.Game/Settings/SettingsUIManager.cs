@@ -3,11 +3,12 @@ using Caterpillars.Engine;
 namespace Caterpillars.Game;
 
 /// <summary>The settings screen's buttons.</summary>
-public sealed class SettingsUIManager : Component
+public sealed partial class SettingsUIManager : Component
 {
     public UiImage? MusicToggleBtnImg;
     public UiImage? SFXToggleBtnImg;
     public UiImage? VibrateToggleBtnImg;
+    public UiImage? FullscreenToggleBtnImg;
     public RefGOManager? Rgom;
 
     public void Init(RefGOManager rgom)
@@ -20,10 +21,16 @@ public sealed class SettingsUIManager : Component
         settings.ApplyMusicVolume();
         settings.ApplySFXVolume();
         settings.ApplyVibrate(true);
+        Owner.GetComponentInChildren<SettingsToggleRow>()?.Arrange();
+        GameWindowManager.Instance.FullscreenToggleBtnImg = FullscreenToggleBtnImg;
+        GameWindowManager.Instance.ApplyFullscreenIcon();
+        InitColourMarks(settings);
     }
 
     public void ToggleMusic() => SettingsManager.Instance.ToggleMusic();
     public void ToggleSFX() => SettingsManager.Instance.ToggleSFX();
     public void ToggleVibrate() => SettingsManager.Instance.ToggleVibrate();
+    public void ToggleFullscreen() => GameWindowManager.Instance.ToggleFullscreen();
+    public void OpenLevelsPanel() => LevelsPanel.Instance.Open();
     public void CloseSettingsScreen() => InGameManager.Instance.HideSettingsScreen();
 }

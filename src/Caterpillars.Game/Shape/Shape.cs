@@ -20,8 +20,13 @@ public sealed class Shape : Component
     public const float ScaleUpMultiplier = 1.05f;
     public const float YOffset = 1f;
 
+    /// <summary>Parent of the model and the arrows, set by the template; the shape moves and scales as a whole, so it is not asked for.</summary>
     public SceneObject? ContainerGo;
+
+    /// <summary>A single model renderer a template may name; ours builds the model from one box per tile, so it stays empty.</summary>
     public MeshRenderer? ModelMesh;
+
+    /// <summary>Which shape the template built; the tiles carry the layout, so this is a label.</summary>
     public ShapeType CurShapeType = ShapeType.None;
     public ShapeTileData[] AllShapeTileDataArr = Array.Empty<ShapeTileData>();
     public ShapeTile[] AllShapeTiles = Array.Empty<ShapeTile>();
@@ -35,7 +40,9 @@ public sealed class Shape : Component
     public GridCell? CurGridCell;
     public ShapeModel? CurShapeModel;
     public Vector3 ShapeTargetPos;
+    /// <summary>The level-complete animation once started; it is linked to the object, so it dies with it without being kept track of.</summary>
     public TweenSequence? HideShapeSequence;
+    /// <summary>Its own transform, cached at set-up so every piece offers the same handle; its own code uses Transform directly.</summary>
     public Transform? CurT;
 
     public void SetUp(ShapeMoveDir moveDir, GridCell gridCell, ShapeNuxData? nuxData)
@@ -69,9 +76,24 @@ public sealed class Shape : Component
 
     public void SetCurGridCell(GridCell? cell)
     {
+        if (cell is not null && CurGridCell is not null && cell != CurGridCell)
+            PlayLanding(cell);
         CurGridCell = cell;
         if (cell is not null)
             ShapeTargetPos = Transform.Position;
+    }
+
+    /// <summary>A block let go on new cells thumps down: a knock, a light tap and a puff of dust under every tile.</summary>
+    private void PlayLanding(GridCell anchor)
+    {
+        var pooler = VisualData.Instance.ShapeDustEfxPooler;
+        foreach (var data in AllShapeTileDataArr)
+        {
+            var offset = new Vector3(data.ShapeLocalCoord.X * Constants.GridCellSize, 0.05f, -data.ShapeLocalCoord.Y * Constants.GridCellSize);
+            pooler?.PlayAt(anchor.WorldPos + offset);
+        }
+        AudioManager.Instance.PlayShapeDrop(1f);
+        HapticFeedbackManager.PlayHaptic_LightImpact();
     }
 
     public GridCell? GetCurGridCell() => CurGridCell;
@@ -102,6 +124,7 @@ public sealed class ShapeTile : Component
     public GridCell? CurGridCell;
     public Shape? CurShape;
     public GridCoord CurLocalCoord;
+    /// <summary>Its own transform, cached at set-up so every piece offers the same handle; its own code uses Transform directly.</summary>
     public Transform? CurT;
 
     public void SetUp(Shape shape, GridCoord localCoord)
@@ -135,6 +158,7 @@ public sealed class ShapeModel : Component
     public ShapeMoveDir CurShapeMoveDir;
     public Vector3 OriginalLocalPosition;
     public TweenSequence? MoveSequence;
+    /// <summary>Its own transform, cached at set-up so every piece offers the same handle; its own code uses Transform directly.</summary>
     public Transform? CurT;
 
     public void SetUp(ShapeMoveDir moveDir)

@@ -6,6 +6,12 @@ namespace Caterpillars.Game;
 public sealed class GameDifficultyManager : TormikSingleton<GameDifficultyManager>
 {
     public UiText? DifficultyText;
+
+    /// <summary>The badge behind the label; hidden when there is nothing to say (easy levels).</summary>
+    public SceneObject? DifficultyBadge;
+
+    /// <summary>Label colour per difficulty, indexed by the difficulty value.</summary>
+    public Color[] DifficultyTextColors = Array.Empty<Color>();
     public UiImage? TimerBorderImg;
     public SceneObject? SkullObj;
 
@@ -18,9 +24,15 @@ public sealed class GameDifficultyManager : TormikSingleton<GameDifficultyManage
     public void SetUp()
     {
         var d = GameBoardManager.Instance.GetCurGameBoard()?.CurGameDifficulty ?? GameDifficulty.Easy;
-        if (DifficultyText is not null)
-            DifficultyText.Text = GetDifficultyText(d);
         int i = (int)d;
+        string label = GetDifficultyText(d);
+        if (DifficultyText is not null)
+        {
+            DifficultyText.Text = label;
+            if (i >= 0 && i < DifficultyTextColors.Length)
+                DifficultyText.Color = DifficultyTextColors[i];
+        }
+        DifficultyBadge.SetActiveSafe(label.Length > 0);
         if (TimerBorderImg is not null)
         {
             if (i >= 0 && i < DifficultySprites.Length)

@@ -28,6 +28,7 @@ public sealed class HideAllMeshes : Component
 }
 
 /// <summary>Keeps its object turned toward the main camera.</summary>
+/// <remarks>Canvases here are drawn flat on the screen with no camera of their own, so there is no world camera to hand one; turning the object is all there is to do.</remarks>
 public sealed class LookAtMainCamera : Component
 {
     public Camera? MainCamera;
@@ -44,18 +45,21 @@ public sealed class LookAtMainCamera : Component
     }
 }
 
-/// <summary>Picks one colour set at random for the particles of its object when it starts.</summary>
+/// <summary>Gives the particles of its object (or below) one of its materials, picked at random when it starts.</summary>
 public sealed class ParticleSysMatRandomizer : Component
 {
-    public List<Color[]> AvatarDeathMats = new();
+    public List<Material> AvatarDeathMats = new();
 
     protected override void Start()
     {
         if (AvatarDeathMats.Count == 0)
+        {
+            Scene.Log.Error($"{Owner.Name}: ParticleSysMatRandomizer has no materials to pick from.");
             return;
+        }
         var pick = AvatarDeathMats[Scene.Random.Range(0, AvatarDeathMats.Count)];
         if (Owner.GetComponentInChildren<ParticleEffect>() is { } e)
-            e.Palette = pick;
+            e.Material = pick;
     }
 }
 

@@ -168,6 +168,52 @@ public class GrabTests
         Assert.Equal(BlockState.BeingPulled, body.GetCurBlockState());
     }
 
+    /// <summary>
+    /// A button lying over a caterpillar's end: a press there is the button's, and the caterpillar is never grabbed,
+    /// whether the UI's input step was registered before the board's or after it.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_press_on_a_button_over_a_caterpillar_clicks_the_button_and_never_grabs(bool uiRegisteredAfterTheBoard)
+    {
+        var b = new LevelBuilder(3, 5);
+        b.Caterpillar(0, (1, 1), (1, 2), (1, 3));
+        var game = BoardFacts.StartGame(b);
+        var cat = game.CaterpillarAt(1, 1);
+        var head = game.ScreenOfCell(1, 1);
+        int clicks = 0;
+        game.Host.Current(() =>
+        {
+            if (uiRegisteredAfterTheBoard)
+            {
+                game.Scene.Objects.First(o => o.Name == "UiInput").Destroy();
+                new SceneObject("UiInputAfterTheBoard").AddComponent<UiInputRouter>(r => r.EventSystem = game.Host.Refs.UiEvents);
+            }
+            var canvas = new SceneObject("CanvasOverTheBoard").AddComponent<UiCanvas>(c => c.SortOrder = 100);
+            var go = new SceneObject("ButtonOverTheHead", canvas.Owner);
+            var rect = go.AddComponent<UiRect>(r =>
+            {
+                r.SetAnchors(Vector2.Zero, Vector2.Zero);
+                r.AnchoredPosition = head;
+                r.SizeDelta = new Vector2(200, 200);
+            });
+            go.AddComponent<UiButton>().Click += () => clicks++;
+            Assert.True(rect.ScreenRect.Contains(head));
+            Assert.True(GrabCursor.CanGrabAt(PlayerInput.Instance, game.WorldOfCell(1, 1)));
+            return 0;
+        });
+
+        game.Touch(TouchPhase.Began, head);
+        game.Touch(TouchPhase.Moved, head);
+
+        Assert.Equal(CaterpillarState.Idle, cat.GetCurCaterpillarState());
+        Assert.Null(game.Host.Current(() => PlayerInput.Instance.GetCurPullingCaterpillar()));
+        game.Touch(TouchPhase.Ended, head);
+        Assert.Equal(1, clicks);
+        Assert.Equal(CaterpillarState.Idle, cat.GetCurCaterpillarState());
+    }
+
     /// <summary>A point of the ground given in fractional cell coordinates (x column, y row).</summary>
     private static Vector3 WorldBetweenCells(TestGame game, float x, float y)
     {

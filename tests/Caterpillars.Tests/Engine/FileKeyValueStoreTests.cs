@@ -153,6 +153,10 @@ public sealed class FileKeyValueStoreTests : IDisposable
     [InlineData("int vibrate 2\n", 1)]
     [InlineData("int vibrate -1\n", 1)]
     [InlineData("float vibrate 1\n", 1)]
+    [InlineData("int window_width 150\n", 1)]
+    [InlineData("int window_width 540\nint window_height 20000\n", 2)]
+    [InlineData("float window_width 540\n", 1)]
+    [InlineData("int window_fullscreen 2\n", 1)]
     public void A_corrupt_file_reads_as_empty_is_kept_aside_and_logged_with_its_line(string content, int badLine)
     {
         File.WriteAllText(PathOf(), content);
@@ -184,6 +188,9 @@ public sealed class FileKeyValueStoreTests : IDisposable
     [InlineData("float sfx_volume 0.8")]
     [InlineData("int vibrate 0")]
     [InlineData("int vibrate 1")]
+    [InlineData("int window_width 200")]
+    [InlineData("int window_height 16384")]
+    [InlineData("int window_fullscreen 1")]
     [InlineData("int someone_elses_key -5")]
     [InlineData("float someone_elses_key NaN")]
     public void Every_value_the_game_can_write_is_read_back_by_its_checked_store(string line)

@@ -9,9 +9,9 @@ namespace Caterpillars.Tests.Flow;
 public class CameraFramingTests
 {
     /// <summary>A w × h board with a two-block caterpillar at the top left and its hole two cells below it (in the far corner on low boards).</summary>
-    private static LevelData Board(int w, int h)
+    private static LevelData Board(int w, int h, GameDifficulty difficulty = GameDifficulty.Easy)
     {
-        var b = new LevelBuilder(w, h, $"{w}x{h}");
+        var b = new LevelBuilder(w, h, $"{w}x{h}") { Difficulty = difficulty };
         b.Caterpillar(0, (0, 0), (0, 1));
         if (h >= 4)
             b.Hole(0, 3, 0);
@@ -27,54 +27,170 @@ public class CameraFramingTests
         Assert.True(game.RunUntil(() => game.InGame.GetCurInGameState() == InGameState.LevelComplete, 5f));
     }
 
-    [Theory]
-    [InlineData(6f, 12f, 1f, 1080, 1920, 6f)]     // 5 × 7 board on a portrait phone: the height decides
-    [InlineData(6f, 12f, 1.1f, 1080, 1920, 6.6f)] // ... and its level-complete pull-back
-    [InlineData(9f, 9f, 1f, 1080, 1920, 8f)]      // 8 × 4 board: the width decides
-    [InlineData(9f, 9f, 1.1f, 1080, 1920, 8.8f)]
-    [InlineData(6f, 12f, 1f, 1080, 1080, 6f)]
-    [InlineData(9f, 9f, 1f, 1080, 1080, 4.5f)]
-    [InlineData(16f, 9f, 1f, 1080, 2400, 17.777779f)]
-    public void The_orthographic_size_fits_the_board_in_height_and_width(float w, float h, float k, int screenW, int screenH, float expected)
+    /// <summary>The board's outline as the camera shows it, in viewport units.</summary>
+    private static ViewRect Projected(TestGame game) => game.Host.Current(() =>
     {
-        var game = new TestGame(OneCaterpillar(), Quiet(ortho: true), screenWidth: screenW, screenHeight: screenH);
-        Assert.Equal(expected, game.Host.Current(() => game.InGame.AdjustCameraOrtho(w, h, k)), 4);
+        var cam = game.Scene.MainCamera!;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var p in BoardFraming.BoardOutline(game.Grid.GridSize))
+        {
+            var v = cam.WorldToViewportPoint(p);
+            Assert.True(v.Z > 0f, "a corner of the board is behind the camera");
+            x0 = MathF.Min(x0, v.X);
+            x1 = MathF.Max(x1, v.X);
+            y0 = MathF.Min(y0, v.Y);
+            y1 = MathF.Max(y1, v.Y);
+        }
+        return new ViewRect(x0, y0, x1, y1);
+    });
+
+    private static ViewRect BoardArea(TestGame game) => game.Host.Current(() => HudLayout.Instance.CalcBoardArea());
+
+    /// <summary>The board fills its area in one direction, fits in the other, and sits in the area's middle.</summary>
+    private static void AssertFramed(ViewRect board, ViewRect area, float fill = 1f, string because = "")
+    {
+        const float eps = 0.002f;
+        var want = area.ScaledAboutCenter(fill);
+        Assert.True(board.XMin >= want.XMin - eps && board.XMax <= want.XMax + eps, $"{because}: {board} runs out of {want} sideways");
+        Assert.True(board.YMin >= want.YMin - eps && board.YMax <= want.YMax + eps, $"{because}: {board} runs out of {want} up or down");
+        bool fillsWidth = MathF.Abs(board.Width - want.Width) < eps;
+        bool fillsHeight = MathF.Abs(board.Height - want.Height) < eps;
+        Assert.True(fillsWidth || fillsHeight, $"{because}: {board} does not fill {want} either way");
+        Assert.Equal(want.Center.X, board.Center.X, 2);
+        Assert.Equal(want.Center.Y, board.Center.Y, 2);
+    }
+
+    /// <summary>No HUD item that is showing covers any part of the board.</summary>
+    private static void AssertHudClear(TestGame game, ViewRect board, string because)
+    {
+        game.Do(() =>
+        {
+            var screen = game.Scene.Screen;
+            foreach (var item in HudLayout.Instance.Items)
+            {
+                if (!item.Rect.Owner.ActiveInHierarchy)
+                    continue;
+                var r = ViewRect.FromPixels(item.Rect.ScreenRect, screen.Width, screen.Height);
+                bool overlaps = r.XMin < board.XMax && r.XMax > board.XMin && r.YMin < board.YMax && r.YMax > board.YMin;
+                Assert.False(overlaps, $"{because}: {item.Rect.Owner.Name} {r} covers the board {board}");
+            }
+        });
     }
 
     [Theory]
-    [InlineData(5, 7, 6f)]
-    [InlineData(8, 4, 8f)]
-    [InlineData(3, 4, 4.5f)]
-    public void An_orthographic_camera_is_fitted_to_the_board_at_level_start(int w, int h, float size)
+    [InlineData(540, 960)]   // portrait phone
+    [InlineData(1080, 1920)]
+    [InlineData(1080, 2400)] // tall phone
+    [InlineData(800, 600)]   // landscape windows
+    [InlineData(900, 600)]
+    [InlineData(1920, 1080)]
+    [InlineData(1000, 1000)]
+    [InlineData(600, 1400)]
+    public void The_board_fills_the_space_the_hud_leaves_with_the_same_margin_in_every_window_shape(int screenW, int screenH)
     {
-        var game = new TestGame(Board(w, h), Quiet(ortho: true));
-        Assert.True(game.InGame.UseOrthoCam);
-        Assert.Equal(size, game.Scene.MainCamera!.OrthographicSize, 4);
+        foreach (bool ortho in new[] { false, true })
+        {
+            foreach (var (w, h) in new[] { (3, 4), (5, 9), (9, 4), (7, 11) })
+            {
+                string because = $"{w} x {h} board, {(ortho ? "orthographic" : "perspective")}, {screenW} x {screenH}";
+                // The second level: the first one has a hint panel along the bottom.
+                var level = Board(w, h, GameDifficulty.VeryHard);
+                var game = new TestGame(new[] { level, level }, Quiet(startLevel: 1, ortho: ortho), screenWidth: screenW, screenHeight: screenH);
+                var area = BoardArea(game);
+                var board = Projected(game);
+                AssertFramed(board, area, because: because);
+                AssertHudClear(game, board, because);
+
+                // The margin is the same on every side that meets the window's edge, whatever the window's shape.
+                float margin = game.Host.Current(() => HudLayout.BoardMargin * HudLayout.Instance.Canvas!.ScaleFactor);
+                if (game.Host.Current(() => HudLayout.Instance.IsWide))
+                {
+                    Assert.Equal(margin / screenH, 1f - area.YMax, 4);
+                }
+                else
+                {
+                    Assert.Equal(margin / screenW, area.XMin, 4);
+                    Assert.Equal(margin / screenW, 1f - area.XMax, 4);
+                }
+                Assert.Equal(margin / screenH, area.YMin, 4);
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(540, 960, false)]
+    [InlineData(800, 600, true)]
+    public void A_wide_window_stacks_the_hud_on_the_left_so_the_board_keeps_the_whole_height(int screenW, int screenH, bool wide)
+    {
+        var game = new TestGame(Board(5, 9, GameDifficulty.Hard), Quiet(), screenWidth: screenW, screenHeight: screenH);
+        var area = BoardArea(game);
+        Assert.Equal(wide, game.Host.Current(() => HudLayout.Instance.IsWide));
+        float margin = game.Host.Current(() => HudLayout.BoardMargin * HudLayout.Instance.Canvas!.ScaleFactor);
+        if (wide)
+        {
+            Assert.Equal(1f - margin / screenH, area.YMax, 4);
+            Assert.True(area.XMin > 0.25f, $"the column leaves the board {area}");
+        }
+        else
+        {
+            Assert.Equal(margin / screenW, area.XMin, 4);
+            Assert.True(area.YMax < 0.85f, $"the HUD band leaves the board {area}");
+        }
     }
 
     [Fact]
-    public void At_level_complete_the_orthographic_camera_pulls_back_by_a_tenth_over_1_6_seconds_once()
+    public void A_resized_window_lays_the_hud_out_again_and_frames_the_board_afresh()
     {
-        var game = new TestGame(Board(5, 7), Quiet(ortho: true));
-        var cam = game.Scene.MainCamera!;
+        var game = new TestGame(Board(5, 9, GameDifficulty.Medium), Quiet(), screenWidth: 540, screenHeight: 960);
+        foreach (var (w, h) in new[] { (900, 600), (540, 960), (700, 700) })
+        {
+            game.Services.Screen.Resize(w, h);
+            game.Do(() => game.InGame.AdjustCameraForGame(true));
+            game.Frame();
+            var board = Projected(game);
+            AssertFramed(board, BoardArea(game), because: $"{w} x {h}");
+            AssertHudClear(game, board, $"{w} x {h}");
+        }
+    }
+
+    [Fact]
+    public void Easy_levels_show_no_difficulty_badge_and_give_its_room_to_the_board()
+    {
+        var easy = new TestGame(Board(5, 9), Quiet());
+        var hard = new TestGame(Board(5, 9, GameDifficulty.Hard), Quiet());
+        Assert.False(easy.Host.Current(() => GameDifficultyManager.Instance.DifficultyBadge!.ActiveSelf));
+        Assert.True(hard.Host.Current(() => GameDifficultyManager.Instance.DifficultyBadge!.ActiveSelf));
+        Assert.True(BoardArea(easy).YMax > BoardArea(hard).YMax);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void At_level_complete_the_camera_pulls_back_linearly_over_1_6_seconds_once_per_level(bool ortho)
+    {
+        var game = new TestGame(new[] { Board(5, 7), Board(5, 7) }, Quiet(ortho: ortho));
+        var area = BoardArea(game);
+        var start = Projected(game);
         WinBoard(game);
         game.Frames(24); // the pull-back starts 0.4 s into the sequence
-        Assert.Equal(6f, cam.OrthographicSize, 4);
+        Assert.Equal(start.Width, Projected(game).Width, 4);
 
-        game.Frames(48);
-        Assert.Equal(6.3f, cam.OrthographicSize, 2);
+        game.Frames(48); // halfway
+        float half = Projected(game).Width / start.Width;
+        Assert.InRange(half, 1f / 1.1f, 0.99f);
         game.Frames(50);
-        Assert.Equal(6.6f, cam.OrthographicSize, 5);
+        AssertFramed(Projected(game), area, 1f / 1.1f, "pulled back");
 
         // Asking again in the same level does nothing.
+        var pulled = Projected(game);
         game.Do(() => game.InGame.TryPerformCameraZoomOut());
         game.Frames(100);
-        Assert.Equal(6.6f, cam.OrthographicSize, 5);
+        Assert.Equal(pulled.Width, Projected(game).Width, 5);
 
         // The next level start frames the board afresh.
         game.Do(() => game.GameState.OnLvlCompleteNextPressed());
         game.Frames(15);
-        Assert.Equal(6f, cam.OrthographicSize, 4);
+        AssertFramed(Projected(game), BoardArea(game), because: "the next level");
         Assert.False(game.InGame.IsLvlCompleteCamAnimDone);
     }
 
@@ -83,81 +199,35 @@ public class CameraFramingTests
     {
         var game = new TestGame(Board(5, 7), Quiet(ortho: true));
         var cam = game.Scene.MainCamera!;
+        float size = cam.OrthographicSize;
         game.Do(() => game.InGame.TryPerformCameraZoomOut());
         game.Frames(120);
-        Assert.Equal(6.6f, cam.OrthographicSize, 5);
+        Assert.Equal(size * 1.1f, cam.OrthographicSize, 4);
         Assert.True(game.InGame.IsLvlCompleteCamAnimDone);
 
         // Winning afterwards does not pull back a second time.
         WinBoard(game);
         game.Frames(200);
-        Assert.Equal(6.6f, cam.OrthographicSize, 5);
+        Assert.Equal(size * 1.1f, cam.OrthographicSize, 4);
     }
 
     [Fact]
-    public void A_perspective_camera_at_the_origin_stays_there()
+    public void The_cameras_keep_their_orientation_and_field_of_view()
     {
-        var game = new TestGame(OneCaterpillar(), Quiet());
-        var pos = game.Host.Current(() =>
+        foreach (bool ortho in new[] { false, true })
         {
-            game.InGame.MainCamT!.Position = Vector3.Zero;
-            return game.InGame.AdjustCameraPose(6f, 11.7f, 1f);
-        });
-        Assert.Equal(Vector3.Zero, pos);
-    }
-
-    [Theory]
-    [InlineData(5, 7, 1080, 1920, false)] // height decides
-    [InlineData(9, 3, 1080, 1920, true)]  // width decides
-    [InlineData(5, 7, 1920, 1080, false)]
-    [InlineData(12, 3, 1920, 1080, true)]
-    public void A_perspective_camera_moves_along_its_direction_until_the_board_with_its_margins_just_fills_the_screen(
-        int w, int h, int screenW, int screenH, bool widthDecides)
-    {
-        var game = new TestGame(Board(w, h), Quiet(), screenWidth: screenW, screenHeight: screenH);
-        game.Do(() =>
-        {
-            var cam = game.InGame.MainCam!;
-            var t = cam.Transform;
-            var direction = Vector3.Normalize(t.Position);
-            var (fw, fh) = GameBoardManager.Instance.CalcCamMinFrustumSize();
-            Assert.Equal(1.1f * w + 0.5f, fw, 4);
-            Assert.Equal(1.1f * h + 4f, fh, 4);
-
-            // Already fitted at level start.
-            Near.Equal(game.InGame.AdjustCameraPose(fw, fh, 1f), t.Position, 1e-3f);
-            Near.Equal(direction, Vector3.Normalize(t.Position), 1e-5f);
-
-            var top = cam.WorldToViewportPoint(t.Up * (fh / 2f));
-            var right = cam.WorldToViewportPoint(t.Right * (fw / 2f));
-            Assert.InRange(top.Y, 0.5f, 1.0001f);
-            Assert.InRange(right.X, 0.5f, 1.0001f);
-            Assert.Equal(1f, widthDecides ? right.X : top.Y, 3);
-
-            var pulledBack = game.InGame.AdjustCameraPose(fw, fh, 1.1f);
-            Assert.Equal(1.1f * t.Position.Length(), pulledBack.Length(), 3);
-            Near.Equal(direction, Vector3.Normalize(pulledBack), 1e-5f);
-        });
-    }
-
-    [Fact]
-    public void At_level_complete_the_perspective_camera_moves_back_linearly_to_1_1_times_its_distance()
-    {
-        var game = new TestGame(Board(5, 7), Quiet());
-        var t = game.Scene.MainCamera!.Transform;
-        float d0 = t.Position.Length();
-        var dir = Vector3.Normalize(t.Position);
-        WinBoard(game);
-        game.Frames(24);
-        Assert.Equal(d0, t.Position.Length(), 3);
-
-        game.Frames(24);
-        Assert.Equal(d0 * 1.025f, t.Position.Length(), 2);
-        game.Frames(24);
-        Assert.Equal(d0 * 1.05f, t.Position.Length(), 2);
-        game.Frames(50);
-        Assert.Equal(d0 * 1.1f, t.Position.Length(), 3);
-        Near.Equal(dir, Vector3.Normalize(t.Position), 1e-5f);
+            var small = new TestGame(Board(3, 4), Quiet(ortho: ortho));
+            var large = new TestGame(Board(9, 12), Quiet(ortho: ortho));
+            var a = small.Scene.MainCamera!;
+            var b = large.Scene.MainCamera!;
+            Near.Equal(a.Transform.Forward, b.Transform.Forward, 1e-5f);
+            Near.Equal(a.Transform.Up, b.Transform.Up, 1e-5f);
+            Assert.Equal(a.FieldOfView, b.FieldOfView);
+            if (ortho)
+                Assert.True(b.OrthographicSize > a.OrthographicSize);
+            else
+                Assert.True(Vector3.Dot(b.Transform.Position, -b.Transform.Forward) > Vector3.Dot(a.Transform.Position, -a.Transform.Forward));
+        }
     }
 
     [Fact]

@@ -277,7 +277,7 @@ public class LevelFileRobustnessTests
     }
 
     /// <summary>Runs the desktop build without a display (checking and solving open no window); returns its exit code and all it printed.</summary>
-    private static (int Code, string Output) RunDesktop(params string[] args)
+    internal static (int Code, string Output) RunDesktop(params string[] args)
     {
         string dll = DesktopRunner.DesktopAssembly() ?? throw new InvalidOperationException("the desktop build is missing; it is built with the tests");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };

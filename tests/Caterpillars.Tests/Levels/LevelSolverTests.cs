@@ -59,6 +59,33 @@ public class LevelSolverTests
         Assert.Null(afterFirst.FailReason);
     }
 
+    /// <summary>
+    /// Orange carries a bomb of 3 s, blue none. A drag costs the bombs 1.5 s and each cell stepped 0.3 s: blue first
+    /// leaves orange's pour 3.3 s after the first grab, too late ("Bomb Exploded"), so the search takes orange first.
+    /// </summary>
+    [Fact]
+    public void A_bomb_that_runs_out_loses_the_level_and_the_search_takes_its_caterpillar_in_first()
+    {
+        var def = FixtureLevel.ParseDefinition("""
+            board:
+              A . . . . . B
+              . . . . . . .
+              a . . . . . b
+            end
+            a: orange
+            b: blue
+            bomb (0,2) 3
+            """);
+        var solver = new LevelSolver(def.Data);
+        SolutionDrag Up(int x) => new(new GridCoord(x, 2), new[] { new GridCoord(x, 1) });
+        Assert.Equal("move 2 ((0,2) > (0,1)): afterwards the level fails (Bomb Exploded)", solver.Replay(new[] { Up(6), Up(0) }));
+        Assert.Null(solver.Replay(new[] { Up(0), Up(6) }));
+
+        var result = solver.Solve();
+        Assert.True(result.Solved, result.Message);
+        Assert.Equal(new GridCoord(0, 2), result.Drags[0].Grab);
+    }
+
     /// <summary>A colour stone of two orange fragments with only one orange caterpillar never breaks: walled in, blue has no way.</summary>
     [Fact]
     public void A_colour_stone_that_can_never_break_leaves_no_solution()
@@ -98,6 +125,43 @@ public class LevelSolverTests
         var result = state.Apply(new SolutionDrag(ParseCell(parts[0]), through));
         Assert.Equal(problem, result.Problem);
         Assert.Equal(cellsAfter, string.Concat(state.Caterpillars.Single().Cells.OrderBy(c => c.X).Select(c => $"({c.X},{c.Y})")));
+    }
+
+    /// <summary>
+    /// Orange's end on (0,2) is held by a cocoon of three, blue is tied, and a bar on (3,0)-(4,0) slides only along
+    /// its row: what one drag does to the solver's board, and what it refuses.
+    /// </summary>
+    [Theory]
+    [InlineData("(1,4) > (2,4)", "a (1,2)(0,2)+2 | b (0,4)(1,4)* | bar (3,0)", "the caterpillar on (1, 4) is tied by a rope")]
+    [InlineData("(0,2) > (2,2)", "a (2,2)(1,2)(0,2)+1 | b (0,4)(1,4)* | bar (3,0)", null)] // the held end is no head: the free end follows
+    [InlineData("(1,2) > (2,2) (3,2)", "a (3,2)(2,2)(1,2)(0,2) | b (0,4)(1,4)* | bar (3,0)", null)]
+    [InlineData("(1,2) > (2,2) (1,2)", "a (2,2)(1,2)(0,2)+1 | b (0,4)(1,4)* | bar (3,0)", "the caterpillar cannot back up onto (1, 2) while its cocoon still holds blocks")]
+    [InlineData("(3,0) > (3,1)", "a (1,2)(0,2)+2 | b (0,4)(1,4)* | bar (3,0)", "the moving block cannot slide onto (3, 1)")]
+    [InlineData("(4,0) > (5,0)", "a (1,2)(0,2)+2 | b (0,4)(1,4)* | bar (3,0)", "the moving block cannot slide onto (5, 0)")] // a live hole
+    [InlineData("(4,0) > (3,0) (2,0) (2,1)", "a (1,2)(0,2)+2 | b (0,4)(1,4)* | bar (1,0)", "the moving block cannot slide onto (2, 1)")]
+    public void One_drag_on_cocoons_ropes_and_moving_blocks(string drag, string after, string? problem)
+    {
+        var def = FixtureLevel.ParseDefinition("""
+            board:
+              . . . . . A
+              . . . . . .
+              a a . . . .
+              . . . . . .
+              b b . . . B
+            end
+            a: orange
+            b: blue
+            cocoon (0,2) 3
+            rope (1,4)
+            shape (3,0) I_Small_0 horizontal
+            """);
+        var state = new LevelSolver(def.Data).Start();
+        var parts = drag.Split(" > ");
+        var result = state.Apply(new SolutionDrag(ParseCell(parts[0]), parts[1].Split(' ').Select(ParseCell).ToList()));
+        Assert.Equal(problem, result.Problem);
+        string Cells(IEnumerable<GridCoord> cells) => string.Concat(cells.Select(c => $"({c.X},{c.Y})"));
+        var cats = state.Caterpillars.Select(c => $"{(c.Colour == 0 ? "a" : "b")} {Cells(c.Cells)}{(c.Held > 0 ? $"+{c.Held}" : "")}{(c.Tied ? "*" : "")}");
+        Assert.Equal(after, string.Join(" | ", cats.Append("bar " + Cells(state.Shapes))));
     }
 
     private static GridCoord ParseCell(string s)

@@ -155,6 +155,89 @@ public static class ObstacleFixtures
               (4,1)
             end
             """,
+        // A bomb on the blue caterpillar: defused when it goes in. Its countdown is long enough for any run of drags.
+        ["time-bomb"] = """
+            name: Time Bomb
+            board:
+              A . . . B
+              . . . . .
+              a a . b b
+              . . . . .
+              . . . . .
+            end
+            a: orange
+            b: blue
+            bomb (3,2) 60
+            solution:
+              (4,2) > (4,1)
+              (1,2) > (1,1) (1,0)
+            end
+            """,
+        // Green and blue are tied; orange's scissors free the first tied one in caterpillar order (green), and green's free blue.
+        ["scissors-and-rope"] = """
+            name: Scissors And Rope
+            board:
+              A . . . C
+              a a . c c
+              . . . . .
+              . b b . .
+              . . . . B
+            end
+            a: orange
+            b: blue
+            c: green
+            scissors (1,1)
+            scissors (4,1)
+            rope (3,1)
+            rope (1,3)
+            solution:
+              (0,1)
+              (4,1)
+              (2,3) > (3,3) (4,3)
+            end
+            """,
+        // Orange's end on (1,1) is held by a cocoon of three and grows out behind it; blue is a lone head on a cocoon of four and pours with the rest still inside.
+        ["cocoon"] = """
+            name: Cocoon
+            board:
+              B . . . .
+              . a a . .
+              . . . . .
+              b . . . A
+            end
+            a: orange
+            b: blue
+            cocoon (1,1) 3
+            cocoon (0,3) 4
+            solution:
+              (0,3) > (0,2) (0,1)
+              (2,1) > (3,1) (4,1) (4,2)
+            end
+            """,
+        // Moving blocks with room all round: the bar slides only along its row, the dot only up and down, the L anywhere; the L closes blue's row.
+        ["moving-blocks"] = """
+            name: Moving Blocks
+            board:
+              . . A . .
+              . . . . .
+              . . . . .
+              a . . . .
+              . . . . B
+              b . . . .
+            end
+            a: orange
+            b: blue
+            shape (1,1) I_Mid_0 horizontal
+            shape (3,3) Dot_0 vertical
+            shape (1,4) L_Small_0 free
+            solution:
+              (1,1) > (2,1)
+              (3,3) > (3,2)
+              (1,4) > (1,3) (2,3)
+              (0,5) > (1,5) (2,5) (3,5) (4,5)
+              (0,3) > (0,2) (0,1) (0,0) (1,0)
+            end
+            """,
     };
 
     public static LevelDefinition Load(string name)

@@ -22,15 +22,14 @@ public abstract class SolverAgreesWithGameTests
         var problems = new List<LevelProblem>();
         var catalogue = LevelCatalogue.Load(LevelCatalogue.DefaultDirectory, problems)
                         ?? throw new InvalidOperationException(string.Join(Environment.NewLine, problems));
-        // Levels with features the solver does not model (it will not try them) are left out.
-        return catalogue.All.DistinctBy(l => Path.GetFileName(l.File)).Where(l => new LevelSolver(l.Data).Unsupported.Count == 0).ToList();
+        return catalogue.All.DistinctBy(l => Path.GetFileName(l.File)).ToList();
     });
 
     private static readonly GameBoardModifier[] Modifiers =
         { GameBoardModifier.None, GameBoardModifier.FlipHorizontal, GameBoardModifier.FlipVertical, GameBoardModifier.Rotate90 };
 
     /// <summary>
-    /// Every shipped level the solver models once and every obstacle fixture with three seeds, each run on one of
+    /// Every shipped level once and every obstacle fixture with three seeds, each run on one of
     /// the loop's board modifiers in turn, dealt over the shards.
     /// </summary>
     protected static IEnumerable<object[]> Runs(int shard)
@@ -49,6 +48,7 @@ public abstract class SolverAgreesWithGameTests
     protected static void Run(string board, int seed, GameBoardModifier modifier)
     {
         var def = Shipped.Value.FirstOrDefault(l => Path.GetFileName(l.File) == board) ?? ObstacleFixtures.Load(board);
+        modifier = SolutionPlayer.EffectiveModifier(def.Data, modifier);
         var rng = new Random(seed * 7919 + board.Aggregate(17, (h, c) => h * 31 + c));
         var solver = new LevelSolver(def.Data);
         Assert.Empty(solver.Unsupported);
@@ -62,6 +62,10 @@ public abstract class SolverAgreesWithGameTests
         {
             var drag = rng.Next(2) == 0 ? SolverMove(solver, model) ?? RandomDrag(model, rng) : RandomDrag(model, rng);
             model.Apply(drag);
+            // The solver charges a steady player's pace for every drag and cell; these drags play far quicker, so a
+            // bomb the pace has used up still burns in the game. The two part ways there, not on the rules.
+            if (model.Bombs.Any(b => b.State == ObstacleBombState.Exploded))
+                break;
             played.Add(drag);
             Play(game, drag.Transformed(modifier, size));
             AssertSame(def, modifier, model, game, $"after drag {d} of {string.Join(" | ", played)}");
@@ -75,12 +79,25 @@ public abstract class SolverAgreesWithGameTests
         return r.Solved && r.Drags.Count > 0 ? r.Drags[0] : null;
     }
 
-    /// <summary>A resting caterpillar's end, then one to four cells, each next to wherever that end then stands.</summary>
+    /// <summary>
+    /// A resting caterpillar's end (its free end while a cocoon holds the other) or a moving block's anchor tile,
+    /// then one to four cells, each next to wherever that end or tile then stands.
+    /// </summary>
     private static SolutionDrag RandomDrag(SolverState model, Random rng)
     {
         var cats = model.Caterpillars;
-        var cat = cats[rng.Next(cats.Count)];
-        var grab = rng.Next(2) == 0 ? cat.Cells[0] : cat.Cells[^1];
+        var shapes = model.Shapes;
+        int pick = rng.Next(cats.Count + shapes.Count);
+        GridCoord grab;
+        if (pick >= cats.Count)
+        {
+            grab = shapes[pick - cats.Count];
+        }
+        else
+        {
+            var cat = cats[pick];
+            grab = rng.Next(2) == 0 || cat.Held > 0 ? cat.Cells[0] : cat.Cells[^1];
+        }
         var through = new List<GridCoord>();
         int length = 1 + rng.Next(4);
         while (through.Count < length)
@@ -105,14 +122,26 @@ public abstract class SolverAgreesWithGameTests
         game.Touch(TouchPhase.Began, finger);
         foreach (var target in drag.Through)
         {
-            if (game.Host.Current(() => PlayerInput.Instance.GetCurPullingCaterpillar()?.CurPullingBlock?.GetCurGridCell()) is { } end)
-                finger = MoveFinger(game, finger, game.ScreenOf(end.WorldPos));
+            if (game.Host.Current(GrabbedCell) is { } end)
+                finger = MoveFinger(game, finger, game.ScreenOfCell(end.X, end.Y));
             finger = MoveFinger(game, finger, game.ScreenOfCell(target.X, target.Y));
         }
         game.Touch(TouchPhase.Ended, finger);
-        Assert.True(game.RunUntil(() => game.Grid.CheckIfCaterpillarsAreIdleOrInHole() && !game.Grid.HasActivePull(), 10f),
+        Assert.True(game.RunUntil(() => game.Grid.CheckIfCaterpillarsAreIdleOrInHole() && !game.Grid.HasActivePull()
+                                        && game.Grid.GetAllShapes().All(s => Vector3.Distance(s.Transform.Position, s.ShapeTargetPos) < 0.01f), 10f),
             $"the board did not come to rest after {drag}");
         game.Frames(2);
+    }
+
+    /// <summary>Where the grabbed caterpillar's end stands, or the grabbed tile of a moving block at its last valid place.</summary>
+    private static GridCoord? GrabbedCell()
+    {
+        var input = PlayerInput.Instance;
+        if (input.GetCurPullingCaterpillar()?.CurPullingBlock?.GetCurGridCell() is { } end)
+            return end.GridCoord;
+        if (input.CurShapeLastValidCell is { } anchor && input.CurShapeTile is { } tile)
+            return anchor.GridCoord + tile.GetCurLocalCoord();
+        return null;
     }
 
     private static Vector2 MoveFinger(TestGame game, Vector2 from, Vector2 to)
@@ -132,13 +161,14 @@ public abstract class SolverAgreesWithGameTests
             $"{def.File} ({modifier}) {when}: the solver and the game disagree{Environment.NewLine}solver:{Environment.NewLine}{expected}{Environment.NewLine}game:{Environment.NewLine}{actual}");
     }
 
-    private static string Chain(int colour, IEnumerable<GridCoord> cells)
+    /// <summary>A caterpillar's colour and cells, then "+N" for blocks its cocoon still holds and "*" while a rope ties it.</summary>
+    private static string Chain(int colour, IEnumerable<GridCoord> cells, int held, bool tied)
     {
         var list = cells.ToList();
         // Either end may come first: write the chain from the end that comes first in row order.
         if (list[^1].Y < list[0].Y || (list[^1].Y == list[0].Y && list[^1].X < list[0].X))
             list.Reverse();
-        return colour + ":" + string.Join("", list.Select(c => $"({c.X},{c.Y})"));
+        return colour + ":" + string.Join("", list.Select(c => $"({c.X},{c.Y})")) + (held > 0 ? $"+{held}" : "") + (tied ? "*" : "");
     }
 
     /// <summary>The cells of the level that hold an obstacle of some kind, as authored.</summary>
@@ -148,13 +178,15 @@ public abstract class SolverAgreesWithGameTests
     private static string DescribeModel(LevelDefinition def, SolverState m)
     {
         var sb = new StringBuilder();
-        sb.AppendLine("caterpillars " + string.Join(" ", m.Caterpillars.Select(c => Chain(c.Colour, c.Cells)).Order(StringComparer.Ordinal)));
+        sb.AppendLine("caterpillars " + string.Join(" ", m.Caterpillars.Select(c => Chain(c.Colour, c.Cells, c.Held, c.Tied)).Order(StringComparer.Ordinal)));
         sb.AppendLine($"turns {m.Collected}, collected {m.Collected}");
         sb.AppendLine("holes " + string.Join(" ", m.Holes.Select(h => $"({h.Cell.X},{h.Cell.Y})" +
             (h.Sealed ? "sealed" : (h.Frozen ? "frozen" : "") + (h.CapClosed ? "capped" : "") + (h.Accessible ? "open" : "")))));
         sb.AppendLine("ice " + string.Join(" ", With(def, r => r.SpawnIceStrength > 0).Select(r => $"{r.GridCoord}={m.IceLeft(r.GridCoord)}")));
         sb.AppendLine("stones " + string.Join(" ", With(def, r => r.SpawnStoneStrength > 0).Select(r => $"{r.GridCoord}={m.StoneLeft(r.GridCoord)}")));
         sb.AppendLine("colour stones " + string.Join(" ", With(def, r => r.SpawnColStoneTypes.Length > 0).Select(r => $"{r.GridCoord}={m.ColourStoneLeft(r.GridCoord).Count}")));
+        sb.AppendLine("moving blocks " + string.Join(" ", m.Shapes.Select(c => $"({c.X},{c.Y})")));
+        sb.AppendLine("bombs " + string.Join(" ", m.Bombs.Select(b => $"({b.Cell.X},{b.Cell.Y})={b.State}")));
         sb.Append("level " + (m.IsComplete ? "complete" : m.FailReason is { } why ? "failed: " + GameUtils.GetTextForLvlFailReason(why) : "in play"));
         return sb.ToString();
     }
@@ -174,8 +206,10 @@ public abstract class SolverAgreesWithGameTests
         }
         var sb = new StringBuilder();
         var resting = grid.GetAllCaterpillars().Where(c => c.GetCurCaterpillarState() != CaterpillarState.InHole);
+        // What a cocoon still holds belongs to the caterpillar of its last block out.
+        int Held(Caterpillar c) => grid.GetAllGridCells().Where(cell => cell.SpawnTriggerBlock?.GetCurCaterpillar() == c).Sum(cell => cell.GetRemainingSpawnCt());
         sb.AppendLine("caterpillars " + string.Join(" ", resting.Select(c =>
-            Chain(c.GetColType(), c.GetBlocksInSnake().Select(b => Authored(b.GetCurGridCell()!.GridCoord)))).Order(StringComparer.Ordinal)));
+            Chain(c.GetColType(), c.GetBlocksInSnake().Select(b => Authored(b.GetCurGridCell()!.GridCoord)), Held(c), c.CheckIfTiedWithRopes())).Order(StringComparer.Ordinal)));
         int collected = grid.GetAllCaterpillars().Count(c => c.GetCurCaterpillarState() == CaterpillarState.InHole);
         sb.AppendLine($"turns {grid.CurCaterpillarCollectCt}, collected {collected}");
         sb.AppendLine("holes " + string.Join(" ", With(def, r => r.SpawnGridCellType == GridCellType.Hole).Select(r =>
@@ -187,6 +221,9 @@ public abstract class SolverAgreesWithGameTests
         sb.AppendLine("ice " + string.Join(" ", With(def, r => r.SpawnIceStrength > 0).Select(r => $"{r.GridCoord}={cells[r.GridCoord.X, r.GridCoord.Y].GetCurIceStrength()}")));
         sb.AppendLine("stones " + string.Join(" ", With(def, r => r.SpawnStoneStrength > 0).Select(r => $"{r.GridCoord}={cells[r.GridCoord.X, r.GridCoord.Y].CurStoneStrength}")));
         sb.AppendLine("colour stones " + string.Join(" ", With(def, r => r.SpawnColStoneTypes.Length > 0).Select(r => $"{r.GridCoord}={cells[r.GridCoord.X, r.GridCoord.Y].CurMultiColStone?.PendingCount ?? 0}")));
+        sb.AppendLine("moving blocks " + string.Join(" ", grid.GetAllShapes().Select(sh => Authored(sh.GetCurGridCell()!.GridCoord)).Select(c => $"({c.X},{c.Y})")));
+        var bombCells = With(def, r => r.SpawnEnableTimerBomb).Select(r => r.GridCoord).ToList();
+        sb.AppendLine("bombs " + string.Join(" ", bombCells.Zip(grid.AllTimeBombs, (c, b) => $"({c.X},{c.Y})={b.CurObstacleBombState}")));
         var state = game.InGame.GetCurInGameState();
         sb.Append("level " + state switch
         {

@@ -14,6 +14,10 @@ public static class SolutionPlayer
         _ => 0,
     };
 
+    /// <summary>The modifier the board is really shown with: a level with a moving block always keeps its authored layout.</summary>
+    public static GameBoardModifier EffectiveModifier(LevelData level, GameBoardModifier modifier) =>
+        level.AllGridCellData.Any(c => c.SpawnShapeType != ShapeType.None) ? GameBoardModifier.None : modifier;
+
     public static TestGame Start(LevelData level, GameBoardModifier modifier) =>
         new(level, new GameOptions { StartLevel = LevelIndexFor(modifier), ShowFeaturePopUps = false });
 
@@ -23,9 +27,10 @@ public static class SolutionPlayer
         var game = Start(def.Data, modifier);
         game.Frames(2);
         var size = def.Data.GridSize;
+        var shown = EffectiveModifier(def.Data, modifier);
         foreach (var drag in def.Solution)
         {
-            var d = drag.Transformed(modifier, size);
+            var d = drag.Transformed(shown, size);
             game.RunUntil(() => game.Grid.CheckIfCaterpillarsAreIdleOrInHole() && !game.Grid.HasActivePull(), 10f);
             if (game.InGame.GetCurInGameState() != InGameState.InGame)
                 break;

@@ -38,6 +38,10 @@ public sealed class TestGame
             ResetProgress = o.ResetProgress,
             OrthographicCamera = o.OrthographicCamera,
             ShowFeaturePopUps = o.ShowFeaturePopUps,
+            ColourMarks = o.ColourMarks,
+            VideoPointer = o.VideoPointer,
+            DevNormals = o.DevNormals,
+            DevCutout = o.DevCutout,
         });
     }
 

@@ -1,0 +1,35 @@
+using Caterpillars.Engine;
+
+namespace Caterpillars.Game;
+
+/// <summary>
+/// Wires the game's flow: the in-game manager that starts, ends and frames levels, the desktop's keys and panels,
+/// and the state manager that switches screens. Added last, so they see a frame after everything they judge.
+/// </summary>
+internal static class FlowBuild
+{
+    public static void Build(SceneParts p, RefGOManager rgom)
+    {
+        var ui = p.Ui;
+        p.Managers.AddComponent<InGameManager>(m =>
+        {
+            m.RGOM = rgom;
+            m.LvlCompleteLvlTxt = ui.CompleteLevelNumber;
+            m.LvlFailReasonTxt = ui.FailReasonText;
+            m.HintPanelGo = ui.HintPanel;
+            m.HintPanelText = ui.HintPanelText;
+            m.InGameBtns = ui.InGameButtons;
+            m.VideoFingerContainerGO = ui.VideoFinger;
+            m.GosToHideForCreatives = ui.HiddenForVideos;
+            m.EnableTakingVideos = Constants.EnableTakingVideos || p.Options.VideoPointer;
+        });
+        DesktopControlsBuild.Build(p.Managers, ui, p.UiEvents);
+        p.Managers.AddComponent<GameStateManager>(g =>
+        {
+            g.InGameUI = ui.InGameUI;
+            g.LevelCompleteUI = ui.LevelCompleteUI;
+            g.LevelFailedUI = ui.LevelFailedUI;
+            g.TimeSpentUI = ui.TimeSpentText;
+        });
+    }
+}

@@ -1,0 +1,39 @@
+using Caterpillars.Engine;
+
+namespace Caterpillars.Game;
+
+/// <summary>Wires the board: the level choice, the floor and walls drawn under and over it, and its butterflies.</summary>
+internal static class BoardBuild
+{
+    public static void Build(SceneParts p)
+    {
+        var options = p.Options;
+        var catalogue = p.Catalogue;
+        var boardRoot = new SceneObject("Board", p.World);
+        boardRoot.AddComponent<GameBoardManager>(g =>
+        {
+            g.OnBoardingLvlDataArr = options.OnboardingLevels ?? Array.Empty<LevelData>();
+            g.GenericLvlDataArr = options.GenericLevels is { Length: > 0 } generic
+                ? generic
+                : throw new ArgumentException("the game needs at least one generic level", nameof(options));
+        });
+        var bottom = new SceneObject("BoardBottom", p.World);
+        var innerWalls = catalogue.BuildWalls(bottom, outer: false);
+        bottom.AddComponent<GameBoardRendererBottom>(r =>
+        {
+            r.PlatformCellPool = catalogue.PlatformCellPool;
+            r.PlatformCellHolePrefab = catalogue.HolePrefab;
+            (r.LeftWallGo, r.RightWallGo, r.TopWallGo, r.BottomWallGo) = innerWalls;
+        });
+        var top = new SceneObject("BoardTop", p.World);
+        var outerWalls = catalogue.BuildWalls(top, outer: true);
+        top.AddComponent<GameBoardRendererTop>(r =>
+        {
+            r.TilePools = catalogue.TilePools;
+            r.TilePrefabs = catalogue.TilePrefabs;
+            (r.LeftWallGo, r.RightWallGo, r.TopWallGo, r.BottomWallGo) = outerWalls;
+        });
+        new SceneObject("GridPlatformGen", p.World).AddComponent<GridPlatformGen>();
+        p.Managers.AddComponent<ButterflyManager>(b => b.ButterfliesPool = catalogue.ButterfliesPool);
+    }
+}

@@ -1,0 +1,115 @@
+namespace Caterpillars.Game;
+
+/// <summary>
+/// How hard a level is, read from every position it can reach on the solver's rules.
+/// <see cref="Measured"/> is false when the level has features the solver does not model (<see cref="NotMeasurable"/>
+/// says which) or has more positions than the bound (<see cref="Complete"/> false): then only what is certain is filled in.
+/// </summary>
+public sealed record LevelMeasures
+{
+    /// <summary>Why the level cannot be measured at all, or null.</summary>
+    public string? NotMeasurable { get; init; }
+
+    /// <summary>False when the search stopped at its bound before it had seen every position.</summary>
+    public bool Complete { get; init; } = true;
+
+    public int Positions { get; init; }
+
+    public bool Winnable { get; init; }
+
+    /// <summary>Caterpillars that have to pour in (the hidden ones included): every solution has one pouring drag each.</summary>
+    public int Pours { get; init; }
+
+    public int FewestDrags { get; init; }
+
+    public int FewestSteps { get; init; }
+
+    /// <summary>Drags that leave the caterpillar resting on the board, in the solution with the fewest of them.</summary>
+    public int ParkingDrags => FewestDrags - Pours;
+
+    /// <summary>Reachable positions (lost ones included) from which the level can no longer be won.</summary>
+    public int DeadEnds { get; init; }
+
+    public double DeadEndShare => Positions == 0 ? 0 : (double)DeadEnds / Positions;
+
+    /// <summary>Ends that can be pulled at the start.</summary>
+    public int FirstEnds { get; init; }
+
+    /// <summary>Of those, the ends whose first drag can start a solution with the fewest drags.</summary>
+    public int WinningFirstEnds { get; init; }
+
+    /// <summary>Different positions a first drag can leave (where the finger lets go, or the caterpillar pours in).</summary>
+    public int FirstDrags { get; init; }
+
+    /// <summary>Of those, the ones that begin a solution with the fewest drags.</summary>
+    public int WinningFirstDrags { get; init; }
+
+    /// <summary>A solution with the fewest drags, to look at for shortcuts; empty unless measured.</summary>
+    public IReadOnlyList<SolutionDrag> FewestDragSolution { get; init; } = Array.Empty<SolutionDrag>();
+
+    public bool Measured => NotMeasurable is null && Complete && Winnable;
+}
+
+/// <summary>Measures a level on the solver's model (<see cref="LevelSolver"/>): no rules of its own.</summary>
+public static class LevelMeasure
+{
+    /// <summary>Room for every board the catalogue measures (the largest has under 100,000); a level beyond it is reported as too big.</summary>
+    public const int DefaultMaxPositions = 150_000;
+
+    public static LevelMeasures Measure(LevelData data, int maxPositions = DefaultMaxPositions)
+    {
+        var solver = new LevelSolver(data);
+        if (solver.Unsupported.Count > 0)
+            return new LevelMeasures { NotMeasurable = "the solver does not model " + string.Join(", ", solver.Unsupported) };
+        var graph = PositionGraph.Build(solver, maxPositions);
+        var start = solver.Board.Start;
+        int pours = 0;
+        for (int i = 0; i < start.Cells.Length; i++)
+        {
+            // A grey never goes in, so nothing hidden inside one ever comes out.
+            if (start.Colour[i] != Constants.BlockBlockerType)
+                pours += start.Stack[i] >= 0 ? 2 : 1;
+        }
+        var winnable = graph.Winnable();
+        var measures = new LevelMeasures
+        {
+            Complete = graph.Complete,
+            Positions = graph.Count,
+            Winnable = winnable[graph.Start],
+            Pours = pours,
+            DeadEnds = winnable.Count(w => !w),
+        };
+        if (!graph.Complete || !measures.Winnable)
+            return measures;
+
+        var drags = new DragCounts(graph);
+        int fewest = drags.FromRest(graph.Start);
+        var firstEnds = new Dictionary<int, int>();
+        foreach (var e in graph.EdgesOf(graph.Start))
+            firstEnds[e.EndBefore] = Math.Min(firstEnds.GetValueOrDefault(e.EndBefore, DragCounts.Unreachable), drags.Starting(e));
+        var firstDrags = drags.FirstDrags();
+        return measures with
+        {
+            FewestDrags = fewest,
+            FewestSteps = graph.FewestSteps(),
+            FirstEnds = firstEnds.Count,
+            WinningFirstEnds = firstEnds.Values.Count(v => v == fewest),
+            FirstDrags = firstDrags.Drags,
+            WinningFirstDrags = firstDrags.Winning,
+            FewestDragSolution = ToDrags(graph, drags.FewestDragLine(), solver.Board),
+        };
+    }
+
+    private static List<SolutionDrag> ToDrags(PositionGraph graph, List<(int From, PositionGraph.Edge Edge, bool StartsDrag)> line, SolverBoard board)
+    {
+        var drags = new List<(GridCoord Grab, List<GridCoord> Through)>();
+        foreach (var (from, e, startsDrag) in line)
+        {
+            if (startsDrag)
+                drags.Add((board.Coord(graph.EndCell(from, e.EndBefore)), new List<GridCoord>()));
+            if (e.Target >= 0)
+                drags[^1].Through.Add(board.Coord(e.Target));
+        }
+        return drags.Select(d => new SolutionDrag(d.Grab, d.Through)).ToList();
+    }
+}

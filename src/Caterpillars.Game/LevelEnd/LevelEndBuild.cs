@@ -1,0 +1,38 @@
+using System.Numerics;
+using Caterpillars.Engine;
+
+namespace Caterpillars.Game;
+
+/// <summary>Wires the level-complete card (with the next feature's progress) and its confetti.</summary>
+internal static class LevelEndBuild
+{
+    public static void Build(SceneParts p, FeatureData features)
+    {
+        var ui = p.Ui;
+        p.Managers.AddComponent<LevelCompleteManager>(l =>
+        {
+            l.FeatureRect = ui.FeatureRect;
+            l.EmojiRect = ui.CompleteEmojiRect;
+            l.FeatureIcon = ui.FeatureIcon;
+            l.FeatureProgressBar = ui.FeatureBar;
+            l.FeatureProgressTxt = ui.FeatureText;
+            l.CurFeatureData = features;
+        });
+        var celebration = new SceneObject("Celebration", p.World);
+        var efxs = new List<SceneObject>();
+        foreach (var pos in new[] { new Vector3(-2.5f, 2.5f, 1f), new Vector3(2.5f, 2.5f, 1f), new Vector3(0f, 3f, 2.5f) })
+        {
+            var fx = EffectCatalogue.CelebrationConfetti.Instantiate(celebration);
+            fx.Transform.LocalPosition = pos;
+            fx.GetComponent<ParticleEffect>()!.DrawOverScreens = true;
+            fx.SetActive(false);
+            efxs.Add(fx);
+        }
+        p.Managers.AddComponent<LevelCompleteEfxManager>(l =>
+        {
+            l.EfxGOs.AddRange(efxs);
+            // From the lower corners and the bottom middle, up the screen round the level-complete card.
+            l.ScreenAnchors.AddRange(new[] { new Vector2(0.1f, 0.28f), new Vector2(0.9f, 0.28f), new Vector2(0.5f, 0.05f) });
+        });
+    }
+}

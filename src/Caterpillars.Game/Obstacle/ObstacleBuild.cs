@@ -1,0 +1,29 @@
+using Caterpillars.Engine;
+
+namespace Caterpillars.Game;
+
+/// <summary>Wires what obstacles share across the board: one rope material, so a cut's flash shows on every rope.</summary>
+internal static class ObstacleBuild
+{
+    public static void Build(SceneParts p)
+    {
+        var ropeMat = new Material("RopeShared", p.Materials.Rope.Color) { Gloss = 0.1f };
+        p.Managers.AddComponent<ObstacleRopeMatManager>(r => r.RopeMat = ropeMat);
+        ApplySharedRopeMaterial(p.VisualData, ropeMat);
+    }
+
+    private static void ApplySharedRopeMaterial(VisualData vd, Material ropeMat)
+    {
+        var pool = vd.ObstacleRopePool;
+        if (pool?.ObjPrefab is null)
+            return;
+        var original = pool.ObjPrefab;
+        pool.ObjPrefab = new Prefab(original.Name, parent =>
+        {
+            var go = original.Instantiate(parent);
+            foreach (var r in go.GetComponentsInChildren<MeshRenderer>())
+                r.Material = ropeMat;
+            return go;
+        });
+    }
+}

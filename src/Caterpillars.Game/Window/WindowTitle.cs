@@ -1,0 +1,12 @@
+namespace Caterpillars.Game;
+
+/// <summary>The window's title: the game's name and the level being played.</summary>
+public static class WindowTitle
+{
+    public const string GameName = "Caterpillars";
+
+    public static string For(int levelIdx, string? levelName) =>
+        string.IsNullOrWhiteSpace(levelName)
+            ? $"{GameName} — Level {levelIdx + 1}"
+            : $"{GameName} — Level {levelIdx + 1}: {levelName.Trim()}";
+}

@@ -1,0 +1,71 @@
+using System.Numerics;
+using Caterpillars.Engine;
+using Caterpillars.Game;
+using Caterpillars.Tests.Support;
+using static Caterpillars.Tests.Support.FlowHelpers;
+
+namespace Caterpillars.Tests.Flow;
+
+public class CelebrationTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_confetti_bursts_up_the_screen_from_its_anchors_over_the_dimmed_board(bool ortho)
+    {
+        var game = new TestGame(OneCaterpillar(), Quiet(ortho: ortho), screenWidth: 540, screenHeight: 960);
+        game.WinOneCaterpillar();
+        game.FramesUntil(() => game.GameState.GetCurGameState() == GameState.LevelComplete);
+        game.Seconds(1.05f); // every pop has happened
+        game.Do(() =>
+        {
+            var manager = LevelCompleteEfxManager.Instance;
+            var cam = game.Scene.MainCamera!;
+            Assert.Equal(manager.EfxGOs.Count, manager.ScreenAnchors.Count);
+            for (int i = 0; i < manager.EfxGOs.Count; i++)
+            {
+                var efx = manager.EfxGOs[i];
+                var particles = efx.GetComponent<ParticleEffect>()!;
+                Assert.True(efx.ActiveSelf && particles.DrawOverScreens);
+                Near.Equal(cam.Transform.Up, Vector3.Normalize(particles.Up), 1e-4f);
+                var at = cam.WorldToViewportPoint(efx.Transform.Position);
+                Assert.True(at.Z > 0f);
+                Assert.InRange(at.X, manager.ScreenAnchors[i].X - 0.3f, manager.ScreenAnchors[i].X + 0.3f);
+                Assert.InRange(at.Y, manager.ScreenAnchors[i].Y - 0.2f, manager.ScreenAnchors[i].Y + 0.2f);
+            }
+        });
+
+        // Popped at most a second ago, the pieces are still on their way up the screen, above where they left.
+        game.Do(() =>
+        {
+            var cam = game.Scene.MainCamera!;
+            foreach (var efx in LevelCompleteEfxManager.Instance.EfxGOs)
+            {
+                var particles = efx.GetComponent<ParticleEffect>()!;
+                if (particles.AliveCount == 0)
+                    continue;
+                float from = cam.WorldToViewportPoint(efx.Transform.Position).Y;
+                float mean = 0f;
+                foreach (var p in particles.Particles)
+                    mean += cam.WorldToViewportPoint(p.Position).Y;
+                Assert.True(mean / particles.AliveCount > from, $"{efx.Name}'s pieces went down the screen");
+            }
+        });
+    }
+
+    [Fact]
+    public void Every_part_of_a_released_butterfly_draws_over_the_screens()
+    {
+        var game = new TestGame(OneCaterpillar(), Quiet());
+        game.WinOneCaterpillar();
+        var pool = game.Host.Current(() => ButterflyManager.Instance.ButterfliesPool!);
+        Assert.True(game.RunUntil(() => pool.UsedGos.Any(b => b.ActiveInHierarchy), 2f));
+        game.Do(() =>
+        {
+            var butterfly = pool.UsedGos.First(b => b.ActiveInHierarchy);
+            var parts = butterfly.GetComponentsInChildren<MeshRenderer>();
+            Assert.True(parts.Count >= 6);
+            Assert.All(parts, r => Assert.True(r.DrawOverScreens, r.Owner.Name));
+        });
+    }
+}
