@@ -55,6 +55,14 @@ public sealed class ButtonPosAnimator : Component
 
     public void AnimateTouchDown()
     {
+        // Layouts move buttons after they are built (a row closing up round a hidden switch, a resized screen): a
+        // press that finds the button at rest sinks it from where it stands now, by the same depth.
+        if (TargetRectT is not null && CurState is UiItemAnimationState.Unknown or UiItemAnimationState.Idle)
+        {
+            var depth = EndPos - StartPos;
+            StartPos = TargetRectT.AnchoredPosition;
+            EndPos = StartPos + depth;
+        }
         IsTouchUpTriggered = false;
         SetCurState(UiItemAnimationState.AnimatingIn);
     }

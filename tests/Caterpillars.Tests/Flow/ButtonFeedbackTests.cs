@@ -74,4 +74,23 @@ public class ButtonFeedbackTests
         Assert.Equal(sink.StartPos, rect.AnchoredPosition);
         Assert.Equal(0, game.SoundPlays("ButtonClick"));
     }
+    [Fact]
+    public void A_button_moved_by_its_layout_sinks_from_where_it_stands_and_still_clicks()
+    {
+        var (game, sink, rect, _) = Start();
+        var moved = sink.StartPos + new Vector2(-120, -40);
+        game.Host.Current(() => rect.AnchoredPosition = moved);
+        game.Frame();
+        var at = game.Host.Current(() => rect.ScreenRect.Center);
+
+        game.Touch(TouchPhase.Began, at);
+        game.Frames(10);
+        Assert.True(rect.AnchoredPosition.Y < moved.Y);
+        Assert.Equal(moved.X, rect.AnchoredPosition.X);
+        game.Touch(TouchPhase.Ended, at);
+        game.Frames(20);
+
+        Assert.Equal(moved, rect.AnchoredPosition);
+        Assert.Equal(1, game.SoundPlays("ButtonClick"));
+    }
 }
