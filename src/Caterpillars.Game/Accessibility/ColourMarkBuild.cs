@@ -33,16 +33,20 @@ public static class ColourMarkBuild
     /// A caterpillar's own colour on the middle part of every block after the head (the head shows its face), and the
     /// hidden colour of a stacked caterpillar on the part after the head and after each of those, so that the two
     /// alternate along the back. A caterpillar of one block, seen before its cocoon lets the rest out, shows its
-    /// cocoon's mark.
+    /// cocoon's mark. A block that carries a bomb or scissors shows its mark a part further back, where the
+    /// rider's badge covers less of it.
     /// </summary>
-    public static void Place(IReadOnlyList<CaterpillarBodyPart> parts, int partsPerBlock, bool hasStack)
+    public static void Place(IReadOnlyList<CaterpillarBodyPart> parts, int partsPerBlock, bool hasStack, Func<int, bool>? blockHasRider = null)
     {
         for (int i = 0; i < parts.Count; i++)
         {
             var p = parts[i];
             if (p.OwnMark is { } own)
             {
-                own.Wanted = i > 0 && i % partsPerBlock == 0;
+                // Part k·partsPerBlock sits on block k's centre; a ridden block marks its last part instead.
+                int block = i / partsPerBlock, within = i % partsPerBlock;
+                bool ridden = blockHasRider?.Invoke(block) == true;
+                own.Wanted = block > 0 && within == (ridden ? partsPerBlock - 1 : 0);
                 var pos = own.Transform.LocalPosition;
                 own.Transform.LocalPosition = pos with { Y = hasStack ? SaddleMarkY : BodyMarkY };
             }

@@ -114,7 +114,8 @@ public sealed class CaterpillarRendering : Component
         for (int i = 0; i < PartsPerBlock * n - 2; i++)
             Add(vd.CaterpillarStackedBodyObjPool);
         Add(vd.CaterpillarTailObjPool);
-        ColourMarkBuild.Place(AllParts, PartsPerBlock, hasStack);
+        ColourMarkBuild.Place(AllParts, PartsPerBlock, hasStack,
+            k => k < blocks.Count && (blocks[k].GetCurBlockTimeBomb() is not null || blocks[k].GetCurObstacleScissors() is not null));
 
         if (spawnAnim != CaterpillarSpawnAnim.None)
         {
