@@ -23,6 +23,10 @@ internal static class SoundSynth
         "hole_flip" => Wav(Render(0.18f, (t, n) => (Sine(1250, t) * 0.5f + Sine(1870, t) * 0.3f + n * 0.3f) * (Env(t, 0.001f, 0.025f) + 0.7f * Env(t - 0.07f, 0.001f, 0.03f)) * 0.4f)),
         // A short dry snap, lighter than a break: ice or stone taking one point.
         "crack" => Wav(Render(0.12f, (t, n) => (n * 0.8f + Sine(Lerp(1500, 700, t / 0.12f), t) * 0.3f) * Env(t, 0.001f, 0.03f) * 0.4f, lowPass: 0.35f)),
+        // A low thump with a long rumble of noise: a bomb going off.
+        "bomb_blast" => Wav(Render(0.7f, (t, n) => (Sine(Lerp(110, 40, t / 0.7f), t) * 0.8f * Env(t, 0.002f, 0.35f) + n * Env(t, 0.001f, 0.55f) * 0.7f) * 0.6f, lowPass: 0.15f)),
+        // A hiss that dies away under two rising notes: the fuse put out in time.
+        "bomb_defuse" => Wav(Render(0.35f, (t, n) => n * Env(t, 0.002f, 0.15f) * 0.3f + (Sine(660, t) * Env(t - 0.08f, 0.005f, 0.1f) + Sine(990, t) * Env(t - 0.17f, 0.005f, 0.14f)) * 0.3f, lowPass: 0.6f)),
         "music" => Wav(Music()),
         _ => null,
     };

@@ -31,6 +31,10 @@ internal static class FeatureIcons
         painters["FeatureColourStone"] = b => ColourStone(b.Center, b.S * 0.42f);
         painters["FeatureColourPath"] = b => ColourPath(b.Center, b.S * 0.5f);
         painters["FeatureGates"] = b => Gates(b.Center, b.S * 0.5f);
+        painters["FeatureScissors"] = b => ScissorsAndRope(b.Center, b.S * 0.5f);
+        painters["FeatureBomb"] = b => Bomb(b.Center, b.S * 0.5f);
+        painters["FeatureCocoon"] = b => Cocoon(b.Center, b.S * 0.5f);
+        painters["FeatureShape"] = b => SlidingBlock(b.Center, b.S * 0.5f);
     }
 
     private static void Caterpillar(Vector2 c, float s, Color col, bool arrows = false, bool grumpy = false)
@@ -176,6 +180,119 @@ internal static class FeatureIcons
         // Arrows above and below: the two swap with every caterpillar that goes in.
         Arrow(c + new Vector2(0, -s * 0.6f), s, 1f);
         Arrow(c + new Vector2(0, s * 0.6f), s, -1f);
+    }
+
+    private static void ScissorsAndRope(Vector2 c, float s)
+    {
+        // A blue caterpillar tied with two bands of rope, and open scissors coming for them.
+        Caterpillar(c + new Vector2(-s * 0.1f, s * 0.3f), s * 0.8f, Blue);
+        var rope = new Color(185, 139, 78, 255);
+        for (int i = 0; i < 2; i++)
+        {
+            float x = c.X - s * 0.3f + i * s * 0.2f;
+            Raylib.DrawLineEx(new Vector2(x, c.Y + s * 0.02f), new Vector2(x - s * 0.04f, c.Y + s * 0.58f), s * 0.1f, rope);
+        }
+        var pivot = c + new Vector2(s * 0.35f, -s * 0.45f);
+        foreach (float side in new[] { -1f, 1f })
+        {
+            var dir = Vector2.Normalize(new Vector2(-1f, side * 0.42f));
+            Raylib.DrawLineEx(pivot, pivot + dir * s * 0.7f, s * 0.12f, new Color(58, 61, 70, 255));
+            Raylib.DrawLineEx(pivot, pivot + dir * s * 0.66f, s * 0.07f, Steel);
+            var loop = pivot + new Vector2(s * 0.3f, side * s * 0.21f);
+            Raylib.DrawRing(loop, s * 0.1f, s * 0.19f, 0f, 360f, 20, new Color(224, 72, 60, 255));
+        }
+        Raylib.DrawCircleV(pivot, s * 0.06f, Ink);
+    }
+
+    private static void Bomb(Vector2 c, float s)
+    {
+        // A black bomb with its red band, a lit fuse and the count in red, inside a warning ring.
+        var at = c + new Vector2(0, s * 0.1f);
+        Raylib.DrawRing(at, s * 0.78f, s * 0.88f, 0f, 360f, 40, new Color(255, 74, 61, 140));
+        Raylib.DrawCircleV(at + new Vector2(0, s * 0.06f), s * 0.6f, Shade(Pit, 0.6f));
+        Raylib.DrawCircleV(at, s * 0.6f, new Color(38, 39, 46, 255));
+        Raylib.DrawRing(at, s * 0.52f, s * 0.6f, 200f, 340f, 24, new Color(216, 56, 44, 255));
+        Raylib.DrawCircleV(at + new Vector2(-s * 0.22f, -s * 0.25f), s * 0.1f, new Color(255, 255, 255, 90));
+        var top = at + new Vector2(s * 0.2f, -s * 0.55f);
+        Raylib.DrawLineEx(top, top + new Vector2(s * 0.2f, -s * 0.25f), s * 0.08f, new Color(201, 180, 138, 255));
+        var spark = top + new Vector2(s * 0.22f, -s * 0.28f);
+        for (int i = 0; i < 6; i++)
+        {
+            float a = i * MathF.PI / 3f;
+            Raylib.DrawLineEx(spark, spark + new Vector2(MathF.Cos(a), MathF.Sin(a)) * s * 0.16f, s * 0.04f, new Color(255, 201, 60, 255));
+        }
+        Raylib.DrawCircleV(spark, s * 0.06f, new Color(255, 240, 180, 255));
+        Digit(5, at + new Vector2(0, s * 0.02f), s * 0.56f, new Color(255, 74, 61, 255));
+    }
+
+    private static void Cocoon(Vector2 c, float s)
+    {
+        // An orange caterpillar crawling out of a silk nest, the count of what is still inside on a tag.
+        var nest = c + new Vector2(s * 0.45f, s * 0.25f);
+        var silk = new Color(241, 237, 224, 255);
+        var band = new Color(216, 208, 188, 255);
+        Raylib.DrawEllipse((int)nest.X, (int)(nest.Y + s * 0.06f), s * 0.52f, s * 0.36f, Shade(band, 0.8f));
+        Raylib.DrawEllipse((int)nest.X, (int)nest.Y, s * 0.52f, s * 0.36f, silk);
+        Raylib.DrawEllipse((int)nest.X, (int)nest.Y, s * 0.34f, s * 0.22f, band);
+        Caterpillar(c + new Vector2(-s * 0.25f, s * 0.12f), s * 0.7f, Orange);
+        var tag = c + new Vector2(s * 0.72f, -s * 0.45f);
+        Raylib.DrawCircleV(tag, s * 0.27f, band);
+        Raylib.DrawCircleV(tag, s * 0.23f, new Color(255, 245, 221, 255));
+        Digit(4, tag, s * 0.28f, new Color(59, 42, 26, 255));
+    }
+
+    private static void SlidingBlock(Vector2 c, float s)
+    {
+        // Three joined wooden tiles of an L with a two-headed arrow on each: one piece that slides.
+        var wood = new Color(192, 138, 90, 255);
+        float t = s * 0.62f;
+        var cells = new[] { new Vector2(-0.55f, -0.55f), new Vector2(-0.55f, 0.5f), new Vector2(0.5f, 0.5f) };
+        var frame = new Rectangle(c.X - t * 1.05f, c.Y - t * 1.05f, t * 1.0f, t * 2.05f);
+        Rounded(frame with { Y = frame.Y + t * 0.1f }, t * 0.2f, Shade(wood, 0.7f));
+        Rounded(new Rectangle(c.X - t * 1.05f, c.Y, t * 2.1f, t * 1.0f) with { Y = c.Y + t * 0.1f }, t * 0.2f, Shade(wood, 0.7f));
+        Rounded(frame, t * 0.2f, wood);
+        Rounded(new Rectangle(c.X - t * 1.05f, c.Y, t * 2.1f, t * 1.0f), t * 0.2f, wood);
+        var arrow = new Color(255, 243, 214, 255);
+        foreach (var cell in cells)
+        {
+            var p = c + cell * t;
+            Raylib.DrawLineEx(p - new Vector2(t * 0.3f, 0), p + new Vector2(t * 0.3f, 0), t * 0.09f, arrow);
+            foreach (float d in new[] { -1f, 1f })
+            {
+                var tip = p + new Vector2(d * t * 0.36f, 0);
+                var a = tip + new Vector2(-d * t * 0.2f, t * 0.16f);
+                var b = tip + new Vector2(-d * t * 0.2f, -t * 0.16f);
+                // Raylib fills only counter-clockwise triangles; the two heads point opposite ways.
+                if (d > 0)
+                    Raylib.DrawTriangle(tip, b, a, arrow);
+                else
+                    Raylib.DrawTriangle(tip, a, b, arrow);
+            }
+        }
+    }
+
+    /// <summary>A bold seven-segment digit: the icons have no font, and a count is what these features show.</summary>
+    private static void Digit(int d, Vector2 c, float h, Color col)
+    {
+        // Segments a–g, top, upper right, lower right, bottom, lower left, upper left, middle.
+        string[] lit = { "abcdef", "bc", "abged", "abgcd", "fgbc", "afgcd", "afgedc", "abc", "abcdefg", "abcdfg" };
+        float w = h * 0.55f, half = h / 2f, th = h * 0.16f;
+        var tl = c + new Vector2(-w / 2f, -half);
+        var tr = c + new Vector2(w / 2f, -half);
+        var ml = c + new Vector2(-w / 2f, 0);
+        var mr = c + new Vector2(w / 2f, 0);
+        var bl = c + new Vector2(-w / 2f, half);
+        var br = c + new Vector2(w / 2f, half);
+        foreach (char seg in lit[d])
+        {
+            var (a, b) = seg switch
+            {
+                'a' => (tl, tr), 'b' => (tr, mr), 'c' => (mr, br), 'd' => (bl, br), 'e' => (ml, bl), 'f' => (tl, ml), _ => (ml, mr),
+            };
+            Raylib.DrawLineEx(a, b, th, col);
+            Raylib.DrawCircleV(a, th / 2f, col);
+            Raylib.DrawCircleV(b, th / 2f, col);
+        }
     }
 
     private static void Arrow(Vector2 at, float s, float dir)

@@ -15,6 +15,8 @@ public sealed class AudioManager : TormikSingleton<AudioManager>
     public AudioCollectionManager? ErrorCollection;
     public AudioCollectionManager? HoleFlipCollection;
     public AudioCollectionManager? CrackCollection;
+    public AudioCollectionManager? BombBlastCollection;
+    public AudioCollectionManager? BombDefuseCollection;
 
     public void PlayBlockSelect(float pitch) => BlockSelectCollection?.PlayAudioWithPitchMulti(pitch);
     public void PlayBlockMove(float pitch) => BlockMoveCollection?.PlayAudioWithPitchMulti(pitch);
@@ -32,4 +34,10 @@ public sealed class AudioManager : TormikSingleton<AudioManager>
 
     /// <summary>Ice or a stone takes a point without breaking yet.</summary>
     public void PlayCrack(float pitch) => CrackCollection?.PlayAudioWithPitchMulti(pitch);
+
+    /// <summary>A bomb's count ran out: the boom under the blasts along its caterpillar.</summary>
+    public void PlayBombBlast(float pitch) => BombBlastCollection?.PlayAudioWithPitchMulti(pitch);
+
+    /// <summary>A burning bomb's caterpillar reached its hole in time: the fuse fizzles out.</summary>
+    public void PlayBombDefuse(float pitch) => BombDefuseCollection?.PlayAudioWithPitchMulti(pitch);
 }

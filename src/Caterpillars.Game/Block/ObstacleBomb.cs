@@ -27,6 +27,10 @@ public sealed class ObstacleBomb : Component
     public UiItemAnimatorManager? TextAnimationManager;
     public UiItemAnimatorManager? BombScaleAnimationManager;
     public PulseAnimator? CurPulseAnimator;
+
+    /// <summary>The count's colour while there is time, and in its last seconds, when it turns red with the pulse.</summary>
+    public Color CalmTextColor = Color.White;
+    public Color WarningTextColor = Color.White;
     public int TimeDuration;
     public ObstacleBombState CurObstacleBombState = ObstacleBombState.Unknown;
     public float StateStartTime;
@@ -50,7 +54,10 @@ public sealed class ObstacleBomb : Component
         SetCurTimeBombState(ObstacleBombState.NotStarted);
         _shownSeconds = TimeDuration;
         if (TimerText is not null)
+        {
             TimerText.Text = TimeDuration.ToString();
+            TimerText.Color = CalmTextColor;
+        }
     }
 
     public void StartTicking() => SetCurTimeBombState(ObstacleBombState.TimeTicking);
@@ -94,6 +101,11 @@ public sealed class ObstacleBomb : Component
                 break;
             case ObstacleBombState.Defused:
                 VisualData.Instance.BombDefuseEfxPooler?.PlayAt(Transform.Position);
+                if (CurObstacleBombState == ObstacleBombState.TimeTicking)
+                {
+                    AudioManager.Instance.PlayBombDefuse(1f);
+                    HapticFeedbackManager.PlayHaptic_MediumImpact();
+                }
                 SetFuse(FuseEndPos);
                 FuseEfx?.Stop();
                 ObstacleBombBurningAudio.Instance.StopBurningAudio();
@@ -115,6 +127,8 @@ public sealed class ObstacleBomb : Component
         SetFuse(FuseEndPos);
         FuseEfx?.Stop();
         ContainerGo.SetActiveSafe(false);
+        AudioManager.Instance.PlayBombBlast(1f);
+        HapticFeedbackManager.PlayHaptic_HeavyImpact();
         var rendering = caterpillar?.GetCurCaterpillarRenderer();
         rendering?.SetCurAnimState(CaterpillarRenderingAnimState.WaitingToPulsate);
         rendering?.SetCaterpillarDeadVisual();
@@ -154,6 +168,8 @@ public sealed class ObstacleBomb : Component
                 if (!_warningStarted)
                 {
                     _warningStarted = true;
+                    if (TimerText is not null)
+                        TimerText.Color = WarningTextColor;
                     CurPulseAnimator?.StarPulsing();
                     CurPulseAnimator?.IncreaseAnimSpeed();
                 }

@@ -31,6 +31,7 @@ public static class ArtNames
         "ClockHand", "Skull", "IconSettings", "IconRetry", "IconClose", "IconMusicOn", "IconMusicOff", "IconSoundOn",
         "IconSoundOff", "IconVibrateOn", "IconVibrateOff", "IconFullscreenOn", "IconFullscreenOff", "IconPrev", "IconNext",
         "FeatureTail", "FeatureBlocker", "FeatureStack", "FeatureFrozen", "FeatureFrozenHole", "FeatureStone",
-        "FeatureColourStone", "FeatureColourPath", "FeatureGates",
+        "FeatureColourStone", "FeatureColourPath", "FeatureGates", "FeatureScissors", "FeatureBomb", "FeatureCocoon",
+        "FeatureShape",
     }.Concat(HappyEmojiFrames).Concat(SadEmojiFrames).ToArray();
 }

@@ -79,6 +79,38 @@ public static class FeatureTable
                 Explanation = "They open and close each time one goes in",
                 Icon = "FeatureGates",
             },
+            new FeatureData.Data
+            {
+                CurFeatureType = FeatureType.ScissorsAndRope,
+                LevelToShow = 39,
+                Title = "Scissors and Rope",
+                Explanation = "Pour in the scissors to cut a tied caterpillar free",
+                Icon = "FeatureScissors",
+            },
+            new FeatureData.Data
+            {
+                CurFeatureType = FeatureType.Bomb,
+                LevelToShow = 42,
+                Title = "Time Bombs",
+                Explanation = "Get the bomb into a hole before it goes off",
+                Icon = "FeatureBomb",
+            },
+            new FeatureData.Data
+            {
+                CurFeatureType = FeatureType.CollapsedCaterpillar,
+                LevelToShow = 45,
+                Title = "Cocoons",
+                Explanation = "More caterpillar waits inside: pull it all out",
+                Icon = "FeatureCocoon",
+            },
+            new FeatureData.Data
+            {
+                CurFeatureType = FeatureType.MovingBlocks,
+                LevelToShow = 48,
+                Title = "Sliding Blocks",
+                Explanation = "Slide the blocks out of the way, along their arrows",
+                Icon = "FeatureShape",
+            },
         },
     };
 }

@@ -27,9 +27,11 @@ internal sealed class MaterialLibrary
     public readonly Material DoorPlain = new("DoorPlain", Palette.Floor) { Gloss = 0.1f };
     public readonly Material Bars = new("Bars", Color.FromRgb(0x55565E)) { Gloss = 0.6f };
     public readonly Material Bomb = new("Bomb", Color.FromRgb(0x26272E)) { Gloss = 0.7f };
+    public readonly Material BombBand = new("BombBand", Color.FromRgb(0xD8382C)) { Gloss = 0.4f };
     public readonly Material Fuse = new("Fuse", Color.FromRgb(0xC9B48A)) { Gloss = 0.1f };
     public readonly Material Spark = new("Spark", Color.FromRgb(0xFFD34D), Shading.Unlit);
     public readonly Material Steel = new("Steel", Color.FromRgb(0xC9CDD6)) { Gloss = 0.9f };
+    public readonly Material BladeEdge = new("BladeEdge", Color.FromRgb(0x3A3D46)) { Gloss = 0.6f };
     public readonly Material Handle = new("Handle", Color.FromRgb(0xE0483C)) { Gloss = 0.5f };
     public readonly Material Rope = new("Rope", Color.FromRgb(0xB98B4E)) { Gloss = 0.1f };
     public readonly Material Ice = new("Ice", Color.FromRgb(0x9ED8FF).WithAlpha(0.5f)) { Gloss = 1f };

@@ -25,6 +25,8 @@ internal static class SoundCatalogue
         public const string Music = "music";
         public const string HoleFlip = "hole_flip";
         public const string Crack = "crack";
+        public const string BombBlast = "bomb_blast";
+        public const string BombDefuse = "bomb_defuse";
     }
 
     /// <summary>Adds the sound managers and their sources under <paramref name="managers"/>; returns the timer's looping tick.</summary>
@@ -60,6 +62,8 @@ internal static class SoundCatalogue
             // Every capped hole flips on the same turn: one clack stands for all of them.
             a.HoleFlipCollection = Collection("HoleFlip", Clips.HoleFlip, 2, coolOff: 0.05f, volume: 0.8f);
             a.CrackCollection = Collection("Crack", Clips.Crack, 3, volume: 0.8f);
+            a.BombBlastCollection = Collection("BombBlast", Clips.BombBlast, 1);
+            a.BombDefuseCollection = Collection("BombDefuse", Clips.BombDefuse, 2, volume: 0.8f);
         });
 
         var tick = new SceneObject("TimerTick", root).AddComponent<AudioSource>(s =>

@@ -153,6 +153,8 @@ internal sealed class VisualCatalogue
         var stackRenderers = new List<MeshRenderer>();
         SceneObject? normalHead = null;
         SceneObject? cocoon = null;
+        SceneObject? liveFace = null;
+        SceneObject? deadFace = null;
 
         if (kind == BodyPartKind.Head)
         {
@@ -166,17 +168,42 @@ internal sealed class VisualCatalogue
             normalHead = Node("NormalHead", fat);
             bodyRenderers.Add(Mesh("Head", normalHead, "Sphere", null, V(0, BodyHeight + 0.04f, 0), V(size, size * 0.96f, size), shadow: true));
             // The face sits on the top front of the head, so it reads from above whichever way the head points.
+            liveFace = Node("LiveFace", normalHead);
+            deadFace = Node("DeadFace", normalHead);
             foreach (float side in new[] { -1f, 1f })
             {
-                Mesh("Eye", normalHead, "SphereSmall", _m.EyeWhite, V(side * 0.15f, BodyHeight + 0.26f, 0.2f), V(0.25f, 0.21f, 0.25f));
-                Mesh("Pupil", normalHead, "SphereSmall", _m.EyePupil, V(side * 0.15f, BodyHeight + 0.33f, 0.27f), S(0.13f));
-                Mesh("Shine", normalHead, "SphereSmall", _m.EyeWhite, V(side * 0.15f + 0.025f, BodyHeight + 0.39f, 0.28f), S(0.045f));
-                Mesh("Cheek", normalHead, "SphereSmall", _m.Cheek, V(side * 0.24f, BodyHeight + 0.1f, 0.25f), V(0.12f, 0.06f, 0.06f));
+                Mesh("Eye", liveFace, "SphereSmall", _m.EyeWhite, V(side * 0.15f, BodyHeight + 0.26f, 0.2f), V(0.25f, 0.21f, 0.25f));
+                Mesh("Pupil", liveFace, "SphereSmall", _m.EyePupil, V(side * 0.15f, BodyHeight + 0.33f, 0.27f), S(0.13f));
+                Mesh("Shine", liveFace, "SphereSmall", _m.EyeWhite, V(side * 0.15f + 0.025f, BodyHeight + 0.39f, 0.28f), S(0.045f));
+                Mesh("Cheek", liveFace, "SphereSmall", _m.Cheek, V(side * 0.24f, BodyHeight + 0.1f, 0.25f), V(0.12f, 0.06f, 0.06f));
+                // Burnt: a pale socket crossed out in black, big enough to read from above.
+                var eye = V(side * 0.15f, BodyHeight + 0.3f, 0.22f);
+                Mesh("DeadEye", deadFace, "SphereSmall", _m.EyeWhite, eye, V(0.25f, 0.17f, 0.25f));
+                Mesh("Cross1", deadFace, "Cube", _m.EyePupil, eye + V(0, 0.09f, 0.02f), V(0.2f, 0.04f, 0.05f), V(-35, 45, 0));
+                Mesh("Cross2", deadFace, "Cube", _m.EyePupil, eye + V(0, 0.09f, 0.02f), V(0.2f, 0.04f, 0.05f), V(-35, -45, 0));
                 Mesh("Antenna", normalHead, "Cylinder", _m.EyePupil, V(side * 0.11f, BodyHeight + 0.45f, -0.04f), V(0.035f, 0.26f, 0.035f), V(-20, 0, side * -25));
                 // The antenna tips take the body's colour with the head.
                 bodyRenderers.Add(Mesh("AntennaTip", normalHead, "SphereSmall", null, V(side * 0.17f, BodyHeight + 0.58f, -0.09f), S(0.1f)));
             }
-            Mesh("Mouth", normalHead, "Smile", _m.Mouth, V(0, BodyHeight + 0.14f, 0.33f), V(0.16f, 0.1f, 0.06f), V(-35, 0, 0));
+            Mesh("Mouth", liveFace, "Smile", _m.Mouth, V(0, BodyHeight + 0.14f, 0.33f), V(0.16f, 0.1f, 0.06f), V(-35, 0, 0));
+            Mesh("FlatMouth", deadFace, "Cube", _m.EyePupil, V(0, BodyHeight + 0.14f, 0.34f), V(0.18f, 0.035f, 0.04f), V(-35, 0, 8));
+            // Smoke curls up from the burnt head for as long as it lies there.
+            Node("Smoke", deadFace, V(0, BodyHeight + 0.5f, 0)).AddComponent<ParticleEffect>(e =>
+            {
+                e.BurstCount = 0;
+                e.EmitRate = 6f;
+                e.Loop = true;
+                e.StartColor = Color.FromRgb(0x5A5652).WithAlpha(0.8f);
+                e.SpeedMin = 0.2f;
+                e.SpeedMax = 0.5f;
+                e.LifeMin = 0.6f;
+                e.LifeMax = 1.1f;
+                e.Gravity = 0.8f;
+                e.SpawnRadius = 0.15f;
+                e.SizeMin = 0.08f;
+                e.SizeMax = 0.16f;
+            });
+            deadFace.SetActive(false);
         }
         else
         {
@@ -194,6 +221,8 @@ internal sealed class VisualCatalogue
             p.CurStackMeshRenderers.AddRange(stackRenderers);
             p.NormalHeadGo = normalHead;
             p.CocoonGo = cocoon;
+            p.LiveFaceGo = liveFace;
+            p.DeadFaceGo = deadFace;
         });
         return go;
     });
@@ -225,9 +254,12 @@ internal sealed class VisualCatalogue
     private Prefab BombPrefab() => new("ObstacleBomb", parent =>
     {
         var go = Node("ObstacleBomb", parent);
-        var container = Node("ContainerGo", go, V(0, 0.72f, 0));
+        // Big enough that its count reads at a glance on a phone; it sits on the body like a rider.
+        var container = Node("ContainerGo", go, V(0, 0.78f, 0), S(1.3f));
         var scaleRoot = Node("BombScale", container);
         Mesh("BombBody", scaleRoot, "Sphere", _m.Bomb, V(0, 0, 0), S(0.42f));
+        // A red band round the bomb's middle tells it apart from a dark body part.
+        Mesh("Band", scaleRoot, "Torus", _m.BombBand, V(0, 0, 0), V(0.43f, 0.43f, 0.09f), V(90, 0, 0));
         Mesh("Cap", scaleRoot, "Cylinder", _m.Steel, V(0, 0.2f, 0), V(0.14f, 0.08f, 0.14f));
         var fuseStart = V(0.05f, 0.36f, 0f);
         var fuseEnd = V(0, 0.23f, 0);
@@ -249,7 +281,7 @@ internal sealed class VisualCatalogue
             e.SizeMax = 0.05f;
             e.Gravity = -1f;
         });
-        var text = Text("TimerText", container, V(0, 0.01f, -0.02f), 0.26f, Color.White, billboard: false);
+        var text = Text("TimerText", container, V(0, 0.01f, -0.02f), 0.3f, Color.White, billboard: false);
         var pulse = BuildPulseRings(container);
         var scaleAnim = container.AddComponent<UiItemAnimatorManager>(m =>
         {
@@ -284,13 +316,16 @@ internal sealed class VisualCatalogue
             b.BombScaleAnimationManager = scaleAnim;
             b.TextAnimationManager = textAnim;
             b.CurPulseAnimator = pulse;
+            b.CalmTextColor = Color.White;
+            b.WarningTextColor = Color.FromRgb(0xFF4A3D);
         });
         return go;
     });
 
     private static PulseAnimator BuildPulseRings(SceneObject parent)
     {
-        var rings = Node("PulseRings", parent, V(0, -0.4f, 0));
+        // Level with the bomb's middle, above the body it rides on, so the rings are not lost inside the caterpillar.
+        var rings = Node("PulseRings", parent, V(0, -0.05f, 0));
         var r1 = Node("Ring1", rings);
         var r2 = Node("Ring2", rings);
         var sr1 = r1.AddComponent<SpriteRenderer>(s => s.Sprite = "Ring");
@@ -302,21 +337,26 @@ internal sealed class VisualCatalogue
             p.Pulse2Go = r2;
             p.Pulse1SR = sr1;
             p.Pulse2SR = sr2;
+            p.ScaleEnd = new Vector3(1.8f);
+            p.ColorStart = new Color(1f, 0.25f, 0.15f, 1f);
+            p.ColorEnd = new Color(1f, 0.25f, 0.15f, 0f);
         });
     }
 
     private Prefab ScissorsPrefab() => new("ObstacleScissors", parent =>
     {
         var go = Node("ObstacleScissors", parent);
-        var container = Node("ContainerGo", go, V(0, 0.75f, 0));
+        // Ridden high and big, with bold red finger loops, so they read as scissors on any body colour.
+        var container = Node("ContainerGo", go, V(0, 0.72f, 0), S(1.6f));
         var left = Node("LeftBlade", container);
         var right = Node("RightBlade", container);
         foreach (var (blade, side) in new[] { (left, -1f), (right, 1f) })
         {
-            Mesh("Blade", blade, "Blade", _m.Steel, V(side * 0.02f, 0, 0.16f), V(0.07f, 0.03f, 0.34f));
-            Mesh("Handle", blade, "Torus", _m.Handle, V(side * 0.05f, 0, -0.1f), V(0.14f, 0.14f, 0.14f), V(90, 0, 0));
+            Mesh("BladeEdge", blade, "Blade", _m.BladeEdge, V(side * 0.02f, -0.012f, 0.16f), V(0.1f, 0.02f, 0.37f));
+            Mesh("Blade", blade, "Blade", _m.Steel, V(side * 0.02f, 0, 0.16f), V(0.08f, 0.035f, 0.34f));
+            Mesh("Handle", blade, "Torus", _m.Handle, V(side * 0.06f, 0, -0.12f), V(0.19f, 0.19f, 0.3f), V(90, 0, 0));
         }
-        Mesh("Pivot", container, "Cylinder", _m.Steel, V(0, 0.02f, 0.02f), V(0.05f, 0.06f, 0.05f));
+        Mesh("Pivot", container, "Cylinder", _m.BladeEdge, V(0, 0.02f, 0.02f), V(0.06f, 0.07f, 0.06f));
         var trail = go.AddComponent<TrailRenderer>(t =>
         {
             t.Color = Color.White.WithAlpha(0.6f);
@@ -338,16 +378,22 @@ internal sealed class VisualCatalogue
         var go = Node("ObstacleRope", parent);
         var container = Node("ContainerGo", go, V(0, BodyHeight, 0));
         var pieces = new List<SceneObject>();
-        foreach (float z in new[] { -0.09f, 0.09f })
+        // Two thick turns of rope bite into the body; seen from above they cross it as two bold bands.
+        foreach (float z in new[] { -0.11f, 0.11f })
         {
             var piece = Node("RopeLoop", container, V(0, 0, z));
-            Mesh("Loop", piece, "Torus", _m.Rope, default, V(0.86f, 0.86f, 0.16f));
+            Mesh("Loop", piece, "Torus", _m.Rope, default, V(0.8f, 0.8f, 0.55f));
             pieces.Add(piece);
         }
-        var knot = Node("Knot", container, V(0, 0.42f, 0));
-        Mesh("Knot", knot, "SphereSmall", _m.Rope, default, S(0.14f));
-        Mesh("Peg", container, "Cylinder", _m.Rope, V(0, -0.32f, 0), V(0.08f, 0.3f, 0.08f));
+        // A bow on top, and a line down to a stake in the ground beside the body: this caterpillar is tied down.
+        var knot = Node("Knot", container, V(0, 0.36f, 0));
+        Mesh("Knot", knot, "SphereSmall", _m.Rope, default, S(0.17f));
+        foreach (float side in new[] { -1f, 1f })
+            Mesh("Bow", knot, "Torus", _m.Rope, V(side * 0.12f, 0.02f, 0), V(0.2f, 0.14f, 0.35f), V(0, 0, side * 25));
         pieces.Add(knot);
+        Mesh("Line", container, "Cylinder", _m.Rope, V(0.3f, 0.06f, 0), V(0.05f, 0.5f, 0.05f), V(0, 0, 55));
+        Mesh("Stake", container, "Cylinder", _m.Rope, V(0.5f, -0.12f, 0), V(0.09f, 0.4f, 0.09f));
+        Mesh("StakeTop", container, "SphereSmall", _m.Rope, V(0.5f, 0.09f, 0), S(0.1f));
         go.AddComponent<ObstacleRope>(r =>
         {
             r.ContainerGo = container;
@@ -358,9 +404,20 @@ internal sealed class VisualCatalogue
 
     private Prefab SpawnCountBadge() => new("SpawnCountBadge", parent =>
     {
-        var go = Node("SpawnCountBadge", parent, V(0.32f, 0.95f, 0.32f));
-        Mesh("Badge", go, "Disc", _m.Badge, default, V(0.34f, 1f, 0.34f), V(-60, 0, 0));
-        var text = Text("Count", go, V(0, 0.02f, 0), 0.24f, Color.FromRgb(0x3B2A1A));
+        var go = Node("SpawnCountBadge", parent);
+        // A silk nest on the floor round the cell: the caterpillar's end lies in it, and more of it waits inside.
+        Mesh("Nest", go, "Torus", _m.Silk, V(0, 0.06f, 0), V(1.12f, 1.12f, 0.5f), V(90, 0, 0));
+        Mesh("NestBand", go, "Torus", _m.SilkBand, V(0, 0.13f, 0), V(0.98f, 0.98f, 0.25f), V(90, 0, 0));
+        foreach (float a in new[] { 20f, 140f, 260f })
+        {
+            float r = MathF.PI * a / 180f;
+            Mesh("Strand", go, "Cube", _m.SilkBand, V(MathF.Cos(r) * 0.4f, 0.16f, MathF.Sin(r) * 0.4f), V(0.22f, 0.03f, 0.05f), V(0, -a + 90, 0));
+        }
+        // The count of blocks still inside, on a round tag standing up at the nest's corner.
+        var tag = Node("Tag", go, V(0.34f, 0.95f, 0.34f));
+        Mesh("TagRim", tag, "Disc", _m.SilkBand, V(0, -0.01f, 0), V(0.46f, 1f, 0.46f), V(-60, 0, 0));
+        Mesh("Badge", tag, "Disc", _m.Badge, default, V(0.4f, 1f, 0.4f), V(-60, 0, 0));
+        var text = Text("Count", tag, V(0, 0.02f, 0), 0.3f, Color.FromRgb(0x3B2A1A));
         go.AddComponent<GridCellSpawnCtIndicator>(i => i.CtText = text);
         return go;
     });
@@ -533,12 +590,29 @@ internal sealed class VisualCatalogue
             tiles.Add(new ShapeTileData { ShapeLocalCoord = t, CurShapeTile = tile });
             Mesh("Block", model, "RoundedBox", _m.ShapeTile, V(t.X * cs, 0.26f, -t.Y * cs), V(cs * 0.94f, 0.52f, cs * 0.94f), shadow: true);
         }
-        var free = Node("FreeMove", container, V(0, 0.53f, 0));
-        free.AddComponent<SpriteRenderer>(s => { s.Sprite = "ArrowsFree"; s.Color = _m.ShapeArrow.Color; });
-        var horizontal = Node("Horizontal", container, V(0, 0.53f, 0));
-        horizontal.AddComponent<SpriteRenderer>(s => { s.Sprite = "ArrowsHorizontal"; s.Color = _m.ShapeArrow.Color; });
-        var vertical = Node("Vertical", container, V(0, 0.53f, 0));
-        vertical.AddComponent<SpriteRenderer>(s => { s.Sprite = "ArrowsVertical"; s.Color = _m.ShapeArrow.Color; });
+        // Neighbouring tiles are joined across the gap, so the piece reads as one block that slides as a whole.
+        var layout = ShapeCatalogue.TilesOf(type);
+        foreach (var t in layout)
+        {
+            if (layout.Contains(new GridCoord(t.X + 1, t.Y)))
+                Mesh("Joint", model, "Cube", _m.ShapeTile, V((t.X + 0.5f) * cs, 0.26f, -t.Y * cs), V(cs * 0.3f, 0.5f, cs * 0.8f));
+            if (layout.Contains(new GridCoord(t.X, t.Y + 1)))
+                Mesh("Joint", model, "Cube", _m.ShapeTile, V(t.X * cs, 0.26f, -(t.Y + 0.5f) * cs), V(cs * 0.8f, 0.5f, cs * 0.3f));
+        }
+        // Every tile shows which way the piece slides, so a hand on any of it sees the rule.
+        SceneObject Indicator(string name, string sprite)
+        {
+            var node = Node(name, container);
+            foreach (var t in layout)
+            {
+                var arrow = Node(sprite, node, V(t.X * cs, 0.53f, -t.Y * cs));
+                arrow.AddComponent<SpriteRenderer>(s => { s.Sprite = sprite; s.Color = _m.ShapeArrow.Color; });
+            }
+            return node;
+        }
+        var free = Indicator("FreeMove", "ArrowsFree");
+        var horizontal = Indicator("Horizontal", "ArrowsHorizontal");
+        var vertical = Indicator("Vertical", "ArrowsVertical");
         model.AddComponent<ShapeModel>();
         go.AddComponent<Shape>(s =>
         {

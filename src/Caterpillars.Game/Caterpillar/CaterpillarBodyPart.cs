@@ -36,6 +36,12 @@ public sealed class CaterpillarBodyPart : Component
 
     /// <summary>The cocoon look of a head part; it shows only while the normal head is hidden.</summary>
     public SceneObject? CocoonGo;
+
+    /// <summary>The live eyes and smile of a head part, swapped for <see cref="DeadFaceGo"/> when a bomb goes off.</summary>
+    public SceneObject? LiveFaceGo;
+
+    /// <summary>Crossed-out eyes and a flat mouth: a burnt caterpillar must not look like a brown one still smiling.</summary>
+    public SceneObject? DeadFaceGo;
     public VisibilityState CurVisibilityState = VisibilityState.Unknown;
     public Vector3 TargetPos;
     public Vector3 TargetForward = Rotations.Forward;
@@ -79,6 +85,8 @@ public sealed class CaterpillarBodyPart : Component
                 r.Material = stackBlockMat;
         }
         ShowHeadAndHideCocoon(true);
+        LiveFaceGo?.SetActive(true);
+        DeadFaceGo?.SetActive(false);
         SetCurVisibilityState(VisibilityState.Hide);
     }
 
@@ -157,6 +165,8 @@ public sealed class CaterpillarBodyPart : Component
     {
         foreach (var r in CurMeshRenderers)
             r.Material = DeadBodyMat;
+        LiveFaceGo?.SetActive(false);
+        DeadFaceGo?.SetActive(true);
     }
 
     public void PerformStackPartHiding()

@@ -4,7 +4,7 @@ using Caterpillars.Tests.Support;
 
 namespace Caterpillars.Tests.Board;
 
-/// <summary>What the player sees, hears and feels when ice, stones and capped holes react to a collected caterpillar.</summary>
+/// <summary>What the player sees, hears and feels when ice, stones, capped holes and bombs react to the play.</summary>
 public class ObstacleFeedbackTests
 {
     // Orange goes in first: the capped sky hole flips open, the ice and the stone each lose a point, the colour stone
@@ -77,6 +77,55 @@ public class ObstacleFeedbackTests
         Assert.Equal(2, game.SoundPlays("StoneBreak"));
         Assert.Null(game.Cell(0, 4).CurStone);
         Assert.Null(game.Cell(2, 4).CurMultiColStone);
+    }
+
+    // Orange's bomb burns three seconds from the first grab; blue's is slow. Blue and orange each lie one step from
+    // their holes.
+    private const string BombLevel = """
+        name: Bombs
+        time: 90
+        board:
+          # A # B #
+          . . . . .
+          . a . b .
+          . a . b .
+        end
+        a: orange face (1,2)
+        b: blue face (3,2)
+        bomb (1,3) 3
+        bomb (3,3) 30
+        """;
+
+    private static TestGame StartBombs()
+    {
+        var problems = new List<LevelProblem>();
+        var def = LevelFileParser.Parse("bombs.level", BombLevel, problems);
+        Assert.True(def is not null, string.Join("\n", problems));
+        var game = new TestGame(def!.Data, store: FlowHelpers.VibratingStore());
+        game.Frames(5);
+        return game;
+    }
+
+    [Fact]
+    public void A_bomb_put_out_in_time_fizzles_with_a_tap_and_one_that_runs_out_booms_and_leaves_a_burnt_caterpillar()
+    {
+        var game = StartBombs();
+        var orange = game.CaterpillarAt(1, 2);
+        game.Drag((3, 2), (3, 1));
+        game.Seconds(1f);
+        Assert.Equal(1, game.SoundPlays("BombDefuse"));
+        Assert.Equal(0, game.SoundPlays("BombBlast"));
+        Assert.Contains(HapticPreset.MediumImpact, game.Haptics.History);
+
+        int haptics = game.Haptics.History.Count;
+        game.Seconds(2.5f);
+        Assert.Equal(1, game.SoundPlays("BombBlast"));
+        Assert.Contains(HapticPreset.HeavyImpact, game.HapticsSince(haptics));
+        var head = orange.GetCurCaterpillarRenderer()!.MainHeadPart!;
+        Assert.True(head.DeadFaceGo!.ActiveSelf);
+        Assert.False(head.LiveFaceGo!.ActiveSelf);
+        var vd = game.Host.Current(() => VisualData.Instance);
+        Assert.Contains(vd.BombExplodedEfxPooler!.UsedEfxGos, e => e.ActiveSelf);
     }
 
     [Theory]
