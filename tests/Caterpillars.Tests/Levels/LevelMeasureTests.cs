@@ -72,14 +72,20 @@ public class LevelMeasureTests
         Assert.Equal(GameState.LevelComplete, game.GameState.GetCurGameState());
     }
 
+    /// <summary>The first of the levels that bring every feature together; they climb as a stretch of their own.</summary>
+    private const string FinaleOpener = "62-swap-sides.level";
+
     /// <summary>
     /// The catalogue is a saw-tooth: a feature's stretch runs from the level that introduces it (its pop-up) to the next
-    /// one's; within a stretch the points never fall, and a stretch opens with an easy level.
+    /// one's, and the finale is the last stretch; within a stretch the points never fall, and a stretch opens with an
+    /// easy level.
     /// </summary>
     [Fact]
     public void The_curve_rises_within_each_features_stretch_and_every_feature_opens_easy()
     {
-        var starts = FeatureTable.Create().AllFeatureData.Select(d => d.LevelToShow - 1).Append(0).ToHashSet();
+        int finale = Shipped.Value.Select(s => Name(s.Level)).ToList().IndexOf(FinaleOpener);
+        Assert.True(finale > 0, $"the finale's first level {FinaleOpener} is not in the catalogue");
+        var starts = FeatureTable.Create().AllFeatureData.Select(d => d.LevelToShow - 1).Append(0).Append(finale).ToHashSet();
         var faults = new List<string>();
         (string Name, int Points)? before = null;
         for (int i = 0; i < Shipped.Value.Count; i++)
