@@ -37,9 +37,6 @@ public sealed class CaterpillarRendering : Component
     public float CurStateStartTime;
     public float CurStateDuration;
 
-    /// <summary>The caterpillar's colour, for the host's shadows and tests.</summary>
-    public int ColType { get; private set; } = -1;
-
     private readonly List<Vector3> _resampled = new();
     private bool _isBlocker;
 
@@ -49,7 +46,6 @@ public sealed class CaterpillarRendering : Component
         VisualDataInstance = VisualData.Instance;
         CurT = Transform;
         CurHeadBlock = CalcMainHeadBlock(blocks);
-        ColType = blocks.Count > 0 ? blocks[0].GetCurColType() : -1;
         _isBlocker = type == CaterpillarType.Blocker;
         if (type == CaterpillarType.Blocker)
             SpawnBlocker(blocks.Count);

@@ -57,9 +57,6 @@ public sealed class InGameManager : TormikSingleton<InGameManager>
     public VisualData? VisualDataInstance;
     public LevelCompleteManager? LevelCompleteManagerInstance;
 
-    /// <summary>Statistics logged by the last screenshot run, one block per statistic.</summary>
-    public string LastScreenshotStats { get; private set; } = "";
-
     protected override void OnSingletonAwake()
     {
         if (VideoFingerContainerGO is not null)
@@ -440,7 +437,6 @@ public sealed class InGameManager : TormikSingleton<InGameManager>
         log.Info(cocoons.ToString());
         log.Info("== Stacks Ct");
         log.Info(stacks.ToString());
-        LastScreenshotStats = $"{sizes}\n{caterpillars}\n{cocoons}\n{stacks}";
 
         IsTakingLvlScreenshots = false;
         data.SetCurLvlIdx(remembered);

@@ -8,12 +8,10 @@ public sealed class ClockAnimator : Component
     public Transform? Hand;
     public float DegreesPerSecond = 180f;
 
-    public string LastTrigger { get; private set; } = "";
     public bool IsRunning { get; private set; }
 
     public void SetTrigger(string trigger)
     {
-        LastTrigger = trigger;
         IsRunning = trigger == "TriggerClock";
         if (!IsRunning && Hand is not null)
             Hand.LocalRotation = System.Numerics.Quaternion.Identity;

@@ -24,8 +24,6 @@ public sealed class GameWindowManager : TormikSingleton<GameWindowManager>
 
     private IKeyValueStore Store => Scene.Services.Store;
 
-    public bool HasWindow => _window is not null;
-
     public bool IsFullscreen => _window?.Fullscreen ?? false;
 
     protected override void OnSingletonAwake()
