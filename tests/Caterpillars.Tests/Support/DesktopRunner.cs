@@ -46,8 +46,20 @@ public static class DesktopRunner
         public string Describe() => $"exit code {ExitCode}; errors: {Errors.Trim()}; output: {Output.Trim()}";
     }
 
-    /// <summary>Runs the desktop build with these arguments on a virtual X server of its own.</summary>
+    /// <summary>
+    /// Runs the desktop build with these arguments on a virtual X server of its own. A machine under heavy load now and
+    /// then refuses the first connection to a fresh server; such a run (exit 3, the display could not be opened) is
+    /// tried once more on a new server.
+    /// </summary>
     public static Result Run(params string[] args)
+    {
+        var result = RunOnce(args);
+        if (result.ExitCode == 3 && result.Errors.Contains("display", StringComparison.OrdinalIgnoreCase))
+            result = RunOnce(args);
+        return result;
+    }
+
+    private static Result RunOnce(string[] args)
     {
         using var server = VirtualDisplay.Start();
         var psi = new ProcessStartInfo("dotnet")
