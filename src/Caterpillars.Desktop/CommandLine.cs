@@ -24,6 +24,7 @@ internal sealed class DesktopOptions
     public string? LevelFile { get; private set; }
     public string? CatalogueDir { get; private set; }
     public bool Report { get; private set; }
+    public Rendering.RenderSettings Render { get; private set; } = new();
 
     public const string Usage = """
         Caterpillars — pull the caterpillars into the holes of their colour.
@@ -40,6 +41,9 @@ internal sealed class DesktopOptions
           --fixed-step           advance the game 1/60 s per frame whatever the real frame time
           --ortho                use a top-down orthographic camera
           --bench-render         measure frame times of the real window and print them
+          --msaa auto|on|off     smooth edges by multisampling (auto: on unless drawn in software)
+          --render-scale auto|F  draw the 3D world at F (0.25 to 1) of the window's resolution (auto: 1, lower
+                                 for very large windows drawn in software)
           --progress-file PATH   keep saved values in PATH instead of the user's configuration folder
           --level-file FILE      play one level file (for trying out a level being written)
           --catalogue DIR        play the levels listed in DIR/catalogue.txt instead of the built-in catalogue
@@ -145,6 +149,22 @@ internal sealed class DesktopOptions
                 }
                 case "--report":
                     o.Report = true;
+                    break;
+                case "--msaa":
+                    if (!Rendering.RenderSettings.TryParseMsaa(Next(), out bool? msaa))
+                    {
+                        error = "--msaa needs auto, on or off";
+                        return null;
+                    }
+                    o.Render = new Rendering.RenderSettings { Msaa = msaa, Scale = o.Render.Scale };
+                    break;
+                case "--render-scale":
+                    if (!Rendering.RenderSettings.TryParseScale(Next(), out float? scale))
+                    {
+                        error = "--render-scale needs auto or a fraction from 0.25 to 1 (for example 0.75)";
+                        return null;
+                    }
+                    o.Render = new Rendering.RenderSettings { Msaa = o.Render.Msaa, Scale = scale };
                     break;
                 case "--validate":
                     o.Validate = true;

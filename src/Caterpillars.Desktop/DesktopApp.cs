@@ -33,6 +33,10 @@ internal sealed class DesktopApp : IDisposable
     private bool _mouseOurs;
 
     private readonly LevelCatalogue _catalogue;
+    private readonly WorldTarget _worldTarget = new();
+    private string _rendererName = "";
+    private bool _software;
+    private double? _firstFrameMs;
 
     public DesktopApp(DesktopOptions options, LevelCatalogue catalogue)
     {
@@ -44,7 +48,10 @@ internal sealed class DesktopApp : IDisposable
     public int Run()
     {
         Raylib.SetTraceLogLevel(LibraryLogLevel);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        var flags = ConfigFlags.ResizableWindow;
+        if (_options.Render.UseMsaa(SoftwareRendering.Predict()))
+            flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(_options.Width, _options.Height, "Caterpillars");
         _windowOpen = true;
         if (!Raylib.IsWindowReady())
@@ -53,6 +60,8 @@ internal sealed class DesktopApp : IDisposable
             return 3;
         }
         Raylib.SetWindowMinSize(270, 480);
+        _rendererName = SoftwareRendering.RendererName();
+        _software = SoftwareRendering.IsSoftware(_rendererName);
         Raylib.SetExitKey(KeyboardKey.Null);
         bool scripted = _options.Frames is not null || _options.ScreenshotAllDir is not null || _options.BenchRender;
         Raylib.SetTargetFPS(scripted ? 0 : 60);
@@ -182,9 +191,14 @@ internal sealed class DesktopApp : IDisposable
         Raylib.BeginDrawing();
         var scene = host.Scene;
         var cam = scene.MainCamera!;
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        _worldTarget.Scale = _options.Render.WorldScale(_software, w, h);
+        int worldHeight = _worldTarget.Begin(w, h);
         Raylib.ClearBackground(Frames.ToLibrary(cam.BackgroundColor));
-        DrawSky();
-        _world!.Draw(scene, cam);
+        DrawSky(_worldTarget.Scaled ? (int)MathF.Round(w * _worldTarget.Scale) : w, worldHeight);
+        _world!.Draw(scene, cam, worldHeight);
+        _worldTarget.End(w, h);
+        _world.DrawLabels(scene, cam);
         _ui!.Draw(scene);
         string? path = capturePath ?? _pendingCapture;
         if (path is not null)
@@ -194,11 +208,11 @@ internal sealed class DesktopApp : IDisposable
             _pendingCapture = null;
         }
         Raylib.EndDrawing();
+        _firstFrameMs ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
     }
 
-    private static void DrawSky()
+    private static void DrawSky(int w, int h)
     {
-        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         Raylib.DrawRectangleGradientV(0, 0, w, h, new Raylib_cs.Color(150, 214, 236, 255), new Raylib_cs.Color(96, 170, 92, 255));
     }
 
@@ -280,14 +294,17 @@ internal sealed class DesktopApp : IDisposable
         times.Sort();
         double mean = times.Average();
         var grid = host.Grid;
-        Console.WriteLine($"board {grid?.GridSize.X} x {grid?.GridSize.Y}, {grid?.GetCaterpillarsCt()} caterpillars, {_world!.DrawCalls} draw calls, window {_screen.Width} x {_screen.Height}");
+        Console.WriteLine($"board {grid?.GridSize.X} x {grid?.GridSize.Y}, {grid?.GetCaterpillarsCt()} caterpillars, {_world!.DrawCalls} draw calls, {_world.Triangles} triangles, window {_screen.Width} x {_screen.Height}");
+        Console.WriteLine($"renderer {_rendererName}, multisampling {(Raylib.IsWindowState(ConfigFlags.Msaa4xHint) ? "on" : "off")}, world at {_worldTarget.Scale:0.##} of the window's resolution");
         Console.WriteLine($"frames {times.Count}: mean {mean:F2} ms ({1000.0 / mean:F1} FPS), median {times[times.Count / 2]:F2} ms, 95th {times[(int)(times.Count * 0.95)]:F2} ms, worst {times[^1]:F2} ms");
         Console.WriteLine($"allocated {alloc / (double)times.Count:F0} bytes per frame");
+        Console.WriteLine($"first frame {_firstFrameMs:F0} ms after launch");
         return 0;
     }
 
     public void Dispose()
     {
+        _worldTarget.Dispose();
         _world?.Dispose();
         _fonts?.Dispose();
         _audio?.Dispose();

@@ -6,7 +6,7 @@ namespace Caterpillars.Desktop.Rendering;
 /// <summary>The geometry behind every mesh name the game's catalogue uses, built in code at start-up.</summary>
 internal sealed class MeshLibrary : IDisposable
 {
-    private readonly Dictionary<string, Mesh> _meshes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, MeshLevels> _meshes = new(StringComparer.Ordinal);
     private readonly HashSet<string> _doubleSided = new(StringComparer.Ordinal) { "Wing", "Disc" };
 
     // Names whose geometry is empty on purpose (the hedge corner with no wall quarter): known, but nothing to draw.
@@ -14,9 +14,10 @@ internal sealed class MeshLibrary : IDisposable
 
     public MeshLibrary()
     {
-        // Smooth normals make a modest tessellation look round; software rendering pays for every triangle.
-        Add("Sphere", b => b.Sphere(10, 14));
-        Add("SphereSmall", b => b.Sphere(6, 9));
+        // Smooth normals make a modest tessellation look round; software rendering pays for every triangle, so a
+        // sphere drops detail as it shrinks on screen (about a dozen pixels across needs a few dozen triangles).
+        AddSphere("Sphere", (48, 10, 14), (24, 8, 11), (12, 6, 8), (6, 4, 6), (MinVisiblePixels, 3, 5));
+        AddSphere("SphereSmall", (24, 6, 9), (12, 5, 7), (6, 4, 6), (MinVisiblePixels, 3, 5));
         Add("Cube", Box);
         Add("Cylinder", b =>
         {
@@ -49,7 +50,7 @@ internal sealed class MeshLibrary : IDisposable
         Add("Wing", b => b.Extrude(Ellipse(0.5f, 0.5f, 20), 0f, 0f));
         Add("Torus", b => b.Torus(0.4f, 0.1f, 24, 8));
         Add("Smile", b => b.Torus(0.4f, 0.12f, 12, 6, MathF.PI * 2f / 3f, -MathF.PI / 3f));
-        Add("Capsule", b => b.Sphere(10, 14));
+        AddSphere("Capsule", (48, 10, 14), (24, 8, 11), (12, 6, 8), (6, 4, 6), (MinVisiblePixels, 3, 5));
         Add("PlatformBase", b => b.Extrude(new[] { new Vector2(-0.5f, -0.5f), new Vector2(0.5f, -0.5f), new Vector2(0.5f, 0.5f), new Vector2(-0.5f, 0.5f) }, -0.45f, 0.2f));
         for (int n = 1; n <= 6; n++)
         {
@@ -58,7 +59,23 @@ internal sealed class MeshLibrary : IDisposable
         }
     }
 
-    public bool TryGet(string name, out Mesh mesh) => _meshes.TryGetValue(name, out mesh);
+    /// <summary>Smaller than this on screen (in pixels across), a detail covers about one pixel and is left out.</summary>
+    public const float MinVisiblePixels = 1.5f;
+
+    /// <summary>Below this size on screen a curved surface is lit at its corners: its highlight covers too few pixels to show the difference.</summary>
+    private const float PixelLightingFrom = 24f;
+
+    /// <summary>The finest geometry behind a name.</summary>
+    public bool TryGet(string name, out Mesh mesh)
+    {
+        bool found = _meshes.TryGetValue(name, out var levels);
+        mesh = found ? levels!.Finest.Mesh : default;
+        return found;
+    }
+
+    public bool TryGetLevels(string name, out MeshLevels levels) => _meshes.TryGetValue(name, out levels!);
+
+    public long TriangleCount(string name) => _meshes.TryGetValue(name, out var l) ? l.Finest.Mesh.TriangleCount : 0;
 
     public bool Knows(string name) => _meshes.ContainsKey(name) || _empty.Contains(name);
 
@@ -71,9 +88,22 @@ internal sealed class MeshLibrary : IDisposable
         if (_doubleSided.Contains(name))
             b.DoubleSided();
         if (b.TriangleCount > 0)
-            _meshes[name] = b.Upload();
+            _meshes[name] = new MeshLevels(new[] { new MeshLevels.Level { Mesh = b.Upload(), MinPixels = MinVisiblePixels, VertexLit = b.IsFaceted() } });
         else
             _empty.Add(name);
+    }
+
+    /// <summary>A unit sphere at several tessellations: (smallest size on screen in pixels, rings, slices), finest first.</summary>
+    private void AddSphere(string name, params (float MinPixels, int Rings, int Slices)[] detail)
+    {
+        var levels = new List<MeshLevels.Level>();
+        foreach (var (minPixels, rings, slices) in detail)
+        {
+            var b = new MeshBuilder();
+            b.Sphere(rings, slices);
+            levels.Add(new MeshLevels.Level { Mesh = b.Upload(), MinPixels = minPixels, VertexLit = minPixels < PixelLightingFrom });
+        }
+        _meshes[name] = new MeshLevels(levels);
     }
 
     private static void Box(MeshBuilder b) =>
@@ -132,8 +162,11 @@ internal sealed class MeshLibrary : IDisposable
 
     public void Dispose()
     {
-        foreach (var m in _meshes.Values)
-            Raylib.UnloadMesh(m);
+        foreach (var levels in _meshes.Values)
+        {
+            foreach (var level in levels.Levels)
+                Raylib.UnloadMesh(level.Mesh);
+        }
         _meshes.Clear();
     }
 }

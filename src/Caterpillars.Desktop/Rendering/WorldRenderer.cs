@@ -10,7 +10,9 @@ namespace Caterpillars.Desktop.Rendering;
 /// <summary>
 /// Draws the scene's world: every visible mesh lit per pixel, soft round shadows under the objects that cast them,
 /// flat sprites, particles, trails and world labels. Opaque meshes that share a mesh and a material are drawn together
-/// in one instanced call. It only reads the scene.
+/// in one instanced call, the highest-standing groups first: the camera looks down on the board, so what stands on top
+/// is drawn before what it hides, and the hidden pixels fail the depth test before they are shaded. Each
+/// mesh comes at the level of detail its size on screen calls for. It only reads the scene.
 /// </summary>
 internal sealed unsafe class WorldRenderer : IDisposable
 {
@@ -19,33 +21,54 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly LitShader _shader = new();
     private readonly Raylib_cs.Material _material;
     private readonly Raylib_cs.Material _instancedMaterial;
-    private readonly Dictionary<(string Mesh, EMaterial Material, bool TwoSided), Batch> _batches = new();
+    private readonly Raylib_cs.Material _vertexLitMaterial;
+    private readonly Dictionary<(MeshLevels.Level Level, EMaterial Material, bool TwoSided), Batch> _batches = new();
     private readonly List<Batch> _batchList = new();
+    private readonly List<Batch> _drawOrder = new();
 
     /// <summary>Copies of one mesh in one material, gathered during a frame.</summary>
     private sealed class Batch
     {
-        public required Mesh Mesh;
+        public required MeshLevels.Level Level;
         public required EMaterial Material;
         public required bool TwoSided;
         public Matrix4x4[] Transforms = new Matrix4x4[16];
         public int Count;
+        public float HeightSum;
 
-        public void Add(in Matrix4x4 m)
+        public float MeanHeight => HeightSum / Count;
+
+        public void Add(in Matrix4x4 m, float height)
         {
             if (Count == Transforms.Length)
                 Array.Resize(ref Transforms, Count * 2);
             Transforms[Count++] = m;
+            HeightSum += height;
         }
     }
 
-    /// <summary>What a renderer last drew with, so its batch is found without a lookup while nothing changes.</summary>
+    /// <summary>What a renderer last drew with, so its batches are found without a lookup while nothing changes.</summary>
     private sealed class RendererCache
     {
         public EMaterial? Material;
         public string? Mesh;
         public bool TwoSided;
-        public Batch? Batch;
+        public MeshLevels? Levels;
+        public Batch?[] Batches = Array.Empty<Batch?>();
+    }
+
+    /// <summary>How large things look this frame: pixels across per world unit at unit depth (or at any depth, orthographic).</summary>
+    private struct View
+    {
+        public Vector3 Position;
+        public Vector3 Forward;
+        public float PixelsPerUnit;
+        public bool Orthographic;
+
+        public readonly float Depth(Vector3 p) => Vector3.Dot(p - Position, Forward);
+
+        public readonly float Pixels(float size, float depth) =>
+            Orthographic ? size * PixelsPerUnit : size * PixelsPerUnit / MathF.Max(depth, 0.01f);
     }
     private readonly Mesh _quad;
     private readonly List<(MeshRenderer Renderer, float Depth)> _transparent = new();
@@ -59,6 +82,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _material.Shader = _shader.Shader;
         _instancedMaterial = Raylib.LoadMaterialDefault();
         _instancedMaterial.Shader = _shader.InstancedShader;
+        _vertexLitMaterial = Raylib.LoadMaterialDefault();
+        _vertexLitMaterial.Shader = _shader.VertexLitShader;
         _white = _material.Maps[0].Texture;
         var qb = new MeshBuilder();
         qb.Quad(new Vector3(-0.5f, 0, -0.5f), new Vector3(-0.5f, 0, 0.5f), new Vector3(0.5f, 0, 0.5f), new Vector3(0.5f, 0, -0.5f));
@@ -67,6 +92,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
     }
 
     public int DrawCalls { get; private set; }
+
+    /// <summary>Triangles handed to the rasteriser by the instanced opaque draws of the last frame.</summary>
+    public long Triangles { get; private set; }
 
     /// <summary>The art names the game may use that have no drawing here; empty when all is well.</summary>
     public List<string> MissingArt() => ArtCheck.Missing(_meshes, _sprites);
@@ -91,9 +119,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _texts = scene.Registry<WorldText>();
     }
 
-    public void Draw(Scene scene, ECamera camera)
+    /// <summary>Draws the world into the current target, which is <paramref name="targetHeight"/> pixels high.</summary>
+    public void Draw(Scene scene, ECamera camera, int targetHeight)
     {
         DrawCalls = 0;
+        Triangles = 0;
         UseScene(scene);
         var cam3 = Frames.ToLibrary(camera);
         _shader.SetViewPosition(cam3.Position);
@@ -102,6 +132,15 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var renderers = _renderers;
         var camPos = camera.Transform.Position;
         var camFwd = camera.Transform.Forward;
+        var view = new View
+        {
+            Position = camPos,
+            Forward = camFwd,
+            Orthographic = camera.Orthographic,
+            PixelsPerUnit = camera.Orthographic
+                ? targetHeight / (2f * camera.OrthographicSize)
+                : targetHeight / (2f * MathF.Tan(camera.FieldOfView * Mathx.Deg2Rad / 2f)),
+        };
         _transparent.Clear();
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -113,7 +152,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 _transparent.Add((r, Vector3.Dot(r.Transform.Position - camPos, camFwd)));
                 continue;
             }
-            AddToBatch(r);
+            AddToBatch(r, view);
         }
         DrawBatches();
 
@@ -127,52 +166,101 @@ internal sealed unsafe class WorldRenderer : IDisposable
         DrawTrails(scene);
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
-
-        DrawWorldTexts(scene, camera);
     }
 
-    private void AddToBatch(MeshRenderer r)
+    /// <summary>The world's labels, drawn flat over the window at its own resolution after the world.</summary>
+    public void DrawLabels(Scene scene, ECamera camera) => DrawWorldTexts(scene, camera);
+
+    private void AddToBatch(MeshRenderer r, in View view)
     {
         var cache = r.HostData as RendererCache;
         if (cache is null)
             r.HostData = cache = new RendererCache();
         bool twoSided = _meshes.IsDoubleSided(r.Mesh) || HasMirror(r.Transform);
-        if (cache.Batch is null || !ReferenceEquals(cache.Material, r.Material) || !ReferenceEquals(cache.Mesh, r.Mesh) || cache.TwoSided != twoSided)
+        if (!ReferenceEquals(cache.Material, r.Material) || !ReferenceEquals(cache.Mesh, r.Mesh) || cache.TwoSided != twoSided)
         {
             cache.Material = r.Material;
             cache.Mesh = r.Mesh;
             cache.TwoSided = twoSided;
-            cache.Batch = null;
-            if (!_meshes.TryGet(r.Mesh, out var mesh))
-                return;
-            var key = (r.Mesh, r.Material!, twoSided);
-            if (!_batches.TryGetValue(key, out var batch))
+            cache.Levels = _meshes.TryGetLevels(r.Mesh, out var levels) ? levels : null;
+            cache.Batches = new Batch?[cache.Levels?.Levels.Count ?? 0];
+        }
+        if (cache.Levels is null)
+            return;
+        var world = r.Transform.LocalToWorld;
+        var position = world.Translation;
+        float depth = view.Depth(position);
+        int level = cache.Levels.Levels.Count == 1 ? 0 : cache.Levels.Choose(view.Pixels(Size(world), depth));
+        if (level < 0)
+            return;
+        var batch = cache.Batches[level];
+        if (batch is null)
+        {
+            var key = (cache.Levels.Levels[level], r.Material!, twoSided);
+            if (!_batches.TryGetValue(key, out batch))
             {
-                batch = new Batch { Mesh = mesh, Material = r.Material!, TwoSided = twoSided };
+                batch = new Batch { Level = key.Item1, Material = r.Material!, TwoSided = twoSided };
                 _batches[key] = batch;
                 _batchList.Add(batch);
             }
-            cache.Batch = batch;
+            cache.Batches[level] = batch;
         }
-        cache.Batch.Add(Frames.ModelMatrix(r.Transform.LocalToWorld));
+        batch.Add(Frames.ModelMatrix(world), position.Y);
+    }
+
+    /// <summary>The largest extent of a unit mesh under this matrix (its longest axis).</summary>
+    private static float Size(in Matrix4x4 m)
+    {
+        float x = m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13;
+        float y = m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23;
+        float z = m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33;
+        return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
     }
 
     private void DrawBatches()
     {
+        _drawOrder.Clear();
         foreach (var b in _batchList)
         {
-            if (b.Count == 0)
-                continue;
+            if (b.Count > 0)
+                _drawOrder.Add(b);
+        }
+        SortHighestFirst(_drawOrder);
+        foreach (var b in _drawOrder)
+        {
             var m = b.Material;
-            _shader.SetSurface(m.Gloss, m.Shading == Shading.Unlit, instanced: true);
-            _instancedMaterial.Maps[0].Color = Frames.ToLibrary(m.Color);
+            bool unlit = m.Shading == Shading.Unlit;
+            var material = b.Level.VertexLit ? _vertexLitMaterial : _instancedMaterial;
+            if (b.Level.VertexLit)
+                _shader.SetVertexLitSurface(m.Gloss, unlit, b.TwoSided);
+            else
+                _shader.SetSurface(m.Gloss, unlit, instanced: true);
+            material.Maps[0].Color = Frames.ToLibrary(m.Color);
             if (b.TwoSided)
                 Rlgl.DisableBackfaceCulling();
-            Raylib.DrawMeshInstanced(b.Mesh, _instancedMaterial, b.Transforms, b.Count);
+            Raylib.DrawMeshInstanced(b.Level.Mesh, material, b.Transforms, b.Count);
             if (b.TwoSided)
                 Rlgl.EnableBackfaceCulling();
             DrawCalls++;
+            Triangles += (long)b.Level.Mesh.TriangleCount * b.Count;
             b.Count = 0;
+            b.HeightSum = 0f;
+        }
+    }
+
+    /// <summary>Insertion sort by mean height: a few dozen groups, and no comparer to allocate.</summary>
+    private static void SortHighestFirst(List<Batch> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            int j = i - 1;
+            while (j >= 0 && list[j].MeanHeight < item.MeanHeight)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = item;
         }
     }
 
