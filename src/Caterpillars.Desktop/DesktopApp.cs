@@ -195,10 +195,9 @@ internal sealed class DesktopApp : IDisposable
         _worldTarget.Scale = _options.Render.WorldScale(_software, w, h);
         int worldHeight = _worldTarget.Begin(w, h);
         Raylib.ClearBackground(Frames.ToLibrary(cam.BackgroundColor));
-        DrawSky(_worldTarget.Scaled ? (int)MathF.Round(w * _worldTarget.Scale) : w, worldHeight);
-        _world!.Draw(scene, cam, worldHeight);
+        _world!.Draw(scene, cam, worldHeight * Raylib.GetScreenWidth() / (float)Raylib.GetScreenHeight(), worldHeight);
         _worldTarget.End(w, h);
-        _world.DrawLabels(scene, cam);
+        _world!.DrawLabels(scene, cam);
         _ui!.Draw(scene);
         string? path = capturePath ?? _pendingCapture;
         if (path is not null)
@@ -209,11 +208,6 @@ internal sealed class DesktopApp : IDisposable
         }
         Raylib.EndDrawing();
         _firstFrameMs ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-    }
-
-    private static void DrawSky(int w, int h)
-    {
-        Raylib.DrawRectangleGradientV(0, 0, w, h, new Raylib_cs.Color(150, 214, 236, 255), new Raylib_cs.Color(96, 170, 92, 255));
     }
 
     private void ReadInput(GameHost host)

@@ -14,23 +14,15 @@ internal sealed class MeshLibrary : IDisposable
 
     public MeshLibrary()
     {
-        // Smooth normals make a modest tessellation look round; software rendering pays for every triangle, so a
-        // sphere drops detail as it shrinks on screen (about a dozen pixels across needs a few dozen triangles).
-        AddSphere("Sphere", (48, 10, 14), (24, 8, 11), (12, 6, 8), (6, 4, 6), (MinVisiblePixels, 3, 5));
-        AddSphere("SphereSmall", (24, 6, 9), (12, 5, 7), (6, 4, 6), (MinVisiblePixels, 3, 5));
+        // Smooth normals make a modest tessellation look round; software rendering pays for every triangle, so round
+        // meshes drop detail as they shrink on screen, as far as their outline stays true to half a pixel.
+        AddRound("Sphere", (14, b => b.Sphere(10, 14)), (12, b => b.Sphere(9, 12)), (10, b => b.Sphere(7, 10)), (8, b => b.Sphere(6, 8)),
+            (6, b => b.Sphere(4, 6)), (5, b => b.Sphere(3, 5)), (4, b => b.Sphere(3, 4)));
+        AddRound("SphereSmall", (9, b => b.Sphere(6, 9)), (6, b => b.Sphere(4, 6)), (5, b => b.Sphere(3, 5)), (4, b => b.Sphere(3, 4)));
         Add("Cube", Box);
-        Add("Cylinder", b =>
-        {
-            b.Lathe(new[] { new Vector2(0.5f, -0.5f), new Vector2(0.5f, 0.5f) }, 16);
-            b.Extrude(Circle(0.5f, 16), 0.5f, 0.5f);
-            b.Extrude(Circle(0.5f, 16), -0.5f, -0.5f, bottom: true);
-        });
+        AddRound("Cylinder", (16, b => Cylinder(b, 16)), (10, b => Cylinder(b, 10)), (6, b => Cylinder(b, 6)));
         Add("Disc", b => b.Extrude(Circle(0.5f, 32), 0f, 0f));
-        Add("Ring", b => b.Lathe(new[]
-        {
-            new Vector2(0.5f, -0.05f), new Vector2(0.5f, 0.02f), new Vector2(0.47f, 0.055f), new Vector2(0.42f, 0.06f),
-            new Vector2(0.385f, 0.035f), new Vector2(0.375f, -0.05f),
-        }, 40));
+        AddRound("Ring", (40, b => Ring(b, 40)), (24, b => Ring(b, 24)), (14, b => Ring(b, 14)));
         Add("HolePit", b => b.Lathe(new[] { new Vector2(0.5f, 0f), new Vector2(0.5f, -0.9f) }, 32));
         Add("HalfDisc", b =>
         {
@@ -48,9 +40,10 @@ internal sealed class MeshLibrary : IDisposable
         Add("Gem", Gem);
         Add("Blade", b => b.Extrude(new[] { new Vector2(-0.5f, -0.5f), new Vector2(0.5f, -0.5f), new Vector2(0.2f, 0.5f), new Vector2(-0.5f, 0.5f) }, -0.5f, 0.5f, bottom: true));
         Add("Wing", b => b.Extrude(Ellipse(0.5f, 0.5f, 20), 0f, 0f));
-        Add("Torus", b => b.Torus(0.4f, 0.1f, 24, 8));
-        Add("Smile", b => b.Torus(0.4f, 0.12f, 12, 6, MathF.PI * 2f / 3f, -MathF.PI / 3f));
-        AddSphere("Capsule", (48, 10, 14), (24, 8, 11), (12, 6, 8), (6, 4, 6), (MinVisiblePixels, 3, 5));
+        AddRound("Torus", (24, b => b.Torus(0.4f, 0.1f, 24, 8)), (16, b => b.Torus(0.4f, 0.1f, 16, 6)), (10, b => b.Torus(0.4f, 0.1f, 10, 4)));
+        // The smile's arc is a third of a circle: its segments count three times toward the outline.
+        AddRound("Smile", (36, b => Smile(b, 12, 6)), (24, b => Smile(b, 8, 4)), (15, b => Smile(b, 5, 3)));
+        AddRound("Capsule", (14, b => b.Sphere(10, 14)), (10, b => b.Sphere(7, 10)), (6, b => b.Sphere(4, 6)), (4, b => b.Sphere(3, 4)));
         Add("PlatformBase", b => b.Extrude(new[] { new Vector2(-0.5f, -0.5f), new Vector2(0.5f, -0.5f), new Vector2(0.5f, 0.5f), new Vector2(-0.5f, 0.5f) }, -0.45f, 0.2f));
         for (int n = 1; n <= 6; n++)
         {
@@ -63,7 +56,7 @@ internal sealed class MeshLibrary : IDisposable
     public const float MinVisiblePixels = 1.5f;
 
     /// <summary>Below this size on screen a curved surface is lit at its corners: its highlight covers too few pixels to show the difference.</summary>
-    private const float PixelLightingFrom = 24f;
+    private const float PixelLightingFrom = 10f;
 
     /// <summary>The finest geometry behind a name.</summary>
     public bool TryGet(string name, out Mesh mesh)
@@ -93,18 +86,49 @@ internal sealed class MeshLibrary : IDisposable
             _empty.Add(name);
     }
 
-    /// <summary>A unit sphere at several tessellations: (smallest size on screen in pixels, rings, slices), finest first.</summary>
-    private void AddSphere(string name, params (float MinPixels, int Rings, int Slices)[] detail)
+    /// <summary>
+    /// A round mesh at several tessellations, finest first, each given with the segments around its outline. A coarser
+    /// level takes over once the object is small enough on screen for its outline to stray at most half a pixel from
+    /// the true circle: for n segments that is up to 1 / (1 − cos(π / n)) pixels across.
+    /// </summary>
+    private void AddRound(string name, params (int Segments, Action<MeshBuilder> Build)[] detail)
+    {
+        var levels = new (float, Action<MeshBuilder>)[detail.Length];
+        for (int i = 0; i < detail.Length; i++)
+        {
+            float from = i + 1 < detail.Length ? 1f / (1f - MathF.Cos(MathF.PI / detail[i + 1].Segments)) : MinVisiblePixels;
+            levels[i] = (from, detail[i].Build);
+        }
+        AddLevels(name, levels);
+    }
+
+    /// <summary>One name's geometry at several levels of detail: (smallest size on screen in pixels, builder), finest first.</summary>
+    private void AddLevels(string name, params (float MinPixels, Action<MeshBuilder> Build)[] detail)
     {
         var levels = new List<MeshLevels.Level>();
-        foreach (var (minPixels, rings, slices) in detail)
+        foreach (var (minPixels, build) in detail)
         {
             var b = new MeshBuilder();
-            b.Sphere(rings, slices);
-            levels.Add(new MeshLevels.Level { Mesh = b.Upload(), MinPixels = minPixels, VertexLit = minPixels < PixelLightingFrom });
+            build(b);
+            levels.Add(new MeshLevels.Level { Mesh = b.Upload(), MinPixels = minPixels, VertexLit = b.IsFaceted() || minPixels < PixelLightingFrom });
         }
         _meshes[name] = new MeshLevels(levels);
     }
+
+    private static void Cylinder(MeshBuilder b, int segments)
+    {
+        b.Lathe(new[] { new Vector2(0.5f, -0.5f), new Vector2(0.5f, 0.5f) }, segments);
+        b.Extrude(Circle(0.5f, segments), 0.5f, 0.5f);
+        b.Extrude(Circle(0.5f, segments), -0.5f, -0.5f, bottom: true);
+    }
+
+    private static void Ring(MeshBuilder b, int segments) => b.Lathe(new[]
+    {
+        new Vector2(0.5f, -0.05f), new Vector2(0.5f, 0.02f), new Vector2(0.47f, 0.055f), new Vector2(0.42f, 0.06f),
+        new Vector2(0.385f, 0.035f), new Vector2(0.375f, -0.05f),
+    }, segments);
+
+    private static void Smile(MeshBuilder b, int segments, int sides) => b.Torus(0.4f, 0.12f, segments, sides, MathF.PI * 2f / 3f, -MathF.PI / 3f);
 
     private static void Box(MeshBuilder b) =>
         b.Extrude(new[] { new Vector2(-0.5f, -0.5f), new Vector2(0.5f, -0.5f), new Vector2(0.5f, 0.5f), new Vector2(-0.5f, 0.5f) }, -0.5f, 0.5f, bottom: true);

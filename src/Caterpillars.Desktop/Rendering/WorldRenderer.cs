@@ -4,15 +4,14 @@ using Raylib_cs;
 using ECamera = Caterpillars.Engine.Camera;
 using EColor = Caterpillars.Engine.Color;
 using EMaterial = Caterpillars.Engine.Material;
+using RColor = Raylib_cs.Color;
 
 namespace Caterpillars.Desktop.Rendering;
 
 /// <summary>
 /// Draws the scene's world: every visible mesh lit per pixel, soft round shadows under the objects that cast them,
 /// flat sprites, particles, trails and world labels. Opaque meshes that share a mesh and a material are drawn together
-/// in one instanced call, the highest-standing groups first: the camera looks down on the board, so what stands on top
-/// is drawn before what it hides, and the hidden pixels fail the depth test before they are shaded. Each
-/// mesh comes at the level of detail its size on screen calls for. It only reads the scene.
+/// in one instanced call, each mesh at the level of detail its size on screen calls for. It only reads the scene.
 /// </summary>
 internal sealed unsafe class WorldRenderer : IDisposable
 {
@@ -24,7 +23,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly Raylib_cs.Material _vertexLitMaterial;
     private readonly Dictionary<(MeshLevels.Level Level, EMaterial Material, bool TwoSided), Batch> _batches = new();
     private readonly List<Batch> _batchList = new();
-    private readonly List<Batch> _drawOrder = new();
 
     /// <summary>Copies of one mesh in one material, gathered during a frame.</summary>
     private sealed class Batch
@@ -34,16 +32,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
         public required bool TwoSided;
         public Matrix4x4[] Transforms = new Matrix4x4[16];
         public int Count;
-        public float HeightSum;
-
-        public float MeanHeight => HeightSum / Count;
-
-        public void Add(in Matrix4x4 m, float height)
+        public void Add(in Matrix4x4 m)
         {
             if (Count == Transforms.Length)
                 Array.Resize(ref Transforms, Count * 2);
             Transforms[Count++] = m;
-            HeightSum += height;
         }
     }
 
@@ -119,8 +112,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _texts = scene.Registry<WorldText>();
     }
 
-    /// <summary>Draws the world into the current target, which is <paramref name="targetHeight"/> pixels high.</summary>
-    public void Draw(Scene scene, ECamera camera, int targetHeight)
+    // The sky's gradient, top of the view to bottom.
+    private static readonly RColor SkyTop = new(150, 214, 236, 255);
+    private static readonly RColor SkyBottom = new(96, 170, 92, 255);
+
+    /// <summary>Draws the world into the current target, <paramref name="targetWidth"/> by <paramref name="targetHeight"/> pixels.</summary>
+    public void Draw(Scene scene, ECamera camera, float targetWidth, int targetHeight)
     {
         DrawCalls = 0;
         Triangles = 0;
@@ -154,7 +151,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
             }
             AddToBatch(r, view);
         }
+        // Opaque surfaces replace what is behind them: blending would only cost a read of every pixel.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         DrawBatches();
+        DrawSky(cam3, targetWidth / targetHeight);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
 
         Rlgl.DisableDepthMask();
         DrawShadows(renderers);
@@ -205,7 +208,37 @@ internal sealed unsafe class WorldRenderer : IDisposable
             }
             cache.Batches[level] = batch;
         }
-        batch.Add(Frames.ModelMatrix(world), position.Y);
+        batch.Add(Frames.ModelMatrix(world));
+    }
+
+    /// <summary>
+    /// The sky is a gradient across the whole view, drawn after the opaque world at the far end of the view: the
+    /// depth test keeps it to the pixels nothing else covers, instead of painting the whole window first.
+    /// </summary>
+    private void DrawSky(Camera3D cam, float aspect)
+    {
+        const float Distance = 900f; // inside the window library's far clipping distance of 1000
+        var forward = Vector3.Normalize(cam.Target - cam.Position);
+        var right = Vector3.Normalize(Vector3.Cross(forward, cam.Up));
+        var up = Vector3.Cross(right, forward);
+        float halfHeight = 1.05f * (cam.Projection == CameraProjection.Orthographic
+            ? cam.FovY / 2f
+            : Distance * MathF.Tan(cam.FovY * Mathx.Deg2Rad / 2f));
+        var center = cam.Position + forward * Distance;
+        var h = up * halfHeight;
+        var w = right * (halfHeight * aspect);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(SkyTop.R, SkyTop.G, SkyTop.B, 255);
+        Vertex(center - w + h);
+        Rlgl.Color4ub(SkyBottom.R, SkyBottom.G, SkyBottom.B, 255);
+        Vertex(center - w - h);
+        Vertex(center + w - h);
+        Rlgl.Color4ub(SkyTop.R, SkyTop.G, SkyTop.B, 255);
+        Vertex(center + w + h);
+        Rlgl.End();
+        DrawCalls++;
+
+        static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
     }
 
     /// <summary>The largest extent of a unit mesh under this matrix (its longest axis).</summary>
@@ -219,15 +252,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private void DrawBatches()
     {
-        _drawOrder.Clear();
         foreach (var b in _batchList)
         {
-            if (b.Count > 0)
-                _drawOrder.Add(b);
-        }
-        SortHighestFirst(_drawOrder);
-        foreach (var b in _drawOrder)
-        {
+            if (b.Count == 0)
+                continue;
             var m = b.Material;
             bool unlit = m.Shading == Shading.Unlit;
             var material = b.Level.VertexLit ? _vertexLitMaterial : _instancedMaterial;
@@ -244,23 +272,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
             DrawCalls++;
             Triangles += (long)b.Level.Mesh.TriangleCount * b.Count;
             b.Count = 0;
-            b.HeightSum = 0f;
-        }
-    }
-
-    /// <summary>Insertion sort by mean height: a few dozen groups, and no comparer to allocate.</summary>
-    private static void SortHighestFirst(List<Batch> list)
-    {
-        for (int i = 1; i < list.Count; i++)
-        {
-            var item = list[i];
-            int j = i - 1;
-            while (j >= 0 && list[j].MeanHeight < item.MeanHeight)
-            {
-                list[j + 1] = list[j];
-                j--;
-            }
-            list[j + 1] = item;
         }
     }
 
