@@ -116,11 +116,16 @@ internal sealed class MeshBuilder
     private static Vector3 Around(Vector2 rh, float angle) => new(MathF.Cos(angle) * rh.X, rh.Y, MathF.Sin(angle) * rh.X);
 
     /// <summary>A unit-diameter sphere with smooth normals, optionally pushed in and out by <paramref name="bump"/>.</summary>
-    public void Sphere(int rings, int slices, Func<Vector3, float>? bump = null)
+    public void Sphere(int rings, int slices, Func<Vector3, float>? bump = null) => Sphere(rings, slices, MathF.PI, bump);
+
+    /// <summary>The upper half of the unit-diameter sphere, pole at +y, down to and including the equator.</summary>
+    public void Hemisphere(int rings, int slices) => Sphere(rings, slices, MathF.PI / 2f, null);
+
+    private void Sphere(int rings, int slices, float toAngle, Func<Vector3, float>? bump)
     {
         Vector3 P(int r, int s)
         {
-            float th = MathF.PI * r / rings;
+            float th = toAngle * r / rings;
             float ph = MathF.PI * 2f * s / slices;
             var u = new Vector3(MathF.Sin(th) * MathF.Cos(ph), MathF.Cos(th), MathF.Sin(th) * MathF.Sin(ph));
             float k = bump?.Invoke(u) ?? 1f;

@@ -14,11 +14,21 @@ internal sealed class MeshLevels
         public required Mesh Mesh { get; init; }
         public required float MinPixels { get; init; }
 
-        /// <summary>Lit at the corners and blended across: flat faces, or curves too small on screen for a per-pixel highlight to tell.</summary>
+        /// <summary>Lit at the corners and blended across: flat faces, where the light changes little across a face.</summary>
         public required bool VertexLit { get; init; }
     }
 
-    public MeshLevels(IReadOnlyList<Level> levels) => Levels = levels;
+    public MeshLevels(IReadOnlyList<Level> levels, bool facesViewer = false)
+    {
+        Levels = levels;
+        FacesViewer = facesViewer;
+    }
+
+    /// <summary>
+    /// The levels are the half of a sphere around +y: each copy is turned so that the half faces the viewer. The
+    /// other half could only ever show its back faces, which are culled, so nothing visible is lost.
+    /// </summary>
+    public bool FacesViewer { get; }
 
     public IReadOnlyList<Level> Levels { get; }
 

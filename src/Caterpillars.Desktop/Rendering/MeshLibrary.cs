@@ -16,9 +16,9 @@ internal sealed class MeshLibrary : IDisposable
     {
         // Smooth normals make a modest tessellation look round; software rendering pays for every triangle, so round
         // meshes drop detail as they shrink on screen, as far as their outline stays true to half a pixel.
-        AddRound("Sphere", (14, b => b.Sphere(10, 14)), (12, b => b.Sphere(9, 12)), (10, b => b.Sphere(7, 10)), (8, b => b.Sphere(6, 8)),
-            (6, b => b.Sphere(4, 6)), (5, b => b.Sphere(3, 5)), (4, b => b.Sphere(3, 4)));
-        AddRound("SphereSmall", (9, b => b.Sphere(6, 9)), (6, b => b.Sphere(4, 6)), (5, b => b.Sphere(3, 5)), (4, b => b.Sphere(3, 4)));
+        // Opaque spheres are drawn as the half that faces the viewer, at the same ring spacing as the whole.
+        AddSphere("Sphere", (10, 14), (9, 12), (7, 10), (6, 8), (4, 6), (3, 5), (3, 4));
+        AddSphere("SphereSmall", (6, 9), (4, 6), (3, 5), (3, 4));
         Add("Cube", Box);
         AddRound("Cylinder", (16, b => Cylinder(b, 16)), (10, b => Cylinder(b, 10)), (6, b => Cylinder(b, 6)));
         Add("Disc", b => b.Extrude(Circle(0.5f, 32), 0f, 0f));
@@ -41,9 +41,9 @@ internal sealed class MeshLibrary : IDisposable
         Add("Blade", b => b.Extrude(new[] { new Vector2(-0.5f, -0.5f), new Vector2(0.5f, -0.5f), new Vector2(0.2f, 0.5f), new Vector2(-0.5f, 0.5f) }, -0.5f, 0.5f, bottom: true));
         Add("Wing", b => b.Extrude(Ellipse(0.5f, 0.5f, 20), 0f, 0f));
         AddRound("Torus", (24, b => b.Torus(0.4f, 0.1f, 24, 8)), (16, b => b.Torus(0.4f, 0.1f, 16, 6)), (10, b => b.Torus(0.4f, 0.1f, 10, 4)));
-        // The smile's arc is a third of a circle: its segments count three times toward the outline.
-        AddRound("Smile", (36, b => Smile(b, 12, 6)), (24, b => Smile(b, 8, 4)), (15, b => Smile(b, 5, 3)));
-        AddRound("Capsule", (14, b => b.Sphere(10, 14)), (10, b => b.Sphere(7, 10)), (6, b => b.Sphere(4, 6)), (4, b => b.Sphere(3, 4)));
+        // The smile's arc is a third of a circle, so eight segments keep it true; fewer sides would thin the tube.
+        AddLevels("Smile", (24, b => Smile(b, 12, 6)), (MinVisiblePixels, b => Smile(b, 8, 6)));
+        AddSphere("Capsule", (10, 14), (7, 10), (4, 6), (3, 4));
         Add("PlatformBase", b => b.Extrude(new[] { new Vector2(-0.5f, -0.5f), new Vector2(0.5f, -0.5f), new Vector2(0.5f, 0.5f), new Vector2(-0.5f, 0.5f) }, -0.45f, 0.2f));
         for (int n = 1; n <= 6; n++)
         {
@@ -55,18 +55,20 @@ internal sealed class MeshLibrary : IDisposable
     /// <summary>Smaller than this on screen (in pixels across), a detail covers about one pixel and is left out.</summary>
     public const float MinVisiblePixels = 1.5f;
 
-    /// <summary>Below this size on screen a curved surface is lit at its corners: its highlight covers too few pixels to show the difference.</summary>
-    private const float PixelLightingFrom = 10f;
-
-    /// <summary>The finest geometry behind a name.</summary>
+    /// <summary>The finest whole geometry behind a name.</summary>
     public bool TryGet(string name, out Mesh mesh)
     {
+        if (_whole.TryGetValue(name, out mesh))
+            return true;
         bool found = _meshes.TryGetValue(name, out var levels);
         mesh = found ? levels!.Finest.Mesh : default;
         return found;
     }
 
     public bool TryGetLevels(string name, out MeshLevels levels) => _meshes.TryGetValue(name, out levels!);
+
+    // The whole finest sphere, for see-through copies (their far half shows through) and particles.
+    private readonly Dictionary<string, Mesh> _whole = new(StringComparer.Ordinal);
 
     public long TriangleCount(string name) => _meshes.TryGetValue(name, out var l) ? l.Finest.Mesh.TriangleCount : 0;
 
@@ -91,6 +93,15 @@ internal sealed class MeshLibrary : IDisposable
     /// level takes over once the object is small enough on screen for its outline to stray at most half a pixel from
     /// the true circle: for n segments that is up to 1 / (1 − cos(π / n)) pixels across.
     /// </summary>
+    private void AddSphere(string name, params (int Rings, int Slices)[] detail)
+    {
+        var whole = new MeshBuilder();
+        whole.Sphere(detail[0].Rings, detail[0].Slices);
+        _whole[name] = whole.Upload();
+        AddRound(name, detail.Select(d => (d.Slices, (Action<MeshBuilder>)(b => b.Hemisphere((d.Rings + 1) / 2, d.Slices)))).ToArray());
+        _meshes[name] = new MeshLevels(_meshes[name].Levels, facesViewer: true);
+    }
+
     private void AddRound(string name, params (int Segments, Action<MeshBuilder> Build)[] detail)
     {
         var levels = new (float, Action<MeshBuilder>)[detail.Length];
@@ -110,7 +121,7 @@ internal sealed class MeshLibrary : IDisposable
         {
             var b = new MeshBuilder();
             build(b);
-            levels.Add(new MeshLevels.Level { Mesh = b.Upload(), MinPixels = minPixels, VertexLit = b.IsFaceted() || minPixels < PixelLightingFrom });
+            levels.Add(new MeshLevels.Level { Mesh = b.Upload(), MinPixels = minPixels, VertexLit = b.IsFaceted() });
         }
         _meshes[name] = new MeshLevels(levels);
     }
@@ -186,6 +197,9 @@ internal sealed class MeshLibrary : IDisposable
 
     public void Dispose()
     {
+        foreach (var mesh in _whole.Values)
+            Raylib.UnloadMesh(mesh);
+        _whole.Clear();
         foreach (var levels in _meshes.Values)
         {
             foreach (var level in levels.Levels)

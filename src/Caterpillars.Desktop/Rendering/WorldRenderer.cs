@@ -208,6 +208,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
             }
             cache.Batches[level] = batch;
         }
+        if (cache.Levels.FacesViewer)
+            world = TurnTowardViewer(world, view);
         batch.Add(Frames.ModelMatrix(world));
     }
 
@@ -239,6 +241,31 @@ internal sealed unsafe class WorldRenderer : IDisposable
         DrawCalls++;
 
         static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
+    }
+
+    /// <summary>
+    /// Turns a half sphere's pole toward the viewer. In the mesh's own frame the surface faces the viewer where its
+    /// point p has p · a > 1, a being the camera's position in that frame (or, looking along a fixed direction, where
+    /// p · a > 0 with a that direction reversed): always inside the half around a, even for a squashed sphere.
+    /// </summary>
+    private static Matrix4x4 TurnTowardViewer(in Matrix4x4 world, in View view)
+    {
+        if (!Matrix4x4.Invert(world, out var inverse))
+            return world;
+        var a = view.Orthographic ? Vector3.TransformNormal(-view.Forward, inverse) : Vector3.Transform(view.Position, inverse);
+        float length = a.Length();
+        if (length < 1e-6f)
+            return world;
+        a /= length;
+        float cos = a.Y;
+        Quaternion turn;
+        if (cos > 0.99999f)
+            return world;
+        if (cos < -0.99999f)
+            turn = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
+        else
+            turn = Quaternion.CreateFromAxisAngle(Vector3.Normalize(new Vector3(a.Z, 0f, -a.X)), MathF.Acos(cos));
+        return Matrix4x4.CreateFromQuaternion(turn) * world;
     }
 
     /// <summary>The largest extent of a unit mesh under this matrix (its longest axis).</summary>
