@@ -36,7 +36,7 @@ internal sealed class DesktopApp : IDisposable
     private readonly WorldTarget _worldTarget = new();
     private string _rendererName = "";
     private bool _software;
-    private double? _firstFrameMs;
+    private readonly StartupClock _startup = new();
 
     public DesktopApp(DesktopOptions options, LevelCatalogue catalogue)
     {
@@ -48,34 +48,10 @@ internal sealed class DesktopApp : IDisposable
     public int Run()
     {
         Raylib.SetTraceLogLevel(LibraryLogLevel);
-        var flags = ConfigFlags.ResizableWindow;
-        if (_options.Render.UseMsaa(SoftwareRendering.Predict()))
-            flags |= ConfigFlags.Msaa4xHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(_options.Width, _options.Height, "Caterpillars");
-        _windowOpen = true;
-        if (!Raylib.IsWindowReady())
-        {
-            Console.Error.WriteLine("caterpillars: the window could not be opened");
-            return 3;
-        }
-        Raylib.SetWindowMinSize(270, 480);
-        _rendererName = SoftwareRendering.RendererName();
-        _software = SoftwareRendering.IsSoftware(_rendererName);
-        Raylib.SetExitKey(KeyboardKey.Null);
-        bool scripted = _options.Frames is not null || _options.ScreenshotAllDir is not null || _options.BenchRender;
-        Raylib.SetTargetFPS(scripted ? 0 : 60);
-
-        _fonts = new Fonts();
-        _world = new WorldRenderer(_fonts);
-        if (_world.MissingArt() is { Count: > 0 } missing)
-        {
-            Console.Error.WriteLine("caterpillars: the game uses names with no drawing: " + string.Join(", ", missing));
-            return 4;
-        }
-        _ui = new UiRenderer(_fonts);
+        _startup.Mark("runtime and options");
         var audio = RaylibAudio.Open(out _audio);
-        _screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _startup.Mark("sound");
+        _screen.Resize(_options.Width, _options.Height);
 
         var log = new ConsoleLog();
         IKeyValueStore store;
@@ -101,14 +77,51 @@ internal sealed class DesktopApp : IDisposable
             // collection from landing in the middle of a drag.
             ReclaimMemory = () => GC.Collect(),
         };
-        var host = new GameHost(services, new GameOptions
+        // The game and its first level need no window: they are built while the window opens and the meshes and
+        // shaders are made, which roughly halves the wait for the first frame. The game is only used after this.
+        var hostBuild = Task.Run(() => new GameHost(services, new GameOptions
         {
             StartLevel = _options.Level,
             OnboardingLevels = _catalogue.Onboarding.Select(l => l.Data).ToArray(),
             GenericLevels = _catalogue.Generic.Select(l => l.Data).ToArray(),
             ResetProgress = _options.ResetProgress,
             OrthographicCamera = _options.Orthographic,
-        });
+        }));
+
+        var flags = ConfigFlags.ResizableWindow;
+        if (_options.Render.UseMsaa(SoftwareRendering.Predict()))
+            flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(_options.Width, _options.Height, "Caterpillars");
+        _startup.Mark("window");
+        _windowOpen = true;
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("caterpillars: the window could not be opened");
+            return 3;
+        }
+        Raylib.SetWindowMinSize(270, 480);
+        _rendererName = SoftwareRendering.RendererName();
+        _software = SoftwareRendering.IsSoftware(_rendererName);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        bool scripted = _options.Frames is not null || _options.ScreenshotAllDir is not null || _options.BenchRender;
+        Raylib.SetTargetFPS(scripted ? 0 : 60);
+
+        _fonts = new Fonts();
+        _startup.Mark("fonts");
+        _world = new WorldRenderer(_fonts);
+        _startup.Mark("meshes and shaders");
+        if (_world.MissingArt() is { Count: > 0 } missing)
+        {
+            Console.Error.WriteLine("caterpillars: the game uses names with no drawing: " + string.Join(", ", missing));
+            return 4;
+        }
+        _ui = new UiRenderer(_fonts);
+
+        var host = hostBuild.GetAwaiter().GetResult();
+        _startup.Mark("waiting for the game");
+        if (Raylib.GetScreenWidth() != _screen.Width || Raylib.GetScreenHeight() != _screen.Height)
+            FitScreen(host);
 
         if (_options.Drags.Count > 0)
             _script = new ScriptedMouse(_options.Drags);
@@ -173,14 +186,7 @@ internal sealed class DesktopApp : IDisposable
     private void Update(GameHost host, float dt)
     {
         if (Raylib.IsWindowResized())
-        {
-            _screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            host.Current(() =>
-            {
-                InGameManager.Instance.AdjustCameraForGame(!InGameManager.Instance.IsLvlCompleteCamAnimDone);
-                return 0;
-            });
-        }
+            FitScreen(host);
         ReadInput(host);
         host.Step(dt);
         _audio?.Update();
@@ -207,7 +213,18 @@ internal sealed class DesktopApp : IDisposable
             _pendingCapture = null;
         }
         Raylib.EndDrawing();
-        _firstFrameMs ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        if (!_startup.Done)
+            _startup.Finish("first frame");
+    }
+
+    private void FitScreen(GameHost host)
+    {
+        _screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        host.Current(() =>
+        {
+            InGameManager.Instance.AdjustCameraForGame(!InGameManager.Instance.IsLvlCompleteCamAnimDone);
+            return 0;
+        });
     }
 
     private void ReadInput(GameHost host)
@@ -292,7 +309,7 @@ internal sealed class DesktopApp : IDisposable
         Console.WriteLine($"renderer {_rendererName}, multisampling {(Raylib.IsWindowState(ConfigFlags.Msaa4xHint) ? "on" : "off")}, world at {_worldTarget.Scale:0.##} of the window's resolution");
         Console.WriteLine($"frames {times.Count}: mean {mean:F2} ms ({1000.0 / mean:F1} FPS), median {times[times.Count / 2]:F2} ms, 95th {times[(int)(times.Count * 0.95)]:F2} ms, worst {times[^1]:F2} ms");
         Console.WriteLine($"allocated {alloc / (double)times.Count:F0} bytes per frame");
-        Console.WriteLine($"first frame {_firstFrameMs:F0} ms after launch");
+        Console.WriteLine($"first frame {_startup.TotalMs:F0} ms after launch ({_startup})");
         return 0;
     }
 

@@ -197,7 +197,7 @@ internal sealed class MeshBuilder
     /// </summary>
     public unsafe Mesh Upload()
     {
-        var (vertices, indices) = Weld();
+        var (vertices, indices) = _welded ?? Weld();
         int count = vertices.Count;
         if (count > ushort.MaxValue + 1)
             throw new InvalidOperationException($"a mesh of {count} vertices is more than 16-bit indices can address");
@@ -223,6 +223,11 @@ internal sealed class MeshBuilder
         Raylib.UploadMesh(ref mesh, false);
         return mesh;
     }
+
+    private (List<(Vector3 Position, Vector3 Normal, Vector2 Uv)> Vertices, List<ushort> Indices)? _welded;
+
+    /// <summary>Does the welding ahead of <see cref="Upload"/>, on any thread (the upload itself needs the window's).</summary>
+    public void Prepare() => _welded = Weld();
 
     /// <summary>The distinct corners and, per triangle, their indices; mirroring z reverses the winding, so each triangle is written a, c, b.</summary>
     public (List<(Vector3 Position, Vector3 Normal, Vector2 Uv)> Vertices, List<ushort> Indices) Weld()

@@ -50,6 +50,55 @@ internal sealed class MeshLibrary : IDisposable
             int tile = n;
             Add($"PlatformTile{n}", b => PlatformTiles.Build(b, tile));
         }
+        BuildAndUpload();
+    }
+
+    /// <summary>One mesh to make: built and welded on any thread, then uploaded on the window's.</summary>
+    private sealed class Pending
+    {
+        public required string Name;
+        public required Action<MeshBuilder> Build;
+        public float MinPixels = MinVisiblePixels;
+        public bool Whole;
+        public bool FacesViewer;
+        public readonly MeshBuilder Builder = new();
+    }
+
+    private readonly List<Pending> _pending = new();
+
+    /// <summary>Builds every registered mesh in parallel (pure arithmetic), then uploads them in order.</summary>
+    private void BuildAndUpload()
+    {
+        Parallel.ForEach(_pending, p =>
+        {
+            p.Build(p.Builder);
+            if (_doubleSided.Contains(p.Name))
+                p.Builder.DoubleSided();
+            p.Builder.Prepare();
+        });
+        var levels = new Dictionary<string, List<MeshLevels.Level>>(StringComparer.Ordinal);
+        var facesViewer = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var p in _pending)
+        {
+            if (p.Builder.TriangleCount == 0)
+            {
+                _empty.Add(p.Name);
+                continue;
+            }
+            if (p.Whole)
+            {
+                _whole[p.Name] = p.Builder.Upload();
+                continue;
+            }
+            if (!levels.TryGetValue(p.Name, out var list))
+                levels[p.Name] = list = new List<MeshLevels.Level>();
+            list.Add(new MeshLevels.Level { Mesh = p.Builder.Upload(), MinPixels = p.MinPixels, VertexLit = p.Builder.IsFaceted() });
+            if (p.FacesViewer)
+                facesViewer.Add(p.Name);
+        }
+        foreach (var (name, list) in levels)
+            _meshes[name] = new MeshLevels(list, facesViewer.Contains(name));
+        _pending.Clear();
     }
 
     /// <summary>Smaller than this on screen (in pixels across), a detail covers about one pixel and is left out.</summary>
@@ -76,16 +125,16 @@ internal sealed class MeshLibrary : IDisposable
 
     public bool IsDoubleSided(string name) => _doubleSided.Contains(name);
 
-    private void Add(string name, Action<MeshBuilder> build)
+    private void Add(string name, Action<MeshBuilder> build) => _pending.Add(new Pending { Name = name, Build = build });
+
+    /// <summary>A sphere drawn as its viewer-facing half at several tessellations (rings, slices), finest first; the whole finest one too.</summary>
+    private void AddSphere(string name, params (int Rings, int Slices)[] detail)
     {
-        var b = new MeshBuilder();
-        build(b);
-        if (_doubleSided.Contains(name))
-            b.DoubleSided();
-        if (b.TriangleCount > 0)
-            _meshes[name] = new MeshLevels(new[] { new MeshLevels.Level { Mesh = b.Upload(), MinPixels = MinVisiblePixels, VertexLit = b.IsFaceted() } });
-        else
-            _empty.Add(name);
+        _pending.Add(new Pending { Name = name, Build = b => b.Sphere(detail[0].Rings, detail[0].Slices), Whole = true });
+        int first = _pending.Count;
+        AddRound(name, detail.Select(d => (d.Slices, (Action<MeshBuilder>)(b => b.Hemisphere((d.Rings + 1) / 2, d.Slices)))).ToArray());
+        for (int i = first; i < _pending.Count; i++)
+            _pending[i].FacesViewer = true;
     }
 
     /// <summary>
@@ -93,15 +142,6 @@ internal sealed class MeshLibrary : IDisposable
     /// level takes over once the object is small enough on screen for its outline to stray at most half a pixel from
     /// the true circle: for n segments that is up to 1 / (1 − cos(π / n)) pixels across.
     /// </summary>
-    private void AddSphere(string name, params (int Rings, int Slices)[] detail)
-    {
-        var whole = new MeshBuilder();
-        whole.Sphere(detail[0].Rings, detail[0].Slices);
-        _whole[name] = whole.Upload();
-        AddRound(name, detail.Select(d => (d.Slices, (Action<MeshBuilder>)(b => b.Hemisphere((d.Rings + 1) / 2, d.Slices)))).ToArray());
-        _meshes[name] = new MeshLevels(_meshes[name].Levels, facesViewer: true);
-    }
-
     private void AddRound(string name, params (int Segments, Action<MeshBuilder> Build)[] detail)
     {
         var levels = new (float, Action<MeshBuilder>)[detail.Length];
@@ -116,14 +156,8 @@ internal sealed class MeshLibrary : IDisposable
     /// <summary>One name's geometry at several levels of detail: (smallest size on screen in pixels, builder), finest first.</summary>
     private void AddLevels(string name, params (float MinPixels, Action<MeshBuilder> Build)[] detail)
     {
-        var levels = new List<MeshLevels.Level>();
         foreach (var (minPixels, build) in detail)
-        {
-            var b = new MeshBuilder();
-            build(b);
-            levels.Add(new MeshLevels.Level { Mesh = b.Upload(), MinPixels = minPixels, VertexLit = b.IsFaceted() });
-        }
-        _meshes[name] = new MeshLevels(levels);
+            _pending.Add(new Pending { Name = name, Build = build, MinPixels = minPixels });
     }
 
     private static void Cylinder(MeshBuilder b, int segments)
