@@ -16,19 +16,15 @@ internal sealed class MeshLevels
 
         /// <summary>Lit at the corners and blended across: flat faces, where the light changes little across a face.</summary>
         public required bool VertexLit { get; init; }
+
+        /// <summary>
+        /// The half of a sphere around +y, each copy turned so that the half faces the viewer. The other half could
+        /// only ever show its back faces, which are culled, so nothing visible is lost.
+        /// </summary>
+        public bool FacesViewer { get; init; }
     }
 
-    public MeshLevels(IReadOnlyList<Level> levels, bool facesViewer = false)
-    {
-        Levels = levels;
-        FacesViewer = facesViewer;
-    }
-
-    /// <summary>
-    /// The levels are the half of a sphere around +y: each copy is turned so that the half faces the viewer. The
-    /// other half could only ever show its back faces, which are culled, so nothing visible is lost.
-    /// </summary>
-    public bool FacesViewer { get; }
+    public MeshLevels(IReadOnlyList<Level> levels) => Levels = levels;
 
     public IReadOnlyList<Level> Levels { get; }
 

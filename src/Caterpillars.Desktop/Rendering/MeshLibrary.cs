@@ -16,7 +16,7 @@ internal sealed class MeshLibrary : IDisposable
     {
         // Smooth normals make a modest tessellation look round; software rendering pays for every triangle, so round
         // meshes drop detail as they shrink on screen, as far as their outline stays true to half a pixel.
-        // Opaque spheres are drawn as the half that faces the viewer, at the same ring spacing as the whole.
+        // Below the finest level, spheres are drawn as the half that faces the viewer, at the same ring spacing.
         AddSphere("Sphere", (10, 14), (9, 12), (7, 10), (6, 8), (4, 6), (3, 5), (3, 4));
         AddSphere("SphereSmall", (6, 9), (4, 6), (3, 5), (3, 4));
         Add("Cube", Box);
@@ -41,8 +41,8 @@ internal sealed class MeshLibrary : IDisposable
         Add("Blade", b => b.Extrude(new[] { new Vector2(-0.5f, -0.5f), new Vector2(0.5f, -0.5f), new Vector2(0.2f, 0.5f), new Vector2(-0.5f, 0.5f) }, -0.5f, 0.5f, bottom: true));
         Add("Wing", b => b.Extrude(Ellipse(0.5f, 0.5f, 20), 0f, 0f));
         AddRound("Torus", (24, b => b.Torus(0.4f, 0.1f, 24, 8)), (16, b => b.Torus(0.4f, 0.1f, 16, 6)), (10, b => b.Torus(0.4f, 0.1f, 10, 4)));
-        // The smile's arc is a third of a circle, so eight segments keep it true; fewer sides would thin the tube.
-        AddLevels("Smile", (24, b => Smile(b, 12, 6)), (MinVisiblePixels, b => Smile(b, 8, 6)));
+        // The smile is thin and short: fewer segments or sides visibly shrink it, so it keeps one level.
+        Add("Smile", b => Smile(b, 12, 6));
         AddSphere("Capsule", (10, 14), (7, 10), (4, 6), (3, 4));
         Add("PlatformBase", b => b.Extrude(new[] { new Vector2(-0.5f, -0.5f), new Vector2(0.5f, -0.5f), new Vector2(0.5f, 0.5f), new Vector2(-0.5f, 0.5f) }, -0.45f, 0.2f));
         for (int n = 1; n <= 6; n++)
@@ -59,7 +59,6 @@ internal sealed class MeshLibrary : IDisposable
         public required string Name;
         public required Action<MeshBuilder> Build;
         public float MinPixels = MinVisiblePixels;
-        public bool Whole;
         public bool FacesViewer;
         public readonly MeshBuilder Builder = new();
     }
@@ -77,7 +76,6 @@ internal sealed class MeshLibrary : IDisposable
             p.Builder.Prepare();
         });
         var levels = new Dictionary<string, List<MeshLevels.Level>>(StringComparer.Ordinal);
-        var facesViewer = new HashSet<string>(StringComparer.Ordinal);
         foreach (var p in _pending)
         {
             if (p.Builder.TriangleCount == 0)
@@ -85,30 +83,21 @@ internal sealed class MeshLibrary : IDisposable
                 _empty.Add(p.Name);
                 continue;
             }
-            if (p.Whole)
-            {
-                _whole[p.Name] = p.Builder.Upload();
-                continue;
-            }
             if (!levels.TryGetValue(p.Name, out var list))
                 levels[p.Name] = list = new List<MeshLevels.Level>();
-            list.Add(new MeshLevels.Level { Mesh = p.Builder.Upload(), MinPixels = p.MinPixels, VertexLit = p.Builder.IsFaceted() });
-            if (p.FacesViewer)
-                facesViewer.Add(p.Name);
+            list.Add(new MeshLevels.Level { Mesh = p.Builder.Upload(), MinPixels = p.MinPixels, VertexLit = p.Builder.IsFaceted(), FacesViewer = p.FacesViewer });
         }
         foreach (var (name, list) in levels)
-            _meshes[name] = new MeshLevels(list, facesViewer.Contains(name));
+            _meshes[name] = new MeshLevels(list);
         _pending.Clear();
     }
 
     /// <summary>Smaller than this on screen (in pixels across), a detail covers about one pixel and is left out.</summary>
     public const float MinVisiblePixels = 1.5f;
 
-    /// <summary>The finest whole geometry behind a name.</summary>
+    /// <summary>The finest geometry behind a name.</summary>
     public bool TryGet(string name, out Mesh mesh)
     {
-        if (_whole.TryGetValue(name, out mesh))
-            return true;
         bool found = _meshes.TryGetValue(name, out var levels);
         mesh = found ? levels!.Finest.Mesh : default;
         return found;
@@ -116,24 +105,24 @@ internal sealed class MeshLibrary : IDisposable
 
     public bool TryGetLevels(string name, out MeshLevels levels) => _meshes.TryGetValue(name, out levels!);
 
-    // The whole finest sphere, for see-through copies (their far half shows through) and particles.
-    private readonly Dictionary<string, Mesh> _whole = new(StringComparer.Ordinal);
-
-    public long TriangleCount(string name) => _meshes.TryGetValue(name, out var l) ? l.Finest.Mesh.TriangleCount : 0;
-
     public bool Knows(string name) => _meshes.ContainsKey(name) || _empty.Contains(name);
 
     public bool IsDoubleSided(string name) => _doubleSided.Contains(name);
 
     private void Add(string name, Action<MeshBuilder> build) => _pending.Add(new Pending { Name = name, Build = build });
 
-    /// <summary>A sphere drawn as its viewer-facing half at several tessellations (rings, slices), finest first; the whole finest one too.</summary>
+    /// <summary>
+    /// A sphere at several tessellations (rings, slices), finest first. The finest is the whole sphere as authored
+    /// (details set into its surface, a mouth or eyes, keep their exact depth); the coarser ones are the half that faces
+    /// the viewer.
+    /// </summary>
     private void AddSphere(string name, params (int Rings, int Slices)[] detail)
     {
-        _pending.Add(new Pending { Name = name, Build = b => b.Sphere(detail[0].Rings, detail[0].Slices), Whole = true });
         int first = _pending.Count;
-        AddRound(name, detail.Select(d => (d.Slices, (Action<MeshBuilder>)(b => b.Hemisphere((d.Rings + 1) / 2, d.Slices)))).ToArray());
-        for (int i = first; i < _pending.Count; i++)
+        AddRound(name, detail.Select((d, i) => (d.Slices, i == 0
+            ? (Action<MeshBuilder>)(b => b.Sphere(d.Rings, d.Slices))
+            : b => b.Hemisphere((d.Rings + 1) / 2, d.Slices))).ToArray());
+        for (int i = first + 1; i < _pending.Count; i++)
             _pending[i].FacesViewer = true;
     }
 
@@ -231,9 +220,6 @@ internal sealed class MeshLibrary : IDisposable
 
     public void Dispose()
     {
-        foreach (var mesh in _whole.Values)
-            Raylib.UnloadMesh(mesh);
-        _whole.Clear();
         foreach (var levels in _meshes.Values)
         {
             foreach (var level in levels.Levels)

@@ -11,7 +11,8 @@ namespace Caterpillars.Desktop.Rendering;
 /// <summary>
 /// Draws the scene's world: every visible mesh lit per pixel, soft round shadows under the objects that cast them,
 /// flat sprites, particles, trails and world labels. Opaque meshes that share a mesh and a material are drawn together
-/// in one instanced call, each mesh at the level of detail its size on screen calls for. It only reads the scene.
+/// in one instanced call, each mesh at the level of detail its size on screen calls for, nearest first. It only reads
+/// the scene.
 /// </summary>
 internal sealed unsafe class WorldRenderer : IDisposable
 {
@@ -23,6 +24,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly Raylib_cs.Material _vertexLitMaterial;
     private readonly Dictionary<(MeshLevels.Level Level, EMaterial Material, bool TwoSided), Batch> _batches = new();
     private readonly List<Batch> _batchList = new();
+    private readonly List<Batch> _drawOrder = new();
 
     /// <summary>Copies of one mesh in one material, gathered during a frame.</summary>
     private sealed class Batch
@@ -31,13 +33,26 @@ internal sealed unsafe class WorldRenderer : IDisposable
         public required EMaterial Material;
         public required bool TwoSided;
         public Matrix4x4[] Transforms = new Matrix4x4[16];
+        public float[] Depths = new float[16];
         public int Count;
-        public void Add(in Matrix4x4 m)
+        public float HeightSum;
+
+        public float MeanHeight => HeightSum / Count;
+
+        public void Add(in Matrix4x4 m, float depth, float height)
         {
             if (Count == Transforms.Length)
+            {
                 Array.Resize(ref Transforms, Count * 2);
+                Array.Resize(ref Depths, Count * 2);
+            }
+            Depths[Count] = depth;
             Transforms[Count++] = m;
+            HeightSum += height;
         }
+
+        /// <summary>Nearest copies first: where copies overlap (a caterpillar's body), the hidden pixels fail the depth test before they are lit.</summary>
+        public void SortNearestFirst() => Array.Sort(Depths, Transforms, 0, Count);
     }
 
     /// <summary>What a renderer last drew with, so its batches are found without a lookup while nothing changes.</summary>
@@ -163,7 +178,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         DrawShadows(renderers);
         SortFarthestFirst(_transparent);
         foreach (var (r, _) in _transparent)
-            DrawRenderer(r);
+            DrawRenderer(r, view);
         DrawSprites(scene);
         DrawParticles(scene);
         DrawTrails(scene);
@@ -208,9 +223,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
             }
             cache.Batches[level] = batch;
         }
-        if (cache.Levels.FacesViewer)
+        if (cache.Levels.Levels[level].FacesViewer)
             world = TurnTowardViewer(world, view);
-        batch.Add(Frames.ModelMatrix(world));
+        batch.Add(Frames.ModelMatrix(world), depth, position.Y);
     }
 
     /// <summary>
@@ -279,10 +294,16 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private void DrawBatches()
     {
+        _drawOrder.Clear();
         foreach (var b in _batchList)
         {
-            if (b.Count == 0)
-                continue;
+            if (b.Count > 0)
+                _drawOrder.Add(b);
+        }
+        SortHighestFirst(_drawOrder);
+        foreach (var b in _drawOrder)
+        {
+            b.SortNearestFirst();
             var m = b.Material;
             bool unlit = m.Shading == Shading.Unlit;
             var material = b.Level.VertexLit ? _vertexLitMaterial : _instancedMaterial;
@@ -299,18 +320,55 @@ internal sealed unsafe class WorldRenderer : IDisposable
             DrawCalls++;
             Triangles += (long)b.Level.Mesh.TriangleCount * b.Count;
             b.Count = 0;
+            b.HeightSum = 0f;
         }
     }
 
-    private void DrawRenderer(MeshRenderer r)
+    /// <summary>
+    /// Groups standing higher first: the camera looks down on the board, so what stands on top is drawn before what it
+    /// hides. An insertion sort: a few dozen groups, and no comparer to allocate.
+    /// </summary>
+    private static void SortHighestFirst(List<Batch> list)
     {
-        if (!_meshes.TryGet(r.Mesh, out var mesh))
-            return;
+        for (int i = 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            int j = i - 1;
+            while (j >= 0 && list[j].MeanHeight < item.MeanHeight)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = item;
+        }
+    }
+
+    /// <summary>
+    /// A see-through object, on its own. Seen from one side, only its front faces show, so it takes the level of detail
+    /// (and the half sphere) an opaque copy would; seen from both sides, the whole finest mesh.
+    /// </summary>
+    private void DrawRenderer(MeshRenderer r, in View view)
+    {
         var m = r.Material!;
         bool twoSided = _meshes.IsDoubleSided(r.Mesh) || HasMirror(r.Transform);
+        var world = r.Transform.LocalToWorld;
+        Mesh mesh;
+        if (!twoSided && _meshes.TryGetLevels(r.Mesh, out var levels))
+        {
+            int level = levels.Levels.Count == 1 ? 0 : levels.Choose(view.Pixels(Size(world), view.Depth(world.Translation)));
+            if (level < 0)
+                return;
+            mesh = levels.Levels[level].Mesh;
+            if (levels.Levels[level].FacesViewer)
+                world = TurnTowardViewer(world, view);
+        }
+        else if (!_meshes.TryGet(r.Mesh, out mesh))
+        {
+            return;
+        }
         if (twoSided)
             Rlgl.DisableBackfaceCulling();
-        DrawMesh(mesh, r.Transform.LocalToWorld, m.Color, m.Gloss, m.Shading == Shading.Unlit, _white);
+        DrawMesh(mesh, world, m.Color, m.Gloss, m.Shading == Shading.Unlit, _white);
         if (twoSided)
             Rlgl.EnableBackfaceCulling();
     }
