@@ -49,6 +49,8 @@ internal sealed class DesktopApp : IDisposable
     {
         Raylib.SetTraceLogLevel(LibraryLogLevel);
         _startup.Mark("runtime and options");
+        // Meshes and sprite pictures are arithmetic: made while the window opens, uploaded once it is there.
+        var artBuild = Task.Run(() => (new MeshLibrary(), new SpriteTextures()));
         var audio = RaylibAudio.Open(out _audio);
         _startup.Mark("sound");
         _screen.Resize(_options.Width, _options.Height);
@@ -109,8 +111,10 @@ internal sealed class DesktopApp : IDisposable
 
         _fonts = new Fonts();
         _startup.Mark("fonts");
-        _world = new WorldRenderer(_fonts);
-        _startup.Mark("meshes and shaders");
+        var (meshes, sprites) = artBuild.GetAwaiter().GetResult();
+        _startup.Mark("waiting for meshes and pictures");
+        _world = new WorldRenderer(_fonts, meshes, sprites);
+        _startup.Mark("uploads and shaders");
         if (_world.MissingArt() is { Count: > 0 } missing)
         {
             Console.Error.WriteLine("caterpillars: the game uses names with no drawing: " + string.Join(", ", missing));

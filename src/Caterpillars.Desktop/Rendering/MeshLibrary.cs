@@ -3,7 +3,10 @@ using Raylib_cs;
 
 namespace Caterpillars.Desktop.Rendering;
 
-/// <summary>The geometry behind every mesh name the game's catalogue uses, built in code at start-up.</summary>
+/// <summary>
+/// The geometry behind every mesh name the game's catalogue uses, built in code at start-up: the constructor does the
+/// arithmetic (on any thread, while the window opens), <see cref="Upload"/> hands it to the window library.
+/// </summary>
 internal sealed class MeshLibrary : IDisposable
 {
     private readonly Dictionary<string, MeshLevels> _meshes = new(StringComparer.Ordinal);
@@ -50,7 +53,7 @@ internal sealed class MeshLibrary : IDisposable
             int tile = n;
             Add($"PlatformTile{n}", b => PlatformTiles.Build(b, tile));
         }
-        BuildAndUpload();
+        Build();
     }
 
     /// <summary>One mesh to make: built and welded on any thread, then uploaded on the window's.</summary>
@@ -65,16 +68,18 @@ internal sealed class MeshLibrary : IDisposable
 
     private readonly List<Pending> _pending = new();
 
-    /// <summary>Builds every registered mesh in parallel (pure arithmetic), then uploads them in order.</summary>
-    private void BuildAndUpload()
+    /// <summary>Builds every registered mesh in parallel: pure arithmetic, no window needed.</summary>
+    private void Build() => Parallel.ForEach(_pending, p =>
     {
-        Parallel.ForEach(_pending, p =>
-        {
-            p.Build(p.Builder);
-            if (_doubleSided.Contains(p.Name))
-                p.Builder.DoubleSided();
-            p.Builder.Prepare();
-        });
+        p.Build(p.Builder);
+        if (_doubleSided.Contains(p.Name))
+            p.Builder.DoubleSided();
+        p.Builder.Prepare();
+    });
+
+    /// <summary>Uploads the built meshes, in order, on the window's thread; only then can they be drawn.</summary>
+    public void Upload()
+    {
         var levels = new Dictionary<string, List<MeshLevels.Level>>(StringComparer.Ordinal);
         foreach (var p in _pending)
         {

@@ -16,8 +16,8 @@ namespace Caterpillars.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class WorldRenderer : IDisposable
 {
-    private readonly MeshLibrary _meshes = new();
-    private readonly SpriteTextures _sprites = new();
+    private readonly MeshLibrary _meshes;
+    private readonly SpriteTextures _sprites;
     private readonly LitShader _shader = new();
     private readonly Raylib_cs.Material _material;
     private readonly Raylib_cs.Material _instancedMaterial;
@@ -83,9 +83,14 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly Texture2D _white;
     private readonly Fonts _fonts;
 
-    public WorldRenderer(Fonts fonts)
+    /// <summary>Uploads the meshes and sprites (built beforehand, on any thread) and makes the shaders.</summary>
+    public WorldRenderer(Fonts fonts, MeshLibrary meshes, SpriteTextures sprites)
     {
         _fonts = fonts;
+        _meshes = meshes;
+        _sprites = sprites;
+        _meshes.Upload();
+        _sprites.Upload();
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
         _instancedMaterial = Raylib.LoadMaterialDefault();
