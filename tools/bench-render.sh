@@ -3,7 +3,10 @@
 # each, tools/Caterpillars.RenderBaseline), on the stress board, the largest shipped level and a typical one. The two
 # run alternately, several rounds, on one private Xvfb server; the medians of the rounds are compared.
 #
-#   tools/bench-render.sh [--rounds N] [--frames N] [--size WxH] [--cores LIST] [--no-build] [-- GAME OPTIONS...]
+#   tools/bench-render.sh [--rounds N] [--frames N] [--size WxH] [--cores LIST] [--no-build] [--game PATH]
+#                         [-- GAME OPTIONS...]
+#
+# --game runs another build of the game, for example the published one (see the README).
 #
 # Prints per scene: median frame time and rate of each, the ratio of the game's frame rate to the loop's, and the time
 # from launch to the first frame shown for both. Other work on the machine makes single runs noisy: that is why the
@@ -11,7 +14,7 @@
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
-rounds=5 frames=300 size=540x960 cores=0-7 build=1 game_extra=()
+rounds=5 frames=300 size=540x960 cores=0-7 build=1 game_extra=() game=src/Caterpillars.Desktop/bin/Release/net10.0/Caterpillars
 while [ $# -gt 0 ]; do
     case "$1" in
         --rounds) rounds=$2; shift 2 ;;
@@ -19,6 +22,7 @@ while [ $# -gt 0 ]; do
         --size) size=$2; shift 2 ;;
         --cores) cores=$2; shift 2 ;;
         --no-build) build=0; shift ;;
+        --game) game=$2; shift 2 ;;
         --) shift; game_extra=("$@"); break ;;
         *) echo "bench-render: unknown option $1" >&2; exit 2 ;;
     esac
@@ -28,7 +32,6 @@ if [ "$build" = 1 ]; then
     dotnet build src/Caterpillars.Desktop -c Release --nologo -v quiet >/dev/null
     dotnet build tools/Caterpillars.RenderBaseline -c Release --nologo -v quiet >/dev/null
 fi
-game=src/Caterpillars.Desktop/bin/Release/net10.0/Caterpillars
 bare=tools/Caterpillars.RenderBaseline/bin/Release/net10.0/Caterpillars.RenderBaseline
 
 work=$(mktemp -d)
@@ -64,7 +67,7 @@ run_game() {
 }
 run_bare() { taskset -c "$cores" "$bare" --scene "$1" --size "$size" --frames "$frames" 2>/dev/null; }
 
-echo "Render benchmark: window $size, cores $cores, $rounds rounds of $frames frames, $(nproc) cores on the machine"
+echo "Render benchmark: $game, window $size, cores $cores, $rounds rounds of $frames frames, $(nproc) cores on the machine"
 printf '%-26s %17s %17s %8s %14s %14s %7s\n' scene "game ms (FPS)" "bare ms (FPS)" ratio "game 1st ms" "bare 1st ms" ratio
 for entry in "${scenes[@]}"; do
     name=${entry%%|*} args=${entry#*|}

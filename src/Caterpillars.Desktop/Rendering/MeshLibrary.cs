@@ -37,7 +37,8 @@ internal sealed class MeshLibrary : IDisposable
             }
             b.Extrude(pts, -0.02f, 0.02f, bottom: true, fanCenter: new Vector2(0.3f, 0f));
         });
-        Add("FloorTile", b => b.Extrude(RoundedSquare(0.46f, 0.13f, 5), 0.05f, 0.3f));
+        // The tile's rounded corners (radius 0.13) lose steps while they stay true to half a pixel, as round meshes do.
+        AddRound("FloorTile", 0.13f, (20, b => FloorTile(b, 5)), (12, b => FloorTile(b, 3)), (8, b => FloorTile(b, 2)), (4, b => FloorTile(b, 1)));
         Add("RoundedBox", b => b.Extrude(RoundedSquare(0.5f, 0.14f, 5), -0.5f, 0.5f, bottom: true));
         Add("Rock", b => b.Sphere(7, 9, u => 1f + 0.14f * MathF.Sin(3.1f * u.X + 1f) * MathF.Sin(4.3f * u.Y + 2f) * MathF.Sin(5.2f * u.Z + 0.5f) - 0.05f * MathF.Abs(u.Y)));
         Add("Gem", Gem);
@@ -136,12 +137,15 @@ internal sealed class MeshLibrary : IDisposable
     /// level takes over once the object is small enough on screen for its outline to stray at most half a pixel from
     /// the true circle: for n segments that is up to 1 / (1 − cos(π / n)) pixels across.
     /// </summary>
-    private void AddRound(string name, params (int Segments, Action<MeshBuilder> Build)[] detail)
+    private void AddRound(string name, params (int Segments, Action<MeshBuilder> Build)[] detail) => AddRound(name, 0.5f, detail);
+
+    /// <summary>As above, for an outline whose curves have <paramref name="radius"/> (of the unit mesh) instead of the whole half width.</summary>
+    private void AddRound(string name, float radius, params (int Segments, Action<MeshBuilder> Build)[] detail)
     {
         var levels = new (float, Action<MeshBuilder>)[detail.Length];
         for (int i = 0; i < detail.Length; i++)
         {
-            float from = i + 1 < detail.Length ? 1f / (1f - MathF.Cos(MathF.PI / detail[i + 1].Segments)) : MinVisiblePixels;
+            float from = i + 1 < detail.Length ? 0.5f / (radius * (1f - MathF.Cos(MathF.PI / detail[i + 1].Segments))) : MinVisiblePixels;
             levels[i] = (from, detail[i].Build);
         }
         AddLevels(name, levels);
@@ -153,6 +157,8 @@ internal sealed class MeshLibrary : IDisposable
         foreach (var (minPixels, build) in detail)
             _pending.Add(new Pending { Name = name, Build = build, MinPixels = minPixels });
     }
+
+    private static void FloorTile(MeshBuilder b, int cornerSteps) => b.Extrude(RoundedSquare(0.46f, 0.13f, cornerSteps), 0.05f, 0.3f);
 
     private static void Cylinder(MeshBuilder b, int segments)
     {
