@@ -42,8 +42,8 @@ internal sealed class DesktopOptions
           --ortho                use a top-down orthographic camera
           --bench-render         measure frame times of the real window and print them
           --msaa auto|on|off     smooth edges by multisampling (auto: on unless drawn in software)
-          --render-scale auto|F  draw the 3D world at F (0.25 to 1) of the window's resolution (auto: 1, lower
-                                 for very large windows drawn in software)
+          --render-scale F       draw the 3D world at F (0.25 to 1) of the window's resolution, then stretch it
+                                 (for large windows drawn in software; default 1)
           --progress-file PATH   keep saved values in PATH instead of the user's configuration folder
           --level-file FILE      play one level file (for trying out a level being written)
           --catalogue DIR        play the levels listed in DIR/catalogue.txt instead of the built-in catalogue
@@ -159,9 +159,9 @@ internal sealed class DesktopOptions
                     o.Render = new Rendering.RenderSettings { Msaa = msaa, Scale = o.Render.Scale };
                     break;
                 case "--render-scale":
-                    if (!Rendering.RenderSettings.TryParseScale(Next(), out float? scale))
+                    if (!Rendering.RenderSettings.TryParseScale(Next(), out float scale))
                     {
-                        error = "--render-scale needs auto or a fraction from 0.25 to 1 (for example 0.75)";
+                        error = "--render-scale needs a fraction from 0.25 to 1 (for example 0.75)";
                         return null;
                     }
                     o.Render = new Rendering.RenderSettings { Msaa = o.Render.Msaa, Scale = scale };

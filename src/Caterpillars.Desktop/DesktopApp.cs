@@ -35,7 +35,6 @@ internal sealed class DesktopApp : IDisposable
     private readonly LevelCatalogue _catalogue;
     private readonly WorldTarget _worldTarget = new();
     private string _rendererName = "";
-    private bool _software;
     private readonly StartupClock _startup = new();
 
     public DesktopApp(DesktopOptions options, LevelCatalogue catalogue)
@@ -104,7 +103,6 @@ internal sealed class DesktopApp : IDisposable
         }
         Raylib.SetWindowMinSize(270, 480);
         _rendererName = SoftwareRendering.RendererName();
-        _software = SoftwareRendering.IsSoftware(_rendererName);
         Raylib.SetExitKey(KeyboardKey.Null);
         bool scripted = _options.Frames is not null || _options.ScreenshotAllDir is not null || _options.BenchRender;
         Raylib.SetTargetFPS(scripted ? 0 : 60);
@@ -202,7 +200,7 @@ internal sealed class DesktopApp : IDisposable
         var scene = host.Scene;
         var cam = scene.MainCamera!;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        _worldTarget.Scale = _options.Render.WorldScale(_software, w, h);
+        _worldTarget.Scale = _options.Render.Scale;
         int worldHeight = _worldTarget.Begin(w, h);
         Raylib.ClearBackground(Frames.ToLibrary(cam.BackgroundColor));
         _world!.Draw(scene, cam, worldHeight * Raylib.GetScreenWidth() / (float)Raylib.GetScreenHeight(), worldHeight);

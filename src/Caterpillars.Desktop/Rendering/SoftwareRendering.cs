@@ -5,7 +5,7 @@ namespace Caterpillars.Desktop.Rendering;
 /// <summary>
 /// Whether the pixels are drawn by the processor (Mesa's software rasteriser) rather than a graphics card. The guess
 /// before the window opens decides multisampling, which cannot change later; the renderer's own name, read once the
-/// window is open, decides the rest.
+/// window is open, is reported by the render benchmark.
 /// </summary>
 internal static partial class SoftwareRendering
 {
@@ -66,9 +66,4 @@ internal static partial class SoftwareRendering
             return "";
         }
     }
-
-    public static bool IsSoftware(string rendererName) =>
-        rendererName.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)
-        || rendererName.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
-        || rendererName.Contains("software", StringComparison.OrdinalIgnoreCase);
 }
