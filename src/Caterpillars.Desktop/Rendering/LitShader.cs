@@ -77,7 +77,8 @@ internal sealed unsafe class LitShader : IDisposable
             vec3 ambient = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
             vec3 h = normalize(l + v);
             float specular = pow(max(dot(n, h), 0.0), mix(10.0, 80.0, gloss)) * gloss * 0.55;
-            float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.22;
+            float facing = 1.0 - max(dot(n, v), 0.0);
+            float rim = facing * facing * facing * 0.22;
             scale = ambient + sunColor * mix(diff, wrap, 0.5);
             add = vec3(specular) * diff + skyColor * rim * 0.6;
         }

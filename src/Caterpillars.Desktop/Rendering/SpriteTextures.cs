@@ -138,7 +138,8 @@ internal sealed class SpriteTextures : IDisposable
         foreach (var (name, img) in _painted)
         {
             var tex = Raylib.LoadTextureFromImage(img);
-            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+            // A soft blob has nothing for the smaller copies to smooth: plain bilinear filtering costs half as much.
+            Raylib.SetTextureFilter(tex, name == "Shadow" ? TextureFilter.Bilinear : TextureFilter.Trilinear);
             Raylib.UnloadImage(img);
             _textures[name] = tex;
         }
