@@ -9,10 +9,10 @@ using RColor = Raylib_cs.Color;
 namespace Caterpillars.Desktop.Rendering;
 
 /// <summary>
-/// Draws the scene's world: every visible mesh lit per pixel, soft round shadows under the objects that cast them,
-/// flat sprites, particles, trails and world labels. Opaque meshes that share a mesh and a material are drawn together
-/// in one instanced call, each mesh at the level of detail its size on screen calls for, nearest first. It only reads
-/// the scene.
+/// Draws the scene's world: every visible mesh lit (per pixel; flat faces at their corners), soft round shadows under
+/// the objects that cast them, flat sprites, particles, trails and world labels. Opaque meshes that share a mesh and a
+/// material are drawn together in one instanced call, each mesh at the level of detail its size on screen calls for,
+/// nearest first. It only reads the scene.
 /// </summary>
 internal sealed unsafe class WorldRenderer : IDisposable
 {
