@@ -19,7 +19,7 @@ internal sealed class MeshLibrary : IDisposable
     {
         // Smooth normals make a modest tessellation look round; software rendering pays for every triangle, so round
         // meshes drop detail as they shrink on screen, as far as their outline stays true to half a pixel.
-        // Below the finest level, spheres are drawn as the half that faces the viewer, at the same ring spacing.
+        // Below the finest level, spheres are drawn as the half that faces the viewer.
         AddSphere("Sphere", (10, 14), (9, 12), (7, 10), (6, 8), (4, 6), (3, 5), (3, 4));
         AddSphere("SphereSmall", (6, 9), (4, 6), (3, 5), (3, 4));
         Add("Cube", Box);
@@ -120,14 +120,14 @@ internal sealed class MeshLibrary : IDisposable
     /// <summary>
     /// A sphere at several tessellations (rings, slices), finest first. The finest is the whole sphere as authored
     /// (details set into its surface, a mouth or eyes, keep their exact depth); the coarser ones are the half that faces
-    /// the viewer.
+    /// the viewer, its rings as far apart as its slices, so that its profile, like its outline, stays within half a pixel.
     /// </summary>
     private void AddSphere(string name, params (int Rings, int Slices)[] detail)
     {
         int first = _pending.Count;
         AddRound(name, detail.Select((d, i) => (d.Slices, i == 0
             ? (Action<MeshBuilder>)(b => b.Sphere(d.Rings, d.Slices))
-            : b => b.Hemisphere((d.Rings + 1) / 2, d.Slices))).ToArray());
+            : b => b.Hemisphere((d.Slices + 3) / 4, d.Slices))).ToArray());
         for (int i = first + 1; i < _pending.Count; i++)
             _pending[i].FacesViewer = true;
     }
