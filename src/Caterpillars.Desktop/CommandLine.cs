@@ -33,6 +33,7 @@ internal sealed class DesktopOptions
     public bool DevNormals { get; private set; }
     public bool DevCutout { get; private set; }
     public bool Watch { get; private set; }
+    public Rendering.RenderSettings Render { get; private set; } = new();
 
     private const string Intro = """
         Caterpillars — pull the caterpillars into the holes of their colour.
@@ -65,6 +66,15 @@ internal sealed class DesktopOptions
         Switch("--fixed-step", "advance the game 1/60 s per frame whatever the real frame time", o => o.FixedStep = true),
         Switch("--ortho", "use a top-down orthographic camera", o => o.Orthographic = true),
         Switch("--bench-render", "measure frame times of the real window and print them", o => o.BenchRender = true),
+        Value("--msaa", "auto|on|off", "smooth edges by multisampling (auto: on unless drawn in software)",
+            (o, v) => Rendering.RenderSettings.TryParseMsaa(v, out bool? msaa)
+                ? Set(() => o.Render = new Rendering.RenderSettings { Msaa = msaa, Scale = o.Render.Scale })
+                : "--msaa needs auto, on or off"),
+        Value("--render-scale", "F", "draw the 3D world at F (0.25 to 1) of the window's resolution, then stretch it\n" +
+                                     "(for large windows drawn in software; default 1)",
+            (o, v) => Rendering.RenderSettings.TryParseScale(v, out float scale)
+                ? Set(() => o.Render = new Rendering.RenderSettings { Msaa = o.Render.Msaa, Scale = scale })
+                : "--render-scale needs a fraction from 0.25 to 1 (for example 0.75)"),
         Text("--progress-file", "PATH", "keep saved values in PATH instead of the user's configuration folder", "a file path",
             (o, v) => o.StorePath = v),
         Text("--level-file", "FILE", "play one level file (for trying out a level being written)", "a level file", (o, v) => o.LevelFile = v),

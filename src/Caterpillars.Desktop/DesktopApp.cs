@@ -37,6 +37,9 @@ internal sealed class DesktopApp : IDisposable
     private LevelCatalogue? _catalogue;
     private readonly LevelWatchSession? _watchSession;
     private LevelWatchView? _watch;
+    private readonly WorldTarget _worldTarget = new();
+    private string _rendererName = "";
+    private readonly StartupClock _startup = new();
 
     /// <summary>With a watch session, the catalogue may be null until the watched file first reads well.</summary>
     public DesktopApp(DesktopOptions options, LevelCatalogue? catalogue, LevelWatchSession? watch = null)
@@ -49,43 +52,18 @@ internal sealed class DesktopApp : IDisposable
 
     public int Run()
     {
+        Raylib.SetTraceLogLevel(LibraryLogLevel);
+        _startup.Mark("runtime and options");
+        // Meshes and sprite pictures are arithmetic: made while the window opens, uploaded once it is there.
+        var artBuild = Task.Run(() => (new MeshLibrary(), new SpriteTextures()));
+        var audio = RaylibAudio.Open(out _audio);
+        _startup.Mark("sound");
+
         var log = new ConsoleLog();
         var store = OpenStore(log);
         bool scripted = _options.Frames is not null || _options.ScreenshotAllDir is not null || _options.BenchRender;
         _window = new DesktopWindow(RememberedWindow(store), followFullscreen: !scripted);
-
-        Raylib.SetTraceLogLevel(LibraryLogLevel);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(_window.State.WindowedWidth, _window.State.WindowedHeight, WindowTitle.GameName);
-        _windowOpen = true;
-        if (!Raylib.IsWindowReady())
-        {
-            Console.Error.WriteLine("caterpillars: the window could not be opened");
-            return 3;
-        }
-        Raylib.SetWindowMinSize(270, 480);
-        Raylib.SetExitKey(KeyboardKey.Null);
-        _window.Open();
-        Raylib.SetTargetFPS(scripted ? 0 : 60);
-
-        _fonts = new Fonts();
-        _world = new WorldRenderer(_fonts);
-        if (_world.MissingArt() is { Count: > 0 } missing)
-        {
-            Console.Error.WriteLine("caterpillars: the game uses names with no drawing: " + string.Join(", ", missing));
-            return 4;
-        }
-        _ui = new UiRenderer(_fonts);
-        _normals = new NormalsRenderer(_world.Meshes);
-        if (_watchSession is not null)
-        {
-            _watch = new LevelWatchView(_watchSession, _fonts);
-            if (!_watch.WaitForGoodLevel(_options.Frames, _options.ScreenshotPath, out bool captureFailed))
-                return captureFailed ? 1 : 0;
-            _catalogue ??= Program.OneLevel(_watchSession.Level!);
-        }
-        var audio = RaylibAudio.Open(out _audio);
-        _screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _screen.Resize(_window.State.WindowedWidth, _window.State.WindowedHeight);
 
         var services = new PlatformServices
         {
@@ -100,20 +78,54 @@ internal sealed class DesktopApp : IDisposable
             // collection from landing in the middle of a drag.
             ReclaimMemory = () => GC.Collect(),
         };
-        var catalogue = _catalogue!;
-        var host = new GameHost(services, new GameOptions
+        // The game and its first level need no window: they are built while the window opens and the meshes and
+        // shaders are made, which roughly halves the wait for the first frame. A watched level file that does not
+        // read yet has no catalogue: its game is built once the file is fixed.
+        var hostBuild = _catalogue is { } known ? Task.Run(() => NewHost(services, known)) : null;
+
+        var flags = ConfigFlags.ResizableWindow;
+        if (_options.Render.UseMsaa(SoftwareRendering.Predict()))
+            flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(_window.State.WindowedWidth, _window.State.WindowedHeight, WindowTitle.GameName);
+        _startup.Mark("window");
+        _windowOpen = true;
+        if (!Raylib.IsWindowReady())
         {
-            // A level file is played as written, and leaves the saved progress alone.
-            StartLevel = _options.Level ?? (_options.LevelFile is null ? null : 0),
-            OnboardingLevels = catalogue.Onboarding.Select(l => l.Data).ToArray(),
-            GenericLevels = catalogue.Generic.Select(l => l.Data).ToArray(),
-            ResetProgress = _options.ResetProgress,
-            OrthographicCamera = _options.Orthographic,
-            ColourMarks = _options.ColourMarks,
-            VideoPointer = _options.VideoPointer,
-            DevNormals = _options.DevNormals,
-            DevCutout = _options.DevCutout,
-        });
+            Console.Error.WriteLine("caterpillars: the window could not be opened");
+            return 3;
+        }
+        Raylib.SetWindowMinSize(270, 480);
+        _rendererName = SoftwareRendering.RendererName();
+        Raylib.SetExitKey(KeyboardKey.Null);
+        _window.Open();
+        Raylib.SetTargetFPS(scripted ? 0 : 60);
+
+        _fonts = new Fonts();
+        _startup.Mark("fonts");
+        var (meshes, sprites) = artBuild.GetAwaiter().GetResult();
+        _startup.Mark("waiting for meshes and pictures");
+        _world = new WorldRenderer(_fonts, meshes, sprites);
+        _startup.Mark("uploads and shaders");
+        if (_world.MissingArt() is { Count: > 0 } missing)
+        {
+            Console.Error.WriteLine("caterpillars: the game uses names with no drawing: " + string.Join(", ", missing));
+            return 4;
+        }
+        _ui = new UiRenderer(_fonts);
+        _normals = new NormalsRenderer(_world.Meshes);
+        if (_watchSession is not null)
+        {
+            _watch = new LevelWatchView(_watchSession, _fonts);
+            if (!_watch.WaitForGoodLevel(_options.Frames, _options.ScreenshotPath, out bool captureFailed))
+                return captureFailed ? 1 : 0;
+            _catalogue ??= Program.OneLevel(_watchSession.Level!);
+        }
+
+        var host = hostBuild?.GetAwaiter().GetResult() ?? NewHost(services, _catalogue!);
+        _startup.Mark("waiting for the game");
+        if (Raylib.GetScreenWidth() != _screen.Width || Raylib.GetScreenHeight() != _screen.Height)
+            FitScreen(host);
 
         if (_options.Drags.Count > 0)
             _script = new ScriptedMouse(_options.Drags);
@@ -150,6 +162,20 @@ internal sealed class DesktopApp : IDisposable
         }
         return code;
     }
+
+    private GameHost NewHost(PlatformServices services, LevelCatalogue catalogue) => new(services, new GameOptions
+    {
+        // A level file is played as written, and leaves the saved progress alone.
+        StartLevel = _options.Level ?? (_options.LevelFile is null ? null : 0),
+        OnboardingLevels = catalogue.Onboarding.Select(l => l.Data).ToArray(),
+        GenericLevels = catalogue.Generic.Select(l => l.Data).ToArray(),
+        ResetProgress = _options.ResetProgress,
+        OrthographicCamera = _options.Orthographic,
+        ColourMarks = _options.ColourMarks,
+        VideoPointer = _options.VideoPointer,
+        DevNormals = _options.DevNormals,
+        DevCutout = _options.DevCutout,
+    });
 
     private IKeyValueStore OpenStore(ILog log)
     {
@@ -205,15 +231,7 @@ internal sealed class DesktopApp : IDisposable
     private void Update(GameHost host, float dt)
     {
         if (Raylib.IsWindowResized())
-        {
-            _screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            _window!.OnResized(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            host.Current(() =>
-            {
-                InGameManager.Instance.AdjustCameraForGame(!InGameManager.Instance.IsLvlCompleteCamAnimDone);
-                return 0;
-            });
-        }
+            FitScreen(host);
         ReadInput(host);
         _watch?.Update(host);
         host.Step(dt);
@@ -226,10 +244,14 @@ internal sealed class DesktopApp : IDisposable
         Raylib.BeginDrawing();
         var scene = host.Scene;
         var cam = scene.MainCamera!;
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        _worldTarget.Scale = _options.Render.Scale;
+        int worldHeight = _worldTarget.Begin(w, h);
         Raylib.ClearBackground(Frames.ToLibrary(cam.BackgroundColor));
-        DrawSky();
-        _world!.Draw(scene, cam);
+        _world!.Draw(scene, cam, worldHeight * Raylib.GetScreenWidth() / (float)Raylib.GetScreenHeight(), worldHeight);
         _normals?.Draw(scene, cam);
+        _worldTarget.End(w, h);
+        _world.DrawLabels(scene, cam);
         _ui!.Draw(scene, toOrder: DrawOrder.OverScreensCanvasOrder);
         _world.DrawOverScreens(scene, cam);
         _ui.Draw(scene, fromOrder: DrawOrder.OverScreensCanvasOrder);
@@ -245,12 +267,19 @@ internal sealed class DesktopApp : IDisposable
             _pendingCapture = null;
         }
         Raylib.EndDrawing();
+        if (!_startup.Done)
+            _startup.Finish("first frame");
     }
 
-    private static void DrawSky()
+    private void FitScreen(GameHost host)
     {
-        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        Raylib.DrawRectangleGradientV(0, 0, w, h, new Raylib_cs.Color(150, 214, 236, 255), new Raylib_cs.Color(96, 170, 92, 255));
+        _screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _window!.OnResized(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        host.Current(() =>
+        {
+            InGameManager.Instance.AdjustCameraForGame(!InGameManager.Instance.IsLvlCompleteCamAnimDone);
+            return 0;
+        });
     }
 
     private void ReadInput(GameHost host)
@@ -324,14 +353,17 @@ internal sealed class DesktopApp : IDisposable
         times.Sort();
         double mean = times.Average();
         var grid = host.Grid;
-        Console.WriteLine($"board {grid?.GridSize.X} x {grid?.GridSize.Y}, {grid?.GetCaterpillarsCt()} caterpillars, {_world!.DrawCalls} draw calls, window {_screen.Width} x {_screen.Height}");
+        Console.WriteLine($"board {grid?.GridSize.X} x {grid?.GridSize.Y}, {grid?.GetCaterpillarsCt()} caterpillars, {_world!.DrawCalls} draw calls, {_world.Triangles} triangles, window {_screen.Width} x {_screen.Height}");
+        Console.WriteLine($"renderer {_rendererName}, multisampling {(Raylib.IsWindowState(ConfigFlags.Msaa4xHint) ? "on" : "off")}, world at {_worldTarget.Scale:0.##} of the window's resolution");
         Console.WriteLine($"frames {times.Count}: mean {mean:F2} ms ({1000.0 / mean:F1} FPS), median {times[times.Count / 2]:F2} ms, 95th {times[(int)(times.Count * 0.95)]:F2} ms, worst {times[^1]:F2} ms");
         Console.WriteLine($"allocated {alloc / (double)times.Count:F0} bytes per frame");
+        Console.WriteLine($"first frame {_startup.TotalMs:F0} ms after launch ({_startup})");
         return 0;
     }
 
     public void Dispose()
     {
+        _worldTarget.Dispose();
         _world?.Dispose();
         _fonts?.Dispose();
         _audio?.Dispose();

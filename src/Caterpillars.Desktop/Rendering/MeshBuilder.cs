@@ -121,11 +121,16 @@ internal sealed class MeshBuilder
     private static Vector3 Around(Vector2 rh, float angle) => new(MathF.Cos(angle) * rh.X, rh.Y, MathF.Sin(angle) * rh.X);
 
     /// <summary>A unit-diameter sphere with smooth normals, optionally pushed in and out by <paramref name="bump"/>.</summary>
-    public void Sphere(int rings, int slices, Func<Vector3, float>? bump = null)
+    public void Sphere(int rings, int slices, Func<Vector3, float>? bump = null) => Sphere(rings, slices, MathF.PI, bump);
+
+    /// <summary>The upper half of the unit-diameter sphere, pole at +y, down to and including the equator.</summary>
+    public void Hemisphere(int rings, int slices) => Sphere(rings, slices, MathF.PI / 2f, null);
+
+    private void Sphere(int rings, int slices, float toAngle, Func<Vector3, float>? bump)
     {
         Vector3 P(int r, int s)
         {
-            float th = MathF.PI * r / rings;
+            float th = toAngle * r / rings;
             float ph = MathF.PI * 2f * s / slices;
             var u = new Vector3(MathF.Sin(th) * MathF.Cos(ph), MathF.Cos(th), MathF.Sin(th) * MathF.Sin(ph));
             float k = bump?.Invoke(u) ?? 1f;
@@ -191,35 +196,78 @@ internal sealed class MeshBuilder
         }
     }
 
+    /// <summary>
+    /// Uploads the triangles as an indexed mesh: corners that share position, normal and texture coordinate become one
+    /// vertex, so a smooth sphere's vertex shader runs about once per vertex instead of six times.
+    /// </summary>
     public unsafe Mesh Upload()
     {
-        int count = _positions.Count;
-        var mesh = new Mesh { VertexCount = count, TriangleCount = count / 3 };
+        var (vertices, indices) = _welded ?? Weld();
+        int count = vertices.Count;
+        if (count > ushort.MaxValue + 1)
+            throw new InvalidOperationException($"a mesh of {count} vertices is more than 16-bit indices can address");
+        var mesh = new Mesh { VertexCount = count, TriangleCount = indices.Count / 3 };
         mesh.Vertices = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float)));
         mesh.Normals = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float)));
         mesh.TexCoords = (float*)Raylib.MemAlloc((uint)(count * 2 * sizeof(float)));
-        for (int t = 0; t < count; t += 3)
+        mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(indices.Count * sizeof(ushort)));
+        for (int v = 0; v < count; v++)
         {
-            // Mirroring z reverses the winding: write each triangle as a, c, b.
-            int[] order = { t, t + 2, t + 1 };
-            for (int k = 0; k < 3; k++)
-            {
-                int src = order[k];
-                int dst = t + k;
-                var p = _positions[src];
-                var n = _normals[src];
-                var uv = _uvs[src];
-                mesh.Vertices[dst * 3] = p.X;
-                mesh.Vertices[dst * 3 + 1] = p.Y;
-                mesh.Vertices[dst * 3 + 2] = -p.Z;
-                mesh.Normals[dst * 3] = n.X;
-                mesh.Normals[dst * 3 + 1] = n.Y;
-                mesh.Normals[dst * 3 + 2] = -n.Z;
-                mesh.TexCoords[dst * 2] = uv.X;
-                mesh.TexCoords[dst * 2 + 1] = uv.Y;
-            }
+            var (p, n, uv) = vertices[v];
+            mesh.Vertices[v * 3] = p.X;
+            mesh.Vertices[v * 3 + 1] = p.Y;
+            mesh.Vertices[v * 3 + 2] = -p.Z;
+            mesh.Normals[v * 3] = n.X;
+            mesh.Normals[v * 3 + 1] = n.Y;
+            mesh.Normals[v * 3 + 2] = -n.Z;
+            mesh.TexCoords[v * 2] = uv.X;
+            mesh.TexCoords[v * 2 + 1] = uv.Y;
         }
+        for (int i = 0; i < indices.Count; i++)
+            mesh.Indices[i] = indices[i];
         Raylib.UploadMesh(ref mesh, false);
         return mesh;
+    }
+
+    private (List<(Vector3 Position, Vector3 Normal, Vector2 Uv)> Vertices, List<ushort> Indices)? _welded;
+
+    /// <summary>Does the welding ahead of <see cref="Upload"/>, on any thread (the upload itself needs the window's).</summary>
+    public void Prepare() => _welded = Weld();
+
+    /// <summary>The distinct corners and, per triangle, their indices; mirroring z reverses the winding, so each triangle is written a, c, b.</summary>
+    public (List<(Vector3 Position, Vector3 Normal, Vector2 Uv)> Vertices, List<ushort> Indices) Weld()
+    {
+        var vertices = new List<(Vector3, Vector3, Vector2)>();
+        var indices = new List<ushort>(_positions.Count);
+        var seen = new Dictionary<(Vector3, Vector3, Vector2), ushort>();
+        for (int t = 0; t < _positions.Count; t += 3)
+        {
+            // A sphere's pole rows hold triangles with two corners on the pole: nothing to draw.
+            if (_positions[t] == _positions[t + 1] || _positions[t] == _positions[t + 2] || _positions[t + 1] == _positions[t + 2])
+                continue;
+            foreach (int src in stackalloc[] { t, t + 2, t + 1 })
+            {
+                var key = (_positions[src], _normals[src], _uvs[src]);
+                if (!seen.TryGetValue(key, out ushort index))
+                {
+                    index = (ushort)vertices.Count;
+                    seen[key] = index;
+                    vertices.Add(key);
+                }
+                indices.Add(index);
+            }
+        }
+        return (vertices, indices);
+    }
+
+    /// <summary>True when every triangle is flat (its three normals agree): light then varies little across a face.</summary>
+    public bool IsFaceted()
+    {
+        for (int t = 0; t < _normals.Count; t += 3)
+        {
+            if (_normals[t] != _normals[t + 1] || _normals[t] != _normals[t + 2])
+                return false;
+        }
+        return true;
     }
 }

@@ -3,10 +3,13 @@ using Raylib_cs;
 
 namespace Caterpillars.Desktop.Rendering;
 
-/// <summary>The geometry behind every mesh name the game's catalogue uses, built in code at start-up.</summary>
+/// <summary>
+/// The geometry behind every mesh name the game's catalogue uses, built in code at start-up: the constructor does the
+/// arithmetic (on any thread, while the window opens), <see cref="Upload"/> hands it to the window library.
+/// </summary>
 internal sealed class MeshLibrary : IDisposable
 {
-    private readonly Dictionary<string, Mesh> _meshes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, MeshLevels> _meshes = new(StringComparer.Ordinal);
     private readonly HashSet<string> _doubleSided = new(StringComparer.Ordinal) { "Wing", "WingFront", "WingBack", "Disc" };
 
     // Names whose geometry is empty on purpose (the hedge corner with no wall quarter): known, but nothing to draw.
@@ -14,38 +17,22 @@ internal sealed class MeshLibrary : IDisposable
 
     public MeshLibrary()
     {
-        // Smooth normals make a modest tessellation look round; software rendering pays for every triangle.
-        Add("Sphere", b => b.Sphere(10, 14));
-        Add("SphereSmall", b => b.Sphere(6, 9));
+        // Smooth normals make a modest tessellation look round; software rendering pays for every triangle, so round
+        // meshes drop detail as they shrink on screen, as far as their outline stays true to half a pixel.
+        // Below the finest level, spheres are drawn as the half that faces the viewer.
+        AddSphere("Sphere", (10, 14), (9, 12), (7, 10), (6, 8), (4, 6), (3, 5), (3, 4));
+        AddSphere("SphereSmall", (6, 9), (4, 6), (3, 5), (3, 4));
         Add("Cube", Box);
-        Add("Cylinder", b =>
-        {
-            b.Lathe(new[] { new Vector2(0.5f, -0.5f), new Vector2(0.5f, 0.5f) }, 16);
-            b.Extrude(Circle(0.5f, 16), 0.5f, 0.5f);
-            b.Extrude(Circle(0.5f, 16), -0.5f, -0.5f, bottom: true);
-        });
+        AddRound("Cylinder", (16, b => Cylinder(b, 16)), (10, b => Cylinder(b, 10)), (6, b => Cylinder(b, 6)));
         Add("Disc", b => b.Extrude(Circle(0.5f, 32), 0f, 0f));
-        Add("Ring", b => b.Lathe(new[]
-        {
-            new Vector2(0.5f, -0.05f), new Vector2(0.5f, 0.02f), new Vector2(0.47f, 0.055f), new Vector2(0.42f, 0.06f),
-            new Vector2(0.385f, 0.035f), new Vector2(0.375f, -0.05f),
-        }, 40));
+        AddRound("Ring", (40, b => Ring(b, 40)), (24, b => Ring(b, 24)), (14, b => Ring(b, 14)));
         Add("HolePit", b => b.Lathe(new[] { new Vector2(0.5f, 0f), new Vector2(0.5f, -0.9f) }, 32));
         // The pit's outside, seen through the gaps round the hole cell once nothing else covers it.
         Add("HolePitOutside", b => b.Lathe(new[] { new Vector2(0.5f, 0f), new Vector2(0.5f, -0.9f) }, 32, inward: true));
-        Add("HalfDisc", b =>
-        {
-            var pts = new List<Vector2>();
-            for (int i = 0; i <= 16; i++)
-            {
-                float th = MathF.PI / 2f - MathF.PI * i / 16f;
-                pts.Add(new Vector2(0.5f - MathF.Cos(th), 0.5f * MathF.Sin(th)));
-            }
-            b.Extrude(pts, -0.02f, 0.02f, bottom: true, fanCenter: new Vector2(0.3f, 0f));
-        });
         Add("LidHalf", b => Lid.Half(b, rim: false));
         Add("LidRimHalf", b => Lid.Half(b, rim: true));
-        Add("FloorTile", b => b.Extrude(RoundedSquare(0.46f, 0.13f, 5), 0.05f, 0.3f));
+        // The tile's rounded corners (radius 0.13) lose steps while they stay true to half a pixel, as round meshes do.
+        AddRound("FloorTile", 0.13f, (20, b => FloorTile(b, 5)), (12, b => FloorTile(b, 3)), (8, b => FloorTile(b, 2)), (4, b => FloorTile(b, 1)));
         Add("RoundedBox", b => b.Extrude(RoundedSquare(0.5f, 0.14f, 5), -0.5f, 0.5f, bottom: true));
         Add("Rock", b => b.Sphere(7, 9, u => 1f + 0.14f * MathF.Sin(3.1f * u.X + 1f) * MathF.Sin(4.3f * u.Y + 2f) * MathF.Sin(5.2f * u.Z + 0.5f) - 0.05f * MathF.Abs(u.Y)));
         Add("Gem", Gem);
@@ -62,34 +49,136 @@ internal sealed class MeshLibrary : IDisposable
             new(0f, -0.02f), new(0.35f, 0f), new(0.72f, -0.14f), new(0.88f, -0.45f), new(0.72f, -0.8f),
             new(0.45f, -0.88f), new(0.2f, -0.62f), new(0.04f, -0.3f),
         }), 0f, 0f, fanCenter: new Vector2(0.4f, -0.4f)));
-        Add("Torus", b => b.Torus(0.4f, 0.1f, 24, 8));
-        Add("Smile", b => b.Torus(0.4f, 0.12f, 12, 6, MathF.PI * 2f / 3f, -MathF.PI / 3f));
-        Add("Capsule", b => b.Sphere(10, 14));
+        AddRound("Torus", (24, b => b.Torus(0.4f, 0.1f, 24, 8)), (16, b => b.Torus(0.4f, 0.1f, 16, 6)), (10, b => b.Torus(0.4f, 0.1f, 10, 4)));
+        // The smile is thin and short: fewer segments or sides visibly shrink it, so it keeps one level.
+        Add("Smile", b => Smile(b, 12, 6));
+        AddSphere("Capsule", (10, 14), (7, 10), (4, 6), (3, 4));
         Add("PlatformBase", b => b.Extrude(new[] { new Vector2(-0.5f, -0.5f), new Vector2(0.5f, -0.5f), new Vector2(0.5f, 0.5f), new Vector2(-0.5f, 0.5f) }, -0.45f, 0.2f));
         for (int n = 1; n <= 6; n++)
         {
             int tile = n;
             Add($"PlatformTile{n}", b => PlatformTiles.Build(b, tile));
         }
+        Build();
     }
 
-    public bool TryGet(string name, out Mesh mesh) => _meshes.TryGetValue(name, out mesh);
+    /// <summary>One mesh to make: built and welded on any thread, then uploaded on the window's.</summary>
+    private sealed class Pending
+    {
+        public required string Name;
+        public required Action<MeshBuilder> Build;
+        public float MinPixels = MinVisiblePixels;
+        public bool FacesViewer;
+        public readonly MeshBuilder Builder = new();
+    }
+
+    private readonly List<Pending> _pending = new();
+
+    /// <summary>Builds every registered mesh in parallel: pure arithmetic, no window needed.</summary>
+    private void Build() => Parallel.ForEach(_pending, p =>
+    {
+        p.Build(p.Builder);
+        if (_doubleSided.Contains(p.Name))
+            p.Builder.DoubleSided();
+        p.Builder.Prepare();
+    });
+
+    /// <summary>Uploads the built meshes, in order, on the window's thread; only then can they be drawn.</summary>
+    public void Upload()
+    {
+        var levels = new Dictionary<string, List<MeshLevels.Level>>(StringComparer.Ordinal);
+        foreach (var p in _pending)
+        {
+            if (p.Builder.TriangleCount == 0)
+            {
+                _empty.Add(p.Name);
+                continue;
+            }
+            if (!levels.TryGetValue(p.Name, out var list))
+                levels[p.Name] = list = new List<MeshLevels.Level>();
+            list.Add(new MeshLevels.Level { Mesh = p.Builder.Upload(), MinPixels = p.MinPixels, VertexLit = p.Builder.IsFaceted(), FacesViewer = p.FacesViewer });
+        }
+        foreach (var (name, list) in levels)
+            _meshes[name] = new MeshLevels(list);
+        _pending.Clear();
+    }
+
+    /// <summary>Smaller than this on screen (in pixels across), a detail covers about one pixel and is left out.</summary>
+    public const float MinVisiblePixels = 1.5f;
+
+    /// <summary>The finest geometry behind a name.</summary>
+    public bool TryGet(string name, out Mesh mesh)
+    {
+        bool found = _meshes.TryGetValue(name, out var levels);
+        mesh = found ? levels!.Finest.Mesh : default;
+        return found;
+    }
+
+    public bool TryGetLevels(string name, out MeshLevels levels) => _meshes.TryGetValue(name, out levels!);
 
     public bool Knows(string name) => _meshes.ContainsKey(name) || _empty.Contains(name);
 
     public bool IsDoubleSided(string name) => _doubleSided.Contains(name);
 
-    private void Add(string name, Action<MeshBuilder> build)
+    private void Add(string name, Action<MeshBuilder> build) => _pending.Add(new Pending { Name = name, Build = build });
+
+    /// <summary>
+    /// A sphere at several tessellations (rings, slices), finest first. The finest is the whole sphere as authored
+    /// (details set into its surface, a mouth or eyes, keep their exact depth); the coarser ones are the half that faces
+    /// the viewer, its rings as far apart as its slices, so that its profile, like its outline, stays within half a pixel.
+    /// </summary>
+    private void AddSphere(string name, params (int Rings, int Slices)[] detail)
     {
-        var b = new MeshBuilder();
-        build(b);
-        if (_doubleSided.Contains(name))
-            b.DoubleSided();
-        if (b.TriangleCount > 0)
-            _meshes[name] = b.Upload();
-        else
-            _empty.Add(name);
+        int first = _pending.Count;
+        AddRound(name, detail.Select((d, i) => (d.Slices, i == 0
+            ? (Action<MeshBuilder>)(b => b.Sphere(d.Rings, d.Slices))
+            : b => b.Hemisphere((d.Slices + 3) / 4, d.Slices))).ToArray());
+        for (int i = first + 1; i < _pending.Count; i++)
+            _pending[i].FacesViewer = true;
     }
+
+    /// <summary>
+    /// A round mesh at several tessellations, finest first, each given with the segments around its outline. A coarser
+    /// level takes over once the object is small enough on screen for its outline to stray at most half a pixel from
+    /// the true circle: for n segments that is up to 1 / (1 − cos(π / n)) pixels across.
+    /// </summary>
+    private void AddRound(string name, params (int Segments, Action<MeshBuilder> Build)[] detail) => AddRound(name, 0.5f, detail);
+
+    /// <summary>As above, for an outline whose curves have <paramref name="radius"/> (of the unit mesh) instead of the whole half width.</summary>
+    private void AddRound(string name, float radius, params (int Segments, Action<MeshBuilder> Build)[] detail)
+    {
+        var levels = new (float, Action<MeshBuilder>)[detail.Length];
+        for (int i = 0; i < detail.Length; i++)
+        {
+            float from = i + 1 < detail.Length ? 0.5f / (radius * (1f - MathF.Cos(MathF.PI / detail[i + 1].Segments))) : MinVisiblePixels;
+            levels[i] = (from, detail[i].Build);
+        }
+        AddLevels(name, levels);
+    }
+
+    /// <summary>One name's geometry at several levels of detail: (smallest size on screen in pixels, builder), finest first.</summary>
+    private void AddLevels(string name, params (float MinPixels, Action<MeshBuilder> Build)[] detail)
+    {
+        foreach (var (minPixels, build) in detail)
+            _pending.Add(new Pending { Name = name, Build = build, MinPixels = minPixels });
+    }
+
+    private static void FloorTile(MeshBuilder b, int cornerSteps) => b.Extrude(RoundedSquare(0.46f, 0.13f, cornerSteps), 0.05f, 0.3f);
+
+    private static void Cylinder(MeshBuilder b, int segments)
+    {
+        b.Lathe(new[] { new Vector2(0.5f, -0.5f), new Vector2(0.5f, 0.5f) }, segments);
+        b.Extrude(Circle(0.5f, segments), 0.5f, 0.5f);
+        b.Extrude(Circle(0.5f, segments), -0.5f, -0.5f, bottom: true);
+    }
+
+    private static void Ring(MeshBuilder b, int segments) => b.Lathe(new[]
+    {
+        new Vector2(0.5f, -0.05f), new Vector2(0.5f, 0.02f), new Vector2(0.47f, 0.055f), new Vector2(0.42f, 0.06f),
+        new Vector2(0.385f, 0.035f), new Vector2(0.375f, -0.05f),
+    }, segments);
+
+    private static void Smile(MeshBuilder b, int segments, int sides) => b.Torus(0.4f, 0.12f, segments, sides, MathF.PI * 2f / 3f, -MathF.PI / 3f);
 
     private static void Box(MeshBuilder b) =>
         b.Extrude(new[] { new Vector2(-0.5f, -0.5f), new Vector2(0.5f, -0.5f), new Vector2(0.5f, 0.5f), new Vector2(-0.5f, 0.5f) }, -0.5f, 0.5f, bottom: true);
@@ -166,8 +255,11 @@ internal sealed class MeshLibrary : IDisposable
 
     public void Dispose()
     {
-        foreach (var m in _meshes.Values)
-            Raylib.UnloadMesh(m);
+        foreach (var levels in _meshes.Values)
+        {
+            foreach (var level in levels.Levels)
+                Raylib.UnloadMesh(level.Mesh);
+        }
         _meshes.Clear();
     }
 }

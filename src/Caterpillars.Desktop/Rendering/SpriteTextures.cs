@@ -2,7 +2,10 @@ using Raylib_cs;
 
 namespace Caterpillars.Desktop.Rendering;
 
-/// <summary>Pictures for flat sprites in the world (rings, swirls, arrows, soft shadows), painted in code at start-up.</summary>
+/// <summary>
+/// Pictures for flat sprites in the world (rings, swirls, arrows, soft shadows), painted in code at start-up: the
+/// constructor paints them in memory (on any thread, while the window opens), <see cref="Upload"/> makes textures.
+/// </summary>
 internal sealed class SpriteTextures : IDisposable
 {
     private const int Size = 128;
@@ -119,15 +122,29 @@ internal sealed class SpriteTextures : IDisposable
         }
     }
 
+    private readonly List<(string Name, Image Image)> _painted = new();
+
     private void Add(string name, Action<Image> paint)
     {
         var img = Raylib.GenImageColor(Size, Size, new Color((byte)255, (byte)255, (byte)255, (byte)0));
         paint(img);
-        var tex = Raylib.LoadTextureFromImage(img);
-        Raylib.GenTextureMipmaps(ref tex);
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-        Raylib.UnloadImage(img);
-        _textures[name] = tex;
+        // The smaller copies for distant sprites are made here too, not by the window library after the upload.
+        Raylib.ImageMipmaps(ref img);
+        _painted.Add((name, img));
+    }
+
+    /// <summary>Turns the painted pictures into textures; needs the window.</summary>
+    public void Upload()
+    {
+        foreach (var (name, img) in _painted)
+        {
+            var tex = Raylib.LoadTextureFromImage(img);
+            // A soft blob has nothing for the smaller copies to smooth: plain bilinear filtering costs half as much.
+            Raylib.SetTextureFilter(tex, name == "Shadow" ? TextureFilter.Bilinear : TextureFilter.Trilinear);
+            Raylib.UnloadImage(img);
+            _textures[name] = tex;
+        }
+        _painted.Clear();
     }
 
     public bool TryGet(string name, out Texture2D texture) => _textures.TryGetValue(name, out texture);

@@ -4,61 +4,99 @@ using Raylib_cs;
 using ECamera = Caterpillars.Engine.Camera;
 using EColor = Caterpillars.Engine.Color;
 using EMaterial = Caterpillars.Engine.Material;
+using RColor = Raylib_cs.Color;
 
 namespace Caterpillars.Desktop.Rendering;
 
 /// <summary>
-/// Draws the scene's world: every visible mesh lit per pixel, soft round shadows under the objects that cast them,
-/// flat sprites, particles, trails and world labels. Opaque meshes that share a mesh and a material are drawn together
-/// in one instanced call. It only reads the scene.
+/// Draws the scene's world: every visible mesh lit (per pixel; flat faces at their corners), soft round shadows under
+/// the objects that cast them, flat sprites, particles, trails and world labels. Opaque meshes that share a mesh and a
+/// material are drawn together in one instanced call, each mesh at the level of detail its size on screen calls for,
+/// nearest first. It only reads the scene.
 /// </summary>
 internal sealed unsafe class WorldRenderer : IDisposable
 {
-    private readonly MeshLibrary _meshes = new();
-    private readonly SpriteTextures _sprites = new();
+    private readonly MeshLibrary _meshes;
+    private readonly SpriteTextures _sprites;
     private readonly LitShader _shader = new();
     private readonly Raylib_cs.Material _material;
     private readonly Raylib_cs.Material _instancedMaterial;
-    private readonly Dictionary<(string Mesh, EMaterial Material, bool TwoSided), Batch> _batches = new();
+    private readonly Raylib_cs.Material _vertexLitMaterial;
+    private readonly Dictionary<(MeshLevels.Level Level, EMaterial Material, bool TwoSided), Batch> _batches = new();
     private readonly List<Batch> _batchList = new();
+    private readonly List<Batch> _drawOrder = new();
 
     /// <summary>Copies of one mesh in one material, gathered during a frame.</summary>
     private sealed class Batch
     {
-        public required Mesh Mesh;
+        public required MeshLevels.Level Level;
         public required EMaterial Material;
         public required bool TwoSided;
         public Matrix4x4[] Transforms = new Matrix4x4[16];
+        public float[] Depths = new float[16];
         public int Count;
+        public float HeightSum;
 
-        public void Add(in Matrix4x4 m)
+        public float MeanHeight => HeightSum / Count;
+
+        public void Add(in Matrix4x4 m, float depth, float height)
         {
             if (Count == Transforms.Length)
+            {
                 Array.Resize(ref Transforms, Count * 2);
+                Array.Resize(ref Depths, Count * 2);
+            }
+            Depths[Count] = depth;
             Transforms[Count++] = m;
+            HeightSum += height;
         }
+
+        /// <summary>Nearest copies first: where copies overlap (a caterpillar's body), the hidden pixels fail the depth test before they are lit.</summary>
+        public void SortNearestFirst() => Array.Sort(Depths, Transforms, 0, Count);
     }
 
-    /// <summary>What a renderer last drew with, so its batch is found without a lookup while nothing changes.</summary>
+    /// <summary>What a renderer last drew with, so its batches are found without a lookup while nothing changes.</summary>
     private sealed class RendererCache
     {
         public EMaterial? Material;
         public string? Mesh;
         public bool TwoSided;
-        public Batch? Batch;
+        public MeshLevels? Levels;
+        public Batch?[] Batches = Array.Empty<Batch?>();
+    }
+
+    /// <summary>How large things look this frame: pixels across per world unit at unit depth (or at any depth, orthographic).</summary>
+    private struct View
+    {
+        public Vector3 Position;
+        public Vector3 Forward;
+        public float PixelsPerUnit;
+        public bool Orthographic;
+
+        public readonly float Depth(Vector3 p) => Vector3.Dot(p - Position, Forward);
+
+        public readonly float Pixels(float size, float depth) =>
+            Orthographic ? size * PixelsPerUnit : size * PixelsPerUnit / MathF.Max(depth, 0.01f);
     }
     private readonly Mesh _quad;
     private readonly List<(MeshRenderer Renderer, float Depth)> _transparent = new();
     private readonly Texture2D _white;
     private readonly Fonts _fonts;
 
-    public WorldRenderer(Fonts fonts)
+    /// <summary>Uploads the meshes and sprites (built beforehand, on any thread) and makes the shaders.</summary>
+    public WorldRenderer(Fonts fonts, MeshLibrary meshes, SpriteTextures sprites)
     {
         _fonts = fonts;
+        _meshes = meshes;
+        _sprites = sprites;
+        _meshes.Upload();
+        _sprites.Upload();
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
         _instancedMaterial = Raylib.LoadMaterialDefault();
         _instancedMaterial.Shader = _shader.InstancedShader;
+        _vertexLitMaterial = Raylib.LoadMaterialDefault();
+        _vertexLitMaterial.Shader = _shader.VertexLitShader;
         _white = _material.Maps[0].Texture;
         var qb = new MeshBuilder();
         qb.Quad(new Vector3(-0.5f, 0, -0.5f), new Vector3(-0.5f, 0, 0.5f), new Vector3(0.5f, 0, 0.5f), new Vector3(0.5f, 0, -0.5f));
@@ -70,6 +108,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     /// <summary>The meshes this renderer draws, for the development aids that read their geometry.</summary>
     public MeshLibrary Meshes => _meshes;
+
+    /// <summary>Triangles handed to the rasteriser by the instanced opaque draws of the last frame.</summary>
+    public long Triangles { get; private set; }
 
     /// <summary>The art names the game may use that have no drawing here; empty when all is well.</summary>
     public List<string> MissingArt() => ArtCheck.Missing(_meshes, _sprites);
@@ -94,9 +135,15 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _texts = scene.Registry<WorldText>();
     }
 
-    public void Draw(Scene scene, ECamera camera)
+    // The sky's gradient, top of the view to bottom.
+    private static readonly RColor SkyTop = new(150, 214, 236, 255);
+    private static readonly RColor SkyBottom = new(96, 170, 92, 255);
+
+    /// <summary>Draws the world into the current target, <paramref name="targetWidth"/> by <paramref name="targetHeight"/> pixels.</summary>
+    public void Draw(Scene scene, ECamera camera, float targetWidth, int targetHeight)
     {
         DrawCalls = 0;
+        Triangles = 0;
         UseScene(scene);
         var cam3 = Frames.ToLibrary(camera);
         _shader.SetViewPosition(cam3.Position);
@@ -105,6 +152,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var renderers = _renderers;
         var camPos = camera.Transform.Position;
         var camFwd = camera.Transform.Forward;
+        var view = ViewOf(camera, targetHeight);
         _transparent.Clear();
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -116,15 +164,21 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 _transparent.Add((r, Vector3.Dot(r.Transform.Position - camPos, camFwd)));
                 continue;
             }
-            AddToBatch(r);
+            AddToBatch(r, view);
         }
+        // Opaque surfaces replace what is behind them: blending would only cost a read of every pixel.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         DrawBatches();
+        DrawSky(cam3, targetWidth / targetHeight);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
 
         Rlgl.DisableDepthMask();
         DrawShadows(renderers);
         SortFarthestFirst(_transparent);
         foreach (var (r, _) in _transparent)
-            DrawRenderer(r);
+            DrawRenderer(r, view);
         DrawSprites(onTop: false);
         DrawParticles(overScreens: false);
         DrawTrails(scene);
@@ -132,8 +186,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
         DrawSprites(onTop: true);
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
-
-        DrawWorldTexts(scene, camera);
     }
 
     /// <summary>
@@ -160,6 +212,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             return;
         var cam3 = Frames.ToLibrary(camera);
         _shader.SetViewPosition(cam3.Position);
+        var view = ViewOf(camera, Raylib.GetScreenHeight());
         Rlgl.DrawRenderBatchActive();
         Rlgl.ColorMask(false, false, false, false);
         Rlgl.ClearScreenBuffers();
@@ -167,67 +220,207 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Raylib.BeginMode3D(cam3);
         SortFarthestFirst(_transparent);
         foreach (var (r, _) in _transparent)
-            DrawRenderer(r);
+            DrawRenderer(r, view);
         Rlgl.DisableDepthMask();
         DrawParticles(overScreens: true);
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
     }
 
-    private void AddToBatch(MeshRenderer r)
+    /// <summary>Where the camera stands and how many pixels a world unit covers at unit depth, for choosing detail.</summary>
+    private static View ViewOf(ECamera camera, int targetHeight) => new()
+    {
+        Position = camera.Transform.Position,
+        Forward = camera.Transform.Forward,
+        Orthographic = camera.Orthographic,
+        PixelsPerUnit = camera.Orthographic
+            ? targetHeight / (2f * camera.OrthographicSize)
+            : targetHeight / (2f * MathF.Tan(camera.FieldOfView * Mathx.Deg2Rad / 2f)),
+    };
+
+    /// <summary>The world's labels, drawn flat over the window at its own resolution after the world.</summary>
+    public void DrawLabels(Scene scene, ECamera camera) => DrawWorldTexts(scene, camera);
+
+    private void AddToBatch(MeshRenderer r, in View view)
     {
         var cache = r.HostData as RendererCache;
         if (cache is null)
             r.HostData = cache = new RendererCache();
         bool twoSided = _meshes.IsDoubleSided(r.Mesh) || HasMirror(r.Transform);
-        if (cache.Batch is null || !ReferenceEquals(cache.Material, r.Material) || !ReferenceEquals(cache.Mesh, r.Mesh) || cache.TwoSided != twoSided)
+        if (!ReferenceEquals(cache.Material, r.Material) || !ReferenceEquals(cache.Mesh, r.Mesh) || cache.TwoSided != twoSided)
         {
             cache.Material = r.Material;
             cache.Mesh = r.Mesh;
             cache.TwoSided = twoSided;
-            cache.Batch = null;
-            if (!_meshes.TryGet(r.Mesh, out var mesh))
-                return;
-            var key = (r.Mesh, r.Material!, twoSided);
-            if (!_batches.TryGetValue(key, out var batch))
+            cache.Levels = _meshes.TryGetLevels(r.Mesh, out var levels) ? levels : null;
+            cache.Batches = new Batch?[cache.Levels?.Levels.Count ?? 0];
+        }
+        if (cache.Levels is null)
+            return;
+        var world = r.Transform.LocalToWorld;
+        var position = world.Translation;
+        float depth = view.Depth(position);
+        int level = cache.Levels.Levels.Count == 1 ? 0 : cache.Levels.Choose(view.Pixels(Size(world), depth));
+        if (level < 0)
+            return;
+        var batch = cache.Batches[level];
+        if (batch is null)
+        {
+            var key = (cache.Levels.Levels[level], r.Material!, twoSided);
+            if (!_batches.TryGetValue(key, out batch))
             {
-                batch = new Batch { Mesh = mesh, Material = r.Material!, TwoSided = twoSided };
+                batch = new Batch { Level = key.Item1, Material = r.Material!, TwoSided = twoSided };
                 _batches[key] = batch;
                 _batchList.Add(batch);
             }
-            cache.Batch = batch;
+            cache.Batches[level] = batch;
         }
-        cache.Batch.Add(Frames.ModelMatrix(r.Transform.LocalToWorld));
+        if (cache.Levels.Levels[level].FacesViewer)
+            world = TurnTowardViewer(world, view);
+        batch.Add(Frames.ModelMatrix(world), depth, position.Y);
+    }
+
+    /// <summary>
+    /// The sky is a gradient across the whole view, drawn after the opaque world at the far end of the view: the
+    /// depth test keeps it to the pixels nothing else covers, instead of painting the whole window first.
+    /// </summary>
+    private void DrawSky(Camera3D cam, float aspect)
+    {
+        const float Distance = 900f; // inside the window library's far clipping distance of 1000
+        var forward = Vector3.Normalize(cam.Target - cam.Position);
+        var right = Vector3.Normalize(Vector3.Cross(forward, cam.Up));
+        var up = Vector3.Cross(right, forward);
+        float halfHeight = 1.05f * (cam.Projection == CameraProjection.Orthographic
+            ? cam.FovY / 2f
+            : Distance * MathF.Tan(cam.FovY * Mathx.Deg2Rad / 2f));
+        var center = cam.Position + forward * Distance;
+        var h = up * halfHeight;
+        var w = right * (halfHeight * aspect);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(SkyTop.R, SkyTop.G, SkyTop.B, 255);
+        Vertex(center - w + h);
+        Rlgl.Color4ub(SkyBottom.R, SkyBottom.G, SkyBottom.B, 255);
+        Vertex(center - w - h);
+        Vertex(center + w - h);
+        Rlgl.Color4ub(SkyTop.R, SkyTop.G, SkyTop.B, 255);
+        Vertex(center + w + h);
+        Rlgl.End();
+        DrawCalls++;
+
+        static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
+    }
+
+    /// <summary>
+    /// Turns a half sphere's pole toward the viewer. In the mesh's own frame the surface faces the viewer where its
+    /// point p has p · a > 1, a being the camera's position in that frame (or, looking along a fixed direction, where
+    /// p · a > 0 with a that direction reversed): always inside the half around a, even for a squashed sphere.
+    /// </summary>
+    private static Matrix4x4 TurnTowardViewer(in Matrix4x4 world, in View view)
+    {
+        if (!Matrix4x4.Invert(world, out var inverse))
+            return world;
+        var a = view.Orthographic ? Vector3.TransformNormal(-view.Forward, inverse) : Vector3.Transform(view.Position, inverse);
+        float length = a.Length();
+        if (length < 1e-6f)
+            return world;
+        a /= length;
+        float cos = a.Y;
+        Quaternion turn;
+        if (cos > 0.99999f)
+            return world;
+        if (cos < -0.99999f)
+            turn = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
+        else
+            turn = Quaternion.CreateFromAxisAngle(Vector3.Normalize(new Vector3(a.Z, 0f, -a.X)), MathF.Acos(cos));
+        return Matrix4x4.CreateFromQuaternion(turn) * world;
+    }
+
+    /// <summary>The largest extent of a unit mesh under this matrix (its longest axis).</summary>
+    private static float Size(in Matrix4x4 m)
+    {
+        float x = m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13;
+        float y = m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23;
+        float z = m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33;
+        return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
     }
 
     private void DrawBatches()
     {
+        _drawOrder.Clear();
         foreach (var b in _batchList)
         {
-            if (b.Count == 0)
-                continue;
+            if (b.Count > 0)
+                _drawOrder.Add(b);
+        }
+        SortHighestFirst(_drawOrder);
+        foreach (var b in _drawOrder)
+        {
+            b.SortNearestFirst();
             var m = b.Material;
-            _shader.SetSurface(m.Gloss, m.Shading == Shading.Unlit, instanced: true);
-            _instancedMaterial.Maps[0].Color = Frames.ToLibrary(m.Color);
+            bool unlit = m.Shading == Shading.Unlit;
+            var material = b.Level.VertexLit ? _vertexLitMaterial : _instancedMaterial;
+            if (b.Level.VertexLit)
+                _shader.SetVertexLitSurface(m.Gloss, unlit, b.TwoSided);
+            else
+                _shader.SetSurface(m.Gloss, unlit, instanced: true);
+            material.Maps[0].Color = Frames.ToLibrary(m.Color);
             if (b.TwoSided)
                 Rlgl.DisableBackfaceCulling();
-            Raylib.DrawMeshInstanced(b.Mesh, _instancedMaterial, b.Transforms, b.Count);
+            Raylib.DrawMeshInstanced(b.Level.Mesh, material, b.Transforms, b.Count);
             if (b.TwoSided)
                 Rlgl.EnableBackfaceCulling();
             DrawCalls++;
+            Triangles += (long)b.Level.Mesh.TriangleCount * b.Count;
             b.Count = 0;
+            b.HeightSum = 0f;
         }
     }
 
-    private void DrawRenderer(MeshRenderer r)
+    /// <summary>
+    /// Groups standing higher first: the camera looks down on the board, so what stands on top is drawn before what it
+    /// hides. An insertion sort: a few dozen groups, and no comparer to allocate.
+    /// </summary>
+    private static void SortHighestFirst(List<Batch> list)
     {
-        if (!_meshes.TryGet(r.Mesh, out var mesh))
-            return;
+        for (int i = 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            int j = i - 1;
+            while (j >= 0 && list[j].MeanHeight < item.MeanHeight)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = item;
+        }
+    }
+
+    /// <summary>
+    /// A see-through object, on its own. Seen from one side, only its front faces show, so it takes the level of detail
+    /// (and the half sphere) an opaque copy would; seen from both sides, the whole finest mesh.
+    /// </summary>
+    private void DrawRenderer(MeshRenderer r, in View view)
+    {
         var m = r.Material!;
         bool twoSided = _meshes.IsDoubleSided(r.Mesh) || HasMirror(r.Transform);
+        var world = r.Transform.LocalToWorld;
+        Mesh mesh;
+        if (!twoSided && _meshes.TryGetLevels(r.Mesh, out var levels))
+        {
+            int level = levels.Levels.Count == 1 ? 0 : levels.Choose(view.Pixels(Size(world), view.Depth(world.Translation)));
+            if (level < 0)
+                return;
+            mesh = levels.Levels[level].Mesh;
+            if (levels.Levels[level].FacesViewer)
+                world = TurnTowardViewer(world, view);
+        }
+        else if (!_meshes.TryGet(r.Mesh, out mesh))
+        {
+            return;
+        }
         if (twoSided)
             Rlgl.DisableBackfaceCulling();
-        DrawMesh(mesh, r.Transform.LocalToWorld, m.Color, m.Gloss, m.Shading == Shading.Unlit, _white);
+        DrawMesh(mesh, world, m.Color, m.Gloss, m.Shading == Shading.Unlit, _white);
         if (twoSided)
             Rlgl.EnableBackfaceCulling();
     }

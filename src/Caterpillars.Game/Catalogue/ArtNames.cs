@@ -9,7 +9,7 @@ public static class ArtNames
 {
     public static readonly IReadOnlyList<string> Meshes = new[]
     {
-        "Sphere", "SphereSmall", "Cube", "Cylinder", "Disc", "Ring", "HolePit", "HolePitOutside", "HalfDisc", "FloorTile", "RoundedBox",
+        "Sphere", "SphereSmall", "Cube", "Cylinder", "Disc", "Ring", "HolePit", "HolePitOutside", "FloorTile", "RoundedBox",
         "Rock", "Gem", "Blade", "Wing", "WingFront", "WingBack", "Torus", "Smile", "Capsule", "LidHalf", "LidRimHalf",
         "PlatformTile1", "PlatformTile2", "PlatformTile3", "PlatformTile4", "PlatformTile5", "PlatformTile6",
     };

@@ -143,3 +143,13 @@ public sealed class WindowFactAttribute : FactAttribute
             Skip = "needs Xvfb and the desktop build";
     }
 }
+
+/// <summary>A table of cases that open the real window; skipped where there is no virtual X server.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (!DesktopRunner.Available)
+            Skip = "needs Xvfb and the desktop build";
+    }
+}

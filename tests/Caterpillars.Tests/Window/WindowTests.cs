@@ -54,13 +54,18 @@ public class WindowTests
         Assert.Contains("state LevelComplete", result.Output);
     }
 
-    [WindowFact]
-    public void Caterpillars_holes_and_floor_are_drawn_where_the_camera_projects_them()
+    // The automatic settings, multisampling forced on, and the world drawn at half resolution and stretched over the
+    // window (which must keep it the right way up and in the same place).
+    [WindowTheory]
+    [InlineData("--msaa", "auto")]
+    [InlineData("--msaa", "on")]
+    [InlineData("--render-scale", "0.5")]
+    public void Caterpillars_holes_and_floor_are_drawn_where_the_camera_projects_them(string option, string value)
     {
         string level = WriteFixture();
         string shot = Path.Combine(Path.GetDirectoryName(level)!, "shot.png");
         var result = DesktopRunner.Run("--level-file", level, "--frames", "20", "--screenshot", shot, "--size", "540x960",
-            "--progress-file", Path.Combine(Path.GetDirectoryName(level)!, "progress.txt"));
+            "--progress-file", Path.Combine(Path.GetDirectoryName(level)!, "progress.txt"), option, value);
         Assert.True(result.ExitCode == 0, result.Describe());
         var png = PngImage.Load(shot);
         Assert.Equal((540, 960), (png.Width, png.Height));
