@@ -35,11 +35,12 @@ internal sealed class DesktopApp : IDisposable
     private DesktopWindow? _window;
 
     private LevelCatalogue? _catalogue;
+    private readonly CatalogueLoad? _levels;
     private readonly LevelWatchSession? _watchSession;
     private LevelWatchView? _watch;
     private readonly WorldTarget _worldTarget = new();
     private string _rendererName = "";
-    private readonly StartupClock _startup = new();
+    private readonly StartupClock _startup = StartupClock.Launch;
 
     /// <summary>With a watch session, the catalogue may be null until the watched file first reads well.</summary>
     public DesktopApp(DesktopOptions options, LevelCatalogue? catalogue, LevelWatchSession? watch = null)
@@ -50,10 +51,16 @@ internal sealed class DesktopApp : IDisposable
         _onButtonChange = OnButtonChange;
     }
 
+    /// <summary>Levels still being read: the window stays hidden until they are known to be good.</summary>
+    public DesktopApp(DesktopOptions options, CatalogueLoad levels) : this(options, catalogue: null)
+    {
+        _levels = levels;
+    }
+
     public int Run()
     {
         Raylib.SetTraceLogLevel(LibraryLogLevel);
-        _startup.Mark("runtime and options");
+        _startup.Mark("display check");
         // Meshes and sprite pictures are arithmetic: made while the window opens, uploaded once it is there.
         var artBuild = Task.Run(() => (new MeshLibrary(), new SpriteTextures()));
         var audio = RaylibAudio.Open(out _audio);
@@ -81,11 +88,15 @@ internal sealed class DesktopApp : IDisposable
         // The game and its first level need no window: they are built while the window opens and the meshes and
         // shaders are made, which roughly halves the wait for the first frame. A watched level file that does not
         // read yet has no catalogue: its game is built once the file is fixed.
-        var hostBuild = _catalogue is { } known ? Task.Run(() => NewHost(services, known)) : null;
+        var hostBuild = _catalogue is { } known ? Task.Run<GameHost?>(() => NewHost(services, known))
+            : _levels is { } levels ? levels.Levels.ContinueWith(t => t.Result is { } read ? NewHost(services, read) : null, TaskScheduler.Default)
+            : null;
 
         var flags = ConfigFlags.ResizableWindow;
         if (_options.Render.UseMsaa(SoftwareRendering.Predict()))
             flags |= ConfigFlags.Msaa4xHint;
+        if (_levels is not null)
+            flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(_window.State.WindowedWidth, _window.State.WindowedHeight, WindowTitle.GameName);
         _startup.Mark("window");
@@ -94,6 +105,15 @@ internal sealed class DesktopApp : IDisposable
         {
             Console.Error.WriteLine("caterpillars: the window could not be opened");
             return 3;
+        }
+        if (_levels is not null)
+        {
+            // Broken levels end the run before anyone sees the window.
+            if ((_catalogue = _levels.Wait()) is null)
+                return 4;
+            _startup.Mark("waiting for the levels");
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+            _startup.Mark("showing the window");
         }
         Raylib.SetWindowMinSize(270, 480);
         _rendererName = SoftwareRendering.RendererName();

@@ -6,6 +6,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        StartupClock.Launch.Mark("runtime");
         var options = DesktopOptions.Parse(args, out string? error);
         if (options is null)
         {
@@ -35,6 +36,7 @@ public static class Program
         if (options.Watch)
             return Watch(options);
 
+        StartupClock.Launch.Mark("options");
         var problems = new List<LevelProblem>();
         string? levelText = null;
         if (options.LevelFile is { } file && (levelText = LevelFileParser.ReadText(file, problems)) is null)
@@ -43,24 +45,16 @@ public static class Program
             Console.Error.WriteLine("caterpillars: " + problems[0]);
             return 4;
         }
-        var catalogue = options.LevelFile is { } levelFile
-            ? SingleLevel(levelFile, levelText!, problems)
-            : LevelCatalogue.Load(options.CatalogueDir ?? LevelCatalogue.DefaultDirectory, problems);
-        if (catalogue is null)
-        {
-            foreach (var p in problems)
-                Console.Error.WriteLine("caterpillars: " + p);
-            Console.Error.WriteLine(options.LevelFile is null
-                ? "caterpillars: the level catalogue is broken; fix the lines above (check with --validate)"
-                : "caterpillars: the level file is broken; fix the lines above");
-            return 4;
-        }
+        var levels = CatalogueLoad.Start(options, levelText);
         if (!X11Display.CanOpen(out string reason))
         {
+            // Broken levels are the first thing to fix, window or not.
+            if (levels.Wait() is null)
+                return 4;
             Console.Error.WriteLine("caterpillars: " + reason);
             return 3;
         }
-        using var app = new DesktopApp(options, catalogue);
+        using var app = new DesktopApp(options, levels);
         return app.Run();
     }
 
@@ -84,13 +78,6 @@ public static class Program
 
     public static LevelCatalogue OneLevel(LevelDefinition level) =>
         new() { Onboarding = Array.Empty<LevelDefinition>(), Generic = new[] { level } };
-
-    /// <summary>A catalogue of one level file, played as a generic level.</summary>
-    private static LevelCatalogue? SingleLevel(string file, string text, List<LevelProblem> problems)
-    {
-        var def = LevelFileParser.Parse(file, text, problems);
-        return def is null ? null : OneLevel(def);
-    }
 
     private static int ValidateLevels(IReadOnlyList<string> files)
     {

@@ -5,6 +5,9 @@ namespace Caterpillars.Desktop;
 /// <summary>Where the time from launch to the first frame on screen goes, step by step, for the render benchmark.</summary>
 internal sealed class StartupClock
 {
+    /// <summary>Started on entry to Main, so the runtime's own start-up is the first step.</summary>
+    public static readonly StartupClock Launch = new();
+
     private readonly DateTime _launch = Process.GetCurrentProcess().StartTime;
     private readonly List<(string Step, double Ms)> _steps = new();
     private double _last;
