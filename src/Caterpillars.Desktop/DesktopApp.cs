@@ -61,8 +61,9 @@ internal sealed class DesktopApp : IDisposable
     {
         Raylib.SetTraceLogLevel(LibraryLogLevel);
         _startup.Mark("display check");
-        // Meshes and sprite pictures are arithmetic: made while the window opens, uploaded once it is there.
+        // Meshes, sprite pictures and font glyphs are arithmetic: made while the window opens, uploaded once it is there.
         var artBuild = Task.Run(() => (new MeshLibrary(), new SpriteTextures()));
+        var fontBuild = Task.Run(Fonts.Rasterise);
         var audio = RaylibAudio.Open(out _audio);
         _startup.Mark("sound");
 
@@ -121,7 +122,7 @@ internal sealed class DesktopApp : IDisposable
         _window.Open();
         Raylib.SetTargetFPS(scripted ? 0 : 60);
 
-        _fonts = new Fonts();
+        _fonts = new Fonts(fontBuild.GetAwaiter().GetResult());
         _startup.Mark("fonts");
         var (meshes, sprites) = artBuild.GetAwaiter().GetResult();
         _startup.Mark("waiting for meshes and pictures");

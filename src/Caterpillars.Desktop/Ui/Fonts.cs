@@ -16,10 +16,18 @@ internal sealed class Fonts : IDisposable
     private readonly Font _bold;
     private readonly bool _ownRegular, _ownBold, _boldIsRegular;
 
-    public Fonts()
+    /// <summary>The two faces' glyphs, rasterised on any thread; <see cref="Fonts(Rasterised)"/> uploads them.</summary>
+    public sealed record Rasterised(FontAtlas? Regular, FontAtlas? Bold);
+
+    public static Rasterised Rasterise() =>
+        new(FontAtlas.Rasterise(RegularPath, AtlasSize), FontAtlas.Rasterise(BoldPath, AtlasSize));
+
+    private const string RegularPath = Dir + "DejaVuSans.ttf", BoldPath = Dir + "DejaVuSans-Bold.ttf";
+
+    public Fonts(Rasterised faces)
     {
-        (_regular, _ownRegular) = Load(Dir + "DejaVuSans.ttf");
-        (_bold, _ownBold) = Load(Dir + "DejaVuSans-Bold.ttf");
+        (_regular, _ownRegular) = Upload(faces.Regular, RegularPath);
+        (_bold, _ownBold) = Upload(faces.Bold, BoldPath);
         if (!_ownBold && _ownRegular)
         {
             _bold = _regular;
@@ -29,16 +37,17 @@ internal sealed class Fonts : IDisposable
 
     public bool UsingFallback => !_ownRegular;
 
-    private static (Font Font, bool Own) Load(string path)
+    private static (Font Font, bool Own) Upload(FontAtlas? atlas, string path)
     {
-        if (File.Exists(path))
+        if (atlas is not null)
         {
-            var f = Raylib.LoadFontEx(path, AtlasSize, null, 0);
+            var f = atlas.Upload();
             if (Raylib.IsFontValid(f))
             {
                 Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
                 return (f, true);
             }
+            Raylib.UnloadFont(f);
         }
         Console.Error.WriteLine($"caterpillars: font {path} is missing or unreadable; using the built-in font");
         return (Raylib.GetFontDefault(), false);
