@@ -53,8 +53,8 @@ export DISPLAY=":$display"
 
 scenes=(
     "stress board 12x16|--level-file tools/Caterpillars.Bench/boards/stress-12x16.level"
-    "largest level (20, 8x11)|--level 19"
-    "typical level (5, 5x7)|--level 4"
+    "largest level (68, 8x12)|--level-file src/Caterpillars.Game/Content/levels/68-butterfly-garden.level"
+    "typical level (14, 5x8)|--level 13"
 )
 
 median() { sort -n | awk '{ v[NR] = $1 } END { if (NR % 2) print v[(NR + 1) / 2]; else print (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
