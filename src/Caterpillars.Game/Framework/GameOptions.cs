@@ -1,7 +1,7 @@
 namespace Caterpillars.Game;
 
 /// <summary>How a run of the game is set up.</summary>
-public sealed class GameOptions
+public sealed record GameOptions
 {
     /// <summary>Play this level index for this run, leaving the saved progress untouched.</summary>
     public int? StartLevel { get; init; }

@@ -30,18 +30,11 @@ public sealed class TestGame
         };
         Services.Screen.Resize(screenWidth, screenHeight);
         var o = options ?? new GameOptions();
-        Host = new GameHost(Services, new GameOptions
+        // Every option passes through as given; only the levels get their test defaults.
+        Host = new GameHost(Services, o with
         {
             OnboardingLevels = o.OnboardingLevels ?? Array.Empty<LevelData>(),
             GenericLevels = o.GenericLevels ?? generic,
-            StartLevel = o.StartLevel,
-            ResetProgress = o.ResetProgress,
-            OrthographicCamera = o.OrthographicCamera,
-            ShowFeaturePopUps = o.ShowFeaturePopUps,
-            ColourMarks = o.ColourMarks,
-            VideoPointer = o.VideoPointer,
-            DevNormals = o.DevNormals,
-            DevCutout = o.DevCutout,
         });
     }
 
