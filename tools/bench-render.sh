@@ -4,9 +4,10 @@
 # run alternately, several rounds, on one private Xvfb server; the medians of the rounds are compared.
 #
 #   tools/bench-render.sh [--rounds N] [--frames N] [--size WxH] [--cores LIST] [--no-build] [--game PATH]
-#                         [-- GAME OPTIONS...]
+#                         [--scene WORD] [-- GAME OPTIONS...]
 #
-# --game runs another build of the game, for example the published one (see the README).
+# --game runs another build of the game, for example the published one (see the README). --scene keeps only the
+# scenes whose name holds WORD (stress, largest, typical).
 #
 # Prints per scene: median frame time and rate of each, the ratio of the game's frame rate to the loop's, and the time
 # from launch to the first frame shown for both. Other work on the machine makes single runs noisy: that is why the
@@ -14,7 +15,7 @@
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
-rounds=5 frames=300 size=540x960 cores=0-7 build=1 game_extra=() game=src/Caterpillars.Desktop/bin/Release/net10.0/Caterpillars
+rounds=5 frames=300 size=540x960 cores=0-7 build=1 only= game_extra=() game=src/Caterpillars.Desktop/bin/Release/net10.0/Caterpillars
 while [ $# -gt 0 ]; do
     case "$1" in
         --rounds) rounds=$2; shift 2 ;;
@@ -23,6 +24,7 @@ while [ $# -gt 0 ]; do
         --cores) cores=$2; shift 2 ;;
         --no-build) build=0; shift ;;
         --game) game=$2; shift 2 ;;
+        --scene) only=$2; shift 2 ;;
         --) shift; game_extra=("$@"); break ;;
         *) echo "bench-render: unknown option $1" >&2; exit 2 ;;
     esac
@@ -71,6 +73,7 @@ echo "Render benchmark: $game, window $size, cores $cores, $rounds rounds of $fr
 printf '%-26s %17s %17s %8s %14s %14s %7s\n' scene "game ms (FPS)" "bare ms (FPS)" ratio "game 1st ms" "bare 1st ms" ratio
 for entry in "${scenes[@]}"; do
     name=${entry%%|*} args=${entry#*|}
+    [[ -z "$only" || "$name" == *"$only"* ]] || continue
     # shellcheck disable=SC2086
     "$bare" --capture "$work/scene.txt" $args --size "$size" >/dev/null
     : >"$work/game" ; : >"$work/bare"

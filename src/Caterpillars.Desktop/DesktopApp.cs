@@ -41,6 +41,7 @@ internal sealed class DesktopApp : IDisposable
     private readonly WorldTarget _worldTarget = new();
     private string _rendererName = "";
     private readonly StartupClock _startup = StartupClock.Launch;
+    private FramePhases? _phases;
 
     /// <summary>With a watch session, the catalogue may be null until the watched file first reads well.</summary>
     public DesktopApp(DesktopOptions options, LevelCatalogue? catalogue, LevelWatchSession? watch = null)
@@ -245,7 +246,9 @@ internal sealed class DesktopApp : IDisposable
 
     private void Frame(GameHost host, float dt, string? capturePath)
     {
+        _phases?.Start();
         Update(host, dt);
+        _phases?.Mark();
         Draw(host, capturePath);
     }
 
@@ -272,11 +275,13 @@ internal sealed class DesktopApp : IDisposable
         _world!.Draw(scene, cam, worldHeight * Raylib.GetScreenWidth() / (float)Raylib.GetScreenHeight(), worldHeight);
         _normals?.Draw(scene, cam);
         _worldTarget.End(w, h);
+        _phases?.Mark();
         _world.DrawLabels(scene, cam);
         _ui!.Draw(scene, toOrder: DrawOrder.OverScreensCanvasOrder);
         _world.DrawOverScreens(scene, cam);
         _ui.Draw(scene, fromOrder: DrawOrder.OverScreensCanvasOrder);
         _watch?.Draw();
+        _phases?.Mark();
         // Only a player's mouse gets the hand pointer: scripted drags, timed runs and screenshot runs leave it out.
         if (_script is null && _options.Frames is null && _options.ScreenshotAllDir is null)
             _window!.DrawCursor();
@@ -288,6 +293,7 @@ internal sealed class DesktopApp : IDisposable
             _pendingCapture = null;
         }
         Raylib.EndDrawing();
+        _phases?.Mark();
         if (!_startup.Done)
             _startup.Finish("first frame");
     }
@@ -360,10 +366,14 @@ internal sealed class DesktopApp : IDisposable
         var times = new List<double>(frames);
         var sw = new Stopwatch();
         long allocStart = 0;
+        _phases = new FramePhases(frames, "update", "world", "labels and UI", "present");
         for (int i = 0; i < warmup + frames && !Raylib.WindowShouldClose(); i++)
         {
             if (i == warmup)
+            {
                 allocStart = GC.GetAllocatedBytesForCurrentThread();
+                _phases.Recording = true;
+            }
             sw.Restart();
             Frame(host, FixedStep, null);
             sw.Stop();
@@ -377,6 +387,7 @@ internal sealed class DesktopApp : IDisposable
         Console.WriteLine($"board {grid?.GridSize.X} x {grid?.GridSize.Y}, {grid?.GetCaterpillarsCt()} caterpillars, {_world!.DrawCalls} draw calls, {_world.Triangles} triangles, window {_screen.Width} x {_screen.Height}");
         Console.WriteLine($"renderer {_rendererName}, multisampling {(Raylib.IsWindowState(ConfigFlags.Msaa4xHint) ? "on" : "off")}, world at {_worldTarget.Scale:0.##} of the window's resolution");
         Console.WriteLine($"frames {times.Count}: mean {mean:F2} ms ({1000.0 / mean:F1} FPS), median {times[times.Count / 2]:F2} ms, 95th {times[(int)(times.Count * 0.95)]:F2} ms, worst {times[^1]:F2} ms");
+        Console.WriteLine($"median by phase: {_phases}");
         Console.WriteLine($"allocated {alloc / (double)times.Count:F0} bytes per frame");
         Console.WriteLine($"first frame {_startup.TotalMs:F0} ms after launch ({_startup})");
         return 0;

@@ -172,6 +172,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         DrawBatches();
         DrawSky(cam3, targetWidth / targetHeight);
         Rlgl.DrawRenderBatchActive();
+        RasteriserHandover.Now();
         Rlgl.EnableColorBlend();
 
         Rlgl.DisableDepthMask();
@@ -370,7 +371,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
             if (b.TwoSided)
                 Rlgl.EnableBackfaceCulling();
             DrawCalls++;
-            Triangles += (long)b.Level.Mesh.TriangleCount * b.Count;
+            long triangles = (long)b.Level.Mesh.TriangleCount * b.Count;
+            Triangles += triangles;
+            RasteriserHandover.Submitted(triangles);
             b.Count = 0;
             b.HeightSum = 0f;
         }
