@@ -16,8 +16,11 @@ internal static class Frames
 
     public static Vector3 ToLibrary(Vector3 v) => new(v.X, v.Y, -v.Z);
 
+    /// <summary>A game-frame local-to-world matrix in the library's frame (still in this library's row-vector layout).</summary>
+    public static Matrix4x4 LibraryMatrix(in Matrix4x4 localToWorld) => Mirror * localToWorld * Mirror;
+
     /// <summary>The matrix to hand the library's mesh drawing for a game-frame local-to-world matrix.</summary>
-    public static Matrix4x4 ModelMatrix(in Matrix4x4 localToWorld) => Matrix4x4.Transpose(Mirror * localToWorld * Mirror);
+    public static Matrix4x4 ModelMatrix(in Matrix4x4 localToWorld) => Matrix4x4.Transpose(LibraryMatrix(localToWorld));
 
     public static Camera3D ToLibrary(Camera cam)
     {

@@ -5,7 +5,7 @@ namespace Caterpillars.Desktop.Rendering;
 
 /// <summary>
 /// Per-pixel lighting: a warm sun, a sky and ground ambient, a glossy highlight and a soft rim. One program draws
-/// single meshes, its twin draws many copies of a mesh at once (one transform per copy).
+/// textured and see-through meshes, one opaque untextured ones, and one lights opaque flat faces at their corners.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
@@ -29,35 +29,6 @@ internal sealed unsafe class LitShader : IDisposable
         }
         """;
 
-    // The normal matrix from the columns' cross products (the inverse transpose up to a scale, which the normalise
-    // removes; a mirrored copy's determinant turns it back out): far cheaper per vertex than inverse().
-    private const string NormalMatrix = """
-        mat3 normalMatrix(mat4 m)
-        {
-            vec3 a = m[0].xyz, b = m[1].xyz, c = m[2].xyz;
-            mat3 cof = mat3(cross(b, c), cross(c, a), cross(a, b));
-            return dot(a, cross(b, c)) < 0.0 ? -cof : cof;
-        }
-        """;
-
-    private const string InstancedVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        in mat4 instanceTransform;
-        uniform mat4 mvp;
-        out vec3 fragPosition;
-        out vec3 fragNormal;
-        """ + NormalMatrix + """
-        void main()
-        {
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
-            fragNormal = normalize(normalMatrix(instanceTransform) * vertexNormal);
-            gl_Position = mvp * world;
-        }
-        """;
-
     // The light of the garden, shared by the per-pixel and the per-corner programs.
     private const string Light = """
         uniform vec3 lightDir;
@@ -65,9 +36,8 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 sunColor;
         uniform vec3 skyColor;
         uniform vec3 groundColor;
-        uniform float gloss;
         // What the surface's own colour is multiplied by, and the highlight added on top.
-        void light(vec3 n, vec3 position, out vec3 scale, out vec3 add)
+        void light(vec3 n, vec3 position, float gloss, out vec3 scale, out vec3 add)
         {
             vec3 l = normalize(-lightDir);
             vec3 v = normalize(viewPos - position);
@@ -84,59 +54,79 @@ internal sealed unsafe class LitShader : IDisposable
         }
         """;
 
-    /// <summary>Many copies, lit per pixel, untextured.</summary>
-    private const string InstancedFragment = """
+    // Opaque copies come merged and already in place: each corner carries its copy's colour, and in the alpha its
+    // gloss (0 to 254) or 255 for an unlit copy.
+    private const string Surface = """
+        bool unlitSurface(vec4 c) { return c.a > 0.999; }
+        float glossOf(vec4 c) { return c.a * (255.0 / 254.0); }
+        """;
+
+    private const string OpaqueVertex = """
         #version 330
-        in vec3 fragPosition;
-        in vec3 fragNormal;
-        uniform vec4 colDiffuse;
-        uniform float unlit;
-        out vec4 finalColor;
-        """ + Light + """
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        flat out vec4 fragColor;
         void main()
         {
-            if (unlit > 0.5) { finalColor = colDiffuse; return; }
-            vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing) n = -n;
-            vec3 scale, add;
-            light(n, fragPosition, scale, add);
-            finalColor = vec4(colDiffuse.rgb * scale + add, colDiffuse.a);
+            fragPosition = vertexPosition;
+            fragNormal = vertexNormal;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    /// <summary>Many copies lit at their corners: the pixels only blend two colours, about what unlit drawing costs.</summary>
+    /// <summary>Opaque surfaces lit per pixel.</summary>
+    private const string OpaqueFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        flat in vec4 fragColor;
+        out vec4 finalColor;
+        """ + Light + Surface + """
+        void main()
+        {
+            if (unlitSurface(fragColor)) { finalColor = vec4(fragColor.rgb, 1.0); return; }
+            vec3 n = normalize(fragNormal);
+            vec3 scale, add;
+            light(n, fragPosition, glossOf(fragColor), scale, add);
+            finalColor = vec4(fragColor.rgb * scale + add, 1.0);
+        }
+        """;
+
+    /// <summary>Opaque flat faces lit at their corners: the pixels only blend one colour across, about what unlit drawing costs.</summary>
     private const string VertexLitVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
-        in mat4 instanceTransform;
+        in vec4 vertexColor;
         uniform mat4 mvp;
-        uniform float unlit;
-        uniform float twoSided;
-        out vec3 fragScale;
-        out vec3 fragAdd;
-        """ + NormalMatrix + Light + """
+        out vec3 fragLit;
+        """ + Light + Surface + """
         void main()
         {
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            vec3 n = normalize(normalMatrix(instanceTransform) * vertexNormal);
-            // A surface seen from both sides is lit on the side that faces the viewer.
-            if (twoSided > 0.5 && dot(n, viewPos - world.xyz) < 0.0) n = -n;
-            if (unlit > 0.5) { fragScale = vec3(1.0); fragAdd = vec3(0.0); }
-            else light(n, world.xyz, fragScale, fragAdd);
-            gl_Position = mvp * world;
+            vec3 n = normalize(vertexNormal);
+            if (unlitSurface(vertexColor)) fragLit = vertexColor.rgb;
+            else
+            {
+                vec3 scale, add;
+                light(n, vertexPosition, glossOf(vertexColor), scale, add);
+                fragLit = vertexColor.rgb * scale + add;
+            }
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     private const string VertexLitFragment = """
         #version 330
-        in vec3 fragScale;
-        in vec3 fragAdd;
-        uniform vec4 colDiffuse;
+        in vec3 fragLit;
         out vec4 finalColor;
         void main()
         {
-            finalColor = vec4(colDiffuse.rgb * fragScale + fragAdd, colDiffuse.a);
+            finalColor = vec4(fragLit, 1.0);
         }
         """;
 
@@ -149,6 +139,7 @@ internal sealed unsafe class LitShader : IDisposable
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform float unlit;
+        uniform float gloss;
         out vec4 finalColor;
         """ + Light + """
         void main()
@@ -156,56 +147,43 @@ internal sealed unsafe class LitShader : IDisposable
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
             if (unlit > 0.5) { finalColor = base; return; }
             vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing) n = -n;
             vec3 scale, add;
-            light(n, fragPosition, scale, add);
+            light(n, fragPosition, gloss, scale, add);
             finalColor = vec4(base.rgb * scale + add, base.a);
         }
         """;
 
     private readonly Program _single;
-    private readonly Program _instanced;
+    private readonly Program _opaque;
     private readonly Program _vertexLit;
 
     public LitShader()
     {
         _single = new Program(Raylib.LoadShaderFromMemory(Vertex, Fragment));
-        _instanced = new Program(Instanced(InstancedVertex, InstancedFragment));
-        _vertexLit = new Program(Instanced(VertexLitVertex, VertexLitFragment));
-    }
-
-    private static Shader Instanced(string vertex, string fragment)
-    {
-        var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
-        shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(shader, "mvp");
-        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
-        return shader;
+        _opaque = new Program(Raylib.LoadShaderFromMemory(OpaqueVertex, OpaqueFragment));
+        _vertexLit = new Program(Raylib.LoadShaderFromMemory(VertexLitVertex, VertexLitFragment));
     }
 
     public Shader Shader => _single.Shader;
-    public Shader InstancedShader => _instanced.Shader;
+    public Shader OpaqueShader => _opaque.Shader;
     public Shader VertexLitShader => _vertexLit.Shader;
 
     public void SetViewPosition(Vector3 p)
     {
         _single.SetViewPosition(p);
-        _instanced.SetViewPosition(p);
+        _opaque.SetViewPosition(p);
         _vertexLit.SetViewPosition(p);
     }
 
-    public void SetSurface(float gloss, bool unlit, bool instanced) => (instanced ? _instanced : _single).SetSurface(gloss, unlit);
+    /// <summary>The surface of the next single mesh.</summary>
+    public void SetSurface(float gloss, bool unlit) => _single.SetSurface(gloss, unlit);
 
-    public void SetVertexLitSurface(float gloss, bool unlit, bool twoSided)
-    {
-        _vertexLit.SetSurface(gloss, unlit);
-        _vertexLit.SetTwoSided(twoSided);
-    }
 
     /// <summary>One shader program with the scene's light set once and the surface values cached.</summary>
     private sealed class Program
     {
-        private readonly int _viewPos, _gloss, _unlit, _twoSided;
-        private float _lastGloss = -1f, _lastUnlit = -1f, _lastTwoSided = -1f;
+        private readonly int _viewPos, _gloss, _unlit;
+        private float _lastGloss = -1f, _lastUnlit = -1f;
 
         public Program(Shader shader)
         {
@@ -213,7 +191,6 @@ internal sealed unsafe class LitShader : IDisposable
             _viewPos = Raylib.GetShaderLocation(shader, "viewPos");
             _gloss = Raylib.GetShaderLocation(shader, "gloss");
             _unlit = Raylib.GetShaderLocation(shader, "unlit");
-            _twoSided = Raylib.GetShaderLocation(shader, "twoSided");
             // The light comes from the upper left, behind the viewer's shoulder (in the window library's frame).
             Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "lightDir"), Vector3.Normalize(new Vector3(0.45f, -1f, -0.55f)), ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "sunColor"), new Vector3(0.78f, 0.74f, 0.66f), ShaderUniformDataType.Vec3);
@@ -224,16 +201,6 @@ internal sealed unsafe class LitShader : IDisposable
         public Shader Shader { get; }
 
         public void SetViewPosition(Vector3 p) => Raylib.SetShaderValue(Shader, _viewPos, p, ShaderUniformDataType.Vec3);
-
-        public void SetTwoSided(bool twoSided)
-        {
-            float t = twoSided ? 1f : 0f;
-            if (t != _lastTwoSided)
-            {
-                Raylib.SetShaderValue(Shader, _twoSided, t, ShaderUniformDataType.Float);
-                _lastTwoSided = t;
-            }
-        }
 
         public void SetSurface(float gloss, bool unlit)
         {
@@ -254,7 +221,7 @@ internal sealed unsafe class LitShader : IDisposable
     public void Dispose()
     {
         Raylib.UnloadShader(_single.Shader);
-        Raylib.UnloadShader(_instanced.Shader);
+        Raylib.UnloadShader(_opaque.Shader);
         Raylib.UnloadShader(_vertexLit.Shader);
     }
 }

@@ -46,6 +46,14 @@ internal sealed class MeshBuilder
     public void Extrude(IReadOnlyList<Vector2> poly, float y0, float y1, bool bottom = false, Vector2? fanCenter = null,
         IReadOnlyList<bool>? sides = null)
     {
+        // The faces below are wound for an outline that runs counter-clockwise in (x, z); one drawn the other way round
+        // is turned, so that its top still faces up (and a face shown from both sides is lit on the side in view).
+        if (SignedArea(poly) < 0f)
+        {
+            poly = poly.Reverse().ToArray();
+            if (sides is not null)
+                sides = Enumerable.Range(0, sides.Count).Select(i => sides[(2 * sides.Count - 2 - i) % sides.Count]).ToArray();
+        }
         var c = fanCenter ?? Centroid(poly);
         var top = new Vector3(c.X, y1, c.Y);
         for (int i = 0; i < poly.Count; i++)
@@ -72,6 +80,19 @@ internal sealed class MeshBuilder
             Tri(a, b, b1, side, side, side);
             Tri(a, b1, a1, side, side, side);
         }
+    }
+
+    /// <summary>Twice the outline's area, positive when it runs counter-clockwise in (x, z).</summary>
+    private static float SignedArea(IReadOnlyList<Vector2> poly)
+    {
+        float sum = 0f;
+        for (int i = 0; i < poly.Count; i++)
+        {
+            var p = poly[i];
+            var q = poly[(i + 1) % poly.Count];
+            sum += p.X * q.Y - q.X * p.Y;
+        }
+        return sum;
     }
 
     private static Vector2 Centroid(IReadOnlyList<Vector2> poly)

@@ -118,22 +118,22 @@ internal sealed class MeshLibrary : IDisposable
 
     public bool Knows(string name) => _meshes.ContainsKey(name) || _empty.Contains(name);
 
-    public bool IsDoubleSided(string name) => _doubleSided.Contains(name);
-
     private void Add(string name, Action<MeshBuilder> build) => _pending.Add(new Pending { Name = name, Build = build });
 
     /// <summary>
-    /// A sphere at several tessellations (rings, slices), finest first. The finest is the whole sphere as authored
-    /// (details set into its surface, a mouth or eyes, keep their exact depth); the coarser ones are the half that faces
-    /// the viewer, its rings as far apart as its slices, so that its profile, like its outline, stays within half a pixel.
+    /// A sphere at several tessellations (rings, slices), finest first. Large on screen it is the whole sphere as
+    /// authored, so details set into its surface (a mouth, eyes) keep their depth; below the size where a facet lies
+    /// within half a pixel of the true surface, the finest tessellation is drawn as the half that faces the viewer, and
+    /// the coarser ones after it, their rings as far apart as their slices, so that the profile, like the outline,
+    /// stays within half a pixel.
     /// </summary>
     private void AddSphere(string name, params (int Rings, int Slices)[] detail)
     {
+        var finest = detail[0];
+        AddLevels(name, (HalfPixelSize(0.5f, finest.Slices), b => b.Sphere(finest.Rings, finest.Slices)));
         int first = _pending.Count;
-        AddRound(name, detail.Select((d, i) => (d.Slices, i == 0
-            ? (Action<MeshBuilder>)(b => b.Sphere(d.Rings, d.Slices))
-            : b => b.Hemisphere((d.Slices + 3) / 4, d.Slices))).ToArray());
-        for (int i = first + 1; i < _pending.Count; i++)
+        AddRound(name, detail.Select(d => (d.Slices, (Action<MeshBuilder>)(b => b.Hemisphere((d.Slices + 3) / 4, d.Slices)))).ToArray());
+        for (int i = first; i < _pending.Count; i++)
             _pending[i].FacesViewer = true;
     }
 
@@ -150,11 +150,17 @@ internal sealed class MeshLibrary : IDisposable
         var levels = new (float, Action<MeshBuilder>)[detail.Length];
         for (int i = 0; i < detail.Length; i++)
         {
-            float from = i + 1 < detail.Length ? 0.5f / (radius * (1f - MathF.Cos(MathF.PI / detail[i + 1].Segments))) : MinVisiblePixels;
+            float from = i + 1 < detail.Length ? HalfPixelSize(radius, detail[i + 1].Segments) : MinVisiblePixels;
             levels[i] = (from, detail[i].Build);
         }
         AddLevels(name, levels);
     }
+
+    /// <summary>
+    /// The size on screen (pixels across the unit mesh) up to which <paramref name="segments"/> straight pieces round a
+    /// curve of <paramref name="radius"/> stay within half a pixel of it.
+    /// </summary>
+    private static float HalfPixelSize(float radius, int segments) => 0.5f / (radius * (1f - MathF.Cos(MathF.PI / segments)));
 
     /// <summary>One name's geometry at several levels of detail: (smallest size on screen in pixels, builder), finest first.</summary>
     private void AddLevels(string name, params (float MinPixels, Action<MeshBuilder> Build)[] detail)

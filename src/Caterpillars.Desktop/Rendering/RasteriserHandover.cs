@@ -11,7 +11,7 @@ namespace Caterpillars.Desktop.Rendering;
 internal static partial class RasteriserHandover
 {
     /// <summary>About a fifth of a typical level's world: enough parts to overlap, few enough to cost nothing.</summary>
-    public static int TrianglesPerPart { get; set; } = int.Parse(Environment.GetEnvironmentVariable("CAT_TPP") ?? "2000");
+    public const int TrianglesPerPart = 2000;
 
     private static long _pending;
 

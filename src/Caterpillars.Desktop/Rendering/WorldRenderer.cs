@@ -10,9 +10,9 @@ namespace Caterpillars.Desktop.Rendering;
 
 /// <summary>
 /// Draws the scene's world: every visible mesh lit (per pixel; flat faces at their corners), soft round shadows under
-/// the objects that cast them, flat sprites, particles, trails and world labels. Opaque meshes that share a mesh and a
-/// material are drawn together in one instanced call, each mesh at the level of detail its size on screen calls for,
-/// nearest first. It only reads the scene.
+/// the objects that cast them, flat sprites, particles, trails and world labels. Opaque meshes that are lit the same
+/// way are merged into one mesh each frame and drawn at once, each mesh at the level of detail its size on screen calls
+/// for, nearest first. It only reads the scene.
 /// </summary>
 internal sealed unsafe class WorldRenderer : IDisposable
 {
@@ -20,49 +20,17 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly SpriteTextures _sprites;
     private readonly LitShader _shader = new();
     private readonly Raylib_cs.Material _material;
-    private readonly Raylib_cs.Material _instancedMaterial;
+    private readonly Raylib_cs.Material _perPixelMaterial;
     private readonly Raylib_cs.Material _vertexLitMaterial;
-    private readonly Dictionary<(MeshLevels.Level Level, EMaterial Material, bool TwoSided), Batch> _batches = new();
-    private readonly List<Batch> _batchList = new();
-    private readonly List<Batch> _drawOrder = new();
+    // The opaque world in two merged groups: lit per pixel, and lit at the corners (flat faces: the floor, the hedges).
+    private readonly OpaqueGroup _perPixel = new(), _cornerLit = new();
 
-    /// <summary>Copies of one mesh in one material, gathered during a frame.</summary>
-    private sealed class Batch
-    {
-        public required MeshLevels.Level Level;
-        public required EMaterial Material;
-        public required bool TwoSided;
-        public Matrix4x4[] Transforms = new Matrix4x4[16];
-        public float[] Depths = new float[16];
-        public int Count;
-        public float HeightSum;
-
-        public float MeanHeight => HeightSum / Count;
-
-        public void Add(in Matrix4x4 m, float depth, float height)
-        {
-            if (Count == Transforms.Length)
-            {
-                Array.Resize(ref Transforms, Count * 2);
-                Array.Resize(ref Depths, Count * 2);
-            }
-            Depths[Count] = depth;
-            Transforms[Count++] = m;
-            HeightSum += height;
-        }
-
-        /// <summary>Nearest copies first: where copies overlap (a caterpillar's body), the hidden pixels fail the depth test before they are lit.</summary>
-        public void SortNearestFirst() => Array.Sort(Depths, Transforms, 0, Count);
-    }
-
-    /// <summary>What a renderer last drew with, so its batches are found without a lookup while nothing changes.</summary>
+    /// <summary>What a renderer last drew with, so its levels of detail are found without a lookup while nothing changes.</summary>
     private sealed class RendererCache
     {
         public EMaterial? Material;
         public string? Mesh;
-        public bool TwoSided;
         public MeshLevels? Levels;
-        public Batch?[] Batches = Array.Empty<Batch?>();
     }
 
     /// <summary>How large things look this frame: pixels across per world unit at unit depth (or at any depth, orthographic).</summary>
@@ -93,8 +61,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _sprites.Upload();
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
-        _instancedMaterial = Raylib.LoadMaterialDefault();
-        _instancedMaterial.Shader = _shader.InstancedShader;
+        _perPixelMaterial = Raylib.LoadMaterialDefault();
+        _perPixelMaterial.Shader = _shader.OpaqueShader;
         _vertexLitMaterial = Raylib.LoadMaterialDefault();
         _vertexLitMaterial.Shader = _shader.VertexLitShader;
         _white = _material.Maps[0].Texture;
@@ -109,7 +77,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     /// <summary>The meshes this renderer draws, for the development aids that read their geometry.</summary>
     public MeshLibrary Meshes => _meshes;
 
-    /// <summary>Triangles handed to the rasteriser by the instanced opaque draws of the last frame.</summary>
+    /// <summary>Triangles handed to the rasteriser by the opaque draws of the last frame.</summary>
     public long Triangles { get; private set; }
 
     /// <summary>The art names the game may use that have no drawing here; empty when all is well.</summary>
@@ -164,12 +132,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 _transparent.Add((r, Vector3.Dot(r.Transform.Position - camPos, camFwd)));
                 continue;
             }
-            AddToBatch(r, view);
+            AddOpaque(r, view);
         }
         // Opaque surfaces replace what is behind them: blending would only cost a read of every pixel.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        DrawBatches();
+        DrawOpaque();
         DrawSky(cam3, targetWidth / targetHeight);
         Rlgl.DrawRenderBatchActive();
         RasteriserHandover.Now();
@@ -242,19 +210,16 @@ internal sealed unsafe class WorldRenderer : IDisposable
     /// <summary>The world's labels, drawn flat over the window at its own resolution after the world.</summary>
     public void DrawLabels(Scene scene, ECamera camera) => DrawWorldTexts(scene, camera);
 
-    private void AddToBatch(MeshRenderer r, in View view)
+    private void AddOpaque(MeshRenderer r, in View view)
     {
         var cache = r.HostData as RendererCache;
         if (cache is null)
             r.HostData = cache = new RendererCache();
-        bool twoSided = _meshes.IsDoubleSided(r.Mesh) || HasMirror(r.Transform);
-        if (!ReferenceEquals(cache.Material, r.Material) || !ReferenceEquals(cache.Mesh, r.Mesh) || cache.TwoSided != twoSided)
+        if (!ReferenceEquals(cache.Material, r.Material) || !ReferenceEquals(cache.Mesh, r.Mesh))
         {
             cache.Material = r.Material;
             cache.Mesh = r.Mesh;
-            cache.TwoSided = twoSided;
             cache.Levels = _meshes.TryGetLevels(r.Mesh, out var levels) ? levels : null;
-            cache.Batches = new Batch?[cache.Levels?.Levels.Count ?? 0];
         }
         if (cache.Levels is null)
             return;
@@ -264,21 +229,19 @@ internal sealed unsafe class WorldRenderer : IDisposable
         int level = cache.Levels.Levels.Count == 1 ? 0 : cache.Levels.Choose(view.Pixels(Size(world), depth));
         if (level < 0)
             return;
-        var batch = cache.Batches[level];
-        if (batch is null)
-        {
-            var key = (cache.Levels.Levels[level], r.Material!, twoSided);
-            if (!_batches.TryGetValue(key, out batch))
-            {
-                batch = new Batch { Level = key.Item1, Material = r.Material!, TwoSided = twoSided };
-                _batches[key] = batch;
-                _batchList.Add(batch);
-            }
-            cache.Batches[level] = batch;
-        }
-        if (cache.Levels.Levels[level].FacesViewer)
+        var chosen = cache.Levels.Levels[level];
+        if (chosen.FacesViewer)
             world = TurnTowardViewer(world, view);
-        batch.Add(Frames.ModelMatrix(world), depth, position.Y);
+        // Materials change colour and gloss while they live (a flash, a fade to grey): read them every frame.
+        (chosen.VertexLit ? _cornerLit : _perPixel).Add(chosen, Frames.LibraryMatrix(world), depth, SurfaceColour(r.Material!));
+    }
+
+    /// <summary>An opaque copy's colour, its gloss (0–254) or unlit mark (255) in the alpha.</summary>
+    private static RColor SurfaceColour(EMaterial m)
+    {
+        var c = Frames.ToLibrary(m.Color);
+        c.A = m.Shading == Shading.Unlit ? OpaqueGroup.UnlitAlpha : (byte)(Math.Clamp(m.Gloss, 0f, 1f) * 254f + 0.5f);
+        return c;
     }
 
     /// <summary>
@@ -345,70 +308,28 @@ internal sealed unsafe class WorldRenderer : IDisposable
         return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
     }
 
-    private void DrawBatches()
-    {
-        _drawOrder.Clear();
-        foreach (var b in _batchList)
-        {
-            if (b.Count > 0)
-                _drawOrder.Add(b);
-        }
-        SortHighestFirst(_drawOrder);
-        foreach (var b in _drawOrder)
-        {
-            b.SortNearestFirst();
-            var m = b.Material;
-            bool unlit = m.Shading == Shading.Unlit;
-            var material = b.Level.VertexLit ? _vertexLitMaterial : _instancedMaterial;
-            if (b.Level.VertexLit)
-                _shader.SetVertexLitSurface(m.Gloss, unlit, b.TwoSided);
-            else
-                _shader.SetSurface(m.Gloss, unlit, instanced: true);
-            material.Maps[0].Color = Frames.ToLibrary(m.Color);
-            if (b.TwoSided)
-                Rlgl.DisableBackfaceCulling();
-            Raylib.DrawMeshInstanced(b.Level.Mesh, material, b.Transforms, b.Count);
-            if (b.TwoSided)
-                Rlgl.EnableBackfaceCulling();
-            DrawCalls++;
-            long triangles = (long)b.Level.Mesh.TriangleCount * b.Count;
-            Triangles += triangles;
-            RasteriserHandover.Submitted(triangles);
-            b.Count = 0;
-            b.HeightSum = 0f;
-        }
-    }
-
     /// <summary>
-    /// Groups standing higher first: the camera looks down on the board, so what stands on top is drawn before what it
-    /// hides. An insertion sort: a few dozen groups, and no comparer to allocate.
+    /// The corner-lit group first: the floor and hedges it holds cover most of the picture, so the rasteriser's threads
+    /// have their pixels to shade while the rounder, smaller things are still being submitted.
     /// </summary>
-    private static void SortHighestFirst(List<Batch> list)
+    private void DrawOpaque()
     {
-        for (int i = 1; i < list.Count; i++)
-        {
-            var item = list[i];
-            int j = i - 1;
-            while (j >= 0 && list[j].MeanHeight < item.MeanHeight)
-            {
-                list[j + 1] = list[j];
-                j--;
-            }
-            list[j + 1] = item;
-        }
+        _cornerLit.Draw(_vertexLitMaterial);
+        _perPixel.Draw(_perPixelMaterial);
+        Triangles = _perPixel.Triangles + _cornerLit.Triangles;
+        DrawCalls += _perPixel.Draws + _cornerLit.Draws;
     }
 
     /// <summary>
-    /// A see-through object, on its own. Seen from one side, only its front faces show, so it takes the level of detail
-    /// (and the half sphere) an opaque copy would; seen from both sides, the whole finest mesh.
+    /// A see-through object, on its own, at the level of detail (and the half sphere) an opaque copy would take. A mesh
+    /// seen from both sides holds each triangle twice, once each way round, so culling still draws each side once.
     /// </summary>
     private void DrawRenderer(MeshRenderer r, in View view)
     {
         var m = r.Material!;
-        bool twoSided = _meshes.IsDoubleSided(r.Mesh) || HasMirror(r.Transform);
         var world = r.Transform.LocalToWorld;
         Mesh mesh;
-        if (!twoSided && _meshes.TryGetLevels(r.Mesh, out var levels))
+        if (_meshes.TryGetLevels(r.Mesh, out var levels))
         {
             int level = levels.Levels.Count == 1 ? 0 : levels.Choose(view.Pixels(Size(world), view.Depth(world.Translation)));
             if (level < 0)
@@ -417,27 +338,22 @@ internal sealed unsafe class WorldRenderer : IDisposable
             if (levels.Levels[level].FacesViewer)
                 world = TurnTowardViewer(world, view);
         }
-        else if (!_meshes.TryGet(r.Mesh, out mesh))
+        else
         {
             return;
         }
-        if (twoSided)
-            Rlgl.DisableBackfaceCulling();
+        // A mirrored copy's triangles are turned inside out: its other side is the one to cull.
+        bool mirrored = world.GetDeterminant() < 0f;
+        if (mirrored)
+            Rlgl.SetCullFace(0);
         DrawMesh(mesh, world, m.Color, m.Gloss, m.Shading == Shading.Unlit, _white);
-        if (twoSided)
-            Rlgl.EnableBackfaceCulling();
-    }
-
-    /// <summary>A negative scale turns the triangles inside out; such objects are drawn from both sides.</summary>
-    private static bool HasMirror(Caterpillars.Engine.Transform t)
-    {
-        var s = t.LossyScale;
-        return s.X * s.Y * s.Z < 0f;
+        if (mirrored)
+            Rlgl.SetCullFace(1);
     }
 
     private void DrawMesh(Mesh mesh, in Matrix4x4 localToWorld, EColor color, float gloss, bool unlit, Texture2D texture)
     {
-        _shader.SetSurface(gloss, unlit, instanced: false);
+        _shader.SetSurface(gloss, unlit);
         _material.Maps[0].Color = Frames.ToLibrary(color);
         _material.Maps[0].Texture = texture;
         Raylib.DrawMesh(mesh, _material, Frames.ModelMatrix(localToWorld));
@@ -587,6 +503,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     public void Dispose()
     {
+        _perPixel.Dispose();
+        _cornerLit.Dispose();
         _meshes.Dispose();
         _sprites.Dispose();
         _shader.Dispose();
