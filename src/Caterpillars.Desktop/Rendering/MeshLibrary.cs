@@ -83,6 +83,9 @@ internal sealed class MeshLibrary : IDisposable
         p.Builder.Prepare();
     });
 
+    /// <summary>Every level of every name as built, before the upload: for checks that need no window.</summary>
+    internal IEnumerable<(string Name, MeshBuilder Geometry)> Built() => _pending.Select(p => (p.Name, p.Builder));
+
     /// <summary>Uploads the built meshes, in order, on the window's thread; only then can they be drawn.</summary>
     public void Upload()
     {

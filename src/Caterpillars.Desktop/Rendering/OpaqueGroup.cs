@@ -6,9 +6,9 @@ namespace Caterpillars.Desktop.Rendering;
 /// <summary>
 /// Every opaque copy that one program draws in one way, whatever its mesh and colour, gathered over a frame and drawn
 /// as a single merged mesh: the copies' corners are moved into place here, each carrying its copy's colour (and, in
-/// the alpha, its gloss). A software rasteriser pays tens of microseconds for each draw and several for each instance
-/// of an instanced one; a few nanoseconds a corner here buys a handful of draws a frame instead of dozens. Indices are
-/// 16-bit, so a frame with more than 65,536 corners in a group draws it in several chunks.
+/// the alpha, its gloss). A software rasteriser runs its vertex stage once for each instance of an instanced draw, at
+/// several microseconds each; a few nanoseconds a corner here buys a handful of draws a frame instead of some two
+/// hundred instances. Indices are 16-bit, so no chunk holds more than 65,536 corners.
 /// </summary>
 internal sealed unsafe class OpaqueGroup : IDisposable
 {
@@ -45,8 +45,8 @@ internal sealed unsafe class OpaqueGroup : IDisposable
     }
 
     /// <summary>
-    /// One copy of <paramref name="mesh"/>, <paramref name="transform"/> in the window library's frame (row-vector
-    /// layout), <paramref name="depth"/> its distance along the view.
+    /// One copy of <paramref name="level"/>'s mesh, <paramref name="transform"/> in the window library's frame
+    /// (row-vector layout), <paramref name="depth"/> its distance along the view.
     /// </summary>
     public void Add(MeshLevels.Level level, in Matrix4x4 transform, float depth, Color colour)
     {
@@ -59,11 +59,12 @@ internal sealed unsafe class OpaqueGroup : IDisposable
         _copies[Count++] = new Copy { Level = level, Transform = transform, Colour = Pack(colour) };
     }
 
+    /// <summary>The four bytes in memory order (red first), as the colour buffer takes them.</summary>
     private static uint Pack(Color c) => c.R | (uint)c.G << 8 | (uint)c.B << 16 | (uint)c.A << 24;
 
     /// <summary>
     /// Draws the frame's copies, nearest first (hidden pixels then fail the depth test before they are lit), and
-    /// forgets them. Each chunk is at most one part of the rasteriser's work, handed over as soon as it is drawn.
+    /// forgets them. Each chunk is about one part of the rasteriser's work, handed over as soon as it is drawn.
     /// </summary>
     public void Draw(Raylib_cs.Material material)
     {
