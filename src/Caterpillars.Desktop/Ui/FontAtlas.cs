@@ -44,6 +44,12 @@ internal sealed unsafe class FontAtlas
                 return null;
             Rectangle* recs;
             var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, GlyphCount, size, Padding, 0);
+            // Each glyph keeps its own picture cut from the atlas, as the library's loader leaves it.
+            for (int i = 0; i < GlyphCount; i++)
+            {
+                Raylib.UnloadImage(glyphs[i].Image);
+                glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+            }
             return new FontAtlas(glyphs, recs, atlas, size);
         }
     }
@@ -60,12 +66,6 @@ internal sealed unsafe class FontAtlas
             Recs = _recs,
             Texture = Raylib.LoadTextureFromImage(_atlas),
         };
-        // Each glyph keeps its own picture cut from the atlas, as the library's loader leaves it.
-        for (int i = 0; i < GlyphCount; i++)
-        {
-            Raylib.UnloadImage(_glyphs[i].Image);
-            _glyphs[i].Image = Raylib.ImageFromImage(_atlas, _recs[i]);
-        }
         Raylib.UnloadImage(_atlas);
         return font;
     }
