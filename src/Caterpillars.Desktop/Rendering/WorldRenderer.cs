@@ -260,6 +260,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var center = cam.Position + forward * Distance;
         var h = up * halfHeight;
         var w = right * (halfHeight * aspect);
+        // Drawn by the corner-lit program (its corners are opaque colours marked unlit), which the floor has already
+        // used with the same settings: no program of its own for the rasteriser to prepare at the first frame.
+        var program = _shader.VertexLitShader;
+        Rlgl.SetShader(program.Id, program.Locs);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(SkyTop.R, SkyTop.G, SkyTop.B, 255);
         Vertex(center - w + h);
@@ -269,6 +273,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.Color4ub(SkyTop.R, SkyTop.G, SkyTop.B, 255);
         Vertex(center + w + h);
         Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetShader(Rlgl.GetShaderIdDefault(), Rlgl.GetShaderLocsDefault());
         DrawCalls++;
 
         static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
