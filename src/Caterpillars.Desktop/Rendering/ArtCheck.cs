@@ -15,7 +15,7 @@ internal static class ArtCheck
         }
         foreach (var name in ArtNames.WorldSprites)
         {
-            if (!sprites.TryGet(name, out _))
+            if (!sprites.Knows(name))
                 missing.Add("sprite " + name);
         }
         foreach (var name in ArtNames.UiPictures)

@@ -4,7 +4,8 @@ namespace Caterpillars.Desktop.Rendering;
 
 /// <summary>
 /// Pictures for flat sprites in the world (rings, swirls, arrows, soft shadows), painted in code at start-up: the
-/// constructor paints them in memory (on any thread, while the window opens), <see cref="Upload"/> makes textures.
+/// constructor paints them in memory (on any thread, while the window opens); each becomes a texture the first time
+/// it is drawn, so the first frame uploads only what it shows (the colour marks, say, wait until they are switched on).
 /// </summary>
 internal sealed class SpriteTextures : IDisposable
 {
@@ -122,7 +123,7 @@ internal sealed class SpriteTextures : IDisposable
         }
     }
 
-    private readonly List<(string Name, Image Image)> _painted = new();
+    private readonly Dictionary<string, Image> _painted = new(StringComparer.Ordinal);
 
     private void Add(string name, Action<Image> paint)
     {
@@ -130,31 +131,33 @@ internal sealed class SpriteTextures : IDisposable
         paint(img);
         // The smaller copies for distant sprites are made here too, not by the window library after the upload.
         Raylib.ImageMipmaps(ref img);
-        _painted.Add((name, img));
+        _painted.Add(name, img);
     }
 
-    /// <summary>Turns the painted pictures into textures; needs the window.</summary>
-    public void Upload()
+    public bool Knows(string name) => _textures.ContainsKey(name) || _painted.ContainsKey(name);
+
+    /// <summary>The picture's texture (made now if this is its first use: needs the window); an unknown name gets the circle.</summary>
+    public Texture2D Get(string name)
     {
-        foreach (var (name, img) in _painted)
-        {
-            var tex = Raylib.LoadTextureFromImage(img);
-            // A soft blob has nothing for the smaller copies to smooth: plain bilinear filtering costs half as much.
-            Raylib.SetTextureFilter(tex, name == "Shadow" ? TextureFilter.Bilinear : TextureFilter.Trilinear);
-            Raylib.UnloadImage(img);
-            _textures[name] = tex;
-        }
-        _painted.Clear();
+        if (_textures.TryGetValue(name, out var texture))
+            return texture;
+        if (!_painted.Remove(name, out var img))
+            return name == "Circle" ? default : Get("Circle");
+        texture = Raylib.LoadTextureFromImage(img);
+        // A soft blob has nothing for the smaller copies to smooth: plain bilinear filtering costs half as much.
+        Raylib.SetTextureFilter(texture, name == "Shadow" ? TextureFilter.Bilinear : TextureFilter.Trilinear);
+        Raylib.UnloadImage(img);
+        _textures[name] = texture;
+        return texture;
     }
-
-    public bool TryGet(string name, out Texture2D texture) => _textures.TryGetValue(name, out texture);
-
-    public Texture2D Get(string name) => _textures.TryGetValue(name, out var t) ? t : _textures["Circle"];
 
     public void Dispose()
     {
         foreach (var t in _textures.Values)
             Raylib.UnloadTexture(t);
         _textures.Clear();
+        foreach (var img in _painted.Values)
+            Raylib.UnloadImage(img);
+        _painted.Clear();
     }
 }

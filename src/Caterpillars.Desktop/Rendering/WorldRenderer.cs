@@ -51,14 +51,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly Texture2D _white;
     private readonly Fonts _fonts;
 
-    /// <summary>Uploads the meshes and sprites (built beforehand, on any thread) and makes the shaders.</summary>
+    /// <summary>Uploads the meshes (built beforehand, on any thread) and makes the shaders; sprites upload as they are first drawn.</summary>
     public WorldRenderer(Fonts fonts, MeshLibrary meshes, SpriteTextures sprites)
     {
         _fonts = fonts;
         _meshes = meshes;
         _sprites = sprites;
         _meshes.Upload();
-        _sprites.Upload();
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
         _perPixelMaterial = Raylib.LoadMaterialDefault();
