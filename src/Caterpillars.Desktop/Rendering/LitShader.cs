@@ -61,7 +61,7 @@ internal sealed unsafe class LitShader : IDisposable
         float glossOf(vec4 c) { return c.a * (255.0 / 254.0); }
         """;
 
-    private const string OpaqueVertex = """
+    private const string PerPixelVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
@@ -79,8 +79,8 @@ internal sealed unsafe class LitShader : IDisposable
         }
         """;
 
-    /// <summary>Opaque surfaces lit per pixel.</summary>
-    private const string OpaqueFragment = """
+    /// <summary>Opaque merged copies lit per pixel.</summary>
+    private const string PerPixelFragment = """
         #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
@@ -154,24 +154,24 @@ internal sealed unsafe class LitShader : IDisposable
         """;
 
     private readonly Program _single;
-    private readonly Program _opaque;
+    private readonly Program _perPixel;
     private readonly Program _vertexLit;
 
     public LitShader()
     {
         _single = new Program(Raylib.LoadShaderFromMemory(Vertex, Fragment));
-        _opaque = new Program(Raylib.LoadShaderFromMemory(OpaqueVertex, OpaqueFragment));
+        _perPixel = new Program(Raylib.LoadShaderFromMemory(PerPixelVertex, PerPixelFragment));
         _vertexLit = new Program(Raylib.LoadShaderFromMemory(VertexLitVertex, VertexLitFragment));
     }
 
     public Shader Shader => _single.Shader;
-    public Shader OpaqueShader => _opaque.Shader;
+    public Shader PerPixelShader => _perPixel.Shader;
     public Shader VertexLitShader => _vertexLit.Shader;
 
     public void SetViewPosition(Vector3 p)
     {
         _single.SetViewPosition(p);
-        _opaque.SetViewPosition(p);
+        _perPixel.SetViewPosition(p);
         _vertexLit.SetViewPosition(p);
     }
 
@@ -221,7 +221,7 @@ internal sealed unsafe class LitShader : IDisposable
     public void Dispose()
     {
         Raylib.UnloadShader(_single.Shader);
-        Raylib.UnloadShader(_opaque.Shader);
+        Raylib.UnloadShader(_perPixel.Shader);
         Raylib.UnloadShader(_vertexLit.Shader);
     }
 }

@@ -61,7 +61,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
         _perPixelMaterial = Raylib.LoadMaterialDefault();
-        _perPixelMaterial.Shader = _shader.OpaqueShader;
+        _perPixelMaterial.Shader = _shader.PerPixelShader;
         _vertexLitMaterial = Raylib.LoadMaterialDefault();
         _vertexLitMaterial.Shader = _shader.VertexLitShader;
         _white = _material.Maps[0].Texture;
