@@ -75,13 +75,14 @@ internal sealed unsafe class OpaqueGroup : IDisposable
         while (first < Count)
         {
             int corners = 0, indices = 0, end = first;
-            while (end < Count && (end == first
-                || (corners + _copies[end].Level.Mesh.VertexCount <= MaxCorners && indices / 3 < RasteriserHandover.TrianglesPerPart)))
+            for (; end < Count; end++)
             {
                 var mesh = _copies[end].Level.Mesh;
+                bool full = corners + mesh.VertexCount > MaxCorners || indices / 3 >= RasteriserHandover.TrianglesPerPart;
+                if (end > first && full)
+                    break;
                 corners += mesh.VertexCount;
                 indices += mesh.TriangleCount * 3;
-                end++;
             }
             DrawChunk(Room(chunk++, corners, indices), first, end, material);
             first = end;

@@ -28,7 +28,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
     /// <summary>What a renderer last drew with, so its levels of detail are found without a lookup while nothing changes.</summary>
     private sealed class RendererCache
     {
-        public EMaterial? Material;
         public string? Mesh;
         public MeshLevels? Levels;
     }
@@ -214,9 +213,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var cache = r.HostData as RendererCache;
         if (cache is null)
             r.HostData = cache = new RendererCache();
-        if (!ReferenceEquals(cache.Material, r.Material) || !ReferenceEquals(cache.Mesh, r.Mesh))
+        if (!ReferenceEquals(cache.Mesh, r.Mesh))
         {
-            cache.Material = r.Material;
             cache.Mesh = r.Mesh;
             cache.Levels = _meshes.TryGetLevels(r.Mesh, out var levels) ? levels : null;
         }
