@@ -55,7 +55,7 @@ export DISPLAY=":$display"
 
 scenes=(
     "stress board 12x16|--level-file tools/Caterpillars.Bench/boards/stress-12x16.level"
-    "largest level (68, 8x12)|--level-file src/Caterpillars.Game/Content/levels/68-butterfly-garden.level"
+    "largest level (64, 8x12)|--level-file src/Caterpillars.Game/Content/levels/64-butterfly-garden.level"
     "typical level (14, 5x8)|--level 13"
 )
 

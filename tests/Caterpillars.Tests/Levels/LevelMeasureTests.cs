@@ -73,7 +73,7 @@ public class LevelMeasureTests
     }
 
     /// <summary>The first of the levels that bring every feature together; they climb as a stretch of their own.</summary>
-    private const string FinaleOpener = "62-swap-sides.level";
+    private const string FinaleOpener = "53-swap-sides.level";
 
     /// <summary>
     /// The catalogue is a saw-tooth: a feature's stretch runs from the level that introduces it (its pop-up) to the next
@@ -177,7 +177,7 @@ public class LevelMeasureTests
         Assert.False(iced.Measured);
         Assert.Equal("the solver does not model ice on a cocoon", iced.NotMeasurable);
 
-        var yard = Shipped.Value.Single(s => Name(s.Level) == "24-grand-yard.level").Level;
+        var yard = Shipped.Value.Single(s => Name(s.Level) == "20-grand-yard.level").Level;
         var cut = LevelMeasure.Measure(yard.Data, maxPositions: 1000);
         Assert.False(cut.Measured);
         Assert.False(cut.Complete);
