@@ -1,0 +1,388 @@
+using System.Numerics;
+using Caterpillars.Engine;
+using static Caterpillars.Game.SceneBuild;
+
+namespace Caterpillars.Game;
+
+/// <summary>The obstacles' models: bombs, scissors and rope, cocoons, ice, colour lanes, stones, gates and sliding blocks.</summary>
+internal sealed partial class VisualCatalogue
+{
+    private Prefab BombPrefab() => new("ObstacleBomb", parent =>
+    {
+        var go = Node("ObstacleBomb", parent);
+        // Big enough that its count reads at a glance on a phone; it sits on the body like a rider.
+        var container = Node("ContainerGo", go, V(0, 0.78f, 0), S(1.3f));
+        var scaleRoot = Node("BombScale", container);
+        Mesh("BombBody", scaleRoot, "Sphere", _m.Bomb, V(0, 0, 0), S(0.42f));
+        // A red band round the bomb's middle tells it apart from a dark body part.
+        Mesh("Band", scaleRoot, "Torus", _m.BombBand, V(0, 0, 0), V(0.43f, 0.43f, 0.09f), V(90, 0, 0));
+        Mesh("Cap", scaleRoot, "Cylinder", _m.Steel, V(0, 0.2f, 0), V(0.14f, 0.08f, 0.14f));
+        var fuseStart = V(0.05f, 0.36f, 0f);
+        var fuseEnd = V(0, 0.23f, 0);
+        Mesh("Fuse", scaleRoot, "Cylinder", _m.Fuse, V(0.025f, 0.3f, 0), V(0.035f, 0.16f, 0.035f), V(0, 0, -20));
+        var fuseTip = Node("FuseTip", scaleRoot, fuseStart);
+        Mesh("Spark", fuseTip, "SphereSmall", _m.Spark, default, S(0.09f));
+        var sparks = fuseTip.AddComponent<ParticleEffect>(e =>
+        {
+            e.BurstCount = 0;
+            e.EmitRate = 30f;
+            e.Loop = true;
+            e.PlayOnEnable = false;
+            e.StartColor = Color.FromRgb(0xFFC93C);
+            e.SpeedMin = 0.4f;
+            e.SpeedMax = 1.2f;
+            e.LifeMin = 0.15f;
+            e.LifeMax = 0.35f;
+            e.SizeMin = 0.025f;
+            e.SizeMax = 0.05f;
+            e.Gravity = -1f;
+        });
+        var text = Text("TimerText", container, V(0, 0.01f, -0.02f), 0.3f, Color.White, billboard: false);
+        var pulse = BuildPulseRings(container);
+        var scaleAnim = container.AddComponent<UiItemAnimatorManager>(m =>
+        {
+            var osc = scaleRoot.AddComponent<UiItemScaleOscilator>(o =>
+            {
+                o.Target = scaleRoot.Transform;
+                o.Scale1 = Vector3.One;
+                o.Scale2 = S(1.12f);
+                o.Speed = 2.5f;
+            });
+            m.AllAnimItemsData.Add(new AnimationItemData { Oscillators = { osc } });
+        });
+        var textAnim = text.Owner.AddComponent<UiItemAnimatorManager>(m =>
+        {
+            var osc = text.Owner.AddComponent<UiItemScaleOscilator>(o =>
+            {
+                o.Target = text.Transform;
+                o.Scale1 = Vector3.One;
+                o.Scale2 = S(1.3f);
+                o.Speed = 4f;
+            });
+            m.AllAnimItemsData.Add(new AnimationItemData { Oscillators = { osc } });
+        });
+        go.AddComponent<ObstacleBomb>(b =>
+        {
+            b.ContainerGo = container;
+            b.TimerText = text;
+            b.FuseObj = fuseTip;
+            b.FuseEfx = sparks;
+            b.FuseStartPos = fuseStart;
+            b.FuseEndPos = fuseEnd;
+            b.BombScaleAnimationManager = scaleAnim;
+            b.TextAnimationManager = textAnim;
+            b.CurPulseAnimator = pulse;
+            b.CalmTextColor = Color.White;
+            b.WarningTextColor = Color.FromRgb(0xFF4A3D);
+        });
+        return go;
+    });
+
+    private static PulseAnimator BuildPulseRings(SceneObject parent)
+    {
+        // Level with the bomb's middle, above the body it rides on, so the rings are not lost inside the caterpillar.
+        var rings = Node("PulseRings", parent, V(0, -0.05f, 0));
+        var r1 = Node("Ring1", rings);
+        var r2 = Node("Ring2", rings);
+        var sr1 = r1.AddComponent<SpriteRenderer>(s => s.Sprite = "Ring");
+        var sr2 = r2.AddComponent<SpriteRenderer>(s => s.Sprite = "Ring");
+        return rings.AddComponent<PulseAnimator>(p =>
+        {
+            p.PulseContainer = rings;
+            p.Pulse1Go = r1;
+            p.Pulse2Go = r2;
+            p.Pulse1SR = sr1;
+            p.Pulse2SR = sr2;
+            p.ScaleEnd = new Vector3(1.8f);
+            p.ColorStart = new Color(1f, 0.25f, 0.15f, 1f);
+            p.ColorEnd = new Color(1f, 0.25f, 0.15f, 0f);
+        });
+    }
+
+    private Prefab ScissorsPrefab() => new("ObstacleScissors", parent =>
+    {
+        var go = Node("ObstacleScissors", parent);
+        // Ridden high and big, with bold red finger loops, so they read as scissors on any body colour.
+        var container = Node("ContainerGo", go, V(0, 0.72f, 0), S(1.6f));
+        var left = Node("LeftBlade", container);
+        var right = Node("RightBlade", container);
+        foreach (var (blade, side) in new[] { (left, -1f), (right, 1f) })
+        {
+            Mesh("BladeEdge", blade, "Blade", _m.BladeEdge, V(side * 0.02f, -0.012f, 0.16f), V(0.1f, 0.02f, 0.37f));
+            Mesh("Blade", blade, "Blade", _m.Steel, V(side * 0.02f, 0, 0.16f), V(0.08f, 0.035f, 0.34f));
+            Mesh("Handle", blade, "Torus", _m.Handle, V(side * 0.06f, 0, -0.12f), V(0.19f, 0.19f, 0.3f), V(90, 0, 0));
+        }
+        Mesh("Pivot", container, "Cylinder", _m.BladeEdge, V(0, 0.02f, 0.02f), V(0.06f, 0.07f, 0.06f));
+        var trail = go.AddComponent<TrailRenderer>(t =>
+        {
+            t.Color = Color.White.WithAlpha(0.6f);
+            t.Width = 0.12f;
+            t.Lifetime = 0.25f;
+        });
+        go.AddComponent<ObstacleScissors>(s =>
+        {
+            s.ContainerGo = container;
+            s.LeftBladeGo = left;
+            s.RightBladeGo = right;
+            s.MoveTrail = trail;
+        });
+        return go;
+    });
+
+    private Prefab RopePrefab() => new("ObstacleRope", parent =>
+    {
+        var go = Node("ObstacleRope", parent);
+        var container = Node("ContainerGo", go, V(0, BodyHeight, 0));
+        var pieces = new List<SceneObject>();
+        // Two thick turns of rope bite into the body; seen from above they cross it as two bold bands.
+        foreach (float z in new[] { -0.11f, 0.11f })
+        {
+            var piece = Node("RopeLoop", container, V(0, 0, z));
+            Mesh("Loop", piece, "Torus", _m.Rope, default, V(0.8f, 0.8f, 0.55f));
+            pieces.Add(piece);
+        }
+        // A bow on top, and a line down to a stake in the ground beside the body: this caterpillar is tied down.
+        var knot = Node("Knot", container, V(0, 0.36f, 0));
+        Mesh("Knot", knot, "SphereSmall", _m.Rope, default, S(0.17f));
+        foreach (float side in new[] { -1f, 1f })
+            Mesh("Bow", knot, "Torus", _m.Rope, V(side * 0.12f, 0.02f, 0), V(0.2f, 0.14f, 0.35f), V(0, 0, side * 25));
+        pieces.Add(knot);
+        Mesh("Line", container, "Cylinder", _m.Rope, V(0.3f, 0.06f, 0), V(0.05f, 0.5f, 0.05f), V(0, 0, 55));
+        Mesh("Stake", container, "Cylinder", _m.Rope, V(0.5f, -0.12f, 0), V(0.09f, 0.4f, 0.09f));
+        Mesh("StakeTop", container, "SphereSmall", _m.Rope, V(0.5f, 0.09f, 0), S(0.1f));
+        go.AddComponent<ObstacleRope>(r =>
+        {
+            r.ContainerGo = container;
+            r.RopesGo = pieces.ToArray();
+        });
+        return go;
+    });
+
+    private Prefab SpawnCountBadge() => new("SpawnCountBadge", parent =>
+    {
+        var go = Node("SpawnCountBadge", parent);
+        // A silk nest on the floor round the cell: the caterpillar's end lies in it, and more of it waits inside.
+        Mesh("Nest", go, "Torus", _m.Silk, V(0, 0.06f, 0), V(1.12f, 1.12f, 0.5f), V(90, 0, 0));
+        Mesh("NestBand", go, "Torus", _m.SilkBand, V(0, 0.13f, 0), V(0.98f, 0.98f, 0.25f), V(90, 0, 0));
+        foreach (float a in new[] { 20f, 140f, 260f })
+        {
+            float r = MathF.PI * a / 180f;
+            Mesh("Strand", go, "Cube", _m.SilkBand, V(MathF.Cos(r) * 0.4f, 0.16f, MathF.Sin(r) * 0.4f), V(0.22f, 0.03f, 0.05f), V(0, -a + 90, 0));
+        }
+        // The count of blocks still inside, on a round tag standing up at the nest's corner.
+        var tag = Node("Tag", go, V(0.34f, 0.95f, 0.34f));
+        Mesh("TagRim", tag, "Disc", _m.SilkBand, V(0, -0.01f, 0), V(0.46f, 1f, 0.46f), V(-60, 0, 0));
+        Mesh("Badge", tag, "Disc", _m.Badge, default, V(0.4f, 1f, 0.4f), V(-60, 0, 0));
+        var text = Text("Count", tag, V(0, 0.02f, 0), 0.3f, Color.FromRgb(0x3B2A1A));
+        go.AddComponent<GridCellSpawnCtIndicator>(i => i.CtText = text);
+        return go;
+    });
+
+    private Prefab IceIndicator(bool onHole) => new(onHole ? "HoleIce" : "CellIce", parent =>
+    {
+        var go = Node(onHole ? "HoleIce" : "CellIce", parent);
+        // A clear block over a frozen caterpillar's end, a thick sheet over a frozen hole; both show the colour below.
+        float top = onHole ? 0.16f : 0.74f;
+        if (onHole)
+            Mesh("IceSheet", go, "RoundedBox", _m.IceSheet, V(0, 0.07f, 0), V(1.0f, 0.18f, 1.0f));
+        else
+            Mesh("IceBlock", go, "RoundedBox", _m.Ice, V(0, 0.37f, 0), V(0.98f, 0.74f, 0.98f));
+        var glint = Node("Glint", go, V(0, top + 0.004f, 0), V(0.92f, 1f, 0.92f));
+        glint.AddComponent<SpriteRenderer>(r => { r.Sprite = "IceGlint"; r.Color = Color.White.WithAlpha(0.9f); });
+        // The count sits on a blue badge on the ice's top corner, like the count on a cocoon.
+        var badge = Node("Badge", go, V(0.3f, top + 0.02f, 0.3f));
+        Mesh("Badge", badge, "Cylinder", _m.IceBadge, default, V(0.36f, 0.05f, 0.36f));
+        var text = Text("Strength", badge, V(0, 0.04f, 0), 0.3f, Color.White);
+        var efx = go.AddComponent<ParticleEffect>(e =>
+        {
+            e.PlayOnEnable = false;
+            e.BurstCount = 10;
+            e.StartColor = Color.FromRgb(0xE8F8FF);
+            e.SpeedMin = 0.8f;
+            e.SpeedMax = 1.6f;
+            e.LifeMin = 0.25f;
+            e.LifeMax = 0.45f;
+            e.SpawnRadius = 0.35f;
+            e.Shape = "Shard";
+        });
+        go.AddComponent<ObstacleIceIndicator>(i =>
+        {
+            i.StrengthText = text;
+            i.TextUpdateEfx = efx;
+        });
+        return go;
+    });
+
+    private Prefab ColourPathTile() => new("ColourPath", parent =>
+    {
+        var go = Node("ColourPath", parent);
+        var model = Node("Model", go);
+        // A tall slab whose top is the model's origin: flat, only its top shows above the floor; raised, its sides
+        // stand up out of the floor as a wall of the colour.
+        var mesh = Mesh("Tile", model, "RoundedBox", null, V(0, -0.3f, 0), V(0.9f, 0.6f, 0.9f));
+        var dot = Node("Dot", model, V(0, 0.003f, 0), V(0.8f, 1f, 0.8f));
+        dot.AddComponent<SpriteRenderer>(s => s.Sprite = "Dots");
+        ColourMarkBuild.Add(model, mesh, V(0, 0.006f, 0), 0.42f);
+        go.AddComponent<ObstacleColRestrictor>(r =>
+        {
+            r.ModelGo = model;
+            r.ModelMesh = mesh;
+            r.AccessiblePos = ObstacleColRestrictor.FlatPos;
+            r.InAccessiblePos = ObstacleColRestrictor.RaisedPos;
+        });
+        return go;
+    });
+
+    /// <summary>A puff of grit when a stone takes a point.</summary>
+    private static ParticleEffect StoneDust(SceneObject parent, float height) => Node("Dust", parent, V(0, height, 0)).AddComponent<ParticleEffect>(e =>
+    {
+        e.PlayOnEnable = false;
+        e.BurstCount = 10;
+        e.StartColor = Color.FromRgb(0xD9D6CE);
+        e.SpeedMin = 0.8f;
+        e.SpeedMax = 1.8f;
+        e.LifeMin = 0.25f;
+        e.LifeMax = 0.5f;
+        e.Gravity = -6f;
+        e.SpawnRadius = 0.3f;
+        e.SizeMin = 0.04f;
+        e.SizeMax = 0.08f;
+        e.Shape = "Shard";
+    });
+
+    private Prefab StonePrefab() => new("ObstacleStone", parent =>
+    {
+        var go = Node("ObstacleStone", parent);
+        var bounce = Node("Bounce", go);
+        Mesh("Rock", bounce, "Rock", _m.Stone, V(0, 0.34f, 0), V(0.92f, 0.72f, 0.92f), shadow: true);
+        // Cracks spread over the top as the stone loses points; the last stage shows just before it breaks.
+        var cracks = new List<SceneObject>();
+        for (int i = 1; i <= ObstacleStone.CrackStages; i++)
+        {
+            var crack = Node($"Cracks{i}", bounce, V(0, 0.715f, 0), V(0.66f, 1f, 0.66f));
+            crack.AddComponent<SpriteRenderer>(r => { r.Sprite = $"Cracks{i}"; r.Color = Color.FromRgb(0x2E2C30); });
+            cracks.Add(crack);
+        }
+        var text = Text("Strength", bounce, V(0, 0.86f, 0), 0.38f, Color.White);
+        var pulse = bounce.AddComponent<ObjPulseAnimator>();
+        var dust = StoneDust(go, 0.6f);
+        go.AddComponent<ObstacleStone>(s =>
+        {
+            s.StrengthText = text;
+            s.CurObjPulseAnimator = pulse;
+            s.TextUpdateEfxs.Add(dust);
+            s.CrackGos.AddRange(cracks);
+        });
+        return go;
+    });
+
+    private Prefab ColourStone(int fragments) => new($"ColStone{fragments}", parent =>
+    {
+        var go = Node($"ColStone{fragments}", parent);
+        var bounce = Node("Bounce", go);
+        Mesh("Core", bounce, "Rock", _m.Stone, V(0, 0.3f, 0), V(0.88f, 0.6f, 0.88f), shadow: true);
+        // Big gems, one per colour still wanted, each in a dark socket that stays behind once its gem is taken.
+        float size = fragments switch { 1 => 0.46f, 2 => 0.36f, 3 => 0.32f, 4 => 0.29f, _ => 0.27f };
+        float ring = fragments switch { 1 => 0f, 2 => 0.17f, 3 => 0.19f, 4 => 0.2f, _ => 0.22f };
+        var renderers = new List<MeshRenderer>();
+        for (int i = 0; i < fragments; i++)
+        {
+            // The first gem sits toward the camera, the rest go round.
+            float a = MathF.PI / 2f + MathF.PI * 2f * i / fragments;
+            var at = V(MathF.Cos(a) * ring, 0.6f, -MathF.Sin(a) * ring);
+            Mesh($"Socket{i}", bounce, "SphereSmall", _m.ColStoneCollected, at, V(size * 0.85f, 0.08f, size * 0.85f));
+            var gem = Mesh($"Fragment{i}", bounce, "Gem", null, at + V(0, size * 0.3f, 0), V(size, size * 0.75f, size));
+            renderers.Add(gem);
+            ColourMarkBuild.Add(bounce, gem, at + V(0, size * 0.8f, 0), MathF.Min(0.3f, size * 0.9f));
+        }
+        // The count of gems still wanted sits on a badge at the corner, clear of the gems.
+        // The badge hangs under the text, so it hides with the count once one gem is left.
+        var text = Text("Strength", bounce, V(0.34f, 0.66f, 0.34f), 0.28f, Color.White);
+        Mesh("Badge", text.Owner, "Cylinder", _m.StoneBadge, V(0, -0.04f, 0), V(0.34f, 0.05f, 0.34f));
+        var pulse = bounce.AddComponent<ObjPulseAnimator>();
+        var dust = StoneDust(go, 0.6f);
+        go.AddComponent<ObstacleMultiColStone>(s =>
+        {
+            s.CurMeshRenderers.AddRange(renderers);
+            s.StrengthText = text;
+            s.CurObjPulseAnimator = pulse;
+            s.TextUpdateEfxs.Add(dust);
+        });
+        return go;
+    });
+
+    private Prefab HoleBars() => new("HoleBars", parent =>
+    {
+        var go = Node("HoleBars", parent, V(0, 0.32f, 0));
+        // Four studs on the rim mark a hole that opens and closes, even while it is open.
+        for (int i = 0; i < 4; i++)
+        {
+            float a = MathF.PI / 4f + MathF.PI / 2f * i;
+            Mesh("Stud", go, "SphereSmall", _m.Steel, V(MathF.Cos(a) * 0.43f, 0.01f, MathF.Sin(a) * 0.43f), V(0.13f, 0.1f, 0.13f));
+        }
+        var bar1 = Node("Bar1", go);
+        var bar2 = Node("Bar2", go);
+        // Shut: the pit goes dark under two thick light bars with a bolt where they cross.
+        Mesh("Shade", bar1, "Disc", _m.GateShade, V(0, -0.005f, 0), V(0.8f, 1f, 0.8f));
+        Mesh("Bar", bar1, "Cylinder", _m.Steel, V(0, 0.03f, 0), V(0.15f, 0.86f, 0.15f), V(90, 45, 0));
+        Mesh("Bar", bar2, "Cylinder", _m.Steel, V(0, 0.03f, 0), V(0.15f, 0.86f, 0.15f), V(90, -45, 0));
+        Mesh("Bolt", bar2, "SphereSmall", _m.Bars, V(0, 0.08f, 0), V(0.2f, 0.12f, 0.2f));
+        go.AddComponent<ObstacleHoleOnOff>(h =>
+        {
+            h.BarGo1 = bar1;
+            h.BarGo2 = bar2;
+        });
+        return go;
+    });
+
+    private Prefab ShapePrefab(ShapeType type) => new(type.ToString(), parent =>
+    {
+        var go = Node(type.ToString(), parent);
+        var container = Node("ContainerGo", go);
+        var model = Node("Model", container);
+        var tiles = new List<ShapeTileData>();
+        float cs = Constants.GridCellSize;
+        foreach (var t in ShapeCatalogue.TilesOf(type))
+        {
+            var tileGo = Node($"Tile{t.X}_{t.Y}", go, V(t.X * cs, 0, -t.Y * cs));
+            var tile = tileGo.AddComponent<ShapeTile>();
+            tiles.Add(new ShapeTileData { ShapeLocalCoord = t, CurShapeTile = tile });
+            Mesh("Block", model, "RoundedBox", _m.ShapeTile, V(t.X * cs, 0.26f, -t.Y * cs), V(cs * 0.94f, 0.52f, cs * 0.94f), shadow: true);
+        }
+        // Neighbouring tiles are joined across the gap, so the piece reads as one block that slides as a whole.
+        var layout = ShapeCatalogue.TilesOf(type);
+        foreach (var t in layout)
+        {
+            if (layout.Contains(new GridCoord(t.X + 1, t.Y)))
+                Mesh("Joint", model, "Cube", _m.ShapeTile, V((t.X + 0.5f) * cs, 0.26f, -t.Y * cs), V(cs * 0.3f, 0.5f, cs * 0.8f));
+            if (layout.Contains(new GridCoord(t.X, t.Y + 1)))
+                Mesh("Joint", model, "Cube", _m.ShapeTile, V(t.X * cs, 0.26f, -(t.Y + 0.5f) * cs), V(cs * 0.8f, 0.5f, cs * 0.3f));
+        }
+        // Every tile shows which way the piece slides, so a hand on any of it sees the rule.
+        SceneObject Indicator(string name, string sprite)
+        {
+            var node = Node(name, container);
+            foreach (var t in layout)
+            {
+                var arrow = Node(sprite, node, V(t.X * cs, 0.53f, -t.Y * cs));
+                arrow.AddComponent<SpriteRenderer>(s => { s.Sprite = sprite; s.Color = _m.ShapeArrow.Color; });
+            }
+            return node;
+        }
+        var free = Indicator("FreeMove", "ArrowsFree");
+        var horizontal = Indicator("Horizontal", "ArrowsHorizontal");
+        var vertical = Indicator("Vertical", "ArrowsVertical");
+        model.AddComponent<ShapeModel>();
+        go.AddComponent<Shape>(s =>
+        {
+            s.CurShapeType = type;
+            s.ContainerGo = container;
+            s.AllShapeTileDataArr = tiles.ToArray();
+            s.AllShapeTiles = tiles.Select(t => t.CurShapeTile).ToArray();
+            s.IndicatorFreeMoveGo = free;
+            s.IndicatorHorizontalGo = horizontal;
+            s.IndicatorVerticalGo = vertical;
+        });
+        return go;
+    });
+}
