@@ -33,8 +33,8 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore
 
     public string FilePath { get; }
 
-    /// <summary>Saved values are a few short lines; a file far bigger than that is not one the game wrote.</summary>
-    public const int MaxFileBytes = 1024 * 1024;
+    /// <summary>Saved values are a few short lines: a file this big is not one the game wrote, and reading more would only cost time.</summary>
+    public const int MaxFileBytes = 16 * 1024 * 1024;
 
     /// <summary>The usual place for the game's saved values, from the environment; null when there is none.</summary>
     public static string? DefaultPath() => DefaultPath(Environment.GetEnvironmentVariable("XDG_CONFIG_HOME"),
@@ -69,7 +69,7 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore
         var bytes = SmallFile.Read(FilePath, MaxFileBytes, "a file of saved values", out string? unreadable);
         if (bytes is null)
         {
-            _log.Error($"{FilePath}: {unreadable}; saved values start empty this run.");
+            SetAside(unreadable!);
             return;
         }
         string[] lines = Encoding.UTF8.GetString(bytes).TrimStart('\uFEFF').Split('\n');
@@ -147,7 +147,7 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"{FilePath}: {problem}; saved values start empty (could not keep a copy: {e.Message}).");
+            _log.Error($"{FilePath}: {problem}; saved values start empty (could not keep a copy: {FileErrors.Reason(e, aside)}).");
         }
     }
 
