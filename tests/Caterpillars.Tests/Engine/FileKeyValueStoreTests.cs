@@ -372,11 +372,11 @@ public sealed class FileKeyValueStoreTests : IDisposable
         Directory.CreateDirectory(PathOf("config"));
         Directory.CreateDirectory(PathOf("home"));
         File.WriteAllText(PathOf("file"), "");
-        Directory.CreateDirectory("relative");
         string? Place(string name) => name switch
         {
             "" => "",
-            "relative" => "relative",
+            // A folder that always exists, relative to the working folder.
+            "relative" => ".",
             _ => PathOf(name),
         };
 
