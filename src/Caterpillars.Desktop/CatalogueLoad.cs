@@ -50,9 +50,13 @@ internal sealed class CatalogueLoad
         }
         foreach (var p in _problems)
             Program.Complain(p.ToString());
-        Program.Complain(_singleFile
-            ? "the level file is broken; fix the lines above"
-            : "the level catalogue is broken; fix the lines above (check with --validate)");
+        // A folder or file that is missing or cannot be read is said in its one line: there are no lines to fix.
+        if (_problems.Any(p => p.Line > 0))
+        {
+            Program.Complain(_singleFile
+                ? "the level file is broken; fix the lines above"
+                : "the level catalogue is broken; fix the lines above (check with --validate)");
+        }
         return null;
     }
 

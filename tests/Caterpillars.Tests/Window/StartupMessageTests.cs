@@ -139,19 +139,27 @@ public sealed class StartupMessageTests : IDisposable
 
     /// <summary>Runs that end on a problem after the sound device was opened: the problem is all they say.</summary>
     [WindowTheory]
-    [InlineData("broken catalogue", 4)]
-    [InlineData("screenshot folder", 1)]
-    public void A_run_that_ends_on_a_problem_says_nothing_of_its_sound_device(string problem, int code)
+    [InlineData("broken catalogue", 4, 2)]
+    [InlineData("missing catalogue", 4, 1)]
+    [InlineData("screenshot folder", 1, 1)]
+    public void A_run_that_ends_on_a_problem_says_nothing_of_its_sound_device(string problem, int code, int lines)
     {
-        string[] args = problem == "broken catalogue"
-            ? new[] { "--frames", "2", "--catalogue", Path.GetDirectoryName(Write(Path.Combine("broken", LevelCatalogue.FileName), "generic:\n  gone.level\n"))! }
-            : new[] { "--screenshot-all", Path.Combine(Write("blocker", ""), "shots") };
+        string[] args = problem switch
+        {
+            // The problem, then what to do about it.
+            "broken catalogue" => new[] { "--frames", "2", "--catalogue", Path.GetDirectoryName(Write(Path.Combine("broken", LevelCatalogue.FileName), "generic:\n  gone.level\n"))! },
+            "missing catalogue" => new[] { "--frames", "2", "--catalogue", Path.Combine(_dir, "no-such-catalogue") },
+            _ => new[] { "--screenshot-all", Path.Combine(Write("blocker", ""), "shots") },
+        };
 
         var result = DesktopRunner.Run(args.Concat(new[] { "--progress-file", Path.Combine(_dir, "p.txt"), "--size", "270x480" }).ToArray());
 
         Assert.True(result.ExitCode == code, result.Describe());
         Assert.DoesNotContain(NoSound, Lines(result.Errors));
+        Assert.Equal(lines, Lines(result.Errors).Length);
         Assert.All(Lines(result.Errors), l => Assert.StartsWith("caterpillars: ", l));
+        if (problem == "missing catalogue")
+            Assert.Equal($"caterpillars: {Path.Combine(_dir, "no-such-catalogue")}: does not exist", Lines(result.Errors)[0]);
     }
 
     [WindowTheory]
