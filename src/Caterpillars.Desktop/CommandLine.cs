@@ -173,6 +173,7 @@ internal sealed class DesktopOptions
     private static readonly (string A, string B, string Why)[] Conflicts =
     {
         ("--level", "--level-file", "--level picks a level of the catalogue, --level-file plays one file"),
+        ("--catalogue", "--level-file", "--level-file plays its one file"),
         ("--level", "--screenshot-all", "--screenshot-all shows every level"),
         ("--screenshot", "--screenshot-all", "--screenshot-all saves a picture of every level"),
         ("--frames", "--screenshot-all", "--screenshot-all runs until every level is saved"),
@@ -197,8 +198,8 @@ internal sealed class DesktopOptions
                 error = $"unknown option '{args[i]}' (see --help)";
                 return null;
             }
-            // Only scripted drags add up; any other option given twice has its first value thrown away.
-            if (given.Contains(name) && name != "--drag")
+            // Only scripted drags add up: any other value given twice would have its first one thrown away.
+            if (option.Takes == Takes.Value && name != "--drag" && given.Contains(name))
             {
                 error = $"{name} is given twice";
                 return null;
@@ -228,7 +229,7 @@ internal sealed class DesktopOptions
     {
         if (o.Watch && o.LevelFile is null)
             return "--watch needs --level-file FILE (the level to reload when it is saved)";
-        var tools = given.Where(Tools.Contains).ToList();
+        var tools = given.Where(Tools.Contains).Distinct().ToList();
         if (tools.Count > 1)
             return $"{tools[0]} and {tools[1]} do not go together: give one of them";
         if (tools.Count == 1)

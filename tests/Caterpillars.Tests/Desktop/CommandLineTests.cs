@@ -29,6 +29,7 @@ public class CommandLineTests
         // A level of the catalogue and a level file cannot both be the one played.
         { new[] { "--level", "3", "--level-file", "a.level" }, "--level and --level-file do not go together: " },
         { new[] { "--level-file", "a.level", "--level", "3" }, "--level and --level-file do not go together: " },
+        { new[] { "--catalogue", "levels", "--level-file", "a.level", "--watch" }, "--catalogue and --level-file do not go together: " },
         // The screenshot run shows every level in turn, saves them all and ends when it is done.
         { new[] { "--screenshot-all", "shots", "--level", "2" }, "--level and --screenshot-all do not go together: " },
         { new[] { "--screenshot-all", "shots", "--screenshot", "x.png" }, "--screenshot and --screenshot-all do not go together: " },
@@ -50,7 +51,8 @@ public class CommandLineTests
         { new[] { "--catalogue", "levels", "--solve", "a.level" }, "--catalogue and --solve do not go together: " },
         // An option given twice would have its first value thrown away.
         { new[] { "--level", "1", "--level", "2" }, "--level is given twice" },
-        { new[] { "--validate", "a.level", "--validate", "b.level" }, "--validate is given twice" },
+        { new[] { "--level-file", "a.level", "--frames", "5", "--level-file", "b.level" }, "--level-file is given twice" },
+        { new[] { "--size", "300x600", "--size", "600x300" }, "--size is given twice" },
         // The same cap as the saved progress: past it the level number no longer fits the game's count.
         { new[] { "--level", "2147483647" }, $"--level needs a level index from 0 to {SavedValueRules.MaxLevelsCleared} (0 is level 1)" },
         { new[] { "--level", (SavedValueRules.MaxLevelsCleared + 1).ToString() }, "--level needs a level index from 0 to " },
@@ -85,6 +87,10 @@ public class CommandLineTests
         new[] { "--reset-progress", "--level", "4" },
         // Help answers whatever else is on the line.
         new[] { "--help", "--level", "1", "--level-file", "a.level" },
+        new[] { "-h", "--help" },
+        // A switch or a list of files given again changes nothing or adds to the list.
+        new[] { "--ortho", "--frames", "2", "--ortho" },
+        new[] { "--validate", "a.level", "--validate", "b.level" },
     };
 
     [Theory]
