@@ -55,7 +55,9 @@ internal sealed class DesktopOptions
     {
         Switch("--help", "show this help and exit", o => o.ShowHelp = true),
         Value("--level", "N", "play level index N (0 = level 1) for this run; saved progress is left alone",
-            (o, v) => TryInt(v, 0, out int n) ? Set(() => o.Level = n) : "--level needs a level index, 0 or more (0 is level 1)"),
+            (o, v) => TryInt(v, 0, out int n) && n <= Game.SavedValueRules.MaxLevelsCleared
+                ? Set(() => o.Level = n)
+                : $"--level needs a level index from 0 to {Game.SavedValueRules.MaxLevelsCleared} (0 is level 1)"),
         Switch("--reset-progress", "forget the saved progress (the level reached) before starting", o => o.ResetProgress = true),
         Value("--frames", "N", "run N frames, then exit (0 on success)",
             (o, v) => TryInt(v, 1, out int n) ? Set(() => o.Frames = n) : "--frames needs a whole number of frames, 1 or more"),
@@ -133,6 +135,13 @@ internal sealed class DesktopOptions
     {
         if ((v is null ? null : ScriptedMouse.ParseStep(v)) is not { } step)
             return $"--drag needs \"X,Y>X,Y X,Y …\" (cells) or \"@FX,FY\" (a tap at fractions of the window), got '{v}'";
+        // The level's own size is known only once it is shown; a cell no board has is refused at once.
+        const int side = Game.LevelLimits.MaxSide;
+        foreach (var c in step.Drag is { } drag ? drag.Through.Prepend(drag.Grab) : Enumerable.Empty<Game.GridCoord>())
+        {
+            if (c.X is < 0 or >= side || c.Y is < 0 or >= side)
+                return $"--drag cell {c} is off every board (cells run from 0 to {side - 1})";
+        }
         o.Drags.Add(step);
         return null;
     }
@@ -157,10 +166,28 @@ internal sealed class DesktopOptions
         return text.ToString();
     }
 
+    /// <summary>The level tools: each checks levels and opens no window, so only one is given, and nothing that plays.</summary>
+    private static readonly string[] Tools = { "--validate", "--stats", "--solve" };
+
+    /// <summary>Options that make no sense together, and why; giving both is refused rather than one being quietly ignored.</summary>
+    private static readonly (string A, string B, string Why)[] Conflicts =
+    {
+        ("--level", "--level-file", "--level picks a level of the catalogue, --level-file plays one file"),
+        ("--catalogue", "--level-file", "--level-file plays its one file"),
+        ("--level", "--screenshot-all", "--screenshot-all shows every level"),
+        ("--screenshot", "--screenshot-all", "--screenshot-all saves a picture of every level"),
+        ("--frames", "--screenshot-all", "--screenshot-all runs until every level is saved"),
+        ("--drag", "--screenshot-all", "--screenshot-all plays no moves"),
+        ("--watch", "--screenshot-all", "--screenshot-all shows each level once"),
+        ("--bench-render", "--screenshot-all", "--bench-render measures one level"),
+        ("--bench-render", "--screenshot", "--bench-render saves no picture"),
+    };
+
     /// <summary>Parses the arguments; on a problem returns null and sets <paramref name="error"/> to one line.</summary>
     public static DesktopOptions? Parse(string[] args, out string? error)
     {
         var o = new DesktopOptions();
+        var given = new List<string>();
         error = null;
         for (int i = 0; i < args.Length; i++)
         {
@@ -171,6 +198,13 @@ internal sealed class DesktopOptions
                 error = $"unknown option '{args[i]}' (see --help)";
                 return null;
             }
+            // Only scripted drags add up: any other value given twice would have its first one thrown away.
+            if (option.Takes == Takes.Value && name != "--drag" && given.Contains(name))
+            {
+                error = $"{name} is given twice";
+                return null;
+            }
+            given.Add(name);
             string? value = null;
             if (option.Takes == Takes.Value)
                 value = i + 1 < args.Length ? args[++i] : null;
@@ -183,14 +217,38 @@ internal sealed class DesktopOptions
                 return null;
             }
         }
-        if (o.Watch && o.LevelFile is null)
-        {
-            error = "--watch needs --level-file FILE (the level to reload when it is saved)";
+        if (!o.ShowHelp && (error = Conflict(o, given)) is not null)
             return null;
-        }
-        if (o.ScreenshotPath is not null && o.Frames is null && o.ScreenshotAllDir is null)
+        if (o.ScreenshotPath is not null && o.Frames is null)
             o.Frames = 120;
         return o;
+    }
+
+    /// <summary>The first pair of options that do not go together, as one line; null when there is none.</summary>
+    private static string? Conflict(DesktopOptions o, List<string> given)
+    {
+        if (o.Watch && o.LevelFile is null)
+            return "--watch needs --level-file FILE (the level to reload when it is saved)";
+        var tools = given.Where(Tools.Contains).Distinct().ToList();
+        if (tools.Count > 1)
+            return $"{tools[0]} and {tools[1]} do not go together: give one of them";
+        if (tools.Count == 1)
+        {
+            string tool = tools[0];
+            bool catalogueFits = tool != "--solve" && o.Files.Count == 0;
+            if (given.FirstOrDefault(g => g != tool && (g != "--catalogue" || !catalogueFits)) is { } other)
+                return other != "--catalogue"
+                    ? $"{other} and {tool} do not go together: {tool} checks levels and opens no window"
+                    : tool == "--solve"
+                        ? "--catalogue and --solve do not go together: --solve reads only its FILE"
+                        : $"--catalogue and {tool} FILE... do not go together: given files, {tool} reads only those";
+        }
+        foreach (var (a, b, why) in Conflicts)
+        {
+            if (given.Contains(a) && given.Contains(b))
+                return $"{a} and {b} do not go together: {why}";
+        }
+        return null;
     }
 
     private static bool TryInt(string? s, int min, out int value) =>

@@ -65,10 +65,10 @@ internal sealed class DesktopApp : IDisposable
         // Meshes, sprite pictures and font glyphs are arithmetic: made while the window opens, uploaded once it is there.
         var artBuild = Task.Run(() => (new MeshLibrary(), new SpriteTextures()));
         var fontBuild = Task.Run(Fonts.Rasterise);
-        var audio = RaylibAudio.Open(out _audio);
+        var audio = RaylibAudio.Open(out _audio, out bool noSoundDevice);
         _startup.Mark("sound");
 
-        var log = new ConsoleLog();
+        var log = new ConsoleLog(Program.Name);
         var store = OpenStore(log);
         bool scripted = _options.Frames is not null || _options.ScreenshotAllDir is not null || _options.BenchRender;
         _window = new DesktopWindow(RememberedWindow(store), followFullscreen: !scripted);
@@ -105,7 +105,7 @@ internal sealed class DesktopApp : IDisposable
         _windowOpen = true;
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine("caterpillars: the window could not be opened");
+            Program.Complain("the window could not be opened");
             return 3;
         }
         if (_levels is not null)
@@ -131,7 +131,7 @@ internal sealed class DesktopApp : IDisposable
         _startup.Mark("uploads and shaders");
         if (_world.MissingArt() is { Count: > 0 } missing)
         {
-            Console.Error.WriteLine("caterpillars: the game uses names with no drawing: " + string.Join(", ", missing));
+            Program.Complain("the game uses names with no drawing: " + string.Join(", ", missing));
             return 4;
         }
         _ui = new UiRenderer(_fonts);
@@ -163,11 +163,14 @@ internal sealed class DesktopApp : IDisposable
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
-                Console.Error.WriteLine($"caterpillars: cannot make the screenshot folder {dir} ({Screenshot.Reason(e, dir)})");
+                Program.Complain($"cannot make the screenshot folder {dir} ({FileErrors.Reason(e, dir)})");
                 return 1;
             }
             screenshotRun = host.Current(() => InGameManager.Instance.TakeAllLevelsScreenshots(dir));
         }
+        // Said once the run can no longer end on a problem, so that a failing run shows its problem alone.
+        if (noSoundDevice)
+            Program.Complain(RaylibAudio.NoDeviceNotice);
 
         int code = _options.BenchRender ? Bench(host) : Loop(host, screenshotRun);
         host.Current(() =>
@@ -177,6 +180,11 @@ internal sealed class DesktopApp : IDisposable
         });
         if (_captureFailed)
             code = 1;
+        if (_script?.Refusal is { } refusal)
+        {
+            Program.Complain(refusal);
+            code = 2;
+        }
         if (_options.Report)
         {
             var (state, level) = host.Current(() => (GameStateManager.Instance.GetCurGameState(), LocalDataManager.Instance.GetCurLvlIdx()));
@@ -189,6 +197,8 @@ internal sealed class DesktopApp : IDisposable
     {
         // A level file is played as written, and leaves the saved progress alone.
         StartLevel = _options.Level ?? (_options.LevelFile is null ? null : 0),
+        // Trying a level out or picturing them all is not a player's launch.
+        CountsLaunch = _options.Level is null && _options.LevelFile is null && _options.ScreenshotAllDir is null,
         OnboardingLevels = catalogue.Onboarding.Select(l => l.Data).ToArray(),
         GenericLevels = catalogue.Generic.Select(l => l.Data).ToArray(),
         ResetProgress = _options.ResetProgress,
@@ -201,9 +211,15 @@ internal sealed class DesktopApp : IDisposable
 
     private IKeyValueStore OpenStore(ILog log)
     {
+        if ((_options.StorePath ?? FileKeyValueStore.DefaultPath()) is not { } path)
+        {
+            log.Error("no folder to keep saved progress in (neither HOME nor XDG_CONFIG_HOME names one that exists); " +
+                      "this run does not save it (--progress-file PATH saves it there)");
+            return new MemoryKeyValueStore();
+        }
         try
         {
-            return new FileKeyValueStore(_options.StorePath ?? FileKeyValueStore.DefaultPath(), log, SavedValueRules.Check);
+            return new FileKeyValueStore(path, log, SavedValueRules.Check);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
@@ -236,7 +252,7 @@ internal sealed class DesktopApp : IDisposable
             else
                 Raylib.PollInputEvents();
             frame++;
-            if (last || _captureFailed)
+            if (last || _captureFailed || _script?.Refusal is not null)
                 break;
             if (screenshotRun is not null && !screenshotRun.IsRunning && _pendingCapture is null)
                 break;
@@ -384,7 +400,7 @@ internal sealed class DesktopApp : IDisposable
         times.Sort();
         double mean = times.Average();
         var grid = host.Grid;
-        Console.WriteLine($"board {grid?.GridSize.X} x {grid?.GridSize.Y}, {grid?.GetCaterpillarsCt()} caterpillars, {_world!.DrawCalls} draw calls, {_world.Triangles} triangles, window {_screen.Width} x {_screen.Height}");
+        Console.WriteLine($"board {grid?.GridSize.X} x {grid?.GridSize.Y}, {Counted.Of(grid?.GetCaterpillarsCt() ?? 0, "caterpillar")}, {Counted.Of(_world!.DrawCalls, "draw call")}, {_world.Triangles} triangles, window {_screen.Width} x {_screen.Height}");
         Console.WriteLine($"renderer {_rendererName}, multisampling {(Raylib.IsWindowState(ConfigFlags.Msaa4xHint) ? "on" : "off")}, world at {_worldTarget.Scale:0.##} of the window's resolution");
         Console.WriteLine($"frames {times.Count}: mean {mean:F2} ms ({1000.0 / mean:F1} FPS), median {times[times.Count / 2]:F2} ms, 95th {times[(int)(times.Count * 0.95)]:F2} ms, worst {times[^1]:F2} ms");
         Console.WriteLine($"median by phase: {_phases}");

@@ -4,13 +4,16 @@ namespace Caterpillars.Desktop;
 
 public static class Program
 {
+    /// <summary>Starts every line the game prints about a problem, so that each says where it comes from.</summary>
+    public const string Name = "caterpillars";
+
     public static int Main(string[] args)
     {
         StartupClock.Launch.Mark("runtime");
         var options = DesktopOptions.Parse(args, out string? error);
         if (options is null)
         {
-            Console.Error.WriteLine("caterpillars: " + error);
+            Complain(error!);
             return 2;
         }
         if (options.ShowHelp)
@@ -19,7 +22,7 @@ public static class Program
             return 0;
         }
         if (options.Validate)
-            return ValidateLevels(options.Files);
+            return ValidateLevels(options.Files, options.CatalogueDir);
         if (options.Stats)
         {
             var lines = LevelTools.Stats(options.Files, options.CatalogueDir ?? LevelCatalogue.DefaultDirectory, out bool ok);
@@ -42,7 +45,7 @@ public static class Program
         if (options.LevelFile is { } file && (levelText = LevelFileParser.ReadText(file, problems)) is null)
         {
             // Missing, a folder, unreadable or not text: the one line says so, there are no lines to fix.
-            Console.Error.WriteLine("caterpillars: " + problems[0]);
+            Complain(problems[0].ToString());
             return 4;
         }
         var levels = CatalogueLoad.Start(options, levelText);
@@ -51,12 +54,18 @@ public static class Program
             // Broken levels are the first thing to fix, window or not.
             if (levels.Wait() is null)
                 return 4;
-            Console.Error.WriteLine("caterpillars: " + reason);
+            Complain(reason);
             return 3;
         }
         using var app = new DesktopApp(options, levels);
         return app.Run();
     }
+
+    /// <summary>One line on standard error about something that stops the game or leaves part of it out.</summary>
+    public static void Complain(string line) => Console.Error.WriteLine($"{Name}: {line}");
+
+    /// <summary>One line on standard error about something the game goes on with regardless.</summary>
+    public static void Warn(string line) => Console.Error.WriteLine($"{Name}: warning: {line}");
 
     /// <summary>
     /// Plays a level file and reloads it at every save; a broken file shows its problems in the window instead of
@@ -66,12 +75,17 @@ public static class Program
     {
         if (!X11Display.CanOpen(out string reason))
         {
-            Console.Error.WriteLine("caterpillars: " + reason);
+            Complain(reason);
             return 3;
         }
         var session = new LevelWatchSession(options.LevelFile!);
         foreach (var p in session.Problems)
-            Console.Error.WriteLine("caterpillars: " + p);
+            Complain(p.ToString());
+        if (session.Level is { } first)
+        {
+            foreach (var w in LevelTools.SolutionProblems(new[] { first }))
+                Warn(w.ToString());
+        }
         using var app = new DesktopApp(options, session.Level is { } level ? OneLevel(level) : null, session);
         return app.Run();
     }
@@ -79,19 +93,21 @@ public static class Program
     public static LevelCatalogue OneLevel(LevelDefinition level) =>
         new() { Onboarding = Array.Empty<LevelDefinition>(), Generic = new[] { level } };
 
-    private static int ValidateLevels(IReadOnlyList<string> files)
+    /// <summary>Checks the files, or the catalogue (the game's own unless another was named) when there are none.</summary>
+    private static int ValidateLevels(IReadOnlyList<string> files, string? catalogueDir)
     {
-        var problems = LevelTools.Validate(files, LevelCatalogue.DefaultDirectory);
+        var problems = LevelTools.Validate(files, catalogueDir ?? LevelCatalogue.DefaultDirectory);
         foreach (var p in problems)
             Console.WriteLine(p);
+        string catalogue = catalogueDir is null ? "the level catalogue" : $"the level catalogue in {catalogueDir}";
         if (problems.Count == 0)
         {
-            Console.WriteLine(files.Count == 0 ? "the level catalogue is fine" : $"{files.Count} level file(s) fine");
+            Console.WriteLine(files.Count == 0 ? $"{catalogue} is fine" : $"{Counted.Of(files.Count, "level file")} fine");
             return 0;
         }
         Console.WriteLine(files.Count == 0
-            ? $"{problems.Count} problem(s)"
-            : $"{problems.Count} problem(s) in {problems.Select(p => p.File).Distinct().Count()} of {files.Count} level file(s)");
+            ? $"{Counted.Of(problems.Count, "problem")} in {catalogue}"
+            : $"{Counted.Of(problems.Count, "problem")} in {problems.Select(p => p.File).Distinct().Count()} of {Counted.Of(files.Count, "level file")}");
         return 1;
     }
 }

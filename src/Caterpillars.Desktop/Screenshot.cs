@@ -1,3 +1,4 @@
+using Caterpillars.Engine;
 using Raylib_cs;
 
 namespace Caterpillars.Desktop;
@@ -20,7 +21,7 @@ internal static class Screenshot
             byte[]? png = EncodePng(image);
             if (png is null)
             {
-                Console.Error.WriteLine($"caterpillars: could not write the screenshot {path} (the image could not be encoded)");
+                Program.Complain($"could not write the screenshot {path} (the image could not be encoded)");
                 return false;
             }
             File.WriteAllBytes(path, png);
@@ -28,7 +29,7 @@ internal static class Screenshot
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Console.Error.WriteLine($"caterpillars: could not write the screenshot {path} ({Reason(e, path)})");
+            Program.Complain($"could not write the screenshot {path} ({FileErrors.Reason(e, path)})");
             return false;
         }
         finally
@@ -54,13 +55,4 @@ internal static class Screenshot
             Raylib.MemFree(data);
         }
     }
-
-    /// <summary>Why <paramref name="path"/> could not be written, without repeating the path the message already names.</summary>
-    public static string Reason(Exception e, string path) => e switch
-    {
-        DirectoryNotFoundException => "its folder does not exist",
-        FileNotFoundException => "no file can be made there",
-        UnauthorizedAccessException => "permission denied",
-        _ => e.Message.Replace($" : '{Path.GetFullPath(path)}'", "").Replace($" : '{path}'", ""),
-    };
 }

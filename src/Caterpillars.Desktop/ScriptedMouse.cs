@@ -24,6 +24,12 @@ internal sealed class ScriptedMouse
 
     public bool Finished => _steps.Count == 0 && !_active;
 
+    /// <summary>
+    /// Why the script stopped, when a drag named a cell off the board it was to be played on; every later step is
+    /// dropped with it. Cells are checked against the board shown when the drag is due, the one they are meant for.
+    /// </summary>
+    public string? Refusal { get; private set; }
+
     /// <summary>Parses "x,y>x,y x,y …" (the grabbed cell, then the cells to drag through) or "@fx,fy" (a tap at a fraction of the window).</summary>
     public static Step? ParseStep(string text)
     {
@@ -78,6 +84,12 @@ internal sealed class ScriptedMouse
             {
                 if (!host.Current(() => AtRest(host)))
                     return (_points.Count > 0 ? _points[^1] : Vector2.Zero, false);
+                if (host.Current(() => OffBoard(host, drag)) is { } problem)
+                {
+                    Refusal = problem;
+                    _steps.Clear();
+                    return (_points.Count > 0 ? _points[^1] : Vector2.Zero, false);
+                }
                 Plan(host, drag);
             }
             else
@@ -105,6 +117,18 @@ internal sealed class ScriptedMouse
                && InGameManager.Instance.GetCurInGameState() == InGameState.InGame
                && grid.CheckIfCaterpillarsAreIdleOrInHole()
                && !grid.HasActivePull();
+    }
+
+    private static string? OffBoard(GameHost host, SolutionDrag drag)
+    {
+        var cells = host.Grid!.GetAllGridCells2DArr();
+        int w = cells.GetLength(0), h = cells.GetLength(1);
+        foreach (var c in drag.Through.Prepend(drag.Grab))
+        {
+            if (c.X < 0 || c.Y < 0 || c.X >= w || c.Y >= h)
+                return $"--drag cell {c} is off the {w} × {h} board";
+        }
+        return null;
     }
 
     private void Plan(GameHost host, SolutionDrag drag)

@@ -16,14 +16,18 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
 
     private RaylibAudio() { }
 
-    /// <summary>The device's audio, or the silent player when no device opens.</summary>
-    public static IAudioBackend Open(out RaylibAudio? device)
+    /// <summary>What a run without a sound device says, once it is past every check that could end it.</summary>
+    public const string NoDeviceNotice = "no sound device; playing silently";
+
+    /// <summary>The device's audio, or the silent player when no device opens (then <paramref name="noDevice"/> is true).</summary>
+    public static IAudioBackend Open(out RaylibAudio? device, out bool noDevice)
     {
         device = null;
+        noDevice = false;
         try
         {
-            // A run without a sound device says so in one line: the window library's warning and ALSA's own
-            // account of its search are held back while the device is opened.
+            // The window library's warning and ALSA's own account of its search are held back while the device is
+            // opened: a run without a sound device says so in one line of its own.
             Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             try
             {
@@ -35,7 +39,7 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
             }
             if (!Raylib.IsAudioDeviceReady())
             {
-                Console.Error.WriteLine("caterpillars: no sound device; playing silently");
+                noDevice = true;
                 return new SilentAudio();
             }
         }

@@ -20,9 +20,17 @@ public static class LogExtensions
     public static void Error(this ILog log, string message) => log.Write(LogLevel.Error, message);
 }
 
-/// <summary>Writes information to standard output and problems to standard error.</summary>
+/// <summary>
+/// Writes information to standard output and problems to standard error. Given the program's name, a problem starts
+/// with it ("caterpillars: …", "caterpillars: warning: …") like every other message the program prints; without one,
+/// with "error:" or "warning:".
+/// </summary>
 public sealed class ConsoleLog : ILog
 {
+    private readonly string? _program;
+
+    public ConsoleLog(string? program = null) => _program = program;
+
     public LogLevel MinLevel { get; set; } = LogLevel.Info;
 
     public void Write(LogLevel level, string message)
@@ -31,8 +39,10 @@ public sealed class ConsoleLog : ILog
             return;
         if (level == LogLevel.Info)
             Console.Out.WriteLine(message);
-        else
+        else if (_program is null)
             Console.Error.WriteLine($"{(level == LogLevel.Error ? "error" : "warning")}: {message}");
+        else
+            Console.Error.WriteLine(level == LogLevel.Error ? $"{_program}: {message}" : $"{_program}: warning: {message}");
     }
 }
 

@@ -33,32 +33,46 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore
 
     public string FilePath { get; }
 
-    /// <summary>The usual place for the game's saved values: $XDG_CONFIG_HOME/caterpillars (or ~/.config/caterpillars).</summary>
-    public static string DefaultPath()
+    /// <summary>Saved values are a few short lines: a file this big is not one the game wrote, and reading more would only cost time.</summary>
+    public const int MaxFileBytes = 16 * 1024 * 1024;
+
+    /// <summary>The usual place for the game's saved values, from the environment; null when there is none.</summary>
+    public static string? DefaultPath() => DefaultPath(Environment.GetEnvironmentVariable("XDG_CONFIG_HOME"),
+        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+
+    /// <summary>
+    /// $XDG_CONFIG_HOME/caterpillars when that folder exists, else ~/.config/caterpillars when the home folder exists;
+    /// null when neither names an existing folder by an absolute path. A home that is missing or relative would put
+    /// the file under whatever folder the game was started from, or make up a home folder nobody has.
+    /// </summary>
+    public static string? DefaultPath(string? configHome, string? home)
     {
-        string? root = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
-        if (string.IsNullOrWhiteSpace(root) || !Path.IsPathRooted(root))
-        {
-            string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            root = Path.Combine(home, ".config");
-        }
-        return Path.Combine(root, "caterpillars", "progress.txt");
+        if (IsFolder(configHome))
+            return Path.Combine(configHome!, "caterpillars", "progress.txt");
+        if (IsFolder(home))
+            return Path.Combine(home!, ".config", "caterpillars", "progress.txt");
+        return null;
     }
 
+    private static bool IsFolder(string? path) =>
+        !string.IsNullOrWhiteSpace(path) && Path.IsPathRooted(path) && FileKinds.Of(path) == FileKind.Folder;
+
+    /// <summary>Throws <see cref="IOException"/> when the path names something other than a file: a folder, a device, a pipe.</summary>
     private void Load()
     {
-        if (!File.Exists(FilePath))
+        var kind = FileKinds.Of(FilePath);
+        if (kind == FileKind.Missing)
             return;
-        string[] lines;
-        try
+        // Saves replace the file by renaming over it: a device or a pipe must never be read, let alone replaced.
+        if (kind != FileKind.File)
+            throw new IOException($"{FilePath} is {FileKinds.Name(kind)}, not a file");
+        var bytes = SmallFile.Read(FilePath, MaxFileBytes, "a file of saved values", out string? unreadable);
+        if (bytes is null)
         {
-            lines = File.ReadAllLines(FilePath, Encoding.UTF8);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _log.Error($"{FilePath}: cannot be read ({e.Message}); saved values start empty this run.");
+            SetAside(unreadable!);
             return;
         }
+        string[] lines = Encoding.UTF8.GetString(bytes).TrimStart('\uFEFF').Split('\n');
 
         for (int i = 0; i < lines.Length; i++)
         {
@@ -133,7 +147,7 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"{FilePath}: {problem}; saved values start empty (could not keep a copy: {e.Message}).");
+            _log.Error($"{FilePath}: {problem}; saved values start empty (could not keep a copy: {FileErrors.Reason(e, aside)}).");
         }
     }
 
@@ -152,12 +166,12 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore
             sb.Append('\n');
         }
 
+        string temp = FilePath + ".tmp";
         try
         {
             string? dir = Path.GetDirectoryName(FilePath);
             if (!string.IsNullOrEmpty(dir))
                 Directory.CreateDirectory(dir);
-            string temp = FilePath + ".tmp";
             using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 var bytes = Encoding.UTF8.GetBytes(sb.ToString());
@@ -172,8 +186,22 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             if (!_saveFailing)
-                _log.Error($"{FilePath}: saving failed ({e.Message}); the values stay in memory for this run.");
+                _log.Error($"{FilePath}: saving failed ({FileErrors.Reason(e, temp)}); the values stay in memory for this run.");
             _saveFailing = true;
+            RemoveTemporary(temp);
+        }
+    }
+
+    /// <summary>A save that broke off (a full disk, say) leaves no half-written temporary file behind.</summary>
+    private static void RemoveTemporary(string temp)
+    {
+        try
+        {
+            if (FileKinds.Of(temp) == FileKind.File)
+                File.Delete(temp);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
         }
     }
 }

@@ -30,6 +30,7 @@ internal static class FlowBuild
             g.LevelCompleteUI = ui.LevelCompleteUI;
             g.LevelFailedUI = ui.LevelFailedUI;
             g.TimeSpentUI = ui.TimeSpentText;
+            g.CountsLaunch = p.Options.CountsLaunch;
         });
     }
 }

@@ -12,6 +12,9 @@ public sealed class GameStateManager : TormikSingleton<GameStateManager>
 
     public GameState CurGameState = GameState.Unknown;
     public int LaunchCount;
+
+    /// <summary>False for runs that are not a player's launch: the count is read but not raised or saved.</summary>
+    public bool CountsLaunch = true;
     public float TotalTimer;
 
     public LocalDataManager? LocalDataManagerInstance;
@@ -24,6 +27,11 @@ public sealed class GameStateManager : TormikSingleton<GameStateManager>
     {
         var store = Scene.Services.Store;
         int previous = store.HasKey(Constants.PPLaunchCount) ? store.GetInt(Constants.PPLaunchCount) : LaunchCount;
+        if (!CountsLaunch)
+        {
+            LaunchCount = previous;
+            return;
+        }
         LaunchCount = previous + 1;
         store.SetInt(Constants.PPLaunchCount, LaunchCount);
     }

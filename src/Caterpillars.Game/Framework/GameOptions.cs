@@ -6,6 +6,12 @@ public sealed record GameOptions
     /// <summary>Play this level index for this run, leaving the saved progress untouched.</summary>
     public int? StartLevel { get; init; }
 
+    /// <summary>
+    /// Count this run as a launch in the saved values. Runs that only try a level out or picture the levels leave the
+    /// count where it was.
+    /// </summary>
+    public bool CountsLaunch { get; init; } = true;
+
     /// <summary>Forget the saved progress before starting.</summary>
     public bool ResetProgress { get; init; }
 

@@ -1,3 +1,6 @@
+using System.Text;
+using Caterpillars.Engine;
+
 namespace Caterpillars.Game;
 
 /// <summary>
@@ -19,17 +22,22 @@ public sealed class LevelCatalogue
     /// <summary>Loads and checks the whole catalogue; null when anything is wrong, with every problem listed.</summary>
     public static LevelCatalogue? Load(string directory, List<LevelProblem> problems)
     {
-        string path = Path.Combine(directory, FileName);
-        string[] lines;
-        try
+        var kind = FileKinds.Of(directory);
+        if (kind != FileKind.Folder)
         {
-            lines = File.ReadAllLines(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            problems.Add(new LevelProblem(path, 0, "the level catalogue cannot be read: " + e.Message));
+            problems.Add(new LevelProblem(directory, 0, kind == FileKind.Missing
+                ? "does not exist"
+                : $"is {FileKinds.Name(kind)}, not a folder holding {FileName} and its levels"));
             return null;
         }
+        string path = Path.Combine(directory, FileName);
+        var bytes = SmallFile.Read(path, LevelLimits.MaxFileBytes, "a level catalogue", out string? why);
+        if (bytes is null)
+        {
+            problems.Add(new LevelProblem(path, 0, why!));
+            return null;
+        }
+        string[] lines = Encoding.UTF8.GetString(bytes).TrimStart('\uFEFF').Split('\n');
 
         int before = problems.Count;
         var onboarding = new List<LevelDefinition>();
@@ -72,7 +80,7 @@ public sealed class LevelCatalogue
                 continue;
             }
             string file = Path.Combine(directory, line);
-            if (!File.Exists(file))
+            if (FileKinds.Of(file) == FileKind.Missing)
             {
                 problems.Add(new LevelProblem(path, lineNo, $"level file '{LevelText.Quote(line)}' does not exist"));
                 continue;

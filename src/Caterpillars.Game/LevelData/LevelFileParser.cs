@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.RegularExpressions;
+using Caterpillars.Engine;
 
 namespace Caterpillars.Game;
 
@@ -66,35 +67,12 @@ public static partial class LevelFileParser
 
     /// <summary>
     /// The text of a level file, or null with one problem saying why there is none: the file does not exist, is a
-    /// folder, cannot be read, is far too big or is not text.
+    /// folder, a device or a pipe, cannot be read, is far too big or is not text.
     /// </summary>
     public static string? ReadText(string path, List<LevelProblem> problems)
     {
-        string? why = null;
-        byte[] bytes = Array.Empty<byte>();
-        if (Directory.Exists(path))
-            why = "is a folder, not a level file";
-        else if (!File.Exists(path))
-            why = "does not exist";
-        else
-        {
-            try
-            {
-                if (new FileInfo(path).Length > LevelLimits.MaxFileBytes)
-                    why = $"is larger than {LevelLimits.MaxFileBytes / (1024 * 1024)} MB; a level file is a small text file";
-                else
-                    bytes = File.ReadAllBytes(path);
-            }
-            catch (UnauthorizedAccessException)
-            {
-                why = "cannot be read: permission denied";
-            }
-            catch (IOException e)
-            {
-                why = "cannot be read: " + e.Message;
-            }
-        }
-        if (why is null)
+        var bytes = SmallFile.Read(path, LevelLimits.MaxFileBytes, "a level file", out string? why);
+        if (bytes is not null)
         {
             int bom = bytes.AsSpan().StartsWith(Encoding.UTF8.Preamble) ? Encoding.UTF8.Preamble.Length : 0;
             try
@@ -107,7 +85,7 @@ public static partial class LevelFileParser
             }
             why = NotText;
         }
-        problems.Add(new LevelProblem(path, 0, why));
+        problems.Add(new LevelProblem(path, 0, why!));
         return null;
     }
 
@@ -205,7 +183,7 @@ public static partial class LevelFileParser
             var level = _boardRows.Count > 0 ? Build() : null;
             SortByLine();
             if (_unlisted > 0)
-                _problems.Add(new LevelProblem(_file, 0, $"and {_unlisted} more problem(s); fix the ones above first"));
+                _problems.Add(new LevelProblem(_file, 0, $"and {Counted.Of(_unlisted, "more problem")}; fix the ones above first"));
             return HasErrors ? null : level;
         }
 
@@ -516,7 +494,7 @@ public static partial class LevelFileParser
             {
                 if (tokens.Length != w)
                 {
-                    Error(line, $"board row has {tokens.Length} cells, the first row has {w}");
+                    Error(line, $"board row has {Counted.Of(tokens.Length, "cell")}, the first row has {w}");
                     ragged = true;
                 }
             }

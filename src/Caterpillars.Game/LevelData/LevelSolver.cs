@@ -270,7 +270,7 @@ public sealed class LevelSolver
                 // The drags are checked on the drag-by-drag rules, so a printed solution always replays.
                 if (Replay(drags, from) is { } wrong)
                     return new Result(false, drags, steps.Count, explored, "the solver's own solution does not replay: " + wrong);
-                return new Result(true, drags, steps.Count, explored, $"solved in {steps.Count} steps ({drags.Count} drags)");
+                return new Result(true, drags, steps.Count, explored, $"solved in {Counted.Of(steps.Count, "step")} ({Counted.Of(drags.Count, "drag")})");
             }
             foreach (var (step, next) in Successors(state))
             {
@@ -348,6 +348,6 @@ public sealed class LevelSolver
             if (s.FailReason is { } lost)
                 return $"move {d + 1} ({drag}): afterwards the level fails ({GameUtils.GetTextForLvlFailReason(lost)})";
         }
-        return s.IsComplete ? null : $"after all {drags.Count} moves caterpillars are still on the board";
+        return s.IsComplete ? null : $"caterpillars are still on the board after {Counted.Of(drags.Count, "move")}";
     }
 }

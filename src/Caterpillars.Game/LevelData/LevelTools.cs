@@ -24,6 +24,14 @@ public static class LevelTools
             }
             levels = parsed;
         }
+        problems.AddRange(SolutionProblems(levels));
+        return problems;
+    }
+
+    /// <summary>What keeps each level from being known to be winnable: a missing solution, or one that does not win.</summary>
+    public static List<LevelProblem> SolutionProblems(IEnumerable<LevelDefinition> levels)
+    {
+        var problems = new List<LevelProblem>();
         foreach (var def in levels)
             CheckSolution(def, problems);
         return problems;
@@ -54,14 +62,17 @@ public static class LevelTools
         var result = new LevelSolver(def.Data).Solve();
         solved = result.Solved;
         if (!result.Solved)
-            return $"{file}: {result.Message} ({result.StatesExplored} positions tried)";
-        var lines = new List<string> { $"{file}: {result.Message}, {result.StatesExplored} positions tried", "solution:" };
+            return $"{file}: {result.Message} ({Counted.Of(result.StatesExplored, "position")} tried)";
+        var lines = new List<string> { $"{file}: {result.Message}, {Counted.Of(result.StatesExplored, "position")} tried", "solution:" };
         lines.AddRange(result.Drags.Select(d => "  " + d));
         lines.Add("end");
         return string.Join(Environment.NewLine, lines);
     }
 
-    /// <summary>Measures the given level files, or the whole catalogue in play order when none are given: one line each.</summary>
+    /// <summary>
+    /// Measures the given level files, or the whole catalogue in play order when none are given: one line each.
+    /// <paramref name="ok"/> is false when a file is broken or a level cannot be won.
+    /// </summary>
     public static List<string> Stats(IReadOnlyList<string> files, string catalogueDir, out bool ok)
     {
         var problems = new List<LevelProblem>();
@@ -90,7 +101,7 @@ public static class LevelTools
                 lines.Add("end");
             }
         }
-        ok = problems.Count == 0;
+        ok = problems.Count == 0 && !measures.Any(CannotBeWon);
         return lines;
     }
 
@@ -103,6 +114,9 @@ public static class LevelTools
         _ => "easy",
     };
 
+    /// <summary>Every position was visited and none wins; a level too big to measure may still be winnable.</summary>
+    private static bool CannotBeWon(LevelMeasures m) => m.NotMeasurable is null && m.Complete && !m.Winnable;
+
     private static string StatsLine(LevelDefinition def, LevelMeasures m)
     {
         string head = $"{Path.GetFileName(def.File),-28}";
@@ -110,8 +124,8 @@ public static class LevelTools
             return $"{head} not measurable: {why}";
         if (!m.Complete)
             return $"{head} too big to measure fully: more than {LevelMeasure.DefaultMaxPositions} positions";
-        if (!m.Winnable)
-            return $"{head} cannot be won ({m.Positions} positions)";
+        if (CannotBeWon(m))
+            return $"{head} cannot be won ({Counted.Of(m.Positions, "position")})";
         var label = DifficultyRule.Label(m);
         int time = DifficultyRule.Time(m);
         string labelNote = label == def.Data.CurGameDifficulty ? "" : $" (file: {LabelText(def.Data.CurGameDifficulty)})";

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Caterpillars.Engine;
 using Caterpillars.Game;
+using Caterpillars.Tests.Support;
 
 namespace Caterpillars.Tests.Engine;
 
@@ -283,5 +284,102 @@ public sealed class FileKeyValueStoreTests : IDisposable
         var store = Open();
         Assert.Throws<ArgumentException>(() => store.SetInt(key, 1));
         Assert.False(File.Exists(PathOf()));
+    }
+
+    public static TheoryData<string> SpecialKinds => new(SpecialFiles.Kinds);
+
+    [Theory]
+    [MemberData(nameof(SpecialKinds))]
+    public void A_path_that_is_not_a_file_is_refused_at_once_and_nothing_is_written_beside_it(string kind)
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        string path = SpecialFiles.Make(kind, _dir);
+        var before = Directory.GetFileSystemEntries(Path.GetDirectoryName(path)!);
+
+        var e = SpecialFiles.WithoutHanging(path, () => Record.Exception(() => Open(path)));
+
+        Assert.IsType<IOException>(e);
+        Assert.Equal($"{path} is {SpecialFiles.NameOf(kind)}, not a file", e.Message);
+        // Saving renames a temporary file over the path: beside a device that would replace the device itself.
+        Assert.Equal(before, Directory.GetFileSystemEntries(Path.GetDirectoryName(path)!));
+    }
+
+    [Fact]
+    public void A_full_disk_is_one_short_line_and_the_previous_file_stays()
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        File.WriteAllText(PathOf(), GoodFile);
+        var store = Open();
+        // Every write through this link fails as on a full disk.
+        File.CreateSymbolicLink(PathOf() + ".tmp", "/dev/full");
+
+        store.SetInt("pp_levels_cleared", 13);
+        store.SetInt("pp_levels_cleared", 14);
+
+        Assert.Equal($"{PathOf()}: saving failed (no space left on device); the values stay in memory for this run.", Assert.Single(_log.Errors));
+        Assert.Equal(GoodFile, File.ReadAllText(PathOf()));
+        Assert.Equal(14, store.GetInt("pp_levels_cleared"));
+    }
+
+    [Fact]
+    public void A_save_that_fails_after_writing_leaves_no_temporary_file()
+    {
+        var store = Open();
+        store.SetInt("pp_levels_cleared", 1);
+        // The rename over the old file fails: a folder with something in it has taken its place.
+        File.Delete(PathOf());
+        Directory.CreateDirectory(Path.Combine(PathOf(), "inside"));
+
+        store.SetInt("pp_levels_cleared", 2);
+
+        Assert.Single(_log.Errors);
+        Assert.False(File.Exists(PathOf() + ".tmp"));
+    }
+
+    [Fact]
+    public void A_file_far_bigger_than_saved_values_is_not_read()
+    {
+        File.WriteAllText(PathOf(), "int pp_levels_cleared 3\n" + new string('#', FileKeyValueStore.MaxFileBytes));
+
+        var store = OpenChecked();
+
+        Assert.False(store.HasKey("pp_levels_cleared"));
+        Assert.Equal($"{PathOf()}: is larger than 16 MB, too big for a file of saved values; the file was kept as {PathOf()}.corrupt and saved values start empty.",
+            Assert.Single(_log.Errors));
+    }
+
+    public static TheoryData<string, string, string?> Places => new()
+    {
+        // $XDG_CONFIG_HOME when it is a folder, else the home folder's .config.
+        { "config", "home", "config/caterpillars/progress.txt" },
+        { "missing", "home", "home/.config/caterpillars/progress.txt" },
+        { "", "home", "home/.config/caterpillars/progress.txt" },
+        { "relative", "home", "home/.config/caterpillars/progress.txt" },
+        { "config", "missing", "config/caterpillars/progress.txt" },
+        // No home to keep them in: nowhere, rather than the folder the game was started from or a made-up home.
+        { "missing", "missing", null },
+        { "", "", null },
+        { "", "relative", null },
+        { "", "file", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Places))]
+    public void Saved_values_go_under_an_existing_configuration_or_home_folder_or_nowhere(string configHome, string home, string? expected)
+    {
+        Directory.CreateDirectory(PathOf("config"));
+        Directory.CreateDirectory(PathOf("home"));
+        File.WriteAllText(PathOf("file"), "");
+        string? Place(string name) => name switch
+        {
+            "" => "",
+            // A folder that always exists, relative to the working folder.
+            "relative" => ".",
+            _ => PathOf(name),
+        };
+
+        Assert.Equal(expected is null ? null : PathOf(expected), FileKeyValueStore.DefaultPath(Place(configHome), Place(home)));
     }
 }

@@ -87,7 +87,7 @@ public class LevelFileRobustnessTests
         LevelFileParser.Parse("test.level", WithLine(string.Concat(Enumerable.Repeat("lava (1,0)\n", 300))), problems);
         Assert.Equal(LevelLimits.MaxProblemsPerFile + 1, problems.Count);
         Assert.All(problems.SkipLast(1), p => Assert.Contains("unknown obstacle 'lava'", p.Message));
-        Assert.Equal($"and {300 - LevelLimits.MaxProblemsPerFile} more problem(s); fix the ones above first", problems[^1].Message);
+        Assert.Equal($"and {300 - LevelLimits.MaxProblemsPerFile} more problems; fix the ones above first", problems[^1].Message);
     }
 
     /// <summary>The whole file, whatever its bytes, as the command line reads it.</summary>
@@ -261,7 +261,7 @@ public class LevelFileRobustnessTests
         Assert.Contains($"{missing}: does not exist", lines);
         Assert.Contains($"{binary}: {LevelFileParser.NotText}", lines);
         Assert.DoesNotContain(lines, l => l.StartsWith(good, StringComparison.Ordinal));
-        Assert.Equal("5 problem(s) in 4 of 5 level file(s)", lines[^1]);
+        Assert.Equal("5 problems in 4 of 5 level files", lines[^1]);
     }
 
     [Fact]

@@ -51,15 +51,21 @@ public static class DesktopRunner
     /// then refuses the first connection to a fresh server; such a run (exit 3, the display could not be opened) is
     /// tried once more on a new server.
     /// </summary>
-    public static Result Run(params string[] args)
+    public static Result Run(params string[] args) => Run(new Setting(), args);
+
+    /// <summary>Where the desktop build runs: its working folder, and variables set (or, given null, removed) in its environment.</summary>
+    public sealed record Setting(string? WorkingFolder = null, IReadOnlyDictionary<string, string?>? Environment = null);
+
+    /// <inheritdoc cref="Run(string[])"/>
+    public static Result Run(Setting setting, params string[] args)
     {
-        var result = RunOnce(args);
+        var result = RunOnce(setting, args);
         if (result.ExitCode == 3 && result.Errors.Contains("display", StringComparison.OrdinalIgnoreCase))
-            result = RunOnce(args);
+            result = RunOnce(setting, args);
         return result;
     }
 
-    private static Result RunOnce(string[] args)
+    private static Result RunOnce(Setting setting, string[] args)
     {
         using var server = VirtualDisplay.Start();
         var psi = new ProcessStartInfo("dotnet")
@@ -72,6 +78,15 @@ public static class DesktopRunner
         foreach (var a in args)
             psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = server.Display;
+        if (setting.WorkingFolder is { } folder)
+            psi.WorkingDirectory = folder;
+        foreach (var (name, value) in setting.Environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null)
+                psi.Environment.Remove(name);
+            else
+                psi.Environment[name] = value;
+        }
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("LP_NUM_THREADS")))
             psi.Environment["LP_NUM_THREADS"] = RenderThreads;
         using var p = Process.Start(psi)!;
