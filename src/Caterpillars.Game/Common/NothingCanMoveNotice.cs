@@ -30,22 +30,22 @@ public sealed class NothingCanMoveNotice : TormikSingleton<NothingCanMoveNotice>
     /// <summary>A level starts: nothing shown and nothing seen yet. Comes before the level picks its tip and frames its board.</summary>
     public void SetUp()
     {
-        Hide(restoreTip: false);
+        Hide();
         _stuckSince = -1f;
         _nextCheck = 0f;
     }
 
-    /// <summary>Runs after the level-end check, so a board that has just failed or been won is never called stuck.</summary>
+    /// <summary>
+    /// Runs after the level-end check, so a board that has just failed is never called stuck. Once the level has
+    /// ended, what is shown stays until the next start: the end screens cover it.
+    /// </summary>
     protected override void LateUpdate()
     {
         var igm = InGameManager.Instance;
         var grid = igm.CurGridMgr;
         if (grid is null || GameStateManager.Instance.GetCurGameState() != GameState.InGame
             || igm.GetCurInGameState() != InGameState.InGame || igm.IsLevelWon)
-        {
-            Hide(restoreTip: false);
             return;
-        }
         // A held caterpillar that cannot go anywhere is not at rest, but has changed nothing: what is shown stays.
         if (!IsAtRest(grid))
         {
@@ -58,7 +58,7 @@ public sealed class NothingCanMoveNotice : TormikSingleton<NothingCanMoveNotice>
         if (grid.CanAnythingMove())
         {
             _stuckSince = -1f;
-            Hide(restoreTip: true);
+            Hide();
             return;
         }
         if (_stuckSince < 0f)
@@ -82,14 +82,14 @@ public sealed class NothingCanMoveNotice : TormikSingleton<NothingCanMoveNotice>
         InGameManager.Instance.ReframeBoard();
     }
 
-    private void Hide(bool restoreTip)
+    private void Hide()
     {
         if (!IsShown)
             return;
         IsShown = false;
         NoticeGo.SetActiveSafe(false);
         RetryPulse?.StopAllAnimations();
-        if (restoreTip && _hintPanelWasShown)
+        if (_hintPanelWasShown)
             HintPanelGo.SetActiveSafe(true);
     }
 }
