@@ -215,6 +215,81 @@ public class NothingCanMoveTests
         Assert.False(notice.IsShown);
     }
 
+    /// <summary>
+    /// Random play on these shipped levels reaches boards where nothing can move though cells are free. The first
+    /// seeded walk that gets there is played through the real input: after every drag, while something can still
+    /// move, nothing is said for a second; at the end the notice comes within two seconds, and the level goes on.
+    /// </summary>
+    [Theory]
+    [InlineData("56-wait-your-turn.level")]
+    [InlineData("57-long-thread.level")]
+    [InlineData("58-junction-box.level")]
+    public void Random_play_on_a_shipped_level_reaches_a_board_that_cannot_move_and_is_told_so(string file)
+    {
+        var def = FixtureLevel.ParseDefinition(File.ReadAllText(Path.Combine(LevelCatalogue.DefaultDirectory, file)));
+        var walk = Enumerable.Range(1, 100).Select(seed => WalkToStuck(def, seed)).First(w => w is not null)!;
+        var game = SolutionPlayer.Start(def.Data, GameBoardModifier.None);
+        game.Frames(2);
+        var notice = NothingCanMoveNotice.Instance;
+        foreach (var drag in walk)
+        {
+            Assert.False(notice.IsShown, $"{file}: told before {drag} that nothing can move");
+            var finger = game.ScreenOfCell(drag.Grab.X, drag.Grab.Y);
+            game.Touch(TouchPhase.Began, finger);
+            foreach (var c in drag.Through)
+            {
+                var to = game.ScreenOfCell(c.X, c.Y);
+                for (int i = 1; i <= 6; i++)
+                    game.Touch(TouchPhase.Moved, Vector2.Lerp(finger, to, i / 6f));
+                finger = to;
+            }
+            game.Touch(TouchPhase.Ended, finger);
+            Assert.True(game.RunUntil(() => game.Grid.CheckIfCaterpillarsAreIdleOrInHole() && !game.Grid.HasActivePull(), 10f));
+            game.Seconds(drag == walk[^1] ? 0f : 1f);
+        }
+
+        Assert.True(game.RunUntil(() => notice.IsShown, 2f), $"{file}: not told after {string.Join(" | ", walk)}");
+        Assert.False(game.Host.Current(() => game.Grid.CanAnythingMove()));
+        Assert.Equal(InGameState.InGame, game.InGame.GetCurInGameState());
+    }
+
+    /// <summary>
+    /// A seeded walk of single steps on the solver's board (a grab, or a grab and one cell), each chosen among those
+    /// that change the position, until nothing can move; null when the level is won or lost first.
+    /// </summary>
+    public static List<SolutionDrag>? WalkToStuck(LevelDefinition def, int seed, int maxDrags = 60)
+    {
+        var solver = new LevelSolver(def.Data);
+        var rng = new Random(seed);
+        var m = solver.Start();
+        var drags = new List<SolutionDrag>();
+        while (drags.Count < maxDrags && !m.IsOver)
+        {
+            if (!solver.CanAnythingMove(m))
+                return drags;
+            var options = new List<SolutionDrag>();
+            foreach (var c in m.Caterpillars)
+            {
+                foreach (var end in new[] { c.Cells[0], c.Cells[^1] }.Distinct())
+                {
+                    options.Add(new SolutionDrag(end, Array.Empty<GridCoord>()));
+                    options.AddRange(m.NeighboursOf(end).Select(n => new SolutionDrag(end, new[] { n })));
+                }
+            }
+            foreach (var s in m.Shapes)
+                options.AddRange(m.NeighboursOf(s).Select(n => new SolutionDrag(s, new[] { n })));
+            var moving = options.Where(o =>
+            {
+                var r = m.Clone().Apply(o);
+                return r.Grabbed && (r.Steps > 0 || r.Poured);
+            }).ToList();
+            var pick = moving[rng.Next(moving.Count)];
+            m.Apply(pick);
+            drags.Add(pick);
+        }
+        return null;
+    }
+
     /// <summary>How high on the screen the lowest point of the board's outline is, as a share of the screen's height.</summary>
     private static float BoardBottom(TestGame game) => game.Host.Current(() =>
         BoardFraming.BoardOutline(game.Grid.GridSize).Min(p => game.Scene.MainCamera!.WorldToViewportPoint(p).Y));
@@ -222,3 +297,4 @@ public class NothingCanMoveTests
     private static float TopOf(TestGame game, SceneObject ui) => game.Host.Current(() =>
         ui.GetComponent<UiRect>()!.ScreenRect.YMax / game.Scene.Screen.Height);
 }
+
