@@ -35,6 +35,7 @@ public sealed class InGameManager : TormikSingleton<InGameManager>
     /// From then on nothing fails it; the level-complete sequence starts once every block is in.
     /// </summary>
     public bool IsLevelWon;
+
     public GridManager? CurGridMgr;
     public Camera? MainCam;
     public Transform? MainCamT;

@@ -342,17 +342,19 @@ public sealed class GridManager : Component
         for (int i = 0; i < AllBlocks.Count; i++)
         {
             var b = AllBlocks[i];
-            if (b.GetCurColType() != Constants.BlockBlockerType && !(inHoleOnly ? b.GetCurBlockState() == BlockState.InHole : b.IsCommittedToHole()))
+            bool done = inHoleOnly ? b.GetCurBlockState() == BlockState.InHole : b.IsCommittedToHole();
+            if (b.GetCurColType() != Constants.BlockBlockerType && !done)
                 return false;
         }
         // Blocks let out by a cocoon are not in the block list: their caterpillar tells whether they are all in.
         for (int i = 0; i < AllCaterpillars.Count; i++)
         {
             var c = AllCaterpillars[i];
-            if (c.CurCaterpillarType == CaterpillarType.Blocker)
-                continue;
             var state = c.GetCurCaterpillarState();
-            if (inHoleOnly ? state != CaterpillarState.InHole : (state is not (CaterpillarState.MovingToHole or CaterpillarState.InHole) || c.CurStackColType >= 0))
+            bool done = inHoleOnly
+                ? state == CaterpillarState.InHole
+                : (state is CaterpillarState.MovingToHole or CaterpillarState.InHole) && c.CurStackColType < 0;
+            if (c.CurCaterpillarType != CaterpillarType.Blocker && !done)
                 return false;
         }
         // Nor are the blocks a cocoon still holds.
