@@ -10,9 +10,12 @@ namespace Caterpillars.Tests.Board;
 /// </summary>
 public class WinWhilePouringTests
 {
-    /// <summary>A 50-block caterpillar whose face, on (5,8), is beside its hole: it takes about 7 s to pour in.</summary>
-    private const string FiftyBlocks = """
-        time: 5
+    /// <summary>
+    /// A 50-block caterpillar whose face, on (5,8), is beside its hole: it takes about 7 s to pour in. The cells
+    /// after the hole, and what they hold, are given.
+    /// </summary>
+    private static string FiftyBlocks(int time, string afterTheHole, string more = "") => $"""
+        time: {time}
         board:
           a a a a a a a a a a
           # # # # # # # # # a
@@ -22,9 +25,10 @@ public class WinWhilePouringTests
           # # # # # # # # # a
           a a a a a a a a a a
           a # # # # # # # # #
-          a a a a a a A . . .
+          a a a a a a A {afterTheHole}
         end
         a: orange face (5,8)
+        {more}
         """;
 
     /// <summary>
@@ -42,31 +46,13 @@ public class WinWhilePouringTests
         a: orange face (1,2)
         """;
 
-    /// <summary>The 50-block caterpillar, and a blocker carrying a bomb of 2 s that would go off during its pour.</summary>
-    private const string FiftyBlocksAndABlockersBomb = """
-        time: 60
-        board:
-          a a a a a a a a a a
-          # # # # # # # # # a
-          a a a a a a a a a a
-          a # # # # # # # # #
-          a a a a a a a a a a
-          # # # # # # # # # a
-          a a a a a a a a a a
-          a # # # # # # # # #
-          a a a a a a A . b b
-        end
-        a: orange face (5,8)
-        b: blocker
-        bomb (8,8) 2
-        """;
-
     public static IEnumerable<object[]> LastPours() => new[]
     {
         // The level, the face to grab, how long to hold it still, the cell it then steps to (none: it pours at once).
-        new object[] { "fifty blocks grabbed at once", FiftyBlocks, 5, 8, 0f, -1, -1 },
+        new object[] { "fifty blocks grabbed at once", FiftyBlocks(5, ". . ."), 5, 8, 0f, -1, -1 },
         new object[] { "twelve blocks pouring with a second left", TwelveBlocks, 1, 2, 4.5f, 0, 2 },
-        new object[] { "fifty blocks while a blocker's bomb burns", FiftyBlocksAndABlockersBomb, 5, 8, 0f, -1, -1 },
+        // A blocker carrying a bomb of 2 s, which would go off during the pour.
+        new object[] { "fifty blocks while a blocker's bomb burns", FiftyBlocks(60, ". b b", "b: blocker\nbomb (8,8) 2"), 5, 8, 0f, -1, -1 },
     };
 
     [Theory]
