@@ -23,6 +23,8 @@ internal sealed class UiScreens
     public SceneObject Skull = null!;
     public SceneObject HintPanel = null!;
     public UiText HintPanelText = null!;
+    public SceneObject StuckNotice = null!;
+    public UiItemAnimatorManager RetryPulse = null!;
     public SceneObject[] InGameButtons = Array.Empty<SceneObject>();
     public UiText CompleteLevelNumber = null!;
     public UiText FailReasonText = null!;
@@ -47,6 +49,9 @@ internal sealed class UiScreens
     public SceneObject[] HiddenForVideos = Array.Empty<SceneObject>();
     public SceneObject CutoutOverlay = null!;
     public AnimatedButton FeatureCloseButton = null!;
+
+    /// <summary>The notice's title shares the restart button's colour, darkened to read on the white panel.</summary>
+    private static readonly Color RetryInk = Color.FromRgb(0xC25E00);
 
     public static readonly string[] HappyEmojiFrames = ArtNames.HappyEmojiFrames;
     public static readonly string[] SadEmojiFrames = ArtNames.SadEmojiFrames;
@@ -131,6 +136,33 @@ internal sealed class UiScreens
         HintPanelText = Label(hint.Owner, "HintText", Center, new Vector2(0, 2), new Vector2(860, 124), "", 46, Ink, bold: true);
         HintPanel = hint.Owner;
 
+        // Where the tip sits, and in its look: said when the board has come to rest where nothing can move.
+        var stuck = Rect(ui, "StuckNotice", Bottom, new Vector2(0, 120), new Vector2(920, 170));
+        Image(stuck, "Panel", Color.White.WithAlpha(0.92f), 56);
+        Label(stuck.Owner, "StuckTitle", Center, new Vector2(0, 32), new Vector2(860, 70), NothingCanMoveNotice.Title, 52, RetryInk, bold: true);
+        Label(stuck.Owner, "StuckHelp", Center, new Vector2(0, -34), new Vector2(860, 60), NothingCanMoveNotice.Help, 44, Ink);
+        StuckNotice = stuck.Owner;
+        StuckNotice.SetActive(false);
+        // Meanwhile the restart button beats: a little bigger and lighter, and back.
+        var retryFace = retry.Owner.GetComponent<UiImage>()!;
+        RetryPulse = retry.Owner.AddComponent<UiItemAnimatorManager>(m =>
+        {
+            var grow = retry.Owner.AddComponent<UiItemScaleOscilator>(o =>
+            {
+                o.Scale1 = Vector3.One;
+                o.Scale2 = new Vector3(1.14f);
+                o.Speed = 1.6f;
+            });
+            var glow = retry.Owner.AddComponent<UiItemColorOscilator>(o =>
+            {
+                o.Target = retryFace;
+                o.Color1 = Orange;
+                o.Color2 = Color.FromRgb(0xFFC46B);
+                o.Speed = 1.6f;
+            });
+            m.AllAnimItemsData.Add(new AnimationItemData { Oscillators = { grow, glow } });
+        });
+
         TimeSpentText = Label(ui, "TimeSpent", BottomLeft, new Vector2(170, 50), new Vector2(300, 60), "Time : 0", 34, Ink, align: TextAlign.Left);
         // Development builds switch it on; until then it takes no room from the board.
         TimeSpentText.Owner.SetActive(false);
@@ -155,6 +187,7 @@ internal sealed class UiScreens
                 Item(skull, Top, new Vector2(195, -222), ScreenEdge.Top, TopLeft, new Vector2(column + 175, -390), ScreenEdge.Left),
                 Item(badge, Top, new Vector2(0, -322), ScreenEdge.Top, TopLeft, new Vector2(column, -496), ScreenEdge.Left),
                 Item(hint, Bottom, new Vector2(0, 105), ScreenEdge.Bottom, Bottom, new Vector2(0, 105), ScreenEdge.Bottom),
+                Item(stuck, Bottom, new Vector2(0, 120), ScreenEdge.Bottom, Bottom, new Vector2(0, 120), ScreenEdge.Bottom),
                 Item(TimeSpentText.Owner.GetComponent<UiRect>()!, BottomLeft, new Vector2(170, 50), ScreenEdge.Bottom, BottomLeft, new Vector2(170, 50), ScreenEdge.Bottom),
             });
         });

@@ -274,20 +274,56 @@ public sealed partial class Caterpillar
                && ownCell is not null && ownCell.NeighborCells.Contains(cell);
     }
 
-    /// <summary>Finds room behind the tail so the caterpillar can back up: straight on first, else the tail's only free neighbour.</summary>
+    /// <summary>Finds room behind the tail so the caterpillar can back up.</summary>
     public void AddExtraGridCellAtTail()
     {
         if (CurPathGridCells.Count <= 1)
             return;
-        var tail = CurPathGridCells[0];
+        if (CalcRoomBehindTail(CurPathGridCells[0], CurPathGridCells[1]) is { } extra)
+            CurPathGridCells.Insert(0, extra);
+    }
+
+    /// <summary>
+    /// Where the tail on <paramref name="tail"/>, its next block on <paramref name="next"/>, backs into: straight on
+    /// first, else the tail's only free neighbour; nowhere while its cocoon still holds it.
+    /// </summary>
+    public GridCell? CalcRoomBehindTail(GridCell tail, GridCell next)
+    {
         if (tail.GetRemainingSpawnCt() > 0)
-            return; // The tail is still held by its cocoon.
-        var next = CurPathGridCells[1];
+            return null;
         int colour = BlocksInSnake[0].GetCurColType();
         var dir = GameUtils.CalcNeighborDirFromDiff(tail.WorldPos - next.WorldPos);
-        var extra = tail.CalcEmptyNeighborCellInDir(dir, colour) ?? GetAdjacentSoloEmptyCell(tail);
-        if (extra is not null)
-            CurPathGridCells.Insert(0, extra);
+        return tail.CalcEmptyNeighborCellInDir(dir, colour) ?? GetAdjacentSoloEmptyCell(tail);
+    }
+
+    /// <summary>
+    /// Whether grabbing one of its ends now would change the board: the grab takes it (it rests, no rope ties it,
+    /// the end is not frozen) and the end pours in at once beside an accessible hole of its colour, steps onto a
+    /// free neighbour, or backs onto its second block with room behind the tail. The grab's and the pull's own
+    /// tests, asked without touching anything.
+    /// </summary>
+    public bool CanMoveAnyEnd()
+    {
+        if (CurCaterpillarState != CaterpillarState.Idle || CheckIfTiedWithRopes())
+            return false;
+        int colour = BlocksInSnake[0].GetCurColType();
+        foreach (var end in HeadsInSnake)
+        {
+            if (!end.CanInteractWithBlock() || end.GetCurGridCell() is not { } cell)
+                continue;
+            if (CalcTargetHoleCell(end) is not null)
+                return true;
+            foreach (var n in cell.NeighborCells)
+            {
+                if (n.IsEmptyForColType(colour))
+                    return true;
+            }
+            var order = end.GetPullingBlocks();
+            if (order.Count >= 2 && order[^1].GetCurGridCell() is { } tail && order[^2].GetCurGridCell() is { } next
+                && CalcRoomBehindTail(tail, next) is not null)
+                return true;
+        }
+        return false;
     }
 
     public GridCell? GetAdjacentSoloEmptyCell(GridCell tail)

@@ -23,6 +23,13 @@ internal static class FlowBuild
             m.GosToHideForCreatives = ui.HiddenForVideos;
             m.EnableTakingVideos = Constants.EnableTakingVideos || p.Options.VideoPointer;
         });
+        // After the in-game manager, so that it sees the level-end check's verdict of the same frame.
+        p.Managers.AddComponent<NothingCanMoveNotice>(n =>
+        {
+            n.NoticeGo = ui.StuckNotice;
+            n.HintPanelGo = ui.HintPanel;
+            n.RetryPulse = ui.RetryPulse;
+        });
         DesktopControlsBuild.Build(p.Managers, ui, p.UiEvents);
         p.Managers.AddComponent<GameStateManager>(g =>
         {

@@ -29,6 +29,13 @@ public sealed class InGameManager : TormikSingleton<InGameManager>
     public InGameState CurInGameState = InGameState.Unknown;
     public InGamePopUp CurInGamePopUp = InGamePopUp.Unknown;
     public bool IsLvlCompleteCamAnimDone;
+
+    /// <summary>
+    /// Set once nothing is left to grab: the level is won, though its last caterpillars may still be pouring in.
+    /// From then on nothing fails it; the level-complete sequence starts once every block is in.
+    /// </summary>
+    public bool IsLevelWon;
+
     public GridManager? CurGridMgr;
     public Camera? MainCam;
     public Transform? MainCamT;
@@ -56,6 +63,7 @@ public sealed class InGameManager : TormikSingleton<InGameManager>
     public HintsLogic? HintsLogicInstance;
     public VisualData? VisualDataInstance;
     public LevelCompleteManager? LevelCompleteManagerInstance;
+    public NothingCanMoveNotice? NothingCanMoveNoticeInstance;
 
     protected override void OnSingletonAwake()
     {
@@ -91,6 +99,7 @@ public sealed class InGameManager : TormikSingleton<InGameManager>
             HintsLogicInstance = HintsLogic.Instance;
             VisualDataInstance = VisualData.Instance;
             LevelCompleteManagerInstance = LevelCompleteManager.Instance;
+            NothingCanMoveNoticeInstance = NothingCanMoveNotice.Instance;
 
             VisualDataInstance.IceEfxPooler?.SetUp();
             VisualDataInstance.StoneEfxPooler?.SetUp();
@@ -116,6 +125,7 @@ public sealed class InGameManager : TormikSingleton<InGameManager>
             LvlCompleteLvlTxt.Text = (levelIdx + 1).ToString();
 
         IsLvlCompleteCamAnimDone = false;
+        IsLevelWon = false;
         ApplyInGameBtnsVisibility(true);
 
         if (levelIdx == 0)
@@ -131,6 +141,7 @@ public sealed class InGameManager : TormikSingleton<InGameManager>
             }
         }
 
+        NothingCanMoveNoticeInstance!.SetUp();
         var feature = FeaturePopUpManagerInstance!.CurFeatureData?.GetFeatureDataForLevel(levelIdx + 1);
         if (feature is not null)
             ShowHintPanel(feature.Explanation);
@@ -225,6 +236,10 @@ public sealed class InGameManager : TormikSingleton<InGameManager>
             GotoLevelComplete();
             return;
         }
+        if (!IsLevelWon && grid.AreAllBlocksCollectedOrPouring())
+            OnLevelWon();
+        if (IsLevelWon)
+            return;
         if (grid.CheckIfCaterpillarsAreIdleOrInHole())
         {
             if (CalcIfLvlFailedWithNoMoves())
@@ -263,6 +278,19 @@ public sealed class InGameManager : TormikSingleton<InGameManager>
                 return false;
         }
         return true;
+    }
+
+    /// <summary>
+    /// Nothing is left to grab, so the level is won while the last caterpillars pour in (a long one takes seconds):
+    /// the clock stops, a bomb still burning (on a blocker, which never pours) goes out, and the in-game buttons go,
+    /// so that neither a time-out nor a restart can take the win away.
+    /// </summary>
+    private void OnLevelWon()
+    {
+        IsLevelWon = true;
+        ApplyInGameBtnsVisibility(false);
+        TimeToSolveManagerInstance?.OnLevelComplete();
+        CurGridMgr?.DefuseAllBombs();
     }
 
     public void OnTimeBombExploded() => GotoLevelFailed(LvlFailReason.TimeBombExploded);
@@ -304,7 +332,7 @@ public sealed class InGameManager : TormikSingleton<InGameManager>
 
     public void GotoLevelFailed(LvlFailReason reason)
     {
-        if (CurInGameState != InGameState.InGame)
+        if (CurInGameState != InGameState.InGame || IsLevelWon)
             return;
         ApplyInGameBtnsVisibility(false);
         if (LvlFailReasonTxt is not null)
@@ -356,6 +384,17 @@ public sealed class InGameManager : TormikSingleton<InGameManager>
         StartRoutine(MoveObjectOverTime(MainCamT, fit.Position, 1.6f));
         if (UseOrthoCam)
             StartRoutine(MoveObjectOverTimeOrtho(MainCam, fit.OrthographicSize, 1.6f));
+    }
+
+    /// <summary>The HUD now takes more of the screen (a notice came up): the board moves into the area left, over 0.4 s.</summary>
+    public void ReframeBoard()
+    {
+        if (MainCam is null || MainCamT is null || GameBoardManagerInstance is null)
+            return;
+        var fit = CalcCameraFit(1f);
+        StartRoutine(MoveObjectOverTime(MainCamT, fit.Position, 0.4f));
+        if (UseOrthoCam)
+            StartRoutine(MoveObjectOverTimeOrtho(MainCam, fit.OrthographicSize, 0.4f));
     }
 
     /// <summary>

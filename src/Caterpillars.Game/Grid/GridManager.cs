@@ -288,6 +288,13 @@ public sealed class GridManager : Component
             bomb.StartTicking();
     }
 
+    /// <summary>Puts out every bomb that has not gone off or been defused yet.</summary>
+    public void DefuseAllBombs()
+    {
+        foreach (var bomb in AllTimeBombs)
+            bomb.SetCurTimeBombState(ObstacleBombState.Defused);
+    }
+
     public void OnLevelComplete()
     {
         foreach (var shape in AllShapes)
@@ -318,26 +325,44 @@ public sealed class GridManager : Component
         return null;
     }
 
-    public bool AreAllBlocksCollected()
+    public bool AreAllBlocksCollected() => AreAllCollectableBlocks(inHoleOnly: true);
+
+    /// <summary>
+    /// Whether the level is won already, though the last caterpillars may still be pouring in: every collectable
+    /// block is in a hole or on its way into one, and nothing is left that could still need a grab. A pouring
+    /// caterpillar that still hides another is not done (the hidden one comes out on the board), and a cocoon
+    /// still holding blocks is done only when its caterpillar is pouring (the rest follow it in). Blockers never
+    /// pour and are never waited for. Nothing then stops a pour: its hole is taken, its cells are left, its bombs
+    /// were defused the moment it started.
+    /// </summary>
+    public bool AreAllBlocksCollectedOrPouring() => AreAllCollectableBlocks(inHoleOnly: false);
+
+    private bool AreAllCollectableBlocks(bool inHoleOnly)
     {
         for (int i = 0; i < AllBlocks.Count; i++)
         {
             var b = AllBlocks[i];
-            if (b.GetCurColType() != Constants.BlockBlockerType && b.GetCurBlockState() != BlockState.InHole)
+            bool done = inHoleOnly ? b.GetCurBlockState() == BlockState.InHole : b.IsCommittedToHole();
+            if (b.GetCurColType() != Constants.BlockBlockerType && !done)
                 return false;
         }
         // Blocks let out by a cocoon are not in the block list: their caterpillar tells whether they are all in.
         for (int i = 0; i < AllCaterpillars.Count; i++)
         {
             var c = AllCaterpillars[i];
-            if (c.CurCaterpillarType != CaterpillarType.Blocker && c.GetCurCaterpillarState() != CaterpillarState.InHole)
+            var state = c.GetCurCaterpillarState();
+            bool done = inHoleOnly
+                ? state == CaterpillarState.InHole
+                : (state is CaterpillarState.MovingToHole or CaterpillarState.InHole) && c.CurStackColType < 0;
+            if (c.CurCaterpillarType != CaterpillarType.Blocker && !done)
                 return false;
         }
         // Nor are the blocks a cocoon still holds.
         for (int i = 0; i < AllGridCells.Length; i++)
         {
             var cell = AllGridCells[i];
-            if (cell.GetRemainingSpawnCt() > 0 && cell.SpawnColorType != Constants.BlockBlockerType)
+            if (cell.GetRemainingSpawnCt() > 0 && cell.SpawnColorType != Constants.BlockBlockerType
+                && (inHoleOnly || cell.SpawnTriggerBlock?.IsCommittedToHole() != true))
                 return false;
         }
         return true;
@@ -352,6 +377,25 @@ public sealed class GridManager : Component
                 return false;
         }
         return true;
+    }
+
+    /// <summary>
+    /// Whether any drag could still change the board: some caterpillar end can pour in, step or back up
+    /// (<see cref="Caterpillar.CanMoveAnyEnd"/>), or some moving block can slide. Blockers count: they move too.
+    /// </summary>
+    public bool CanAnythingMove()
+    {
+        for (int i = 0; i < AllCaterpillars.Count; i++)
+        {
+            if (AllCaterpillars[i].CanMoveAnyEnd())
+                return true;
+        }
+        for (int i = 0; i < AllShapes.Count; i++)
+        {
+            if (ShapeUtils.CanSlide(this, AllShapes[i]))
+                return true;
+        }
+        return false;
     }
 
     public bool HasAnyEmptyTile()

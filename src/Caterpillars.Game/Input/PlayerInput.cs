@@ -109,8 +109,8 @@ public sealed class PlayerInput : TormikSingleton<PlayerInput>
     }
 
     /// <summary>
-    /// Whether touches may act on the board: the level is being played and no screen or pop-up (settings, feature
-    /// pop-up, level complete, level failed) covers it.
+    /// Whether touches may act on the board: the level is being played, not yet won, and no screen or pop-up
+    /// (settings, feature pop-up, level complete, level failed) covers it.
     /// </summary>
     public bool IsBoardTakingInput()
     {
@@ -118,6 +118,7 @@ public sealed class PlayerInput : TormikSingleton<PlayerInput>
         return GameStateManagerInstance?.GetCurGameState() == GameState.InGame
                && igm is not null
                && igm.GetCurInGameState() == InGameState.InGame
+               && !igm.IsLevelWon
                && igm.CurInGamePopUp == InGamePopUp.None
                && !igm.GetIsTakingLvlScreenshots()
                && FeaturePopUpManagerInstance?.IsFeaturePopUpOpen != true;
@@ -379,61 +380,12 @@ public sealed class PlayerInput : TormikSingleton<PlayerInput>
             pos = lastPos;
     }
 
-    public bool HasMovementInXDir(int xDir, GridCoord c)
-    {
-        var shape = CurShape!;
-        var grid = CurGridMgr!;
-        foreach (var tile in shape.AllShapeTiles)
-        {
-            var t = tile.GetCurLocalCoord();
-            int x = c.X + t.X + xDir;
-            int y = c.Y + t.Y;
-            if (x < 0 || x >= grid.GridSize.X)
-                return false;
-            if (y < 0 || y >= grid.GridSize.Y)
-                continue;
-            if (!grid.AllGridCells2DArr[x, y].CanAccommodateShape(shape))
-                return false;
-        }
-        return true;
-    }
+    public bool HasMovementInXDir(int xDir, GridCoord c) => ShapeUtils.FitsAt(CurGridMgr!, CurShape!, new GridCoord(c.X + xDir, c.Y));
 
-    public bool HasMovementInYDir(int yDir, GridCoord c)
-    {
-        var shape = CurShape!;
-        var grid = CurGridMgr!;
-        foreach (var tile in shape.AllShapeTiles)
-        {
-            var t = tile.GetCurLocalCoord();
-            int x = c.X + t.X;
-            int y = c.Y + t.Y + yDir;
-            if (y < 0 || y >= grid.GridSize.Y)
-                return false;
-            if (x < 0 || x >= grid.GridSize.X)
-                continue;
-            if (!grid.AllGridCells2DArr[x, y].CanAccommodateShape(shape))
-                return false;
-        }
-        return true;
-    }
+    public bool HasMovementInYDir(int yDir, GridCoord c) => ShapeUtils.FitsAt(CurGridMgr!, CurShape!, new GridCoord(c.X, c.Y + yDir));
 
-    public bool IsAValidCellForShape(GridCell? newCell, Shape shape)
-    {
-        if (newCell is null)
-            return false;
-        var grid = CurGridMgr!;
-        foreach (var tile in shape.AllShapeTiles)
-        {
-            var t = tile.GetCurLocalCoord();
-            int x = newCell.GridCoord.X + t.X;
-            int y = newCell.GridCoord.Y + t.Y;
-            if (x < 0 || y < 0 || x >= grid.GridSize.X || y >= grid.GridSize.Y)
-                return false;
-            if (!grid.AllGridCells2DArr[x, y].CanAccommodateShape(shape))
-                return false;
-        }
-        return true;
-    }
+    public bool IsAValidCellForShape(GridCell? newCell, Shape shape) =>
+        newCell is not null && ShapeUtils.FitsAt(CurGridMgr!, shape, newCell.GridCoord);
 
     public void InvalidateInput()
     {

@@ -37,6 +37,9 @@ public sealed class LevelSolver
         public int Owner => Shape >= 0 ? -2 - Shape : Cat * 2 + (FromStart ? 0 : 1);
     }
 
+    /// <summary>Whether any single step can be taken from the position: a grab that pours at once, a step, a back-up or a slide.</summary>
+    public bool CanAnythingMove(SolverState state) => Successors(state.Position).Any();
+
     private static readonly (int Dx, int Dy)[] ShapeDirections = { (1, 0), (-1, 0), (0, 1), (0, -1) };
 
     internal IEnumerable<(Step Step, SolverPosition Next)> Successors(SolverPosition s)

@@ -73,7 +73,8 @@ public sealed class SolverState
 
     /// <summary>Every bomb in the board's order: waiting for the first grab, counting, defused, or exploded.</summary>
     public IReadOnlyList<SolverBombState> Bombs => _board.Bombs.Select(b => new SolverBombState(_board.Coord(b.Cell), b.Seconds,
-        _p.Cells[b.Cat] is null ? ObstacleBombState.Defused
+        // A bomb goes out with its caterpillar's pour, or when the level is won (one on a blocker never pours).
+        _p.Cells[b.Cat] is null || _board.IsWon(_p) ? ObstacleBombState.Defused
         : !_p.Started ? ObstacleBombState.NotStarted
         : _p.Elapsed > b.Seconds ? ObstacleBombState.Exploded
         : ObstacleBombState.TimeTicking)).ToList();

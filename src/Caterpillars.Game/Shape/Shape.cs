@@ -207,6 +207,38 @@ public sealed class ShapeModel : Component
 
 public static class ShapeUtils
 {
+    private static readonly GridCoord[] Slides = { new(1, 0), new(-1, 0), new(0, 1), new(0, -1) };
+
+    /// <summary>Whether every tile of the shape, anchored on <paramref name="anchor"/>, lands on the board on a cell that can take it.</summary>
+    public static bool FitsAt(GridManager grid, Shape shape, GridCoord anchor)
+    {
+        var cells = grid.GetAllGridCells2DArr();
+        foreach (var tile in shape.AllShapeTiles)
+        {
+            var t = tile.GetCurLocalCoord();
+            int x = anchor.X + t.X, y = anchor.Y + t.Y;
+            if (x < 0 || y < 0 || x >= grid.GridSize.X || y >= grid.GridSize.Y || !cells[x, y].CanAccommodateShape(shape))
+                return false;
+        }
+        return true;
+    }
+
+    /// <summary>Whether the shape can slide one cell along an axis it may move on.</summary>
+    public static bool CanSlide(GridManager grid, Shape shape)
+    {
+        if (shape.GetCurGridCell() is not { } anchor)
+            return false;
+        var axis = shape.GetCurShapeMoveDir();
+        foreach (var d in Slides)
+        {
+            if ((axis == ShapeMoveDir.Horizontal && d.Y != 0) || (axis == ShapeMoveDir.Vertical && d.X != 0))
+                continue;
+            if (FitsAt(grid, shape, anchor.GridCoord + d))
+                return true;
+        }
+        return false;
+    }
+
     /// <summary>Moves a shape's cell links to a new anchor cell when it is dropped there.</summary>
     public static void MoveShapeToGridCell(GridManager grid, Shape shape, GridCell? newCell)
     {

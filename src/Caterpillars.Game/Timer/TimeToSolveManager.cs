@@ -56,7 +56,12 @@ public sealed class TimeToSolveManager : TormikSingleton<TimeToSolveManager>
         TimerTickAudioSource?.Stop();
     }
 
-    public void OnLevelComplete() => ClearTimerState();
+    /// <summary>The level is won: the countdown stops where it is and the clock's hand rests.</summary>
+    public void OnLevelComplete()
+    {
+        ClockAnim?.SetTrigger("TriggerIdle");
+        ClearTimerState();
+    }
 
     public void StopTimer() => TimerTickAudioSource?.Stop();
 

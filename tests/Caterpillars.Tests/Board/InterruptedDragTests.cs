@@ -136,11 +136,11 @@ public class InterruptedDragTests
     }
 
     /// <summary>
-    /// The coloured caterpillar pours into its hole while the finger holds the grey blocker against a wall: the
-    /// level completes and the blocker is let go, resting on its cells on the complete screen.
+    /// Once the last coloured caterpillar pours in, the level is won: a touch on the grey blocker no longer grabs
+    /// it, and it rests on its cells on the complete screen.
     /// </summary>
     [Fact]
-    public void A_blocker_held_while_the_last_coloured_caterpillar_goes_in_is_let_go_when_the_level_completes()
+    public void A_blocker_cannot_be_grabbed_once_the_last_coloured_caterpillar_is_pouring_in()
     {
         var b = new LevelBuilder(3, 4);
         b.Caterpillar(0, (0, 0), (0, 1));
@@ -153,9 +153,9 @@ public class InterruptedDragTests
 
         game.Drag((0, 1), (0, 2));
         Assert.Equal(CaterpillarState.MovingToHole, coloured.GetCurCaterpillarState());
-        game.Touch(TouchPhase.Began, game.ScreenOfCell(2, 1));
-        game.Touch(TouchPhase.Moved, game.ScreenOfCell(2, 0));
-        Assert.Equal(CaterpillarState.Pulling, blocker.GetCurCaterpillarState());
+        game.Touch(TouchPhase.Began, game.ScreenOfCell(2, 2));
+        game.Touch(TouchPhase.Moved, game.ScreenOfCell(1, 2));
+        Assert.Equal(CaterpillarState.Idle, blocker.GetCurCaterpillarState());
         Assert.NotEqual(CaterpillarState.InHole, coloured.GetCurCaterpillarState());
 
         Assert.True(game.RunUntil(() => game.GameState.GetCurGameState() == GameState.LevelComplete, 5f));

@@ -139,11 +139,19 @@ public class LevelEndFlowTests
     [Fact]
     public void The_level_end_check_stops_once_the_level_has_ended()
     {
-        // After a failure the board is still there; the complete check must not turn it into a win.
-        var game = new TestGame(OneCaterpillar(), Quiet(), VibratingStore());
+        // After a failure the board is still there; the complete check must not turn it into a win. The finger
+        // jumps onto the hole and lifts: the caterpillar crawls on by itself and pours in after the level has failed.
+        var b = new LevelBuilder(1, 6);
+        b.Caterpillar(0, (0, 0), (0, 1));
+        b.Hole(0, 5, 0);
+        var game = new TestGame(b.Build(), Quiet(), VibratingStore());
         game.Frames(2);
-        game.Drag((1, 1), (1, 2));
-        game.Do(() => game.InGame.GotoLevelFailed(LvlFailReason.TimeOut)); // while the caterpillar is still sinking
+        var cat = game.CaterpillarAt(0, 0);
+        game.Touch(TouchPhase.Began, game.ScreenOfCell(0, 1));
+        game.Touch(TouchPhase.Moved, game.ScreenOfCell(0, 5));
+        game.Touch(TouchPhase.Ended, game.ScreenOfCell(0, 5));
+        Assert.Equal(CaterpillarState.Pulling, cat.GetCurCaterpillarState());
+        game.Do(() => game.InGame.GotoLevelFailed(LvlFailReason.TimeOut)); // before it has reached its hole
         game.Frames(300);
 
         Assert.True(game.Host.Current(() => game.Grid.AreAllBlocksCollected()));

@@ -9,8 +9,8 @@ namespace Caterpillars.Tests.Levels;
 /// <summary>
 /// The solver keeps its own compact copy of the board's rules. Seeded drags, random ones (legal or not) mixed with
 /// the solver's own next move, are played on its model and through the real input of the game, and after every
-/// drag both must tell the same story: every caterpillar's cells, what has gone in, every hole, ice and stone, and
-/// whether the level is won or lost.
+/// drag both must tell the same story: every caterpillar's cells, what has gone in, every hole, ice and stone,
+/// whether anything can still move, and whether the level is won or lost.
 /// </summary>
 public abstract class SolverAgreesWithGameTests
 {
@@ -57,7 +57,7 @@ public abstract class SolverAgreesWithGameTests
         var game = SolutionPlayer.Start(def.Data, modifier);
         game.Frames(2);
         var played = new List<SolutionDrag>();
-        AssertSame(def, modifier, model, game, $"{board} at the start");
+        AssertSame(def, modifier, solver, model, game, $"{board} at the start");
         for (int d = 1; d <= DragsPerRun && !model.IsOver; d++)
         {
             var drag = rng.Next(2) == 0 ? SolverMove(solver, model) ?? RandomDrag(model, rng) : RandomDrag(model, rng);
@@ -68,7 +68,7 @@ public abstract class SolverAgreesWithGameTests
                 break;
             played.Add(drag);
             Play(game, drag.Transformed(modifier, size));
-            AssertSame(def, modifier, model, game, $"after drag {d} of {string.Join(" | ", played)}");
+            AssertSame(def, modifier, solver, model, game, $"after drag {d} of {string.Join(" | ", played)}");
         }
     }
 
@@ -153,9 +153,9 @@ public abstract class SolverAgreesWithGameTests
         return to;
     }
 
-    private static void AssertSame(LevelDefinition def, GameBoardModifier modifier, SolverState model, TestGame game, string when)
+    private static void AssertSame(LevelDefinition def, GameBoardModifier modifier, LevelSolver solver, SolverState model, TestGame game, string when)
     {
-        string expected = DescribeModel(def, model);
+        string expected = DescribeModel(def, solver, model);
         string actual = game.Host.Current(() => DescribeGame(def, modifier, game));
         Assert.True(expected == actual,
             $"{def.File} ({modifier}) {when}: the solver and the game disagree{Environment.NewLine}solver:{Environment.NewLine}{expected}{Environment.NewLine}game:{Environment.NewLine}{actual}");
@@ -175,7 +175,7 @@ public abstract class SolverAgreesWithGameTests
     private static IEnumerable<GridCellData> With(LevelDefinition def, Func<GridCellData, bool> has) =>
         def.Data.AllGridCellData.Where(has);
 
-    private static string DescribeModel(LevelDefinition def, SolverState m)
+    private static string DescribeModel(LevelDefinition def, LevelSolver solver, SolverState m)
     {
         var sb = new StringBuilder();
         sb.AppendLine("caterpillars " + string.Join(" ", m.Caterpillars.Select(c => Chain(c.Colour, c.Cells, c.Held, c.Tied)).Order(StringComparer.Ordinal)));
@@ -187,6 +187,7 @@ public abstract class SolverAgreesWithGameTests
         sb.AppendLine("colour stones " + string.Join(" ", With(def, r => r.SpawnColStoneTypes.Length > 0).Select(r => $"{r.GridCoord}={m.ColourStoneLeft(r.GridCoord).Count}")));
         sb.AppendLine("moving blocks " + string.Join(" ", m.Shapes.Select(c => $"({c.X},{c.Y})")));
         sb.AppendLine("bombs " + string.Join(" ", m.Bombs.Select(b => $"({b.Cell.X},{b.Cell.Y})={b.State}")));
+        sb.AppendLine("moves " + (m.IsOver ? "-" : solver.CanAnythingMove(m) ? "some" : "none"));
         sb.Append("level " + (m.IsComplete ? "complete" : m.FailReason is { } why ? "failed: " + GameUtils.GetTextForLvlFailReason(why) : "in play"));
         return sb.ToString();
     }
@@ -225,6 +226,7 @@ public abstract class SolverAgreesWithGameTests
         var bombCells = With(def, r => r.SpawnEnableTimerBomb).Select(r => r.GridCoord).ToList();
         sb.AppendLine("bombs " + string.Join(" ", bombCells.Zip(grid.AllTimeBombs, (c, b) => $"({c.X},{c.Y})={b.CurObstacleBombState}")));
         var state = game.InGame.GetCurInGameState();
+        sb.AppendLine("moves " + (state != InGameState.InGame ? "-" : grid.CanAnythingMove() ? "some" : "none"));
         sb.Append("level " + state switch
         {
             InGameState.LevelComplete => "complete",

@@ -1,0 +1,95 @@
+using Caterpillars.Engine;
+
+namespace Caterpillars.Game;
+
+/// <summary>
+/// Tells the player when the board has come to rest where nothing can move (<see cref="GridManager.CanAnythingMove"/>):
+/// a notice takes the tip's place along the bottom and the restart button beats, until the level starts again. The
+/// level itself goes on, timer and all: the board's own rule fails it for want of moves only when no cell is free.
+/// </summary>
+public sealed class NothingCanMoveNotice : TormikSingleton<NothingCanMoveNotice>
+{
+    public const string Title = "Nothing can move!";
+    public const string Help = "Press R or tap restart to start again";
+
+    /// <summary>How often a resting board is looked at. The question is cheap, but a board that cannot move stays so.</summary>
+    public const float CheckInterval = 0.25f;
+
+    /// <summary>How long the board must have rested with nothing able to move before the notice comes up.</summary>
+    public const float RestBeforeShowing = 0.5f;
+
+    public SceneObject? NoticeGo;
+    public SceneObject? HintPanelGo;
+    public UiItemAnimatorManager? RetryPulse;
+    public bool IsShown;
+
+    private float _nextCheck;
+    private float _stuckSince = -1f;
+    private bool _hintPanelWasShown;
+
+    /// <summary>A level starts: nothing shown and nothing seen yet. Comes before the level picks its tip and frames its board.</summary>
+    public void SetUp()
+    {
+        Hide();
+        _stuckSince = -1f;
+        _nextCheck = 0f;
+    }
+
+    /// <summary>
+    /// Runs after the level-end check, so a board that has just failed is never called stuck. Once the level has
+    /// ended, what is shown stays until the next start: the end screens cover it.
+    /// </summary>
+    protected override void LateUpdate()
+    {
+        var igm = InGameManager.Instance;
+        var grid = igm.CurGridMgr;
+        if (grid is null || GameStateManager.Instance.GetCurGameState() != GameState.InGame
+            || igm.GetCurInGameState() != InGameState.InGame || igm.IsLevelWon)
+            return;
+        // A held caterpillar that cannot go anywhere is not at rest, but has changed nothing: what is shown stays.
+        if (!IsAtRest(grid))
+        {
+            _stuckSince = -1f;
+            return;
+        }
+        if (Now < _nextCheck)
+            return;
+        _nextCheck = Now + CheckInterval;
+        if (grid.CanAnythingMove())
+        {
+            _stuckSince = -1f;
+            Hide();
+            return;
+        }
+        if (_stuckSince < 0f)
+            _stuckSince = Now;
+        if (!IsShown && Now - _stuckSince >= RestBeforeShowing)
+            Show();
+    }
+
+    private static bool IsAtRest(GridManager grid) =>
+        grid.CheckIfCaterpillarsAreIdleOrInHole() && !grid.HasActivePull()
+        && PlayerInput.Instance.CurPlayerInteraction == PlayerInteractionType.None;
+
+    private void Show()
+    {
+        IsShown = true;
+        _hintPanelWasShown = HintPanelGo?.ActiveSelf ?? false;
+        HintPanelGo.SetActiveSafe(false);
+        NoticeGo.SetActiveSafe(true);
+        RetryPulse?.TriggerAnim();
+        // The notice may stand where the board reached: the board makes room.
+        InGameManager.Instance.ReframeBoard();
+    }
+
+    private void Hide()
+    {
+        if (!IsShown)
+            return;
+        IsShown = false;
+        NoticeGo.SetActiveSafe(false);
+        RetryPulse?.StopAllAnimations();
+        if (_hintPanelWasShown)
+            HintPanelGo.SetActiveSafe(true);
+    }
+}
