@@ -55,8 +55,8 @@ export DISPLAY=":$display"
 
 scenes=(
     "stress board 12x16|--level-file tools/Caterpillars.Bench/boards/stress-12x16.level"
-    "largest level (64, 8x12)|--level-file src/Caterpillars.Game/Content/levels/64-butterfly-garden.level"
-    "typical level (14, 5x8)|--level 13"
+    "largest level: level 64, Butterfly Garden, 8x12|--level-file src/Caterpillars.Game/Content/levels/64-butterfly-garden.level"
+    "typical level: level 14, Pop-Up Loop, 5x8|--level 13"
 )
 
 median() { sort -n | awk '{ v[NR] = $1 } END { if (NR % 2) print v[(NR + 1) / 2]; else print (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
@@ -70,7 +70,7 @@ run_game() {
 run_bare() { taskset -c "$cores" "$bare" --scene "$1" --size "$size" --frames "$frames" 2>/dev/null; }
 
 echo "Render benchmark: $game, window $size, cores $cores, $rounds rounds of $frames frames, $(nproc) cores on the machine"
-printf '%-26s %17s %17s %8s %14s %14s %7s\n' scene "game ms (FPS)" "bare ms (FPS)" ratio "game 1st ms" "bare 1st ms" ratio
+printf '%-48s %17s %17s %8s %14s %14s %7s\n' scene "game ms (FPS)" "bare ms (FPS)" ratio "game 1st ms" "bare 1st ms" ratio
 for entry in "${scenes[@]}"; do
     name=${entry%%|*} args=${entry#*|}
     [[ -z "$only" || "$name" == *"$only"* ]] || continue
@@ -90,7 +90,7 @@ for entry in "${scenes[@]}"; do
     gf=$(sed -n 's/first frame \([0-9]*\) ms.*/\1/p' "$work/game" | median)
     bf=$(sed -n 's/first frame \([0-9]*\) ms.*/\1/p' "$work/bare" | median)
     awk -v n="$name" -v gm="$gm" -v bm="$bm" -v gf="$gf" -v bf="$bf" 'BEGIN {
-        printf "%-26s %8.2f (%6.1f) %8.2f (%6.1f) %7.2fx %14.0f %14.0f %6.2fx\n", n, gm, 1000 / gm, bm, 1000 / bm, bm / gm, gf, bf, gf / bf }'
+        printf "%-48s %8.2f (%6.1f) %8.2f (%6.1f) %7.2fx %14.0f %14.0f %6.2fx\n", n, gm, 1000 / gm, bm, 1000 / bm, bm / gm, gf, bf, gf / bf }'
 done
 grep -m1 '^renderer' "$work/game" || true
 echo "ratio: the game's frame rate over the bare loop's (above 1 is faster); start-up ratio: the game's over the loop's (below 1 is quicker)"

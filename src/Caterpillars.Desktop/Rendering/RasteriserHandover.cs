@@ -30,6 +30,8 @@ internal static partial class RasteriserHandover
     public static void Now()
     {
         _pending = 0;
-        glFlush();
+        // The library is named as Linux names it; a Windows or macOS build leaves the flush to the swap as usual.
+        if (OperatingSystem.IsLinux())
+            glFlush();
     }
 }
