@@ -45,12 +45,15 @@ public sealed class LevelWatchSession
         return Read() ? LevelWatchResult.Reloaded : LevelWatchResult.Broken;
     }
 
-    /// <summary>The problems as the window shows them: a heading, then one line each (file, line, what).</summary>
+    /// <summary>
+    /// The problems as the window shows them: a heading, then one line each (file, line, what). What the lines quote
+    /// of the file and its name may hold any character; those the fonts lack are written as their codes.
+    /// </summary>
     public List<string> ProblemLines()
     {
         var lines = new List<string>();
         if (_problems.Count == 0)
-            return lines;
+            return lines.Select(TextGlyphs.Drawable).ToList();
         lines.Add(Level is null
             ? $"{System.IO.Path.GetFileName(Path)} has problems; save a fixed version to play it:"
             : $"{System.IO.Path.GetFileName(Path)} has problems; still playing the last good version:");
@@ -62,7 +65,7 @@ public sealed class LevelWatchSession
         }
         if (_problems.Count > MaxLinesShown)
             lines.Add($"... and {_problems.Count - MaxLinesShown} more (see --validate)");
-        return lines;
+        return lines.Select(TextGlyphs.Drawable).ToList();
     }
 
     private bool Read()
