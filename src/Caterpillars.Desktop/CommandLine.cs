@@ -118,11 +118,13 @@ internal sealed class DesktopOptions
         return null;
     }
 
+    /// <summary>The same bounds as a remembered window's: no window is smaller, no screen is larger.</summary>
     private static string? ParseSize(DesktopOptions o, string? v)
     {
+        const int min = Game.WindowPrefs.MinSize, max = Game.WindowPrefs.MaxSize;
         var parts = v?.Split('x', 'X');
-        if (parts is not { Length: 2 } || !TryInt(parts[0], 200, out int w) || !TryInt(parts[1], 200, out int h))
-            return "--size needs WIDTHxHEIGHT in pixels, each 200 or more (for example 540x960)";
+        if (parts is not { Length: 2 } || !TryInt(parts[0], min, out int w) || !TryInt(parts[1], min, out int h) || w > max || h > max)
+            return $"--size needs WIDTHxHEIGHT in pixels, each from {min} to {max} (for example 540x960)";
         o.Width = w;
         o.Height = h;
         o.SizeGiven = true;

@@ -17,6 +17,7 @@ internal sealed class DesktopApp : IDisposable
     public const TraceLogLevel LibraryLogLevel = TraceLogLevel.Warning;
 
     private readonly DesktopOptions _options;
+    private readonly X11Display _display;
     private readonly InputState _input = new() { TouchSupported = false };
     private readonly ScreenInfo _screen = new();
     private Fonts? _fonts;
@@ -44,16 +45,17 @@ internal sealed class DesktopApp : IDisposable
     private FramePhases? _phases;
 
     /// <summary>With a watch session, the catalogue may be null until the watched file first reads well.</summary>
-    public DesktopApp(DesktopOptions options, LevelCatalogue? catalogue, LevelWatchSession? watch = null)
+    public DesktopApp(DesktopOptions options, X11Display display, LevelCatalogue? catalogue, LevelWatchSession? watch = null)
     {
         _options = options;
+        _display = display;
         _catalogue = catalogue;
         _watchSession = watch;
         _onButtonChange = OnButtonChange;
     }
 
     /// <summary>Levels still being read: the window stays hidden until they are known to be good.</summary>
-    public DesktopApp(DesktopOptions options, CatalogueLoad levels) : this(options, catalogue: null)
+    public DesktopApp(DesktopOptions options, X11Display display, CatalogueLoad levels) : this(options, display, catalogue: null)
     {
         _levels = levels;
     }
@@ -117,7 +119,8 @@ internal sealed class DesktopApp : IDisposable
             Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
             _startup.Mark("showing the window");
         }
-        Raylib.SetWindowMinSize(270, 480);
+        // A window shrunk to fit a small screen may be smaller than the usual least size.
+        Raylib.SetWindowMinSize(Math.Min(270, _window.State.WindowedWidth), Math.Min(480, _window.State.WindowedHeight));
         _rendererName = SoftwareRendering.RendererName();
         Raylib.SetExitKey(KeyboardKey.Null);
         _window.Open();
@@ -212,13 +215,22 @@ internal sealed class DesktopApp : IDisposable
         }
     }
 
-    /// <summary>The window as it was left, unless this run was given a size.</summary>
+    /// <summary>
+    /// The window as it was left, unless this run was given a size; shrunk, its shape kept, where the screen has less
+    /// room. The shrunk size is this run's alone: the remembered one comes back on a larger screen.
+    /// </summary>
     private WindowState RememberedWindow(IKeyValueStore store)
     {
         var given = new WindowPrefs(_options.Width, _options.Height, false);
         var remembered = WindowPrefs.Load(store, given);
         var size = _options.SizeGiven ? given : remembered;
-        return new WindowState(size.Width, size.Height, remembered.Fullscreen);
+        var (w, h) = (size.Width, size.Height);
+        if (_display.UsableArea() is { } area)
+        {
+            var (usableW, usableH) = WindowFit.Usable(area.Width, area.Height, area.Framed);
+            (w, h) = WindowFit.Fit(w, h, usableW, usableH);
+        }
+        return new WindowState(w, h, remembered.Fullscreen);
     }
 
     private int Loop(GameHost host, Routine? screenshotRun)

@@ -46,7 +46,8 @@ public static class Program
             return 4;
         }
         var levels = CatalogueLoad.Start(options, levelText);
-        if (!X11Display.CanOpen(out string reason))
+        using var display = X11Display.Open(out string reason);
+        if (display is null)
         {
             // Broken levels are the first thing to fix, window or not.
             if (levels.Wait() is null)
@@ -54,7 +55,7 @@ public static class Program
             Console.Error.WriteLine("caterpillars: " + reason);
             return 3;
         }
-        using var app = new DesktopApp(options, levels);
+        using var app = new DesktopApp(options, display, levels);
         return app.Run();
     }
 
@@ -64,7 +65,8 @@ public static class Program
     /// </summary>
     private static int Watch(DesktopOptions options)
     {
-        if (!X11Display.CanOpen(out string reason))
+        using var display = X11Display.Open(out string reason);
+        if (display is null)
         {
             Console.Error.WriteLine("caterpillars: " + reason);
             return 3;
@@ -72,7 +74,7 @@ public static class Program
         var session = new LevelWatchSession(options.LevelFile!);
         foreach (var p in session.Problems)
             Console.Error.WriteLine("caterpillars: " + p);
-        using var app = new DesktopApp(options, session.Level is { } level ? OneLevel(level) : null, session);
+        using var app = new DesktopApp(options, display, session.Level is { } level ? OneLevel(level) : null, session);
         return app.Run();
     }
 

@@ -46,22 +46,31 @@ public static class DesktopRunner
         public string Describe() => $"exit code {ExitCode}; errors: {Errors.Trim()}; output: {Output.Trim()}";
     }
 
+    /// <summary>The virtual screen, large enough for every window the tests open.</summary>
+    public const string DefaultScreen = "1280x1024";
+
     /// <summary>
     /// Runs the desktop build with these arguments on a virtual X server of its own. A machine under heavy load now and
     /// then refuses the first connection to a fresh server; such a run (exit 3, the display could not be opened) is
     /// tried once more on a new server.
     /// </summary>
-    public static Result Run(params string[] args)
+    public static Result Run(params string[] args) => RunOnScreen(DefaultScreen, null, args);
+
+    /// <summary>
+    /// Runs it on a screen of <paramref name="screen"/> pixels ("WxH"); <paramref name="whileRunning"/>, when given, is
+    /// called with the game's process once it has started and may act on it (send it a signal) before the run is waited for.
+    /// </summary>
+    public static Result RunOnScreen(string screen, Action<Process>? whileRunning, params string[] args)
     {
-        var result = RunOnce(args);
+        var result = RunOnce(screen, whileRunning, args);
         if (result.ExitCode == 3 && result.Errors.Contains("display", StringComparison.OrdinalIgnoreCase))
-            result = RunOnce(args);
+            result = RunOnce(screen, whileRunning, args);
         return result;
     }
 
-    private static Result RunOnce(string[] args)
+    private static Result RunOnce(string screen, Action<Process>? whileRunning, string[] args)
     {
-        using var server = VirtualDisplay.Start();
+        using var server = VirtualDisplay.Start(screen);
         var psi = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
@@ -77,6 +86,7 @@ public static class DesktopRunner
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
+        whileRunning?.Invoke(p);
         if (!p.WaitForExit(Timeout))
         {
             p.Kill(entireProcessTree: true);
@@ -101,7 +111,7 @@ public static class DesktopRunner
 
         public string Display { get; }
 
-        public static VirtualDisplay Start()
+        public static VirtualDisplay Start(string screen)
         {
             var psi = new ProcessStartInfo("Xvfb")
             {
@@ -109,7 +119,7 @@ public static class DesktopRunner
                 RedirectStandardError = true,
                 UseShellExecute = false,
             };
-            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
+            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", screen + "x24", "-nolisten", "tcp" })
                 psi.ArgumentList.Add(a);
             var server = Process.Start(psi)!;
             var errors = server.StandardError.ReadToEndAsync();
