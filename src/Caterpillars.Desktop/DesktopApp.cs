@@ -34,6 +34,8 @@ internal sealed class DesktopApp : IDisposable
     private bool _buttonDown;
     private bool _mouseOurs;
     private DesktopWindow? _window;
+    private readonly QuitSignals _quit = new();
+    private BackgroundPacing? _pacing;
 
     private LevelCatalogue? _catalogue;
     private readonly CatalogueLoad? _levels;
@@ -96,7 +98,9 @@ internal sealed class DesktopApp : IDisposable
             : _levels is { } levels ? levels.Levels.ContinueWith(t => t.Result is { } read ? NewHost(services, read) : null, TaskScheduler.Default)
             : null;
 
-        var flags = ConfigFlags.ResizableWindow;
+        // A minimised window keeps its frames coming (few of them): otherwise the window library stops in its event
+        // wait until the window is shown again, and neither the game nor a request to quit would get a frame.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (_options.Render.UseMsaa(SoftwareRendering.Predict()))
             flags |= ConfigFlags.Msaa4xHint;
         if (_levels is not null)
@@ -124,7 +128,9 @@ internal sealed class DesktopApp : IDisposable
         _rendererName = SoftwareRendering.RendererName();
         Raylib.SetExitKey(KeyboardKey.Null);
         _window.Open();
-        Raylib.SetTargetFPS(scripted ? 0 : 60);
+        // The window library sleeps out the rest of each frame; timed runs go as fast as they can.
+        Raylib.SetTargetFPS(scripted ? 0 : BackgroundPacing.ForegroundFps);
+        _pacing = new BackgroundPacing(services, _quit, enabled: !scripted && _options.Drags.Count == 0 && _watchSession is null);
 
         _fonts = new Fonts(fontBuild.GetAwaiter().GetResult());
         _startup.Mark("fonts");
@@ -142,7 +148,7 @@ internal sealed class DesktopApp : IDisposable
         if (_watchSession is not null)
         {
             _watch = new LevelWatchView(_watchSession, _fonts);
-            if (!_watch.WaitForGoodLevel(_options.Frames, _options.ScreenshotPath, out bool captureFailed))
+            if (!_watch.WaitForGoodLevel(Closing, _options.Frames, _options.ScreenshotPath, out bool captureFailed))
                 return captureFailed ? 1 : 0;
             _catalogue ??= Program.OneLevel(_watchSession.Level!);
         }
@@ -237,16 +243,18 @@ internal sealed class DesktopApp : IDisposable
     {
         int frame = 0;
         bool fixedStep = _options.FixedStep || _options.Frames is not null || screenshotRun is not null;
-        while (!Raylib.WindowShouldClose())
+        while (!Closing())
         {
             bool last = _options.Frames is { } n && frame >= n - 1;
-            Update(host, fixedStep ? FixedStep : Raylib.GetFrameTime());
+            _pacing!.Follow();
+            Update(host, _pacing.Step(fixedStep ? FixedStep : Raylib.GetFrameTime()));
             // The screenshot run waits two seconds on every level and nobody watches the frames in between: only
             // the frames it saves are drawn, so that the run costs one picture per level rather than 120.
-            if (screenshotRun is null || _pendingCapture is not null || last)
+            if (screenshotRun is null ? _pacing.Draws() : _pendingCapture is not null || last)
                 Draw(host, last ? _options.ScreenshotPath : null);
             else
                 Raylib.PollInputEvents();
+            _pacing.Rest();
             frame++;
             if (last || _captureFailed)
                 break;
@@ -263,6 +271,9 @@ internal sealed class DesktopApp : IDisposable
         _phases?.Mark();
         Draw(host, capturePath);
     }
+
+    /// <summary>The player closed the window, or a signal asked the game to end.</summary>
+    private bool Closing() => Raylib.WindowShouldClose() || _quit.Requested;
 
     private void Update(GameHost host, float dt)
     {
@@ -379,7 +390,7 @@ internal sealed class DesktopApp : IDisposable
         var sw = new Stopwatch();
         long allocStart = 0;
         _phases = new FramePhases(frames, "update", "world", "labels and UI", "present");
-        for (int i = 0; i < warmup + frames && !Raylib.WindowShouldClose(); i++)
+        for (int i = 0; i < warmup + frames && !Closing(); i++)
         {
             if (i == warmup)
             {
@@ -412,6 +423,7 @@ internal sealed class DesktopApp : IDisposable
         _fonts?.Dispose();
         _audio?.Dispose();
         _buttons?.Dispose();
+        _quit.Dispose();
         if (_windowOpen)
             Raylib.CloseWindow();
     }
