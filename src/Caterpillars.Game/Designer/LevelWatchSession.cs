@@ -53,7 +53,7 @@ public sealed class LevelWatchSession
     {
         var lines = new List<string>();
         if (_problems.Count == 0)
-            return lines.Select(TextGlyphs.Drawable).ToList();
+            return lines;
         lines.Add(Level is null
             ? $"{System.IO.Path.GetFileName(Path)} has problems; save a fixed version to play it:"
             : $"{System.IO.Path.GetFileName(Path)} has problems; still playing the last good version:");

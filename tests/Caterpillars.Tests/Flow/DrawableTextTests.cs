@@ -57,8 +57,11 @@ public class DrawableTextTests
         g.Win();
         g.Seconds(3f);
         texts.AddRange(SceneTexts(g, "level complete"));
+        // The first level of all has its own tip.
+        texts.AddRange(SceneTexts(new DeskGame(levels: FlowHelpers.Named("Garden ", 2)), "first level"));
 
         Assert.Contains(texts, t => t.Item2 == GameUtils.GetTextForLvlFailReason(LvlFailReason.TimeOut));
+        Assert.Contains(texts, t => t.Item2 == "Pull caterpillars into holes");
         AssertDrawable(texts);
     }
 
