@@ -64,7 +64,8 @@ internal sealed class DesktopOptions
         Text("--screenshot", "PATH", "save a PNG of the last frame before exiting (use with --frames)", "a file path", (o, v) => o.ScreenshotPath = v),
         Text("--screenshot-all", "DIR", "show every authored level once and save DIR/level_01.png, level_02.png, …", "a directory",
             (o, v) => o.ScreenshotAllDir = v),
-        Value("--size", "WxH", "window size in pixels for this run (default: the size it was left at, or 540x960)", ParseSize),
+        Value("--size", "WxH", "window size in pixels for this run, each side 200 to 16384 (default: the size it\n" +
+                               "was left at, or 540x960); a window larger than the screen opens shrunk to fit", ParseSize),
         Switch("--fixed-step", "advance the game 1/60 s per frame whatever the real frame time", o => o.FixedStep = true),
         Switch("--ortho", "use a top-down orthographic camera", o => o.Orthographic = true),
         Switch("--bench-render", "measure frame times of the real window and print them", o => o.BenchRender = true),
@@ -120,11 +121,13 @@ internal sealed class DesktopOptions
         return null;
     }
 
+    /// <summary>The same bounds as a remembered window's: no window is smaller, no screen is larger.</summary>
     private static string? ParseSize(DesktopOptions o, string? v)
     {
+        const int min = Game.WindowPrefs.MinSize, max = Game.WindowPrefs.MaxSize;
         var parts = v?.Split('x', 'X');
-        if (parts is not { Length: 2 } || !TryInt(parts[0], 200, out int w) || !TryInt(parts[1], 200, out int h))
-            return "--size needs WIDTHxHEIGHT in pixels, each 200 or more (for example 540x960)";
+        if (parts is not { Length: 2 } || !TryInt(parts[0], min, out int w) || !TryInt(parts[1], min, out int h) || w > max || h > max)
+            return $"--size needs WIDTHxHEIGHT in pixels, each from {min} to {max} (for example 540x960)";
         o.Width = w;
         o.Height = h;
         o.SizeGiven = true;

@@ -17,6 +17,7 @@ internal sealed class DesktopApp : IDisposable
     public const TraceLogLevel LibraryLogLevel = TraceLogLevel.Warning;
 
     private readonly DesktopOptions _options;
+    private readonly X11Display _display;
     private readonly InputState _input = new() { TouchSupported = false };
     private readonly ScreenInfo _screen = new();
     private Fonts? _fonts;
@@ -33,6 +34,8 @@ internal sealed class DesktopApp : IDisposable
     private bool _buttonDown;
     private bool _mouseOurs;
     private DesktopWindow? _window;
+    private readonly QuitSignals _quit = new();
+    private BackgroundPacing? _pacing;
 
     private LevelCatalogue? _catalogue;
     private readonly CatalogueLoad? _levels;
@@ -44,16 +47,17 @@ internal sealed class DesktopApp : IDisposable
     private FramePhases? _phases;
 
     /// <summary>With a watch session, the catalogue may be null until the watched file first reads well.</summary>
-    public DesktopApp(DesktopOptions options, LevelCatalogue? catalogue, LevelWatchSession? watch = null)
+    public DesktopApp(DesktopOptions options, X11Display display, LevelCatalogue? catalogue, LevelWatchSession? watch = null)
     {
         _options = options;
+        _display = display;
         _catalogue = catalogue;
         _watchSession = watch;
         _onButtonChange = OnButtonChange;
     }
 
     /// <summary>Levels still being read: the window stays hidden until they are known to be good.</summary>
-    public DesktopApp(DesktopOptions options, CatalogueLoad levels) : this(options, catalogue: null)
+    public DesktopApp(DesktopOptions options, X11Display display, CatalogueLoad levels) : this(options, display, catalogue: null)
     {
         _levels = levels;
     }
@@ -94,7 +98,9 @@ internal sealed class DesktopApp : IDisposable
             : _levels is { } levels ? levels.Levels.ContinueWith(t => t.Result is { } read ? NewHost(services, read) : null, TaskScheduler.Default)
             : null;
 
-        var flags = ConfigFlags.ResizableWindow;
+        // A minimised window keeps its frames coming (few of them): otherwise the window library stops in its event
+        // wait until the window is shown again, and neither the game nor a request to quit would get a frame.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (_options.Render.UseMsaa(SoftwareRendering.Predict()))
             flags |= ConfigFlags.Msaa4xHint;
         if (_levels is not null)
@@ -117,11 +123,14 @@ internal sealed class DesktopApp : IDisposable
             Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
             _startup.Mark("showing the window");
         }
-        Raylib.SetWindowMinSize(270, 480);
+        // A window shrunk to fit a small screen may be smaller than the usual least size.
+        Raylib.SetWindowMinSize(Math.Min(270, _window.State.WindowedWidth), Math.Min(480, _window.State.WindowedHeight));
         _rendererName = SoftwareRendering.RendererName();
         Raylib.SetExitKey(KeyboardKey.Null);
         _window.Open();
-        Raylib.SetTargetFPS(scripted ? 0 : 60);
+        // The window library sleeps out the rest of each frame; timed runs go as fast as they can.
+        Raylib.SetTargetFPS(scripted ? 0 : BackgroundPacing.ForegroundFps);
+        _pacing = new BackgroundPacing(services, _quit, enabled: !scripted && _options.Drags.Count == 0 && _watchSession is null);
 
         _fonts = new Fonts(fontBuild.GetAwaiter().GetResult());
         _startup.Mark("fonts");
@@ -139,7 +148,7 @@ internal sealed class DesktopApp : IDisposable
         if (_watchSession is not null)
         {
             _watch = new LevelWatchView(_watchSession, _fonts);
-            if (!_watch.WaitForGoodLevel(_options.Frames, _options.ScreenshotPath, out bool captureFailed))
+            if (!_watch.WaitForGoodLevel(Closing, _options.Frames, _options.ScreenshotPath, out bool captureFailed))
                 return captureFailed ? 1 : 0;
             _catalogue ??= Program.OneLevel(_watchSession.Level!);
         }
@@ -228,29 +237,40 @@ internal sealed class DesktopApp : IDisposable
         }
     }
 
-    /// <summary>The window as it was left, unless this run was given a size.</summary>
+    /// <summary>
+    /// The window as it was left, unless this run was given a size; shrunk, its shape kept, where the screen has less
+    /// room. The shrunk size is this run's alone: the remembered one comes back on a larger screen.
+    /// </summary>
     private WindowState RememberedWindow(IKeyValueStore store)
     {
         var given = new WindowPrefs(_options.Width, _options.Height, false);
         var remembered = WindowPrefs.Load(store, given);
         var size = _options.SizeGiven ? given : remembered;
-        return new WindowState(size.Width, size.Height, remembered.Fullscreen);
+        var (w, h) = (size.Width, size.Height);
+        if (_display.UsableArea() is { } area)
+        {
+            var (usableW, usableH) = WindowFit.Usable(area.Width, area.Height, area.Framed);
+            (w, h) = WindowFit.Fit(w, h, usableW, usableH);
+        }
+        return new WindowState(w, h, remembered.Fullscreen);
     }
 
     private int Loop(GameHost host, Routine? screenshotRun)
     {
         int frame = 0;
         bool fixedStep = _options.FixedStep || _options.Frames is not null || screenshotRun is not null;
-        while (!Raylib.WindowShouldClose())
+        while (!Closing())
         {
             bool last = _options.Frames is { } n && frame >= n - 1;
-            Update(host, fixedStep ? FixedStep : Raylib.GetFrameTime());
+            _pacing!.Follow();
+            Update(host, _pacing.Step(fixedStep ? FixedStep : Raylib.GetFrameTime()));
             // The screenshot run waits two seconds on every level and nobody watches the frames in between: only
             // the frames it saves are drawn, so that the run costs one picture per level rather than 120.
-            if (screenshotRun is null || _pendingCapture is not null || last)
+            if (screenshotRun is null ? _pacing.Draws() : _pendingCapture is not null || last)
                 Draw(host, last ? _options.ScreenshotPath : null);
             else
                 Raylib.PollInputEvents();
+            _pacing.Rest();
             frame++;
             if (last || _captureFailed || _script?.Refusal is not null)
                 break;
@@ -267,6 +287,9 @@ internal sealed class DesktopApp : IDisposable
         _phases?.Mark();
         Draw(host, capturePath);
     }
+
+    /// <summary>The player closed the window, or a signal asked the game to end.</summary>
+    private bool Closing() => Raylib.WindowShouldClose() || _quit.Requested;
 
     private void Update(GameHost host, float dt)
     {
@@ -383,7 +406,7 @@ internal sealed class DesktopApp : IDisposable
         var sw = new Stopwatch();
         long allocStart = 0;
         _phases = new FramePhases(frames, "update", "world", "labels and UI", "present");
-        for (int i = 0; i < warmup + frames && !Raylib.WindowShouldClose(); i++)
+        for (int i = 0; i < warmup + frames && !Closing(); i++)
         {
             if (i == warmup)
             {
@@ -416,6 +439,7 @@ internal sealed class DesktopApp : IDisposable
         _fonts?.Dispose();
         _audio?.Dispose();
         _buttons?.Dispose();
+        _quit.Dispose();
         if (_windowOpen)
             Raylib.CloseWindow();
     }

@@ -27,15 +27,15 @@ internal sealed class LevelWatchView
     }
 
     /// <summary>
-    /// Shows the problems until a save makes the file good; false when the window closed or the frames ran out first
+    /// Shows the problems until a save makes the file good; false when the window is closing or the frames ran out first
     /// (the last of them saved to <paramref name="screenshotPath"/> when one is given).
     /// </summary>
-    public bool WaitForGoodLevel(int? frames, string? screenshotPath, out bool captureFailed)
+    public bool WaitForGoodLevel(Func<bool> closing, int? frames, string? screenshotPath, out bool captureFailed)
     {
         captureFailed = false;
         for (int i = 0; _session.Level is null; i++)
         {
-            if (Raylib.WindowShouldClose())
+            if (closing())
                 return false;
             bool last = frames is { } n && i >= n - 1;
             Poll();

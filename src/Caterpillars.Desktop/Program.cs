@@ -49,7 +49,8 @@ public static class Program
             return 4;
         }
         var levels = CatalogueLoad.Start(options, levelText);
-        if (!X11Display.CanOpen(out string reason))
+        using var display = X11Display.Open(out string reason);
+        if (display is null)
         {
             // Broken levels are the first thing to fix, window or not.
             if (levels.Wait() is null)
@@ -57,7 +58,7 @@ public static class Program
             Complain(reason);
             return 3;
         }
-        using var app = new DesktopApp(options, levels);
+        using var app = new DesktopApp(options, display, levels);
         return app.Run();
     }
 
@@ -73,7 +74,8 @@ public static class Program
     /// </summary>
     private static int Watch(DesktopOptions options)
     {
-        if (!X11Display.CanOpen(out string reason))
+        using var display = X11Display.Open(out string reason);
+        if (display is null)
         {
             Complain(reason);
             return 3;
@@ -86,7 +88,7 @@ public static class Program
             foreach (var w in LevelTools.SolutionProblems(new[] { first }))
                 Warn(w.ToString());
         }
-        using var app = new DesktopApp(options, session.Level is { } level ? OneLevel(level) : null, session);
+        using var app = new DesktopApp(options, display, session.Level is { } level ? OneLevel(level) : null, session);
         return app.Run();
     }
 

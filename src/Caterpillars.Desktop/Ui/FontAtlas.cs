@@ -1,3 +1,4 @@
+using Caterpillars.Game;
 using Raylib_cs;
 
 namespace Caterpillars.Desktop;
@@ -9,8 +10,13 @@ namespace Caterpillars.Desktop;
 /// </summary>
 internal sealed unsafe class FontAtlas
 {
-    /// <summary>The window library's default: the printable ASCII characters, four pixels apart in the picture.</summary>
-    private const int GlyphCount = 95, Padding = 4;
+    /// <summary>Glyphs four pixels apart in the picture, as the window library's loader sets them.</summary>
+    private const int Padding = 4;
+
+    /// <summary>Every character the game's texts use; any other would be drawn as '?'.</summary>
+    private static readonly int[] CodePoints = TextGlyphs.CodePoints.ToArray();
+
+    private static int GlyphCount => CodePoints.Length;
 
     private readonly GlyphInfo* _glyphs;
     private readonly Rectangle* _recs;
@@ -38,8 +44,9 @@ internal sealed unsafe class FontAtlas
             return null;
         }
         fixed (byte* bytes = data)
+        fixed (int* codePoints = CodePoints)
         {
-            var glyphs = Raylib.LoadFontData(bytes, data.Length, size, null, GlyphCount, FontType.Default);
+            var glyphs = Raylib.LoadFontData(bytes, data.Length, size, codePoints, GlyphCount, FontType.Default);
             if (glyphs is null)
                 return null;
             Rectangle* recs;

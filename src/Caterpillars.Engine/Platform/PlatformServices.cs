@@ -40,6 +40,12 @@ public sealed class PlatformServices
     /// <summary>True while the screen is asked to stay awake.</summary>
     public bool KeepScreenAwake { get; set; }
 
+    /// <summary>
+    /// True while the game is out of the player's sight (its window minimised or in the background): the host draws
+    /// only a few frames a second, and sounds that press the player on keep quiet.
+    /// </summary>
+    public bool InBackground { get; set; }
+
     /// <summary>Orientations the app may turn to by itself.</summary>
     public bool AllowPortrait { get; set; } = true;
     public bool AllowPortraitUpsideDown { get; set; } = true;

@@ -45,7 +45,10 @@ public sealed class LevelWatchSession
         return Read() ? LevelWatchResult.Reloaded : LevelWatchResult.Broken;
     }
 
-    /// <summary>The problems as the window shows them: a heading, then one line each (file, line, what).</summary>
+    /// <summary>
+    /// The problems as the window shows them: a heading, then one line each (file, line, what). What the lines quote
+    /// of the file and its name may hold any character; those the fonts lack are written as their codes.
+    /// </summary>
     public List<string> ProblemLines()
     {
         var lines = new List<string>();
@@ -62,7 +65,7 @@ public sealed class LevelWatchSession
         }
         if (_problems.Count > MaxLinesShown)
             lines.Add($"... and {_problems.Count - MaxLinesShown} more (see --validate)");
-        return lines;
+        return lines.Select(TextGlyphs.Drawable).ToList();
     }
 
     private bool Read()

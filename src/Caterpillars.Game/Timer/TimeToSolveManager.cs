@@ -135,11 +135,19 @@ public sealed class TimeToSolveManager : TormikSingleton<TimeToSolveManager>
         IsTimerAudioStarted = true;
     }
 
-    /// <summary>The tick fades in: the gap to full volume halves every 1 / 0.15 s, whatever the frame rate.</summary>
+    /// <summary>
+    /// The tick fades in: the gap to full volume halves every 1 / 0.15 s, whatever the frame rate. While the game is in
+    /// the background the tick would only nag: it is silent there, and fades in again as the player comes back.
+    /// </summary>
     public void UpdateTimerAudio()
     {
         if (!IsTimerAudioStarted || TimerTickAudioSource is null)
             return;
+        if (Scene.Services.InBackground)
+        {
+            TimerTickAudioSource.Volume = 0f;
+            return;
+        }
         float f = 1f - MathF.Pow(2f, -Constants.TimerTickIncrementSpeed * DeltaTime);
         float v = TimerTickAudioSource.Volume;
         TimerTickAudioSource.Volume = Mathx.Clamp01(v + (1f - v) * f);

@@ -46,6 +46,9 @@ public static class DesktopRunner
         public string Describe() => $"exit code {ExitCode}; errors: {Errors.Trim()}; output: {Output.Trim()}";
     }
 
+    /// <summary>The virtual screen, large enough for every window the tests open.</summary>
+    public const string DefaultScreen = "1280x1024";
+
     /// <summary>
     /// Runs the desktop build with these arguments on a virtual X server of its own. A machine under heavy load now and
     /// then refuses the first connection to a fresh server; such a run (exit 3, the display could not be opened) is
@@ -53,8 +56,20 @@ public static class DesktopRunner
     /// </summary>
     public static Result Run(params string[] args) => Run(new Setting(), args);
 
-    /// <summary>Where the desktop build runs: its working folder, and variables set (or, given null, removed) in its environment.</summary>
-    public sealed record Setting(string? WorkingFolder = null, IReadOnlyDictionary<string, string?>? Environment = null);
+    /// <summary>
+    /// Where the desktop build runs: its working folder, variables set (or, given null, removed) in its environment,
+    /// the virtual screen's size ("WxH"), and what to do to the game's process once it has started (send it a signal,
+    /// say) before the run is waited for.
+    /// </summary>
+    public sealed record Setting(
+        string? WorkingFolder = null,
+        IReadOnlyDictionary<string, string?>? Environment = null,
+        string Screen = DefaultScreen,
+        Action<Process>? WhileRunning = null);
+
+    /// <summary>Runs it on a screen of <paramref name="screen"/> pixels, acting on the process with <paramref name="whileRunning"/>.</summary>
+    public static Result RunOnScreen(string screen, Action<Process>? whileRunning, params string[] args) =>
+        Run(new Setting(Screen: screen, WhileRunning: whileRunning), args);
 
     /// <inheritdoc cref="Run(string[])"/>
     public static Result Run(Setting setting, params string[] args)
@@ -67,7 +82,7 @@ public static class DesktopRunner
 
     private static Result RunOnce(Setting setting, string[] args)
     {
-        using var server = VirtualDisplay.Start();
+        using var server = VirtualDisplay.Start(setting.Screen);
         var psi = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
@@ -92,6 +107,7 @@ public static class DesktopRunner
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
+        setting.WhileRunning?.Invoke(p);
         if (!p.WaitForExit(Timeout))
         {
             p.Kill(entireProcessTree: true);
@@ -116,7 +132,7 @@ public static class DesktopRunner
 
         public string Display { get; }
 
-        public static VirtualDisplay Start()
+        public static VirtualDisplay Start(string screen)
         {
             var psi = new ProcessStartInfo("Xvfb")
             {
@@ -124,7 +140,7 @@ public static class DesktopRunner
                 RedirectStandardError = true,
                 UseShellExecute = false,
             };
-            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
+            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", screen + "x24", "-nolisten", "tcp" })
                 psi.ArgumentList.Add(a);
             var server = Process.Start(psi)!;
             var errors = server.StandardError.ReadToEndAsync();
