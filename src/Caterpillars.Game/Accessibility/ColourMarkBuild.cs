@@ -51,7 +51,7 @@ public static class ColourMarkBuild
                 own.Transform.LocalPosition = pos with { Y = hasStack ? SaddleMarkY : BodyMarkY };
             }
             if (p.HiddenMark is { } hidden)
-                hidden.Wanted = hasStack && i % partsPerBlock == 1 && i < parts.Count - 1;
+                hidden.Wanted = hasStack && CaterpillarRendering.CarriesHiddenSpot(i, parts.Count);
         }
     }
 }
