@@ -115,7 +115,7 @@ internal sealed partial class VisualCatalogue
             // Segments are longer than they are wide, so that they overlap along the body: a caterpillar running up
             // the screen reads as one soft tube rather than a stack of discs.
             float centre = BodyHeight - (0.74f - size) * 0.45f;
-            var body = Mesh("Body", fat, "Sphere", null, V(0, centre, 0), V(size, size * 0.94f, size * 1.16f), shadow: true);
+            var body = Mesh("Body", fat, "Sphere", null, V(0, centre, 0), V(size, size * 0.92f, size * 1.3f), shadow: true);
             bodyRenderers.Add(body);
             ownMark = ColourMarkBuild.Add(fat, body, V(0, ColourMarkBuild.BodyMarkY, 0), 0.34f);
             if (kind == BodyPartKind.StackedBody)
@@ -213,9 +213,9 @@ internal sealed partial class VisualCatalogue
         const float Length = 0.38f;
         foreach (float side in new[] { -1f, 1f })
         {
-            var rootDir = Vector3.Normalize(V(0.3f * side, 0.86f, -0.4f));
+            var rootDir = Vector3.Normalize(V(0.3f * side, 0.78f, -0.55f));
             var root = HeadCentre + new Vector3(rootDir.X * HeadRadius, rootDir.Y * HeadRadiusY, rootDir.Z * HeadRadius) - rootDir * 0.02f;
-            var dir = Vector3.Normalize(V(0.68f * side, 0.73f, 0f));
+            var dir = Vector3.Normalize(V(0.66f * side, 0.7f, -0.26f));
             var stalk = Node("Antenna", head, root + dir * (Length / 2f), V(0.038f, Length, 0.038f));
             stalk.Transform.LocalRotation = UpTo(dir);
             stalk.AddComponent<MeshRenderer>(r =>
