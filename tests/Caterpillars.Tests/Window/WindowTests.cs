@@ -89,7 +89,8 @@ public class WindowTests
         var floor = ColourAt(2, 5, 0f);
         Assert.True(floor.G > 170 && floor.G > floor.B + 30 && floor.R > floor.B, $"floor at (2,5) looks {floor}");
         var pit = ColourAt(4, 6, 0f);
-        Assert.True(pit.R + pit.G + pit.B < 300, $"the hole at (4,6) should look dark inside, looks {pit}");
+        // Dark, or its colour's swirl turning in the dark: well below the pale floor either way.
+        Assert.True(pit.R + pit.G + pit.B < 0.6f * (floor.R + floor.G + floor.B), $"the hole at (4,6) should look dark inside, looks {pit} against the floor's {floor}");
     }
 }
 
