@@ -129,8 +129,12 @@ public sealed partial class CaterpillarRendering : Component
         }
     }
 
-    /// <summary>A stacked caterpillar shows its rider's colour on one part per block, the one behind the block's centre (never the tail).</summary>
-    public static bool CarriesHiddenSpot(int part, int partCt) => part % PartsPerBlock == 1 && part < partCt - 1;
+    /// <summary>
+    /// A stacked caterpillar shows the hidden one's colour on one part per block: its last, clear of the head's bulk
+    /// (which would hide part of a mark next to it) and of a bomb or scissors riding on the block's middle part. Never
+    /// on the tail.
+    /// </summary>
+    public static bool CarriesHiddenSpot(int part, int partCt) => part % PartsPerBlock == PartsPerBlock - 1 && part < partCt - 1;
 
     private void SpawnBlocker(int blockCt)
     {
