@@ -3,7 +3,7 @@ using Caterpillars.Engine;
 
 namespace Caterpillars.Game;
 
-// Life: the drawn body is never quite still. At rest it breathes (a slow swell running head to tail), blinks and now
+// Life: the drawn body is never quite still, unless frozen in ice or burnt. At rest it breathes (a slow swell running head to tail), blinks and now
 // and then glances at the pointer; it wiggles when picked up, squashes with a surprised face when it bumps into
 // something, and smiles with its eyes shut on the way into its hole. At the start of a level it hops onto the board.
 // Every motion sits on the parts' inner containers (or, for the entrance, scales whole parts), so the parts' own
@@ -142,14 +142,16 @@ public sealed partial class CaterpillarRendering
         ApplyEntrance(now);
         _life.Advance(now);
 
+        // Frozen in ice, or burnt, a caterpillar holds still, eyes open.
+        bool still = _isDead || IsFrozen(caterpillar);
         var head = AllParts[0];
-        var look = ChooseLook(now, state);
-        head.Face?.Show(look);
-        UpdateGlance(now, head, held, state);
+        if (!still)
+            head.Face?.Show(ChooseLook(now, state));
+        UpdateGlance(now, head, held, still, state);
 
         float wiggle = (now - _wiggleAt) / WiggleDuration;
         float squash = (now - _squashAt) / SquashDuration;
-        float breathing = _isDead ? 0f : held ? 0.4f : 1f;
+        float breathing = still ? 0f : held ? 0.4f : 1f;
         for (int i = 0; i < AllParts.Count; i++)
         {
             var part = AllParts[i];
@@ -171,6 +173,18 @@ public sealed partial class CaterpillarRendering
         }
     }
 
+    private static bool IsFrozen(Caterpillar? caterpillar)
+    {
+        if (caterpillar is null)
+            return false;
+        foreach (var b in caterpillar.BlocksInSnake)
+        {
+            if (b.IsBlockFrozen())
+                return true;
+        }
+        return false;
+    }
+
     private FaceLook ChooseLook(float now, CaterpillarState state)
     {
         if (state is CaterpillarState.MovingToHole or CaterpillarState.InHole)
@@ -181,11 +195,11 @@ public sealed partial class CaterpillarRendering
     }
 
     /// <summary>The pupils, and a little of the head, turn toward the pointer while held or glancing; otherwise back to the middle.</summary>
-    private void UpdateGlance(float now, CaterpillarBodyPart head, bool held, CaterpillarState state)
+    private void UpdateGlance(float now, CaterpillarBodyPart head, bool held, bool still, CaterpillarState state)
     {
         var target = Vector3.Zero;
         bool looking = false;
-        if (!_isDead && state != CaterpillarState.MovingToHole && (held || _life!.IsGlancing(now)))
+        if (!still && state != CaterpillarState.MovingToHole && (held || _life!.IsGlancing(now)))
         {
             var headT = head.Transform;
             if (BoardPointer.TryGetGroundPoint(Scene, out var point))

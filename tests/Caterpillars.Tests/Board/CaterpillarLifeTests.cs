@@ -58,6 +58,22 @@ public class CaterpillarLifeTests
     }
 
     [Fact]
+    public void A_caterpillar_frozen_in_ice_holds_still_with_its_eyes_open()
+    {
+        var b = Board();
+        b.Ice(1, 2, 2);
+        var game = Settled(b);
+        var cat = game.CaterpillarAt(1, 1);
+        var (before, _) = Snapshot(game, cat);
+        for (int i = 0; i < (int)(6f / TestGame.Step); i++)
+        {
+            game.Frame();
+            Assert.Equal(FaceLook.Awake, LookOf(game, cat));
+        }
+        Assert.Equal(before, Snapshot(game, cat).Poses);
+    }
+
+    [Fact]
     public void The_same_level_breathes_and_blinks_the_same_on_every_run_and_its_caterpillars_out_of_step()
     {
         var b = Board();
