@@ -109,7 +109,7 @@ public sealed class CaterpillarBodyPart : Component
         LiveFaceGo?.SetActive(true);
         DeadFaceGo?.SetActive(false);
         Face?.Show(FaceLook.Awake);
-        Face?.LookAt(System.Numerics.Vector2.Zero);
+        Face?.LookAt(Vector2.Zero);
         SetCurVisibilityState(VisibilityState.Hide);
     }
 

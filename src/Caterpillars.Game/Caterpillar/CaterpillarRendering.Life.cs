@@ -30,7 +30,7 @@ public sealed partial class CaterpillarRendering
     private int _seenBumps;
     private float _wiggleAt = float.NegativeInfinity, _squashAt = float.NegativeInfinity;
     private float _entranceAt = float.NegativeInfinity;
-    private bool _entranceShown = true;
+    private bool _landed = true;
     private Vector2 _gaze;
     private float _turn;
 
@@ -41,7 +41,7 @@ public sealed partial class CaterpillarRendering
     public int HiddenCaterpillarCount => HiddenColType >= 0 ? 1 : 0;
 
     /// <summary>Whether the hop onto the board at the start of the level is still going on.</summary>
-    public bool IsEntering => !_entranceShown;
+    public bool IsEntering => !_landed;
 
     private void StartLife(int stackColType)
     {
@@ -50,7 +50,7 @@ public sealed partial class CaterpillarRendering
         _wasHeld = false;
         _seenBumps = 0;
         _wiggleAt = _squashAt = _entranceAt = float.NegativeInfinity;
-        _entranceShown = true;
+        _landed = true;
         _gaze = Vector2.Zero;
         _turn = 0f;
         var cell = CurHeadBlock?.GetCurGridCell();
@@ -65,7 +65,7 @@ public sealed partial class CaterpillarRendering
     public void PlayEntrance(float delay)
     {
         _entranceAt = Now + delay;
-        _entranceShown = false;
+        _landed = false;
         WantsUpdate = true;
         ApplyEntrance(Now);
     }
@@ -85,7 +85,7 @@ public sealed partial class CaterpillarRendering
 
     private void ApplyEntrance(float now)
     {
-        if (_entranceShown)
+        if (_landed)
             return;
         float stagger = EntranceStagger;
         bool done = true;
@@ -103,7 +103,7 @@ public sealed partial class CaterpillarRendering
 
     private void FinishEntrance()
     {
-        _entranceShown = true;
+        _landed = true;
         for (int i = 0; i < AllParts.Count; i++)
             AllParts[i].Transform.LocalScale = RestScaleOf(i);
     }
@@ -112,7 +112,7 @@ public sealed partial class CaterpillarRendering
 
     private float EntranceLift(float now, int part)
     {
-        if (_entranceShown)
+        if (_landed)
             return 0f;
         float u = (now - _entranceAt - part * EntranceStagger) / EntranceHopDuration;
         return EntrancePose(u).Lift * EntranceHopHeight * (part == 0 ? 1f : 0.8f);
@@ -130,7 +130,7 @@ public sealed partial class CaterpillarRendering
         if (held && !_wasHeld)
         {
             _wiggleAt = now;
-            if (!_entranceShown)
+            if (!_landed)
                 FinishEntrance();
         }
         _wasHeld = held;
