@@ -124,9 +124,13 @@ internal sealed partial class VisualCatalogue
                 // back (never lying on it, where the two surfaces would fight for the same depth), on a cream ring
                 // that reads on a body of the spot's own colour too.
                 float top = centre + size * 0.45f;
-                var spot = Mesh("StackSpot", fat, "Sphere", null, V(0, top + 0.01f, 0), V(size * 0.4f, size * 0.24f, size * 0.4f));
+                var spotScale = V(size * 0.4f, size * 0.24f, size * 0.4f);
+                var spot = Mesh("StackSpot", fat, "Sphere", null, V(0, top + 0.01f, 0), spotScale);
                 stackRenderers.Add(spot);
-                stackRenderers.Add(Mesh("StackSpotRim", fat, "Torus", _m.SpotRim, V(0, top - 0.01f, 0), V(size * 0.62f, size * 0.62f, size * 0.5f), V(90, 0, 0)));
+                // The ring rides on the spot, so it shows and hides with it, but keeps its own colour. Laid flat, the
+                // ring's thickness (its own z) stands up, along the spot's squashed y.
+                Mesh("StackSpotRim", spot.Owner, "Torus", _m.SpotRim, V(0, -0.01f, 0) / spotScale,
+                    V(0.64f / 0.4f, 0.64f / 0.4f, 0.9f / 0.24f), V(90, 0, 0));
                 hiddenMark = ColourMarkBuild.Add(fat, spot, V(0, top + size * 0.13f + 0.02f, 0), 0.36f, bare: true);
             }
         }
