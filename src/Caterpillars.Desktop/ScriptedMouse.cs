@@ -5,7 +5,7 @@ using Caterpillars.Game;
 namespace Caterpillars.Desktop;
 
 /// <summary>
-/// Synthetic mouse input for scripted runs: each drag waits until the board is at rest, presses on a cell, moves the
+/// Synthetic mouse input for scripted runs: each drag waits until the board is at rest (and has arrived), presses on a cell, moves the
 /// pointer through the listed cells and lets go. The pointer goes through the same mouse path a real hand would.
 /// </summary>
 internal sealed class ScriptedMouse
@@ -116,7 +116,8 @@ internal sealed class ScriptedMouse
         return grid is not null
                && InGameManager.Instance.GetCurInGameState() == InGameState.InGame
                && grid.CheckIfCaterpillarsAreIdleOrInHole()
-               && !grid.HasActivePull();
+               && !grid.HasActivePull()
+               && !BoardEntrance.Instance.IsPlaying;
     }
 
     private static string? OffBoard(GameHost host, SolutionDrag drag)

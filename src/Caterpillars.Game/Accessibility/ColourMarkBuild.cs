@@ -31,10 +31,10 @@ public static class ColourMarkBuild
 
     /// <summary>
     /// A caterpillar's own colour on the middle part of every block after the head (the head shows its face), and the
-    /// hidden colour of a stacked caterpillar on the part after the head and after each of those, so that the two
-    /// alternate along the back. A caterpillar of one block, seen before its cocoon lets the rest out, shows its
-    /// cocoon's mark. A block that carries a bomb or scissors shows its mark a part further back, where the
-    /// rider's badge covers less of it.
+    /// hidden colour of a stacked caterpillar on the spot of every block, its last part, so that the two alternate
+    /// along the back. A caterpillar of one block, seen before its cocoon lets the rest out, shows its cocoon's mark.
+    /// A block that carries a bomb or scissors shows its own mark a part further back, where the rider's badge covers
+    /// less of it, unless a spot is there already.
     /// </summary>
     public static void Place(IReadOnlyList<CaterpillarBodyPart> parts, int partsPerBlock, bool hasStack, Func<int, bool>? blockHasRider = null)
     {
@@ -45,13 +45,13 @@ public static class ColourMarkBuild
             {
                 // Part k·partsPerBlock sits on block k's centre; a ridden block marks its last part instead.
                 int block = i / partsPerBlock, within = i % partsPerBlock;
-                bool ridden = blockHasRider?.Invoke(block) == true;
+                bool ridden = blockHasRider?.Invoke(block) == true && !hasStack;
                 own.Wanted = block > 0 && within == (ridden ? partsPerBlock - 1 : 0);
                 var pos = own.Transform.LocalPosition;
                 own.Transform.LocalPosition = pos with { Y = hasStack ? SaddleMarkY : BodyMarkY };
             }
             if (p.HiddenMark is { } hidden)
-                hidden.Wanted = hasStack && i % partsPerBlock == 1 && i < parts.Count - 1;
+                hidden.Wanted = hasStack && CaterpillarRendering.CarriesHiddenSpot(i, parts.Count);
         }
     }
 }

@@ -49,4 +49,10 @@ internal sealed class MaterialLibrary
     public readonly Material ShapeArrow = new("ShapeArrow", Color.FromRgb(0xFFF3D6), Shading.Unlit);
     public readonly Material ButterflyBody = new("ButterflyBody", Color.FromRgb(0x2E2A2A)) { Gloss = 0.4f };
     public readonly Material Shadow = new("Shadow", new Color(0, 0, 0, 0.28f), Shading.Unlit);
+    // The caterpillars' faces and spots.
+    public readonly Material EyeRim = new("EyeRim", Color.FromRgb(0x2A1E24)) { Gloss = 0.4f };
+    public readonly Material CheekBlush = new("CheekBlush", Color.FromRgb(0xFF8FA6)) { Gloss = 0.2f };
+    public readonly Material Tongue = new("Tongue", Color.FromRgb(0xF06A7E)) { Gloss = 0.5f };
+    public readonly Material AntennaStalk = new("AntennaStalk", Color.FromRgb(0x2E2430)) { Gloss = 0.5f };
+    public readonly Material SpotRim = new("SpotRim", Color.FromRgb(0xFFF3D2)) { Gloss = 0.4f };
 }

@@ -3,8 +3,10 @@ using Caterpillars.Engine;
 namespace Caterpillars.Game;
 
 /// <summary>
-/// The caterpillar colours, in colour-type order. They follow a palette chosen to stay apart for players with
-/// red-green colour blindness: hues differ in lightness as well as in hue, and no two entries rely on red against green.
+/// The caterpillar colours, in colour-type order. They were chosen to stay apart for everybody: every pair differs
+/// clearly in lightness or hue under normal sight and under the three common colour-vision deficiencies (simulated),
+/// and each stands apart from the floor. Each keeps the name it reads as: red is a crimson, orange a clear orange,
+/// yellow a warm yolk yellow that holds on the pale floor, sky a bright cyan well away from the royal blue.
 /// </summary>
 public static class Palette
 {
@@ -12,15 +14,15 @@ public static class Palette
 
     public static readonly Entry[] Entries =
     {
-        new("orange", Color.FromRgb(0xF0A020)),
-        new("sky", Color.FromRgb(0x56B4E9)),
-        new("green", Color.FromRgb(0x12A37F)),
-        new("yellow", Color.FromRgb(0xF2E64A)),
-        new("blue", Color.FromRgb(0x2A63C8)),
-        new("red", Color.FromRgb(0xD9541A)),
-        new("pink", Color.FromRgb(0xE68BC4)),
-        new("white", Color.FromRgb(0xEDEAE2)),
-        new("purple", Color.FromRgb(0x8A5CC2)),
+        new("orange", Color.FromRgb(0xFC7916)),
+        new("sky", Color.FromRgb(0x28D8F8)),
+        new("green", Color.FromRgb(0x269764)),
+        new("yellow", Color.FromRgb(0xFFD406)),
+        new("blue", Color.FromRgb(0x3E7BE6)),
+        new("red", Color.FromRgb(0xCC2638)),
+        new("pink", Color.FromRgb(0xEA8CC3)),
+        new("white", Color.FromRgb(0xF7F2EB)),
+        new("purple", Color.FromRgb(0x7B32A5)),
     };
 
     /// <summary>The colour type for a name (as written in level files), or -1.</summary>

@@ -21,6 +21,35 @@ internal sealed partial class VisualCatalogue
 
     private enum BodyPartKind { Head, Body, StackedBody, Tail }
 
+    // The head is a ball a little above the body's line. The camera looks down on it from high up and in front, so
+    // everything the face says sits on the top front of the ball: seen from the side or from behind, the eyes are
+    // still inside the outline, and the mouth, low on the front, hides when the head looks away.
+    private static readonly Vector3 HeadCentre = V(0, BodyHeight + 0.04f, 0);
+    private const float HeadRadius = 0.37f, HeadRadiusY = 0.355f;
+    private static readonly Vector3 EyeDir = V(0.36f, 0.77f, 0.53f);
+    private static readonly Vector3 MouthDir = V(0, 0.42f, 0.9f);
+    private static readonly Vector3 CheekDir = V(0.6f, 0.42f, 0.68f);
+
+    /// <summary>A frame on the head's surface in direction <paramref name="dir"/>: its z axis points out of the head, its y axis up the face.</summary>
+    private static SceneObject OnHead(string name, SceneObject parent, Vector3 dir, float lift = 0f)
+    {
+        var n = Vector3.Normalize(dir);
+        var go = Node(name, parent, HeadCentre + new Vector3(n.X * HeadRadius, n.Y * HeadRadiusY, n.Z * HeadRadius) + n * lift);
+        go.Transform.LocalRotation = Rotations.LookRotation(n, Rotations.Up);
+        return go;
+    }
+
+    /// <summary>The rotation that turns the +y axis onto <paramref name="dir"/>.</summary>
+    private static Quaternion UpTo(Vector3 dir)
+    {
+        var d = Vector3.Normalize(dir);
+        var axis = Vector3.Cross(Rotations.Up, d);
+        float angle = MathF.Acos(Math.Clamp(Vector3.Dot(Rotations.Up, d), -1f, 1f));
+        return axis.LengthSquared() < 1e-10f ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), angle);
+    }
+
+    private static Vector3 Mirror(Vector3 v, float side) => v with { X = v.X * side };
+
     private Prefab BodyPart(string name, BodyPartKind kind) => new(name + "Part", parent =>
     {
         var go = Node(name + "Part", parent);
@@ -33,6 +62,7 @@ internal sealed partial class VisualCatalogue
         SceneObject? cocoon = null;
         SceneObject? liveFace = null;
         SceneObject? deadFace = null;
+        CaterpillarFace? face = null;
         ColourMark? ownMark = null, hiddenMark = null;
 
         if (kind == BodyPartKind.Head)
@@ -47,27 +77,12 @@ internal sealed partial class VisualCatalogue
             Mesh("SilkBand2", cocoon, "Torus", _m.SilkBand, V(0, BodyHeight + 0.02f, -0.14f), V(0.74f, 0.78f, 0.14f));
             cocoon.SetActive(false);
             normalHead = Node("NormalHead", fat);
-            bodyRenderers.Add(Mesh("Head", normalHead, "Sphere", null, V(0, BodyHeight + 0.04f, 0), V(size, size * 0.96f, size), shadow: true));
-            // The face sits on the top front of the head, so it reads from above whichever way the head points.
+            bodyRenderers.Add(Mesh("Head", normalHead, "Sphere", null, HeadCentre, V(2 * HeadRadius, 2 * HeadRadiusY, 2 * HeadRadius), shadow: true));
             liveFace = Node("LiveFace", normalHead);
             deadFace = Node("DeadFace", normalHead);
-            foreach (float side in new[] { -1f, 1f })
-            {
-                Mesh("Eye", liveFace, "SphereSmall", _m.EyeWhite, V(side * 0.15f, BodyHeight + 0.26f, 0.2f), V(0.25f, 0.21f, 0.25f));
-                Mesh("Pupil", liveFace, "SphereSmall", _m.EyePupil, V(side * 0.15f, BodyHeight + 0.33f, 0.27f), S(0.13f));
-                Mesh("Shine", liveFace, "SphereSmall", _m.EyeWhite, V(side * 0.15f + 0.025f, BodyHeight + 0.39f, 0.28f), S(0.045f));
-                Mesh("Cheek", liveFace, "SphereSmall", _m.Cheek, V(side * 0.24f, BodyHeight + 0.1f, 0.25f), V(0.12f, 0.06f, 0.06f));
-                // Burnt: a pale socket crossed out in black, big enough to read from above.
-                var eye = V(side * 0.15f, BodyHeight + 0.3f, 0.22f);
-                Mesh("DeadEye", deadFace, "SphereSmall", _m.EyeWhite, eye, V(0.25f, 0.17f, 0.25f));
-                Mesh("Cross1", deadFace, "Cube", _m.EyePupil, eye + V(0, 0.09f, 0.02f), V(0.2f, 0.04f, 0.05f), V(-35, 45, 0));
-                Mesh("Cross2", deadFace, "Cube", _m.EyePupil, eye + V(0, 0.09f, 0.02f), V(0.2f, 0.04f, 0.05f), V(-35, -45, 0));
-                Mesh("Antenna", normalHead, "Cylinder", _m.EyePupil, V(side * 0.11f, BodyHeight + 0.45f, -0.04f), V(0.035f, 0.26f, 0.035f), V(-20, 0, side * -25));
-                // The antenna tips take the body's colour with the head.
-                bodyRenderers.Add(Mesh("AntennaTip", normalHead, "SphereSmall", null, V(side * 0.17f, BodyHeight + 0.58f, -0.09f), S(0.1f)));
-            }
-            Mesh("Mouth", liveFace, "Smile", _m.Mouth, V(0, BodyHeight + 0.14f, 0.33f), V(0.16f, 0.1f, 0.06f), V(-35, 0, 0));
-            Mesh("FlatMouth", deadFace, "Cube", _m.EyePupil, V(0, BodyHeight + 0.14f, 0.34f), V(0.18f, 0.035f, 0.04f), V(-35, 0, 8));
+            face = LiveFace(liveFace);
+            DeadFace(deadFace);
+            bodyRenderers.AddRange(Antennae(normalHead));
             // Smoke curls up from the burnt head for as long as it lies there.
             Node("Smoke", deadFace, V(0, BodyHeight + 0.5f, 0)).AddComponent<ParticleEffect>(e =>
             {
@@ -86,19 +101,37 @@ internal sealed partial class VisualCatalogue
             });
             deadFace.SetActive(false);
         }
+        else if (kind == BodyPartKind.Tail)
+        {
+            // The end of the body tapers to a small point: nothing there is round and paired like a face.
+            float centre = BodyHeight - (0.74f - size) * 0.45f;
+            var body = Mesh("Body", fat, "Sphere", null, V(0, centre, -0.02f), V(size * 0.96f, size * 0.88f, size * 1.22f), shadow: true);
+            bodyRenderers.Add(body);
+            bodyRenderers.Add(Mesh("TailTip", fat, "SphereSmall", null, V(0, centre - 0.04f, -size * 0.62f), V(size * 0.4f, size * 0.34f, size * 0.5f)));
+            ownMark = ColourMarkBuild.Add(fat, body, V(0, ColourMarkBuild.BodyMarkY, 0), 0.34f);
+        }
         else
         {
-            var body = Mesh("Body", fat, "Sphere", null, V(0, BodyHeight - (0.74f - size) * 0.45f, 0), S(size), shadow: true);
+            // Segments are longer than they are wide, so that they overlap along the body: a caterpillar running up
+            // the screen reads as one soft tube rather than a stack of discs.
+            float centre = BodyHeight - (0.74f - size) * 0.45f;
+            var body = Mesh("Body", fat, "Sphere", null, V(0, centre, 0), V(size, size * 0.92f, size * 1.3f), shadow: true);
             bodyRenderers.Add(body);
             ownMark = ColourMarkBuild.Add(fat, body, V(0, ColourMarkBuild.BodyMarkY, 0), 0.34f);
-            if (kind is BodyPartKind.StackedBody or BodyPartKind.Tail)
+            if (kind == BodyPartKind.StackedBody)
             {
-                // A row of spots down the back in the hidden caterpillar's colour: small enough that the body's own
-                // colour is the one that reads, plain enough to say "someone else rides inside".
-                float spotY = BodyHeight - (0.74f - size) * 0.45f + size * 0.43f;
-                var shell = Mesh("StackShell", fat, "Sphere", null, V(0, spotY, 0), V(size * 0.36f, size * 0.2f, size * 0.36f));
-                stackRenderers.Add(shell);
-                hiddenMark = ColourMarkBuild.Add(fat, shell, V(0, spotY + size * 0.1f + 0.01f, 0), 0.36f, bare: true);
+                // A spot on the back in the hidden caterpillar's colour, one per block: a dome standing out of the
+                // back (never lying on it, where the two surfaces would fight for the same depth), on a cream ring
+                // that reads on a body of the spot's own colour too.
+                float top = centre + size * 0.45f;
+                var spotScale = V(size * 0.4f, size * 0.24f, size * 0.4f);
+                var spot = Mesh("StackSpot", fat, "Sphere", null, V(0, top + 0.01f, 0), spotScale);
+                stackRenderers.Add(spot);
+                // The ring rides on the spot, so it shows and hides with it, but keeps its own colour. Laid flat, the
+                // ring's thickness (its own z) stands up, along the spot's squashed y.
+                Mesh("StackSpotRim", spot.Owner, "Torus", _m.SpotRim, V(0, -0.01f, 0) / spotScale,
+                    V(0.64f / 0.4f, 0.64f / 0.4f, 0.9f / 0.24f), V(90, 0, 0));
+                hiddenMark = ColourMarkBuild.Add(fat, spot, V(0, top + size * 0.13f + 0.02f, 0), 0.36f, bare: true);
             }
         }
 
@@ -112,11 +145,91 @@ internal sealed partial class VisualCatalogue
             p.CocoonGo = cocoon;
             p.LiveFaceGo = liveFace;
             p.DeadFaceGo = deadFace;
+            p.Face = face;
             p.OwnMark = ownMark;
             p.HiddenMark = hiddenMark;
         });
         return go;
     });
+
+    /// <summary>
+    /// Big round eyes with a dark rim and a shine, a small smile and blushing cheeks; the shut, happy and surprised
+    /// looks are built beside them and switched on by the drawing.
+    /// </summary>
+    private CaterpillarFace LiveFace(SceneObject liveFace)
+    {
+        var face = new CaterpillarFace
+        {
+            OpenEyes = Node("OpenEyes", liveFace),
+            ShutEyes = Node("ShutEyes", liveFace),
+            HappyEyes = Node("HappyEyes", liveFace),
+        };
+        foreach (float side in new[] { -1f, 1f })
+        {
+            var eye = OnHead("Eye", face.OpenEyes, Mirror(EyeDir, side));
+            Mesh("EyeRim", eye, "SphereSmall", _m.EyeRim, V(0, 0, -0.004f), V(0.27f, 0.29f, 0.085f));
+            Mesh("EyeWhite", eye, "SphereSmall", _m.EyeWhite, V(0, 0, 0.008f), V(0.235f, 0.255f, 0.1f));
+            var pupil = Node("Pupil", eye, V(0, -0.012f, 0.045f));
+            Mesh("PupilDot", pupil, "SphereSmall", _m.EyePupil, Vector3.Zero, V(0.14f, 0.16f, 0.07f));
+            Mesh("Shine", pupil, "SphereSmall", _m.EyeWhite, V(-0.028f * side, 0.04f, 0.03f), V(0.055f, 0.055f, 0.03f));
+            face.Eyes.Add(eye.Transform);
+            face.Pupils.Add(pupil.Transform);
+            // Shut: a lash line curving down; happy: an arc curving up.
+            var shut = OnHead("ShutEye", face.ShutEyes, Mirror(EyeDir, side), 0.02f);
+            Mesh("Lid", shut, "Smile", _m.EyePupil, V(0, 0.085f, 0), V(0.3f, 0.26f, 0.22f));
+            var happy = OnHead("HappyEye", face.HappyEyes, Mirror(EyeDir, side), 0.02f);
+            Mesh("Arc", happy, "Smile", _m.EyePupil, V(0, -0.06f, 0), V(0.28f, 0.3f, 0.22f), V(0, 0, 180));
+            var cheek = OnHead("Cheek", liveFace, Mirror(CheekDir, side));
+            Mesh("Blush", cheek, "SphereSmall", _m.CheekBlush, Vector3.Zero, V(0.12f, 0.075f, 0.03f));
+        }
+        face.Smile = OnHead("Smile", liveFace, MouthDir);
+        Mesh("Mouth", face.Smile, "Smile", _m.Mouth, V(0, 0.07f, 0.01f), V(0.22f, 0.2f, 0.2f));
+        face.OpenMouth = OnHead("OpenMouth", liveFace, MouthDir);
+        Mesh("Mouth", face.OpenMouth, "SphereSmall", _m.Mouth, V(0, -0.005f, 0), V(0.2f, 0.14f, 0.06f));
+        Mesh("Tongue", face.OpenMouth, "SphereSmall", _m.Tongue, V(0, -0.03f, 0.014f), V(0.11f, 0.055f, 0.05f));
+        face.RoundMouth = OnHead("RoundMouth", liveFace, MouthDir);
+        Mesh("Mouth", face.RoundMouth, "SphereSmall", _m.Mouth, V(0, -0.01f, 0), V(0.085f, 0.11f, 0.06f));
+        face.Settle();
+        return face;
+    }
+
+    /// <summary>Burnt: pale sockets crossed out in black and a flat mouth, big enough to read from above.</summary>
+    private void DeadFace(SceneObject deadFace)
+    {
+        foreach (float side in new[] { -1f, 1f })
+        {
+            var eye = OnHead("DeadEye", deadFace, Mirror(EyeDir, side));
+            Mesh("Socket", eye, "SphereSmall", _m.EyeWhite, V(0, 0, 0.005f), V(0.23f, 0.23f, 0.09f));
+            Mesh("Cross1", eye, "Cube", _m.EyePupil, V(0, 0, 0.045f), V(0.2f, 0.045f, 0.04f), V(0, 0, 45));
+            Mesh("Cross2", eye, "Cube", _m.EyePupil, V(0, 0, 0.045f), V(0.2f, 0.045f, 0.04f), V(0, 0, -45));
+        }
+        var mouth = OnHead("FlatMouth", deadFace, MouthDir);
+        Mesh("Line", mouth, "Cube", _m.EyePupil, V(0, 0, 0.01f), V(0.17f, 0.035f, 0.035f), V(0, 0, 8));
+    }
+
+    /// <summary>
+    /// Two thin dark stalks from the back of the crown, leaning out to the sides past the head's outline, each ending in
+    /// a ball of the body's colour. Leaning sideways rather than back, they show the same from the front and from
+    /// behind: off to the sides of the head, never over the eyes as brows nor over the back of the head as a second face.
+    /// </summary>
+    private IEnumerable<MeshRenderer> Antennae(SceneObject head)
+    {
+        const float Length = 0.38f;
+        foreach (float side in new[] { -1f, 1f })
+        {
+            var rootDir = Vector3.Normalize(V(0.3f * side, 0.78f, -0.55f));
+            var root = HeadCentre + new Vector3(rootDir.X * HeadRadius, rootDir.Y * HeadRadiusY, rootDir.Z * HeadRadius) - rootDir * 0.02f;
+            var dir = Vector3.Normalize(V(0.66f * side, 0.7f, -0.26f));
+            var stalk = Node("Antenna", head, root + dir * (Length / 2f), V(0.038f, Length, 0.038f));
+            stalk.Transform.LocalRotation = UpTo(dir);
+            stalk.AddComponent<MeshRenderer>(r =>
+            {
+                r.Mesh = "Cylinder";
+                r.Material = _m.AntennaStalk;
+            });
+            yield return Mesh("AntennaTip", head, "SphereSmall", null, root + dir * (Length + 0.035f), S(0.13f));
+        }
+    }
 
     private Prefab BlockerPart(string name, bool head, bool tail) => new(name, parent =>
     {
@@ -127,18 +240,23 @@ internal sealed partial class VisualCatalogue
         // A smooth grey caterpillar in armour: dark plate seams round its body tell it from the coloured ones
         // without making it look like a heap of stones.
         float centre = BodyHeight - (0.74f - size) * 0.45f;
-        var body = Mesh("Body", fat, "Sphere", _m.Blocker, V(0, centre, 0), S(size), shadow: true);
+        var body = head
+            ? Mesh("Body", fat, "Sphere", _m.Blocker, HeadCentre, V(2 * HeadRadius, 2 * HeadRadiusY, 2 * HeadRadius), shadow: true)
+            : Mesh("Body", fat, "Sphere", _m.Blocker, V(0, centre, 0), V(size, size * 0.94f, size * 1.1f), shadow: true);
+        // The seam stands clearly out of the body all round: a band lying on the surface would flicker against it.
         if (!head)
-            Mesh("Plate", fat, "Torus", _m.BlockerDark, V(0, centre, 0), V(size * 1.02f, size * 1.02f, size * 0.5f));
+            Mesh("Plate", fat, "Torus", _m.BlockerDark, V(0, centre, 0), V(size * 1.08f, size * 1.02f, size * 0.7f));
         if (head)
         {
-            // The face sits on top of the head like a coloured caterpillar's, so it shows whichever way the head
-            // points, a lone blocker head included; the brows slant down toward the middle for a grumpy look.
+            // The eyes sit where a coloured caterpillar's do, so they show whichever way the head points, a lone
+            // blocker head included; heavy lids slant down toward the middle for a grumpy look.
             foreach (float side in new[] { -1f, 1f })
             {
-                Mesh("Eye", fat, "SphereSmall", _m.EyeWhite, V(side * 0.14f, BodyHeight + 0.25f, 0.2f), V(0.22f, 0.16f, 0.22f));
-                Mesh("Pupil", fat, "SphereSmall", _m.EyePupil, V(side * 0.14f, BodyHeight + 0.3f, 0.25f), S(0.11f));
-                Mesh("Brow", fat, "Cube", _m.BlockerDark, V(side * 0.14f, BodyHeight + 0.34f, 0.2f), V(0.2f, 0.05f, 0.07f), V(0, 0, side * 16));
+                var eye = OnHead("Eye", fat, Mirror(EyeDir, side));
+                Mesh("EyeRim", eye, "SphereSmall", _m.EyeRim, V(0, 0, -0.004f), V(0.25f, 0.25f, 0.085f));
+                Mesh("EyeWhite", eye, "SphereSmall", _m.EyeWhite, V(0, 0, 0.008f), V(0.215f, 0.215f, 0.1f));
+                Mesh("Pupil", eye, "SphereSmall", _m.EyePupil, V(0, -0.02f, 0.045f), V(0.12f, 0.12f, 0.07f));
+                Mesh("Brow", eye, "Cube", _m.BlockerDark, V(0, 0.075f, 0.05f), V(0.26f, 0.07f, 0.07f), V(0, 0, side * -18));
             }
         }
         go.AddComponent<CaterpillarBodyPart>(p =>

@@ -120,7 +120,9 @@ internal sealed partial class VisualCatalogue
         {
             Name = entry.Name,
             BlockMat = new Material("Body_" + entry.Name, c) { Gloss = 0.45f },
-            HighlightBlockMat = new Material("Held_" + entry.Name, Color.Lerp(c, Color.White, 0.14f)) { Gloss = 0.85f },
+            // Held, a caterpillar shines a little more but keeps its colour: mixed with much white, or very glossy,
+            // a yellow one would go nearly white in the hand.
+            HighlightBlockMat = new Material("Held_" + entry.Name, Color.Lerp(c, Color.White, 0.06f)) { Gloss = 0.6f },
             DeadBlockMat = new Material("Dead_" + entry.Name, Color.Lerp(Palette.Dead, c, 0.15f)) { Gloss = 0.05f },
             ButterflyFrontMat = new Material("WingFront_" + entry.Name, light) { Gloss = 0.3f },
             ButterflyBackMat = new Material("WingBack_" + entry.Name, c) { Gloss = 0.3f },

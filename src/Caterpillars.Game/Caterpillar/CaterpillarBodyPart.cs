@@ -43,6 +43,9 @@ public sealed class CaterpillarBodyPart : Component
     /// <summary>Crossed-out eyes and a flat mouth: a burnt caterpillar must not look like a brown one still smiling.</summary>
     public SceneObject? DeadFaceGo;
 
+    /// <summary>The changing looks of a head's live face; none on other parts.</summary>
+    public CaterpillarFace? Face;
+
     /// <summary>Colour marks on this part: its own colour and, under a saddle, the hidden caterpillar's.</summary>
     public ColourMark? OwnMark;
     public ColourMark? HiddenMark;
@@ -87,6 +90,7 @@ public sealed class CaterpillarBodyPart : Component
         CurFatScale = Vector3.One * fatness;
         CurT = Transform;
         Transform.LocalScale = Vector3.One;
+        SetLifePose(Vector3.Zero, Vector3.One, Quaternion.Identity);
         if (FatnessContainerGo is not null)
         {
             FatnessContainerT = FatnessContainerGo.Transform;
@@ -104,6 +108,8 @@ public sealed class CaterpillarBodyPart : Component
         ShowHeadAndHideCocoon(true);
         LiveFaceGo?.SetActive(true);
         DeadFaceGo?.SetActive(false);
+        Face?.Show(FaceLook.Awake);
+        Face?.LookAt(Vector2.Zero);
         SetCurVisibilityState(VisibilityState.Hide);
     }
 
@@ -114,6 +120,21 @@ public sealed class CaterpillarBodyPart : Component
         _isDead = false;
         ResetVariables();
         CurT = Transform;
+        SetLifePose(Vector3.Zero, Vector3.One, Quaternion.Identity);
+    }
+
+    /// <summary>
+    /// Moves the drawn part off its place by a little (a breath, a wiggle, a hop) without moving the part itself:
+    /// what rides on it and what the game reads from it stay where they are.
+    /// </summary>
+    public void SetLifePose(Vector3 offset, Vector3 scale, Quaternion turn)
+    {
+        if (ContainerGo is null)
+            return;
+        var t = ContainerGo.Transform;
+        t.LocalPosition = offset;
+        t.LocalScale = scale;
+        t.LocalRotation = turn;
     }
 
     public void ResetVariables()

@@ -13,11 +13,15 @@ public enum CaterpillarRenderingAnimState
 
 /// <summary>
 /// Draws one caterpillar as a soft body of three parts per block spread evenly along the path the caterpillar
-/// hands over every frame; plays the pop-out, the pulse ripple, the dead look and the hiding in the hole.
+/// hands over every frame; plays the pop-out, the pulse ripple, the dead look and the hiding in the hole, and (in
+/// its other part) the body's life.
 /// </summary>
-public sealed class CaterpillarRendering : Component
+public sealed partial class CaterpillarRendering : Component
 {
     public const int PartsPerBlock = 3;
+
+    /// <summary>A lone head (a caterpillar still in its cocoon) is drawn this much bigger.</summary>
+    public const float SoloHeadScale = 1.15f;
     public static readonly Vector2 PartsFatnessRange = new(1.0f, 1.18f);
     public static readonly (int Low, int High) PartsCtForFatRange = (2, 5);
 
@@ -53,6 +57,7 @@ public sealed class CaterpillarRendering : Component
             SpawnCaterpillar(blocks, stackColType, spawnAnim);
         CurHeadPart = AllParts.Count > 0 ? AllParts[0] : null;
         CurHeadPartT = CurHeadPart?.Transform;
+        StartLife(type == CaterpillarType.Blocker ? -1 : stackColType);
     }
 
     public static Block? CalcMainHeadBlock(List<Block> blocks)
@@ -96,12 +101,13 @@ public sealed class CaterpillarRendering : Component
         bool hasStack = stackColType >= 0;
         var stackMat = hasStack ? vd.GetMatForBlock(stackColType) : null;
 
+        int partCt = PartsPerBlock * n;
         void Add(ObjPooler? pool)
         {
             if (pool is null)
                 return;
             var part = pool.CalcFree<CaterpillarBodyPart>();
-            part.SetUpCaterpillar(bodyMat, deadMat, stackMat, hasStack, fatness, heldMat);
+            part.SetUpCaterpillar(bodyMat, deadMat, stackMat, hasStack && CarriesHiddenSpot(AllParts.Count, partCt), fatness, heldMat);
             AllParts.Add(part);
         }
 
@@ -122,6 +128,13 @@ public sealed class CaterpillarRendering : Component
             }
         }
     }
+
+    /// <summary>
+    /// A stacked caterpillar shows the hidden one's colour on one part per block: its last, clear of the head's bulk
+    /// (which would hide part of a mark next to it) and of a bomb or scissors riding on the block's middle part. Never
+    /// on the tail.
+    /// </summary>
+    public static bool CarriesHiddenSpot(int part, int partCt) => part % PartsPerBlock == PartsPerBlock - 1 && part < partCt - 1;
 
     private void SpawnBlocker(int blockCt)
     {
@@ -154,7 +167,7 @@ public sealed class CaterpillarRendering : Component
             // A lone caterpillar head shows its cocoon, which has no front; a lone blocker has no cocoon and
             // looks at the player instead of away up the board.
             head.SetTargetForward(_isBlocker ? -Rotations.Forward : Rotations.Forward);
-            head.Transform.LocalScale = new Vector3(1.15f);
+            head.Transform.LocalScale = new Vector3(SoloHeadScale);
             head.ShowHeadAndHideCocoon(false);
             WasSoloHead = true;
             head.ShowPart(true);
@@ -197,12 +210,14 @@ public sealed class CaterpillarRendering : Component
     public void OnSnakeWentInHole()
     {
         IsInsideHole = true;
+        WantsUpdate = false;
         foreach (var p in AllParts)
             p.ShowPart(false);
     }
 
     public void PerformStackHiding()
     {
+        HiddenColType = -1;
         foreach (var p in AllParts)
             p.PerformStackPartHiding();
     }
@@ -221,6 +236,7 @@ public sealed class CaterpillarRendering : Component
 
     public void SetCaterpillarDeadVisual()
     {
+        _isDead = true;
         foreach (var p in AllParts)
             p.SetDeadVisual();
     }
@@ -243,11 +259,11 @@ public sealed class CaterpillarRendering : Component
         }
         CurCaterpillarRenderingAnimState = s;
         CurStateStartTime = Now;
-        WantsUpdate = s is CaterpillarRenderingAnimState.WaitingToPulsate or CaterpillarRenderingAnimState.Pulsate;
     }
 
     protected override void Update()
     {
+        UpdateLife();
         var s = CurCaterpillarRenderingAnimState;
         if (s is not (CaterpillarRenderingAnimState.WaitingToPulsate or CaterpillarRenderingAnimState.Pulsate))
             return;

@@ -158,6 +158,9 @@ public sealed class InGameManager : TormikSingleton<InGameManager>
 
         GameBoardRendererBottomInstance!.SetUp(CurGridMgr);
         GameBoardRendererTopInstance!.SetUp(CurGridMgr);
+        // The saved pictures of every level show each board as it stands, not on its way in.
+        if (!IsTakingLvlScreenshots)
+            BoardEntrance.Instance.Play(CurGridMgr);
 
         GameDifficultyManagerInstance!.SetUp();
         ButterflyManagerInstance!.SetUp();

@@ -2,7 +2,7 @@ using Caterpillars.Engine;
 
 namespace Caterpillars.Game;
 
-/// <summary>Wires the board: the level choice, the floor and walls drawn under and over it, and its butterflies.</summary>
+/// <summary>Wires the board: the level choice, the floor and walls drawn under and over it, its entrance and its butterflies.</summary>
 internal static class BoardBuild
 {
     public static void Build(SceneParts p)
@@ -34,6 +34,11 @@ internal static class BoardBuild
             (r.LeftWallGo, r.RightWallGo, r.TopWallGo, r.BottomWallGo) = outerWalls;
         });
         new SceneObject("GridPlatformGen", p.World).AddComponent<GridPlatformGen>();
+        new SceneObject("BoardEntrance", p.World).AddComponent<BoardEntrance>(e =>
+        {
+            e.BoardTop = top;
+            e.BoardBottom = bottom;
+        });
         p.Managers.AddComponent<ButterflyManager>(b => b.ButterfliesPool = catalogue.ButterfliesPool);
     }
 }

@@ -118,6 +118,47 @@ public class ColourMarkTests
         Assert.DoesNotContain(shown, m => m.Where == "saddle");
     }
 
+    /// <summary>
+    /// Four blocks of orange carrying sky down column 1, a rider on its third block or none: each block after the head
+    /// shows orange once and sky once, on parts of their own, and neither sits under the rider's badge.
+    /// </summary>
+    [Theory]
+    [InlineData("none")]
+    [InlineData("bomb")]
+    [InlineData("scissors")]
+    public void On_a_stacked_caterpillar_its_marks_the_hidden_ones_and_a_rider_each_keep_a_part_of_their_own(string rider)
+    {
+        var b = new LevelBuilder(3, 7, "marks");
+        b.Caterpillar(Orange, new[] { new GridCoord(1, 0), new GridCoord(1, 1), new GridCoord(1, 2), new GridCoord(1, 3) }, stackColour: Sky);
+        if (rider == "bomb")
+            b.Bomb(1, 2, 60);
+        else if (rider == "scissors")
+            b.Scissors(1, 2);
+        b.Hole(1, 6, Orange);
+        b.Hole(0, 6, Sky);
+        var game = new TestGame(b.Build(), new GameOptions { ShowFeaturePopUps = false, ColourMarks = true });
+        game.Frames(2);
+        var (own, hidden, ridden) = game.Host.Current(() =>
+        {
+            var rendering = game.CaterpillarAt(1, 0).GetCurCaterpillarRenderer()!;
+            var parts = rendering.AllParts;
+            bool Shows(ColourMark? m) => m?.Picture is { Enabled: true };
+            var riderPart = rendering.CalcMidBodyPartT(game.BlockAt(1, 2)!);
+            return (Enumerable.Range(0, parts.Count).Where(i => Shows(parts[i].OwnMark)).ToList(),
+                Enumerable.Range(0, parts.Count).Where(i => Shows(parts[i].HiddenMark)).ToList(),
+                Enumerable.Range(0, parts.Count).Single(i => parts[i].Transform == riderPart));
+        });
+
+        Assert.Equal(3, own.Count);
+        Assert.Equal(3, hidden.Count);
+        Assert.Empty(own.Intersect(hidden));
+        if (rider != "none")
+        {
+            Assert.DoesNotContain(ridden, own);
+            Assert.DoesNotContain(ridden, hidden);
+        }
+    }
+
     [Fact]
     public void The_setting_is_switched_in_the_settings_panel_and_kept_for_the_next_launch()
     {

@@ -8,6 +8,9 @@ public static class DesktopRunner
     /// <summary>How long one run of the desktop build may take; the window tests' runs take a few seconds each.</summary>
     public static readonly TimeSpan Timeout = TimeSpan.FromMinutes(5);
 
+    /// <summary>Frames after which a level has arrived (its board rises and its caterpillars hop on in under a second) and stands still enough to look at.</summary>
+    public const int SettledFrames = 60;
+
     /// <summary>Render threads for the software renderer: it takes one per core by default, and window tests run beside the others.</summary>
     private const string RenderThreads = "4";
 

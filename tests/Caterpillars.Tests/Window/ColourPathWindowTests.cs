@@ -30,7 +30,7 @@ public class ColourPathWindowTests
         string level = Path.Combine(dir, "colour-path.level");
         File.WriteAllText(level, Fixture);
         string shot = Path.Combine(dir, "shot.png");
-        var result = DesktopRunner.Run("--level-file", level, "--frames", "20", "--screenshot", shot, "--size", "540x960",
+        var result = DesktopRunner.Run("--level-file", level, "--frames", DesktopRunner.SettledFrames.ToString(), "--screenshot", shot, "--size", "540x960",
             "--progress-file", Path.Combine(dir, "progress.txt"));
         Assert.True(result.ExitCode == 0, result.Errors);
         var png = PngImage.Load(shot);
@@ -38,7 +38,7 @@ public class ColourPathWindowTests
         var problems = new List<LevelProblem>();
         var def = LevelFileParser.Parse("colour-path.level", Fixture, problems)!;
         var game = new TestGame(def.Data, screenWidth: 540, screenHeight: 960);
-        game.Frames(20);
+        game.Frames(DesktopRunner.SettledFrames);
         (float R, float G, float B) ColourAt(int x, int y)
         {
             // A little off the tile's centre, between its dots: the tile itself, not a dot on it.

@@ -44,7 +44,7 @@ public class LayoutWindowTests
         File.WriteAllText(level, Fixture);
         var sizes = new[] { (270, 480), (640, 480) };
         var shots = sizes.Select(s => Task.Run(() =>
-            Shoot(dir, $"{s.Item1}x{s.Item2}", "--level-file", level, "--frames", "20", "--size", $"{s.Item1}x{s.Item2}"))).ToArray();
+            Shoot(dir, $"{s.Item1}x{s.Item2}", "--level-file", level, "--frames", DesktopRunner.SettledFrames.ToString(), "--size", $"{s.Item1}x{s.Item2}"))).ToArray();
         var def = LevelFileParser.Parse("layout.level", Fixture, new List<LevelProblem>())!;
 
         for (int k = 0; k < sizes.Length; k++)
@@ -55,7 +55,7 @@ public class LayoutWindowTests
 
             // The same level headless on a screen of the same size says where the HUD and the board's area are.
             var game = new TestGame(def.Data, screenWidth: w, screenHeight: h);
-            game.Frames(20);
+            game.Frames(DesktopRunner.SettledFrames);
             var (area, hud) = game.Host.Current(() =>
             {
                 var items = HudLayout.Instance.Items.Where(i => i.Rect.Owner.ActiveInHierarchy).Select(i => i.Rect.ScreenRect).ToList();

@@ -64,7 +64,7 @@ public class WindowTests
     {
         string level = WriteFixture();
         string shot = Path.Combine(Path.GetDirectoryName(level)!, "shot.png");
-        var result = DesktopRunner.Run("--level-file", level, "--frames", "20", "--screenshot", shot, "--size", "540x960",
+        var result = DesktopRunner.Run("--level-file", level, "--frames", DesktopRunner.SettledFrames.ToString(), "--screenshot", shot, "--size", "540x960",
             "--progress-file", Path.Combine(Path.GetDirectoryName(level)!, "progress.txt"), option, value);
         Assert.True(result.ExitCode == 0, result.Describe());
         var png = PngImage.Load(shot);
@@ -74,7 +74,7 @@ public class WindowTests
         var problems = new List<LevelProblem>();
         var def = LevelFileParser.Parse("window-check.level", Fixture, problems)!;
         var game = new TestGame(def.Data, screenWidth: 540, screenHeight: 960);
-        game.Frames(20);
+        game.Frames(DesktopRunner.SettledFrames);
         (float R, float G, float B) ColourAt(int x, int y, float height)
         {
             var world = game.Cell(x, y).WorldPos + new Vector3(0, height, 0);
@@ -89,7 +89,8 @@ public class WindowTests
         var floor = ColourAt(2, 5, 0f);
         Assert.True(floor.G > 170 && floor.G > floor.B + 30 && floor.R > floor.B, $"floor at (2,5) looks {floor}");
         var pit = ColourAt(4, 6, 0f);
-        Assert.True(pit.R + pit.G + pit.B < 300, $"the hole at (4,6) should look dark inside, looks {pit}");
+        // Dark, or its colour's swirl turning in the dark: well below the pale floor either way.
+        Assert.True(pit.R + pit.G + pit.B < 0.6f * (floor.R + floor.G + floor.B), $"the hole at (4,6) should look dark inside, looks {pit} against the floor's {floor}");
     }
 }
 

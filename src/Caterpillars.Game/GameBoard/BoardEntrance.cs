@@ -1,0 +1,149 @@
+using System.Numerics;
+using Caterpillars.Engine;
+
+namespace Caterpillars.Game;
+
+/// <summary>
+/// How a level arrives: the board's pieces (floor tiles, holes, hedges, the walls and whatever lies on a cell) rise out
+/// of the ground in a quick wave from the far corner and settle with a little bounce, then the caterpillars hop on one
+/// after another. Only drawn pieces move; the cells and blocks the rules read stay where they are, so the board takes
+/// input from the first frame, and a caterpillar picked up early simply lands at once.
+/// </summary>
+public sealed class BoardEntrance : TormikSingleton<BoardEntrance>
+{
+    public const float RiseDuration = 0.34f, RiseDepth = 1.7f;
+
+    /// <summary>The wave reaches the near corner this long after the far one.</summary>
+    public const float WaveSpread = 0.22f;
+
+    /// <summary>When the first caterpillar hops on, and how long after it the last one does.</summary>
+    public const float CaterpillarsStart = 0.26f, CaterpillarsSpread = 0.21f;
+
+    /// <summary>The drawn board: the pieces under these roots rise with the cells'.</summary>
+    public SceneObject? BoardTop, BoardBottom;
+
+    private readonly List<(Transform T, Vector3 Home, float Delay)> _pieces = new();
+    private readonly List<CaterpillarRendering> _caterpillars = new();
+    private float _startedAt;
+
+    /// <summary>Whether any piece or caterpillar of the board is still on its way in.</summary>
+    public bool IsPlaying { get; private set; }
+
+    /// <summary>The longest the whole entrance can take: the last caterpillar's hop ends then at the latest.</summary>
+    public static float MaxDuration =>
+        CaterpillarsStart + CaterpillarsSpread + CaterpillarRendering.EntranceSpread + CaterpillarRendering.EntranceHopDuration;
+
+    /// <summary>
+    /// Starts the entrance of the board just built for <paramref name="grid"/>. Pieces still moving from a board left
+    /// early are let go: building the new board has put each of them in its place again.
+    /// </summary>
+    public void Play(GridManager? grid)
+    {
+        _pieces.Clear();
+        _caterpillars.Clear();
+        IsPlaying = false;
+        if (grid is null)
+            return;
+        var found = new List<Transform>();
+        foreach (var root in new[] { BoardTop, BoardBottom })
+            CollectChildren(root, found);
+        foreach (var cell in grid.GetAllGridCells())
+        {
+            if (cell.CurPlatformCell is { } floor)
+                found.Add(floor.Transform);
+            foreach (var child in cell.Transform.Children)
+            {
+                // Blocks and moving blocks are pieces of the rules: they stay.
+                var o = child.Owner;
+                if (o.ActiveSelf && o.GetComponent<Block>() is null && o.GetComponent<Shape>() is null)
+                    found.Add(child);
+            }
+        }
+        if (found.Count == 0)
+            return;
+        float minX = found.Min(t => t.Position.X), maxX = found.Max(t => t.Position.X);
+        float minZ = found.Min(t => t.Position.Z), maxZ = found.Max(t => t.Position.Z);
+        foreach (var t in found)
+        {
+            var p = t.Position;
+            // From the far left corner (the top left on screen) to the near right one.
+            float across = (Fraction(p.X, minX, maxX) + Fraction(maxZ - p.Z, 0f, maxZ - minZ)) / 2f;
+            _pieces.Add((t, t.LocalPosition, WaveSpread * across));
+        }
+
+        var caterpillars = grid.GetAllCaterpillars()
+            .Select(c => c.GetCurCaterpillarRenderer())
+            .OfType<CaterpillarRendering>()
+            .OrderByDescending(r => r.GetCurHeadBlock()?.Transform.Position.Z ?? 0f)
+            .ThenBy(r => r.GetCurHeadBlock()?.Transform.Position.X ?? 0f)
+            .ToList();
+        for (int i = 0; i < caterpillars.Count; i++)
+        {
+            float step = caterpillars.Count > 1 ? CaterpillarsSpread / (caterpillars.Count - 1) : 0f;
+            caterpillars[i].PlayEntrance(CaterpillarsStart + MathF.Min(step, 0.07f) * i);
+            _caterpillars.Add(caterpillars[i]);
+        }
+        _startedAt = Now;
+        IsPlaying = true;
+        WantsUpdate = true;
+        Place(0f);
+    }
+
+    private static float Fraction(float v, float min, float max) => max - min > 1e-4f ? (v - min) / (max - min) : 0f;
+
+    /// <summary>The active children of a drawn root; a container of holes gives its holes, which rise one by one.</summary>
+    private static void CollectChildren(SceneObject? root, List<Transform> found)
+    {
+        if (root is null)
+            return;
+        foreach (var child in root.Transform.Children)
+        {
+            if (!child.Owner.ActiveSelf)
+                continue;
+            if (child.Owner.Name == "ContainerGo")
+                CollectChildren(child.Owner, found);
+            else
+                found.Add(child);
+        }
+    }
+
+    /// <summary>How far below its place a piece is <paramref name="t"/> seconds into its rise: from deep down, past its place a little, back.</summary>
+    public static float Sink(float t)
+    {
+        float u = t / RiseDuration;
+        if (u <= 0f)
+            return RiseDepth;
+        return u >= 1f ? 0f : RiseDepth * (1f - Easing.Evaluate(Ease.OutBack, u));
+    }
+
+    protected override void Update()
+    {
+        if (!IsPlaying)
+        {
+            WantsUpdate = false;
+            return;
+        }
+        Place(Now - _startedAt);
+    }
+
+    private void Place(float elapsed)
+    {
+        bool moving = false;
+        foreach (var (t, rest, delay) in _pieces)
+        {
+            if (t.Owner.IsDestroyed)
+                continue;
+            float sink = Sink(elapsed - delay);
+            moving |= elapsed - delay < RiseDuration;
+            t.LocalPosition = rest - new Vector3(0f, sink, 0f);
+        }
+        foreach (var c in _caterpillars)
+            moving |= !c.IsDestroyed && c.IsEntering;
+        if (!moving)
+        {
+            IsPlaying = false;
+            _pieces.Clear();
+            _caterpillars.Clear();
+        }
+    }
+}
