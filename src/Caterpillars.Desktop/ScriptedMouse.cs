@@ -103,8 +103,7 @@ internal sealed class ScriptedMouse
         var grid = host.Grid;
         return grid is not null
                && InGameManager.Instance.GetCurInGameState() == InGameState.InGame
-               && grid.CheckIfCaterpillarsAreIdleOrInHole()
-               && !grid.HasActivePull();
+               && grid.IsAtRest();
     }
 
     private void Plan(GameHost host, SolutionDrag drag)

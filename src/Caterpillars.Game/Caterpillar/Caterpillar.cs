@@ -194,11 +194,15 @@ public sealed partial class Caterpillar : Component
             HeadsInSnake.Add(block);
     }
 
+    /// <summary>
+    /// Tied until every rope has been snipped: a rope the scissors are still flying to holds its caterpillar, so it
+    /// can neither crawl nor pour away from under them.
+    /// </summary>
     public bool CheckIfTiedWithRopes()
     {
         foreach (var rope in CurObstacleRopes)
         {
-            if (rope.GetCurObstacleRopeState() == ObstacleRopeState.IdleTied)
+            if (rope.GetCurObstacleRopeState() != ObstacleRopeState.Done)
                 return true;
         }
         return false;

@@ -54,9 +54,9 @@ public class ScissorsAndRopeTests
         var ropeWorld = rope.Transform.Position;
         Assert.Equal(ropeWorld + new Vector3(0, 0.35f, 0.55f), scissors.CurStateEndPos);
 
-        // The rope is chosen at once: from this frame the blue caterpillar may be grabbed, long before the snip.
+        // The rope is chosen at once, but it holds its caterpillar until the snip.
         Assert.Equal(ObstacleRopeState.PrepareForCut, rope.GetCurObstacleRopeState());
-        Assert.False(tied.CheckIfTiedWithRopes());
+        Assert.True(tied.CheckIfTiedWithRopes());
 
         // The rope bursts when the blades have closed: 0.8 s of flight and 0.25 s of cutting.
         Assert.True(game.RunUntil(() => rope.GetCurObstacleRopeState() == ObstacleRopeState.Done, 3f));
@@ -71,23 +71,44 @@ public class ScissorsAndRopeTests
     }
 
     /// <summary>
-    /// The tied caterpillar takes a finger from the frame after its scissors leave, while they are still flying,
-    /// and crawls after it: the rope let go when it was chosen, not when it bursts.
+    /// While the scissors fly the tied caterpillar refuses the finger, even with its face beside its open hole, so it
+    /// can neither crawl nor pour away from under them; once the rope bursts the same drags work. The board counts
+    /// as at rest only then, so a player's (or a script's) next drag waits for the snip.
     /// </summary>
     [Fact]
-    public void The_tied_caterpillar_can_be_dragged_the_frame_after_the_scissors_leave()
+    public void The_tied_caterpillar_stays_put_until_the_scissors_have_cut_its_rope()
     {
-        var game = FixtureLevel.Start(Level("a a . ."));
+        var game = FixtureLevel.Start("""
+            board:
+              . . . . .
+              A a a . .
+              . . . . .
+              B b b . .
+              . . . . .
+            end
+            a: orange face (1,1)
+            b: blue face (1,3)
+            scissors (2,1)
+            rope (2,3)
+            """);
         var tied = game.CaterpillarAt(1, 3);
         var rope = game.BlockAt(2, 3)!.GetCurObstacleRope()!;
 
-        game.TouchWorld(TouchPhase.Began, game.WorldOfCell(1, 1));
+        game.Drag((1, 1));
+        Assert.True(game.RunUntil(() => game.Grid.CheckIfCaterpillarsAreIdleOrInHole(), 1f));
         Assert.Equal(ObstacleRopeState.PrepareForCut, rope.GetCurObstacleRopeState());
-        game.TouchWorld(TouchPhase.Ended, game.WorldOfCell(1, 1));
-        game.Drag((1, 3), (1, 4));
+        Assert.False(game.Grid.IsAtRest());
 
-        // Moved, and the scissors have not reached the rope yet.
-        Assert.Equal(new[] { (1, 4), (1, 3) }, tied.Cells().OrderByDescending(c => c.Y).ToArray());
-        Assert.Equal(ObstacleRopeState.PrepareForCut, rope.GetCurObstacleRopeState());
+        // Its face is beside its hole: a grab would pour it at once, and a drag would crawl it.
+        game.Drag((1, 3));
+        game.Drag((2, 3), (3, 3));
+        Assert.Equal(CaterpillarState.Idle, tied.GetCurCaterpillarState());
+        Assert.Equal(new[] { (1, 3), (2, 3) }, tied.Cells().OrderBy(c => c.X).ToArray());
+        Assert.NotEqual(ObstacleRopeState.Done, rope.GetCurObstacleRopeState());
+
+        Assert.True(game.RunUntil(() => game.Grid.IsAtRest(), 3f));
+        Assert.Equal(ObstacleRopeState.Done, rope.GetCurObstacleRopeState());
+        game.Drag((1, 3));
+        Assert.True(game.RunUntil(() => tied.GetCurCaterpillarState() == CaterpillarState.InHole, 2f));
     }
 }
