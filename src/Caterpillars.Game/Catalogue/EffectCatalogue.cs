@@ -96,19 +96,6 @@ internal static class EffectCatalogue
         e.SizeMax = 0.16f;
     });
 
-    public static Prefab IceBreak => Burst("IceBreak", e =>
-    {
-        e.BurstCount = 18;
-        e.StartColor = Color.FromRgb(0xD8F3FF);
-        e.SpeedMin = 2f;
-        e.SpeedMax = 4f;
-        e.LifeMin = 0.3f;
-        e.LifeMax = 0.6f;
-        e.SizeMin = 0.06f;
-        e.SizeMax = 0.12f;
-        e.Shape = "Shard";
-    });
-
     public static Prefab StoneBreak => Burst("StoneBreak", e =>
     {
         e.BurstCount = 16;

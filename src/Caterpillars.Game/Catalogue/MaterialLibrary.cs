@@ -37,8 +37,6 @@ internal sealed class MaterialLibrary
     public readonly Material BladeEdge = new("BladeEdge", Color.FromRgb(0x3A3D46)) { Gloss = 0.6f };
     public readonly Material Handle = new("Handle", Color.FromRgb(0xE0483C)) { Gloss = 0.5f };
     public readonly Material Rope = new("Rope", Color.FromRgb(0xB98B4E)) { Gloss = 0.1f };
-    public readonly Material Ice = new("Ice", Color.FromRgb(0x9ED8FF).WithAlpha(0.5f)) { Gloss = 1f };
-    public readonly Material IceSheet = new("IceSheet", Color.FromRgb(0xB5E4FF).WithAlpha(0.6f)) { Gloss = 1f };
     public readonly Material IceBadge = new("IceBadge", Color.FromRgb(0x2F8FD8)) { Gloss = 0.6f };
     public readonly Material GateShade = new("GateShade", new Color(0.05f, 0.05f, 0.08f, 0.55f), Shading.Unlit);
     public readonly Material Stone = new("Stone", Palette.Stone) { Gloss = 0.15f };
@@ -49,4 +47,11 @@ internal sealed class MaterialLibrary
     public readonly Material ShapeArrow = new("ShapeArrow", Color.FromRgb(0xFFF3D6), Shading.Unlit);
     public readonly Material ButterflyBody = new("ButterflyBody", Color.FromRgb(0x2E2A2A)) { Gloss = 0.4f };
     public readonly Material Shadow = new("Shadow", new Color(0, 0, 0, 0.28f), Shading.Unlit);
+    // The obstacles' own materials.
+    /// <summary>The shell over a frozen caterpillar: pale and clear enough that the colour inside reads at once.</summary>
+    public readonly Material IceShell = new("IceShell", Color.FromRgb(0xBFE7FF).WithAlpha(0.34f)) { Gloss = 1f };
+    public readonly Material IceRim = new("IceRim", Color.FromRgb(0xD2EFFF)) { Gloss = 1f };
+    public readonly Material IceChunk = new("IceChunk", Color.FromRgb(0xA9DDF7)) { Gloss = 0.9f };
+    public readonly Material Frost = new("Frost", Color.FromRgb(0xF4FBFF)) { Gloss = 0.5f };
+    public readonly Material IceSparkle = new("IceSparkle", Color.White, Shading.Unlit);
 }

@@ -181,35 +181,81 @@ internal sealed partial class VisualCatalogue
     private Prefab IceIndicator(bool onHole) => new(onHole ? "HoleIce" : "CellIce", parent =>
     {
         var go = Node(onHole ? "HoleIce" : "CellIce", parent);
-        // A clear block over a frozen caterpillar's end, a thick sheet over a frozen hole; both show the colour below.
-        float top = onHole ? 0.16f : 0.74f;
-        if (onHole)
-            Mesh("IceSheet", go, "RoundedBox", _m.IceSheet, V(0, 0.07f, 0), V(1.0f, 0.18f, 1.0f));
-        else
-            Mesh("IceBlock", go, "RoundedBox", _m.Ice, V(0, 0.37f, 0), V(0.98f, 0.74f, 0.98f));
-        var glint = Node("Glint", go, V(0, top + 0.004f, 0), V(0.92f, 1f, 0.92f));
-        glint.AddComponent<SpriteRenderer>(r => { r.Sprite = "IceGlint"; r.Color = Color.White.WithAlpha(0.9f); });
-        // The count sits on a blue badge on the ice's top corner, like the count on a cocoon.
-        var badge = Node("Badge", go, V(0.3f, top + 0.02f, 0.3f));
-        Mesh("Badge", badge, "Cylinder", _m.IceBadge, default, V(0.36f, 0.05f, 0.36f));
-        var text = Text("Strength", badge, V(0, 0.04f, 0), 0.3f, Color.White);
-        var efx = go.AddComponent<ParticleEffect>(e =>
+        // One piece of the shell: its mesh and height change with what rests on the cell (see the component).
+        var shell = Mesh("Shell", go, ObstacleArt.IceShells[0], _m.IceShell);
+        var rim = Mesh("Rim", go, ObstacleArt.IceRims[0], _m.IceRim);
+        // Things that lie on the ice's top follow it up and down.
+        var top = Node("Top", go, V(0, ObstacleIceIndicator.SheetHeight, 0));
+        var cracks = new List<SceneObject>();
+        for (int i = 1; i <= ObstacleStone.CrackStages; i++)
+        {
+            var crack = Node($"Cracks{i}", top, V(0.04f * i, 0.004f * i, -0.03f * i), V(0.8f, 1f, 0.8f));
+            crack.AddComponent<SpriteRenderer>(r => { r.Sprite = $"Cracks{i}"; r.Color = Color.White.WithAlpha(0.95f); });
+            crack.SetActive(false);
+            cracks.Add(crack);
+        }
+        // The count, on a small round badge at the shell's middle; one badge for the whole shell.
+        var badge = Node("Badge", go, V(0, 1f, 0));
+        Mesh("BadgeRim", badge, "Cylinder", _m.Frost, V(0, 0.02f, 0), V(0.4f, 0.04f, 0.4f));
+        Mesh("Badge", badge, "Cylinder", _m.IceBadge, V(0, 0.045f, 0), V(0.33f, 0.03f, 0.33f));
+        var text = Text("Strength", badge, V(0, 0.08f, 0), 0.26f, Color.White);
+        var sparkle = Mesh("Sparkle", go, "Sparkle", _m.IceSparkle, V(0, 1f, 0), V(0f, 1f, 0f)).Owner;
+        var efx = Node("Frost", go, V(0, 0.5f, 0)).AddComponent<ParticleEffect>(e =>
         {
             e.PlayOnEnable = false;
-            e.BurstCount = 10;
-            e.StartColor = Color.FromRgb(0xE8F8FF);
-            e.SpeedMin = 0.8f;
-            e.SpeedMax = 1.6f;
-            e.LifeMin = 0.25f;
-            e.LifeMax = 0.45f;
-            e.SpawnRadius = 0.35f;
-            e.Shape = "Shard";
+            e.BurstCount = 8;
+            e.StartColor = Color.FromRgb(0xF2FBFF);
+            e.SpeedMin = 0.6f;
+            e.SpeedMax = 1.3f;
+            e.LifeMin = 0.3f;
+            e.LifeMax = 0.5f;
+            e.Gravity = -2f;
+            e.Drag = 3f;
+            e.SpawnRadius = 0.4f;
+            e.SizeMin = 0.05f;
+            e.SizeMax = 0.09f;
         });
         go.AddComponent<ObstacleIceIndicator>(i =>
         {
             i.StrengthText = text;
             i.TextUpdateEfx = efx;
+            i.Shell = shell;
+            i.Rim = rim;
+            i.Badge = badge;
+            i.Top = top;
+            i.Sparkle = sparkle;
+            i.CrackGos.AddRange(cracks);
+            i.OnHole = onHole;
         });
+        return go;
+    });
+
+    /// <summary>Chunks of broken ice, half clear blue and half white frost, and a puff of frost.</summary>
+    private Prefab IceShatterPrefab() => new("IceShatter", parent =>
+    {
+        var go = Node("IceShatter", parent);
+        var chunks = new List<SceneObject>();
+        for (int i = 0; i < 10; i++)
+        {
+            var chunk = Mesh("Chunk", go, i % 3 == 0 ? "Rock" : "Gem", i % 2 == 0 ? _m.IceChunk : _m.Frost).Owner;
+            chunk.SetActive(false);
+            chunks.Add(chunk);
+        }
+        Node("Puff", go).AddComponent<ParticleEffect>(e =>
+        {
+            e.BurstCount = 8;
+            e.StartColor = Color.FromRgb(0xEAF7FF);
+            e.SpeedMin = 0.8f;
+            e.SpeedMax = 1.8f;
+            e.LifeMin = 0.3f;
+            e.LifeMax = 0.55f;
+            e.Gravity = -1f;
+            e.Drag = 3f;
+            e.SpawnRadius = 0.35f;
+            e.SizeMin = 0.09f;
+            e.SizeMax = 0.16f;
+        });
+        go.AddComponent<IceShatter>(s => s.Chunks.AddRange(chunks));
         return go;
     });
 

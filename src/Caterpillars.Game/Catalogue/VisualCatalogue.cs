@@ -88,7 +88,7 @@ internal sealed partial class VisualCatalogue
         vd.ColStone4FragsPrefab = ColourStone(4);
         vd.ColStone5FragsPrefab = ColourStone(5);
 
-        vd.IceEfxPooler = Pool<EfxPooler>(pools, "IceEfxPool", EffectCatalogue.IceBreak, 2);
+        vd.IceEfxPooler = Pool<EfxPooler>(pools, "IceEfxPool", IceShatterPrefab(), 4, p => p.DisplayDuration = 1f);
         vd.ShapeDustEfxPooler = Pool<EfxPooler>(pools, "ShapeDustEfxPool", EffectCatalogue.ShapeDust, 4, p => p.DisplayDuration = 1f);
         vd.CocoonPuffEfxPooler = Pool<EfxPooler>(pools, "CocoonPuffEfxPool", EffectCatalogue.CocoonPuff, 2, p => p.DisplayDuration = 1f);
         vd.StoneEfxPooler = Pool<EfxPooler>(pools, "StoneEfxPool", EffectCatalogue.StoneBreak, 2);
