@@ -122,19 +122,21 @@ internal static class EffectCatalogue
         e.SizeMax = 0.22f;
     });
 
+    /// <summary>Soot and a few embers off each part of a caterpillar a bomb has burnt.</summary>
     public static Prefab BombExplode => Burst("BombExplode", e =>
     {
-        e.BurstCount = 26;
-        e.StartColor = Color.FromRgb(0xFF8A2A);
-        e.SpeedMin = 2.5f;
-        e.SpeedMax = 5f;
-        e.LifeMin = 0.3f;
-        e.LifeMax = 0.6f;
-        e.Spread = 2f;
-        e.Gravity = 0f;
-        e.Drag = 4f;
-        e.SizeMin = 0.12f;
-        e.SizeMax = 0.25f;
+        e.BurstCount = 7;
+        e.StartColor = Color.FromRgb(0x4A4642);
+        e.SpeedMin = 0.6f;
+        e.SpeedMax = 1.6f;
+        e.LifeMin = 0.4f;
+        e.LifeMax = 0.8f;
+        e.Spread = 0.8f;
+        e.Gravity = 1.2f;
+        e.Drag = 3f;
+        e.SpawnRadius = 0.2f;
+        e.SizeMin = 0.1f;
+        e.SizeMax = 0.18f;
     });
 
     public static Prefab RopeCut => Burst("RopeCut", e =>

@@ -53,5 +53,6 @@ internal sealed class MaterialLibrary
     public readonly Material IceRim = new("IceRim", Color.FromRgb(0xD2EFFF)) { Gloss = 1f };
     public readonly Material IceChunk = new("IceChunk", Color.FromRgb(0xA9DDF7)) { Gloss = 0.9f };
     public readonly Material Frost = new("Frost", Color.FromRgb(0xF4FBFF)) { Gloss = 0.5f };
+    public readonly Material BombShine = new("BombShine", Color.FromRgb(0x8D909C)) { Gloss = 1f };
     public readonly Material IceSparkle = new("IceSparkle", Color.White, Shading.Unlit);
 }

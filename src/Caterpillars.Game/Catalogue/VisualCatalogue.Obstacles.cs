@@ -10,18 +10,22 @@ internal sealed partial class VisualCatalogue
     private Prefab BombPrefab() => new("ObstacleBomb", parent =>
     {
         var go = Node("ObstacleBomb", parent);
-        // Big enough that its count reads at a glance on a phone; it sits on the body like a rider.
-        var container = Node("ContainerGo", go, V(0, 0.78f, 0), S(1.3f));
+        // A round black bomb riding on the body, its count on a clean cream face turned up toward the player.
+        var container = Node("ContainerGo", go, V(0, 0.7f, 0));
         var scaleRoot = Node("BombScale", container);
-        Mesh("BombBody", scaleRoot, "Sphere", _m.Bomb, V(0, 0, 0), S(0.42f));
-        // A red band round the bomb's middle tells it apart from a dark body part.
-        Mesh("Band", scaleRoot, "Torus", _m.BombBand, V(0, 0, 0), V(0.43f, 0.43f, 0.09f), V(90, 0, 0));
-        Mesh("Cap", scaleRoot, "Cylinder", _m.Steel, V(0, 0.2f, 0), V(0.14f, 0.08f, 0.14f));
-        var fuseStart = V(0.05f, 0.36f, 0f);
-        var fuseEnd = V(0, 0.23f, 0);
-        Mesh("Fuse", scaleRoot, "Cylinder", _m.Fuse, V(0.025f, 0.3f, 0), V(0.035f, 0.16f, 0.035f), V(0, 0, -20));
+        Mesh("BombBody", scaleRoot, "Sphere", _m.Bomb, V(0, 0, 0), S(0.6f));
+        Mesh("Shine", scaleRoot, "SphereSmall", _m.BombShine, V(-0.15f, 0.17f, 0.12f), V(0.13f, 0.08f, 0.13f), V(0, 0, 35));
+        var face = Node("Face", scaleRoot, V(0, 0.3f, -0.12f));
+        face.Transform.LocalRotation = Rotations.Euler(-22, 0, 0);
+        Mesh("FaceRim", face, "Cylinder", _m.BombBand, default, V(0.4f, 0.05f, 0.4f));
+        Mesh("FaceDisc", face, "Cylinder", _m.Badge, V(0, 0.05f, 0), V(0.33f, 0.03f, 0.33f));
+        // The fuse: a steel cap at the back of the top and a cord curling up out of it, burning down to the cap.
+        Mesh("Cap", scaleRoot, "Cylinder", _m.Steel, V(0, 0.27f, 0.15f), V(0.15f, 0.07f, 0.15f), V(30, 0, 0));
+        Mesh("Fuse", scaleRoot, "Cylinder", _m.Fuse, V(0.02f, 0.35f, 0.18f), V(0.04f, 0.16f, 0.04f), V(25, 0, -20));
+        var fuseStart = V(0.05f, 0.43f, 0.22f);
+        var fuseEnd = V(0, 0.3f, 0.14f);
         var fuseTip = Node("FuseTip", scaleRoot, fuseStart);
-        Mesh("Spark", fuseTip, "SphereSmall", _m.Spark, default, S(0.09f));
+        Mesh("Spark", fuseTip, "SphereSmall", _m.Spark, default, S(0.08f));
         var sparks = fuseTip.AddComponent<ParticleEffect>(e =>
         {
             e.BurstCount = 0;
@@ -37,7 +41,8 @@ internal sealed partial class VisualCatalogue
             e.SizeMax = 0.05f;
             e.Gravity = -1f;
         });
-        var text = Text("TimerText", container, V(0, 0.01f, -0.02f), 0.3f, Color.White, billboard: false);
+        // Digits a good deal smaller than the bomb, on its face.
+        var text = Text("TimerText", face, V(0, 0.05f, 0), 0.2f, Color.FromRgb(0x3B2A1A), billboard: false);
         var pulse = BuildPulseRings(container);
         var scaleAnim = container.AddComponent<UiItemAnimatorManager>(m =>
         {
@@ -45,7 +50,7 @@ internal sealed partial class VisualCatalogue
             {
                 o.Target = scaleRoot.Transform;
                 o.Scale1 = Vector3.One;
-                o.Scale2 = S(1.12f);
+                o.Scale2 = S(1.1f);
                 o.Speed = 2.5f;
             });
             m.AllAnimItemsData.Add(new AnimationItemData { Oscillators = { osc } });
@@ -56,7 +61,7 @@ internal sealed partial class VisualCatalogue
             {
                 o.Target = text.Transform;
                 o.Scale1 = Vector3.One;
-                o.Scale2 = S(1.3f);
+                o.Scale2 = S(1.2f);
                 o.Speed = 4f;
             });
             m.AllAnimItemsData.Add(new AnimationItemData { Oscillators = { osc } });
@@ -72,8 +77,46 @@ internal sealed partial class VisualCatalogue
             b.BombScaleAnimationManager = scaleAnim;
             b.TextAnimationManager = textAnim;
             b.CurPulseAnimator = pulse;
-            b.CalmTextColor = Color.White;
-            b.WarningTextColor = Color.FromRgb(0xFF4A3D);
+            b.CalmTextColor = Color.FromRgb(0x3B2A1A);
+            b.WarningTextColor = Color.FromRgb(0xD62A1E);
+        });
+        return go;
+    });
+
+    /// <summary>
+    /// The blast of a bomb. Its flash, fireball, ring and smoke fade by their own colour's alpha, so each blast has
+    /// materials of its own.
+    /// </summary>
+    private static Prefab BombBlastPrefab() => new("BombBlast", parent =>
+    {
+        var go = Node("BombBlast", parent);
+        var flash = Mesh("Flash", go, "Sphere", new Material("BlastFlash", Color.FromRgb(0xFFF6C8), Shading.Unlit), V(0, 0.55f, 0));
+        var fireball = Mesh("Fireball", go, "Sphere", new Material("BlastFire", Color.FromRgb(0xFF8A2A), Shading.Unlit), V(0, 0.5f, 0));
+        // The ring races out over the ground whatever height the bomb went off at (the blast is placed on the ground).
+        var ring = Mesh("Shockwave", go, "Ring", new Material("BlastRing", Color.FromRgb(0xFFF1D0), Shading.Unlit), V(0, 0.03f, 0));
+        var smoke = new List<MeshRenderer>();
+        for (int i = 0; i < 5; i++)
+            smoke.Add(Mesh("Smoke", go, "Sphere", new Material("BlastSmoke", Color.FromRgb(i % 2 == 0 ? 0x6B6660 : 0x8A847C)) { Gloss = 0f }));
+        Node("Embers", go, V(0, 0.4f, 0)).AddComponent<ParticleEffect>(e =>
+        {
+            e.BurstCount = 16;
+            e.StartColor = Color.FromRgb(0xFFB347);
+            e.SpeedMin = 3f;
+            e.SpeedMax = 6f;
+            e.LifeMin = 0.25f;
+            e.LifeMax = 0.5f;
+            e.Spread = 1.2f;
+            e.Gravity = -9f;
+            e.Drag = 2f;
+            e.SizeMin = 0.03f;
+            e.SizeMax = 0.06f;
+        });
+        go.AddComponent<BombBlast>(b =>
+        {
+            b.Flash = flash;
+            b.Fireball = fireball;
+            b.Shockwave = ring;
+            b.Smoke.AddRange(smoke);
         });
         return go;
     });
@@ -197,8 +240,8 @@ internal sealed partial class VisualCatalogue
         // The count, on a small round badge at the shell's middle; one badge for the whole shell.
         var badge = Node("Badge", go, V(0, 1f, 0));
         Mesh("BadgeRim", badge, "Cylinder", _m.Frost, V(0, 0.02f, 0), V(0.4f, 0.04f, 0.4f));
-        Mesh("Badge", badge, "Cylinder", _m.IceBadge, V(0, 0.045f, 0), V(0.33f, 0.03f, 0.33f));
-        var text = Text("Strength", badge, V(0, 0.08f, 0), 0.26f, Color.White);
+        Mesh("Badge", badge, "Cylinder", _m.IceBadge, V(0, 0.06f, 0), V(0.33f, 0.03f, 0.33f));
+        var text = Text("Strength", badge, V(0, 0.09f, 0), 0.26f, Color.White);
         var sparkle = Mesh("Sparkle", go, "Sparkle", _m.IceSparkle, V(0, 1f, 0), V(0f, 1f, 0f)).Owner;
         var efx = Node("Frost", go, V(0, 0.5f, 0)).AddComponent<ParticleEffect>(e =>
         {

@@ -96,6 +96,7 @@ internal sealed partial class VisualCatalogue
         vd.HoleConfettiEfxPooler = Pool<EfxPooler>(pools, "HoleConfettiEfxPool", EffectCatalogue.HoleConfetti, 2, p => p.DisplayDuration = 2f);
         vd.BombDefuseEfxPooler = Pool<EfxPooler>(pools, "BombDefuseEfxPool", EffectCatalogue.BombDefuse, 1);
         vd.BombExplodedEfxPooler = Pool<EfxPooler>(pools, "BombExplodedEfxPool", EffectCatalogue.BombExplode, 6);
+        vd.BombBlastEfxPooler = Pool<EfxPooler>(pools, "BombBlastEfxPool", BombBlastPrefab(), 1, p => p.DisplayDuration = BombBlast.Duration + 0.1f);
         vd.RopeCutEfxPooler = Pool<EfxPooler>(pools, "RopeCutEfxPool", EffectCatalogue.RopeCut, 1);
         vd.HoleFlipEfxPooler = Pool<EfxPooler>(pools, "HoleFlipEfxPool", EffectCatalogue.HoleFlip, 2, p => p.DisplayDuration = 1f);
         vd.FragmentPopEfxPooler = Pool<EfxPooler>(pools, "FragmentPopEfxPool", EffectCatalogue.FragmentPop, 2, p => p.DisplayDuration = 1f);

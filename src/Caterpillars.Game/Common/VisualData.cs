@@ -71,6 +71,7 @@ public sealed class VisualData : TormikSingleton<VisualData>
     public EfxPooler? RopeCutEfxPooler;
     public EfxPooler? HoleFlipEfxPooler;
     public EfxPooler? FragmentPopEfxPooler;
+    public EfxPooler? BombBlastEfxPooler;
 
     private CaterpillarVisualData Entry(int colType)
     {

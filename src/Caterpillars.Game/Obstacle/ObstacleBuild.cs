@@ -2,7 +2,10 @@ using Caterpillars.Engine;
 
 namespace Caterpillars.Game;
 
-/// <summary>Wires what obstacles share across the board: one rope material, so a cut's flash shows on every rope.</summary>
+/// <summary>
+/// Wires what obstacles share across the board: one rope material, so a cut's flash shows on every rope, and the
+/// camera's shake for a blast.
+/// </summary>
 internal static class ObstacleBuild
 {
     public static void Build(SceneParts p)
@@ -10,6 +13,7 @@ internal static class ObstacleBuild
         var ropeMat = new Material("RopeShared", p.Materials.Rope.Color) { Gloss = 0.1f };
         p.Managers.AddComponent<ObstacleRopeMatManager>(r => r.RopeMat = ropeMat);
         ApplySharedRopeMaterial(p.VisualData, ropeMat);
+        p.Camera.Owner.AddComponent<CameraShake>();
     }
 
     private static void ApplySharedRopeMaterial(VisualData vd, Material ropeMat)
