@@ -54,5 +54,6 @@ internal sealed class MaterialLibrary
     public readonly Material IceChunk = new("IceChunk", Color.FromRgb(0xA9DDF7)) { Gloss = 0.9f };
     public readonly Material Frost = new("Frost", Color.FromRgb(0xF4FBFF)) { Gloss = 0.5f };
     public readonly Material BombShine = new("BombShine", Color.FromRgb(0x8D909C)) { Gloss = 1f };
+    public readonly Material Stake = new("Stake", Color.FromRgb(0x8A5A32)) { Gloss = 0.15f };
     public readonly Material IceSparkle = new("IceSparkle", Color.White, Shading.Unlit);
 }

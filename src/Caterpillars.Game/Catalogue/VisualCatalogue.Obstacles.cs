@@ -145,17 +145,19 @@ internal sealed partial class VisualCatalogue
     private Prefab ScissorsPrefab() => new("ObstacleScissors", parent =>
     {
         var go = Node("ObstacleScissors", parent);
-        // Ridden high and big, with bold red finger loops, so they read as scissors on any body colour.
-        var container = Node("ContainerGo", go, V(0, 0.72f, 0), S(1.6f));
+        // Lying on the caterpillar's back, open: two steel blades crossing at a screw, each with its own red finger
+        // loop out behind the other blade, so the pair reads as scissors from above on any body colour.
+        var container = Node("ContainerGo", go, V(0, 0.7f, 0), S(1.25f));
         var left = Node("LeftBlade", container);
-        var right = Node("RightBlade", container);
+        var right = Node("RightBlade", container, V(0, 0.055f, 0));
         foreach (var (blade, side) in new[] { (left, -1f), (right, 1f) })
         {
-            Mesh("BladeEdge", blade, "Blade", _m.BladeEdge, V(side * 0.02f, -0.012f, 0.16f), V(0.1f, 0.02f, 0.37f));
-            Mesh("Blade", blade, "Blade", _m.Steel, V(side * 0.02f, 0, 0.16f), V(0.08f, 0.035f, 0.34f));
-            Mesh("Handle", blade, "Torus", _m.Handle, V(side * 0.06f, 0, -0.12f), V(0.19f, 0.19f, 0.3f), V(90, 0, 0));
+            Mesh("Blade", blade, "ScissorBlade", _m.Steel, V(side * 0.02f, 0, 0), V(side * 0.85f, 1f, 0.5f));
+            // The shank runs back from the screw to the loop, bent out to the blade's other side.
+            Mesh("Shank", blade, "Cube", _m.Handle, V(-side * 0.05f, 0.02f, -0.12f), V(0.06f, 0.04f, 0.18f), V(0, -side * 28f, 0));
+            Mesh("Loop", blade, "Torus", _m.Handle, V(-side * 0.12f, 0.02f, -0.28f), V(0.32f, 0.3f, 0.5f), V(90, 0, 0));
         }
-        Mesh("Pivot", container, "Cylinder", _m.BladeEdge, V(0, 0.02f, 0.02f), V(0.06f, 0.07f, 0.06f));
+        Mesh("Screw", container, "Cylinder", _m.BladeEdge, V(0, 0.09f, 0), V(0.07f, 0.04f, 0.07f));
         var trail = go.AddComponent<TrailRenderer>(t =>
         {
             t.Color = Color.White.WithAlpha(0.6f);
@@ -175,27 +177,29 @@ internal sealed partial class VisualCatalogue
     private Prefab RopePrefab() => new("ObstacleRope", parent =>
     {
         var go = Node("ObstacleRope", parent);
+        // Authored round a body part of 0.62 across; the component fits it to the part it ties (a head is larger).
         var container = Node("ContainerGo", go, V(0, BodyHeight, 0));
         var pieces = new List<SceneObject>();
-        // Two thick turns of rope bite into the body; seen from above they cross it as two bold bands.
-        foreach (float z in new[] { -0.11f, 0.11f })
+        // Three tight turns round the body make one thick band; the knot sits on top whichever way the body lies.
+        foreach (var (z, roll) in new[] { (-0.075f, 8f), (0f, -6f), (0.075f, 5f) })
         {
-            var piece = Node("RopeLoop", container, V(0, 0, z));
-            Mesh("Loop", piece, "Torus", _m.Rope, default, V(0.8f, 0.8f, 0.55f));
+            var piece = Node("RopeTurn", container, V(0, 0, z));
+            Mesh("Turn", piece, "Torus", _m.Rope, default, V(0.86f, 0.86f, 0.42f), V(0, 0, roll));
             pieces.Add(piece);
         }
-        // A bow on top, and a line down to a stake in the ground beside the body: this caterpillar is tied down.
-        var knot = Node("Knot", container, V(0, 0.36f, 0));
-        Mesh("Knot", knot, "SphereSmall", _m.Rope, default, S(0.17f));
-        foreach (float side in new[] { -1f, 1f })
-            Mesh("Bow", knot, "Torus", _m.Rope, V(side * 0.12f, 0.02f, 0), V(0.2f, 0.14f, 0.35f), V(0, 0, side * 25));
+        var knot = Node("Knot", container, V(0, 0.34f, 0));
+        Mesh("Knot", knot, "SphereSmall", _m.Rope, default, V(0.2f, 0.14f, 0.2f));
+        Mesh("KnotTwist", knot, "Torus", _m.Rope, V(0, 0.02f, 0), V(0.26f, 0.26f, 0.45f), V(0, 0, 90));
         pieces.Add(knot);
-        Mesh("Line", container, "Cylinder", _m.Rope, V(0.3f, 0.06f, 0), V(0.05f, 0.5f, 0.05f), V(0, 0, 55));
-        Mesh("Stake", container, "Cylinder", _m.Rope, V(0.5f, -0.12f, 0), V(0.09f, 0.4f, 0.09f));
-        Mesh("StakeTop", container, "SphereSmall", _m.Rope, V(0.5f, 0.09f, 0), S(0.1f));
+        // The line down to a stake in the ground beside the body, on the side away from the player (see the component).
+        var tether = Node("Tether", go);
+        Mesh("Line", tether, "Cylinder", _m.Rope, V(0.55f, 0.3f, 0), V(0.05f, 0.48f, 0.05f), V(0, 0, 78));
+        Mesh("Stake", tether, "Cylinder", _m.Stake, V(0.8f, 0.14f, 0), V(0.09f, 0.32f, 0.09f));
+        Mesh("StakeTop", tether, "SphereSmall", _m.Stake, V(0.8f, 0.3f, 0), V(0.12f, 0.07f, 0.12f));
         go.AddComponent<ObstacleRope>(r =>
         {
             r.ContainerGo = container;
+            r.TetherGo = tether;
             r.RopesGo = pieces.ToArray();
         });
         return go;

@@ -111,4 +111,39 @@ public class ScissorsAndRopeTests
         game.Drag((1, 3));
         Assert.True(game.RunUntil(() => tied.GetCurCaterpillarState() == CaterpillarState.InHole, 2f));
     }
+
+    /// <summary>
+    /// The rope's band sits round the middle of the part it ties and clear of its surface, on a head (larger than a
+    /// body part) as on the body, on a caterpillar lying across the board as on one running up it.
+    /// </summary>
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(2, 1)]
+    [InlineData(4, 2)]
+    public void The_band_goes_round_the_middle_of_the_part_it_ties(int x, int y)
+    {
+        var game = FixtureLevel.Start($$"""
+            board:
+              . . . . .
+              . b b b .
+              . . . . a
+              . . . . a
+              B . . . A
+            end
+            b: blue face (1,1)
+            a: orange face (4,2)
+            rope ({{x}},{{y}})
+            """);
+        game.Frames(3);
+        var tie = game.BlockAt(x, y)!.GetCurObstacleRope()!;
+        var part = tie.Owner.Parent!.GetComponent<CaterpillarBodyPart>()!;
+        var body = part.CurMeshRenderers.Where(r => r.IsActiveAndEnabled).MaxBy(r => r.Transform.LossyScale.X)!;
+        var band = tie.ContainerGo!.Transform;
+        Assert.True(Vector3.Distance(band.Position, body.Transform.Position) < 0.01f);
+        // The turns are rings of radius 0.4 × 0.86 in the band's frame: the rope bites in a little, its middle on the
+        // surface or just outside, and most of it shows.
+        float ring = 0.4f * 0.86f * band.LossyScale.X;
+        float radius = body.Transform.LossyScale.X / 2f;
+        Assert.InRange(ring, radius, radius * 1.25f);
+    }
 }
