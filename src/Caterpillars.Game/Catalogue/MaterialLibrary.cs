@@ -55,5 +55,7 @@ internal sealed class MaterialLibrary
     public readonly Material Frost = new("Frost", Color.FromRgb(0xF4FBFF)) { Gloss = 0.5f };
     public readonly Material BombShine = new("BombShine", Color.FromRgb(0x8D909C)) { Gloss = 1f };
     public readonly Material Stake = new("Stake", Color.FromRgb(0x8A5A32)) { Gloss = 0.15f };
+    public readonly Material CocoonThread = new("CocoonThread", Color.FromRgb(0xD2C4A2)) { Gloss = 0.35f };
+    public readonly Material CocoonTag = new("CocoonTag", Color.FromRgb(0xB7793E)) { Gloss = 0.3f };
     public readonly Material IceSparkle = new("IceSparkle", Color.White, Shading.Unlit);
 }

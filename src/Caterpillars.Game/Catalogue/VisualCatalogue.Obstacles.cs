@@ -208,20 +208,26 @@ internal sealed partial class VisualCatalogue
     private Prefab SpawnCountBadge() => new("SpawnCountBadge", parent =>
     {
         var go = Node("SpawnCountBadge", parent);
-        // A silk nest on the floor round the cell: the caterpillar's end lies in it, and more of it waits inside.
-        Mesh("Nest", go, "Torus", _m.Silk, V(0, 0.06f, 0), V(1.12f, 1.12f, 0.5f), V(90, 0, 0));
-        Mesh("NestBand", go, "Torus", _m.SilkBand, V(0, 0.13f, 0), V(0.98f, 0.98f, 0.25f), V(90, 0, 0));
-        foreach (float a in new[] { 20f, 140f, 260f })
+        // A silk pod wrapped round the caterpillar's end: the caterpillar crawls out of it, and more of it waits inside.
+        var pod = Node("Pod", go);
+        Mesh("Silk", pod, "Sphere", _m.Silk, V(0, 0.3f, 0), V(0.96f, 0.66f, 0.96f), shadow: true);
+        // Threads wound round it every which way, and a few tufts, so it reads as spun silk rather than a shell.
+        foreach (var (tilt, turn, lift) in new[] { (62f, 20f, 0.31f), (-58f, 70f, 0.3f), (70f, 130f, 0.29f), (0f, 0f, 0.3f) })
+            Mesh("Thread", pod, "Torus", _m.CocoonThread, V(0, lift, 0), V(1.06f, 1.06f, 0.18f), V(tilt == 0f ? 90f : tilt, turn, 0));
+        foreach (var (x, z) in new[] { (-0.3f, 0.2f), (0.28f, 0.25f), (0.05f, -0.34f) })
+            Mesh("Tuft", pod, "SphereSmall", _m.Silk, V(x, 0.5f, z), V(0.22f, 0.12f, 0.22f));
+        // The count of blocks still inside, on a round tag on top of the pod: wide enough for two digits, and
+        // inside the cell, so the board's edge never cuts it.
+        var tag = Node("Tag", pod, V(0, 0.66f, -0.04f));
+        tag.Transform.LocalRotation = Rotations.Euler(-18, 0, 0);
+        Mesh("TagRim", tag, "Cylinder", _m.CocoonTag, default, V(0.5f, 0.05f, 0.5f));
+        Mesh("Badge", tag, "Cylinder", _m.Badge, V(0, 0.04f, 0), V(0.42f, 0.04f, 0.42f));
+        var text = Text("Count", tag, V(0, 0.08f, 0), 0.24f, Color.FromRgb(0x3B2A1A));
+        go.AddComponent<GridCellSpawnCtIndicator>(i =>
         {
-            float r = MathF.PI * a / 180f;
-            Mesh("Strand", go, "Cube", _m.SilkBand, V(MathF.Cos(r) * 0.4f, 0.16f, MathF.Sin(r) * 0.4f), V(0.22f, 0.03f, 0.05f), V(0, -a + 90, 0));
-        }
-        // The count of blocks still inside, on a round tag standing up at the nest's corner.
-        var tag = Node("Tag", go, V(0.34f, 0.95f, 0.34f));
-        Mesh("TagRim", tag, "Disc", _m.SilkBand, V(0, -0.01f, 0), V(0.46f, 1f, 0.46f), V(-60, 0, 0));
-        Mesh("Badge", tag, "Disc", _m.Badge, default, V(0.4f, 1f, 0.4f), V(-60, 0, 0));
-        var text = Text("Count", tag, V(0, 0.02f, 0), 0.3f, Color.FromRgb(0x3B2A1A));
-        go.AddComponent<GridCellSpawnCtIndicator>(i => i.CtText = text);
+            i.CtText = text;
+            i.Pod = pod;
+        });
         return go;
     });
 

@@ -405,9 +405,14 @@ public sealed class ObstacleColStone : ColStoneBase
 /// <summary>The badge on a cocoon cell: how many blocks it still holds.</summary>
 public sealed class GridCellSpawnCtIndicator : Component
 {
+    public const float SquashDuration = 0.3f;
+
     public WorldText? CtText;
+    /// <summary>The silk pod, which gives a little heave each time it lets a block out.</summary>
+    public SceneObject? Pod;
 
     private int _shownCt = -1;
+    private float _squashStart = float.NegativeInfinity;
 
     public void ApplyCtText(int ct)
     {
@@ -432,5 +437,15 @@ public sealed class GridCellSpawnCtIndicator : Component
     {
         VisualData.Instance.CocoonPuffEfxPooler?.PlayAt(Transform.Position + new Vector3(0, 0.7f, 0));
         AudioManager.Instance.PlayCocoonRelease(1f);
+        _squashStart = Now;
+    }
+
+    protected override void Update()
+    {
+        if (Pod is null)
+            return;
+        float t = (Now - _squashStart) / SquashDuration;
+        float heave = t is >= 0f and < 1f ? 0.12f * MathF.Sin(MathF.PI * t) * (1f - t) : 0f;
+        Pod.Transform.LocalScale = new Vector3(1f + heave, 1f - heave, 1f + heave);
     }
 }
