@@ -28,7 +28,6 @@ internal sealed class MaterialLibrary
     public readonly Material HolePit = new("HolePit", Color.FromRgb(0x16120F)) { Gloss = 0f };
     public readonly Material Door = new("Door", Color.FromRgb(0x9C6B40)) { Gloss = 0.2f };
     public readonly Material DoorRim = new("DoorRim", Color.FromRgb(0x6E4A2C)) { Gloss = 0.25f };
-    public readonly Material Bars = new("Bars", Color.FromRgb(0x55565E)) { Gloss = 0.6f };
     public readonly Material Bomb = new("Bomb", Color.FromRgb(0x26272E)) { Gloss = 0.7f };
     public readonly Material BombBand = new("BombBand", Color.FromRgb(0xD8382C)) { Gloss = 0.4f };
     public readonly Material Fuse = new("Fuse", Color.FromRgb(0xC9B48A)) { Gloss = 0.1f };
@@ -38,7 +37,6 @@ internal sealed class MaterialLibrary
     public readonly Material Handle = new("Handle", Color.FromRgb(0xE0483C)) { Gloss = 0.5f };
     public readonly Material Rope = new("Rope", Color.FromRgb(0xB98B4E)) { Gloss = 0.1f };
     public readonly Material IceBadge = new("IceBadge", Color.FromRgb(0x2F8FD8)) { Gloss = 0.6f };
-    public readonly Material GateShade = new("GateShade", new Color(0.05f, 0.05f, 0.08f, 0.55f), Shading.Unlit);
     public readonly Material Stone = new("Stone", Palette.Stone) { Gloss = 0.15f };
     public readonly Material StoneBadge = new("StoneBadge", Color.FromRgb(0x4A4D55)) { Gloss = 0.4f };
     public readonly Material ColStoneCollected = new("ColStoneCollected", Color.FromRgb(0x5B5E66)) { Gloss = 0.1f };
@@ -57,5 +55,7 @@ internal sealed class MaterialLibrary
     public readonly Material Stake = new("Stake", Color.FromRgb(0x8A5A32)) { Gloss = 0.15f };
     public readonly Material CocoonThread = new("CocoonThread", Color.FromRgb(0xD2C4A2)) { Gloss = 0.35f };
     public readonly Material CocoonTag = new("CocoonTag", Color.FromRgb(0xB7793E)) { Gloss = 0.3f };
+    public readonly Material GateLeaf = new("GateLeaf", Color.FromRgb(0x9AA2AE)) { Gloss = 0.8f };
+    public readonly Material GateLeafDark = new("GateLeafDark", Color.FromRgb(0x6F7683)) { Gloss = 0.7f };
     public readonly Material IceSparkle = new("IceSparkle", Color.White, Shading.Unlit);
 }

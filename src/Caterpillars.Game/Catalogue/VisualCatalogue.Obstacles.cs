@@ -410,26 +410,36 @@ internal sealed partial class VisualCatalogue
         return go;
     });
 
-    private Prefab HoleBars() => new("HoleBars", parent =>
+    private Prefab HoleGate() => new("HoleGate", parent =>
     {
-        var go = Node("HoleBars", parent, V(0, 0.32f, 0));
-        // Four studs on the rim mark a hole that opens and closes, even while it is open.
-        for (int i = 0; i < 4; i++)
+        var go = Node("HoleGate", parent, V(0, 0.33f, 0));
+        // Six steel leaves of an iris, each hinged on the rim (under the ring's lip) and reaching in to the middle.
+        var iris = Node("Iris", go);
+        var leaves = new List<SceneObject>();
+        const float Rim = 0.39f;
+        for (int i = 0; i < 6; i++)
         {
-            float a = MathF.PI / 4f + MathF.PI / 2f * i;
-            Mesh("Stud", go, "SphereSmall", _m.Steel, V(MathF.Cos(a) * 0.43f, 0.01f, MathF.Sin(a) * 0.43f), V(0.13f, 0.1f, 0.13f));
+            float a = MathF.PI * 2f * i / 6;
+            var leaf = Node("Leaf", iris, V(MathF.Sin(a) * Rim, 0.004f * (i % 2), MathF.Cos(a) * Rim), S(ObstacleHoleOnOff.ClosedLeaf));
+            leaf.Transform.LocalRotation = Rotations.Yaw(a * 180f / MathF.PI);
+            Mesh("Blade", leaf, "IrisLeaf", i % 2 == 0 ? _m.GateLeaf : _m.GateLeafDark);
+            leaves.Add(leaf);
         }
-        var bar1 = Node("Bar1", go);
-        var bar2 = Node("Bar2", go);
-        // Shut: the pit goes dark under two thick light bars with a bolt where they cross.
-        Mesh("Shade", bar1, "Disc", _m.GateShade, V(0, -0.005f, 0), V(0.8f, 1f, 0.8f));
-        Mesh("Bar", bar1, "Cylinder", _m.Steel, V(0, 0.03f, 0), V(0.15f, 0.86f, 0.15f), V(90, 45, 0));
-        Mesh("Bar", bar2, "Cylinder", _m.Steel, V(0, 0.03f, 0), V(0.15f, 0.86f, 0.15f), V(90, -45, 0));
-        Mesh("Bolt", bar2, "SphereSmall", _m.Bars, V(0, 0.08f, 0), V(0.2f, 0.12f, 0.2f));
+        // The lamps, on a little plate at the front of the rim: now, and after the next caterpillar goes in.
+        var plate = Node("Plate", go, V(0, 0.03f, -0.5f));
+        Mesh("PlateBody", plate, "RoundedBox", _m.GateLeafDark, default, V(0.36f, 0.08f, 0.2f));
+        var openLamp = new Material("GateOpen", Color.FromRgb(0x4FE35A), Shading.Unlit);
+        var shutLamp = new Material("GateShut", Color.FromRgb(0xFF4A3A), Shading.Unlit);
+        var now = Mesh("NowLamp", plate, "SphereSmall", openLamp, V(-0.07f, 0.06f, 0), V(0.14f, 0.1f, 0.14f));
+        var next = Mesh("NextLamp", plate, "SphereSmall", shutLamp, V(0.1f, 0.055f, 0), V(0.08f, 0.06f, 0.08f));
         go.AddComponent<ObstacleHoleOnOff>(h =>
         {
-            h.BarGo1 = bar1;
-            h.BarGo2 = bar2;
+            h.Iris = iris;
+            h.Leaves.AddRange(leaves);
+            h.NowLamp = now;
+            h.NextLamp = next;
+            h.OpenLampMat = openLamp;
+            h.ClosedLampMat = shutLamp;
         });
         return go;
     });

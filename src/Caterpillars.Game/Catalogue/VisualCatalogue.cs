@@ -79,7 +79,7 @@ internal sealed partial class VisualCatalogue
         vd.ObstacleHoleIceIndicatorPrefab = IceIndicator(onHole: true);
         vd.ObstacleColRestrictorPrefab = ColourPathTile();
         vd.ObstacleStonePrefab = StonePrefab();
-        vd.ObstacleHoleOnOffPrefab = HoleBars();
+        vd.ObstacleHoleOnOffPrefab = HoleGate();
         for (int i = 0; i < (int)ShapeType.Count; i++)
             vd.ShapePrefabs[i] = ShapePrefab((ShapeType)i);
         vd.ColStone1FragPrefab = ColourStone(1);
