@@ -194,8 +194,8 @@ internal static class ObstacleMeshes
     // ---- Colour lane ----
 
     /// <summary>
-    /// A flat stepping stone, a unit across: a rounded, slightly irregular pebble outline with a bevelled top, its top
-    /// at y 0 and its base at y −1 (a tall slab, so that raised out of the floor its sides stand up as a wall).
+    /// A stepping stone, a unit across: a rounded, slightly irregular pebble outline with a broad bevel round its flat
+    /// top, its top at y 0 and its base at y −1.
     /// </summary>
     public static void SteppingStone(MeshBuilder b)
     {
@@ -207,20 +207,20 @@ internal static class ObstacleMeshes
             float a = MathF.PI * 2f * i / N;
             // A squircle with a gentle wobble, so the stones are not discs.
             float c = MathF.Cos(a), s = MathF.Sin(a);
-            float r = 0.48f / MathF.Pow(MathF.Pow(MathF.Abs(c), 3f) + MathF.Pow(MathF.Abs(s), 3f), 1f / 3f);
-            outer[i] = new Vector2(c, s) * r * (1f + 0.025f * MathF.Sin(3f * a + 0.7f));
-            inner[i] = outer[i] * 0.86f;
+            float r = 0.48f / MathF.Pow(MathF.Pow(MathF.Abs(c), 2.4f) + MathF.Pow(MathF.Abs(s), 2.4f), 1f / 2.4f);
+            outer[i] = new Vector2(c, s) * r * (1f + 0.04f * MathF.Sin(3f * a + 0.7f));
+            inner[i] = outer[i] * 0.84f;
         }
         // Sides down to the base, the bevel, then the flat top.
-        b.Extrude(outer, -1f, -0.06f);
+        b.Extrude(outer, -1f, -0.4f, sides: null);
         for (int i = 0; i < N; i++)
         {
             int j = (i + 1) % N;
-            var a = new Vector3(outer[i].X, -0.06f, outer[i].Y);
-            var c = new Vector3(outer[j].X, -0.06f, outer[j].Y);
+            var a = new Vector3(outer[i].X, -0.4f, outer[i].Y);
+            var c = new Vector3(outer[j].X, -0.4f, outer[j].Y);
             var d = new Vector3(inner[i].X, 0f, inner[i].Y);
             var e = new Vector3(inner[j].X, 0f, inner[j].Y);
-            Quad(b, a, d, e, c, new Vector3(0f, -0.5f, 0f));
+            Quad(b, a, d, e, c, new Vector3(0f, -1f, 0f));
         }
         b.Extrude(inner, 0f, 0f);
     }

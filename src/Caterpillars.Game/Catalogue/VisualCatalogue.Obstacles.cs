@@ -316,16 +316,19 @@ internal sealed partial class VisualCatalogue
     {
         var go = Node("ColourPath", parent);
         var model = Node("Model", go);
-        // A tall slab whose top is the model's origin: flat, only its top shows above the floor; raised, its sides
-        // stand up out of the floor as a wall of the colour.
+        // A tall slab in a pale tint of the colour, its top the model's origin: flat, only its top shows above the
+        // floor; raised, its sides stand up out of the floor as a wall of the colour.
         var mesh = Mesh("Tile", model, "RoundedBox", null, V(0, -0.3f, 0), V(0.9f, 0.6f, 0.9f));
-        var dot = Node("Dot", model, V(0, 0.003f, 0), V(0.8f, 1f, 0.8f));
-        dot.AddComponent<SpriteRenderer>(s => s.Sprite = "Dots");
-        ColourMarkBuild.Add(model, mesh, V(0, 0.006f, 0), 0.42f);
+        // On it, two stepping stones in the full colour, one a stride past the other, standing clear of the slab.
+        var stone = Mesh("Stone", model, "SteppingStone", null, V(-0.17f, 0.07f, 0.16f), V(0.4f, 0.1f, 0.36f), V(0, 20, 0));
+        var stone2 = Mesh("Stone", model, "SteppingStone", null, V(0.17f, 0.07f, -0.16f), V(0.4f, 0.1f, 0.36f), V(0, -15, 0));
+        ColourMarkBuild.Add(model, stone, V(0, 0.11f, 0), 0.4f);
         go.AddComponent<ObstacleColRestrictor>(r =>
         {
             r.ModelGo = model;
             r.ModelMesh = mesh;
+            r.StoneMeshes.Add(stone);
+            r.StoneMeshes.Add(stone2);
             r.AccessiblePos = ObstacleColRestrictor.FlatPos;
             r.InAccessiblePos = ObstacleColRestrictor.RaisedPos;
         });

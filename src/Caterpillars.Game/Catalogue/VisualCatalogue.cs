@@ -125,8 +125,8 @@ internal sealed partial class VisualCatalogue
             DeadBlockMat = new Material("Dead_" + entry.Name, Color.Lerp(Palette.Dead, c, 0.15f)) { Gloss = 0.05f },
             ButterflyFrontMat = new Material("WingFront_" + entry.Name, light) { Gloss = 0.3f },
             ButterflyBackMat = new Material("WingBack_" + entry.Name, c) { Gloss = 0.3f },
-            // A pale tile of the colour, so the saturated dots on top of it stand out and the tile stands apart from the floor.
-            ColPathMat = new Material("Path_" + entry.Name, Color.Lerp(c, Color.White, 0.3f)) { Gloss = 0.25f },
+            // A deeper tile of the colour, so the bright stepping stones on it stand out and the lane apart from the floor.
+            ColPathMat = new Material("Path_" + entry.Name, Color.Lerp(c, Color.Black, 0.22f)) { Gloss = 0.25f },
             HoleRingMat = new Material("Ring_" + entry.Name, c) { Gloss = 0.5f },
             HoleGroundMat = new Material("HoleGround_" + entry.Name, dark, Shading.Unlit),
             VortexColor = c,
