@@ -128,8 +128,9 @@ internal sealed partial class VisualCatalogue
         // without making it look like a heap of stones.
         float centre = BodyHeight - (0.74f - size) * 0.45f;
         var body = Mesh("Body", fat, "Sphere", _m.Blocker, V(0, centre, 0), S(size), shadow: true);
+        // The seam's ring stands well out of the body (its tube's middle near the surface), never level with it.
         if (!head)
-            Mesh("Plate", fat, "Torus", _m.BlockerDark, V(0, centre, 0), V(size * 1.02f, size * 1.02f, size * 0.5f));
+            Mesh("Plate", fat, "Torus", _m.BlockerDark, V(0, centre, 0), V(size * 1.14f, size * 1.14f, size * 0.35f));
         if (head)
         {
             // The face sits on top of the head like a coloured caterpillar's, so it shows whichever way the head
