@@ -205,6 +205,26 @@ internal sealed partial class VisualCatalogue
         return go;
     });
 
+    private Prefab StackBadgePrefab() => new("StackCountBadge", parent =>
+    {
+        var go = Node("StackCountBadge", parent);
+        var container = Node("ContainerGo", go, V(0, 0.72f, 0));
+        var face = Node("Face", container);
+        face.Transform.LocalRotation = Rotations.Euler(-20, 0, 0);
+        // A dark edge, a ring of the hidden caterpillar's colour, and the cream face with the count.
+        Mesh("Edge", face, "Cylinder", _m.BladeEdge, default, V(0.52f, 0.05f, 0.52f));
+        var rim = Mesh("Rim", face, "Cylinder", null, V(0, 0.035f, 0), V(0.46f, 0.04f, 0.46f));
+        Mesh("Disc", face, "Cylinder", _m.Badge, V(0, 0.07f, 0), V(0.36f, 0.04f, 0.36f));
+        var text = Text("Count", face, V(0, 0.11f, 0), 0.25f, Color.FromRgb(0x3B2A1A));
+        go.AddComponent<StackCountBadge>(b =>
+        {
+            b.ContainerGo = container;
+            b.CountText = text;
+            b.Rim = rim;
+        });
+        return go;
+    });
+
     private Prefab SpawnCountBadge() => new("SpawnCountBadge", parent =>
     {
         var go = Node("SpawnCountBadge", parent);
@@ -428,13 +448,14 @@ internal sealed partial class VisualCatalogue
             Mesh("Blade", leaf, "IrisLeaf", i % 2 == 0 ? _m.GateLeaf : _m.GateLeafDark);
             leaves.Add(leaf);
         }
-        // The lamps, on a little plate at the front of the rim: now, and after the next caterpillar goes in.
-        var plate = Node("Plate", go, V(0, 0.03f, -0.5f));
-        Mesh("PlateBody", plate, "RoundedBox", _m.GateLeafDark, default, V(0.36f, 0.08f, 0.2f));
+        // The lamps, set in the front of the ring (a hedge in front of the hole still leaves them in view): now, and
+        // after the next caterpillar goes in.
         var openLamp = new Material("GateOpen", Color.FromRgb(0x4FE35A), Shading.Unlit);
         var shutLamp = new Material("GateShut", Color.FromRgb(0xFF4A3A), Shading.Unlit);
-        var now = Mesh("NowLamp", plate, "SphereSmall", openLamp, V(-0.07f, 0.06f, 0), V(0.14f, 0.1f, 0.14f));
-        var next = Mesh("NextLamp", plate, "SphereSmall", shutLamp, V(0.1f, 0.055f, 0), V(0.08f, 0.06f, 0.08f));
+        Mesh("NowSocket", go, "SphereSmall", _m.GateLeafDark, V(-0.1f, 0.045f, -0.41f), V(0.2f, 0.07f, 0.2f));
+        Mesh("NextSocket", go, "SphereSmall", _m.GateLeafDark, V(0.12f, 0.045f, -0.41f), V(0.14f, 0.06f, 0.14f));
+        var now = Mesh("NowLamp", go, "SphereSmall", openLamp, V(-0.1f, 0.08f, -0.41f), V(0.16f, 0.1f, 0.16f));
+        var next = Mesh("NextLamp", go, "SphereSmall", shutLamp, V(0.12f, 0.075f, -0.41f), V(0.1f, 0.07f, 0.1f));
         go.AddComponent<ObstacleHoleOnOff>(h =>
         {
             h.Iris = iris;

@@ -73,6 +73,7 @@ internal sealed partial class VisualCatalogue
         vd.ObstacleBombPool = Pool<ObjPooler>(pools, "ObstacleBombPool", BombPrefab(), 2);
         vd.ObstacleScissorsPool = Pool<ObjPooler>(pools, "ObstacleScissorsPool", ScissorsPrefab(), 2);
         vd.ObstacleRopePool = Pool<ObjPooler>(pools, "ObstacleRopePool", RopePrefab(), 2);
+        vd.ObstacleStackBadgePool = Pool<ObjPooler>(pools, "ObstacleStackBadgePool", StackBadgePrefab(), 1);
 
         vd.GridCellSpawnCtIndicatorPrefab = SpawnCountBadge();
         vd.ObstacleIceIndicatorPrefab = IceIndicator(onHole: false);

@@ -107,6 +107,14 @@ public sealed partial class Caterpillar : Component
                 CurObstacleRopes.Add(rope);
             }
         }
+        // A stacked caterpillar says how many it holds, over the middle of its back.
+        var parts = CurCaterpillarRendering.AllParts;
+        if (CurStackColType >= 0 && parts.Count > 0 && VisualDataInstance.ObstacleStackBadgePool is { } badges)
+        {
+            var badge = badges.CalcFree<StackCountBadge>();
+            AttachTo(badge.Owner, parts[parts.Count / 2].Transform);
+            badge.SetUp(this, CurStackColType);
+        }
     }
 
     private static void AttachTo(SceneObject obj, Transform? parent)

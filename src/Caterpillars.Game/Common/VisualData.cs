@@ -40,6 +40,7 @@ public sealed class VisualData : TormikSingleton<VisualData>
     public ObjPooler? ObstacleBombPool;
     public ObjPooler? ObstacleScissorsPool;
     public ObjPooler? ObstacleRopePool;
+    public ObjPooler? ObstacleStackBadgePool;
 
     public Prefab? GridCellSpawnCtIndicatorPrefab;
     public Prefab? ObstacleIceIndicatorPrefab;
