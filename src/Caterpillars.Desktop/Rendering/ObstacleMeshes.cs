@@ -211,8 +211,14 @@ internal static class ObstacleMeshes
             outer[i] = new Vector2(c, s) * r * (1f + 0.04f * MathF.Sin(3f * a + 0.7f));
             inner[i] = outer[i] * 0.84f;
         }
-        // Sides down to the base, the bevel, then the flat top.
-        b.Extrude(outer, -1f, -0.4f, sides: null);
+        // Sides down to the base (no face under the bevel: it would never show), the bevel, then the flat top.
+        for (int i = 0; i < N; i++)
+        {
+            int j = (i + 1) % N;
+            var top0 = new Vector3(outer[i].X, -0.4f, outer[i].Y);
+            var top1 = new Vector3(outer[j].X, -0.4f, outer[j].Y);
+            Quad(b, top0, top1, top1 with { Y = -1f }, top0 with { Y = -1f }, new Vector3(0f, -0.7f, 0f));
+        }
         for (int i = 0; i < N; i++)
         {
             int j = (i + 1) % N;
