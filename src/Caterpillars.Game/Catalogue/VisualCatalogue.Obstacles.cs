@@ -232,8 +232,8 @@ internal sealed partial class VisualCatalogue
         var pod = Node("Pod", go);
         Mesh("Silk", pod, "Sphere", _m.Silk, V(0, 0.3f, 0), V(0.96f, 0.66f, 0.96f), shadow: true);
         // Threads wound round it every which way, and a few tufts, so it reads as spun silk rather than a shell.
-        foreach (var (tilt, turn, lift) in new[] { (62f, 20f, 0.31f), (-58f, 70f, 0.3f), (70f, 130f, 0.29f), (0f, 0f, 0.3f) })
-            Mesh("Thread", pod, "Torus", _m.CocoonThread, V(0, lift, 0), V(1.06f, 1.06f, 0.18f), V(tilt == 0f ? 90f : tilt, turn, 0));
+        foreach (var (tilt, turn) in new[] { (62f, 20f), (-58f, 70f), (70f, 130f), (90f, 0f) })
+            Mesh("Thread", pod, "Torus", _m.CocoonThread, V(0, 0.3f, 0), V(1.06f, 1.06f, 0.18f), V(tilt, turn, 0));
         foreach (var (x, z) in new[] { (-0.3f, 0.2f), (0.28f, 0.25f), (0.05f, -0.34f) })
             Mesh("Tuft", pod, "SphereSmall", _m.Silk, V(x, 0.5f, z), V(0.22f, 0.12f, 0.22f));
         // The count of blocks still inside, on a round tag on top of the pod: wide enough for two digits, and
@@ -262,7 +262,7 @@ internal sealed partial class VisualCatalogue
         var cracks = new List<SceneObject>();
         for (int i = 1; i <= ObstacleStone.CrackStages; i++)
         {
-            var crack = Node($"Cracks{i}", top, V(0.04f * i, 0.004f * i, -0.03f * i), V(0.8f, 1f, 0.8f));
+            var crack = Node($"Cracks{i}", top, V(0.04f * i, 0.01f * i, -0.03f * i), V(0.8f, 1f, 0.8f));
             crack.AddComponent<SpriteRenderer>(r => { r.Sprite = $"Cracks{i}"; r.Color = Color.White.WithAlpha(0.95f); });
             crack.SetActive(false);
             cracks.Add(crack);

@@ -25,7 +25,6 @@ public sealed class ObstacleIceIndicator : Component
 
     private GridCell? _cell;
     private int _spawnCt;
-    private int _ct;
     private float _height = -1f;
     private float _sparkleStart = float.NegativeInfinity;
     private readonly List<GridCell> _group = new();
@@ -33,14 +32,13 @@ public sealed class ObstacleIceIndicator : Component
     /// <summary>The cell this ice lies on, once it has been placed under one.</summary>
     private GridCell? Cell => _cell ??= Owner.Parent?.GetComponent<GridCell>();
 
-    /// <summary>Whether the badge is this piece's to show: the first cell of its shell in reading order.</summary>
+    /// <summary>Whether this piece shows its shell's count: the shell's first cell in reading order does.</summary>
     public bool ShowsBadge => Badge?.ActiveSelf == true;
 
     public void ApplyCtText(int ct)
     {
         if (_spawnCt == 0)
             _spawnCt = ct;
-        _ct = ct;
         if (StrengthText is not null)
             StrengthText.Text = ct.ToString();
         int cracks = ObstacleStone.CalcCrackStage(_spawnCt, ct, CrackGos.Count);
