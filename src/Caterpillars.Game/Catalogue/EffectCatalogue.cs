@@ -152,7 +152,7 @@ internal static class EffectCatalogue
         e.Shape = "Shard";
     });
 
-    /// <summary>A puff of dust where the bars of a capped hole slide; white so it shows on the dark pit.</summary>
+    /// <summary>A puff of dust where a gate's leaves twist open or shut; white so it shows on the dark pit.</summary>
     public static Prefab HoleFlip => Burst("HoleFlip", e =>
     {
         e.BurstCount = 10;
