@@ -115,8 +115,7 @@ internal sealed class ScriptedMouse
         var grid = host.Grid;
         return grid is not null
                && InGameManager.Instance.GetCurInGameState() == InGameState.InGame
-               && grid.CheckIfCaterpillarsAreIdleOrInHole()
-               && !grid.HasActivePull()
+               && grid.IsAtRest()
                && !BoardEntrance.Instance.IsPlaying;
     }
 

@@ -59,6 +59,17 @@ internal sealed class MeshLibrary : IDisposable
             int tile = n;
             Add($"PlatformTile{n}", b => PlatformTiles.Build(b, tile));
         }
+        // The obstacles' own shapes: a frozen caterpillar's shell comes in a piece for each set of sides it joins on.
+        for (int open = 0; open < 16; open++)
+        {
+            int sides = open;
+            Add("IceShell" + open, b => ObstacleMeshes.IceShell(b, sides, rim: false));
+            Add("IceRim" + open, b => ObstacleMeshes.IceShell(b, sides, rim: true));
+        }
+        Add("ScissorBlade", ObstacleMeshes.ScissorBlade);
+        Add("IrisLeaf", ObstacleMeshes.IrisLeaf);
+        Add("SteppingStone", ObstacleMeshes.SteppingStone);
+        Add("Sparkle", ObstacleMeshes.Sparkle);
         Build();
     }
 

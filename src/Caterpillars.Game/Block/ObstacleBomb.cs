@@ -118,6 +118,12 @@ public sealed class ObstacleBomb : Component
 
     private void Explode()
     {
+        // The blast goes off on the ground under the bomb; the camera gives a short shake.
+        var vd = VisualData.Instance;
+        var at = ContainerGo?.Transform.Position ?? Transform.Position;
+        vd.BombBlastEfxPooler?.PlayAt(new Vector3(at.X, 0f, at.Z));
+        if (CameraShake.HasInstance)
+            CameraShake.Instance.Shake();
         var caterpillar = ParentBlock?.GetCurCaterpillar();
         if (caterpillar is not null)
         {
@@ -175,6 +181,9 @@ public sealed class ObstacleBomb : Component
                 }
             }
         }
+        // The bomb keeps its face and fuse toward the player whichever way its caterpillar turns.
+        if (ContainerGo is not null)
+            ContainerGo.Transform.Rotation = Quaternion.Identity;
         if (TimerText is not null)
             TimerText.Transform.Rotation = Rotations.Euler(90, 0, 0);
     }

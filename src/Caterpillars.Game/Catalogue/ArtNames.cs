@@ -12,7 +12,7 @@ public static class ArtNames
         "Sphere", "SphereSmall", "Cube", "Cylinder", "Disc", "Ring", "HolePit", "HolePitOutside", "FloorTile", "RoundedBox",
         "Rock", "Gem", "Blade", "Wing", "WingFront", "WingBack", "Torus", "Smile", "Capsule", "LidHalf", "LidRimHalf",
         "PlatformTile1", "PlatformTile2", "PlatformTile3", "PlatformTile4", "PlatformTile5", "PlatformTile6",
-    };
+    }.Concat(ObstacleArt.Meshes).ToArray();
 
     public static readonly IReadOnlyList<string> WorldSprites = new[]
     {

@@ -96,19 +96,6 @@ internal static class EffectCatalogue
         e.SizeMax = 0.16f;
     });
 
-    public static Prefab IceBreak => Burst("IceBreak", e =>
-    {
-        e.BurstCount = 18;
-        e.StartColor = Color.FromRgb(0xD8F3FF);
-        e.SpeedMin = 2f;
-        e.SpeedMax = 4f;
-        e.LifeMin = 0.3f;
-        e.LifeMax = 0.6f;
-        e.SizeMin = 0.06f;
-        e.SizeMax = 0.12f;
-        e.Shape = "Shard";
-    });
-
     public static Prefab StoneBreak => Burst("StoneBreak", e =>
     {
         e.BurstCount = 16;
@@ -135,19 +122,21 @@ internal static class EffectCatalogue
         e.SizeMax = 0.22f;
     });
 
+    /// <summary>Soot and a few embers off each part of a caterpillar a bomb has burnt.</summary>
     public static Prefab BombExplode => Burst("BombExplode", e =>
     {
-        e.BurstCount = 26;
-        e.StartColor = Color.FromRgb(0xFF8A2A);
-        e.SpeedMin = 2.5f;
-        e.SpeedMax = 5f;
-        e.LifeMin = 0.3f;
-        e.LifeMax = 0.6f;
-        e.Spread = 2f;
-        e.Gravity = 0f;
-        e.Drag = 4f;
-        e.SizeMin = 0.12f;
-        e.SizeMax = 0.25f;
+        e.BurstCount = 7;
+        e.StartColor = Color.FromRgb(0x4A4642);
+        e.SpeedMin = 0.6f;
+        e.SpeedMax = 1.6f;
+        e.LifeMin = 0.4f;
+        e.LifeMax = 0.8f;
+        e.Spread = 0.8f;
+        e.Gravity = 1.2f;
+        e.Drag = 3f;
+        e.SpawnRadius = 0.2f;
+        e.SizeMin = 0.1f;
+        e.SizeMax = 0.18f;
     });
 
     public static Prefab RopeCut => Burst("RopeCut", e =>
@@ -163,7 +152,7 @@ internal static class EffectCatalogue
         e.Shape = "Shard";
     });
 
-    /// <summary>A puff of dust where the bars of a capped hole slide; white so it shows on the dark pit.</summary>
+    /// <summary>A puff of dust where a gate's leaves twist open or shut; white so it shows on the dark pit.</summary>
     public static Prefab HoleFlip => Burst("HoleFlip", e =>
     {
         e.BurstCount = 10;

@@ -10,18 +10,22 @@ internal sealed partial class VisualCatalogue
     private Prefab BombPrefab() => new("ObstacleBomb", parent =>
     {
         var go = Node("ObstacleBomb", parent);
-        // Big enough that its count reads at a glance on a phone; it sits on the body like a rider.
-        var container = Node("ContainerGo", go, V(0, 0.78f, 0), S(1.3f));
+        // A round black bomb riding on the body, its count on a clean cream face turned up toward the player.
+        var container = Node("ContainerGo", go, V(0, 0.7f, 0));
         var scaleRoot = Node("BombScale", container);
-        Mesh("BombBody", scaleRoot, "Sphere", _m.Bomb, V(0, 0, 0), S(0.42f));
-        // A red band round the bomb's middle tells it apart from a dark body part.
-        Mesh("Band", scaleRoot, "Torus", _m.BombBand, V(0, 0, 0), V(0.43f, 0.43f, 0.09f), V(90, 0, 0));
-        Mesh("Cap", scaleRoot, "Cylinder", _m.Steel, V(0, 0.2f, 0), V(0.14f, 0.08f, 0.14f));
-        var fuseStart = V(0.05f, 0.36f, 0f);
-        var fuseEnd = V(0, 0.23f, 0);
-        Mesh("Fuse", scaleRoot, "Cylinder", _m.Fuse, V(0.025f, 0.3f, 0), V(0.035f, 0.16f, 0.035f), V(0, 0, -20));
+        Mesh("BombBody", scaleRoot, "Sphere", _m.Bomb, V(0, 0, 0), S(0.6f));
+        Mesh("Shine", scaleRoot, "SphereSmall", _m.BombShine, V(-0.15f, 0.17f, 0.12f), V(0.13f, 0.08f, 0.13f), V(0, 0, 35));
+        var face = Node("Face", scaleRoot, V(0, 0.3f, -0.12f));
+        face.Transform.LocalRotation = Rotations.Euler(-22, 0, 0);
+        Mesh("FaceRim", face, "Cylinder", _m.BombBand, default, V(0.4f, 0.05f, 0.4f));
+        Mesh("FaceDisc", face, "Cylinder", _m.Badge, V(0, 0.05f, 0), V(0.33f, 0.03f, 0.33f));
+        // The fuse: a steel cap at the back of the top and a cord curling up out of it, burning down to the cap.
+        Mesh("Cap", scaleRoot, "Cylinder", _m.Steel, V(0, 0.27f, 0.15f), V(0.15f, 0.07f, 0.15f), V(30, 0, 0));
+        Mesh("Fuse", scaleRoot, "Cylinder", _m.Fuse, V(0.02f, 0.35f, 0.18f), V(0.04f, 0.16f, 0.04f), V(25, 0, -20));
+        var fuseStart = V(0.05f, 0.43f, 0.22f);
+        var fuseEnd = V(0, 0.3f, 0.14f);
         var fuseTip = Node("FuseTip", scaleRoot, fuseStart);
-        Mesh("Spark", fuseTip, "SphereSmall", _m.Spark, default, S(0.09f));
+        Mesh("Spark", fuseTip, "SphereSmall", _m.Spark, default, S(0.08f));
         var sparks = fuseTip.AddComponent<ParticleEffect>(e =>
         {
             e.BurstCount = 0;
@@ -37,7 +41,8 @@ internal sealed partial class VisualCatalogue
             e.SizeMax = 0.05f;
             e.Gravity = -1f;
         });
-        var text = Text("TimerText", container, V(0, 0.01f, -0.02f), 0.3f, Color.White, billboard: false);
+        // Digits a good deal smaller than the bomb, on its face.
+        var text = Text("TimerText", face, V(0, 0.05f, 0), 0.2f, Color.FromRgb(0x3B2A1A), billboard: false);
         var pulse = BuildPulseRings(container);
         var scaleAnim = container.AddComponent<UiItemAnimatorManager>(m =>
         {
@@ -45,7 +50,7 @@ internal sealed partial class VisualCatalogue
             {
                 o.Target = scaleRoot.Transform;
                 o.Scale1 = Vector3.One;
-                o.Scale2 = S(1.12f);
+                o.Scale2 = S(1.1f);
                 o.Speed = 2.5f;
             });
             m.AllAnimItemsData.Add(new AnimationItemData { Oscillators = { osc } });
@@ -56,7 +61,7 @@ internal sealed partial class VisualCatalogue
             {
                 o.Target = text.Transform;
                 o.Scale1 = Vector3.One;
-                o.Scale2 = S(1.3f);
+                o.Scale2 = S(1.2f);
                 o.Speed = 4f;
             });
             m.AllAnimItemsData.Add(new AnimationItemData { Oscillators = { osc } });
@@ -72,8 +77,46 @@ internal sealed partial class VisualCatalogue
             b.BombScaleAnimationManager = scaleAnim;
             b.TextAnimationManager = textAnim;
             b.CurPulseAnimator = pulse;
-            b.CalmTextColor = Color.White;
-            b.WarningTextColor = Color.FromRgb(0xFF4A3D);
+            b.CalmTextColor = Color.FromRgb(0x3B2A1A);
+            b.WarningTextColor = Color.FromRgb(0xD62A1E);
+        });
+        return go;
+    });
+
+    /// <summary>
+    /// The blast of a bomb. Its flash, fireball, ring and smoke fade by their own colour's alpha, so each blast has
+    /// materials of its own.
+    /// </summary>
+    private static Prefab BombBlastPrefab() => new("BombBlast", parent =>
+    {
+        var go = Node("BombBlast", parent);
+        var flash = Mesh("Flash", go, "Sphere", new Material("BlastFlash", Color.FromRgb(0xFFF6C8), Shading.Unlit), V(0, 0.55f, 0));
+        var fireball = Mesh("Fireball", go, "Sphere", new Material("BlastFire", Color.FromRgb(0xFF8A2A), Shading.Unlit), V(0, 0.5f, 0));
+        // The ring races out over the ground whatever height the bomb went off at (the blast is placed on the ground).
+        var ring = Mesh("Shockwave", go, "Ring", new Material("BlastRing", Color.FromRgb(0xFFF1D0), Shading.Unlit), V(0, 0.03f, 0));
+        var smoke = new List<MeshRenderer>();
+        for (int i = 0; i < 5; i++)
+            smoke.Add(Mesh("Smoke", go, "Sphere", new Material("BlastSmoke", Color.FromRgb(i % 2 == 0 ? 0x6B6660 : 0x8A847C)) { Gloss = 0f }));
+        Node("Embers", go, V(0, 0.4f, 0)).AddComponent<ParticleEffect>(e =>
+        {
+            e.BurstCount = 16;
+            e.StartColor = Color.FromRgb(0xFFB347);
+            e.SpeedMin = 3f;
+            e.SpeedMax = 6f;
+            e.LifeMin = 0.25f;
+            e.LifeMax = 0.5f;
+            e.Spread = 1.2f;
+            e.Gravity = -9f;
+            e.Drag = 2f;
+            e.SizeMin = 0.03f;
+            e.SizeMax = 0.06f;
+        });
+        go.AddComponent<BombBlast>(b =>
+        {
+            b.Flash = flash;
+            b.Fireball = fireball;
+            b.Shockwave = ring;
+            b.Smoke.AddRange(smoke);
         });
         return go;
     });
@@ -102,17 +145,19 @@ internal sealed partial class VisualCatalogue
     private Prefab ScissorsPrefab() => new("ObstacleScissors", parent =>
     {
         var go = Node("ObstacleScissors", parent);
-        // Ridden high and big, with bold red finger loops, so they read as scissors on any body colour.
-        var container = Node("ContainerGo", go, V(0, 0.72f, 0), S(1.6f));
+        // Lying on the caterpillar's back, open: two steel blades crossing at a screw, each with its own red finger
+        // loop out behind the other blade, so the pair reads as scissors from above on any body colour.
+        var container = Node("ContainerGo", go, V(0, 0.7f, 0), S(1.25f));
         var left = Node("LeftBlade", container);
-        var right = Node("RightBlade", container);
+        var right = Node("RightBlade", container, V(0, 0.055f, 0));
         foreach (var (blade, side) in new[] { (left, -1f), (right, 1f) })
         {
-            Mesh("BladeEdge", blade, "Blade", _m.BladeEdge, V(side * 0.02f, -0.012f, 0.16f), V(0.1f, 0.02f, 0.37f));
-            Mesh("Blade", blade, "Blade", _m.Steel, V(side * 0.02f, 0, 0.16f), V(0.08f, 0.035f, 0.34f));
-            Mesh("Handle", blade, "Torus", _m.Handle, V(side * 0.06f, 0, -0.12f), V(0.19f, 0.19f, 0.3f), V(90, 0, 0));
+            Mesh("Blade", blade, "ScissorBlade", _m.Steel, V(side * 0.02f, 0, 0), V(side * 0.85f, 1f, 0.5f));
+            // The shank runs back from the screw to the loop, bent out to the blade's other side.
+            Mesh("Shank", blade, "Cube", _m.Handle, V(-side * 0.05f, 0.02f, -0.12f), V(0.06f, 0.04f, 0.18f), V(0, -side * 28f, 0));
+            Mesh("Loop", blade, "Torus", _m.Handle, V(-side * 0.12f, 0.02f, -0.28f), V(0.32f, 0.3f, 0.5f), V(90, 0, 0));
         }
-        Mesh("Pivot", container, "Cylinder", _m.BladeEdge, V(0, 0.02f, 0.02f), V(0.06f, 0.07f, 0.06f));
+        Mesh("Screw", container, "Cylinder", _m.BladeEdge, V(0, 0.09f, 0), V(0.07f, 0.04f, 0.07f));
         var trail = go.AddComponent<TrailRenderer>(t =>
         {
             t.Color = Color.White.WithAlpha(0.6f);
@@ -132,28 +177,50 @@ internal sealed partial class VisualCatalogue
     private Prefab RopePrefab() => new("ObstacleRope", parent =>
     {
         var go = Node("ObstacleRope", parent);
+        // Authored round a body part of 0.62 across; the component fits it to the part it ties (a head is larger).
         var container = Node("ContainerGo", go, V(0, BodyHeight, 0));
         var pieces = new List<SceneObject>();
-        // Two thick turns of rope bite into the body; seen from above they cross it as two bold bands.
-        foreach (float z in new[] { -0.11f, 0.11f })
+        // Three tight turns round the body make one thick band; the knot sits on top whichever way the body lies.
+        foreach (var (z, roll) in new[] { (-0.075f, 8f), (0f, -6f), (0.075f, 5f) })
         {
-            var piece = Node("RopeLoop", container, V(0, 0, z));
-            Mesh("Loop", piece, "Torus", _m.Rope, default, V(0.8f, 0.8f, 0.55f));
+            var piece = Node("RopeTurn", container, V(0, 0, z));
+            Mesh("Turn", piece, "Torus", _m.Rope, default, V(0.86f, 0.86f, 0.42f), V(0, 0, roll));
             pieces.Add(piece);
         }
-        // A bow on top, and a line down to a stake in the ground beside the body: this caterpillar is tied down.
-        var knot = Node("Knot", container, V(0, 0.36f, 0));
-        Mesh("Knot", knot, "SphereSmall", _m.Rope, default, S(0.17f));
-        foreach (float side in new[] { -1f, 1f })
-            Mesh("Bow", knot, "Torus", _m.Rope, V(side * 0.12f, 0.02f, 0), V(0.2f, 0.14f, 0.35f), V(0, 0, side * 25));
+        var knot = Node("Knot", container, V(0, 0.34f, 0));
+        Mesh("Knot", knot, "SphereSmall", _m.Rope, default, V(0.2f, 0.14f, 0.2f));
+        Mesh("KnotTwist", knot, "Torus", _m.Rope, V(0, 0.02f, 0), V(0.26f, 0.26f, 0.45f), V(0, 0, 90));
         pieces.Add(knot);
-        Mesh("Line", container, "Cylinder", _m.Rope, V(0.3f, 0.06f, 0), V(0.05f, 0.5f, 0.05f), V(0, 0, 55));
-        Mesh("Stake", container, "Cylinder", _m.Rope, V(0.5f, -0.12f, 0), V(0.09f, 0.4f, 0.09f));
-        Mesh("StakeTop", container, "SphereSmall", _m.Rope, V(0.5f, 0.09f, 0), S(0.1f));
+        // The line down to a stake in the ground beside the body, on the side away from the player (see the component).
+        var tether = Node("Tether", go);
+        Mesh("Line", tether, "Cylinder", _m.Rope, V(0.55f, 0.3f, 0), V(0.05f, 0.48f, 0.05f), V(0, 0, 78));
+        Mesh("Stake", tether, "Cylinder", _m.Stake, V(0.8f, 0.14f, 0), V(0.09f, 0.32f, 0.09f));
+        Mesh("StakeTop", tether, "SphereSmall", _m.Stake, V(0.8f, 0.3f, 0), V(0.12f, 0.07f, 0.12f));
         go.AddComponent<ObstacleRope>(r =>
         {
             r.ContainerGo = container;
+            r.TetherGo = tether;
             r.RopesGo = pieces.ToArray();
+        });
+        return go;
+    });
+
+    private Prefab StackBadgePrefab() => new("StackCountBadge", parent =>
+    {
+        var go = Node("StackCountBadge", parent);
+        var container = Node("ContainerGo", go, V(0, 0.72f, 0));
+        var face = Node("Face", container);
+        face.Transform.LocalRotation = Rotations.Euler(-20, 0, 0);
+        // A dark edge, a ring of the hidden caterpillar's colour, and the cream face with the count.
+        Mesh("Edge", face, "Cylinder", _m.BladeEdge, default, V(0.52f, 0.05f, 0.52f));
+        var rim = Mesh("Rim", face, "Cylinder", null, V(0, 0.035f, 0), V(0.46f, 0.04f, 0.46f));
+        Mesh("Disc", face, "Cylinder", _m.Badge, V(0, 0.07f, 0), V(0.36f, 0.04f, 0.36f));
+        var text = Text("Count", face, V(0, 0.11f, 0), 0.25f, Color.FromRgb(0x3B2A1A));
+        go.AddComponent<StackCountBadge>(b =>
+        {
+            b.ContainerGo = container;
+            b.CountText = text;
+            b.Rim = rim;
         });
         return go;
     });
@@ -161,55 +228,107 @@ internal sealed partial class VisualCatalogue
     private Prefab SpawnCountBadge() => new("SpawnCountBadge", parent =>
     {
         var go = Node("SpawnCountBadge", parent);
-        // A silk nest on the floor round the cell: the caterpillar's end lies in it, and more of it waits inside.
-        Mesh("Nest", go, "Torus", _m.Silk, V(0, 0.06f, 0), V(1.12f, 1.12f, 0.5f), V(90, 0, 0));
-        Mesh("NestBand", go, "Torus", _m.SilkBand, V(0, 0.13f, 0), V(0.98f, 0.98f, 0.25f), V(90, 0, 0));
-        foreach (float a in new[] { 20f, 140f, 260f })
+        // A silk pod wrapped round the caterpillar's end: the caterpillar crawls out of it, and more of it waits inside.
+        var pod = Node("Pod", go);
+        Mesh("Silk", pod, "Sphere", _m.Silk, V(0, 0.3f, 0), V(0.96f, 0.66f, 0.96f), shadow: true);
+        // Threads wound round it every which way, and a few tufts, so it reads as spun silk rather than a shell.
+        foreach (var (tilt, turn) in new[] { (62f, 20f), (-58f, 70f), (70f, 130f), (90f, 0f) })
+            Mesh("Thread", pod, "Torus", _m.CocoonThread, V(0, 0.3f, 0), V(1.06f, 1.06f, 0.18f), V(tilt, turn, 0));
+        foreach (var (x, z) in new[] { (-0.3f, 0.2f), (0.28f, 0.25f), (0.05f, -0.34f) })
+            Mesh("Tuft", pod, "SphereSmall", _m.Silk, V(x, 0.5f, z), V(0.22f, 0.12f, 0.22f));
+        // The count of blocks still inside, on a round tag on top of the pod: wide enough for two digits, and
+        // inside the cell, so the board's edge never cuts it.
+        var tag = Node("Tag", pod, V(0, 0.66f, -0.04f));
+        tag.Transform.LocalRotation = Rotations.Euler(-18, 0, 0);
+        Mesh("TagRim", tag, "Cylinder", _m.CocoonTag, default, V(0.5f, 0.05f, 0.5f));
+        Mesh("Badge", tag, "Cylinder", _m.Badge, V(0, 0.04f, 0), V(0.42f, 0.04f, 0.42f));
+        var text = Text("Count", tag, V(0, 0.08f, 0), 0.24f, Color.FromRgb(0x3B2A1A));
+        go.AddComponent<GridCellSpawnCtIndicator>(i =>
         {
-            float r = MathF.PI * a / 180f;
-            Mesh("Strand", go, "Cube", _m.SilkBand, V(MathF.Cos(r) * 0.4f, 0.16f, MathF.Sin(r) * 0.4f), V(0.22f, 0.03f, 0.05f), V(0, -a + 90, 0));
-        }
-        // The count of blocks still inside, on a round tag standing up at the nest's corner.
-        var tag = Node("Tag", go, V(0.34f, 0.95f, 0.34f));
-        Mesh("TagRim", tag, "Disc", _m.SilkBand, V(0, -0.01f, 0), V(0.46f, 1f, 0.46f), V(-60, 0, 0));
-        Mesh("Badge", tag, "Disc", _m.Badge, default, V(0.4f, 1f, 0.4f), V(-60, 0, 0));
-        var text = Text("Count", tag, V(0, 0.02f, 0), 0.3f, Color.FromRgb(0x3B2A1A));
-        go.AddComponent<GridCellSpawnCtIndicator>(i => i.CtText = text);
+            i.CtText = text;
+            i.Pod = pod;
+        });
         return go;
     });
 
     private Prefab IceIndicator(bool onHole) => new(onHole ? "HoleIce" : "CellIce", parent =>
     {
         var go = Node(onHole ? "HoleIce" : "CellIce", parent);
-        // A clear block over a frozen caterpillar's end, a thick sheet over a frozen hole; both show the colour below.
-        float top = onHole ? 0.16f : 0.74f;
-        if (onHole)
-            Mesh("IceSheet", go, "RoundedBox", _m.IceSheet, V(0, 0.07f, 0), V(1.0f, 0.18f, 1.0f));
-        else
-            Mesh("IceBlock", go, "RoundedBox", _m.Ice, V(0, 0.37f, 0), V(0.98f, 0.74f, 0.98f));
-        var glint = Node("Glint", go, V(0, top + 0.004f, 0), V(0.92f, 1f, 0.92f));
-        glint.AddComponent<SpriteRenderer>(r => { r.Sprite = "IceGlint"; r.Color = Color.White.WithAlpha(0.9f); });
-        // The count sits on a blue badge on the ice's top corner, like the count on a cocoon.
-        var badge = Node("Badge", go, V(0.3f, top + 0.02f, 0.3f));
-        Mesh("Badge", badge, "Cylinder", _m.IceBadge, default, V(0.36f, 0.05f, 0.36f));
-        var text = Text("Strength", badge, V(0, 0.04f, 0), 0.3f, Color.White);
-        var efx = go.AddComponent<ParticleEffect>(e =>
+        // One piece of the shell: its mesh and height change with what rests on the cell (see the component).
+        var shell = Mesh("Shell", go, ObstacleArt.IceShells[0], _m.IceShell);
+        var rim = Mesh("Rim", go, ObstacleArt.IceRims[0], _m.IceRim);
+        // Things that lie on the ice's top follow it up and down.
+        var top = Node("Top", go, V(0, ObstacleIceIndicator.SheetHeight, 0));
+        var cracks = new List<SceneObject>();
+        for (int i = 1; i <= ObstacleStone.CrackStages; i++)
+        {
+            var crack = Node($"Cracks{i}", top, V(0.04f * i, 0.01f * i, -0.03f * i), V(0.8f, 1f, 0.8f));
+            crack.AddComponent<SpriteRenderer>(r => { r.Sprite = $"Cracks{i}"; r.Color = Color.White.WithAlpha(0.95f); });
+            crack.SetActive(false);
+            cracks.Add(crack);
+        }
+        // The count, on a small round badge at the shell's middle; one badge for the whole shell.
+        var badge = Node("Badge", go, V(0, 1f, 0));
+        Mesh("BadgeRim", badge, "Cylinder", _m.Frost, V(0, 0.02f, 0), V(0.4f, 0.04f, 0.4f));
+        Mesh("Badge", badge, "Cylinder", _m.IceBadge, V(0, 0.06f, 0), V(0.33f, 0.03f, 0.33f));
+        var text = Text("Strength", badge, V(0, 0.09f, 0), 0.26f, Color.White);
+        var sparkle = Mesh("Sparkle", go, "Sparkle", _m.IceSparkle, V(0, 1f, 0), V(0f, 1f, 0f)).Owner;
+        var efx = Node("Frost", go, V(0, 0.5f, 0)).AddComponent<ParticleEffect>(e =>
         {
             e.PlayOnEnable = false;
-            e.BurstCount = 10;
-            e.StartColor = Color.FromRgb(0xE8F8FF);
-            e.SpeedMin = 0.8f;
-            e.SpeedMax = 1.6f;
-            e.LifeMin = 0.25f;
-            e.LifeMax = 0.45f;
-            e.SpawnRadius = 0.35f;
-            e.Shape = "Shard";
+            e.BurstCount = 8;
+            e.StartColor = Color.FromRgb(0xF2FBFF);
+            e.SpeedMin = 0.6f;
+            e.SpeedMax = 1.3f;
+            e.LifeMin = 0.3f;
+            e.LifeMax = 0.5f;
+            e.Gravity = -2f;
+            e.Drag = 3f;
+            e.SpawnRadius = 0.4f;
+            e.SizeMin = 0.05f;
+            e.SizeMax = 0.09f;
         });
         go.AddComponent<ObstacleIceIndicator>(i =>
         {
             i.StrengthText = text;
             i.TextUpdateEfx = efx;
+            i.Shell = shell;
+            i.Rim = rim;
+            i.Badge = badge;
+            i.Top = top;
+            i.Sparkle = sparkle;
+            i.CrackGos.AddRange(cracks);
+            i.OnHole = onHole;
         });
+        return go;
+    });
+
+    /// <summary>Chunks of broken ice, half clear blue and half white frost, and a puff of frost.</summary>
+    private Prefab IceShatterPrefab() => new("IceShatter", parent =>
+    {
+        var go = Node("IceShatter", parent);
+        var chunks = new List<SceneObject>();
+        for (int i = 0; i < 10; i++)
+        {
+            var chunk = Mesh("Chunk", go, i % 3 == 0 ? "Rock" : "Gem", i % 2 == 0 ? _m.IceChunk : _m.Frost).Owner;
+            chunk.SetActive(false);
+            chunks.Add(chunk);
+        }
+        Node("Puff", go).AddComponent<ParticleEffect>(e =>
+        {
+            e.BurstCount = 8;
+            e.StartColor = Color.FromRgb(0xEAF7FF);
+            e.SpeedMin = 0.8f;
+            e.SpeedMax = 1.8f;
+            e.LifeMin = 0.3f;
+            e.LifeMax = 0.55f;
+            e.Gravity = -1f;
+            e.Drag = 3f;
+            e.SpawnRadius = 0.35f;
+            e.SizeMin = 0.09f;
+            e.SizeMax = 0.16f;
+        });
+        go.AddComponent<IceShatter>(s => s.Chunks.AddRange(chunks));
         return go;
     });
 
@@ -217,16 +336,19 @@ internal sealed partial class VisualCatalogue
     {
         var go = Node("ColourPath", parent);
         var model = Node("Model", go);
-        // A tall slab whose top is the model's origin: flat, only its top shows above the floor; raised, its sides
-        // stand up out of the floor as a wall of the colour.
+        // A tall slab in a pale tint of the colour, its top the model's origin: flat, only its top shows above the
+        // floor; raised, its sides stand up out of the floor as a wall of the colour.
         var mesh = Mesh("Tile", model, "RoundedBox", null, V(0, -0.3f, 0), V(0.9f, 0.6f, 0.9f));
-        var dot = Node("Dot", model, V(0, 0.003f, 0), V(0.8f, 1f, 0.8f));
-        dot.AddComponent<SpriteRenderer>(s => s.Sprite = "Dots");
-        ColourMarkBuild.Add(model, mesh, V(0, 0.006f, 0), 0.42f);
+        // On it, two stepping stones in the full colour, one a stride past the other, standing clear of the slab.
+        var stone = Mesh("Stone", model, "SteppingStone", null, V(-0.17f, 0.07f, 0.16f), V(0.4f, 0.1f, 0.36f), V(0, 20, 0));
+        var stone2 = Mesh("Stone", model, "SteppingStone", null, V(0.17f, 0.07f, -0.16f), V(0.4f, 0.1f, 0.36f), V(0, -15, 0));
+        ColourMarkBuild.Add(model, stone, V(0, 0.11f, 0), 0.4f);
         go.AddComponent<ObstacleColRestrictor>(r =>
         {
             r.ModelGo = model;
             r.ModelMesh = mesh;
+            r.StoneMeshes.Add(stone);
+            r.StoneMeshes.Add(stone2);
             r.AccessiblePos = ObstacleColRestrictor.FlatPos;
             r.InAccessiblePos = ObstacleColRestrictor.RaisedPos;
         });
@@ -311,26 +433,37 @@ internal sealed partial class VisualCatalogue
         return go;
     });
 
-    private Prefab HoleBars() => new("HoleBars", parent =>
+    private Prefab HoleGate() => new("HoleGate", parent =>
     {
-        var go = Node("HoleBars", parent, V(0, 0.32f, 0));
-        // Four studs on the rim mark a hole that opens and closes, even while it is open.
-        for (int i = 0; i < 4; i++)
+        var go = Node("HoleGate", parent, V(0, 0.33f, 0));
+        // Six steel leaves of an iris, each hinged on the rim (under the ring's lip) and reaching in to the middle.
+        var iris = Node("Iris", go);
+        var leaves = new List<SceneObject>();
+        const float Rim = 0.39f;
+        for (int i = 0; i < 6; i++)
         {
-            float a = MathF.PI / 4f + MathF.PI / 2f * i;
-            Mesh("Stud", go, "SphereSmall", _m.Steel, V(MathF.Cos(a) * 0.43f, 0.01f, MathF.Sin(a) * 0.43f), V(0.13f, 0.1f, 0.13f));
+            float a = MathF.PI * 2f * i / 6;
+            var leaf = Node("Leaf", iris, V(MathF.Sin(a) * Rim, 0.004f * (i % 2), MathF.Cos(a) * Rim), S(ObstacleHoleOnOff.ClosedLeaf));
+            leaf.Transform.LocalRotation = Rotations.Yaw(a * 180f / MathF.PI);
+            Mesh("Blade", leaf, "IrisLeaf", i % 2 == 0 ? _m.GateLeaf : _m.GateLeafDark);
+            leaves.Add(leaf);
         }
-        var bar1 = Node("Bar1", go);
-        var bar2 = Node("Bar2", go);
-        // Shut: the pit goes dark under two thick light bars with a bolt where they cross.
-        Mesh("Shade", bar1, "Disc", _m.GateShade, V(0, -0.005f, 0), V(0.8f, 1f, 0.8f));
-        Mesh("Bar", bar1, "Cylinder", _m.Steel, V(0, 0.03f, 0), V(0.15f, 0.86f, 0.15f), V(90, 45, 0));
-        Mesh("Bar", bar2, "Cylinder", _m.Steel, V(0, 0.03f, 0), V(0.15f, 0.86f, 0.15f), V(90, -45, 0));
-        Mesh("Bolt", bar2, "SphereSmall", _m.Bars, V(0, 0.08f, 0), V(0.2f, 0.12f, 0.2f));
+        // The lamps, set in the front of the ring (a hedge in front of the hole still leaves them in view): now, and
+        // after the next caterpillar goes in.
+        var openLamp = new Material("GateOpen", Color.FromRgb(0x4FE35A), Shading.Unlit);
+        var shutLamp = new Material("GateShut", Color.FromRgb(0xFF4A3A), Shading.Unlit);
+        Mesh("NowSocket", go, "SphereSmall", _m.GateLeafDark, V(-0.1f, 0.045f, -0.41f), V(0.2f, 0.07f, 0.2f));
+        Mesh("NextSocket", go, "SphereSmall", _m.GateLeafDark, V(0.12f, 0.045f, -0.41f), V(0.14f, 0.06f, 0.14f));
+        var now = Mesh("NowLamp", go, "SphereSmall", openLamp, V(-0.1f, 0.08f, -0.41f), V(0.16f, 0.1f, 0.16f));
+        var next = Mesh("NextLamp", go, "SphereSmall", shutLamp, V(0.12f, 0.075f, -0.41f), V(0.1f, 0.07f, 0.1f));
         go.AddComponent<ObstacleHoleOnOff>(h =>
         {
-            h.BarGo1 = bar1;
-            h.BarGo2 = bar2;
+            h.Iris = iris;
+            h.Leaves.AddRange(leaves);
+            h.NowLamp = now;
+            h.NextLamp = next;
+            h.OpenLampMat = openLamp;
+            h.ClosedLampMat = shutLamp;
         });
         return go;
     });

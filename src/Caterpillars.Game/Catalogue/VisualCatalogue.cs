@@ -73,13 +73,14 @@ internal sealed partial class VisualCatalogue
         vd.ObstacleBombPool = Pool<ObjPooler>(pools, "ObstacleBombPool", BombPrefab(), 2);
         vd.ObstacleScissorsPool = Pool<ObjPooler>(pools, "ObstacleScissorsPool", ScissorsPrefab(), 2);
         vd.ObstacleRopePool = Pool<ObjPooler>(pools, "ObstacleRopePool", RopePrefab(), 2);
+        vd.ObstacleStackBadgePool = Pool<ObjPooler>(pools, "ObstacleStackBadgePool", StackBadgePrefab(), 1);
 
         vd.GridCellSpawnCtIndicatorPrefab = SpawnCountBadge();
         vd.ObstacleIceIndicatorPrefab = IceIndicator(onHole: false);
         vd.ObstacleHoleIceIndicatorPrefab = IceIndicator(onHole: true);
         vd.ObstacleColRestrictorPrefab = ColourPathTile();
         vd.ObstacleStonePrefab = StonePrefab();
-        vd.ObstacleHoleOnOffPrefab = HoleBars();
+        vd.ObstacleHoleOnOffPrefab = HoleGate();
         for (int i = 0; i < (int)ShapeType.Count; i++)
             vd.ShapePrefabs[i] = ShapePrefab((ShapeType)i);
         vd.ColStone1FragPrefab = ColourStone(1);
@@ -88,7 +89,7 @@ internal sealed partial class VisualCatalogue
         vd.ColStone4FragsPrefab = ColourStone(4);
         vd.ColStone5FragsPrefab = ColourStone(5);
 
-        vd.IceEfxPooler = Pool<EfxPooler>(pools, "IceEfxPool", EffectCatalogue.IceBreak, 2);
+        vd.IceEfxPooler = Pool<EfxPooler>(pools, "IceEfxPool", IceShatterPrefab(), 4, p => p.DisplayDuration = 1f);
         vd.ShapeDustEfxPooler = Pool<EfxPooler>(pools, "ShapeDustEfxPool", EffectCatalogue.ShapeDust, 4, p => p.DisplayDuration = 1f);
         vd.CocoonPuffEfxPooler = Pool<EfxPooler>(pools, "CocoonPuffEfxPool", EffectCatalogue.CocoonPuff, 2, p => p.DisplayDuration = 1f);
         vd.StoneEfxPooler = Pool<EfxPooler>(pools, "StoneEfxPool", EffectCatalogue.StoneBreak, 2);
@@ -96,6 +97,7 @@ internal sealed partial class VisualCatalogue
         vd.HoleConfettiEfxPooler = Pool<EfxPooler>(pools, "HoleConfettiEfxPool", EffectCatalogue.HoleConfetti, 2, p => p.DisplayDuration = 2f);
         vd.BombDefuseEfxPooler = Pool<EfxPooler>(pools, "BombDefuseEfxPool", EffectCatalogue.BombDefuse, 1);
         vd.BombExplodedEfxPooler = Pool<EfxPooler>(pools, "BombExplodedEfxPool", EffectCatalogue.BombExplode, 6);
+        vd.BombBlastEfxPooler = Pool<EfxPooler>(pools, "BombBlastEfxPool", BombBlastPrefab(), 1, p => p.DisplayDuration = BombBlast.Duration + 0.1f);
         vd.RopeCutEfxPooler = Pool<EfxPooler>(pools, "RopeCutEfxPool", EffectCatalogue.RopeCut, 1);
         vd.HoleFlipEfxPooler = Pool<EfxPooler>(pools, "HoleFlipEfxPool", EffectCatalogue.HoleFlip, 2, p => p.DisplayDuration = 1f);
         vd.FragmentPopEfxPooler = Pool<EfxPooler>(pools, "FragmentPopEfxPool", EffectCatalogue.FragmentPop, 2, p => p.DisplayDuration = 1f);
@@ -126,8 +128,8 @@ internal sealed partial class VisualCatalogue
             DeadBlockMat = new Material("Dead_" + entry.Name, Color.Lerp(Palette.Dead, c, 0.15f)) { Gloss = 0.05f },
             ButterflyFrontMat = new Material("WingFront_" + entry.Name, light) { Gloss = 0.3f },
             ButterflyBackMat = new Material("WingBack_" + entry.Name, c) { Gloss = 0.3f },
-            // A pale tile of the colour, so the saturated dots on top of it stand out and the tile stands apart from the floor.
-            ColPathMat = new Material("Path_" + entry.Name, Color.Lerp(c, Color.White, 0.3f)) { Gloss = 0.25f },
+            // A deeper tile of the colour, so the bright stepping stones on it stand out and the lane apart from the floor.
+            ColPathMat = new Material("Path_" + entry.Name, Color.Lerp(c, Color.Black, 0.22f)) { Gloss = 0.25f },
             HoleRingMat = new Material("Ring_" + entry.Name, c) { Gloss = 0.5f },
             HoleGroundMat = new Material("HoleGround_" + entry.Name, dark, Shading.Unlit),
             VortexColor = c,

@@ -107,6 +107,14 @@ public sealed partial class Caterpillar : Component
                 CurObstacleRopes.Add(rope);
             }
         }
+        // A stacked caterpillar says how many it holds, over the middle of its back.
+        var parts = CurCaterpillarRendering.AllParts;
+        if (CurStackColType >= 0 && parts.Count > 0 && VisualDataInstance.ObstacleStackBadgePool is { } badges)
+        {
+            var badge = badges.CalcFree<StackCountBadge>();
+            AttachTo(badge.Owner, parts[parts.Count / 2].Transform);
+            badge.SetUp(this, CurStackColType);
+        }
     }
 
     private static void AttachTo(SceneObject obj, Transform? parent)
@@ -194,11 +202,15 @@ public sealed partial class Caterpillar : Component
             HeadsInSnake.Add(block);
     }
 
+    /// <summary>
+    /// Tied until every rope has been snipped: a rope the scissors are still flying to holds its caterpillar, so it
+    /// can neither crawl nor pour away from under them.
+    /// </summary>
     public bool CheckIfTiedWithRopes()
     {
         foreach (var rope in CurObstacleRopes)
         {
-            if (rope.GetCurObstacleRopeState() == ObstacleRopeState.IdleTied)
+            if (rope.GetCurObstacleRopeState() != ObstacleRopeState.Done)
                 return true;
         }
         return false;

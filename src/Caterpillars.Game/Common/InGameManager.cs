@@ -115,6 +115,7 @@ public sealed class InGameManager : TormikSingleton<InGameManager>
         vd.ObstacleBombPool?.ClaimAllUsedGos();
         vd.ObstacleScissorsPool?.ClaimAllUsedGos();
         vd.ObstacleRopePool?.ClaimAllUsedGos();
+        vd.ObstacleStackBadgePool?.ClaimAllUsedGos();
 
         SetCurInGamePopUp(InGamePopUp.None);
 

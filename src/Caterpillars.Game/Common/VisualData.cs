@@ -40,6 +40,7 @@ public sealed class VisualData : TormikSingleton<VisualData>
     public ObjPooler? ObstacleBombPool;
     public ObjPooler? ObstacleScissorsPool;
     public ObjPooler? ObstacleRopePool;
+    public ObjPooler? ObstacleStackBadgePool;
 
     public Prefab? GridCellSpawnCtIndicatorPrefab;
     public Prefab? ObstacleIceIndicatorPrefab;
@@ -71,6 +72,7 @@ public sealed class VisualData : TormikSingleton<VisualData>
     public EfxPooler? RopeCutEfxPooler;
     public EfxPooler? HoleFlipEfxPooler;
     public EfxPooler? FragmentPopEfxPooler;
+    public EfxPooler? BombBlastEfxPooler;
 
     private CaterpillarVisualData Entry(int colType)
     {

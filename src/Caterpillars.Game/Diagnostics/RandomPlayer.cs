@@ -228,7 +228,7 @@ public sealed class RandomPlayer
         PlanRandomDrag();
     }
 
-    private bool AtRest() => _grid is not null && _grid.CheckIfCaterpillarsAreIdleOrInHole() && !_grid.HasActivePull();
+    private bool AtRest() => _grid is not null && _grid.IsAtRest();
 
     private static SceneObject? FindButton(SceneObject? root, string name)
     {

@@ -105,7 +105,7 @@ public static class SoakRun
     private static bool AllAtRest()
     {
         var grid = GameBoardManager.Instance.GetCurGridMgr();
-        return grid is null || (grid.CheckIfCaterpillarsAreIdleOrInHole() && !grid.HasActivePull());
+        return grid is null || grid.IsAtRest();
     }
 
     private static string FirstFrame(Exception e)

@@ -488,19 +488,10 @@ public sealed class GridCell : Component
         }
         CurBlock?.GetCurCaterpillar()?.ObstacleOnIceBroken();
         CellHole?.ObstacleOnIceBroken();
-        StartRoutine(BreakIceAfterDelay());
-    }
-
-    private IEnumerator<Wait> BreakIceAfterDelay()
-    {
-        yield return Wait.Seconds(Scene.Random.Range(0f, 0.3f));
-        var indicator = CurIceIndicator;
-        if (indicator is not null)
-        {
-            VisualDataInstance?.IceEfxPooler?.PlayAt(indicator.Transform.Position);
-            indicator.Owner.Destroy();
-            CurIceIndicator = null;
-        }
+        // The ice bursts in the frame it lets go, so nothing frozen-looking is left once the caterpillar can move.
+        CurIceIndicator.Shatter();
+        CurIceIndicator.Owner.Destroy();
+        CurIceIndicator = null;
         AudioManagerInstance?.PlayIceBreak(Scene.Random.Range(0.8f, 1.2f));
         HapticFeedbackManager.PlayHaptic_HeavyImpact();
         CurSpawnCtIndicator?.Owner.SetActive(true);

@@ -312,6 +312,26 @@ public sealed class GridManager : Component
 
     public ObstacleRope? CalcRopeToCut() => CalcRandomRopeToCut();
 
+    /// <summary>
+    /// Nothing left for the player to wait for: every caterpillar rests or is in, nothing is pulled, and no rope is
+    /// still being cut (its caterpillar stays tied until the snip).
+    /// </summary>
+    public bool IsAtRest() => CheckIfCaterpillarsAreIdleOrInHole() && !HasActivePull() && !IsRopeBeingCut();
+
+    /// <summary>Whether scissors are on their way to a rope or cutting it.</summary>
+    public bool IsRopeBeingCut()
+    {
+        foreach (var c in AllCaterpillars)
+        {
+            foreach (var rope in c.GetCurObstacleRopes())
+            {
+                if (rope.GetCurObstacleRopeState() is ObstacleRopeState.PrepareForCut or ObstacleRopeState.Cutting)
+                    return true;
+            }
+        }
+        return false;
+    }
+
     public ObstacleRope? CalcRandomRopeToCut()
     {
         foreach (var c in AllCaterpillars)

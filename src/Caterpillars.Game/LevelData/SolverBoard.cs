@@ -511,7 +511,8 @@ internal sealed class SolverBoard
     /// <summary>
     /// The caterpillar goes into the hole with whatever its cocoon still holds: the hole is used, the turn advances,
     /// its bombs are defused, each pair of its scissors frees the first tied rope in caterpillar order, and a hidden
-    /// caterpillar takes the cells it covered.
+    /// caterpillar takes the cells it covered. In play the rope holds until the scissors have flown over and closed,
+    /// 1.05 s after the commit: sooner than the next drag of a steady player (<see cref="DragSeconds"/>).
     /// </summary>
     public void Collect(SolverPosition p, int cat, int hole)
     {

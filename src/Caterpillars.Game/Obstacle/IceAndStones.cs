@@ -3,25 +3,165 @@ using Caterpillars.Engine;
 
 namespace Caterpillars.Game;
 
-/// <summary>The number on a frozen cell or hole.</summary>
+/// <summary>
+/// The ice on a cell: a low sheet of frost while the cell is empty or a hole, and while a caterpillar rests on it a
+/// shell of ice round that part of its body. The shells of neighbouring iced cells under one caterpillar run into
+/// each other as one piece with a single count on it; cracks spread over it as the count drops, and at zero it bursts.
+/// </summary>
 public sealed class ObstacleIceIndicator : Component
 {
+    /// <summary>Height of the frost sheet over an empty cell or a hole, against 1 for a full shell.</summary>
+    public const float SheetHeight = 0.18f;
+
     public WorldText? StrengthText;
     public ParticleEffect? TextUpdateEfx;
+    public MeshRenderer? Shell;
+    public MeshRenderer? Rim;
+    public SceneObject? Badge;
+    public SceneObject? Top;
+    public SceneObject? Sparkle;
+    public List<SceneObject> CrackGos = new();
+    public bool OnHole;
+
+    private GridCell? _cell;
+    private int _spawnCt;
+    private float _height = -1f;
+    private float _sparkleStart = float.NegativeInfinity;
+    private readonly List<GridCell> _group = new();
+
+    /// <summary>The cell this ice lies on, once it has been placed under one.</summary>
+    private GridCell? Cell => _cell ??= Owner.Parent?.GetComponent<GridCell>();
+
+    /// <summary>Whether this piece shows its shell's count: the shell's first cell in reading order does.</summary>
+    public bool ShowsBadge => Badge?.ActiveSelf == true;
 
     public void ApplyCtText(int ct)
     {
+        if (_spawnCt == 0)
+            _spawnCt = ct;
         if (StrengthText is not null)
             StrengthText.Text = ct.ToString();
-        TextUpdateEfx?.Play();
+        int cracks = ObstacleStone.CalcCrackStage(_spawnCt, ct, CrackGos.Count);
+        for (int i = 0; i < CrackGos.Count; i++)
+            CrackGos[i].SetActive(i < cracks);
     }
 
-    /// <summary>One point melts off but the ice holds: the new count, a few chips, a crack and a light tap.</summary>
+    /// <summary>One point melts off but the ice holds: the new count, more cracks, a puff of frost, a crack and a light tap.</summary>
     public void Thaw(int ct)
     {
         ApplyCtText(ct);
+        TextUpdateEfx?.Play();
         AudioManager.Instance.PlayCrack(Scene.Random.Range(1.1f, 1.4f));
         HapticFeedbackManager.PlayHaptic_LightImpact();
+    }
+
+    /// <summary>The ice is gone: shell, sheet and count vanish in this frame and chunks of ice fly out where it stood.</summary>
+    public void Shatter()
+    {
+        var vd = VisualData.Instance;
+        var at = Transform.Position + new Vector3(0, MathF.Max(_height, SheetHeight) * 0.5f, 0);
+        var burst = vd.IceEfxPooler?.PlayAt(at);
+        burst?.GetComponent<IceShatter>()?.SetHeight(MathF.Max(_height, SheetHeight));
+        Owner.SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        var cell = Cell;
+        if (cell is null || Shell is null)
+            return;
+        bool solid = !OnHole && IsResting(cell.CurBlock);
+        int open = 0;
+        if (solid)
+        {
+            for (int side = 0; side < 4; side++)
+            {
+                if (JoinedNeighbour(cell, side) is not null)
+                    open |= 1 << side;
+            }
+        }
+        Shell.Mesh = ObstacleArt.IceShells[open];
+        if (Rim is not null)
+            Rim.Mesh = ObstacleArt.IceRims[open];
+        // The shell grows round a caterpillar that comes to rest on the ice, and sinks back to a sheet when it leaves.
+        float target = solid ? 1f : SheetHeight;
+        _height = _height < 0f ? target : _height + (target - _height) * MathF.Min(1f, DeltaTime * 16f);
+        var scale = new Vector3(Constants.GridCellSize, _height, Constants.GridCellSize);
+        Shell.Transform.LocalScale = scale;
+        if (Rim is not null)
+            Rim.Transform.LocalScale = scale;
+        if (Top is not null)
+            Top.Transform.LocalPosition = new Vector3(0, _height + 0.012f, 0);
+        PlaceBadge(cell);
+    }
+
+    /// <summary>The count sits once on each shell, at its middle; so does the twinkle of light on it.</summary>
+    private void PlaceBadge(GridCell cell)
+    {
+        _group.Clear();
+        _group.Add(cell);
+        for (int i = 0; i < _group.Count; i++)
+        {
+            for (int side = 0; side < 4; side++)
+            {
+                if (JoinedNeighbour(_group[i], side) is { } n && !_group.Contains(n))
+                    _group.Add(n);
+            }
+        }
+        var first = cell;
+        var middle = Vector3.Zero;
+        foreach (var c in _group)
+        {
+            middle += c.WorldPos;
+            if (c.GridCoord.Y < first.GridCoord.Y || (c.GridCoord.Y == first.GridCoord.Y && c.GridCoord.X < first.GridCoord.X))
+                first = c;
+        }
+        middle /= _group.Count;
+        bool mine = first == cell;
+        Badge.SetActiveSafe(mine);
+        Sparkle.SetActiveSafe(mine);
+        if (!mine)
+            return;
+        float top = _height + 0.02f;
+        if (Badge is not null)
+            Badge.Transform.Position = middle + new Vector3(0, top, 0);
+        Twinkle(middle + new Vector3(0, top + 0.01f, 0));
+    }
+
+    /// <summary>Every couple of seconds a glint flares up and fades at some spot on the shell.</summary>
+    private void Twinkle(Vector3 centre)
+    {
+        if (Sparkle is null)
+            return;
+        const float Cycle = 2.2f, Flare = 0.45f;
+        float t = Now - _sparkleStart;
+        if (t >= Cycle)
+        {
+            _sparkleStart = Now;
+            t = 0f;
+            var rng = Scene.Random;
+            Sparkle.Transform.LocalRotation = Rotations.Yaw(rng.Range(0f, 90f));
+            Sparkle.Transform.Position = centre + new Vector3(rng.Range(-0.25f, 0.25f), 0, rng.Range(-0.25f, 0.25f));
+        }
+        float s = t < Flare ? MathF.Sin(MathF.PI * t / Flare) * 0.26f : 0f;
+        Sparkle.Transform.LocalScale = new Vector3(s, 1f, s);
+    }
+
+    private static bool IsResting(Block? b) => b is not null && b.GetCurBlockState() == BlockState.Idle;
+
+    /// <summary>
+    /// The neighbour on a side (0 +x, 1 +z, 2 −x, 3 −z) whose ice this piece runs into: iced alike, with the next block
+    /// of the same caterpillar resting on it.
+    /// </summary>
+    public static GridCell? JoinedNeighbour(GridCell cell, int side)
+    {
+        var dir = side switch { 0 => GridCellNeighborDir.Right, 1 => GridCellNeighborDir.Forward, 2 => GridCellNeighborDir.Left, _ => GridCellNeighborDir.Back };
+        var n = cell.NeighborCellsInDir[dir];
+        if (n is null || n.CurIceStrength != cell.CurIceStrength || n.CurIceStrength <= 0 || n.CurIceIndicator is null)
+            return null;
+        var a = cell.CurBlock;
+        var b = n.CurBlock;
+        return IsResting(a) && IsResting(b) && a!.LinkedBlocks.Contains(b!) ? n : null;
     }
 }
 
@@ -263,9 +403,14 @@ public sealed class ObstacleColStone : ColStoneBase
 /// <summary>The badge on a cocoon cell: how many blocks it still holds.</summary>
 public sealed class GridCellSpawnCtIndicator : Component
 {
+    public const float SquashDuration = 0.3f;
+
     public WorldText? CtText;
+    /// <summary>The silk pod, which gives a little heave each time it lets a block out.</summary>
+    public SceneObject? Pod;
 
     private int _shownCt = -1;
+    private float _squashStart = float.NegativeInfinity;
 
     public void ApplyCtText(int ct)
     {
@@ -290,5 +435,15 @@ public sealed class GridCellSpawnCtIndicator : Component
     {
         VisualData.Instance.CocoonPuffEfxPooler?.PlayAt(Transform.Position + new Vector3(0, 0.7f, 0));
         AudioManager.Instance.PlayCocoonRelease(1f);
+        _squashStart = Now;
+    }
+
+    protected override void Update()
+    {
+        if (Pod is null)
+            return;
+        float t = (Now - _squashStart) / SquashDuration;
+        float heave = t is >= 0f and < 1f ? 0.12f * MathF.Sin(MathF.PI * t) * (1f - t) : 0f;
+        Pod.Transform.LocalScale = new Vector3(1f + heave, 1f - heave, 1f + heave);
     }
 }

@@ -12,7 +12,10 @@ public enum ColPathState
     InRisePos = 3,
 }
 
-/// <summary>The coloured tile of a colour path: flat normally, raised while a caterpillar of another colour is dragged.</summary>
+/// <summary>
+/// The coloured tile of a colour path, stepping stones of the colour on a pale slab of it: flat normally, raised
+/// while a caterpillar of another colour is dragged.
+/// </summary>
 public sealed class ObstacleColRestrictor : Component
 {
     /// <summary>Flat, the tile's top stands a little above the floor's top (y 0), so its colour shows.</summary>
@@ -22,6 +25,8 @@ public sealed class ObstacleColRestrictor : Component
     public static readonly Vector3 RaisedPos = new(0, 0.5f, 0);
 
     public MeshRenderer? ModelMesh;
+    /// <summary>The stepping stones on top, in the full colour.</summary>
+    public List<MeshRenderer> StoneMeshes = new();
     public SceneObject? ModelGo;
     public Vector3 AccessiblePos = FlatPos;
     public Vector3 InAccessiblePos = RaisedPos;
@@ -34,8 +39,8 @@ public sealed class ObstacleColRestrictor : Component
         var vd = VisualData.Instance;
         if (ModelMesh is not null)
             ModelMesh.Material = vd.GetMatForPathBlock(colType);
-        if (Owner.GetComponentInChildren<SpriteRenderer>() is { } sprite)
-            sprite.Color = vd.GetColForBlock(colType);
+        foreach (var stone in StoneMeshes)
+            stone.Material = vd.GetMatForBlock(colType);
         SetColPathState(ColPathState.GoingToRisePos);
     }
 

@@ -12,17 +12,36 @@ public enum PlatformHoleDoorState
     Close = 3,
 }
 
-/// <summary>The two bars across a capped hole: they grow when it closes and shrink away when it opens.</summary>
+/// <summary>
+/// The gate of a hole that opens and closes: an iris of steel leaves that twist shut over the pit and draw back into
+/// the rim to open, and two lamps on the rim's front, the big one for now (green open, red shut) and the small one
+/// for after the next caterpillar goes in (every one that goes in flips the gate). While a caterpillar is being
+/// dragged the small lamp blinks and the leaves stir, as a warning that the next pour flips the gate.
+/// </summary>
 public sealed class ObstacleHoleOnOff : Component
 {
-    public static readonly Vector3 OpenScale = Vector3.Zero;
-    public static readonly Vector3 CloseScale = Vector3.One;
+    /// <summary>The leaves' size drawn back into the rim, and spread over the pit.</summary>
+    public const float OpenLeaf = 0.04f;
+    public const float ClosedLeaf = 0.8f;
 
-    public SceneObject? BarGo1;
-    public SceneObject? BarGo2;
+    /// <summary>How far the iris turns as it opens, in degrees.</summary>
+    public const float OpenTwist = 40f;
+
+    public SceneObject? Iris;
+    public List<SceneObject> Leaves = new();
+    public MeshRenderer? NowLamp;
+    public MeshRenderer? NextLamp;
+    public Material? OpenLampMat;
+    public Material? ClosedLampMat;
     public PlatformHoleDoorState CurPlatformHoleDoorState = PlatformHoleDoorState.Unknown;
     public float CurStateDuration;
     public float CurStateStartTime;
+
+    private float _shut;
+    private Vector3 _nextLampScale = Vector3.One;
+
+    /// <summary>Whether the lamps show the gate shut now (and so open after the next pour).</summary>
+    public bool ShowsShut => NowLamp?.Material == ClosedLampMat;
 
     public void OpenHole(bool isInit)
     {
@@ -40,16 +59,27 @@ public sealed class ObstacleHoleOnOff : Component
     {
         if (newState == CurPlatformHoleDoorState)
             return;
+        if (NextLamp is not null && CurPlatformHoleDoorState == PlatformHoleDoorState.Unknown)
+            _nextLampScale = NextLamp.Transform.LocalScale;
         switch (newState)
         {
-            case PlatformHoleDoorState.Open: SetBars(OpenScale); break;
-            case PlatformHoleDoorState.Close: SetBars(CloseScale); break;
+            case PlatformHoleDoorState.Open: SetShut(0f); break;
+            case PlatformHoleDoorState.Close: SetShut(1f); break;
             case PlatformHoleDoorState.Opening:
             case PlatformHoleDoorState.Closing:
                 CurStateDuration = Constants.HoleDoorOpenCloseDur;
                 PlayFlipFeedback();
                 break;
         }
+        // The lamps tell the state the gate is going to at once: the rule has already flipped.
+        bool shut = newState is PlatformHoleDoorState.Close or PlatformHoleDoorState.Closing;
+        if (NowLamp is not null)
+            NowLamp.Material = shut ? ClosedLampMat : OpenLampMat;
+        if (NextLamp is not null)
+            NextLamp.Material = shut ? OpenLampMat : ClosedLampMat;
+        // No bubbles rise from a shut hole.
+        if (Owner.Parent?.GetComponent<PlatformCellHole>() is { IsOccupied: false } hole)
+            hole.RippleEfxGo.SetActiveSafe(!shut);
         CurPlatformHoleDoorState = newState;
         CurStateStartTime = Now;
     }
@@ -62,12 +92,20 @@ public sealed class ObstacleHoleOnOff : Component
         HapticFeedbackManager.PlayHaptic_LightImpact();
     }
 
-    private void SetBars(Vector3 s)
+    /// <summary>Poses the iris from open (0) to shut (1).</summary>
+    private void SetShut(float f)
     {
-        if (BarGo1 is not null)
-            BarGo1.Transform.LocalScale = s;
-        if (BarGo2 is not null)
-            BarGo2.Transform.LocalScale = s;
+        _shut = f;
+        Pose(f);
+    }
+
+    private void Pose(float f)
+    {
+        float leaf = OpenLeaf + (ClosedLeaf - OpenLeaf) * f;
+        foreach (var l in Leaves)
+            l.Transform.LocalScale = new Vector3(leaf, 1f, leaf);
+        if (Iris is not null)
+            Iris.Transform.LocalRotation = Rotations.Yaw((1f - f) * OpenTwist);
     }
 
     protected override void Update()
@@ -80,14 +118,27 @@ public sealed class ObstacleHoleOnOff : Component
                 if (elapsed >= CurStateDuration)
                     SetPlatformCellLocketState(PlatformHoleDoorState.Close);
                 else
-                    SetBars(Vector3.Lerp(OpenScale, CloseScale, f));
+                    SetShut(f);
                 break;
             case PlatformHoleDoorState.Opening:
                 if (elapsed >= CurStateDuration)
                     SetPlatformCellLocketState(PlatformHoleDoorState.Open);
                 else
-                    SetBars(Vector3.Lerp(CloseScale, OpenScale, f));
+                    SetShut(1f - f);
                 break;
         }
+        WarnWhileDragging();
+    }
+
+    /// <summary>The next pour will flip the gate: while a caterpillar is dragged, the small lamp blinks and the leaves stir.</summary>
+    private void WarnWhileDragging()
+    {
+        bool dragging = PlayerInput.HasInstance && PlayerInput.Instance.GetCurPullingCaterpillar() is not null;
+        bool steady = CurPlatformHoleDoorState is PlatformHoleDoorState.Open or PlatformHoleDoorState.Close;
+        float wave = dragging && steady ? MathF.Sin(Now * MathF.PI * 2f * 2.5f) : 0f;
+        if (NextLamp is not null)
+            NextLamp.Transform.LocalScale = _nextLampScale * (1f + 0.35f * MathF.Max(0f, wave));
+        if (steady)
+            Pose(_shut + (_shut > 0.5f ? -0.06f : 0.06f) * MathF.Abs(wave));
     }
 }

@@ -201,7 +201,12 @@ public sealed class ObstacleScissors : Component
 /// <summary>A rope tying a caterpillar: while tied it cannot be grabbed; touching it makes the rope wiggle.</summary>
 public sealed class ObstacleRope : Component
 {
+    /// <summary>The width of the body part the band is authored round.</summary>
+    public const float AuthoredPartSize = 0.62f;
+
     public SceneObject? ContainerGo;
+    /// <summary>The line to the stake, in the part's ground frame: mirrored to whichever side lies away from the player.</summary>
+    public SceneObject? TetherGo;
     public SceneObject[] RopesGo = Array.Empty<SceneObject>();
     public ObstacleRopeState CurObstacleRopeState = ObstacleRopeState.Unknown;
     public Func<float, float> RopeWrongMoveScaleCurve = t => 1f + 0.15f * MathF.Sin(MathF.PI * Mathx.Clamp01(t));
@@ -214,7 +219,9 @@ public sealed class ObstacleRope : Component
     public void SetUp()
     {
         ShowWrongMove = false;
+        _part = null;
         ContainerGo.SetActiveSafe(true);
+        TetherGo.SetActiveSafe(true);
         RopeGoStartRotations = RopesGo.Select(r => r.Transform.LocalRotation).ToArray();
         RopeGoEndRotations = new Quaternion[RopesGo.Length];
         CurObstacleRopeState = ObstacleRopeState.IdleTied;
@@ -234,10 +241,11 @@ public sealed class ObstacleRope : Component
             return;
         if (state == ObstacleRopeState.Done)
         {
-            var fx = VisualData.Instance.RopeCutEfxPooler?.PlayAt(Transform.Position);
+            var fx = VisualData.Instance.RopeCutEfxPooler?.PlayAt(ContainerGo?.Transform.Position ?? Transform.Position);
             if (fx is not null)
                 fx.Transform.Rotation = Transform.Rotation;
             ContainerGo.SetActiveSafe(false);
+            TetherGo.SetActiveSafe(false);
         }
         CurObstacleRopeState = state;
     }
@@ -257,6 +265,38 @@ public sealed class ObstacleRope : Component
         }
         WrongMoveStartTime = Now;
         WrongMoveDuration = 0.25f + Scene.Random.Range(0f, 0.15f);
+    }
+
+    private CaterpillarBodyPart? _part;
+
+    /// <summary>
+    /// Sits the band round the middle of the body part it rides on, as wide as that part (a head is larger than a
+    /// body), and sends the stake line out on the side of the body away from the player, so it never stands in front
+    /// of the caterpillar like a fence post.
+    /// </summary>
+    protected override void LateUpdate()
+    {
+        _part ??= Owner.Parent?.GetComponent<CaterpillarBodyPart>();
+        if (_part is null || ContainerGo is null)
+            return;
+        MeshRenderer? body = null;
+        foreach (var r in _part.CurMeshRenderers)
+        {
+            if (r.IsActiveAndEnabled && (body is null || r.Transform.LossyScale.X > body.Transform.LossyScale.X))
+                body = r;
+        }
+        if (body is not null)
+        {
+            var size = body.Transform.LossyScale;
+            ContainerGo.Transform.Position = body.Transform.Position;
+            ContainerGo.Transform.LocalScale = new Vector3(MathF.Max(size.X, size.Y) / AuthoredPartSize / MathF.Max(1e-4f, Transform.LossyScale.X));
+        }
+        if (TetherGo is not null)
+        {
+            var right = Transform.Right;
+            float side = MathF.Abs(right.Z) > 0.3f ? MathF.Sign(right.Z) : right.X >= 0f ? 1f : -1f;
+            TetherGo.Transform.LocalScale = new Vector3(side, 1f, 1f);
+        }
     }
 
     protected override void Update()

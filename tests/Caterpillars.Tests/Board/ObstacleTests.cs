@@ -135,7 +135,8 @@ public class ObstacleTests
 
     /// <summary>
     /// The turn count goes up the moment a caterpillar commits, and every capped hole not taken flips in that frame:
-    /// "odd" holes are open at turns 0 and 2 and closed at 1 and 3, "even" holes the other way round.
+    /// "odd" holes are open at turns 0 and 2 and closed at 1 and 3, "even" holes the other way round. The gate's big
+    /// lamp shows the state from that frame on and its small lamp the state after the next turn.
     /// </summary>
     [Theory]
     [InlineData(HoleCapType.CloseAtOddTurns, "open closed open closed")]
@@ -149,15 +150,24 @@ public class ObstacleTests
         var hole = game.Cell(1, 2).GetCellHole()!;
         var expected = byTurn.Split(' ');
         string Shown() => hole.GetIsCloseWithCap() ? "closed" : "open";
+        var gate = hole.CurObstacleHoleOnOff!;
+        void LampsTell(string state)
+        {
+            Assert.Equal(state == "closed", gate.ShowsShut);
+            Assert.Same(state == "closed" ? gate.OpenLampMat : gate.ClosedLampMat, gate.NextLamp!.Material);
+        }
 
         Assert.Equal(expected[0], Shown());
+        LampsTell(expected[0]);
         for (int turn = 1; turn <= 3; turn++)
         {
             var cat = Pour(game, 2 * (turn - 1), 1);
             Assert.Equal(turn, game.Grid.CurCaterpillarCollectCt);
             Assert.Equal(expected[turn], Shown());
             Assert.Equal(expected[turn] == "open", hole.IsAccessible());
+            LampsTell(expected[turn]);
             FramesUntilIn(game, cat, _ => Assert.Equal(expected[turn], Shown()));
+            LampsTell(expected[turn]);
         }
     }
 

@@ -165,4 +165,40 @@ public class StackedCaterpillarTests
         Assert.True(game.RunUntil(() => game.InGame.GetCurInGameState() == InGameState.LevelComplete, 3f));
         Assert.Equal(CaterpillarState.InHole, inner.GetCurCaterpillarState());
     }
+
+    /// <summary>
+    /// A stacked caterpillar shows "x2" over its back, ringed in the hidden one's colour, while it rests and while it
+    /// is dragged; the badge goes in the frame it commits to its hole, and the one let out has none.
+    /// </summary>
+    [Fact]
+    public void A_stacked_caterpillar_shows_its_count_until_it_commits()
+    {
+        var b = new LevelBuilder(3, 6);
+        b.Caterpillar(Outer, new[] { new GridCoord(1, 2), new GridCoord(1, 3), new GridCoord(1, 4) }, stackColour: Inner);
+        b.Hole(1, 0, Outer);
+        b.Hole(0, 5, Inner);
+        var game = BoardFacts.StartGame(b);
+        game.Frames(2);
+        List<StackCountBadge> badges()
+        {
+            var all = new List<StackCountBadge>();
+            game.Scene.FindAllComponents(all);
+            return all.Where(s => s.IsShown).ToList();
+        }
+        var badge = Assert.Single(badges());
+        Assert.Equal("x2", badge.CountText!.Text);
+        Assert.Same(game.Host.Current(() => VisualData.Instance.GetMatForBlock(Inner)), badge.Rim!.Material);
+
+        game.TouchWorld(TouchPhase.Began, game.WorldOfCell(1, 2));
+        game.Frame();
+        Assert.Single(badges());
+        game.TouchWorld(TouchPhase.Ended, game.WorldOfCell(1, 2));
+
+        var outer = DragUntilCommit(game, (1, 2), (1, 1));
+        game.Frame();
+        Assert.Empty(badges());
+        Assert.True(game.RunUntil(() => Released(game) is not null, 1f));
+        game.Frames(2);
+        Assert.Empty(badges());
+    }
 }

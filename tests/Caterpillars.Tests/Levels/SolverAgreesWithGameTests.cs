@@ -127,7 +127,7 @@ public abstract class SolverAgreesWithGameTests
             finger = MoveFinger(game, finger, game.ScreenOfCell(target.X, target.Y));
         }
         game.Touch(TouchPhase.Ended, finger);
-        Assert.True(game.RunUntil(() => game.Grid.CheckIfCaterpillarsAreIdleOrInHole() && !game.Grid.HasActivePull()
+        Assert.True(game.RunUntil(() => game.Grid.IsAtRest()
                                         && game.Grid.GetAllShapes().All(s => Vector3.Distance(s.Transform.Position, s.ShapeTargetPos) < 0.01f), 10f),
             $"the board did not come to rest after {drag}");
         game.Frames(2);

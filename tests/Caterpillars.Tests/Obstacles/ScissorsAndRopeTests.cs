@@ -54,9 +54,9 @@ public class ScissorsAndRopeTests
         var ropeWorld = rope.Transform.Position;
         Assert.Equal(ropeWorld + new Vector3(0, 0.35f, 0.55f), scissors.CurStateEndPos);
 
-        // The rope is chosen at once: from this frame the blue caterpillar may be grabbed, long before the snip.
+        // The rope is chosen at once, but it holds its caterpillar until the snip.
         Assert.Equal(ObstacleRopeState.PrepareForCut, rope.GetCurObstacleRopeState());
-        Assert.False(tied.CheckIfTiedWithRopes());
+        Assert.True(tied.CheckIfTiedWithRopes());
 
         // The rope bursts when the blades have closed: 0.8 s of flight and 0.25 s of cutting.
         Assert.True(game.RunUntil(() => rope.GetCurObstacleRopeState() == ObstacleRopeState.Done, 3f));
@@ -71,23 +71,79 @@ public class ScissorsAndRopeTests
     }
 
     /// <summary>
-    /// The tied caterpillar takes a finger from the frame after its scissors leave, while they are still flying,
-    /// and crawls after it: the rope let go when it was chosen, not when it bursts.
+    /// While the scissors fly the tied caterpillar refuses the finger, even with its face beside its open hole, so it
+    /// can neither crawl nor pour away from under them; once the rope bursts the same drags work. The board counts
+    /// as at rest only then, so a player's (or a script's) next drag waits for the snip.
     /// </summary>
     [Fact]
-    public void The_tied_caterpillar_can_be_dragged_the_frame_after_the_scissors_leave()
+    public void The_tied_caterpillar_stays_put_until_the_scissors_have_cut_its_rope()
     {
-        var game = FixtureLevel.Start(Level("a a . ."));
+        var game = FixtureLevel.Start("""
+            board:
+              . . . . .
+              A a a . .
+              . . . . .
+              B b b . .
+              . . . . .
+            end
+            a: orange face (1,1)
+            b: blue face (1,3)
+            scissors (2,1)
+            rope (2,3)
+            """);
         var tied = game.CaterpillarAt(1, 3);
         var rope = game.BlockAt(2, 3)!.GetCurObstacleRope()!;
 
-        game.TouchWorld(TouchPhase.Began, game.WorldOfCell(1, 1));
+        game.Drag((1, 1));
+        Assert.True(game.RunUntil(() => game.Grid.CheckIfCaterpillarsAreIdleOrInHole(), 1f));
         Assert.Equal(ObstacleRopeState.PrepareForCut, rope.GetCurObstacleRopeState());
-        game.TouchWorld(TouchPhase.Ended, game.WorldOfCell(1, 1));
-        game.Drag((1, 3), (1, 4));
+        Assert.False(game.Grid.IsAtRest());
 
-        // Moved, and the scissors have not reached the rope yet.
-        Assert.Equal(new[] { (1, 4), (1, 3) }, tied.Cells().OrderByDescending(c => c.Y).ToArray());
-        Assert.Equal(ObstacleRopeState.PrepareForCut, rope.GetCurObstacleRopeState());
+        // Its face is beside its hole: a grab would pour it at once, and a drag would crawl it.
+        game.Drag((1, 3));
+        game.Drag((2, 3), (3, 3));
+        Assert.Equal(CaterpillarState.Idle, tied.GetCurCaterpillarState());
+        Assert.Equal(new[] { (1, 3), (2, 3) }, tied.Cells().OrderBy(c => c.X).ToArray());
+        Assert.NotEqual(ObstacleRopeState.Done, rope.GetCurObstacleRopeState());
+
+        Assert.True(game.RunUntil(() => game.Grid.IsAtRest(), 3f));
+        Assert.Equal(ObstacleRopeState.Done, rope.GetCurObstacleRopeState());
+        game.Drag((1, 3));
+        Assert.True(game.RunUntil(() => tied.GetCurCaterpillarState() == CaterpillarState.InHole, 2f));
+    }
+
+    /// <summary>
+    /// The rope's band sits round the middle of the part it ties and clear of its surface, on a head (larger than a
+    /// body part) as on the body, on a caterpillar lying across the board as on one running up it.
+    /// </summary>
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(2, 1)]
+    [InlineData(4, 2)]
+    public void The_band_goes_round_the_middle_of_the_part_it_ties(int x, int y)
+    {
+        var game = FixtureLevel.Start($$"""
+            board:
+              . . . . .
+              . b b b .
+              . . . . a
+              . . . . a
+              B . . . A
+            end
+            b: blue face (1,1)
+            a: orange face (4,2)
+            rope ({{x}},{{y}})
+            """);
+        game.Frames(3);
+        var tie = game.BlockAt(x, y)!.GetCurObstacleRope()!;
+        var part = tie.Owner.Parent!.GetComponent<CaterpillarBodyPart>()!;
+        var body = part.CurMeshRenderers.Where(r => r.IsActiveAndEnabled).MaxBy(r => r.Transform.LossyScale.X)!;
+        var band = tie.ContainerGo!.Transform;
+        Assert.True(Vector3.Distance(band.Position, body.Transform.Position) < 0.01f);
+        // The turns are rings of radius 0.4 × 0.86 in the band's frame: the rope bites in a little, its middle on the
+        // surface or just outside, and most of it shows.
+        float ring = 0.4f * 0.86f * band.LossyScale.X;
+        float radius = body.Transform.LossyScale.X / 2f;
+        Assert.InRange(ring, radius, radius * 1.25f);
     }
 }

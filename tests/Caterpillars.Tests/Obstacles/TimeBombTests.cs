@@ -74,4 +74,38 @@ public class TimeBombTests
         Assert.Equal(outcome, bomb.CurObstacleBombState);
         Assert.Equal(state, State(game));
     }
+
+    /// <summary>
+    /// The blast shakes the camera for a moment, frame after frame in a different place, and leaves it exactly where
+    /// it rested, to the last bit.
+    /// </summary>
+    [Fact]
+    public void The_blast_shakes_the_camera_and_leaves_it_exactly_where_it_was()
+    {
+        var game = FixtureLevel.Start(Level);
+        var bomb = game.BlockAt(0, 1)!.GetCurBlockTimeBomb()!;
+        var camera = game.Scene.MainCamera!.Transform;
+        game.Touch(TouchPhase.Began, game.ScreenOfCell(3, 3));
+        game.Touch(TouchPhase.Ended, game.ScreenOfCell(3, 3));
+        // The shake starts in the blast's frame, at the end of it: where the camera stood before is where it rests.
+        var rest = camera.Position;
+        var seen = new HashSet<System.Numerics.Vector3>();
+        for (int i = 0; i < 300 && bomb.CurObstacleBombState != ObstacleBombState.Exploded; i++)
+        {
+            rest = camera.Position;
+            game.Frame();
+        }
+        Assert.Equal(ObstacleBombState.Exploded, bomb.CurObstacleBombState);
+        seen.Add(camera.Position);
+        for (float t = 0f; t < CameraShake.Duration; t += TestGame.Step)
+        {
+            game.Frame();
+            seen.Add(camera.Position);
+        }
+        Assert.True(seen.Count > 10, $"the camera took {seen.Count} places during the shake");
+        Assert.All(seen, p => Assert.InRange(System.Numerics.Vector3.Distance(p, rest), 0f, CameraShake.Amplitude * 1.5f));
+        game.Frames(3);
+        Assert.Equal(rest, camera.Position);
+        Assert.False(CameraShake.Instance.IsShaking);
+    }
 }

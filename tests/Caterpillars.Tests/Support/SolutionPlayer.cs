@@ -31,7 +31,7 @@ public static class SolutionPlayer
         foreach (var drag in def.Solution)
         {
             var d = drag.Transformed(shown, size);
-            game.RunUntil(() => game.Grid.CheckIfCaterpillarsAreIdleOrInHole() && !game.Grid.HasActivePull(), 10f);
+            game.RunUntil(() => game.Grid.IsAtRest(), 10f);
             if (game.InGame.GetCurInGameState() != InGameState.InGame)
                 break;
             game.Drag((d.Grab.X, d.Grab.Y), d.Through.Select(c => (c.X, c.Y)).ToArray());
