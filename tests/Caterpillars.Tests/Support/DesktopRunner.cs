@@ -11,7 +11,26 @@ public static class DesktopRunner
     /// <summary>Render threads for the software renderer: it takes one per core by default, and window tests run beside the others.</summary>
     private const string RenderThreads = "4";
 
-    public static bool Available => FindOnPath("Xvfb") is not null && DesktopAssembly() is not null;
+    /// <summary>What keeps the window tests from running here, or null.</summary>
+    public static string? Missing =>
+        FindOnPath("Xvfb") is null ? "Xvfb is not on PATH"
+        : DesktopAssembly() is null ? "the desktop build is missing"
+        : null;
+
+    /// <summary>
+    /// True where a window test that cannot run must fail rather than skip: on CI (CI=true) or with
+    /// CATERPILLARS_REQUIRE_WINDOW=1 (run-tests.sh --require-window), so that a missing Xvfb cannot pass a run.
+    /// </summary>
+    public static bool Required => IsSet("CI") || IsSet("CATERPILLARS_REQUIRE_WINDOW");
+
+    private static bool IsSet(string variable) =>
+        Environment.GetEnvironmentVariable(variable)?.Trim().ToLowerInvariant() is "1" or "true" or "yes";
+
+    /// <summary>Why the window tests are skipped, or null where they run (or must, and then fail in <see cref="Run"/>).</summary>
+    internal static string? SkipReason =>
+        Missing is { } missing && !Required
+            ? $"needs Xvfb and the desktop build: {missing} (CI=true or CATERPILLARS_REQUIRE_WINDOW=1 makes this a failure)"
+            : null;
 
     private static string? FindOnPath(string name) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':')
@@ -53,6 +72,8 @@ public static class DesktopRunner
     /// </summary>
     public static Result Run(params string[] args)
     {
+        if (Missing is { } missing)
+            throw new InvalidOperationException($"this window test cannot run: {missing} (run-tests.sh installs xvfb and xauth with apt)");
         var result = RunOnce(args);
         if (result.ExitCode == 3 && result.Errors.Contains("display", StringComparison.OrdinalIgnoreCase))
             result = RunOnce(args);
@@ -134,22 +155,17 @@ public static class DesktopRunner
     }
 }
 
-/// <summary>A test that opens the real window; skipped where there is no virtual X server (the test script installs one).</summary>
+/// <summary>
+/// A test that opens the real window; skipped where there is no virtual X server (the test script installs one),
+/// unless window tests are <see cref="DesktopRunner.Required"/>.
+/// </summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
-    public WindowFactAttribute()
-    {
-        if (!DesktopRunner.Available)
-            Skip = "needs Xvfb and the desktop build";
-    }
+    public WindowFactAttribute() => Skip = DesktopRunner.SkipReason;
 }
 
-/// <summary>A table of cases that open the real window; skipped where there is no virtual X server.</summary>
+/// <summary>A table of cases that open the real window; skipped as <see cref="WindowFactAttribute"/> is.</summary>
 public sealed class WindowTheoryAttribute : TheoryAttribute
 {
-    public WindowTheoryAttribute()
-    {
-        if (!DesktopRunner.Available)
-            Skip = "needs Xvfb and the desktop build";
-    }
+    public WindowTheoryAttribute() => Skip = DesktopRunner.SkipReason;
 }
