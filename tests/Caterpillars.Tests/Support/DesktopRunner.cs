@@ -70,17 +70,23 @@ public static class DesktopRunner
     /// then refuses the first connection to a fresh server; such a run (exit 3, the display could not be opened) is
     /// tried once more on a new server.
     /// </summary>
-    public static Result Run(params string[] args)
+    public static Result Run(params string[] args) => Run(args, whileRunning: null);
+
+    /// <summary>
+    /// Runs as <see cref="Run(string[])"/> does, and meanwhile calls <paramref name="whileRunning"/> with the name of
+    /// the X display the game is on, to act on its window from outside; its token is cancelled once the game has ended.
+    /// </summary>
+    public static Result Run(string[] args, Action<string, CancellationToken>? whileRunning)
     {
         if (Missing is { } missing)
             throw new InvalidOperationException($"this window test cannot run: {missing} (run-tests.sh installs xvfb and xauth with apt)");
-        var result = RunOnce(args);
+        var result = RunOnce(args, whileRunning);
         if (result.ExitCode == 3 && result.Errors.Contains("display", StringComparison.OrdinalIgnoreCase))
-            result = RunOnce(args);
+            result = RunOnce(args, whileRunning);
         return result;
     }
 
-    private static Result RunOnce(string[] args)
+    private static Result RunOnce(string[] args, Action<string, CancellationToken>? whileRunning)
     {
         using var server = VirtualDisplay.Start();
         var psi = new ProcessStartInfo("dotnet")
@@ -98,11 +104,16 @@ public static class DesktopRunner
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(Timeout))
+        using var ended = new CancellationTokenSource();
+        var acting = whileRunning is null ? Task.CompletedTask : Task.Run(() => whileRunning(server.Display, ended.Token));
+        bool finished = p.WaitForExit(Timeout);
+        ended.Cancel();
+        if (!finished)
         {
             p.Kill(entireProcessTree: true);
             throw new TimeoutException($"the desktop build did not finish within {Timeout.TotalMinutes} minutes");
         }
+        acting.GetAwaiter().GetResult();
         return new Result(p.ExitCode, stdout.Result, stderr.Result);
     }
 

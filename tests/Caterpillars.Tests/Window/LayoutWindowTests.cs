@@ -45,51 +45,86 @@ public class LayoutWindowTests
         var sizes = new[] { (270, 480), (640, 480) };
         var shots = sizes.Select(s => Task.Run(() =>
             Shoot(dir, $"{s.Item1}x{s.Item2}", "--level-file", level, "--frames", "20", "--size", $"{s.Item1}x{s.Item2}"))).ToArray();
-        var def = LevelFileParser.Parse("layout.level", Fixture, new List<LevelProblem>())!;
 
         for (int k = 0; k < sizes.Length; k++)
         {
-            var (w, h) = sizes[k];
             var png = PngImage.Load(shots[k].Result);
-            Assert.Equal((w, h), (png.Width, png.Height));
-
-            // The same level headless on a screen of the same size says where the HUD and the board's area are.
-            var game = new TestGame(def.Data, screenWidth: w, screenHeight: h);
-            game.Frames(20);
-            var (area, hud) = game.Host.Current(() =>
-            {
-                var items = HudLayout.Instance.Items.Where(i => i.Rect.Owner.ActiveInHierarchy).Select(i => i.Rect.ScreenRect).ToList();
-                return (HudLayout.Instance.CalcBoardArea(), items);
-            });
-            // Top-down rows, with a pixel of slack for edges drawn smooth and room for the lip under each button.
-            bool Free(int x, int y)
-            {
-                float sx = x + 0.5f, sy = h - y - 0.5f;
-                if (sx > area.XMin * w - 1 && sx < area.XMax * w + 1 && sy > area.YMin * h - 1 && sy < area.YMax * h + 1)
-                    return false;
-                return !hud.Any(r => sx > r.X - 2 && sx < r.XMax + 2 && sy > r.Y - 5 && sy < r.YMax + 2);
-            }
-
-            // The grass around the board, where nothing else is: the window's corner beside the hint panel.
-            var grass = png.At(w - 2, h - 2);
-            int strays = 0;
-            string? first = null;
-            for (int y = 0; y < h; y++)
-            {
-                for (int x = 0; x < w; x++)
-                {
-                    if (!Free(x, y) || Near(png.At(x, y), grass, 40))
-                        continue;
-                    strays++;
-                    first ??= $"({x}, {y}) is {png.At(x, y)}, grass is {grass}";
-                }
-            }
-            Assert.True(strays == 0, $"{w} x {h}: {strays} pixels of the board outside its area {area}, first {first}");
-
-            // And the board is there: its middle is not grass.
-            var middle = png.At((int)(area.Center.X * w), h - 1 - (int)(area.Center.Y * h));
-            Assert.False(Near(middle, grass, 40), $"{w} x {h}: the middle of the board's area is grass");
+            Assert.Equal(sizes[k], (png.Width, png.Height));
+            AssertBoardInsideItsArea(png, $"{png.Width} x {png.Height}");
         }
+    }
+
+    /// <summary>
+    /// The player drags the window into another shape in the middle of a level: the window's own resize lays the HUD
+    /// out again and frames the board afresh, as a window opened at that size does.
+    /// </summary>
+    [WindowTheory]
+    [InlineData(270, 480, 640, 480)]
+    [InlineData(640, 480, 270, 480)]
+    public void A_window_resized_during_play_frames_the_board_for_its_new_shape(int fromW, int fromH, int w, int h)
+    {
+        string dir = Directory.CreateTempSubdirectory("resized").FullName;
+        string level = Path.Combine(dir, "layout.level");
+        File.WriteAllText(level, Fixture);
+        string shot = Path.Combine(dir, "resized.png");
+        // The title names the level from the first frame of play on, so the resize comes while the level is played,
+        // some frames into the run's 240.
+        string playing = WindowTitle.For(0, "Layout Check");
+        bool resized = false;
+        var result = DesktopRunner.Run(
+            new[] { "--level-file", level, "--frames", "240", "--size", $"{fromW}x{fromH}", "--screenshot", shot, "--progress-file", Path.Combine(dir, "progress.txt") },
+            (display, ended) => resized = X11Windows.ResizeWhenTitled(display, playing, w, h, ended));
+        Assert.True(result.ExitCode == 0, result.Describe());
+        Assert.True(resized, $"no window titled \"{playing}\" showed");
+
+        var png = PngImage.Load(shot);
+        Assert.Equal((w, h), (png.Width, png.Height));
+        AssertBoardInsideItsArea(png, $"{fromW} x {fromH} resized to {w} x {h}");
+    }
+
+    /// <summary>
+    /// No pixel of the board lies outside the area the HUD leaves at the picture's size, and the middle of that area
+    /// shows the board: the level played headless on a screen of that size says where the HUD and the area are.
+    /// </summary>
+    private static void AssertBoardInsideItsArea(PngImage png, string because)
+    {
+        int w = png.Width, h = png.Height;
+        var def = LevelFileParser.Parse("layout.level", Fixture, new List<LevelProblem>())!;
+        var game = new TestGame(def.Data, screenWidth: w, screenHeight: h);
+        game.Frames(20);
+        var (area, hud) = game.Host.Current(() =>
+        {
+            var items = HudLayout.Instance.Items.Where(i => i.Rect.Owner.ActiveInHierarchy).Select(i => i.Rect.ScreenRect).ToList();
+            return (HudLayout.Instance.CalcBoardArea(), items);
+        });
+        // Top-down rows, with a pixel of slack for edges drawn smooth and room for the lip under each button.
+        bool Free(int x, int y)
+        {
+            float sx = x + 0.5f, sy = h - y - 0.5f;
+            if (sx > area.XMin * w - 1 && sx < area.XMax * w + 1 && sy > area.YMin * h - 1 && sy < area.YMax * h + 1)
+                return false;
+            return !hud.Any(r => sx > r.X - 2 && sx < r.XMax + 2 && sy > r.Y - 5 && sy < r.YMax + 2);
+        }
+
+        // The grass around the board, where nothing else is: the window's corner beside the hint panel.
+        var grass = png.At(w - 2, h - 2);
+        int strays = 0;
+        string? first = null;
+        for (int y = 0; y < h; y++)
+        {
+            for (int x = 0; x < w; x++)
+            {
+                if (!Free(x, y) || Near(png.At(x, y), grass, 40))
+                    continue;
+                strays++;
+                first ??= $"({x}, {y}) is {png.At(x, y)}, grass is {grass}";
+            }
+        }
+        Assert.True(strays == 0, $"{because}: {strays} pixels of the board outside its area {area}, first {first}");
+
+        // And the board is there: its middle is not grass.
+        var middle = png.At((int)(area.Center.X * w), h - 1 - (int)(area.Center.Y * h));
+        Assert.False(Near(middle, grass, 40), $"{because}: the middle of the board's area is grass");
     }
 
     [WindowFact]
