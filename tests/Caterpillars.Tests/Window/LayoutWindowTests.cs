@@ -130,10 +130,12 @@ public class LayoutWindowTests
     [WindowFact]
     public void Nothing_of_the_board_is_drawn_over_the_feature_pop_up()
     {
-        // Level 3 opens the pop-up for pulling by the tail, and shows the hint hand.
+        // Level 3 opens the pop-up for pulling by the tail, and shows the hint hand. The board stands still under the
+        // pop-up, so the second picture looks at it through the top-down camera, two seconds later: every part of the
+        // board is somewhere else in it.
         string dir = Directory.CreateTempSubdirectory("pop-up").FullName;
         var early = Task.Run(() => Shoot(dir, "early", "--level", "2", "--frames", "30", "--size", "270x480"));
-        var late = Task.Run(() => Shoot(dir, "late", "--level", "2", "--frames", "150", "--size", "270x480"));
+        var late = Task.Run(() => Shoot(dir, "late", "--level", "2", "--frames", "150", "--size", "270x480", "--ortho"));
         var a = PngImage.Load(early.Result);
         var b = PngImage.Load(late.Result);
 
@@ -141,26 +143,32 @@ public class LayoutWindowTests
         var card = game.Host.Current(() => game.Host.Refs.FeaturePopUp.FindChild("Card")!.GetComponent<UiRect>()!.ScreenRect);
         var button = game.Host.Current(() => game.Host.Refs.FeaturePopUp.GetComponentsInChildren<AnimatedButton>().Single().Owner.GetComponent<UiRect>()!.ScreenRect);
 
-        // Two seconds apart the board has moved on (the hand would be pointing by now), but the card is the same:
-        // nothing drew over it. Its button is left out; it may pulse.
+        // The board differs between the two pictures, but the card is the same: nothing of the board drew over it.
+        // Its button is left out; it may pulse.
         var cardColour = ((byte)0xFF, (byte)0xF8, (byte)0xEC);
-        int changed = 0, plain = 0, total = 0;
-        for (int y = (int)(480 - card.YMax) + 4; y < (int)(480 - card.Y) - 4; y++)
+        int changed = 0, plain = 0, total = 0, boardChanged = 0;
+        for (int y = 0; y < 480; y++)
         {
-            for (int x = (int)card.X + 4; x < (int)card.XMax - 4; x++)
+            for (int x = 0; x < 270; x++)
             {
                 float sy = 480 - y - 0.5f;
+                bool onCard = x >= card.X + 4 && x < card.XMax - 4 && sy > card.Y + 4 && sy < card.YMax - 4;
+                bool same = Near(a.At(x, y), b.At(x, y), 0);
+                if (!onCard)
+                {
+                    boardChanged += same ? 0 : 1;
+                    continue;
+                }
                 if (sy > button.Y - 3 && sy < button.YMax + 3)
                     continue;
                 total++;
-                if (!Near(a.At(x, y), b.At(x, y), 0))
-                    changed++;
-                if (Near(a.At(x, y), cardColour, 6))
-                    plain++;
+                changed += same ? 0 : 1;
+                plain += Near(a.At(x, y), cardColour, 6) ? 1 : 0;
             }
         }
+        Assert.True(boardChanged > 1000, $"only {boardChanged} pixels around the card differ: the board looks the same in both pictures");
         Assert.True(plain > total / 2, $"the pop-up's card is not showing: {plain} of {total} pixels are the card's colour");
-        Assert.True(changed == 0, $"{changed} pixels of the pop-up's card changed while it was open");
+        Assert.True(changed == 0, $"{changed} pixels of the pop-up's card differ between the pictures: the board is drawn over it");
     }
 
     [WindowFact]
