@@ -56,12 +56,13 @@ public static class LevelMeasure
     /// <summary>Room for every board the catalogue measures (the largest has under 100,000); a level beyond it is reported as too big.</summary>
     public const int DefaultMaxPositions = 150_000;
 
-    public static LevelMeasures Measure(LevelData data, int maxPositions = DefaultMaxPositions)
+    /// <remarks>A large level takes seconds; <paramref name="cancel"/> ends the search early, for a caller that no longer needs the figures.</remarks>
+    public static LevelMeasures Measure(LevelData data, int maxPositions = DefaultMaxPositions, CancellationToken cancel = default)
     {
         var solver = new LevelSolver(data);
         if (solver.Unsupported.Count > 0)
             return new LevelMeasures { NotMeasurable = "the solver does not model " + string.Join(", ", solver.Unsupported) };
-        var graph = PositionGraph.Build(solver, maxPositions);
+        var graph = PositionGraph.Build(solver, maxPositions, cancel);
         var start = solver.Board.Start;
         int pours = 0;
         for (int i = 0; i < start.Cells.Length; i++)

@@ -83,7 +83,8 @@ internal sealed class PositionGraph
     /// <summary>The position an edge leaves.</summary>
     public int EdgeFrom(int index) => _edgeFrom[index];
 
-    public static PositionGraph Build(LevelSolver solver, int maxPositions)
+    /// <summary>Every position the level reaches, up to the bound; <paramref name="cancel"/> stops the search between two positions.</summary>
+    public static PositionGraph Build(LevelSolver solver, int maxPositions, CancellationToken cancel = default)
     {
         var board = solver.Board;
         var g = new PositionGraph();
@@ -107,6 +108,7 @@ internal sealed class PositionGraph
         Add(start.Clone());
         for (int i = 0; i < positions.Count; i++)
         {
+            cancel.ThrowIfCancellationRequested();
             g._firstEdge.Add(g._edges.Count);
             var s = positions[i];
             if (g.Won[i] || board.FailReason(s) is not null)

@@ -299,18 +299,23 @@ public class SinkingTests
         var cat = DragUntilCommit(game, (1, 2), (1, 1));
         var parts = cat.GetCurCaterpillarRenderer()!.AllParts;
         float widest = 0f;
+        int seenBelow = 0;
         Assert.True(game.RunUntil(() =>
         {
             foreach (var p in parts)
             {
                 // Where the caterpillar places each part; the part itself eases after it a few frames behind.
                 var at = p.TargetPos;
-                if (p.CurVisibilityState == VisibilityState.Show && at.Y < -0.15f)
-                    widest = MathF.Max(widest, new Vector2(at.X - centre.X, at.Z - centre.Z).Length());
+                if (p.CurVisibilityState != VisibilityState.Show || at.Y >= -0.15f)
+                    continue;
+                seenBelow++;
+                widest = MathF.Max(widest, new Vector2(at.X - centre.X, at.Z - centre.Z).Length());
             }
             return cat.GetCurCaterpillarState() == CaterpillarState.InHole;
         }, 3f));
 
+        // The body is drawn going down into the pit, not just gone at its rim.
+        Assert.True(seenBelow > 0, "no part of the pouring body was drawn below the ground");
         // The blocks settle up to 0.2 off the middle; the drawn body keeps to the middle, so parts up to 0.39 in
         // radius stay inside the pit's 0.44.
         Assert.InRange(widest, 0f, 0.04f);

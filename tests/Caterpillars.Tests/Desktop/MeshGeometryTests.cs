@@ -14,7 +14,10 @@ public class MeshGeometryTests
     public void Every_face_is_wound_towards_where_its_normals_point()
     {
         var wrong = new List<string>();
-        foreach (var (name, geometry) in new MeshLibrary().Built())
+        // A mesh built empty on purpose draws nothing and is left out.
+        var built = new MeshLibrary().Built().Where(b => b.Geometry.TriangleCount > 0).ToList();
+        Assert.NotEmpty(built);
+        foreach (var (name, geometry) in built)
         {
             var (vertices, indices) = geometry.Weld();
             int faces = 0, against = 0;
@@ -31,7 +34,9 @@ public class MeshGeometryTests
                 if (Vector3.Dot(face, na + nb + nc) <= 0f)
                     against++;
             }
-            if (against > 0)
+            if (faces == 0)
+                wrong.Add($"{name}: no face to draw");
+            else if (against > 0)
                 wrong.Add($"{name}: {against} of {faces} faces");
         }
         Assert.Empty(wrong);

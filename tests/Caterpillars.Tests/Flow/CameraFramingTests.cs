@@ -168,17 +168,18 @@ public class CameraFramingTests
     [InlineData(true)]
     public void At_level_complete_the_camera_pulls_back_linearly_over_1_6_seconds_once_per_level(bool ortho)
     {
+        const float pullBackAfter = 0.4f, pullBackTakes = 1.6f;
         var game = new TestGame(new[] { Board(5, 7), Board(5, 7) }, Quiet(ortho: ortho));
         var area = BoardArea(game);
         var start = Projected(game);
         WinBoard(game);
-        game.Frames(24); // the pull-back starts 0.4 s into the sequence
+        game.Frames(TestGame.FramesIn(pullBackAfter));
         Assert.Equal(start.Width, Projected(game).Width, 4);
 
-        game.Frames(48); // halfway
+        game.Frames(TestGame.FramesIn(pullBackTakes / 2));
         float half = Projected(game).Width / start.Width;
         Assert.InRange(half, 1f / 1.1f, 0.99f);
-        game.Frames(50);
+        game.Frames(TestGame.FramesIn(pullBackTakes / 2) + 2);
         AssertFramed(Projected(game), area, 1f / 1.1f, "pulled back");
 
         // Asking again in the same level does nothing.

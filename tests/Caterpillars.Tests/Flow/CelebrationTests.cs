@@ -21,6 +21,7 @@ public class CelebrationTests
         {
             var manager = LevelCompleteEfxManager.Instance;
             var cam = game.Scene.MainCamera!;
+            Assert.NotEmpty(manager.EfxGOs);
             Assert.Equal(manager.EfxGOs.Count, manager.ScreenAnchors.Count);
             for (int i = 0; i < manager.EfxGOs.Count; i++)
             {
@@ -35,15 +36,15 @@ public class CelebrationTests
             }
         });
 
-        // Popped at most a second ago, the pieces are still on their way up the screen, above where they left.
+        // Popped at most a second ago, every effect's pieces are still flying (they outlive the second the pops are
+        // spread over), on their way up the screen, above where they left.
         game.Do(() =>
         {
             var cam = game.Scene.MainCamera!;
             foreach (var efx in LevelCompleteEfxManager.Instance.EfxGOs)
             {
                 var particles = efx.GetComponent<ParticleEffect>()!;
-                if (particles.AliveCount == 0)
-                    continue;
+                Assert.True(particles.AliveCount > 0, $"{efx.Name}'s pieces are gone");
                 float from = cam.WorldToViewportPoint(efx.Transform.Position).Y;
                 float mean = 0f;
                 foreach (var p in particles.Particles)

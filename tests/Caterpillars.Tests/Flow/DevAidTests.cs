@@ -22,8 +22,11 @@ public class DevAidTests
         });
         AllCovered();
         game.WinOneCaterpillar();
+        game.FramesUntil(() => game.GameState.GetCurGameState() == GameState.LevelComplete);
+        game.Frames(2);
         game.Tap(game.Host.Refs.NextButton);
-        game.Seconds(1f);
+        Assert.True(game.RunUntil(() => game.GameState.GetCurGameState() == GameState.InGame, 2f));
+        Assert.Equal("stacked", game.Grid.CurLevelData!.Name);
         AllCovered();
 
         var plain = new TestGame(FlowHelpers.OneCaterpillar(), FlowHelpers.Quiet());

@@ -9,6 +9,15 @@ public class LevelEndFlowTests
 {
     private static bool Shown(SceneObject screen) => screen.ActiveInHierarchy;
 
+    /// <summary>The complete screen: the pull-back waits 0.4 s, takes 1.75 s, and the screen comes 0.15 s later.</summary>
+    private const float CompleteScreenAfter = 0.4f + 1.75f + 0.15f;
+
+    /// <summary>The failed screen comes 0.1 s after a failure, and later still after a hole closes or a bomb goes off, so that the player sees it.</summary>
+    private const float FailedScreenAfter = 0.1f;
+
+    private const float HoleClosedShownFor = 1.2f;
+    private const float BombShownFor = 1.25f;
+
     [Fact]
     public void The_complete_screen_shows_2_3_seconds_after_the_last_block_is_collected()
     {
@@ -20,7 +29,7 @@ public class LevelEndFlowTests
 
         int frames = game.FramesUntil(() => game.GameState.GetCurGameState() == GameState.LevelComplete);
 
-        Assert.Equal(138, frames); // 0.4 + 1.75 + 0.15 s at 60 frames a second
+        Assert.Equal(TestGame.FramesIn(CompleteScreenAfter), frames);
         var refs = game.Host.Refs;
         Assert.True(Shown(refs.LevelCompleteUI));
         Assert.False(Shown(refs.InGameUI));
@@ -37,7 +46,7 @@ public class LevelEndFlowTests
         game.WinOneCaterpillar();
         var camPos = game.Host.Current(() => game.Scene.MainCamera!.Transform.Position);
 
-        game.Frames(23);
+        game.Frames(TestGame.FramesIn(0.4f) - 1);
         Assert.False(game.InGame.IsLvlCompleteCamAnimDone);
         Assert.Equal(camPos, game.Host.Current(() => game.Scene.MainCamera!.Transform.Position));
         game.Frames(2);
@@ -46,11 +55,11 @@ public class LevelEndFlowTests
     }
 
     [Theory]
-    [InlineData(LvlFailReason.OutOfMoves, 6, "No Moves Left")]
-    [InlineData(LvlFailReason.TimeOut, 6, "Time Out!")]
-    [InlineData(LvlFailReason.HoleNotAccessible, 78, "Hole Closed! Plan Better!")]
-    [InlineData(LvlFailReason.TimeBombExploded, 81, "Bomb Exploded")]
-    public void A_failure_shows_its_reason_at_once_and_the_failed_screen_after_its_delay(LvlFailReason reason, int frames, string text)
+    [InlineData(LvlFailReason.OutOfMoves, FailedScreenAfter, "No Moves Left")]
+    [InlineData(LvlFailReason.TimeOut, FailedScreenAfter, "Time Out!")]
+    [InlineData(LvlFailReason.HoleNotAccessible, FailedScreenAfter + HoleClosedShownFor, "Hole Closed! Plan Better!")]
+    [InlineData(LvlFailReason.TimeBombExploded, FailedScreenAfter + BombShownFor, "Bomb Exploded")]
+    public void A_failure_shows_its_reason_at_once_and_the_failed_screen_after_its_delay(LvlFailReason reason, float delay, string text)
     {
         var game = new TestGame(OneCaterpillar(), Quiet(), VibratingStore());
         game.Frames(3);
@@ -60,7 +69,7 @@ public class LevelEndFlowTests
         Assert.Equal(InGameState.LevelFailed, game.InGame.GetCurInGameState());
         Assert.Equal(text, game.InGame.LvlFailReasonTxt!.Text);
         Assert.All(game.InGame.InGameBtns, b => Assert.False(b.ActiveSelf));
-        Assert.Equal(frames, game.FramesUntil(() => game.GameState.GetCurGameState() == GameState.LevelFailed));
+        Assert.Equal(TestGame.FramesIn(delay), game.FramesUntil(() => game.GameState.GetCurGameState() == GameState.LevelFailed));
         // The sad little tune comes with the screen, once.
         game.Frames(30);
         Assert.Equal(1, game.SoundPlays("LevelFailed"));
@@ -78,15 +87,15 @@ public class LevelEndFlowTests
         game.Frames(3);
         game.Do(() => game.InGame.OnTimeBombExploded());
         Assert.Equal("Bomb Exploded", game.InGame.LvlFailReasonTxt!.Text);
-        Assert.Equal(81, game.FramesUntil(() => game.GameState.GetCurGameState() == GameState.LevelFailed));
+        Assert.Equal(TestGame.FramesIn(FailedScreenAfter + BombShownFor), game.FramesUntil(() => game.GameState.GetCurGameState() == GameState.LevelFailed));
     }
 
     [Theory]
-    [InlineData(LvlFailReason.OutOfMoves, LvlFailReason.HoleNotAccessible, 6)]
-    [InlineData(LvlFailReason.HoleNotAccessible, LvlFailReason.OutOfMoves, 78)]
-    [InlineData(LvlFailReason.TimeBombExploded, LvlFailReason.TimeOut, 81)]
-    [InlineData(LvlFailReason.TimeOut, LvlFailReason.TimeBombExploded, 6)]
-    public void The_first_failure_of_a_level_wins(LvlFailReason first, LvlFailReason second, int frames)
+    [InlineData(LvlFailReason.OutOfMoves, LvlFailReason.HoleNotAccessible, FailedScreenAfter)]
+    [InlineData(LvlFailReason.HoleNotAccessible, LvlFailReason.OutOfMoves, FailedScreenAfter + HoleClosedShownFor)]
+    [InlineData(LvlFailReason.TimeBombExploded, LvlFailReason.TimeOut, FailedScreenAfter + BombShownFor)]
+    [InlineData(LvlFailReason.TimeOut, LvlFailReason.TimeBombExploded, FailedScreenAfter)]
+    public void The_first_failure_of_a_level_wins(LvlFailReason first, LvlFailReason second, float delay)
     {
         var game = new TestGame(OneCaterpillar(), Quiet(), VibratingStore());
         game.Frames(3);
@@ -100,7 +109,7 @@ public class LevelEndFlowTests
         game.Do(() => game.InGame.GotoLevelFailed(second)); // a later frame changes nothing either
 
         Assert.Equal(GameUtils.GetTextForLvlFailReason(first), game.InGame.LvlFailReasonTxt!.Text);
-        Assert.Equal(frames - 2, game.FramesUntil(() => game.GameState.GetCurGameState() == GameState.LevelFailed));
+        Assert.Equal(TestGame.FramesIn(delay) - 2, game.FramesUntil(() => game.GameState.GetCurGameState() == GameState.LevelFailed));
         game.Frames(200);
         Assert.Equal(GameState.LevelFailed, game.GameState.GetCurGameState());
         Assert.Equal(1, game.Haptics.History.Count(h => h == HapticPreset.Failure));
@@ -127,10 +136,11 @@ public class LevelEndFlowTests
     {
         var game = new TestGame(OneCaterpillar(), Quiet(), VibratingStore());
         game.WinOneCaterpillar();
-        game.Frames(30);
+        const int late = 30;
+        game.Frames(late);
         game.Do(() => game.InGame.GotoLevelFailed(LvlFailReason.TimeOut));
 
-        Assert.Equal(108, game.FramesUntil(() => game.GameState.GetCurGameState() == GameState.LevelComplete));
+        Assert.Equal(TestGame.FramesIn(CompleteScreenAfter) - late, game.FramesUntil(() => game.GameState.GetCurGameState() == GameState.LevelComplete));
         game.Frames(120);
         Assert.Equal(GameState.LevelComplete, game.GameState.GetCurGameState());
         Assert.DoesNotContain(HapticPreset.Failure, game.Haptics.History);

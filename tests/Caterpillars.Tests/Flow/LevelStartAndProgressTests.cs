@@ -293,18 +293,23 @@ public class LevelStartAndProgressTests
         Assert.Equal(InGameState.InGame, game.InGame.GetCurInGameState());
     }
 
-    [Fact]
-    public void A_retry_reseeds_the_shared_random_generator_with_the_level_index()
+    [Theory]
+    [InlineData(2)]
+    [InlineData(5)]
+    public void A_retry_reseeds_the_shared_random_generator_with_the_level_index(int levelIdx)
     {
-        var game = new TestGame(OneCaterpillar(), Quiet(5));
+        var game = new TestGame(OneCaterpillar(), Quiet(levelIdx));
         List<float> DrawsAfterRestart()
         {
             game.Do(() => game.GameState.OnInGameRetryPressed());
-            return game.Host.Current(() => Enumerable.Range(0, 8).Select(_ => game.Scene.Random.Value()).ToList());
+            return game.Host.Current(() => Draws(game.Scene.Random));
         }
 
         var first = DrawsAfterRestart();
+        Assert.Equal(Draws(new GameRandom(levelIdx)), first);
         game.Frames(45);
         Assert.Equal(first, DrawsAfterRestart());
     }
+
+    private static List<float> Draws(GameRandom random) => Enumerable.Range(0, 8).Select(_ => random.Value()).ToList();
 }

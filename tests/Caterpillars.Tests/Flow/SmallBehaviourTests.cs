@@ -33,13 +33,18 @@ public class SmallBehaviourTests
     {
         var s = new BareScene();
         var root = s.Object("Death");
-        var effect = root.AddComponent<ParticleEffect>(e => e.StartColor = Color.White);
+        var effect = root.AddComponent<ParticleEffect>(e =>
+        {
+            e.StartColor = Color.White;
+            e.BurstCount = 10;
+        });
         root.AddComponent<ParticleSysMatRandomizer>();
 
         s.Frame();
 
         Assert.Null(effect.Material);
         Assert.Contains(s.Log.Errors, l => l.Contains("Death") && l.Contains("no materials"));
+        Assert.Equal(10, effect.AliveCount);
         foreach (var p in effect.Particles)
             Assert.Equal(Color.White, p.Color);
     }

@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
 using Caterpillars.Game;
 using Caterpillars.Tests.Support;
 
@@ -9,14 +11,53 @@ namespace Caterpillars.Tests.Levels;
 /// </summary>
 public class LevelMeasureTests
 {
-    /// <summary>Every shipped level in play order with its measures, measured once for all the tests here, in parallel.</summary>
-    private static readonly Lazy<IReadOnlyList<(LevelDefinition Level, LevelMeasures Measures)>> Shipped = new(() =>
+    private static readonly CancellationTokenSource NotNeeded = new();
+
+    /// <summary>
+    /// Every shipped level in play order with its measures, measured once for all the tests here. Measuring them is
+    /// the slowest work of the whole run, so it starts as the test assembly loads (<see cref="StartMeasuring"/>) and
+    /// goes on beside the other tests, the largest levels first so that none of them is left to finish alone.
+    /// </summary>
+    private static readonly Lazy<Task<(LevelDefinition Level, LevelMeasures Measures)[]>> Measuring = new(() => Task.Run(() =>
     {
         var levels = CatalogueSolutionTests.Catalogue.Value.All.ToList();
         var measures = new LevelMeasures[levels.Count];
-        Parallel.For(0, levels.Count, i => measures[i] = LevelMeasure.Measure(levels[i].Data));
-        return levels.Zip(measures).ToList();
-    });
+        var largestFirst = Enumerable.Range(0, levels.Count).OrderByDescending(i => RoughSize(levels[i].Data)).ToList();
+        Parallel.ForEach(Partitioner.Create(largestFirst, EnumerablePartitionerOptions.NoBuffering),
+            new ParallelOptions { CancellationToken = NotNeeded.Token }, i => measures[i] = LevelMeasure.Measure(levels[i].Data, cancel: NotNeeded.Token));
+        return levels.Zip(measures).ToArray();
+    }));
+
+    [ModuleInitializer]
+    internal static void StartMeasuring() => _ = Measuring.Value;
+
+    /// <summary>For a run without the tests here (see <see cref="LongestFirstOrderer"/>): the measuring stops at once.</summary>
+    internal static void StopMeasuring() => NotNeeded.Cancel();
+
+    private static IReadOnlyList<(LevelDefinition Level, LevelMeasures Measures)> Shipped => Measuring.Value.GetAwaiter().GetResult();
+
+    /// <summary>
+    /// Roughly how many positions a level has, to measure the largest first: each caterpillar can lie almost anywhere
+    /// in the room the board leaves, and a lit bomb's count makes every position a new one at each moment.
+    /// </summary>
+    private static double RoughSize(LevelData level)
+    {
+        var cells = level.AllGridCellData;
+        int room = cells.Count(c => c.SpawnGridCellType is GridCellType.Empty or GridCellType.Block);
+        int caterpillars = cells.Count(c => c.SpawnMainHead);
+        return Math.Pow(room, caterpillars) * (cells.Any(c => c.SpawnEnableTimerBomb) ? 10 : 1);
+    }
+
+    /// <summary>
+    /// The shipped levels with more positions than the measure's bound: each has a lit bomb, and the same board at
+    /// another moment of its count is another position. They are labelled and timed by hand, and the checks here that
+    /// need the measures leave them out.
+    /// </summary>
+    private static readonly string[] TooBigToMeasure =
+    {
+        "43-short-fuse.level", "44-thaw-in-time.level", "45-powder-keg.level", "52-sliding-doors.level",
+        "59-one-before-orange.level", "63-hold-green-back.level", "64-butterfly-garden.level",
+    };
 
     private static string Name(LevelDefinition def) => Path.GetFileName(def.File);
 
@@ -24,7 +65,7 @@ public class LevelMeasureTests
     public void Every_shipped_level_carries_the_label_and_time_its_measures_call_for()
     {
         var wrong = new List<string>();
-        foreach (var (level, m) in Shipped.Value)
+        foreach (var (level, m) in Shipped)
         {
             // Something the solver does not model, or too many positions: --stats says so, and the level is labelled by hand.
             if (m.NotMeasurable is not null || !m.Complete)
@@ -49,7 +90,7 @@ public class LevelMeasureTests
     [Fact]
     public void Every_shipped_levels_fewest_drag_solution_replays_and_no_authored_solution_is_shorter()
     {
-        foreach (var (level, m) in Shipped.Value.Where(s => s.Measures.Measured))
+        foreach (var (level, m) in Shipped.Where(s => s.Measures.Measured))
         {
             Assert.Equal(m.FewestDrags, m.FewestDragSolution.Count);
             Assert.Null(new LevelSolver(level.Data).Replay(m.FewestDragSolution));
@@ -57,17 +98,25 @@ public class LevelMeasureTests
         }
     }
 
-    public static IEnumerable<object[]> ShippedFiles() =>
-        CatalogueSolutionTests.Catalogue.Value.All.Select(l => new object[] { Path.GetFileName(l.File) });
+    /// <summary>Only the levels known to be too big go unmeasured: one that falls out of the measured checks is noticed.</summary>
+    [Fact]
+    public void Every_shipped_level_is_measured_but_those_known_to_be_too_big()
+    {
+        var unmeasured = Shipped.Where(s => !s.Measures.Measured).ToList();
+        Assert.Equal(TooBigToMeasure, unmeasured.Select(s => Name(s.Level)).Order(StringComparer.Ordinal));
+        Assert.All(unmeasured, s => Assert.True(s.Measures is { NotMeasurable: null, Complete: false }, $"{Name(s.Level)} is not too big: {s.Measures}"));
+    }
+
+    public static IEnumerable<object[]> MeasuredFiles() =>
+        CatalogueSolutionTests.Catalogue.Value.All.Select(l => Path.GetFileName(l.File)).Except(TooBigToMeasure).Select(f => new object[] { f });
 
     /// <summary>The measured fewest-drag solution is a real one: played through the real input, it wins the level.</summary>
     [Theory]
-    [MemberData(nameof(ShippedFiles))]
+    [MemberData(nameof(MeasuredFiles))]
     public void The_fewest_drag_solution_wins_in_the_game(string file)
     {
-        var (level, m) = Shipped.Value.First(s => Name(s.Level) == file);
-        if (!m.Measured)
-            return;
+        var (level, m) = Shipped.First(s => Name(s.Level) == file);
+        Assert.True(m.Measured, $"{file} is not measured: {m}");
         var game = SolutionPlayer.Play(new LevelDefinition { Data = level.Data, File = level.File, Solution = m.FewestDragSolution }, GameBoardModifier.None);
         Assert.Equal(GameState.LevelComplete, game.GameState.GetCurGameState());
     }
@@ -83,14 +132,14 @@ public class LevelMeasureTests
     [Fact]
     public void The_curve_rises_within_each_features_stretch_and_every_feature_opens_easy()
     {
-        int finale = Shipped.Value.Select(s => Name(s.Level)).ToList().IndexOf(FinaleOpener);
+        int finale = Shipped.Select(s => Name(s.Level)).ToList().IndexOf(FinaleOpener);
         Assert.True(finale > 0, $"the finale's first level {FinaleOpener} is not in the catalogue");
         var starts = FeatureTable.Create().AllFeatureData.Select(d => d.LevelToShow - 1).Append(0).Append(finale).ToHashSet();
         var faults = new List<string>();
         (string Name, int Points)? before = null;
-        for (int i = 0; i < Shipped.Value.Count; i++)
+        for (int i = 0; i < Shipped.Count; i++)
         {
-            var (level, m) = Shipped.Value[i];
+            var (level, m) = Shipped[i];
             if (starts.Contains(i))
             {
                 before = null;
@@ -111,7 +160,7 @@ public class LevelMeasureTests
     [Fact]
     public void Make_Way_cannot_be_won_without_a_parking_drag()
     {
-        var (level, m) = Shipped.Value.Single(s => Name(s.Level) == "05-make-way.level");
+        var (level, m) = Shipped.Single(s => Name(s.Level) == "05-make-way.level");
         Assert.Equal(level, CatalogueSolutionTests.Catalogue.Value.Onboarding[4]);
         Assert.True(m.Measured);
         Assert.Equal(2, m.Pours);
@@ -177,7 +226,7 @@ public class LevelMeasureTests
         Assert.False(iced.Measured);
         Assert.Equal("the solver does not model ice on a cocoon", iced.NotMeasurable);
 
-        var yard = Shipped.Value.Single(s => Name(s.Level) == "20-grand-yard.level").Level;
+        var yard = Shipped.Single(s => Name(s.Level) == "20-grand-yard.level").Level;
         var cut = LevelMeasure.Measure(yard.Data, maxPositions: 1000);
         Assert.False(cut.Measured);
         Assert.False(cut.Complete);

@@ -58,9 +58,16 @@ public abstract class SolverAgreesWithGameTests
         game.Frames(2);
         var played = new List<SolutionDrag>();
         AssertSame(def, modifier, solver, model, game, $"{board} at the start");
+        bool searching = true;
         for (int d = 1; d <= DragsPerRun && !model.IsOver; d++)
         {
-            var drag = rng.Next(2) == 0 ? SolverMove(solver, model) ?? RandomDrag(model, rng) : RandomDrag(model, rng);
+            SolutionDrag? next = null;
+            if (rng.Next(2) == 0 && searching)
+            {
+                next = SolverMove(solver, model);
+                searching = next is not null;
+            }
+            var drag = next ?? RandomDrag(model, rng);
             model.Apply(drag);
             // The solver charges a steady player's pace for every drag and cell; these drags play far quicker, so a
             // bomb the pace has used up still burns in the game. The two part ways there, not on the rules.
@@ -72,7 +79,11 @@ public abstract class SolverAgreesWithGameTests
         }
     }
 
-    /// <summary>The first drag of a solution from here, when the solver finds one quickly.</summary>
+    /// <summary>
+    /// The first drag of a solution from here, when the solver finds one quickly. A run stops asking after the first
+    /// search that finds none: a position with no solution leaves none after it, and on a board too big for the
+    /// search's bound no later try of a run finds one either, while each costs about half a second.
+    /// </summary>
     private static SolutionDrag? SolverMove(LevelSolver solver, SolverState model)
     {
         var r = solver.Solve(model, 20_000);

@@ -14,7 +14,26 @@ public static class DesktopRunner
     /// <summary>Render threads for the software renderer: it takes one per core by default, and window tests run beside the others.</summary>
     private const string RenderThreads = "4";
 
-    public static bool Available => FindOnPath("Xvfb") is not null && DesktopAssembly() is not null;
+    /// <summary>What keeps the window tests from running here, or null.</summary>
+    public static string? Missing =>
+        FindOnPath("Xvfb") is null ? "Xvfb is not on PATH"
+        : DesktopAssembly() is null ? "the desktop build is missing"
+        : null;
+
+    /// <summary>
+    /// True where a window test that cannot run must fail rather than skip: on CI (CI=true) or with
+    /// CATERPILLARS_REQUIRE_WINDOW=1 (run-tests.sh --require-window), so that a missing Xvfb cannot pass a run.
+    /// </summary>
+    public static bool Required => IsSet("CI") || IsSet("CATERPILLARS_REQUIRE_WINDOW");
+
+    private static bool IsSet(string variable) =>
+        Environment.GetEnvironmentVariable(variable)?.Trim().ToLowerInvariant() is "1" or "true" or "yes";
+
+    /// <summary>Why the window tests are skipped, or null where they run (or must, and then fail in <see cref="Run"/>).</summary>
+    internal static string? SkipReason =>
+        Missing is { } missing && !Required
+            ? $"needs Xvfb and the desktop build: {missing} (CI=true or CATERPILLARS_REQUIRE_WINDOW=1 makes this a failure)"
+            : null;
 
     private static string? FindOnPath(string name) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':')
@@ -61,22 +80,29 @@ public static class DesktopRunner
 
     /// <summary>
     /// Where the desktop build runs: its working folder, variables set (or, given null, removed) in its environment,
-    /// the virtual screen's size ("WxH"), and what to do to the game's process once it has started (send it a signal,
-    /// say) before the run is waited for.
+    /// the virtual screen's size ("WxH"), what to do to the game's process once it has started (send it a signal,
+    /// say) before the run is waited for, and what to do meanwhile on its X display (given the display's name, to act
+    /// on the window from outside; the token is cancelled once the game has ended).
     /// </summary>
     public sealed record Setting(
         string? WorkingFolder = null,
         IReadOnlyDictionary<string, string?>? Environment = null,
         string Screen = DefaultScreen,
-        Action<Process>? WhileRunning = null);
+        Action<Process>? WhileRunning = null,
+        Action<string, CancellationToken>? OnDisplay = null);
 
     /// <summary>Runs it on a screen of <paramref name="screen"/> pixels, acting on the process with <paramref name="whileRunning"/>.</summary>
     public static Result RunOnScreen(string screen, Action<Process>? whileRunning, params string[] args) =>
         Run(new Setting(Screen: screen, WhileRunning: whileRunning), args);
 
+    /// <summary>Runs it while <paramref name="onDisplay"/> acts on its X display.</summary>
+    public static Result Run(string[] args, Action<string, CancellationToken>? onDisplay) => Run(new Setting(OnDisplay: onDisplay), args);
+
     /// <inheritdoc cref="Run(string[])"/>
     public static Result Run(Setting setting, params string[] args)
     {
+        if (Missing is { } missing)
+            throw new InvalidOperationException($"this window test cannot run: {missing} (run-tests.sh installs xvfb and xauth with apt)");
         var result = RunOnce(setting, args);
         if (result.ExitCode == 3 && result.Errors.Contains("display", StringComparison.OrdinalIgnoreCase))
             result = RunOnce(setting, args);
@@ -111,11 +137,20 @@ public static class DesktopRunner
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         setting.WhileRunning?.Invoke(p);
-        if (!p.WaitForExit(Timeout))
+        using var ended = new CancellationTokenSource();
+        // A thread of its own: under a full run the pool's threads are all busy with tests, and the game's window could
+        // come and go before a pooled task started looking for it.
+        var acting = setting.OnDisplay is not { } onDisplay
+            ? Task.CompletedTask
+            : Task.Factory.StartNew(() => onDisplay(server.Display, ended.Token), TaskCreationOptions.LongRunning);
+        bool finished = p.WaitForExit(Timeout);
+        ended.Cancel();
+        if (!finished)
         {
             p.Kill(entireProcessTree: true);
             throw new TimeoutException($"the desktop build did not finish within {Timeout.TotalMinutes} minutes");
         }
+        acting.GetAwaiter().GetResult();
         return new Result(p.ExitCode, stdout.Result, stderr.Result);
     }
 
@@ -168,22 +203,17 @@ public static class DesktopRunner
     }
 }
 
-/// <summary>A test that opens the real window; skipped where there is no virtual X server (the test script installs one).</summary>
+/// <summary>
+/// A test that opens the real window; skipped where there is no virtual X server (the test script installs one),
+/// unless window tests are <see cref="DesktopRunner.Required"/>.
+/// </summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
-    public WindowFactAttribute()
-    {
-        if (!DesktopRunner.Available)
-            Skip = "needs Xvfb and the desktop build";
-    }
+    public WindowFactAttribute() => Skip = DesktopRunner.SkipReason;
 }
 
-/// <summary>A table of cases that open the real window; skipped where there is no virtual X server.</summary>
+/// <summary>A table of cases that open the real window; skipped as <see cref="WindowFactAttribute"/> is.</summary>
 public sealed class WindowTheoryAttribute : TheoryAttribute
 {
-    public WindowTheoryAttribute()
-    {
-        if (!DesktopRunner.Available)
-            Skip = "needs Xvfb and the desktop build";
-    }
+    public WindowTheoryAttribute() => Skip = DesktopRunner.SkipReason;
 }

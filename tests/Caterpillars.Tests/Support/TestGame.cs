@@ -56,7 +56,10 @@ public sealed class TestGame
             Frame();
     }
 
-    public void Seconds(float s) => Frames((int)MathF.Round(s / Step));
+    public void Seconds(float s) => Frames(FramesIn(s));
+
+    /// <summary>How many frames of <see cref="Step"/> make <paramref name="seconds"/>.</summary>
+    public static int FramesIn(float seconds) => (int)MathF.Round(seconds / Step);
 
     /// <summary>Runs frames until the condition holds; false if it did not within the time limit.</summary>
     public bool RunUntil(Func<bool> condition, float maxSeconds = 10f)

@@ -45,60 +45,97 @@ public class LayoutWindowTests
         var sizes = new[] { (270, 480), (640, 480) };
         var shots = sizes.Select(s => Task.Run(() =>
             Shoot(dir, $"{s.Item1}x{s.Item2}", "--level-file", level, "--frames", DesktopRunner.SettledFrames.ToString(), "--size", $"{s.Item1}x{s.Item2}"))).ToArray();
-        var def = LevelFileParser.Parse("layout.level", Fixture, new List<LevelProblem>())!;
 
         for (int k = 0; k < sizes.Length; k++)
         {
-            var (w, h) = sizes[k];
             var png = PngImage.Load(shots[k].Result);
-            Assert.Equal((w, h), (png.Width, png.Height));
-
-            // The same level headless on a screen of the same size says where the HUD and the board's area are.
-            var game = new TestGame(def.Data, screenWidth: w, screenHeight: h);
-            game.Frames(DesktopRunner.SettledFrames);
-            var (area, hud) = game.Host.Current(() =>
-            {
-                var items = HudLayout.Instance.Items.Where(i => i.Rect.Owner.ActiveInHierarchy).Select(i => i.Rect.ScreenRect).ToList();
-                return (HudLayout.Instance.CalcBoardArea(), items);
-            });
-            // Top-down rows, with a pixel of slack for edges drawn smooth and room for the lip under each button.
-            bool Free(int x, int y)
-            {
-                float sx = x + 0.5f, sy = h - y - 0.5f;
-                if (sx > area.XMin * w - 1 && sx < area.XMax * w + 1 && sy > area.YMin * h - 1 && sy < area.YMax * h + 1)
-                    return false;
-                return !hud.Any(r => sx > r.X - 2 && sx < r.XMax + 2 && sy > r.Y - 5 && sy < r.YMax + 2);
-            }
-
-            // The grass around the board, where nothing else is: the window's corner beside the hint panel.
-            var grass = png.At(w - 2, h - 2);
-            int strays = 0;
-            string? first = null;
-            for (int y = 0; y < h; y++)
-            {
-                for (int x = 0; x < w; x++)
-                {
-                    if (!Free(x, y) || Near(png.At(x, y), grass, 40))
-                        continue;
-                    strays++;
-                    first ??= $"({x}, {y}) is {png.At(x, y)}, grass is {grass}";
-                }
-            }
-            Assert.True(strays == 0, $"{w} x {h}: {strays} pixels of the board outside its area {area}, first {first}");
-
-            // And the board is there: its middle is not grass.
-            var middle = png.At((int)(area.Center.X * w), h - 1 - (int)(area.Center.Y * h));
-            Assert.False(Near(middle, grass, 40), $"{w} x {h}: the middle of the board's area is grass");
+            Assert.Equal(sizes[k], (png.Width, png.Height));
+            AssertBoardInsideItsArea(png, $"{png.Width} x {png.Height}");
         }
+    }
+
+    /// <summary>
+    /// The player drags the window into another shape in the middle of a level: the window's own resize lays the HUD
+    /// out again and frames the board afresh, as a window opened at that size does.
+    /// </summary>
+    [WindowTheory]
+    [InlineData(270, 480, 640, 480)]
+    [InlineData(640, 480, 270, 480)]
+    public void A_window_resized_during_play_frames_the_board_for_its_new_shape(int fromW, int fromH, int w, int h)
+    {
+        string dir = Directory.CreateTempSubdirectory("resized").FullName;
+        string level = Path.Combine(dir, "layout.level");
+        File.WriteAllText(level, Fixture);
+        string shot = Path.Combine(dir, "resized.png");
+        // The title names the level from the first frame of play on, so the resize comes while the level is played,
+        // some frames into the run's 600.
+        string playing = WindowTitle.For(0, "Layout Check");
+        bool resized = false;
+        var result = DesktopRunner.Run(
+            new[] { "--level-file", level, "--frames", "600", "--size", $"{fromW}x{fromH}", "--screenshot", shot, "--progress-file", Path.Combine(dir, "progress.txt") },
+            (display, ended) => resized = X11Windows.ResizeWhenTitled(display, playing, w, h, ended));
+        Assert.True(result.ExitCode == 0, result.Describe());
+        Assert.True(resized, $"no window titled \"{playing}\" showed");
+
+        var png = PngImage.Load(shot);
+        Assert.Equal((w, h), (png.Width, png.Height));
+        AssertBoardInsideItsArea(png, $"{fromW} x {fromH} resized to {w} x {h}");
+    }
+
+    /// <summary>
+    /// No pixel of the board lies outside the area the HUD leaves at the picture's size, and the middle of that area
+    /// shows the board: the level played headless on a screen of that size says where the HUD and the area are.
+    /// </summary>
+    private static void AssertBoardInsideItsArea(PngImage png, string because)
+    {
+        int w = png.Width, h = png.Height;
+        var def = LevelFileParser.Parse("layout.level", Fixture, new List<LevelProblem>())!;
+        var game = new TestGame(def.Data, screenWidth: w, screenHeight: h);
+        game.Frames(DesktopRunner.SettledFrames);
+        var (area, hud) = game.Host.Current(() =>
+        {
+            var items = HudLayout.Instance.Items.Where(i => i.Rect.Owner.ActiveInHierarchy).Select(i => i.Rect.ScreenRect).ToList();
+            return (HudLayout.Instance.CalcBoardArea(), items);
+        });
+        // Top-down rows, with a pixel of slack for edges drawn smooth and room for the lip under each button.
+        bool Free(int x, int y)
+        {
+            float sx = x + 0.5f, sy = h - y - 0.5f;
+            if (sx > area.XMin * w - 1 && sx < area.XMax * w + 1 && sy > area.YMin * h - 1 && sy < area.YMax * h + 1)
+                return false;
+            return !hud.Any(r => sx > r.X - 2 && sx < r.XMax + 2 && sy > r.Y - 5 && sy < r.YMax + 2);
+        }
+
+        // The grass around the board, where nothing else is: the window's corner beside the hint panel.
+        var grass = png.At(w - 2, h - 2);
+        int strays = 0;
+        string? first = null;
+        for (int y = 0; y < h; y++)
+        {
+            for (int x = 0; x < w; x++)
+            {
+                if (!Free(x, y) || Near(png.At(x, y), grass, 40))
+                    continue;
+                strays++;
+                first ??= $"({x}, {y}) is {png.At(x, y)}, grass is {grass}";
+            }
+        }
+        Assert.True(strays == 0, $"{because}: {strays} pixels of the board outside its area {area}, first {first}");
+
+        // And the board is there: its middle is not grass.
+        var middle = png.At((int)(area.Center.X * w), h - 1 - (int)(area.Center.Y * h));
+        Assert.False(Near(middle, grass, 40), $"{because}: the middle of the board's area is grass");
     }
 
     [WindowFact]
     public void Nothing_of_the_board_is_drawn_over_the_feature_pop_up()
     {
-        // Level 3 opens the pop-up for pulling by the tail, and shows the hint hand.
+        // Level 3 opens the pop-up for pulling by the tail, and shows the hint hand. The board stands still under the
+        // pop-up, so the second picture looks at it through the top-down camera, two seconds later: every part of the
+        // board is somewhere else in it.
         string dir = Directory.CreateTempSubdirectory("pop-up").FullName;
         var early = Task.Run(() => Shoot(dir, "early", "--level", "2", "--frames", "30", "--size", "270x480"));
-        var late = Task.Run(() => Shoot(dir, "late", "--level", "2", "--frames", "150", "--size", "270x480"));
+        var late = Task.Run(() => Shoot(dir, "late", "--level", "2", "--frames", "150", "--size", "270x480", "--ortho"));
         var a = PngImage.Load(early.Result);
         var b = PngImage.Load(late.Result);
 
@@ -106,26 +143,32 @@ public class LayoutWindowTests
         var card = game.Host.Current(() => game.Host.Refs.FeaturePopUp.FindChild("Card")!.GetComponent<UiRect>()!.ScreenRect);
         var button = game.Host.Current(() => game.Host.Refs.FeaturePopUp.GetComponentsInChildren<AnimatedButton>().Single().Owner.GetComponent<UiRect>()!.ScreenRect);
 
-        // Two seconds apart the board has moved on (the hand would be pointing by now), but the card is the same:
-        // nothing drew over it. Its button is left out; it may pulse.
+        // The board differs between the two pictures, but the card is the same: nothing of the board drew over it.
+        // Its button is left out; it may pulse.
         var cardColour = ((byte)0xFF, (byte)0xF8, (byte)0xEC);
-        int changed = 0, plain = 0, total = 0;
-        for (int y = (int)(480 - card.YMax) + 4; y < (int)(480 - card.Y) - 4; y++)
+        int changed = 0, plain = 0, total = 0, boardChanged = 0;
+        for (int y = 0; y < 480; y++)
         {
-            for (int x = (int)card.X + 4; x < (int)card.XMax - 4; x++)
+            for (int x = 0; x < 270; x++)
             {
                 float sy = 480 - y - 0.5f;
+                bool onCard = x >= card.X + 4 && x < card.XMax - 4 && sy > card.Y + 4 && sy < card.YMax - 4;
+                bool same = Near(a.At(x, y), b.At(x, y), 0);
+                if (!onCard)
+                {
+                    boardChanged += same ? 0 : 1;
+                    continue;
+                }
                 if (sy > button.Y - 3 && sy < button.YMax + 3)
                     continue;
                 total++;
-                if (!Near(a.At(x, y), b.At(x, y), 0))
-                    changed++;
-                if (Near(a.At(x, y), cardColour, 6))
-                    plain++;
+                changed += same ? 0 : 1;
+                plain += Near(a.At(x, y), cardColour, 6) ? 1 : 0;
             }
         }
+        Assert.True(boardChanged > 1000, $"only {boardChanged} pixels around the card differ: the board looks the same in both pictures");
         Assert.True(plain > total / 2, $"the pop-up's card is not showing: {plain} of {total} pixels are the card's colour");
-        Assert.True(changed == 0, $"{changed} pixels of the pop-up's card changed while it was open");
+        Assert.True(changed == 0, $"{changed} pixels of the pop-up's card differ between the pictures: the board is drawn over it");
     }
 
     [WindowFact]
