@@ -7,37 +7,68 @@ using Caterpillars.Desktop.Rendering;
 
 namespace Caterpillars.Desktop;
 
-/// <summary>DejaVu Sans (regular and bold) when installed, the library's built-in font otherwise.</summary>
+/// <summary>
+/// The game's display face, Quicksand (Medium for text, Bold for titles and figures), from the fonts folder shipped
+/// beside the game, else from the system's copy; the library's built-in font when neither is there.
+/// </summary>
 internal sealed class Fonts : IDisposable
 {
-    private const string Dir = "/usr/share/fonts/truetype/dejavu/";
-    private const int AtlasSize = 96;
+    public const string RegularFile = "Quicksand-Medium.ttf", BoldFile = "Quicksand-Bold.ttf";
+
+    /// <summary>Names one folder to take the fonts from instead, for trying another build of the font.</summary>
+    public const string DirVariable = "CATERPILLARS_FONT_DIR";
+
+    private const string SystemDir = "/usr/share/fonts/truetype/quicksand/";
+    private const int AtlasSize = 88;
     private readonly Font _regular;
     private readonly Font _bold;
     private readonly bool _ownRegular, _ownBold, _boldIsRegular;
 
     /// <summary>The two faces' glyphs, rasterised on any thread; <see cref="Fonts(Rasterised)"/> uploads them.</summary>
-    public sealed record Rasterised(FontAtlas? Regular, FontAtlas? Bold);
+    public sealed record Rasterised(FontAtlas? Regular, FontAtlas? Bold, string Searched);
 
-    public static Rasterised Rasterise() =>
-        new(FontAtlas.Rasterise(RegularPath, AtlasSize), FontAtlas.Rasterise(BoldPath, AtlasSize));
+    /// <summary>Where the fonts are looked for, first to last.</summary>
+    public static IReadOnlyList<string> SearchDirs()
+    {
+        if (Environment.GetEnvironmentVariable(DirVariable) is { Length: > 0 } dir)
+            return new[] { dir };
+        return new[] { Path.Combine(AppContext.BaseDirectory, "fonts"), SystemDir };
+    }
 
-    private const string RegularPath = Dir + "DejaVuSans.ttf", BoldPath = Dir + "DejaVuSans-Bold.ttf";
+    public static Rasterised Rasterise()
+    {
+        var dirs = SearchDirs();
+        FontAtlas? Face(string file) => dirs
+            .Select(d => Path.Combine(d, file))
+            .Where(File.Exists)
+            .Select(path => FontAtlas.Rasterise(path, AtlasSize))
+            .FirstOrDefault(a => a is not null);
+        return new(Face(RegularFile), Face(BoldFile), string.Join(" or ", dirs));
+    }
 
     public Fonts(Rasterised faces)
     {
-        (_regular, _ownRegular) = Upload(faces.Regular, RegularPath);
-        (_bold, _ownBold) = Upload(faces.Bold, BoldPath);
+        (_regular, _ownRegular) = Upload(faces.Regular);
+        (_bold, _ownBold) = Upload(faces.Bold);
         if (!_ownBold && _ownRegular)
         {
             _bold = _regular;
             _boldIsRegular = true;
         }
+        else if (_ownBold && !_ownRegular)
+        {
+            // Titles and text in one face read better than the bold face beside the built-in one.
+            _regular = _bold;
+            _ownRegular = true;
+            _boldIsRegular = true;
+        }
+        if (!_ownRegular)
+            Console.Error.WriteLine($"caterpillars: font {RegularFile} is missing or unreadable in {faces.Searched}; using the built-in font");
     }
 
     public bool UsingFallback => !_ownRegular;
 
-    private static (Font Font, bool Own) Upload(FontAtlas? atlas, string path)
+    private static (Font Font, bool Own) Upload(FontAtlas? atlas)
     {
         if (atlas is not null)
         {
@@ -49,7 +80,6 @@ internal sealed class Fonts : IDisposable
             }
             Raylib.UnloadFont(f);
         }
-        Console.Error.WriteLine($"caterpillars: font {path} is missing or unreadable; using the built-in font");
         return (Raylib.GetFontDefault(), false);
     }
 
