@@ -19,7 +19,7 @@ internal static class UiPainter
     private static readonly Dictionary<string, Action<Brush>> Painters = BuildPainters();
 
     /// <summary>Whether a picture of this name can be painted; start-up checks every name the game may use.</summary>
-    public static bool Knows(string sprite) => Painters.ContainsKey(sprite);
+    public static bool Knows(string sprite) => Painters.ContainsKey(sprite) || ModelIcons.Knows(sprite);
 
     public static void Paint(string sprite, Rectangle r, EColor tint, float fill, float cornerPx, float rotation, float lip = 1f)
     {
@@ -110,7 +110,6 @@ internal static class UiPainter
                 Slash(b.Center, b.S * 0.5f);
             },
         };
-        FeatureIcons.AddTo(p);
         MarkIcons.AddTo(p);
         ControlIcons.AddTo(p);
         for (int f = 0; f < ArtNames.EmojiFrameCount; f++)

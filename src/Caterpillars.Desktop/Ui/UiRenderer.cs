@@ -13,11 +13,16 @@ internal sealed class UiRenderer
 {
     private const float PressSquashSeconds = 0.15f;
     private readonly Fonts _fonts;
+    private readonly ModelIcons _icons;
     private readonly List<UiCanvas> _canvases = new();
     private Scene? _scene;
     private List<UiCanvas> _allCanvases = new();
 
-    public UiRenderer(Fonts fonts) => _fonts = fonts;
+    public UiRenderer(Fonts fonts, ModelIcons icons)
+    {
+        _fonts = fonts;
+        _icons = icons;
+    }
 
     /// <summary>Draws the canvases whose sort order is at least <paramref name="fromOrder"/> and below <paramref name="toOrder"/>.</summary>
     public void Draw(Scene scene, int fromOrder = int.MinValue, int toOrder = int.MaxValue)
@@ -98,7 +103,7 @@ internal sealed class UiRenderer
                 float rot = ZAngle(obj.Transform.LocalRotation);
                 if (obj.GetComponent<CutoutMaskUI>() is { Mask: { } mask })
                     CutoutPainter.Paint(r, ToScreen(mask.ScreenRect, screenH, pivot, press), Rendering.Frames.ToLibrary(col));
-                else
+                else if (!_icons.TryDraw(image.Sprite, r, Rendering.Frames.ToLibrary(col)))
                     UiPainter.Paint(image.Sprite, r, col, image.FillAmount, image.CornerRadius * pixelScale, rot, lip);
             }
             var text = obj.GetComponent<UiText>();
