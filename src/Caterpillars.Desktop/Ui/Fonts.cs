@@ -133,16 +133,61 @@ internal sealed class Fonts : IDisposable
         DrawRaw(font, text, pos, size, Frames.ToLibrary(color));
     }
 
-    /// <summary>Draws text in a rectangle (top-left screen frame), shrinking it to fit the width.</summary>
+    /// <summary>
+    /// Draws text in a rectangle (top-left screen frame). Text too wide for it goes onto two lines where the rectangle
+    /// is tall enough and that keeps it larger; otherwise it shrinks to fit the width.
+    /// </summary>
     public void DrawInRect(string text, Rectangle rect, float size, EColor color, bool bold, Engine.TextAlign align)
     {
         var font = Pick(bold);
         var dims = MeasureRaw(font, text, size);
         if (dims.X > rect.Width && dims.X > 0f)
         {
-            size *= rect.Width / dims.X;
-            dims = MeasureRaw(font, text, size);
+            float oneLine = size * rect.Width / dims.X;
+            if (Halves(text) is var (first, second))
+            {
+                float wide = MathF.Max(MeasureRaw(font, first, size).X, MeasureRaw(font, second, size).X);
+                float twoLines = size * MathF.Min(1f, MathF.Min(rect.Width / wide, rect.Height / (2f * LineHeight * size)));
+                if (twoLines > oneLine * 1.1f)
+                {
+                    float h = LineHeight * twoLines;
+                    float top = rect.Y + (rect.Height - 2f * h) / 2f;
+                    DrawLine(font, first, new Rectangle(rect.X, top, rect.Width, h), twoLines, color, align);
+                    DrawLine(font, second, new Rectangle(rect.X, top + h, rect.Width, h), twoLines, color, align);
+                    return;
+                }
+            }
+            size = oneLine;
         }
+        DrawLine(font, text, rect, size, color, align);
+    }
+
+    /// <summary>Lines of two-line text stand this many letter heights apart.</summary>
+    private const float LineHeight = 1.12f;
+
+    private readonly Dictionary<string, (string, string)?> _halves = new(StringComparer.Ordinal);
+
+    /// <summary>The text split at the space nearest its middle, once per distinct text; null when it has no space.</summary>
+    private (string, string)? Halves(string text)
+    {
+        if (_halves.TryGetValue(text, out var split))
+            return split;
+        int best = -1;
+        for (int i = 0; i < text.Length; i++)
+        {
+            if (text[i] == ' ' && (best < 0 || Math.Abs(i - text.Length / 2) < Math.Abs(best - text.Length / 2)))
+                best = i;
+        }
+        split = best < 0 ? null : (text[..best], text[(best + 1)..]);
+        if (_halves.Count > 1024)
+            _halves.Clear();
+        _halves[text] = split;
+        return split;
+    }
+
+    private void DrawLine(Font font, string text, Rectangle rect, float size, EColor color, Engine.TextAlign align)
+    {
+        var dims = MeasureRaw(font, text, size);
         float x = align switch
         {
             Engine.TextAlign.Left => rect.X,

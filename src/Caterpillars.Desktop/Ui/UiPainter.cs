@@ -43,32 +43,34 @@ internal static class UiPainter
     {
         var p = new Dictionary<string, Action<Brush>>(StringComparer.Ordinal)
         {
-            ["Dim"] = b => Raylib.DrawRectangleRec(b.R, b.C),
-            ["Panel"] = b =>
+            ["Dim"] = b => Dim(b),
+            // Buttons: a candy face on a darker lip, lit from the top.
+            ["Panel"] = b => Candy(b, b.Corner),
+            ["Circle"] = b => Candy(b with { R = Square(b) }, b.S / 2f),
+            // Pills and cards lie on the board: a soft shadow under them and a fine rim round them.
+            ["Pill"] = b => Raised(b.R, b.R.Height / 2f, b.C, b.S * 0.07f),
+            ["PillHard"] = b => Raised(b.R, b.R.Height / 2f, b.C, b.S * 0.07f, rim: HardRim),
+            ["PillVeryHard"] = b => Raised(b.R, b.R.Height / 2f, b.C, b.S * 0.07f, rim: VeryHardRim),
+            ["Card"] = b => Raised(b.R, b.Corner, b.C, MathF.Min(b.S * 0.03f, 22f), glow: true),
+            ["Inset"] = b =>
             {
-                if (b.Lip > 0.01f)
-                    Rounded(b.R, b.Corner, Shade(b.C, 0.82f), dy: b.S * 0.03f * b.Lip);
-                Rounded(b.R, b.Corner, b.C);
+                // A well sunk into a card: darker at its top edge, where the card's rim throws a shade.
+                Rounded(b.R, b.Corner, Shade(b.C, 0.9f));
+                Rounded(b.R with { Y = b.R.Y + b.S * 0.03f, Height = b.R.Height - b.S * 0.03f }, b.Corner, b.C);
             },
-            ["Pill"] = b => Pill(b, hard: false),
-            ["PillHard"] = b => Pill(b, hard: true),
-            ["PillVeryHard"] = b => Pill(b, hard: true),
             ["Glow"] = b =>
             {
                 for (int i = 0; i < 6; i++)
                     Rounded(Inset(b.R, -i * b.S * 0.03f), b.Corner + i * b.S * 0.03f, b.C with { A = (byte)(b.C.A / (i + 1)) });
             },
+            ["Star"] = b => Star(b.Center, b.S * 0.5f, lit: true, b.C),
+            ["StarEmpty"] = b => Star(b.Center, b.S * 0.5f, lit: false, b.C),
+            ["IconLock"] = b => Lock(b.Center, b.S * 0.5f, b.C),
             ["BarBack"] = b => Rounded(b.R, b.R.Height / 2f, b.C),
             ["BarFill"] = b =>
             {
                 if (b.Fill > 0.001f)
                     Rounded(b.R with { Width = MathF.Max(b.R.Height, b.R.Width * Math.Clamp(b.Fill, 0f, 1f)) }, b.R.Height / 2f, b.C);
-            },
-            ["Circle"] = b =>
-            {
-                if (b.Lip > 0.01f)
-                    Raylib.DrawCircleV(b.Center + new Vector2(0, b.S * 0.04f * b.Lip), b.S / 2f, Shade(b.C, 0.75f));
-                Raylib.DrawCircleV(b.Center, b.S / 2f, b.C);
             },
             ["Hand"] = b => Hand(b.Center, b.S),
             ["Clock"] = b =>
@@ -121,12 +123,117 @@ internal static class UiPainter
         return p;
     }
 
-    private static void Pill(Brush b, bool hard)
+    /// <summary>The timer's rim on hard levels: violet, apart from the red that warns of time running out.</summary>
+    private static readonly Color HardRim = new(124, 82, 204, 255), VeryHardRim = new(84, 40, 160, 255);
+
+    private static readonly Color ShadowInk = new(20, 16, 30, 255);
+
+    private static Rectangle Square(Brush b) => new(b.Center.X - b.S / 2f, b.Center.Y - b.S / 2f, b.S, b.S);
+
+    /// <summary>A soft shadow under a shape: a few widening, fading copies a little below it.</summary>
+    internal static void SoftShadow(Rectangle r, float radius, float depth, float strength = 1f)
     {
-        Rounded(b.R, b.R.Height / 2f, Shade(b.C, 0.75f), dy: b.R.Height * 0.06f);
-        Rounded(b.R, b.R.Height / 2f, b.C);
-        if (hard)
-            Raylib.DrawRectangleRoundedLinesEx(Inset(b.R, 3), 1f, 24, MathF.Max(2f, b.R.Height * 0.06f), new Color(200, 60, 45, 255));
+        if (depth <= 0.5f)
+            return;
+        // Each copy wider and lower than the last, so the shade falls below the shape and only feathers at its sides.
+        for (int i = 3; i >= 0; i--)
+        {
+            float grow = depth * 0.25f * i;
+            var s = new Rectangle(r.X - grow, r.Y + depth * (0.5f + 0.3f * i) - grow, r.Width + 2 * grow, r.Height + 2 * grow);
+            Rounded(s, radius + grow, ShadowInk with { A = (byte)(strength * (i == 0 ? 40 : 26 / i)) });
+        }
+    }
+
+    /// <summary>A pill or card lying on what is behind it: soft shadow, face, a fine darker rim (or a coloured one).</summary>
+    internal static void Raised(Rectangle r, float radius, Color c, float depth, Color? rim = null, bool glow = false)
+    {
+        SoftShadow(r, radius, depth, c.A / 255f);
+        Rounded(r, radius, c);
+        if (glow)
+        {
+            // The top of a card catches the light.
+            var top = Inset(r, MathF.Max(3f, depth * 0.25f));
+            top.Height = MathF.Min(top.Height, radius * 1.2f);
+            Rounded(top, radius * 0.9f, new Color(255, 255, 255, 70));
+        }
+        float side = MathF.Min(r.Width, r.Height);
+        float w = rim is null ? Math.Clamp(side * 0.02f, 1.5f, 3f) : Math.Clamp(side * 0.07f, 3f, 8f);
+        Outline(r, radius, w, rim ?? Shade(c, 0.72f) with { A = (byte)(c.A * 0.55f) });
+    }
+
+    /// <summary>A button face: a darker lip under it (hidden as the button sinks onto it), the face, a lit top band, a fine rim.</summary>
+    private static void Candy(Brush b, float radius)
+    {
+        var r = b.R;
+        float lip = r.Height * 0.075f * b.Lip;
+        SoftShadow(r with { Y = r.Y + lip }, radius, r.Height * 0.035f, 0.8f);
+        if (lip > 0.5f)
+            Rounded(r with { Y = r.Y + lip }, radius, Shade(b.C, 0.7f));
+        Rounded(r, radius, b.C);
+        var band = Inset(r, MathF.Max(2f, r.Height * 0.07f));
+        band.Height *= 0.48f;
+        Rounded(band, MathF.Max(0f, radius - r.Height * 0.07f), new Color((byte)255, (byte)255, (byte)255, (byte)(b.C.A * 0.22f)));
+        Outline(r, radius, MathF.Max(1.5f, r.Height * 0.025f), Shade(b.C, 0.62f) with { A = (byte)(b.C.A * 0.6f) });
+    }
+
+    private static void Outline(Rectangle r, float radius, float width, Color c)
+    {
+        var inner = Inset(r, width / 2f);
+        float minSide = MathF.Min(inner.Width, inner.Height);
+        float roundness = minSide <= 0f ? 0f : Math.Clamp(2f * (radius - width / 2f) / minSide, 0f, 1f);
+        Raylib.DrawRectangleRoundedLinesEx(inner, roundness, 24, width, c);
+    }
+
+    /// <summary>The dim behind a screen: an even neutral shade, a little deeper toward the top and bottom edges.</summary>
+    private static void Dim(Brush b)
+    {
+        Raylib.DrawRectangleRec(b.R, b.C);
+        float band = b.R.Height * 0.22f;
+        var edge = b.C with { A = (byte)(b.C.A * 0.5f) };
+        var clear = b.C with { A = 0 };
+        Raylib.DrawRectangleGradientV((int)b.R.X, (int)b.R.Y, (int)b.R.Width + 1, (int)band, edge, clear);
+        Raylib.DrawRectangleGradientV((int)b.R.X, (int)(b.R.Y + b.R.Height - band), (int)b.R.Width + 1, (int)band + 1, clear, edge);
+    }
+
+    /// <summary>A plump five-pointed star: gold with a lit face and a darker rim when earned, a sunk socket when not.</summary>
+    private static void Star(Vector2 c, float s, bool lit, Color tint)
+    {
+        var rim = lit ? new Color((byte)214, (byte)128, (byte)20, tint.A) : new Color((byte)196, (byte)180, (byte)156, tint.A);
+        var face = lit ? new Color((byte)255, (byte)200, (byte)40, tint.A) : new Color((byte)232, (byte)220, (byte)200, tint.A);
+        var shine = lit ? new Color((byte)255, (byte)236, (byte)150, tint.A) : new Color((byte)222, (byte)208, (byte)186, tint.A);
+        if (lit)
+            StarShape(c + new Vector2(0, s * 0.08f), s * 1.02f, new Color((byte)150, (byte)84, (byte)10, (byte)(tint.A * 0.5f)));
+        StarShape(c, s, rim);
+        StarShape(c + new Vector2(0, s * 0.02f), s * 0.8f, face);
+        // The upper-left half of the face in the light.
+        StarShape(c + new Vector2(-s * 0.06f, -s * 0.07f), s * 0.5f, shine);
+        if (lit)
+            Raylib.DrawCircleV(c + new Vector2(-s * 0.22f, -s * 0.24f), s * 0.09f, new Color((byte)255, (byte)255, (byte)255, (byte)(tint.A * 0.85f)));
+    }
+
+    private static void StarShape(Vector2 c, float r, Color col)
+    {
+        float inner = r * 0.52f;
+        Vector2 Point(int i)
+        {
+            float a = -MathF.PI / 2f + i * MathF.PI / 5f;
+            float d = i % 2 == 0 ? r : inner;
+            return c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * d;
+        }
+        for (int i = 0; i < 10; i++)
+            Raylib.DrawTriangle(c, Point(i + 1), Point(i), col);
+        // Round the points a little: plump toy stars, not spikes.
+        for (int i = 0; i < 10; i += 2)
+            Raylib.DrawCircleV(c + (Point(i) - c) * 0.9f, r * 0.11f, col);
+    }
+
+    private static void Lock(Vector2 c, float s, Color col)
+    {
+        Raylib.DrawRing(c + new Vector2(0, -s * 0.18f), s * 0.3f, s * 0.46f, 180f, 360f, 20, col);
+        Raylib.DrawRectangleRec(new Rectangle(c.X - s * 0.46f, c.Y - s * 0.2f, s * 0.16f, s * 0.2f), col);
+        Raylib.DrawRectangleRec(new Rectangle(c.X + s * 0.3f, c.Y - s * 0.2f, s * 0.16f, s * 0.2f), col);
+        Rounded(new Rectangle(c.X - s * 0.62f, c.Y - s * 0.05f, s * 1.24f, s * 0.85f), s * 0.18f, col);
+        Raylib.DrawCircleV(c + new Vector2(0, s * 0.32f), s * 0.12f, Shade(col, 0.6f));
     }
 
     internal static Color Shade(Color c, float k) => new((byte)(c.R * k), (byte)(c.G * k), (byte)(c.B * k), c.A);

@@ -7,7 +7,8 @@ namespace Caterpillars.Desktop;
 
 /// <summary>
 /// Draws the screen-space UI on top of the world: canvases in sort order, each tree depth first; a held button sinks
-/// onto its shadow and darkens (one without a sink shrinks a little instead). It only reads the UI elements.
+/// onto its shadow and darkens (one without a sink shrinks a little instead). Elements marked
+/// <see cref="UiOverEffects"/> on the canvases under the effects wait for the pass after them. It only reads the UI elements.
 /// </summary>
 internal sealed class UiRenderer
 {
@@ -53,17 +54,46 @@ internal sealed class UiRenderer
         }
         float screenH = scene.Screen.Height;
         float now = scene.Clock.Time;
+        if (fromOrder == DrawOrder.OverScreensCanvasOrder)
+            DrawOverEffects(scene, screenH, now);
+        _skipOverEffects = toOrder == DrawOrder.OverScreensCanvasOrder;
         foreach (var canvas in _canvases)
         {
             var t = canvas.Transform;
             for (int i = 0; i < t.ChildCount; i++)
                 DrawTree(t.GetChild(i).Owner, screenH, now, Vector2.Zero, 1f, 1f);
         }
+        _skipOverEffects = false;
+    }
+
+    private bool _skipOverEffects;
+
+    /// <summary>The marked elements of the canvases under the effects, in their canvases' order.</summary>
+    private void DrawOverEffects(Scene scene, float screenH, float now)
+    {
+        var marked = scene.Registry<UiOverEffects>();
+        for (int i = 0; i < marked.Count; i++)
+        {
+            var m = marked[i];
+            if (!m.IsActiveAndEnabled || CanvasOf(m.Owner) is not { } c || !c.IsActiveAndEnabled || c.SortOrder >= DrawOrder.OverScreensCanvasOrder)
+                continue;
+            DrawTree(m.Owner, screenH, now, Vector2.Zero, 1f, 1f);
+        }
+    }
+
+    private static UiCanvas? CanvasOf(SceneObject obj)
+    {
+        for (var t = obj.Transform.Parent; t is not null; t = t.Parent)
+        {
+            if (t.Owner.GetComponent<UiCanvas>() is { } c)
+                return c;
+        }
+        return null;
     }
 
     private void DrawTree(SceneObject obj, float screenH, float now, Vector2 pivot, float press, float dim)
     {
-        if (!obj.ActiveInHierarchy)
+        if (!obj.ActiveInHierarchy || (_skipOverEffects && obj.GetComponent<UiOverEffects>() is not null))
             return;
         var rect = obj.GetComponent<UiRect>();
         float lip = 1f;

@@ -30,7 +30,7 @@ public static class ArtNames
         "Dim", "Panel", "Pill", "PillHard", "PillVeryHard", "Glow", "BarBack", "BarFill", "Circle", "Hand", "Clock",
         "ClockHand", "Skull", "IconSettings", "IconRetry", "IconClose", "IconMusicOn", "IconMusicOff", "IconSoundOn",
         "IconSoundOff", "IconVibrateOn", "IconVibrateOff", "IconFullscreenOn", "IconFullscreenOff", "IconPrev", "IconNext",
-        "IconMarksOn", "IconMarksOff",
+        "IconMarksOn", "IconMarksOff", "Card", "Inset", "Star", "StarEmpty", "IconLock",
         "FeatureTail", "FeatureBlocker", "FeatureStack", "FeatureFrozen", "FeatureFrozenHole", "FeatureStone",
         "FeatureColourStone", "FeatureColourPath", "FeatureGates", "FeatureScissors", "FeatureBomb", "FeatureCocoon",
         "FeatureShape",

@@ -105,9 +105,10 @@ public class LayoutWindowTests
         var game = new TestGame(FlowHelpers.Named("level-", 3), new GameOptions { StartLevel = 2 }, screenWidth: 270, screenHeight: 480);
         var card = game.Host.Current(() => game.Host.Refs.FeaturePopUp.FindChild("Card")!.GetComponent<UiRect>()!.ScreenRect);
         var button = game.Host.Current(() => game.Host.Refs.FeaturePopUp.GetComponentsInChildren<AnimatedButton>().Single().Owner.GetComponent<UiRect>()!.ScreenRect);
+        var picture = game.Host.Current(() => game.Host.Refs.FeaturePopUp.FindChild("Card")!.FindChild("IconWell")!.GetComponent<UiRect>()!.ScreenRect);
 
         // Two seconds apart the board has moved on (the hand would be pointing by now), but the card is the same:
-        // nothing drew over it. Its button is left out; it may pulse.
+        // nothing drew over it. Its button is left out, as it may pulse, and so is its picture, which pops in once built.
         var cardColour = ((byte)0xFF, (byte)0xF8, (byte)0xEC);
         int changed = 0, plain = 0, total = 0;
         for (int y = (int)(480 - card.YMax) + 4; y < (int)(480 - card.Y) - 4; y++)
@@ -115,7 +116,7 @@ public class LayoutWindowTests
             for (int x = (int)card.X + 4; x < (int)card.XMax - 4; x++)
             {
                 float sy = 480 - y - 0.5f;
-                if (sy > button.Y - 3 && sy < button.YMax + 3)
+                if ((sy > button.Y - 3 && sy < button.YMax + 3) || (sy > picture.Y - 3 && sy < picture.YMax + 3))
                     continue;
                 total++;
                 if (!Near(a.At(x, y), b.At(x, y), 0))
