@@ -46,12 +46,11 @@ public sealed class Butterfly : Component
     private const float ExitDuration = 2.5f;
 
     /// <summary>
-    /// The nearest a butterfly flies to the camera, as a share of the camera's depth of the hole it left: any nearer
-    /// and its wings would fill the screen. The path's sideways part is kept, so it still flies out of the picture.
+    /// The nearest a butterfly flies to the camera, as a share of the camera's depth of where its flight out began
+    /// (over its hole): any nearer and its wings would fill the screen. The path's sideways part is kept, so it still
+    /// flies out of the picture.
     /// </summary>
-    public const float NearestShareOfHoleDepth = 0.6f;
-
-    private float _nearestDepth;
+    public const float NearestShareOfStartDepth = 0.6f;
 
     public SceneObject? ModelGo;
     public List<SceneObject> WingsGos = new();
@@ -104,7 +103,6 @@ public sealed class Butterfly : Component
                 CurStateStartPos = Transform.Position;
                 CurStateEndPos = GetPointOnCircle(CurStateStartPos + new Vector3(0, 21, 0), 7.5f, rng.Range(0, 360));
                 CurStateDuration = ExitDuration;
-                _nearestDepth = Scene.MainCamera is { } cam ? NearestShareOfHoleDepth * DepthFrom(cam, CurStateStartPos) : 0f;
                 break;
             case ButterflyState.Disable:
                 Owner.SetActive(false);
@@ -181,8 +179,10 @@ public sealed class Butterfly : Component
     {
         if (Scene.MainCamera is not { } cam)
             return p;
+        // Measured against the camera of this frame: it draws back while the level-complete screen comes up.
+        float nearest = NearestShareOfStartDepth * DepthFrom(cam, CurStateStartPos);
         float depth = DepthFrom(cam, p);
-        return depth >= _nearestDepth ? p : p + cam.Transform.Forward * (_nearestDepth - depth);
+        return depth >= nearest ? p : p + cam.Transform.Forward * (nearest - depth);
     }
 
     public void RotateTowardsImmediate(Vector3 targetPos)

@@ -53,6 +53,41 @@ public class CelebrationTests
         });
     }
 
+    /// <summary>
+    /// A butterfly flies up and out of the picture, but never nearer the camera than a share of the depth it set
+    /// out from: near the lens its wings would fill the screen.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_butterfly_keeps_back_from_the_camera_and_leaves_the_picture(bool ortho)
+    {
+        var game = new TestGame(OneCaterpillar(), Quiet(ortho: ortho), screenWidth: 540, screenHeight: 960);
+        game.WinOneCaterpillar();
+        var lastSeen = new Dictionary<Butterfly, Vector3>();
+        float nearest = float.MaxValue;
+        for (int frame = 0; frame < 360; frame++)
+        {
+            game.Frame();
+            game.Do(() =>
+            {
+                var cam = game.Scene.MainCamera!;
+                foreach (var b in ButterflyManager.Instance.ButterfliesPool!.Owner.GetComponentsInChildren<Butterfly>())
+                {
+                    if (!b.Owner.ActiveInHierarchy || b.CurButterflyState != ButterflyState.MovingToExit)
+                        continue;
+                    float bound = Butterfly.NearestShareOfStartDepth * Butterfly.DepthFrom(cam, b.CurStateStartPos);
+                    nearest = MathF.Min(nearest, Butterfly.DepthFrom(cam, b.Transform.Position) / bound);
+                    lastSeen[b] = cam.WorldToViewportPoint(b.Transform.Position);
+                }
+            });
+        }
+        Assert.NotEmpty(lastSeen);
+        Assert.True(nearest >= 0.999f, $"a butterfly came to {nearest:0.00} of the nearest depth it may fly at");
+        foreach (var at in lastSeen.Values)
+            Assert.True(at.X < 0f || at.X > 1f || at.Y < 0f || at.Y > 1f, $"a butterfly ended its flight in the picture, at {at}");
+    }
+
     [Fact]
     public void Every_part_of_a_released_butterfly_draws_over_the_screens()
     {
