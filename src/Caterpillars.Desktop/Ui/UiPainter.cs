@@ -200,31 +200,55 @@ internal static class UiPainter
     {
         var rim = lit ? new Color((byte)214, (byte)128, (byte)20, tint.A) : new Color((byte)196, (byte)180, (byte)156, tint.A);
         var face = lit ? new Color((byte)255, (byte)200, (byte)40, tint.A) : new Color((byte)232, (byte)220, (byte)200, tint.A);
-        var shine = lit ? new Color((byte)255, (byte)236, (byte)150, tint.A) : new Color((byte)222, (byte)208, (byte)186, tint.A);
+        var shine = lit ? new Color((byte)255, (byte)224, (byte)112, tint.A) : new Color((byte)222, (byte)208, (byte)186, tint.A);
         if (lit)
             StarShape(c + new Vector2(0, s * 0.08f), s * 1.02f, new Color((byte)150, (byte)84, (byte)10, (byte)(tint.A * 0.5f)));
         StarShape(c, s, rim);
-        StarShape(c + new Vector2(0, s * 0.02f), s * 0.8f, face);
-        // The upper-left half of the face in the light.
-        StarShape(c + new Vector2(-s * 0.06f, -s * 0.07f), s * 0.5f, shine);
+        StarShape(c + new Vector2(0, s * 0.02f), s * 0.84f, face);
+        // The upper-left of the face in the light.
+        StarShape(c + new Vector2(-s * 0.07f, -s * 0.08f), s * 0.46f, shine);
         if (lit)
             Raylib.DrawCircleV(c + new Vector2(-s * 0.22f, -s * 0.24f), s * 0.09f, new Color((byte)255, (byte)255, (byte)255, (byte)(tint.A * 0.85f)));
     }
 
+    /// <summary>A five-pointed star of tip radius <paramref name="r"/> whose points are rounded off, drawn as a fan from its middle.</summary>
     private static void StarShape(Vector2 c, float r, Color col)
     {
-        float inner = r * 0.52f;
-        Vector2 Point(int i)
+        const int Arc = 5;
+        float inner = r * 0.56f, round = r * 0.16f;
+        Span<Vector2> outline = stackalloc Vector2[5 * (Arc + 2)];
+        int n = 0;
+        for (int i = 0; i < 5; i++)
         {
-            float a = -MathF.PI / 2f + i * MathF.PI / 5f;
-            float d = i % 2 == 0 ? r : inner;
-            return c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * d;
+            float a = -MathF.PI / 2f + i * 2f * MathF.PI / 5f;
+            var radial = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            var before = c + new Vector2(MathF.Cos(a - MathF.PI / 5f), MathF.Sin(a - MathF.PI / 5f)) * inner;
+            var after = c + new Vector2(MathF.Cos(a + MathF.PI / 5f), MathF.Sin(a + MathF.PI / 5f)) * inner;
+            // The sharp tip lies beyond r; the rounding circle touches both edges and reaches r along the point's axis.
+            var edge = Vector2.Normalize(c + radial * r - after);
+            float sinHalf = MathF.Abs(edge.X * radial.Y - edge.Y * radial.X);
+            var centre = c + radial * (r - round);
+            float tip = r - round + round / MathF.Max(sinHalf, 0.05f);
+            var sharp = c + radial * tip;
+            Vector2 Foot(Vector2 from)
+            {
+                var d = Vector2.Normalize(sharp - from);
+                return from + d * Vector2.Dot(centre - from, d);
+            }
+            float f1 = Angle(Foot(before) - centre), f2 = Angle(Foot(after) - centre);
+            if (f2 < f1)
+                f2 += 2f * MathF.PI;
+            outline[n++] = before;
+            for (int k = 0; k <= Arc; k++)
+            {
+                float t = f1 + (f2 - f1) * k / Arc;
+                outline[n++] = centre + new Vector2(MathF.Cos(t), MathF.Sin(t)) * round;
+            }
         }
-        for (int i = 0; i < 10; i++)
-            Raylib.DrawTriangle(c, Point(i + 1), Point(i), col);
-        // Round the points a little: plump toy stars, not spikes.
-        for (int i = 0; i < 10; i += 2)
-            Raylib.DrawCircleV(c + (Point(i) - c) * 0.9f, r * 0.11f, col);
+        for (int k = 0; k < n; k++)
+            Raylib.DrawTriangle(c, outline[(k + 1) % n], outline[k], col);
+
+        static float Angle(Vector2 v) => MathF.Atan2(v.Y, v.X);
     }
 
     private static void Lock(Vector2 c, float s, Color col)

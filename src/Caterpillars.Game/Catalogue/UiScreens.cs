@@ -182,6 +182,7 @@ internal sealed class UiScreens
         Image(card, "Card", Card, 64);
         // The celebration plays over the dimmed board but behind the card.
         card.Owner.AddComponent<UiOverEffects>();
+        card.Owner.AddComponent<FitToCanvas>();
         return (screen.Owner, card.Owner);
     }
 
@@ -212,10 +213,10 @@ internal sealed class UiScreens
         // The next feature: its picture and "Next surprise" over a bar, in a well across the card.
         FeatureRect = Rect(card, "Feature", Top, new Vector2(0, -625), new Vector2(780, 250));
         Image(FeatureRect, "Inset", Color.FromRgb(0xF3E7D2), 44);
-        var icon = Rect(FeatureRect.Owner, "FeatureIcon", TopLeft, new Vector2(150, -80), new Vector2(240, 120));
+        var icon = Rect(FeatureRect.Owner, "FeatureIcon", TopLeft, new Vector2(170, -86), new Vector2(300, 150));
         FeatureIcon = Image(icon, "FeatureStack", Color.White);
-        Label(FeatureRect.Owner, "NextFeature", TopLeft, new Vector2(500, -80), new Vector2(420, 80), "Next surprise", 46, Ink, bold: true, align: TextAlign.Left);
-        var barBack = Rect(FeatureRect.Owner, "BarBack", Bottom, new Vector2(0, 48), new Vector2(700, 60));
+        Label(FeatureRect.Owner, "NextFeature", TopLeft, new Vector2(540, -86), new Vector2(400, 80), "Next surprise", 46, Ink, bold: true, align: TextAlign.Left);
+        var barBack = Rect(FeatureRect.Owner, "BarBack", Bottom, new Vector2(0, 44), new Vector2(700, 56));
         Image(barBack, "BarBack", Color.FromRgb(0xE0D0B6), 30);
         var barFill = Rect(barBack.Owner, "BarFill", Left, Vector2.Zero, new Vector2(700, 60), new Vector2(0, 0.5f));
         FeatureBar = Image(barFill, "BarFill", Orange, 30);
@@ -260,7 +261,7 @@ internal sealed class UiScreens
         Image(well, "Inset", Color.FromRgb(0xF3E7D2), 48);
         var icon = Rect(well.Owner, "Icon", Center, new Vector2(0, 4), new Vector2(700, 350));
         FeaturePopUpIcon = Image(icon, "FeatureStack", Color.White);
-        FeatureExplanation = Label(card, "Explanation", Top, new Vector2(0, -680), new Vector2(780, 130), "", 46, Ink);
+        FeatureExplanation = Label(card, "Explanation", Top, new Vector2(0, -680), new Vector2(780, 130), "", 50, Ink);
         FeatureCloseButton = Button(card, "CloseButton", Bottom, new Vector2(0, 110), new Vector2(460, 150), "Panel", Green,
             () => FeaturePopUpManager.Instance.OnClickFeatureCloseBtn(), caption: "Got it", corner: 75);
         screen.SetActive(false);
