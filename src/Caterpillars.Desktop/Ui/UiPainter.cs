@@ -117,8 +117,7 @@ internal static class UiPainter
         for (int f = 0; f < ArtNames.EmojiFrameCount; f++)
         {
             int frame = f;
-            p["EmojiHappy" + frame] = b => Emoji(b.Center, b.S * 0.5f, frame, happy: true);
-            p["EmojiSad" + frame] = b => Emoji(b.Center, b.S * 0.5f, frame, happy: false);
+            p["EmojiSad" + frame] = b => SadCaterpillar(b.Center, b.S * 0.5f, frame);
         }
         return p;
     }
@@ -359,28 +358,38 @@ internal static class UiPainter
         Shape(skin, 0f);
     }
 
-    private static void Emoji(Vector2 c, float s, int frame, bool happy)
+    /// <summary>A caterpillar's head that has lost the level: drooping antennae, worried brows, eyes cast down, a tear.</summary>
+    private static void SadCaterpillar(Vector2 c, float s, int frame)
     {
         float t = frame / 16f * MathF.PI * 2f;
-        float bob = MathF.Sin(t) * s * 0.05f;
-        var face = new Color(255, 207, 64, 255);
-        var p = c + new Vector2(0, bob);
-        Raylib.DrawCircleV(p + new Vector2(0, s * 0.06f), s * 0.95f, new Color(214, 150, 30, 255));
-        Raylib.DrawCircleV(p, s * 0.95f, face);
-        float blink = happy ? 1f : 0.8f + 0.2f * MathF.Cos(t);
-        Raylib.DrawEllipse((int)(p.X - s * 0.32f), (int)(p.Y - s * 0.2f), s * 0.12f, s * 0.18f * blink, Ink);
-        Raylib.DrawEllipse((int)(p.X + s * 0.32f), (int)(p.Y - s * 0.2f), s * 0.12f, s * 0.18f * blink, Ink);
-        if (happy)
+        var p = c + new Vector2(0, MathF.Sin(t) * s * 0.03f + s * 0.08f);
+        var skin = new Color(244, 160, 48, 255);
+        var dark = new Color(196, 110, 26, 255);
+        foreach (float side in new[] { -1f, 1f })
         {
-            Raylib.DrawRing(p + new Vector2(0, s * 0.05f), s * 0.42f, s * 0.55f, 20f, 160f, 24, Ink);
-            Raylib.DrawCircleV(p + new Vector2(-s * 0.55f, s * 0.18f), s * 0.13f, new Color(242, 140, 140, 200));
-            Raylib.DrawCircleV(p + new Vector2(s * 0.55f, s * 0.18f), s * 0.13f, new Color(242, 140, 140, 200));
+            // Antennae hang to the sides, their tips low.
+            var root = p + new Vector2(side * s * 0.32f, -s * 0.72f);
+            var bend = root + new Vector2(side * s * 0.28f, -s * 0.22f);
+            var tip = bend + new Vector2(side * s * 0.2f, s * 0.16f);
+            Raylib.DrawLineEx(root, bend, s * 0.07f, Ink);
+            Raylib.DrawLineEx(bend, tip, s * 0.07f, Ink);
+            Raylib.DrawCircleV(tip, s * 0.11f, skin);
         }
-        else
+        Raylib.DrawCircleV(p + new Vector2(0, s * 0.07f), s * 0.86f, dark);
+        Raylib.DrawCircleV(p, s * 0.86f, skin);
+        Raylib.DrawCircleGradient((int)(p.X - s * 0.25f), (int)(p.Y - s * 0.3f), s * 0.55f, new Color(255, 206, 120, 255), skin with { A = 0 });
+        foreach (float side in new[] { -1f, 1f })
         {
-            Raylib.DrawRing(p + new Vector2(0, s * 0.62f), s * 0.32f, s * 0.44f, 200f, 340f, 24, Ink);
-            float tear = (frame % 16) / 16f;
-            Raylib.DrawCircleV(p + new Vector2(s * 0.36f, s * (0.05f + tear * 0.5f)), s * 0.09f, new Color(86, 180, 233, 230));
+            var eye = p + new Vector2(side * s * 0.3f, -s * 0.08f);
+            Raylib.DrawCircleV(eye, s * 0.2f, White);
+            Raylib.DrawCircleV(eye + new Vector2(side * -s * 0.03f, s * 0.07f), s * 0.11f, Ink);
+            Raylib.DrawCircleV(eye + new Vector2(side * -s * 0.06f, s * 0.03f), s * 0.035f, White);
+            // Brows high in the middle: worried.
+            Raylib.DrawLineEx(eye + new Vector2(-s * 0.16f, -s * (side < 0 ? 0.24f : 0.34f)), eye + new Vector2(s * 0.16f, -s * (side < 0 ? 0.34f : 0.24f)), s * 0.07f, Ink);
+            Raylib.DrawCircleV(p + new Vector2(side * s * 0.52f, s * 0.22f), s * 0.12f, new Color(236, 120, 110, 160));
         }
+        Raylib.DrawRing(p + new Vector2(0, s * 0.58f), s * 0.2f, s * 0.28f, 215f, 325f, 16, Ink);
+        float fall = (frame % 16) / 16f;
+        Raylib.DrawCircleV(p + new Vector2(s * 0.36f, s * (0.16f + fall * 0.45f)), s * 0.075f, new Color((byte)86, (byte)180, (byte)233, (byte)(230 * (1f - fall * 0.6f))));
     }
 }

@@ -48,7 +48,6 @@ internal sealed class UiScreens
     public SceneObject CutoutOverlay = null!;
     public AnimatedButton FeatureCloseButton = null!;
 
-    public static readonly string[] HappyEmojiFrames = ArtNames.HappyEmojiFrames;
     public static readonly string[] SadEmojiFrames = ArtNames.SadEmojiFrames;
 
     public void Build(SceneObject root)
