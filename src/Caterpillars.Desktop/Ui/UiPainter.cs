@@ -66,6 +66,7 @@ internal static class UiPainter
             ["Star"] = b => Star(b.Center, b.S * 0.5f, lit: true, b.C),
             ["StarEmpty"] = b => Star(b.Center, b.S * 0.5f, lit: false, b.C),
             ["IconLock"] = b => Lock(b.Center, b.S * 0.5f, b.C),
+            ["IconTip"] = b => Bulb(b.Center, b.S * 0.5f),
             ["BarBack"] = b => Rounded(b.R, b.R.Height / 2f, b.C),
             ["BarFill"] = b =>
             {
@@ -248,6 +249,20 @@ internal static class UiPainter
             Raylib.DrawTriangle(c, outline[(k + 1) % n], outline[k], col);
 
         static float Angle(Vector2 v) => MathF.Atan2(v.Y, v.X);
+    }
+
+    /// <summary>A lit bulb: the tip's mark.</summary>
+    private static void Bulb(Vector2 c, float s)
+    {
+        var glass = new Color(255, 206, 64, 255);
+        var rim = new Color(222, 150, 20, 255);
+        var metal = new Color(150, 150, 162, 255);
+        var top = c + new Vector2(0, -s * 0.18f);
+        Raylib.DrawCircleV(top, s * 0.62f, rim);
+        Raylib.DrawCircleV(top, s * 0.52f, glass);
+        Raylib.DrawCircleV(top + new Vector2(-s * 0.2f, -s * 0.2f), s * 0.14f, new Color(255, 246, 200, 255));
+        Rounded(new Rectangle(c.X - s * 0.26f, c.Y + s * 0.36f, s * 0.52f, s * 0.2f), s * 0.08f, metal);
+        Rounded(new Rectangle(c.X - s * 0.2f, c.Y + s * 0.6f, s * 0.4f, s * 0.18f), s * 0.08f, Shade(metal, 0.8f));
     }
 
     private static void Lock(Vector2 c, float s, Color col)

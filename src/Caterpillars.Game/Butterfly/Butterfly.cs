@@ -50,7 +50,7 @@ public sealed class Butterfly : Component
     /// (over its hole): any nearer and its wings would fill the screen. The path's sideways part is kept, so it still
     /// flies out of the picture.
     /// </summary>
-    public const float NearestShareOfStartDepth = 0.6f;
+    public const float NearestShareOfStartDepth = 0.75f;
 
     public SceneObject? ModelGo;
     public List<SceneObject> WingsGos = new();

@@ -29,7 +29,7 @@ public static class ArtNames
         "Dim", "Panel", "Pill", "PillHard", "PillVeryHard", "Glow", "BarBack", "BarFill", "Circle", "Hand", "Clock",
         "ClockHand", "Skull", "IconSettings", "IconRetry", "IconClose", "IconMusicOn", "IconMusicOff", "IconSoundOn",
         "IconSoundOff", "IconVibrateOn", "IconVibrateOff", "IconFullscreenOn", "IconFullscreenOff", "IconPrev", "IconNext",
-        "IconMarksOn", "IconMarksOff", "Card", "Inset", "Star", "StarEmpty", "IconLock",
+        "IconMarksOn", "IconMarksOff", "Card", "Inset", "Star", "StarEmpty", "IconLock", "IconTip",
         "FeatureTail", "FeatureBlocker", "FeatureStack", "FeatureFrozen", "FeatureFrozenHole", "FeatureStone",
         "FeatureColourStone", "FeatureColourPath", "FeatureGates", "FeatureScissors", "FeatureBomb", "FeatureCocoon",
         "FeatureShape",

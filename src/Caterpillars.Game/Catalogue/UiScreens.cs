@@ -135,7 +135,8 @@ internal sealed class UiScreens
         var hint = Rect(ui, "HintPanel", Bottom, new Vector2(0, 100), new Vector2(940, 136));
         var hintFace = Fill(hint.Owner, "Face");
         Image(hintFace, "Pill", Color.White.WithAlpha(0.95f));
-        HintPanelText = Label(hintFace.Owner, "HintText", Center, new Vector2(0, 2), new Vector2(840, 124), "", 42, Ink, bold: true);
+        Image(Rect(hintFace.Owner, "TipMark", Left, new Vector2(80, 0), new Vector2(92, 92)), "IconTip", Color.White);
+        HintPanelText = Label(hintFace.Owner, "HintText", Center, new Vector2(44, 2), new Vector2(760, 124), "", 46, Ink, bold: true);
         hint.Owner.AddComponent<HiddenUnderPopUp>(h => h.Face = hintFace.Owner);
         HintPanel = hint.Owner;
 
