@@ -130,59 +130,62 @@ internal static class UiPainter
 
     private static Rectangle Square(Brush b) => new(b.Center.X - b.S / 2f, b.Center.Y - b.S / 2f, b.S, b.S);
 
-    /// <summary>A soft shadow under a shape: a few widening, fading copies a little below it.</summary>
-    internal static void SoftShadow(Rectangle r, float radius, float depth, float strength = 1f)
+    /// <summary>
+    /// A soft shadow under a shape: a copy a little below it, and for a large shape a wider, fainter one lower still,
+    /// so the shade falls below and only feathers at the sides. The HUD draws these every frame: one copy each there.
+    /// </summary>
+    internal static void SoftShadow(Rectangle r, float radius, float depth, float strength = 1f, bool soft = false)
     {
         if (depth <= 0.5f)
             return;
-        // Each copy wider and lower than the last, so the shade falls below the shape and only feathers at its sides.
-        for (int i = 3; i >= 0; i--)
+        if (soft)
         {
-            float grow = depth * 0.25f * i;
-            var s = new Rectangle(r.X - grow, r.Y + depth * (0.5f + 0.3f * i) - grow, r.Width + 2 * grow, r.Height + 2 * grow);
-            Rounded(s, radius + grow, ShadowInk with { A = (byte)(strength * (i == 0 ? 40 : 26 / i)) });
+            var wide = new Rectangle(r.X - depth * 0.45f, r.Y + depth * 0.8f, r.Width + depth * 0.9f, r.Height + depth * 0.45f);
+            Rounded(wide, radius + depth * 0.45f, ShadowInk with { A = (byte)(strength * 30) });
         }
+        Rounded(new Rectangle(r.X - depth * 0.2f, r.Y + depth * 0.5f, r.Width + depth * 0.4f, r.Height + depth * 0.2f), radius, ShadowInk with { A = (byte)(strength * 48) });
     }
 
-    /// <summary>A pill or card lying on what is behind it: soft shadow, face, a fine darker rim (or a coloured one).</summary>
+    /// <summary>
+    /// A pill or card lying on what is behind it: soft shadow, a fine darker rim (or a coloured one) and the face
+    /// inside it. The rim is the shape under the face, not a drawn line: one fill instead of many thin triangles.
+    /// </summary>
     internal static void Raised(Rectangle r, float radius, Color c, float depth, Color? rim = null, bool glow = false)
     {
-        SoftShadow(r, radius, depth, c.A / 255f);
-        Rounded(r, radius, c);
+        SoftShadow(r, radius, depth, c.A / 255f, soft: glow);
+        float side = MathF.Min(r.Width, r.Height);
+        float w = rim is null ? Math.Clamp(side * 0.02f, 1.5f, 3f) : Math.Clamp(side * 0.07f, 3f, 8f);
+        Rounded(r, radius, rim ?? Blend(c, Shade(c, 0.72f), 0.55f) with { A = c.A });
+        var face = Inset(r, w);
+        Rounded(face, radius - w, c);
         if (glow)
         {
             // The top of a card catches the light.
-            var top = Inset(r, MathF.Max(3f, depth * 0.25f));
+            var top = Inset(face, MathF.Max(3f, depth * 0.25f));
             top.Height = MathF.Min(top.Height, radius * 1.2f);
             Rounded(top, radius * 0.9f, new Color(255, 255, 255, 70));
         }
-        float side = MathF.Min(r.Width, r.Height);
-        float w = rim is null ? Math.Clamp(side * 0.02f, 1.5f, 3f) : Math.Clamp(side * 0.07f, 3f, 8f);
-        Outline(r, radius, w, rim ?? Shade(c, 0.72f) with { A = (byte)(c.A * 0.55f) });
     }
 
-    /// <summary>A button face: a darker lip under it (hidden as the button sinks onto it), the face, a lit top band, a fine rim.</summary>
+    /// <summary>
+    /// A button face: a darker lip under it (hidden as the button sinks onto it) that also rims it, the face, and a
+    /// lit top band.
+    /// </summary>
     private static void Candy(Brush b, float radius)
     {
         var r = b.R;
         float lip = r.Height * 0.075f * b.Lip;
+        float rim = MathF.Max(1.5f, r.Height * 0.025f);
         SoftShadow(r with { Y = r.Y + lip }, radius, r.Height * 0.035f, 0.8f);
-        if (lip > 0.5f)
-            Rounded(r with { Y = r.Y + lip }, radius, Shade(b.C, 0.7f));
-        Rounded(r, radius, b.C);
+        Rounded(r with { Height = r.Height + lip }, radius, Shade(b.C, 0.66f));
+        Rounded(Inset(r, rim), radius - rim, b.C);
         var band = Inset(r, MathF.Max(2f, r.Height * 0.07f));
         band.Height *= 0.48f;
         Rounded(band, MathF.Max(0f, radius - r.Height * 0.07f), new Color((byte)255, (byte)255, (byte)255, (byte)(b.C.A * 0.22f)));
-        Outline(r, radius, MathF.Max(1.5f, r.Height * 0.025f), Shade(b.C, 0.62f) with { A = (byte)(b.C.A * 0.6f) });
     }
 
-    private static void Outline(Rectangle r, float radius, float width, Color c)
-    {
-        var inner = Inset(r, width / 2f);
-        float minSide = MathF.Min(inner.Width, inner.Height);
-        float roundness = minSide <= 0f ? 0f : Math.Clamp(2f * (radius - width / 2f) / minSide, 0f, 1f);
-        Raylib.DrawRectangleRoundedLinesEx(inner, roundness, 24, width, c);
-    }
+    private static Color Blend(Color a, Color b, float t) =>
+        new((byte)(a.R + (b.R - a.R) * t), (byte)(a.G + (b.G - a.G) * t), (byte)(a.B + (b.B - a.B) * t), (byte)(a.A + (b.A - a.A) * t));
 
     /// <summary>The dim behind a screen: an even neutral shade, a little deeper toward the top and bottom edges.</summary>
     private static void Dim(Brush b)
@@ -278,13 +281,16 @@ internal static class UiPainter
 
     private static Rectangle Inset(Rectangle r, float d) => new(r.X + d, r.Y + d, r.Width - 2 * d, r.Height - 2 * d);
 
+    /// <summary>Segments per rounded corner: enough for its curve to look smooth at its size, and no more.</summary>
+    private static int Segments(float radius) => Math.Clamp((int)(radius / 3f), 4, 16);
+
     internal static void Rounded(Rectangle r, float radius, Color c, float dy = 0f)
     {
         if (dy != 0f)
             r.Y += dy;
         float minSide = MathF.Min(r.Width, r.Height);
         float roundness = minSide <= 0f ? 0f : Math.Clamp(2f * radius / minSide, 0f, 1f);
-        Raylib.DrawRectangleRounded(r, roundness, 16, c);
+        Raylib.DrawRectangleRounded(r, roundness, Segments(radius), c);
     }
 
     private static void Slash(Vector2 c, float s)
