@@ -32,8 +32,8 @@ internal static class LevelEndBuild
         p.Managers.AddComponent<LevelCompleteEfxManager>(l =>
         {
             l.EfxGOs.AddRange(efxs);
-            // Along the top of the screen, evenly: each bursts up past the top edge and rains down behind the card.
-            l.ScreenAnchors.AddRange(new[] { new Vector2(0.2f, 0.9f), new Vector2(0.8f, 0.9f), new Vector2(0.5f, 0.96f) });
+            // Along the top of the screen, evenly: each bursts a little way up and rains down behind the card.
+            l.ScreenAnchors.AddRange(new[] { new Vector2(0.18f, 0.84f), new Vector2(0.82f, 0.84f), new Vector2(0.5f, 0.9f) });
         });
     }
 }

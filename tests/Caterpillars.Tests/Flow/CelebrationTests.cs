@@ -11,7 +11,7 @@ public class CelebrationTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void The_confetti_bursts_up_the_screen_from_its_anchors_over_the_dimmed_board(bool ortho)
+    public void The_confetti_bursts_from_its_anchors_along_the_top_and_rains_down_across_the_screen(bool ortho)
     {
         var game = new TestGame(OneCaterpillar(), Quiet(ortho: ortho), screenWidth: 540, screenHeight: 960);
         game.WinOneCaterpillar();
@@ -35,21 +35,28 @@ public class CelebrationTests
             }
         });
 
-        // Popped at most a second ago, the pieces are still on their way up the screen, above where they left.
+        // Two seconds on, the pieces rain down the picture from where they burst, spread across its whole width.
+        game.Seconds(2f);
         game.Do(() =>
         {
             var cam = game.Scene.MainCamera!;
+            var thirds = new bool[3];
             foreach (var efx in LevelCompleteEfxManager.Instance.EfxGOs)
             {
                 var particles = efx.GetComponent<ParticleEffect>()!;
-                if (particles.AliveCount == 0)
-                    continue;
+                Assert.True(particles.AliveCount > 0, $"{efx.Name} has no pieces left");
                 float from = cam.WorldToViewportPoint(efx.Transform.Position).Y;
                 float mean = 0f;
                 foreach (var p in particles.Particles)
-                    mean += cam.WorldToViewportPoint(p.Position).Y;
-                Assert.True(mean / particles.AliveCount > from, $"{efx.Name}'s pieces went down the screen");
+                {
+                    var at = cam.WorldToViewportPoint(p.Position);
+                    mean += at.Y;
+                    if (at.X is >= 0f and < 1f)
+                        thirds[(int)(at.X * 3f)] = true;
+                }
+                Assert.True(mean / particles.AliveCount < from, $"{efx.Name}'s pieces are not coming down the screen");
             }
+            Assert.All(thirds, Assert.True);
         });
     }
 
