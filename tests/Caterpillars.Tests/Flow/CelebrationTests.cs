@@ -35,12 +35,12 @@ public class CelebrationTests
             }
         });
 
-        // Two seconds on, the pieces rain down the picture from where they burst, spread across its whole width.
+        // Two seconds on, the pieces rain down the picture from where they burst, spread evenly across its width.
         game.Seconds(2f);
         game.Do(() =>
         {
             var cam = game.Scene.MainCamera!;
-            var thirds = new bool[3];
+            var thirds = new int[3];
             foreach (var efx in LevelCompleteEfxManager.Instance.EfxGOs)
             {
                 var particles = efx.GetComponent<ParticleEffect>()!;
@@ -52,11 +52,12 @@ public class CelebrationTests
                     var at = cam.WorldToViewportPoint(p.Position);
                     mean += at.Y;
                     if (at.X is >= 0f and < 1f)
-                        thirds[(int)(at.X * 3f)] = true;
+                        thirds[(int)(at.X * 3f)]++;
                 }
                 Assert.True(mean / particles.AliveCount < from, $"{efx.Name}'s pieces are not coming down the screen");
             }
-            Assert.All(thirds, Assert.True);
+            int all = thirds.Sum();
+            Assert.True(thirds.All(n => n > all / 5), $"pieces in the left, middle and right thirds: {string.Join(", ", thirds)}");
         });
     }
 
