@@ -78,6 +78,20 @@ internal sealed class ModelIcons : IDisposable
 
     private RenderTexture2D Render(string sprite, GameHost host)
     {
+        // Reading the little board makes its scene the thread's current one: the game's is put back afterwards.
+        var game = Scene.Current;
+        try
+        {
+            return Draw(sprite, host);
+        }
+        finally
+        {
+            game?.MakeCurrent();
+        }
+    }
+
+    private RenderTexture2D Draw(string sprite, GameHost host)
+    {
         var scene = host.Scene;
         var cam = scene.MainCamera!;
         var (min, max) = FeatureShowcase.ShownArea(sprite, host);
@@ -96,13 +110,6 @@ internal sealed class ModelIcons : IDisposable
         Raylib.GenTextureMipmaps(ref texture);
         target.Texture = texture;
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Trilinear);
-        if (Environment.GetEnvironmentVariable("ICON_DUMP") is { } dump)
-        {
-            var img = Raylib.LoadImageFromTexture(target.Texture);
-            Raylib.ImageFlipVertical(ref img);
-            Raylib.ExportImage(img, Path.Combine(dump, sprite + ".png"));
-            Raylib.UnloadImage(img);
-        }
         return target;
     }
 
