@@ -114,7 +114,8 @@ internal sealed class UiScreens
             m.AllAnimItemsData.Add(new AnimationItemData { Oscillators = { pulse } });
         });
         warning.Owner.SetActive(false);
-        TimerBorder = Image(timer, "Pill", Color.White);
+        // The pill is a child drawn after the warning, so the warning glows round it, not over its figures.
+        TimerBorder = Image(Fill(timer.Owner, "Face"), "Pill", Color.White);
         var clock = Rect(timer.Owner, "Clock", Left, new Vector2(50, 0), new Vector2(62, 62));
         Image(clock, "Clock", Color.White);
         var hand = Rect(clock.Owner, "ClockHand", Center, Vector2.Zero, new Vector2(62, 62));
