@@ -26,8 +26,8 @@ internal static class LevelsPanelBuild
         var card = Rect(screen.Owner, "Card", Center, new Vector2(0, 20), new Vector2(880, 1400)).Owner;
         Image(card.GetComponent<UiRect>()!, "Card", UiBuild.Card, 64);
         card.AddComponent<FitToCanvas>();
-        Label(card, "Title", Top, new Vector2(0, -92), new Vector2(820, 110), "Levels", 72, Ink, bold: true);
-        Label(card, "Hint", Top, new Vector2(0, -172), new Vector2(820, 60), "Play any level you have reached", 38, Ink);
+        Label(card, "Title", Top, new Vector2(0, -92), new Vector2(820, 110), "Levels", 78, Ink, bold: true);
+        Label(card, "Hint", Top, new Vector2(0, -172), new Vector2(820, 60), "Play any level you have reached", 42, Ink);
 
         const float step = 190f, rowStep = 190f;
         for (int i = 0; i < Columns * Rows; i++)

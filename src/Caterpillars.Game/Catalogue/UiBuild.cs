@@ -85,7 +85,7 @@ internal static class UiBuild
             Image(iconRect, icon, Color.White);
         }
         if (caption is not null)
-            Label(rect.Owner, "Caption", Center, new Vector2(0, 4), size, caption, size.Y * 0.42f, Color.White, bold: true);
+            Label(rect.Owner, "Caption", Center, new Vector2(0, 4), size, caption, size.Y * 0.46f, Color.White, bold: true);
         var button = rect.Owner.AddComponent<AnimatedButton>(b => b.ButtonImg = face);
         button.OnClick += onClick;
         // Held, the button sinks onto its shadow.

@@ -96,7 +96,7 @@ internal sealed class UiScreens
         var levelPill = Rect(ui, "LevelPill", Top, new Vector2(0, -96), PillSize);
         HiddenForVideos = new[] { levelPill.Owner };
         Image(levelPill, "Pill", Color.White.WithAlpha(0.95f));
-        LevelText = Label(levelPill.Owner, "LevelText", Center, new Vector2(0, 2), PillSize - new Vector2(60, 0), "level : 1", 50, Ink, bold: true);
+        LevelText = Label(levelPill.Owner, "LevelText", Center, new Vector2(0, 2), PillSize - new Vector2(60, 0), "level : 1", 56, Ink, bold: true);
 
         var timer = Rect(ui, "Timer", Top, new Vector2(0, -96 - PillStep), PillSize);
         var warning = Rect(timer.Owner, "Warning", Center, Vector2.Zero, PillSize + new Vector2(44, 44));
@@ -121,7 +121,7 @@ internal sealed class UiScreens
         var hand = Rect(clock.Owner, "ClockHand", Center, Vector2.Zero, new Vector2(62, 62));
         Image(hand, "ClockHand", Ink);
         Clock = clock.Owner.AddComponent<ClockAnimator>(c => c.Hand = hand.Transform);
-        TimerText = Label(timer.Owner, "TimerText", Center, new Vector2(0, 2), new Vector2(220, 88), "02:00", 56, Ink, bold: true);
+        TimerText = Label(timer.Owner, "TimerText", Center, new Vector2(0, 2), new Vector2(220, 88), "02:00", 60, Ink, bold: true);
         // The skull of a hard level sits in the timer's pill, at the end the clock leaves free.
         var skull = Rect(timer.Owner, "Skull", Right, new Vector2(-48, 0), new Vector2(62, 62));
         Image(skull, "Skull", Color.White);
@@ -130,14 +130,14 @@ internal sealed class UiScreens
         var badge = Rect(ui, "DifficultyBadge", Top, new Vector2(0, -96 - 2 * PillStep), PillSize);
         Image(badge, "Pill", Color.White.WithAlpha(0.95f));
         DifficultyBadge = badge.Owner;
-        DifficultyText = Label(badge.Owner, "Difficulty", Center, new Vector2(0, 2), PillSize - new Vector2(56, 0), "", 38, Ink, bold: true);
+        DifficultyText = Label(badge.Owner, "Difficulty", Center, new Vector2(0, 2), PillSize - new Vector2(56, 0), "", 44, Ink, bold: true);
 
         // The tip keeps its place while a feature's pop-up says the same thing: only its face goes.
         var hint = Rect(ui, "HintPanel", Bottom, new Vector2(0, 100), new Vector2(940, 136));
         var hintFace = Fill(hint.Owner, "Face");
         Image(hintFace, "Pill", Color.White.WithAlpha(0.95f));
         Image(Rect(hintFace.Owner, "TipMark", Left, new Vector2(80, 0), new Vector2(92, 92)), "IconTip", Color.White);
-        HintPanelText = Label(hintFace.Owner, "HintText", Center, new Vector2(44, 2), new Vector2(760, 124), "", 46, Ink, bold: true);
+        HintPanelText = Label(hintFace.Owner, "HintText", Center, new Vector2(44, 2), new Vector2(760, 124), "", 48, Ink, bold: true);
         hint.Owner.AddComponent<HiddenUnderPopUp>(h => h.Face = hintFace.Owner);
         HintPanel = hint.Owner;
 
@@ -191,7 +191,7 @@ internal sealed class UiScreens
     {
         var (screen, card) = ScreenWithCard(canvas, "LevelCompleteUI", 1000);
         LevelCompleteUI = screen;
-        Label(card, "Title", Top, new Vector2(0, -92), new Vector2(820, 110), "Level Complete!", 78, Green, bold: true);
+        Label(card, "Title", Top, new Vector2(0, -92), new Vector2(820, 110), "Level Complete!", 84, Green, bold: true);
 
         // The reward: a star per part of the time left, popping into three sockets.
         CompleteEmojiRect = Rect(card, "Stars", Top, new Vector2(0, -362), new Vector2(600, 200));
@@ -208,7 +208,7 @@ internal sealed class UiScreens
         Stars = stars;
 
         // "Level" and its number on one line, meeting at the card's middle.
-        Label(card, "LevelWord", Top, new Vector2(-205, -198), new Vector2(400, 100), "Level", 56, Ink, align: TextAlign.Right);
+        Label(card, "LevelWord", Top, new Vector2(-205, -198), new Vector2(400, 100), "Level", 60, Ink, align: TextAlign.Right);
         CompleteLevelNumber = Label(card, "LevelNumber", Top, new Vector2(215, -194), new Vector2(400, 110), "1", 92, Ink, bold: true, align: TextAlign.Left);
 
         // The next feature: its picture and "Next surprise" over a bar, in a well across the card.
@@ -216,7 +216,7 @@ internal sealed class UiScreens
         Image(FeatureRect, "Inset", Color.FromRgb(0xF3E7D2), 44);
         var icon = Rect(FeatureRect.Owner, "FeatureIcon", TopLeft, new Vector2(170, -86), new Vector2(300, 150));
         FeatureIcon = Image(icon, "FeatureStack", Color.White);
-        Label(FeatureRect.Owner, "NextFeature", TopLeft, new Vector2(540, -86), new Vector2(400, 80), "Next surprise", 46, Ink, bold: true, align: TextAlign.Left);
+        Label(FeatureRect.Owner, "NextFeature", TopLeft, new Vector2(540, -86), new Vector2(400, 80), "Next surprise", 50, Ink, bold: true, align: TextAlign.Left);
         var barBack = Rect(FeatureRect.Owner, "BarBack", Bottom, new Vector2(0, 44), new Vector2(700, 56));
         Image(barBack, "BarBack", Color.FromRgb(0xE0D0B6), 30);
         var barFill = Rect(barBack.Owner, "BarFill", Left, Vector2.Zero, new Vector2(700, 60), new Vector2(0, 0.5f));
@@ -235,7 +235,7 @@ internal sealed class UiScreens
     {
         var (screen, card) = ScreenWithCard(canvas, "LevelFailedUI", 860);
         LevelFailedUI = screen;
-        Label(card, "Title", Top, new Vector2(0, -92), new Vector2(820, 110), "Level Failed", 78, Color.FromRgb(0xC8412F), bold: true);
+        Label(card, "Title", Top, new Vector2(0, -92), new Vector2(820, 110), "Level Failed", 84, Color.FromRgb(0xC8412F), bold: true);
         var emoji = Rect(card, "Emoji", Top, new Vector2(0, -290), new Vector2(200, 200));
         var emojiImg = Image(emoji, SadEmojiFrames[0], Color.White);
         emoji.Owner.AddComponent<LevelEndUiEmoji>(e =>
@@ -243,7 +243,7 @@ internal sealed class UiScreens
             e.EmojiImg = emojiImg;
             e.EmojiSprites.AddRange(SadEmojiFrames);
         });
-        FailReasonText = Label(card, "Reason", Top, new Vector2(0, -480), new Vector2(780, 110), "Oops!", 56, Ink, bold: true);
+        FailReasonText = Label(card, "Reason", Top, new Vector2(0, -480), new Vector2(780, 110), "Oops!", 62, Ink, bold: true);
         FailRetryButton = Button(card, "RetryButton", Bottom, new Vector2(0, 110), new Vector2(520, 150), "Panel", Orange,
             () => GameStateManager.Instance.OnLvlFailRetryPressed(), caption: "Retry", corner: 75);
         screen.SetActive(false);
@@ -256,13 +256,13 @@ internal sealed class UiScreens
         var ribbon = Rect(card, "NewBadge", Top, new Vector2(0, -74), new Vector2(190, 66));
         Image(ribbon, "Pill", Orange);
         Label(ribbon.Owner, "New", Center, new Vector2(0, 2), new Vector2(170, 66), "New!", 40, Color.White, bold: true);
-        FeatureTitle = Label(card, "Title", Top, new Vector2(0, -168), new Vector2(820, 100), "", 68, Ink, bold: true);
+        FeatureTitle = Label(card, "Title", Top, new Vector2(0, -168), new Vector2(820, 100), "", 74, Ink, bold: true);
         // The feature's picture, large, in a well of its own.
         var well = Rect(card, "IconWell", Top, new Vector2(0, -410), new Vector2(780, 360));
         Image(well, "Inset", Color.FromRgb(0xF3E7D2), 48);
         var icon = Rect(well.Owner, "Icon", Center, new Vector2(0, 4), new Vector2(700, 350));
         FeaturePopUpIcon = Image(icon, "FeatureStack", Color.White);
-        FeatureExplanation = Label(card, "Explanation", Top, new Vector2(0, -680), new Vector2(780, 130), "", 50, Ink);
+        FeatureExplanation = Label(card, "Explanation", Top, new Vector2(0, -680), new Vector2(780, 130), "", 52, Ink);
         FeatureCloseButton = Button(card, "CloseButton", Bottom, new Vector2(0, 110), new Vector2(460, 150), "Panel", Green,
             () => FeaturePopUpManager.Instance.OnClickFeatureCloseBtn(), caption: "Got it", corner: 75);
         screen.SetActive(false);
@@ -289,7 +289,7 @@ internal sealed class UiScreens
     {
         var (screen, card) = ScreenWithCard(parent!, "SettingsPopUp", 1100);
         var manager = screen.AddComponent<SettingsUIManager>();
-        Label(card, "Title", Top, new Vector2(0, -92), new Vector2(820, 110), "Settings", 72, Ink, bold: true);
+        Label(card, "Title", Top, new Vector2(0, -92), new Vector2(820, 110), "Settings", 78, Ink, bold: true);
         // The switches in a grid of tiles, two to a row, the ones this machine leaves out closed up.
         var grid = card.AddComponent<SettingsToggleRow>();
         UiImage Toggle(string name, string caption, string icon, SettingNeeds needs, Action onClick)
@@ -297,7 +297,7 @@ internal sealed class UiScreens
             var tile = Rect(card, name + "Tile", Center, new Vector2(0, 120), new Vector2(360, 270));
             Image(tile, "Inset", Color.FromRgb(0xF3E7D2), 40);
             var button = Button(tile.Owner, name, Top, new Vector2(0, -100), new Vector2(150, 150), "Circle", Sky, onClick, icon: icon);
-            Label(tile.Owner, name + "Label", Bottom, new Vector2(0, 44), new Vector2(320, 60), caption, 40, Ink, bold: true);
+            Label(tile.Owner, name + "Label", Bottom, new Vector2(0, 44), new Vector2(320, 60), caption, 44, Ink, bold: true);
             grid.Toggles.Add(new SettingToggle
             {
                 Name = name,
