@@ -13,10 +13,10 @@ namespace Caterpillars.Desktop;
 /// </summary>
 internal sealed class Fonts : IDisposable
 {
-    public const string RegularFile = "Quicksand-Medium.ttf", BoldFile = "Quicksand-Bold.ttf";
+    private const string RegularFile = "Quicksand-Medium.ttf", BoldFile = "Quicksand-Bold.ttf";
 
     /// <summary>Names one folder to take the fonts from instead, for trying another build of the font.</summary>
-    public const string DirVariable = "CATERPILLARS_FONT_DIR";
+    private const string DirVariable = "CATERPILLARS_FONT_DIR";
 
     private const string SystemDir = "/usr/share/fonts/truetype/quicksand/";
     private const int AtlasSize = 88;
@@ -28,7 +28,7 @@ internal sealed class Fonts : IDisposable
     public sealed record Rasterised(FontAtlas? Regular, FontAtlas? Bold, string Searched);
 
     /// <summary>Where the fonts are looked for, first to last.</summary>
-    public static IReadOnlyList<string> SearchDirs()
+    private static IReadOnlyList<string> SearchDirs()
     {
         if (Environment.GetEnvironmentVariable(DirVariable) is { Length: > 0 } dir)
             return new[] { dir };
@@ -39,9 +39,7 @@ internal sealed class Fonts : IDisposable
     {
         var dirs = SearchDirs();
         FontAtlas? Face(string file) => dirs
-            .Select(d => Path.Combine(d, file))
-            .Where(File.Exists)
-            .Select(path => FontAtlas.Rasterise(path, AtlasSize))
+            .Select(d => FontAtlas.Rasterise(Path.Combine(d, file), AtlasSize))
             .FirstOrDefault(a => a is not null);
         return new(Face(RegularFile), Face(BoldFile), string.Join(" or ", dirs));
     }

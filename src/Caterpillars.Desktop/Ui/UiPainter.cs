@@ -134,7 +134,7 @@ internal static class UiPainter
     /// A soft shadow under a shape: a copy a little below it, and for a large shape a wider, fainter one lower still,
     /// so the shade falls below and only feathers at the sides. The HUD draws these every frame: one copy each there.
     /// </summary>
-    internal static void SoftShadow(Rectangle r, float radius, float depth, float strength = 1f, bool soft = false)
+    private static void SoftShadow(Rectangle r, float radius, float depth, float strength = 1f, bool soft = false)
     {
         if (depth <= 0.5f)
             return;
@@ -150,7 +150,7 @@ internal static class UiPainter
     /// A pill or card lying on what is behind it: soft shadow, a fine darker rim (or a coloured one) and the face
     /// inside it. The rim is the shape under the face, not a drawn line: one fill instead of many thin triangles.
     /// </summary>
-    internal static void Raised(Rectangle r, float radius, Color c, float depth, Color? rim = null, bool glow = false)
+    private static void Raised(Rectangle r, float radius, Color c, float depth, Color? rim = null, bool glow = false)
     {
         SoftShadow(r, radius, depth, c.A / 255f, soft: glow);
         float side = MathF.Min(r.Width, r.Height);
@@ -284,10 +284,8 @@ internal static class UiPainter
     /// <summary>Segments per rounded corner: enough for its curve to look smooth at its size, and no more.</summary>
     private static int Segments(float radius) => Math.Clamp((int)(radius / 3f), 4, 16);
 
-    internal static void Rounded(Rectangle r, float radius, Color c, float dy = 0f)
+    internal static void Rounded(Rectangle r, float radius, Color c)
     {
-        if (dy != 0f)
-            r.Y += dy;
         float minSide = MathF.Min(r.Width, r.Height);
         float roundness = minSide <= 0f ? 0f : Math.Clamp(2f * radius / minSide, 0f, 1f);
         Raylib.DrawRectangleRounded(r, roundness, Segments(radius), c);

@@ -20,7 +20,7 @@ internal static class LevelsPanelBuild
     {
         var canvas = Canvas(uiRoot, "LevelsCanvas", 25);
         var screen = Fill(canvas.Owner, "LevelsPanel");
-        Image(screen, "Dim", UiScreens.DimColor);
+        Image(screen, "Dim", Dim);
         // Presses that miss the panel's buttons stop here: the settings' buttons underneath stay out of reach.
         screen.Owner.AddComponent<UiButton>();
         var card = Rect(screen.Owner, "Card", Center, new Vector2(0, 20), new Vector2(880, 1400)).Owner;

@@ -31,6 +31,7 @@ internal sealed class UiScreens
     public UiImage FeatureBar = null!;
     public UiText FeatureText = null!;
     public UiRect CompleteEmojiRect = null!;
+    public LevelStars Stars = null!;
     public SceneObject FeaturePopUp = null!;
     public UiText FeatureTitle = null!;
     public UiText FeatureExplanation = null!;
@@ -170,13 +171,10 @@ internal sealed class UiScreens
         Hud = hud;
     }
 
-    /// <summary>The shade behind every screen: a neutral dark that leans from the lawn's green toward grey rather than olive.</summary>
-    public static readonly Color DimColor = Color.FromRgb(0x2A1C34).WithAlpha(0.66f);
-
     private static (SceneObject Screen, SceneObject Card) ScreenWithCard(SceneObject canvas, string name, float cardHeight)
     {
         var screen = Fill(canvas, name);
-        Image(screen, "Dim", DimColor);
+        Image(screen, "Dim", Dim);
         // The dimmed screen takes every press that misses its own buttons, so nothing under it can be pressed.
         screen.Owner.AddComponent<UiButton>();
         var card = Rect(screen.Owner, "Card", Center, new Vector2(0, 20), new Vector2(880, cardHeight));
@@ -213,7 +211,7 @@ internal sealed class UiScreens
 
         // The next feature: its picture and "Next surprise" over a bar, in a well across the card.
         FeatureRect = Rect(card, "Feature", Top, new Vector2(0, -625), new Vector2(780, 250));
-        Image(FeatureRect, "Inset", Color.FromRgb(0xF3E7D2), 44);
+        Image(FeatureRect, "Inset", Well, 44);
         var icon = Rect(FeatureRect.Owner, "FeatureIcon", TopLeft, new Vector2(170, -86), new Vector2(300, 150));
         FeatureIcon = Image(icon, "FeatureStack", Color.White);
         Label(FeatureRect.Owner, "NextFeature", TopLeft, new Vector2(540, -86), new Vector2(400, 80), "Next surprise", 50, Ink, bold: true, align: TextAlign.Left);
@@ -228,8 +226,6 @@ internal sealed class UiScreens
             () => GameStateManager.Instance.OnLvlCompleteNextPressed(), caption: "Next", corner: 75);
         screen.SetActive(false);
     }
-
-    public LevelStars Stars = null!;
 
     private void BuildLevelFailed(SceneObject canvas)
     {
@@ -259,7 +255,7 @@ internal sealed class UiScreens
         FeatureTitle = Label(card, "Title", Top, new Vector2(0, -168), new Vector2(820, 100), "", 74, Ink, bold: true);
         // The feature's picture, large, in a well of its own.
         var well = Rect(card, "IconWell", Top, new Vector2(0, -410), new Vector2(780, 360));
-        Image(well, "Inset", Color.FromRgb(0xF3E7D2), 48);
+        Image(well, "Inset", Well, 48);
         var icon = Rect(well.Owner, "Icon", Center, new Vector2(0, 4), new Vector2(700, 350));
         FeaturePopUpIcon = Image(icon, "FeatureStack", Color.White);
         FeatureExplanation = Label(card, "Explanation", Top, new Vector2(0, -680), new Vector2(780, 130), "", 52, Ink);
@@ -295,13 +291,13 @@ internal sealed class UiScreens
         UiImage Toggle(string name, string caption, string icon, SettingNeeds needs, Action onClick)
         {
             var tile = Rect(card, name + "Tile", Center, new Vector2(0, 120), new Vector2(360, 270));
-            Image(tile, "Inset", Color.FromRgb(0xF3E7D2), 40);
+            Image(tile, "Inset", Well, 40);
             var button = Button(tile.Owner, name, Top, new Vector2(0, -100), new Vector2(150, 150), "Circle", Sky, onClick, icon: icon);
             Label(tile.Owner, name + "Label", Bottom, new Vector2(0, 44), new Vector2(320, 60), caption, 44, Ink, bold: true);
             grid.Toggles.Add(new SettingToggle
             {
                 Name = name,
-                Button = tile,
+                Tile = tile,
                 Needs = needs,
             });
             return button.Owner.FindChild("Icon")!.GetComponent<UiImage>()!;

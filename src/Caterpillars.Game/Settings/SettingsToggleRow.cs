@@ -15,7 +15,7 @@ public enum SettingNeeds
 public sealed class SettingToggle
 {
     public required string Name { get; init; }
-    public required UiRect Button { get; init; }
+    public required UiRect Tile { get; init; }
     public SettingNeeds Needs { get; init; }
 }
 
@@ -40,7 +40,7 @@ public sealed class SettingsToggleRow : Component
     };
 
     /// <summary>The names of the switches shown, left to right.</summary>
-    public IEnumerable<string> ShownNames() => Toggles.Where(t => t.Button.Owner.ActiveSelf).Select(t => t.Name);
+    public IEnumerable<string> ShownNames() => Toggles.Where(t => t.Tile.Owner.ActiveSelf).Select(t => t.Name);
 
     protected override void Awake() => WantsUpdate = false;
 
@@ -49,7 +49,7 @@ public sealed class SettingsToggleRow : Component
     {
         var shown = Toggles.Where(t => IsAvailable(t.Needs, Scene.Services)).ToList();
         foreach (var t in Toggles)
-            t.Button.Owner.SetActive(shown.Contains(t));
+            t.Tile.Owner.SetActive(shown.Contains(t));
         int rows = (shown.Count + Columns - 1) / Columns;
         for (int i = 0; i < shown.Count; i++)
         {
@@ -57,7 +57,7 @@ public sealed class SettingsToggleRow : Component
             int inRow = Math.Min(Columns, shown.Count - row * Columns);
             float x = (i % Columns - (inRow - 1) / 2f) * Spacing.X;
             float y = CenterY + ((rows - 1) / 2f - row) * Spacing.Y;
-            shown[i].Button.AnchoredPosition = new Vector2(x, y);
+            shown[i].Tile.AnchoredPosition = new Vector2(x, y);
         }
     }
 }

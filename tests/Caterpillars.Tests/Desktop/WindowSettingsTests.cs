@@ -20,7 +20,7 @@ public class WindowSettingsTests
         var row = g.Host.Current(() => g.InGame.SettingsPopUpUIGO!.GetComponentInChildren<SettingsToggleRow>()!);
         Assert.Equal(expected, string.Join(" ", row.ShownNames()));
         // The grid closes up, each row centred on the card.
-        var xs = row.Toggles.Where(t => t.Button.Owner.ActiveSelf).Select(t => t.Button.AnchoredPosition.X).ToArray();
+        var xs = row.Toggles.Where(t => t.Tile.Owner.ActiveSelf).Select(t => t.Tile.AnchoredPosition.X).ToArray();
         Assert.Equal(0f, xs.Sum(), 3);
     }
 
