@@ -62,7 +62,7 @@ internal static class EffectCatalogue
         e.Gravity = -5f;
         e.Drag = 1.6f;
         // Pieces leave from across a strip, never from one point, so no clump shows as the burst starts.
-        e.SpawnRadius = 1.6f;
+        e.SpawnRadius = 2.2f;
         e.SizeMin = 0.07f;
         e.SizeMax = 0.13f;
         e.Palette = Confetti;
