@@ -121,8 +121,6 @@ public static class FeatureShowcase
             """, (0, 0, 2, 2)),
     };
 
-    public static IEnumerable<string> IconNames => Boards.Keys;
-
     public static bool Has(string icon) => Boards.ContainsKey(icon);
 
     /// <summary>The picture's board as a level; null (and the problems) when its text does not read.</summary>

@@ -15,7 +15,11 @@ public class FeatureShowcaseTests
         var problems = new List<LevelProblem>();
         Assert.True(FeatureShowcase.Level(icon, problems) is not null, icon + ": " + string.Join("; ", problems));
         var host = FeatureShowcase.Build(icon, 256, 128)!;
-        var shown = host.Current(() => host.Scene.Registry<MeshRenderer>().Count(r => r.IsActiveAndEnabled));
-        Assert.True(shown > 0, icon + " shows nothing");
+        var shows = FeatureShowcase.Shows(icon, host);
+        var (min, max) = FeatureShowcase.ShownArea(icon, host);
+        int cells = (int)MathF.Round((max.X - min.X) * (max.Y - min.Y) / (Constants.GridCellSize * Constants.GridCellSize));
+        // More than a floor tile per shown cell: the feature itself stands on them.
+        int pieces = host.Current(() => host.Scene.Registry<MeshRenderer>().Count(r => r.IsActiveAndEnabled && shows(r.Owner)));
+        Assert.True(pieces > cells, $"{icon} shows {pieces} pieces on {cells} cells");
     }
 }
