@@ -143,7 +143,7 @@ internal sealed class DesktopApp : IDisposable
             Program.Complain("the game uses names with no drawing: " + string.Join(", ", missing));
             return 4;
         }
-        _ui = new UiRenderer(_fonts);
+        _ui = new UiRenderer(_fonts, new ModelIcons(_world));
         _normals = new NormalsRenderer(_world.Meshes);
         if (_watchSession is not null)
         {

@@ -105,6 +105,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private static readonly RColor SkyTop = new(150, 214, 236, 255);
     private static readonly RColor SkyBottom = new(96, 170, 92, 255);
 
+    /// <summary>Whether the sky fills what the world leaves uncovered; off for pictures of pieces on a clear background.</summary>
+    public bool Backdrop { get; set; } = true;
+
     /// <summary>Draws the world into the current target, <paramref name="targetWidth"/> by <paramref name="targetHeight"/> pixels.</summary>
     public void Draw(Scene scene, ECamera camera, float targetWidth, int targetHeight)
     {
@@ -136,7 +139,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
         DrawOpaque();
-        DrawSky(cam3, targetWidth / targetHeight);
+        if (Backdrop)
+            DrawSky(cam3, targetWidth / targetHeight);
         Rlgl.DrawRenderBatchActive();
         RasteriserHandover.Now();
         Rlgl.EnableColorBlend();

@@ -7,17 +7,23 @@ namespace Caterpillars.Desktop;
 
 /// <summary>
 /// Draws the screen-space UI on top of the world: canvases in sort order, each tree depth first; a held button sinks
-/// onto its shadow and darkens (one without a sink shrinks a little instead). It only reads the UI elements.
+/// onto its shadow and darkens (one without a sink shrinks a little instead). Elements marked
+/// <see cref="UiOverEffects"/> on the canvases under the effects wait for the pass after them. It only reads the UI elements.
 /// </summary>
 internal sealed class UiRenderer
 {
     private const float PressSquashSeconds = 0.15f;
     private readonly Fonts _fonts;
+    private readonly ModelIcons _icons;
     private readonly List<UiCanvas> _canvases = new();
     private Scene? _scene;
     private List<UiCanvas> _allCanvases = new();
 
-    public UiRenderer(Fonts fonts) => _fonts = fonts;
+    public UiRenderer(Fonts fonts, ModelIcons icons)
+    {
+        _fonts = fonts;
+        _icons = icons;
+    }
 
     /// <summary>Draws the canvases whose sort order is at least <paramref name="fromOrder"/> and below <paramref name="toOrder"/>.</summary>
     public void Draw(Scene scene, int fromOrder = int.MinValue, int toOrder = int.MaxValue)
@@ -48,17 +54,46 @@ internal sealed class UiRenderer
         }
         float screenH = scene.Screen.Height;
         float now = scene.Clock.Time;
+        if (fromOrder == DrawOrder.OverScreensCanvasOrder)
+            DrawOverEffects(scene, screenH, now);
+        _skipOverEffects = toOrder == DrawOrder.OverScreensCanvasOrder;
         foreach (var canvas in _canvases)
         {
             var t = canvas.Transform;
             for (int i = 0; i < t.ChildCount; i++)
                 DrawTree(t.GetChild(i).Owner, screenH, now, Vector2.Zero, 1f, 1f);
         }
+        _skipOverEffects = false;
+    }
+
+    private bool _skipOverEffects;
+
+    /// <summary>The marked elements of the canvases under the effects, in their canvases' order.</summary>
+    private void DrawOverEffects(Scene scene, float screenH, float now)
+    {
+        var marked = scene.Registry<UiOverEffects>();
+        for (int i = 0; i < marked.Count; i++)
+        {
+            var m = marked[i];
+            if (!m.IsActiveAndEnabled || CanvasOf(m.Owner) is not { } c || !c.IsActiveAndEnabled || c.SortOrder >= DrawOrder.OverScreensCanvasOrder)
+                continue;
+            DrawTree(m.Owner, screenH, now, Vector2.Zero, 1f, 1f);
+        }
+    }
+
+    private static UiCanvas? CanvasOf(SceneObject obj)
+    {
+        for (var t = obj.Transform.Parent; t is not null; t = t.Parent)
+        {
+            if (t.Owner.GetComponent<UiCanvas>() is { } c)
+                return c;
+        }
+        return null;
     }
 
     private void DrawTree(SceneObject obj, float screenH, float now, Vector2 pivot, float press, float dim)
     {
-        if (!obj.ActiveInHierarchy)
+        if (!obj.ActiveInHierarchy || (_skipOverEffects && obj.GetComponent<UiOverEffects>() is not null))
             return;
         var rect = obj.GetComponent<UiRect>();
         float lip = 1f;
@@ -98,7 +133,7 @@ internal sealed class UiRenderer
                 float rot = ZAngle(obj.Transform.LocalRotation);
                 if (obj.GetComponent<CutoutMaskUI>() is { Mask: { } mask })
                     CutoutPainter.Paint(r, ToScreen(mask.ScreenRect, screenH, pivot, press), Rendering.Frames.ToLibrary(col));
-                else
+                else if (!_icons.TryDraw(image.Sprite, r, Rendering.Frames.ToLibrary(col)))
                     UiPainter.Paint(image.Sprite, r, col, image.FillAmount, image.CornerRadius * pixelScale, rot, lip);
             }
             var text = obj.GetComponent<UiText>();

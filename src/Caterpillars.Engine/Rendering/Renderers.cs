@@ -7,7 +7,8 @@ public static class DrawOrder
 {
     /// <summary>
     /// Canvases below this order are drawn first (the HUD, the board's pointers, the end-of-level screens with their
-    /// dimming), then the flagged objects (the celebration), then the canvases from this order up (pop-ups).
+    /// dimming), then the flagged objects (the celebration), then the elements of those canvases marked
+    /// <see cref="UiOverEffects"/> (the end-of-level cards), then the canvases from this order up (pop-ups).
     /// </summary>
     public const int OverScreensCanvasOrder = 15;
 }

@@ -37,6 +37,15 @@ public sealed class UiText : Component
 }
 
 /// <summary>
+/// Marks a UI element drawn over the objects that draw over the screens (see <see cref="DrawOrder"/>): an
+/// end-of-level card stays in front of the celebration that plays over its dimmed screen.
+/// </summary>
+public sealed class UiOverEffects : Component
+{
+    protected override void Awake() => Scene.Registry<UiOverEffects>().Add(this);
+}
+
+/// <summary>
 /// A pressable rectangle. Pointer down, up and cancel are raised by the <see cref="UiEventSystem"/>;
 /// a click is a press and release over the button.
 /// </summary>

@@ -45,6 +45,13 @@ public sealed class Butterfly : Component
     private const float WaitDuration = 0.25f;
     private const float ExitDuration = 2.5f;
 
+    /// <summary>
+    /// The nearest a butterfly flies to the camera, as a share of the camera's depth of where its flight out began
+    /// (over its hole): any nearer and its wings would fill the screen. The path's sideways part is kept, so it still
+    /// flies out of the picture.
+    /// </summary>
+    public const float NearestShareOfStartDepth = 0.75f;
+
     public SceneObject? ModelGo;
     public List<SceneObject> WingsGos = new();
     public List<MeshRenderer> FrontWingsMeshRenderers = new();
@@ -157,11 +164,25 @@ public sealed class Butterfly : Component
                 float u = t / CurStateDuration;
                 var dir = Mathx.NormalizedOrZero(CurStateEndPos - CurStateStartPos);
                 var sway = Vector3.Cross(dir, Rotations.Up) * MathF.Sin(2.5f * MathF.PI * u);
-                Transform.Position = CurStateStartPos + (CurStateEndPos - CurStateStartPos) * Mathx.Clamp01(u) + sway;
+                Transform.Position = KeptFromCamera(CurStateStartPos + (CurStateEndPos - CurStateStartPos) * Mathx.Clamp01(u) + sway);
                 RotateTowardsImmediate(CurStateEndPos);
                 break;
             }
         }
+    }
+
+    /// <summary>How far in front of the camera a point lies, along its view.</summary>
+    public static float DepthFrom(Camera cam, Vector3 p) => Vector3.Dot(p - cam.Transform.Position, cam.Transform.Forward);
+
+    /// <summary>The point pushed back along the camera's view to the nearest depth the butterfly may come to.</summary>
+    private Vector3 KeptFromCamera(Vector3 p)
+    {
+        if (Scene.MainCamera is not { } cam)
+            return p;
+        // Measured against the camera of this frame: it draws back while the level-complete screen comes up.
+        float nearest = NearestShareOfStartDepth * DepthFrom(cam, CurStateStartPos);
+        float depth = DepthFrom(cam, p);
+        return depth >= nearest ? p : p + cam.Transform.Forward * (nearest - depth);
     }
 
     public void RotateTowardsImmediate(Vector3 targetPos)

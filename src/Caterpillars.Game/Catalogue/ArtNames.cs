@@ -22,7 +22,6 @@ public static class ArtNames
 
     public const int EmojiFrameCount = 16;
 
-    public static readonly string[] HappyEmojiFrames = Enumerable.Range(0, EmojiFrameCount).Select(i => "EmojiHappy" + i).ToArray();
     public static readonly string[] SadEmojiFrames = Enumerable.Range(0, EmojiFrameCount).Select(i => "EmojiSad" + i).ToArray();
 
     public static readonly IReadOnlyList<string> UiPictures = new[]
@@ -30,9 +29,9 @@ public static class ArtNames
         "Dim", "Panel", "Pill", "PillHard", "PillVeryHard", "Glow", "BarBack", "BarFill", "Circle", "Hand", "Clock",
         "ClockHand", "Skull", "IconSettings", "IconRetry", "IconClose", "IconMusicOn", "IconMusicOff", "IconSoundOn",
         "IconSoundOff", "IconVibrateOn", "IconVibrateOff", "IconFullscreenOn", "IconFullscreenOff", "IconPrev", "IconNext",
-        "IconMarksOn", "IconMarksOff",
+        "IconMarksOn", "IconMarksOff", "Card", "Inset", "Star", "StarEmpty", "IconLock", "IconTip",
         "FeatureTail", "FeatureBlocker", "FeatureStack", "FeatureFrozen", "FeatureFrozenHole", "FeatureStone",
         "FeatureColourStone", "FeatureColourPath", "FeatureGates", "FeatureScissors", "FeatureBomb", "FeatureCocoon",
         "FeatureShape",
-    }.Concat(HappyEmojiFrames).Concat(SadEmojiFrames).ToArray();
+    }.Concat(SadEmojiFrames).ToArray();
 }

@@ -47,16 +47,22 @@ internal static class EffectCatalogue
         e.Shape = "Confetti";
     });
 
+    /// <summary>
+    /// Bursts from along the top of the picture, a little way up, then rains down across it for about three seconds
+    /// (falling at about three units a second against its drag, on a picture nine units tall).
+    /// </summary>
     public static Prefab CelebrationConfetti => Burst("CelebrationConfetti", e =>
     {
-        e.BurstCount = 90;
-        e.SpeedMin = 8f;
-        e.SpeedMax = 14f;
-        e.LifeMin = 1.2f;
-        e.LifeMax = 2.2f;
-        e.Spread = 0.7f;
-        e.Gravity = -6f;
-        e.Drag = 2f;
+        e.BurstCount = 80;
+        e.SpeedMin = 4f;
+        e.SpeedMax = 8f;
+        e.LifeMin = 2.4f;
+        e.LifeMax = 3.4f;
+        e.Spread = 0.85f;
+        e.Gravity = -5f;
+        e.Drag = 1.6f;
+        // Pieces leave from across a strip, never from one point, so no clump shows as the burst starts.
+        e.SpawnRadius = 2.2f;
         e.SizeMin = 0.07f;
         e.SizeMax = 0.13f;
         e.Palette = Confetti;

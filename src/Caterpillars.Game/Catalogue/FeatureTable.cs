@@ -44,7 +44,7 @@ public static class FeatureTable
                 CurFeatureType = FeatureType.FrozenHole,
                 LevelToShow = 24,
                 Title = "Frozen Holes",
-                Explanation = "Every caterpillar collected melts their ice",
+                Explanation = "Each caterpillar that goes in melts the holes' ice",
                 Icon = "FeatureFrozenHole",
             },
             new FeatureData.Data
@@ -52,7 +52,7 @@ public static class FeatureTable
                 CurFeatureType = FeatureType.Stone,
                 LevelToShow = 27,
                 Title = "Stones in the Way",
-                Explanation = "Each caterpillar collected cracks them",
+                Explanation = "Each caterpillar that goes in cracks the stones",
                 Icon = "FeatureStone",
             },
             new FeatureData.Data
@@ -60,7 +60,7 @@ public static class FeatureTable
                 CurFeatureType = FeatureType.Stone,
                 LevelToShow = 30,
                 Title = "Colour Stones",
-                Explanation = "Collect the colours they hold to break them",
+                Explanation = "Collect the colours a stone holds to break it",
                 Icon = "FeatureColourStone",
             },
             new FeatureData.Data
@@ -68,7 +68,7 @@ public static class FeatureTable
                 CurFeatureType = FeatureType.ColPath,
                 LevelToShow = 33,
                 Title = "Colour Paths",
-                Explanation = "Only their own colour may cross",
+                Explanation = "Only caterpillars of a path's colour may cross it",
                 Icon = "FeatureColourPath",
             },
             new FeatureData.Data
@@ -76,7 +76,7 @@ public static class FeatureTable
                 CurFeatureType = FeatureType.ExitOnOff,
                 LevelToShow = 36,
                 Title = "Flip-Flop Holes",
-                Explanation = "They open and close each time one goes in",
+                Explanation = "These holes open and close each time a caterpillar goes in",
                 Icon = "FeatureGates",
             },
             new FeatureData.Data
@@ -100,7 +100,7 @@ public static class FeatureTable
                 CurFeatureType = FeatureType.CollapsedCaterpillar,
                 LevelToShow = 46,
                 Title = "Cocoons",
-                Explanation = "More caterpillar waits inside: pull it all out",
+                Explanation = "More caterpillar waits inside a cocoon: pull it all out",
                 Icon = "FeatureCocoon",
             },
             new FeatureData.Data

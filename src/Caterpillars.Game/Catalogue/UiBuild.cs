@@ -12,9 +12,15 @@ internal static class UiBuild
 
     public static readonly Color Ink = Color.FromRgb(0x2D2A32);
     public static readonly Color Card = Color.FromRgb(0xFFF8EC);
+
+    /// <summary>A well sunk into a card, holding a picture, a bar or a switch.</summary>
+    public static readonly Color Well = Color.FromRgb(0xF3E7D2);
     public static readonly Color Green = Color.FromRgb(0x3FB56B);
     public static readonly Color Orange = Color.FromRgb(0xF29B38);
     public static readonly Color Sky = Color.FromRgb(0x4BA3E3);
+
+    /// <summary>The shade behind every screen: a neutral dark that turns the lawn's green toward grey rather than olive.</summary>
+    public static readonly Color Dim = Color.FromRgb(0x2A1C34).WithAlpha(0.66f);
 
     /// <summary>How far a held button sinks, as a share of its height: about the depth of its drawn shadow.</summary>
     public const float ButtonSinkDepth = 0.04f;
@@ -85,7 +91,7 @@ internal static class UiBuild
             Image(iconRect, icon, Color.White);
         }
         if (caption is not null)
-            Label(rect.Owner, "Caption", Center, new Vector2(0, 4), size, caption, size.Y * 0.42f, Color.White, bold: true);
+            Label(rect.Owner, "Caption", Center, new Vector2(0, 4), size, caption, size.Y * 0.46f, Color.White, bold: true);
         var button = rect.Owner.AddComponent<AnimatedButton>(b => b.ButtonImg = face);
         button.OnClick += onClick;
         // Held, the button sinks onto its shadow.

@@ -43,6 +43,19 @@ public sealed class LocalDataManager : TormikSingleton<LocalDataManager>
         Save(CurLevelIdx);
     }
 
+    /// <summary>Saved under this prefix and the level index: the most stars the level was ever won with.</summary>
+    public const string StarsKeyPrefix = "pp_stars_";
+
+    /// <summary>The most stars the level was won with so far; 0 for a level never won.</summary>
+    public int GetBestStars(int levelIdx) => Math.Clamp(Store.GetInt(StarsKeyPrefix + levelIdx), 0, StarRating.Max);
+
+    /// <summary>Keeps the stars of a win when they beat the level's best.</summary>
+    public void SaveStars(int levelIdx, int stars)
+    {
+        if (PersistProgress && stars > GetBestStars(levelIdx))
+            Store.SetInt(StarsKeyPrefix + levelIdx, Math.Clamp(stars, 0, StarRating.Max));
+    }
+
     private void Save(int levelsCleared)
     {
         FurthestLevelIdx = Math.Max(FurthestLevelIdx, levelsCleared);

@@ -23,6 +23,7 @@ public static class SavedValueRules
         SettingsManager.MusicVolumeKey or SettingsManager.SFXVolumeKey => VolumeIn(key, value),
         WindowPrefs.WidthKey or WindowPrefs.HeightKey => IntIn(key, value, WindowPrefs.MinSize, WindowPrefs.MaxSize),
         WindowPrefs.FullscreenKey => IntIn(key, value, 0, 1),
+        _ when key.StartsWith(LocalDataManager.StarsKeyPrefix, StringComparison.Ordinal) => IntIn(key, value, 0, StarRating.Max),
         _ => null,
     };
 

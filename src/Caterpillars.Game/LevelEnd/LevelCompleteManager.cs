@@ -3,7 +3,7 @@ using Caterpillars.Engine;
 
 namespace Caterpillars.Game;
 
-/// <summary>The level-complete screen's progress toward the next feature and its animated bar.</summary>
+/// <summary>The level-complete screen: the stars the win earned, and the progress toward the next feature with its animated bar.</summary>
 public sealed class LevelCompleteManager : TormikSingleton<LevelCompleteManager>
 {
     public UiRect? FeatureRect;
@@ -15,12 +15,17 @@ public sealed class LevelCompleteManager : TormikSingleton<LevelCompleteManager>
     public float TargetProgress;
     public float StartProgress;
     public Routine? CurProgressBarCoroutine;
+    public LevelStars? Stars;
+
+    /// <summary>The stars of the last win, by the time left on the clock when it was won.</summary>
+    public int EarnedStars { get; private set; }
 
     private int WonLevel => LocalDataManager.Instance.GetCurLvlIdx() + 1;
 
     public void PrepareForLevelComplete()
     {
         int level = WonLevel;
+        RateWin();
         var table = CurFeatureData ?? FeaturePopUpManager.Instance.CurFeatureData ?? new FeatureData();
         bool more = table.HasFeatureUnlockAtThisLevel(level);
         FeatureRect?.Owner.SetActive(more);
@@ -42,7 +47,21 @@ public sealed class LevelCompleteManager : TormikSingleton<LevelCompleteManager>
         }
     }
 
-    public void OnLevelComplete() => CurProgressBarCoroutine = StartRoutine(AnimateProgressBar());
+    public void OnLevelComplete()
+    {
+        CurProgressBarCoroutine = StartRoutine(AnimateProgressBar());
+        Stars?.PopIn();
+    }
+
+    private void RateWin()
+    {
+        var timer = TimeToSolveManager.Instance;
+        float total = GameBoardManager.Instance.GetCurGameBoard()?.TimeToSolve ?? 0f;
+        EarnedStars = StarRating.ForTimeLeft(timer.TimeToSolveLeft, total);
+        var progress = LocalDataManager.Instance;
+        progress.SaveStars(progress.GetCurLvlIdx(), EarnedStars);
+        Stars?.Show(EarnedStars);
+    }
 
     public void OnNextBtnPressed()
     {

@@ -17,6 +17,7 @@ internal static class LevelEndBuild
             l.FeatureProgressBar = ui.FeatureBar;
             l.FeatureProgressTxt = ui.FeatureText;
             l.CurFeatureData = features;
+            l.Stars = ui.Stars;
         });
         var celebration = new SceneObject("Celebration", p.World);
         var efxs = new List<SceneObject>();
@@ -31,8 +32,8 @@ internal static class LevelEndBuild
         p.Managers.AddComponent<LevelCompleteEfxManager>(l =>
         {
             l.EfxGOs.AddRange(efxs);
-            // From the lower corners and the bottom middle, up the screen round the level-complete card.
-            l.ScreenAnchors.AddRange(new[] { new Vector2(0.1f, 0.28f), new Vector2(0.9f, 0.28f), new Vector2(0.5f, 0.05f) });
+            // Along the top of the screen, evenly: each bursts a little way up and rains down behind the card.
+            l.ScreenAnchors.AddRange(new[] { new Vector2(0.18f, 0.84f), new Vector2(0.82f, 0.84f), new Vector2(0.5f, 0.9f) });
         });
     }
 }

@@ -2,12 +2,14 @@ using Caterpillars.Engine;
 
 namespace Caterpillars.Game;
 
-/// <summary>One level button of the levels panel.</summary>
+/// <summary>One level button of the levels panel, with its stars, and the locked tile that stands in its place when its level is not reached yet.</summary>
 public sealed class LevelSlot
 {
     public required AnimatedButton Button { get; init; }
     public required UiText Caption { get; init; }
     public required UiImage Face { get; init; }
+    public IReadOnlyList<UiImage> Stars { get; init; } = Array.Empty<UiImage>();
+    public SceneObject? Locked { get; init; }
 }
 
 /// <summary>
@@ -55,10 +57,14 @@ public sealed class LevelsPanel : TormikSingleton<LevelsPanel>
             var slot = Slots[i];
             bool shown = level < reached;
             slot.Button.Owner.SetActive(shown);
+            slot.Locked.SetActiveSafe(!shown);
             if (!shown)
                 continue;
             slot.Caption.Text = (level + 1).ToString();
             slot.Face.Color = level == current ? CurrentSlotColor : SlotColor;
+            int best = data.GetBestStars(level);
+            for (int k = 0; k < slot.Stars.Count; k++)
+                slot.Stars[k].Sprite = k < best ? "Star" : "StarEmpty";
         }
         if (PageText is not null)
             PageText.Text = PageCount > 1 ? $"Page {CurPage + 1} of {PageCount}" : "";

@@ -11,23 +11,26 @@ public enum SettingNeeds
     Window,
 }
 
-/// <summary>One switch of the settings row: its button and its caption.</summary>
+/// <summary>One switch of the settings: its tile, which holds its button and its caption.</summary>
 public sealed class SettingToggle
 {
     public required string Name { get; init; }
-    public required UiRect Button { get; init; }
-    public required UiRect Label { get; init; }
+    public required UiRect Tile { get; init; }
     public SettingNeeds Needs { get; init; }
 }
 
 /// <summary>
-/// The settings' row of switches. A switch that cannot work here (vibration on a machine that cannot vibrate, the
-/// window switch on a phone) is left out, and the rest close up so the row stays centred.
+/// The settings' switches, in a grid of tiles. A switch that cannot work here (vibration on a machine that cannot
+/// vibrate, the window switch on a phone) is left out, and the rest close up, row by row, each row centred.
 /// </summary>
 public sealed class SettingsToggleRow : Component
 {
     public readonly List<SettingToggle> Toggles = new();
-    public float Spacing = 210f;
+    public int Columns = 2;
+    public Vector2 Spacing = new(390f, 300f);
+
+    /// <summary>Where the middle of the grid sits on the card.</summary>
+    public float CenterY = 40f;
 
     public static bool IsAvailable(SettingNeeds needs, PlatformServices services) => needs switch
     {
@@ -37,7 +40,7 @@ public sealed class SettingsToggleRow : Component
     };
 
     /// <summary>The names of the switches shown, left to right.</summary>
-    public IEnumerable<string> ShownNames() => Toggles.Where(t => t.Button.Owner.ActiveSelf).Select(t => t.Name);
+    public IEnumerable<string> ShownNames() => Toggles.Where(t => t.Tile.Owner.ActiveSelf).Select(t => t.Name);
 
     protected override void Awake() => WantsUpdate = false;
 
@@ -46,17 +49,15 @@ public sealed class SettingsToggleRow : Component
     {
         var shown = Toggles.Where(t => IsAvailable(t.Needs, Scene.Services)).ToList();
         foreach (var t in Toggles)
-        {
-            bool on = shown.Contains(t);
-            t.Button.Owner.SetActive(on);
-            t.Label.Owner.SetActive(on);
-        }
+            t.Tile.Owner.SetActive(shown.Contains(t));
+        int rows = (shown.Count + Columns - 1) / Columns;
         for (int i = 0; i < shown.Count; i++)
         {
-            float x = (i - (shown.Count - 1) / 2f) * Spacing;
-            var t = shown[i];
-            t.Button.AnchoredPosition = new Vector2(x, t.Button.AnchoredPosition.Y);
-            t.Label.AnchoredPosition = new Vector2(x, t.Label.AnchoredPosition.Y);
+            int row = i / Columns;
+            int inRow = Math.Min(Columns, shown.Count - row * Columns);
+            float x = (i % Columns - (inRow - 1) / 2f) * Spacing.X;
+            float y = CenterY + ((rows - 1) / 2f - row) * Spacing.Y;
+            shown[i].Tile.AnchoredPosition = new Vector2(x, y);
         }
     }
 }

@@ -21,12 +21,13 @@ internal static class TimerBuild
         {
             d.DifficultyText = ui.DifficultyText;
             d.DifficultyBadge = ui.DifficultyBadge;
-            // Dark enough on the white badge to read at a glance: amber, red, deep crimson.
-            d.DifficultyTextColors = new[] { UiBuild.Ink, Color.FromRgb(0x9A5200), Color.FromRgb(0xB3261E), Color.FromRgb(0x7D1238) };
+            // Dark enough on the white pill to read at a glance: amber, then violets for the hard ones, so that red
+            // stays the colour of time running out.
+            d.DifficultyTextColors = new[] { UiBuild.Ink, Color.FromRgb(0x9A5200), Color.FromRgb(0x6A3CBC), Color.FromRgb(0x4A1F96) };
             d.TimerBorderImg = ui.TimerBorder;
             d.SkullObj = ui.Skull;
             d.DifficultySprites = new[] { "Pill", "Pill", "PillHard", "PillVeryHard" };
-            d.DifficultyColors = new[] { Color.White, Color.FromRgb(0xFFF1C9), Color.FromRgb(0xFFD6C9), Color.FromRgb(0xF7B8B0) };
+            d.DifficultyColors = new[] { Color.White, Color.FromRgb(0xFFF4D6), Color.FromRgb(0xEEE4FF), Color.FromRgb(0xE2D4FF) };
         });
     }
 }

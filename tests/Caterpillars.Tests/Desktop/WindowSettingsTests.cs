@@ -6,10 +6,10 @@ namespace Caterpillars.Tests.Desktop;
 public class WindowSettingsTests
 {
     [Theory]
-    [InlineData(false, true, "Music Sound Fullscreen")]
-    [InlineData(true, true, "Music Sound Vibrate Fullscreen")]
-    [InlineData(true, false, "Music Sound Vibrate")]
-    [InlineData(false, false, "Music Sound")]
+    [InlineData(false, true, "Music Sound Fullscreen ColourMarks")]
+    [InlineData(true, true, "Music Sound Vibrate Fullscreen ColourMarks")]
+    [InlineData(true, false, "Music Sound Vibrate ColourMarks")]
+    [InlineData(false, false, "Music Sound ColourMarks")]
     public void The_settings_offer_only_switches_that_work_here(bool canVibrate, bool window, string expected)
     {
         var g = new DeskGame(window: window, canVibrate: canVibrate);
@@ -19,8 +19,8 @@ public class WindowSettingsTests
 
         var row = g.Host.Current(() => g.InGame.SettingsPopUpUIGO!.GetComponentInChildren<SettingsToggleRow>()!);
         Assert.Equal(expected, string.Join(" ", row.ShownNames()));
-        // The row closes up around the centre of the card.
-        var xs = row.Toggles.Where(t => t.Button.Owner.ActiveSelf).Select(t => t.Button.AnchoredPosition.X).ToArray();
+        // The grid closes up, each row centred on the card.
+        var xs = row.Toggles.Where(t => t.Tile.Owner.ActiveSelf).Select(t => t.Tile.AnchoredPosition.X).ToArray();
         Assert.Equal(0f, xs.Sum(), 3);
     }
 

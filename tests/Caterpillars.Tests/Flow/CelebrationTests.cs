@@ -11,7 +11,7 @@ public class CelebrationTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void The_confetti_bursts_up_the_screen_from_its_anchors_over_the_dimmed_board(bool ortho)
+    public void The_confetti_bursts_from_its_anchors_along_the_top_and_rains_down_across_the_screen(bool ortho)
     {
         var game = new TestGame(OneCaterpillar(), Quiet(ortho: ortho), screenWidth: 540, screenHeight: 960);
         game.WinOneCaterpillar();
@@ -36,22 +36,65 @@ public class CelebrationTests
             }
         });
 
-        // Popped at most a second ago, every effect's pieces are still flying (they outlive the second the pops are
-        // spread over), on their way up the screen, above where they left.
+        // Two seconds on, the pieces rain down the picture from where they burst, spread evenly across its width.
+        game.Seconds(2f);
         game.Do(() =>
         {
             var cam = game.Scene.MainCamera!;
+            var thirds = new int[3];
             foreach (var efx in LevelCompleteEfxManager.Instance.EfxGOs)
             {
                 var particles = efx.GetComponent<ParticleEffect>()!;
-                Assert.True(particles.AliveCount > 0, $"{efx.Name}'s pieces are gone");
+                Assert.True(particles.AliveCount > 0, $"{efx.Name} has no pieces left");
                 float from = cam.WorldToViewportPoint(efx.Transform.Position).Y;
                 float mean = 0f;
                 foreach (var p in particles.Particles)
-                    mean += cam.WorldToViewportPoint(p.Position).Y;
-                Assert.True(mean / particles.AliveCount > from, $"{efx.Name}'s pieces went down the screen");
+                {
+                    var at = cam.WorldToViewportPoint(p.Position);
+                    mean += at.Y;
+                    if (at.X is >= 0f and < 1f)
+                        thirds[(int)(at.X * 3f)]++;
+                }
+                Assert.True(mean / particles.AliveCount < from, $"{efx.Name}'s pieces are not coming down the screen");
             }
+            int all = thirds.Sum();
+            Assert.True(thirds.All(n => n > all / 5), $"pieces in the left, middle and right thirds: {string.Join(", ", thirds)}");
         });
+    }
+
+    /// <summary>
+    /// A butterfly flies up and out of the picture, but never nearer the camera than a share of the depth it set
+    /// out from: near the lens its wings would fill the screen.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_butterfly_keeps_back_from_the_camera_and_leaves_the_picture(bool ortho)
+    {
+        var game = new TestGame(OneCaterpillar(), Quiet(ortho: ortho), screenWidth: 540, screenHeight: 960);
+        game.WinOneCaterpillar();
+        var lastSeen = new Dictionary<Butterfly, Vector3>();
+        float nearest = float.MaxValue;
+        for (int frame = 0; frame < 360; frame++)
+        {
+            game.Frame();
+            game.Do(() =>
+            {
+                var cam = game.Scene.MainCamera!;
+                foreach (var b in ButterflyManager.Instance.ButterfliesPool!.Owner.GetComponentsInChildren<Butterfly>())
+                {
+                    if (!b.Owner.ActiveInHierarchy || b.CurButterflyState != ButterflyState.MovingToExit)
+                        continue;
+                    float bound = Butterfly.NearestShareOfStartDepth * Butterfly.DepthFrom(cam, b.CurStateStartPos);
+                    nearest = MathF.Min(nearest, Butterfly.DepthFrom(cam, b.Transform.Position) / bound);
+                    lastSeen[b] = cam.WorldToViewportPoint(b.Transform.Position);
+                }
+            });
+        }
+        Assert.NotEmpty(lastSeen);
+        Assert.True(nearest >= 0.999f, $"a butterfly came to {nearest:0.00} of the nearest depth it may fly at");
+        foreach (var at in lastSeen.Values)
+            Assert.True(at.X < 0f || at.X > 1f || at.Y < 0f || at.Y > 1f, $"a butterfly ended its flight in the picture, at {at}");
     }
 
     [Fact]

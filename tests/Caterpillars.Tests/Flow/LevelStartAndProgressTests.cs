@@ -116,6 +116,24 @@ public class LevelStartAndProgressTests
         Assert.Equal(expected ?? "", game.InGame.HintPanelText!.Text);
     }
 
+    /// <summary>The pop-up says what the tip says: the tip's face waits under it, in its place, and shows once it is closed.</summary>
+    [Fact]
+    public void The_tip_shows_once_the_feature_pop_up_saying_the_same_is_closed()
+    {
+        var game = new TestGame(OneCaterpillar(), new GameOptions { StartLevel = 2 });
+        game.Frames(2);
+        var face = game.Host.Current(() => game.InGame.HintPanelGo!.FindChild("Face")!);
+        Assert.True(game.Host.Current(() => FeaturePopUpManager.Instance.IsFeaturePopUpOpen));
+        Assert.True(game.InGame.HintPanelGo!.ActiveSelf);
+        Assert.False(face.ActiveInHierarchy);
+
+        game.Tap(game.Host.Refs.FeaturePopUp.GetComponentsInChildren<AnimatedButton>().Single());
+        game.Seconds(0.3f);
+
+        Assert.True(face.ActiveInHierarchy);
+        Assert.Equal("Grab a caterpillar by either end", game.InGame.HintPanelText!.Text);
+    }
+
     [Fact]
     public void A_feature_introduced_on_the_first_level_explains_itself_instead_of_the_pull_hint()
     {

@@ -142,9 +142,10 @@ public class LayoutWindowTests
         var game = new TestGame(FlowHelpers.Named("level-", 3), new GameOptions { StartLevel = 2 }, screenWidth: 270, screenHeight: 480);
         var card = game.Host.Current(() => game.Host.Refs.FeaturePopUp.FindChild("Card")!.GetComponent<UiRect>()!.ScreenRect);
         var button = game.Host.Current(() => game.Host.Refs.FeaturePopUp.GetComponentsInChildren<AnimatedButton>().Single().Owner.GetComponent<UiRect>()!.ScreenRect);
+        var picture = game.Host.Current(() => game.Host.Refs.FeaturePopUp.FindChild("Card")!.FindChild("IconWell")!.GetComponent<UiRect>()!.ScreenRect);
 
-        // The board differs between the two pictures, but the card is the same: nothing of the board drew over it.
-        // Its button is left out; it may pulse.
+        // Two seconds apart the board has moved on, but the card is the same: nothing of the board drew over it. Its
+        // button is left out, as it may pulse, and so is its picture, which pops in once built.
         var cardColour = ((byte)0xFF, (byte)0xF8, (byte)0xEC);
         int changed = 0, plain = 0, total = 0, boardChanged = 0;
         for (int y = 0; y < 480; y++)
@@ -159,7 +160,7 @@ public class LayoutWindowTests
                     boardChanged += same ? 0 : 1;
                     continue;
                 }
-                if (sy > button.Y - 3 && sy < button.YMax + 3)
+                if ((sy > button.Y - 3 && sy < button.YMax + 3) || (sy > picture.Y - 3 && sy < picture.YMax + 3))
                     continue;
                 total++;
                 changed += same ? 0 : 1;
