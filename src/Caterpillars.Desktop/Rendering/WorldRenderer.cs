@@ -12,7 +12,8 @@ namespace Caterpillars.Desktop.Rendering;
 /// Draws the scene's world: every visible mesh lit (per pixel; flat faces at their corners), soft round shadows under
 /// the objects that cast them, flat sprites, particles, trails and world labels. Opaque meshes that are lit the same
 /// way are merged into one mesh each frame and drawn at once, each mesh at the level of detail its size on screen calls
-/// for, nearest first. It only reads the scene.
+/// for, nearest first. Flat faces take their material's surface pattern and the ground's baked shade; the light and
+/// backdrop come from the scene's <see cref="WorldLight"/>. It only reads the scene.
 /// </summary>
 internal sealed unsafe class WorldRenderer : IDisposable
 {
@@ -30,6 +31,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         public string? Mesh;
         public MeshLevels? Levels;
+        public string? Pattern;
+        public int PatternTile;
     }
 
     /// <summary>How large things look this frame: pixels across per world unit at unit depth (or at any depth, orthographic).</summary>
@@ -49,13 +52,19 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly List<(MeshRenderer Renderer, float Depth)> _transparent = new();
     private readonly Texture2D _white;
     private readonly Fonts _fonts;
+    private readonly SurfacePatterns _patterns;
+    private readonly GroundShadeTexture _shade = new();
 
-    /// <summary>Uploads the meshes (built beforehand, on any thread) and makes the shaders; sprites upload as they are first drawn.</summary>
-    public WorldRenderer(Fonts fonts, MeshLibrary meshes, SpriteTextures sprites)
+    /// <summary>
+    /// Uploads the meshes and surface patterns (made beforehand, on any thread) and makes the shaders; sprites upload
+    /// as they are first drawn.
+    /// </summary>
+    public WorldRenderer(Fonts fonts, MeshLibrary meshes, SpriteTextures sprites, SurfacePatterns patterns)
     {
         _fonts = fonts;
         _meshes = meshes;
         _sprites = sprites;
+        _patterns = patterns;
         _meshes.Upload();
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
@@ -64,6 +73,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _vertexLitMaterial = Raylib.LoadMaterialDefault();
         _vertexLitMaterial.Shader = _shader.VertexLitShader;
         _white = _material.Maps[0].Texture;
+        _vertexLitMaterial.Maps[0].Texture = _patterns.Texture();
+        _vertexLitMaterial.Maps[1].Texture = _shade.Texture;
         var qb = new MeshBuilder();
         qb.Quad(new Vector3(-0.5f, 0, -0.5f), new Vector3(-0.5f, 0, 0.5f), new Vector3(0.5f, 0, 0.5f), new Vector3(0.5f, 0, -0.5f));
         qb.DoubleSided();
@@ -101,9 +112,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _texts = scene.Registry<WorldText>();
     }
 
-    // The sky's gradient, top of the view to bottom.
-    private static readonly RColor SkyTop = new(150, 214, 236, 255);
-    private static readonly RColor SkyBottom = new(96, 170, 92, 255);
+    // The backdrop's gradient, top of the view to bottom, where no ground covers it.
+    private RColor _skyTop = new(150, 214, 236, 255);
+    private RColor _skyBottom = new(96, 170, 92, 255);
+    private WorldLight? _light;
+    private int _lightVersion = -1, _shadeVersion = -1;
+    private float _groundHeight;
 
     /// <summary>Draws the world into the current target, <paramref name="targetWidth"/> by <paramref name="targetHeight"/> pixels.</summary>
     public void Draw(Scene scene, ECamera camera, float targetWidth, int targetHeight)
@@ -111,9 +125,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
         DrawCalls = 0;
         Triangles = 0;
         UseScene(scene);
+        ApplyLight(scene);
         var cam3 = Frames.ToLibrary(camera);
-        _shader.SetViewPosition(cam3.Position);
-        Raylib.BeginMode3D(cam3);
+        BeginView(camera, cam3, new Vector2(targetWidth, targetHeight));
 
         var renderers = _renderers;
         var camPos = camera.Transform.Position;
@@ -136,7 +150,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
         DrawOpaque();
-        DrawSky(cam3, targetWidth / targetHeight);
+        DrawSky(cam3, targetWidth / targetHeight, (float)Rlgl.GetCullDistanceFar() * 0.9f);
         Rlgl.DrawRenderBatchActive();
         RasteriserHandover.Now();
         Rlgl.EnableColorBlend();
@@ -178,13 +192,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
         if (_transparent.Count == 0 && !anyParticles)
             return;
         var cam3 = Frames.ToLibrary(camera);
-        _shader.SetViewPosition(cam3.Position);
         var view = ViewOf(camera, Raylib.GetScreenHeight());
         Rlgl.DrawRenderBatchActive();
         Rlgl.ColorMask(false, false, false, false);
         Rlgl.ClearScreenBuffers();
         Rlgl.ColorMask(true, true, true, true);
-        Raylib.BeginMode3D(cam3);
+        BeginView(camera, cam3, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         SortFarthestFirst(_transparent);
         foreach (var (r, _) in _transparent)
             DrawRenderer(r, view);
@@ -192,6 +205,59 @@ internal sealed unsafe class WorldRenderer : IDisposable
         DrawParticles(overScreens: true);
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
+    }
+
+    /// <summary>
+    /// Starts the 3D view with clipping distances fitted round the board (at the world's middle): the window library's
+    /// default near distance of 0.01 leaves a 24-bit depth buffer almost no steps at the camera's distance, so surfaces
+    /// a few hundredths apart fought over the same depth.
+    /// </summary>
+    private void BeginView(ECamera camera, Camera3D cam3, Vector2 viewport)
+    {
+        float distance = MathF.Max(1f, -Vector3.Dot(camera.Transform.Position, camera.Transform.Forward));
+        Rlgl.SetClipPlanes(camera.Orthographic ? 0.5 : Math.Max(0.1, distance * 0.2), distance * 4.0 + 60.0);
+        _shader.SetView(cam3.Position, Frames.ToLibrary(-camera.Transform.Forward), camera.Orthographic, viewport);
+        Raylib.BeginMode3D(cam3);
+    }
+
+    /// <summary>Sends the scene's light, backdrop and ground shade on to the programs when they change.</summary>
+    private void ApplyLight(Scene scene)
+    {
+        var lights = scene.Registry<WorldLight>();
+        WorldLight? light = null;
+        foreach (var l in lights)
+        {
+            if (l.IsActiveAndEnabled)
+            {
+                light = l;
+                break;
+            }
+        }
+        if (light is null)
+            return;
+        if (!ReferenceEquals(light, _light))
+        {
+            _light = light;
+            _lightVersion = _shadeVersion = -1;
+        }
+        if (light.Version != _lightVersion)
+        {
+            _lightVersion = light.Version;
+            static Vector3 Rgb(EColor c) => new(c.R, c.G, c.B);
+            _shader.SetLight(Vector3.Normalize(Frames.ToLibrary(light.SunDirection)), Rgb(light.Sun), Rgb(light.Sky), Rgb(light.Bounce),
+                new Vector4(Rgb(light.Vignette), light.Vignette.A));
+            _skyTop = Frames.ToLibrary(light.BackdropTop);
+            _skyBottom = Frames.ToLibrary(light.BackdropBottom);
+            _groundHeight = light.GroundHeight;
+        }
+        var shade = light.Shade;
+        if (shade.Version != _shadeVersion)
+        {
+            _shadeVersion = shade.Version;
+            _shade.Upload(shade);
+            _vertexLitMaterial.Maps[1].Texture = _shade.Texture;
+            _shader.SetShadeRect(shade.Origin, shade.Size);
+        }
     }
 
     /// <summary>Where the camera stands and how many pixels a world unit covers at unit depth, for choosing detail.</summary>
@@ -220,6 +286,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
         if (cache.Levels is null)
             return;
+        var material = r.Material!;
+        if (!ReferenceEquals(cache.Pattern, material.Pattern))
+        {
+            cache.Pattern = material.Pattern;
+            cache.PatternTile = SurfacePatterns.IndexOf(material.Pattern);
+        }
         var world = r.Transform.LocalToWorld;
         var position = world.Translation;
         float depth = view.Depth(position);
@@ -230,7 +302,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         if (chosen.FacesViewer)
             world = TurnTowardViewer(world, view);
         // Materials change colour and gloss while they live (a flash, a fade to grey): read them every frame.
-        (chosen.VertexLit ? _cornerLit : _perPixel).Add(chosen, Frames.LibraryMatrix(world), depth, SurfaceColour(r.Material!));
+        (chosen.VertexLit ? _cornerLit : _perPixel).Add(chosen, Frames.LibraryMatrix(world), depth, SurfaceColour(material), cache.PatternTile, r.DecalLayer);
     }
 
     /// <summary>An opaque copy's colour, its gloss (0–254) or unlit mark (255) in the alpha.</summary>
@@ -245,9 +317,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
     /// The sky is a gradient across the whole view, drawn after the opaque world at the far end of the view: the
     /// depth test keeps it to the pixels nothing else covers, instead of painting the whole window first.
     /// </summary>
-    private void DrawSky(Camera3D cam, float aspect)
+    private void DrawSky(Camera3D cam, float aspect, float distance)
     {
-        const float Distance = 900f; // inside the window library's far clipping distance of 1000
+        float Distance = distance; // inside the far clipping distance
         var forward = Vector3.Normalize(cam.Target - cam.Position);
         var right = Vector3.Normalize(Vector3.Cross(forward, cam.Up));
         var up = Vector3.Cross(right, forward);
@@ -262,12 +334,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var program = _shader.VertexLitShader;
         Rlgl.SetShader(program.Id, program.Locs);
         Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(SkyTop.R, SkyTop.G, SkyTop.B, 255);
+        Rlgl.Color4ub(_skyTop.R, _skyTop.G, _skyTop.B, 255);
         Vertex(center - w + h);
-        Rlgl.Color4ub(SkyBottom.R, SkyBottom.G, SkyBottom.B, 255);
+        Rlgl.Color4ub(_skyBottom.R, _skyBottom.G, _skyBottom.B, 255);
         Vertex(center - w - h);
         Vertex(center + w - h);
-        Rlgl.Color4ub(SkyTop.R, SkyTop.G, SkyTop.B, 255);
+        Rlgl.Color4ub(_skyTop.R, _skyTop.G, _skyTop.B, 255);
         Vertex(center + w + h);
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
@@ -349,14 +421,14 @@ internal sealed unsafe class WorldRenderer : IDisposable
         bool mirrored = world.GetDeterminant() < 0f;
         if (mirrored)
             Rlgl.SetCullFace(0);
-        DrawMesh(mesh, world, m.Color, m.Gloss, m.Shading == Shading.Unlit, _white);
+        DrawMesh(mesh, world, m.Color, m.Gloss, m.Shading == Shading.Unlit, _white, r.DecalLayer);
         if (mirrored)
             Rlgl.SetCullFace(1);
     }
 
-    private void DrawMesh(Mesh mesh, in Matrix4x4 localToWorld, EColor color, float gloss, bool unlit, Texture2D texture)
+    private void DrawMesh(Mesh mesh, in Matrix4x4 localToWorld, EColor color, float gloss, bool unlit, Texture2D texture, int decalLayer = 0)
     {
-        _shader.SetSurface(gloss, unlit);
+        _shader.SetSurface(gloss, unlit, decalLayer);
         _material.Maps[0].Color = Frames.ToLibrary(color);
         _material.Maps[0].Texture = texture;
         Raylib.DrawMesh(mesh, _material, Frames.ModelMatrix(localToWorld));
@@ -366,10 +438,14 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private void DrawFlat(Texture2D texture, Vector3 center, float width, float depth, Quaternion rotation, EColor color)
     {
         var m = Matrix4x4.CreateScale(width, 1f, depth) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(center);
-        DrawMesh(_quad, m, color, 0f, true, texture);
+        // Every flat picture lies on something: one decal layer above it.
+        DrawMesh(_quad, m, color, 0f, true, texture, decalLayer: 1);
     }
 
-    /// <summary>All blob shadows in one batch of textured quads.</summary>
+    /// <summary>
+    /// All blob shadows in one batch of textured quads: a dark core where the object touches down and a wide soft
+    /// halo, both nudged away from the sun. Things below the floor's top stand on the ground round the board.
+    /// </summary>
     private void DrawShadows(List<MeshRenderer> renderers)
     {
         var tex = _sprites.Get("Shadow");
@@ -382,22 +458,30 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 continue;
             var p = r.Transform.Position;
             float size = MathF.Abs(r.Transform.LossyScale.X) * 1.25f;
-            float height = MathF.Max(0f, p.Y);
+            float ground = p.Y < -0.05f ? _groundHeight : 0f;
+            float height = MathF.Max(0f, p.Y - ground);
             float fade = Mathx.Clamp01(1f - height * 0.9f);
             if (fade <= 0.02f || size < 0.02f)
                 continue;
-            Rlgl.Color4ub(13, 20, 5, (byte)(255 * 0.38f * fade));
-            var c = Frames.ToLibrary(new Vector3(p.X, 0.012f, p.Z + 0.06f));
+            var at = new Vector3(p.X + 0.05f, ground + 0.012f, p.Z + 0.07f);
+            Quad(at, size * 1.3f, (byte)(255 * 0.34f * fade));
+            Quad(at, size * 0.78f, (byte)(255 * 0.42f * fade * fade));
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        DrawCalls++;
+
+        static void Quad(Vector3 at, float size, byte alpha)
+        {
+            Rlgl.Color4ub(10, 18, 6, alpha);
+            var c = Frames.ToLibrary(at);
             float h = size / 2f;
             Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(c.X - h, c.Y, c.Z - h);
             Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(c.X - h, c.Y, c.Z + h);
             Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(c.X + h, c.Y, c.Z + h);
             Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(c.X + h, c.Y, c.Z - h);
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
-        DrawCalls++;
     }
 
     private void DrawSprites(bool onTop)
@@ -510,6 +594,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _cornerLit.Dispose();
         _meshes.Dispose();
         _sprites.Dispose();
+        _patterns.Dispose();
+        _shade.Dispose();
         _shader.Dispose();
         Raylib.UnloadMesh(_quad);
     }
