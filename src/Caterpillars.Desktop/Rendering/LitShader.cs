@@ -83,7 +83,7 @@ internal sealed unsafe class LitShader : IDisposable
         {
             vec2 q = gl_FragCoord.xy / viewport - 0.5;
             float d = dot(q, q) * 2.0;
-            return mix(c, vignette.rgb, vignette.a * smoothstep(0.12, 1.0, d));
+            return mix(c, vignette.rgb, vignette.a * smoothstep(0.2, 1.0, d));
         }
         """;
 

@@ -10,7 +10,7 @@ namespace Caterpillars.Desktop.Rendering;
 internal sealed class MeshLibrary : IDisposable
 {
     private readonly Dictionary<string, MeshLevels> _meshes = new(StringComparer.Ordinal);
-    private readonly HashSet<string> _doubleSided = new(StringComparer.Ordinal) { "Wing", "WingFront", "WingBack", "Disc" };
+    private readonly HashSet<string> _doubleSided = new(StringComparer.Ordinal) { "Wing", "WingFront", "WingBack", "Disc", "Tuft", "Leaf" };
 
     // Names whose geometry is empty on purpose (the hedge corner with no wall quarter): known, but nothing to draw.
     private readonly HashSet<string> _empty = new(StringComparer.Ordinal);
@@ -59,6 +59,14 @@ internal sealed class MeshLibrary : IDisposable
             int tile = n;
             Add($"PlatformTile{n}", b => PlatformTiles.Build(b, tile));
         }
+        // The garden round the board.
+        Add("Plane", GardenMeshes.Plane);
+        Add("BedHole", b => GardenMeshes.SquareWithHole(b, 0.4f, 32));
+        Add("PetalRing", b => GardenMeshes.PetalRing(b, 6));
+        Add("PetalRing5", b => GardenMeshes.PetalRing(b, 5));
+        Add("Tuft", b => GardenMeshes.Tuft(b, 7, 3));
+        Add("Leaf", GardenMeshes.Leaf);
+        AddRound("Cone", (12, b => GardenMeshes.Cone(b, 12)), (6, b => GardenMeshes.Cone(b, 6)));
         Build();
     }
 

@@ -120,24 +120,67 @@ internal sealed class SurfacePatterns : IDisposable
 
     private static Vector3 Grass(float u, float v)
     {
-        float broad = Noise.Fbm(u, v, 4, 3, 11);
-        float blades = Noise.Fbm(u * 1f, v * 1f, 48, 2, 23);
-        // Short upright strokes: noise stretched along v, so each blade is a thin streak.
-        float streak = Noise.Value(u, v, 96, 12, 5);
-        float tip = MathF.Max(0f, streak - 0.55f) * 2.2f;
-        float g = 0.82f + 0.22f * broad + 0.16f * blades + 0.28f * tip;
-        // Lit blade tips go a touch yellow, the roots between them a touch blue.
-        return new Vector3(g + 0.08f * tip, g + 0.04f * tip, g - 0.05f * tip - 0.05f * (1f - blades));
+        float broad = Noise.Fbm(u, v, 3, 2, 11);
+        float fine = Noise.Fbm(u, v, 64, 2, 13);
+        // Short blades lying every way, each lit along its length with a darker shadow beside it.
+        var (blade, shadow) = Blades(u, v, 40, 3, 17);
+        float g = 0.8f + 0.2f * broad + 0.12f * fine + 0.26f * blade - 0.2f * shadow * (1f - blade);
+        return new Vector3(g + 0.06f * blade, g + 0.03f * blade, g - 0.07f * blade - 0.04f * shadow);
+    }
+
+    /// <summary>
+    /// How much a point lies on one of the short strokes scattered <paramref name="perCell"/> to a cell of a
+    /// <paramref name="cells"/>-a-side lattice (1 on a stroke's spine), and on the shadow each casts a little to its side.
+    /// </summary>
+    private static (float Stroke, float Shadow) Blades(float u, float v, int cells, int perCell, int seed)
+    {
+        float x = u * cells, y = v * cells;
+        int cx = (int)MathF.Floor(x), cy = (int)MathF.Floor(y);
+        float stroke = 0f, shadow = 0f;
+        for (int j = -1; j <= 1; j++)
+        {
+            for (int i = -1; i <= 1; i++)
+            {
+                int gx = cx + i, gy = cy + j;
+                int wx = ((gx % cells) + cells) % cells, wy = ((gy % cells) + cells) % cells;
+                for (int k = 0; k < perCell; k++)
+                {
+                    int s = seed + k * 5;
+                    var centre = new Vector2(gx + Noise.Hash(wx, wy, s), gy + Noise.Hash(wx, wy, s + 1));
+                    float angle = Noise.Hash(wx, wy, s + 2) * MathF.PI;
+                    float half = 0.35f + 0.3f * Noise.Hash(wx, wy, s + 3);
+                    var dir = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+                    stroke = MathF.Max(stroke, OnSegment(new Vector2(x, y), centre, dir, half, 0.1f));
+                    shadow = MathF.Max(shadow, OnSegment(new Vector2(x, y), centre + new Vector2(0.12f, 0.12f), dir, half, 0.14f));
+                }
+            }
+        }
+        return (stroke, shadow);
+    }
+
+    private static float OnSegment(Vector2 p, Vector2 centre, Vector2 dir, float half, float width)
+    {
+        var d = p - centre;
+        float along = Math.Clamp(Vector2.Dot(d, dir), -half, half);
+        float off = Vector2.Distance(d, dir * along);
+        // Tapered toward both ends.
+        float w = width * (1f - 0.6f * MathF.Abs(along) / half);
+        return Math.Clamp(1f - off / w, 0f, 1f);
     }
 
     private static Vector3 Leaves(float u, float v)
     {
-        var (near, second, _) = Noise.Cells(u, v, 7, 31);
-        // Each leaf is a rounded clump, lit in its middle and dark where it tucks under its neighbours.
-        float edge = Math.Clamp((second - near) * 6f, 0f, 1f);
-        float fine = Noise.Fbm(u, v, 32, 2, 37);
-        float g = 0.62f + 0.42f * edge + 0.14f * fine;
-        return new Vector3(g - 0.02f * edge, g + 0.04f * edge, g - 0.06f);
+        // Rounded clumps of leaves, each lit like a little dome from the upper left and dark where clumps meet.
+        var (near, second, id, toward) = Noise.CellsWithOffset(u, v, 8, 31);
+        float radius = 0.55f + 0.2f * Noise.Hash(id, 9, 33);
+        var n = toward / radius;
+        float z = MathF.Sqrt(MathF.Max(0f, 1f - n.LengthSquared()));
+        float dome = Math.Clamp(0.45f * -n.X + 0.45f * -n.Y + 0.77f * z, 0f, 1f);
+        float crevice = Math.Clamp((second - near) * 3.5f, 0f, 1f);
+        // Single leaves catching the light on top of the clumps.
+        var (leaf, leafShadow) = Blades(u, v, 30, 2, 35);
+        float g = 0.5f + 0.45f * dome * (0.4f + 0.6f * crevice) + 0.18f * leaf - 0.12f * leafShadow + 0.06f * Noise.Hash(id, 7, 37);
+        return new Vector3(g - 0.03f, g + 0.04f * dome, g - 0.08f);
     }
 
     private static Vector3 Wood(float u, float v)
@@ -290,6 +333,21 @@ internal static class Noise
             cells *= 2;
         }
         return sum / total;
+    }
+
+    /// <summary>As <see cref="Cells"/>, with the offset from the nearest point to the sampled one, in cell units.</summary>
+    public static (float Near, float Second, int Id, Vector2 Offset) CellsWithOffset(float u, float v, int cells, int seed)
+    {
+        float x = u * cells, y = v * cells;
+        var (near, second, id) = Cells(u, v, cells, seed);
+        int wx = id % cells, wy = id / cells;
+        float px = 0.15f + 0.7f * Hash(wx, wy, seed), py = 0.15f + 0.7f * Hash(wx, wy, seed + 1);
+        // The point's lattice cell is the one of its id nearest to the sample, counting the wrap.
+        float fx = x - MathF.Floor(x / cells) * cells, fy = y - MathF.Floor(y / cells) * cells;
+        float ox = fx - (wx + px), oy = fy - (wy + py);
+        ox -= MathF.Round(ox / cells) * cells;
+        oy -= MathF.Round(oy / cells) * cells;
+        return (near, second, id, new Vector2(ox, oy));
     }
 
     /// <summary>

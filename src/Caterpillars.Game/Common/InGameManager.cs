@@ -147,6 +147,7 @@ public sealed class InGameManager : TormikSingleton<InGameManager>
 
         GameBoardRendererBottomInstance!.SetUp(CurGridMgr);
         GameBoardRendererTopInstance!.SetUp(CurGridMgr);
+        GardenDresser.Instance.SetUp(CurGridMgr, GameBoardManagerInstance.CatalogueNumberOf(levelIdx), levelIdx);
 
         GameDifficultyManagerInstance!.SetUp();
         ButterflyManagerInstance!.SetUp();

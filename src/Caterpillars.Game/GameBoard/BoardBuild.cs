@@ -2,7 +2,7 @@ using Caterpillars.Engine;
 
 namespace Caterpillars.Game;
 
-/// <summary>Wires the board: the level choice, the floor and walls drawn under and over it, and its butterflies.</summary>
+/// <summary>Wires the board: the level choice, the floor and walls drawn under and over it, the garden round it, and its butterflies.</summary>
 internal static class BoardBuild
 {
     public static void Build(SceneParts p)
@@ -34,6 +34,15 @@ internal static class BoardBuild
             (r.LeftWallGo, r.RightWallGo, r.TopWallGo, r.BottomWallGo) = outerWalls;
         });
         new SceneObject("GridPlatformGen", p.World).AddComponent<GridPlatformGen>();
+        // The garden round the board: its lawn, light and the things standing about, dressed afresh for each level.
+        var garden = new SceneObject("Garden", p.World);
+        var light = garden.AddComponent<WorldLight>();
+        garden.AddComponent<GardenDresser>(d =>
+        {
+            d.Catalogue = catalogue;
+            d.Materials = p.Materials;
+            d.Light = light;
+        });
         p.Managers.AddComponent<ButterflyManager>(b => b.ButterfliesPool = catalogue.ButterfliesPool);
     }
 }

@@ -1,0 +1,135 @@
+using System.Numerics;
+using Caterpillars.Engine;
+
+namespace Caterpillars.Game;
+
+/// <summary>One thing to set on the ground: what, where (x, z), turned how far, how large and how far it reaches.</summary>
+public readonly record struct DressingSpot(DressingKind Kind, Vector2 Position, float Yaw, float Scale, float Radius);
+
+/// <summary>
+/// Where a garden's things go round a board: drifts of them scattered over the ground (thicker near the board, in
+/// patches), or also planted in rows along its sides, never within reach of the board itself. The spots come nearest
+/// first, so a window that shows little ground keeps the ones that frame the board. Seeded, so a level always looks
+/// the same.
+/// </summary>
+public static class DressingLayout
+{
+    /// <summary>Space kept between the board's outer edge and anything standing about it.</summary>
+    public const float Clearance = 0.2f;
+
+    /// <summary>
+    /// Spots round a board whose outer edge is at ±<paramref name="halfWidth"/>, ±<paramref name="halfDepth"/>,
+    /// reaching <paramref name="reach"/> beyond it.
+    /// </summary>
+    public static List<DressingSpot> Spots(GardenTheme theme, int seed, float halfWidth, float halfDepth, float reach)
+    {
+        var random = new Random(seed);
+        var spots = new List<DressingSpot>();
+        float total = theme.Dressing.Sum(d => d.Weight);
+        DressingKind Pick()
+        {
+            float r = (float)random.NextDouble() * total;
+            foreach (var (kind, weight) in theme.Dressing)
+            {
+                if ((r -= weight) <= 0f)
+                    return kind;
+            }
+            return theme.Dressing[^1].Kind;
+        }
+        bool Fits(Vector2 p, float radius)
+        {
+            float dx = MathF.Abs(p.X) - halfWidth, dz = MathF.Abs(p.Y) - halfDepth;
+            float outside = dx > 0f && dz > 0f ? MathF.Sqrt(dx * dx + dz * dz) : MathF.Max(dx, dz);
+            if (outside < Clearance + radius)
+                return false;
+            foreach (var s in spots)
+            {
+                if (Vector2.Distance(s.Position, p) < s.Radius + radius + 0.08f)
+                    return false;
+            }
+            return true;
+        }
+        void Add(DressingKind kind, Vector2 p, float scale, float yaw)
+        {
+            float radius = VisualCatalogue.DressingRadius(kind) * scale;
+            if (Fits(p, radius))
+                spots.Add(new DressingSpot(kind, p, yaw, scale, radius));
+        }
+
+        if (theme.Layout == DressingArrangement.Rows)
+        {
+            // Planted rows down both sides, of the garden's first kind.
+            var kind = theme.Dressing[0].Kind;
+            for (int row = 0; row < 3; row++)
+            {
+                float x = halfWidth + Clearance + 0.35f + row * 0.75f;
+                for (float z = -halfDepth - 1.5f; z <= halfDepth + 1.5f; z += 0.62f)
+                {
+                    float jitter = (float)(random.NextDouble() - 0.5) * 0.08f;
+                    Add(kind, new Vector2(x, z + jitter), 1f, (float)random.NextDouble() * 360f);
+                    Add(kind, new Vector2(-x, z - jitter), 1f, (float)random.NextDouble() * 360f);
+                }
+            }
+        }
+
+        // Scattered drifts: darts thrown over the ground, kept where a patchy density says so and nothing else stands.
+        float spanX = halfWidth + reach, spanZ = halfDepth + reach;
+        int darts = (int)(spanX * spanZ * 2.2f);
+        float phaseX = (float)random.NextDouble() * 10f, phaseZ = (float)random.NextDouble() * 10f;
+        for (int k = 0; k < darts; k++)
+        {
+            var p = new Vector2(((float)random.NextDouble() * 2f - 1f) * spanX, ((float)random.NextDouble() * 2f - 1f) * spanZ);
+            float dx = MathF.Max(0f, MathF.Abs(p.X) - halfWidth), dz = MathF.Max(0f, MathF.Abs(p.Y) - halfDepth);
+            float away = MathF.Sqrt(dx * dx + dz * dz);
+            float patch = 0.5f + 0.5f * MathF.Sin(p.X * 0.9f + phaseX) * MathF.Sin(p.Y * 0.8f + phaseZ);
+            float density = (0.2f + 0.8f * patch) * (away < 2.5f ? 1f : 0.55f);
+            if (random.NextDouble() > density)
+                continue;
+            var kind = Pick();
+            float scale = 0.85f + 0.35f * (float)random.NextDouble();
+            // A fence runs alongside the board; everything else turns any way.
+            float yaw = kind == DressingKind.Fence ? (dx > dz ? 90f : 0f) : (float)random.NextDouble() * 360f;
+            Add(kind, p, scale, yaw);
+        }
+        spots.Sort((a, b) => Away(a).CompareTo(Away(b)));
+        return spots;
+
+        float Away(DressingSpot s)
+        {
+            float dx = MathF.Max(0f, MathF.Abs(s.Position.X) - halfWidth), dz = MathF.Max(0f, MathF.Abs(s.Position.Y) - halfDepth);
+            return dx * dx + dz * dz;
+        }
+    }
+
+    /// <summary>
+    /// Whether a spot, seen through <paramref name="camera"/>, shows on the screen (at least most of it: the window's
+    /// edge may crop a thing, as a photograph's does) and stays clear of every one of <paramref name="blocked"/> (screen
+    /// rectangles in pixels, origin bottom-left) with <paramref name="margin"/> pixels to spare.
+    /// </summary>
+    public static bool ShowsClear(DressingSpot spot, float groundY, Camera camera, float screenW, float screenH, IReadOnlyList<ScreenRect> blocked, float margin)
+    {
+        var centre = new Vector3(spot.Position.X, groundY, spot.Position.Y);
+        var c = camera.WorldToScreenPoint(centre);
+        if (c.Z <= 0f)
+            return false;
+        // Its reach on screen: the farthest of the four points round its foot and the top of a thing about as tall as wide.
+        float r = 0f;
+        foreach (var o in Reach)
+        {
+            var q = camera.WorldToScreenPoint(centre + o * spot.Radius);
+            r = MathF.Max(r, Vector2.Distance(new Vector2(q.X, q.Y), new Vector2(c.X, c.Y)));
+        }
+        if (c.X - r * 0.4f < 0f || c.Y - r * 0.4f < 0f || c.X + r * 0.4f > screenW || c.Y + r * 0.4f > screenH)
+            return false;
+        r += margin;
+        foreach (var b in blocked)
+        {
+            float nx = Math.Clamp(c.X, b.X, b.XMax), ny = Math.Clamp(c.Y, b.Y, b.YMax);
+            if ((nx - c.X) * (nx - c.X) + (ny - c.Y) * (ny - c.Y) < r * r)
+                return false;
+        }
+        return true;
+    }
+
+    private static readonly Vector3[] Reach = { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitZ, Vector3.UnitY * 1.2f };
+}

@@ -1,0 +1,182 @@
+using System.Numerics;
+using Caterpillars.Engine;
+using static Caterpillars.Game.SceneBuild;
+
+namespace Caterpillars.Game;
+
+/// <summary>
+/// Dresses the world for each level from its stretch's garden: the lawn round the board, the colours and patterns of
+/// the floor, its bed and the hedges, the light and the backdrop, the shade the board casts, and the things standing
+/// about. The things are chosen per board (seeded by the level) and shown only where the window has ground to spare:
+/// on screen, clear of the board and of the HUD, whatever the window's shape.
+/// </summary>
+public sealed class GardenDresser : TormikSingleton<GardenDresser>
+{
+    /// <summary>The lawn's height: the hedges' feet stand on it.</summary>
+    public const float GroundY = GameBoardRendererTop.PlatformYPos + 0.15f;
+
+    /// <summary>How many things stand about at most, however much ground a window shows.</summary>
+    public const int MaxShown = 80;
+
+    internal VisualCatalogue? Catalogue;
+    internal MaterialLibrary? Materials;
+    public WorldLight? Light;
+
+    /// <summary>The four strips of lawn round the board: left, right, far and near.</summary>
+    private readonly MeshRenderer[] _lawn = new MeshRenderer[4];
+
+    public GardenTheme Theme { get; private set; } = Gardens.All[0];
+    private List<DressingSpot> _spots = new();
+    private SceneObject?[] _placed = Array.Empty<SceneObject?>();
+    private int _seed;
+    private SceneObject? _container;
+    private bool _dirty;
+    private (int W, int H) _laidOutFor;
+    private Vector3 _cameraAt;
+
+    /// <summary>The spots shown in the last layout, in order.</summary>
+    public IReadOnlyList<DressingSpot> Shown => _shown;
+    private readonly List<DressingSpot> _shown = new();
+
+    protected override void Awake()
+    {
+        for (int i = 0; i < 4; i++)
+            _lawn[i] = Mesh("Lawn", Owner, "Plane", Materials?.Ground);
+    }
+
+    /// <summary>Dresses the world for the level on <paramref name="grid"/>, numbered <paramref name="levelNumber"/> in the catalogue.</summary>
+    public void SetUp(GridManager? grid, int levelNumber, int seed)
+    {
+        if (grid is null)
+            return;
+        Theme = Gardens.ForLevel(levelNumber);
+        ApplyTheme(Theme);
+        int w = grid.GridSize.X, h = grid.GridSize.Y;
+        float cs = Constants.GridCellSize;
+        float hx = cs * (w + 1) / 2f, hz = cs * (h + 1) / 2f;
+        PlaceLawn(hx, hz);
+        BakeShade(grid);
+
+        _seed = seed;
+        _container = GridPlatformGen.Instance.ContainerGo;
+        _spots = DressingLayout.Spots(Theme, seed, hx, hz, reach: MathF.Max(hx, hz) * 2.5f + 4f);
+        _placed = new SceneObject?[_spots.Count];
+        _dirty = true;
+    }
+
+    private void ApplyTheme(GardenTheme t)
+    {
+        if (Materials is { } m)
+        {
+            m.Ground.Color = t.Ground;
+            m.Ground.Pattern = t.GroundPattern;
+            m.Floor.Color = t.Floor;
+            m.Floor.Pattern = t.FloorPattern;
+            m.Hedge.Color = t.Hedge;
+            m.Hedge.Pattern = t.HedgePattern;
+            m.Bed.Color = t.Bed;
+            m.Bed.Pattern = t.BedPattern;
+            m.Kerb.Color = t.Bed;
+            // Seen through the joints round a hole cell, between the floor's top and its bed.
+            m.PitOutside.Color = Color.Lerp(t.Bed, Color.Black, 0.35f);
+        }
+        if (Light is { } l)
+        {
+            l.Sun = t.Sun;
+            l.Sky = t.Sky;
+            l.Bounce = t.Bounce;
+            l.SunDirection = t.SunDirection;
+            l.Vignette = t.Vignette;
+            l.BackdropTop = t.BackdropTop;
+            l.BackdropBottom = t.BackdropBottom;
+            l.GroundHeight = GroundY;
+            l.Changed();
+        }
+        if (Scene.MainCamera is { } cam)
+            cam.BackgroundColor = t.BackdropBottom;
+    }
+
+    /// <summary>Four strips of lawn meeting at the board's outer edge and running far past anything a window shows.</summary>
+    private void PlaceLawn(float hx, float hz)
+    {
+        const float Far = 400f;
+        void Strip(int i, float x0, float x1, float z0, float z1)
+        {
+            var t = _lawn[i].Transform;
+            t.Position = new Vector3((x0 + x1) / 2f, GroundY, (z0 + z1) / 2f);
+            t.LocalScale = new Vector3(x1 - x0, 1f, z1 - z0);
+        }
+        Strip(0, -Far, -hx, -Far, Far);
+        Strip(1, hx, Far, -Far, Far);
+        Strip(2, -hx, hx, hz, Far);
+        Strip(3, -hx, hx, -Far, -hz);
+    }
+
+    private void BakeShade(GridManager grid)
+    {
+        if (Light is null)
+            return;
+        int w = grid.GridSize.X, h = grid.GridSize.Y;
+        var holes = new bool[w, h];
+        foreach (var cell in grid.GetAllGridCells())
+            holes[cell.GridCoord.X, cell.GridCoord.Y] = cell.SpawnGridCellType == GridCellType.Hole;
+        var (origin, size, width, height, values) = GroundShadeBaker.Bake(grid.CalcWallsArr(), holes, Theme.SunDirection);
+        Light.Shade.Set(origin, size, width, height, values);
+    }
+
+    protected override void LateUpdate()
+    {
+        var cam = Scene.MainCamera;
+        if (cam is null || _spots.Count == 0)
+            return;
+        var screen = (Scene.Screen.Width, Scene.Screen.Height);
+        // While the level plays, the camera only moves to frame the board (a new window shape, say); the pull-back at
+        // the level's end keeps the things where they were.
+        bool moved = Vector3.DistanceSquared(cam.Transform.Position, _cameraAt) > 1e-4f && !InGameManager.Instance.IsLvlCompleteCamAnimDone;
+        if (!_dirty && screen == _laidOutFor && !moved)
+            return;
+        _dirty = false;
+        _laidOutFor = screen;
+        _cameraAt = cam.Transform.Position;
+        Layout(cam);
+    }
+
+    /// <summary>The screen rectangles nothing may stand under: the HUD items shown for this level (they are chosen at its start).</summary>
+    public static List<ScreenRect> Blocked()
+    {
+        var blocked = new List<ScreenRect>();
+        foreach (var item in HudLayout.Instance.Items)
+        {
+            if (item.Rect.Owner.ActiveInHierarchy)
+                blocked.Add(item.Rect.ScreenRect);
+        }
+        return blocked;
+    }
+
+    private void Layout(Camera cam)
+    {
+        var blocked = Blocked();
+        float margin = 6f * (HudLayout.Instance.Canvas?.ScaleFactor ?? 1f);
+        _shown.Clear();
+        for (int i = 0; i < _spots.Count; i++)
+        {
+            var spot = _spots[i];
+            bool show = _shown.Count < MaxShown && DressingLayout.ShowsClear(spot, GroundY, cam, Scene.Screen.Width, Scene.Screen.Height, blocked, margin);
+            if (show)
+                _shown.Add(spot);
+            var placed = _placed[i];
+            if (show && placed is null && _container is not null && Catalogue is not null)
+                _placed[i] = placed = Place(spot, i);
+            placed?.SetActive(show);
+        }
+    }
+
+    private SceneObject Place(DressingSpot spot, int index)
+    {
+        var go = Catalogue!.BuildDressing(spot.Kind, _container!, new Random(_seed * 7919 + index), Theme);
+        go.Transform.LocalPosition = new Vector3(spot.Position.X, GroundY, spot.Position.Y);
+        go.Transform.LocalRotation = Rotations.Yaw(spot.Yaw);
+        go.Transform.LocalScale = new Vector3(spot.Scale);
+        return go;
+    }
+}
