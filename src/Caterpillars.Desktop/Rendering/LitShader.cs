@@ -167,7 +167,8 @@ internal sealed unsafe class LitShader : IDisposable
             {
                 vec3 scale, add;
                 light(n, p, glossOf(vertexColor), scale, add);
-                fragBase = vertexColor.rgb * scale;
+                // Upright faces stand in the shade of what is above them: a hedge's sides under its leafy top.
+                fragBase = vertexColor.rgb * scale * mix(0.7, 1.0, abs(n.y));
                 fragAdd = add;
                 fragPattern = vertexTexCoord.x;
                 // The floor and the ground take the baked shade; the hedges' tops and what stands on them do not.

@@ -34,8 +34,9 @@ internal sealed partial class VisualCatalogue
     private const float BedHeight = 0.09f;
 
     /// <summary>
-    /// The board's border walls: the inner ones edge the floor with a low kerb along the sides; the outer ones mark the
-    /// board's outer edge and draw nothing, since the hedges stand straight on the lawn.
+    /// The board's border walls: the inner ones edge the floor with a low kerb along the sides; the outer ones are the
+    /// hedge ring's outer faces, from the lawn up to the hedge's top (the ring's tiles leave the faces toward the
+    /// board's outside open, expecting more hedge there).
     /// </summary>
     public (SceneObject Left, SceneObject Right, SceneObject Top, SceneObject Bottom) BuildWalls(SceneObject parent, bool outer)
     {
@@ -45,15 +46,26 @@ internal sealed partial class VisualCatalogue
             go.AddComponent<Wall>();
             if (!outer)
                 Mesh("Kerb", go, "Cube", _m.Kerb, V(0, -0.06f, 0), V(0.08f, 0.1f, 1f));
+            else
+                HedgeSide(go, sideways: true);
             return go;
         }
         SceneObject End(string name)
         {
             var go = Node(name, parent);
             go.AddComponent<Wall>();
+            if (outer)
+                HedgeSide(go, sideways: false);
             return go;
         }
         return (Side("LeftWall"), Side("RightWall"), End("TopWall"), End("BottomWall"));
+    }
+
+    /// <summary>One outer face of the hedge ring, a thin slab along the wall's length (its z, or its x for the ends).</summary>
+    private void HedgeSide(SceneObject wall, bool sideways)
+    {
+        float foot = GardenDresser.GroundY, top = GameBoardRendererTop.PlatformYPos + 0.55f;
+        Mesh("HedgeSide", wall, "Cube", _m.Hedge, V(0, (foot + top) / 2f, 0), sideways ? V(0.02f, top - foot, 1f) : V(1f, top - foot, 0.02f));
     }
 
     private Prefab HoleModel() => new("Hole", parent =>

@@ -17,6 +17,9 @@ public static class DressingLayout
     /// <summary>Space kept between the board's outer edge and anything standing about it.</summary>
     public const float Clearance = 0.2f;
 
+    /// <summary>Every thing is set out this much larger than it is modelled, to read at a phone's size.</summary>
+    public const float Size = 1.5f;
+
     /// <summary>
     /// Spots round a board whose outer edge is at ±<paramref name="halfWidth"/>, ±<paramref name="halfDepth"/>,
     /// reaching <paramref name="reach"/> beyond it.
@@ -58,23 +61,29 @@ public static class DressingLayout
 
         if (theme.Layout == DressingArrangement.Rows)
         {
-            // Planted rows down both sides, of the garden's first kind.
+            // Planted rows all round the board, of the garden's first kind.
             var kind = theme.Dressing[0].Kind;
+            const float Step = 0.95f;
             for (int row = 0; row < 3; row++)
             {
-                float x = halfWidth + Clearance + 0.35f + row * 0.75f;
-                for (float z = -halfDepth - 1.5f; z <= halfDepth + 1.5f; z += 0.62f)
+                float off = Clearance + 0.5f + row * 1.05f;
+                float x = halfWidth + off, z = halfDepth + off;
+                for (float t = -z; t <= z; t += Step)
                 {
-                    float jitter = (float)(random.NextDouble() - 0.5) * 0.08f;
-                    Add(kind, new Vector2(x, z + jitter), 1f, (float)random.NextDouble() * 360f);
-                    Add(kind, new Vector2(-x, z - jitter), 1f, (float)random.NextDouble() * 360f);
+                    Add(kind, new Vector2(x, t), Size, (float)random.NextDouble() * 360f);
+                    Add(kind, new Vector2(-x, t), Size, (float)random.NextDouble() * 360f);
+                }
+                for (float t = -x + Step; t < x; t += Step)
+                {
+                    Add(kind, new Vector2(t, z), Size, (float)random.NextDouble() * 360f);
+                    Add(kind, new Vector2(t, -z), Size, (float)random.NextDouble() * 360f);
                 }
             }
         }
 
         // Scattered drifts: darts thrown over the ground, kept where a patchy density says so and nothing else stands.
         float spanX = halfWidth + reach, spanZ = halfDepth + reach;
-        int darts = (int)(spanX * spanZ * 2.2f);
+        int darts = (int)(spanX * spanZ * 1.6f);
         float phaseX = (float)random.NextDouble() * 10f, phaseZ = (float)random.NextDouble() * 10f;
         for (int k = 0; k < darts; k++)
         {
@@ -86,7 +95,7 @@ public static class DressingLayout
             if (random.NextDouble() > density)
                 continue;
             var kind = Pick();
-            float scale = 0.85f + 0.35f * (float)random.NextDouble();
+            float scale = Size * (0.85f + 0.35f * (float)random.NextDouble());
             // A fence runs alongside the board; everything else turns any way.
             float yaw = kind == DressingKind.Fence ? (dx > dz ? 90f : 0f) : (float)random.NextDouble() * 360f;
             Add(kind, p, scale, yaw);
