@@ -197,6 +197,7 @@ internal sealed class DesktopApp : IDisposable
         VideoPointer = _options.VideoPointer,
         DevNormals = _options.DevNormals,
         DevCutout = _options.DevCutout,
+        DevBareGround = _options.DevBareGround,
     });
 
     private IKeyValueStore OpenStore(ILog log)

@@ -69,7 +69,8 @@ internal sealed unsafe class LitShader : IDisposable
             vec3 h = normalize(l + v);
             float specular = pow(max(dot(n, h), 0.0), mix(10.0, 80.0, gloss)) * gloss * 0.55;
             float facing = 1.0 - max(dot(n, v), 0.0);
-            float rim = facing * facing * facing * 0.22;
+            // A rim lights outlines; a face looking straight up has none (the lawn's far corners would otherwise glow).
+            float rim = facing * facing * facing * 0.22 * clamp(1.0 - n.y, 0.0, 1.0);
             scale = ambient + sunColor * mix(diff, wrap, 0.5);
             add = vec3(specular) * diff + skyColor * rim * 0.6;
         }

@@ -42,6 +42,7 @@ internal static class BoardBuild
             d.Catalogue = catalogue;
             d.Materials = p.Materials;
             d.Light = light;
+            d.Bare = p.Options.DevBareGround;
         });
         p.Managers.AddComponent<ButterflyManager>(b => b.ButterfliesPool = catalogue.ButterfliesPool);
     }

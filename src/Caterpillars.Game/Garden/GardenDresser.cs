@@ -22,6 +22,9 @@ public sealed class GardenDresser : TormikSingleton<GardenDresser>
     internal MaterialLibrary? Materials;
     public WorldLight? Light;
 
+    /// <summary>A plain lawn: no pattern, shade, vignette or things standing about (a development aid).</summary>
+    public bool Bare;
+
     /// <summary>The four strips of lawn round the board: left, right, far and near.</summary>
     private readonly MeshRenderer[] _lawn = new MeshRenderer[4];
 
@@ -55,6 +58,8 @@ public sealed class GardenDresser : TormikSingleton<GardenDresser>
         float cs = Constants.GridCellSize;
         float hx = cs * (w + 1) / 2f, hz = cs * (h + 1) / 2f;
         PlaceLawn(hx, hz);
+        if (Bare)
+            return;
         BakeShade(grid);
 
         _seed = seed;
@@ -94,6 +99,12 @@ public sealed class GardenDresser : TormikSingleton<GardenDresser>
         }
         if (Scene.MainCamera is { } cam)
             cam.BackgroundColor = t.BackdropBottom;
+        if (Bare && Materials is not null && Light is not null)
+        {
+            Materials.Ground.Pattern = null;
+            Light.Vignette = default;
+            Light.Changed();
+        }
     }
 
     /// <summary>Four strips of lawn meeting at the board's outer edge and running far past anything a window shows.</summary>

@@ -44,7 +44,7 @@ public class LayoutWindowTests
         File.WriteAllText(level, Fixture);
         var sizes = new[] { (270, 480), (640, 480) };
         var shots = sizes.Select(s => Task.Run(() =>
-            Shoot(dir, $"{s.Item1}x{s.Item2}", "--level-file", level, "--frames", "20", "--size", $"{s.Item1}x{s.Item2}"))).ToArray();
+            Shoot(dir, $"{s.Item1}x{s.Item2}", "--level-file", level, "--frames", "20", "--size", $"{s.Item1}x{s.Item2}", "--dev-bare-ground"))).ToArray();
         var def = LevelFileParser.Parse("layout.level", Fixture, new List<LevelProblem>())!;
 
         for (int k = 0; k < sizes.Length; k++)
@@ -70,7 +70,7 @@ public class LayoutWindowTests
                 return !hud.Any(r => sx > r.X - 2 && sx < r.XMax + 2 && sy > r.Y - 5 && sy < r.YMax + 2);
             }
 
-            // The grass around the board, where nothing else is: the window's corner beside the hint panel.
+            // The plain lawn around the board, where nothing else is: the window's corner beside the hint panel.
             var grass = png.At(w - 2, h - 2);
             int strays = 0;
             string? first = null;
