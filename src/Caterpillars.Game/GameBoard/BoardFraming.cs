@@ -30,8 +30,11 @@ public readonly record struct ViewRect(float XMin, float YMin, float XMax, float
 /// </summary>
 public static class BoardFraming
 {
-    /// <summary>A little lawn kept in the frame beyond the hedge ring at the board's far and near ends.</summary>
-    private const float EndReach = 0.12f;
+    /// <summary>
+    /// Lawn kept in the frame beyond the hedge ring, at the sides and (more) at the far and near ends: room for the
+    /// garden's things to frame the board even where the HUD leaves the board little else.
+    /// </summary>
+    private const float SideReach = 0.3f, EndReach = 0.75f;
 
     // The hedges stand on the lawn; nothing of the board shows below it.
     private const float Foot = GardenDresser.GroundY;
@@ -44,7 +47,7 @@ public static class BoardFraming
     public static Vector3[] BoardOutline(GridCoord gridSize)
     {
         float cs = Constants.GridCellSize;
-        float hx = cs * (gridSize.X + 1) / 2f;
+        float hx = cs * (gridSize.X + 1) / 2f + SideReach;
         float hz = cs * (gridSize.Y + 1) / 2f + EndReach;
         var corners = new Vector3[8];
         int i = 0;

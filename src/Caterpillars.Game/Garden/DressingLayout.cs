@@ -15,7 +15,7 @@ public readonly record struct DressingSpot(DressingKind Kind, Vector2 Position, 
 public static class DressingLayout
 {
     /// <summary>Space kept between the board's outer edge and anything standing about it.</summary>
-    public const float Clearance = 0.2f;
+    public const float Clearance = 0.08f;
 
     /// <summary>Every thing is set out this much larger than it is modelled, to read at a phone's size.</summary>
     public const float Size = 1.5f;
@@ -78,6 +78,29 @@ public static class DressingLayout
                     Add(kind, new Vector2(t, z), Size, (float)random.NextDouble() * 360f);
                     Add(kind, new Vector2(t, -z), Size, (float)random.NextDouble() * 360f);
                 }
+            }
+        }
+
+        // Small plants at the hedge's foot all round, so that even a window with little ground to spare frames the
+        // board with some.
+        var small = theme.Dressing.Where(d => VisualCatalogue.DressingRadius(d.Kind) <= 0.3f).Select(d => d.Kind).DefaultIfEmpty(DressingKind.GrassTuft).ToArray();
+        const float BandStep = 0.8f;
+        float band = Clearance + 0.32f;
+        float bx = halfWidth + band, bz = halfDepth + band;
+        for (float t = -bz; t <= bz; t += BandStep)
+        {
+            foreach (float side in new[] { -1f, 1f })
+            {
+                if (random.NextDouble() < 0.7)
+                    Add(small[random.Next(small.Length)], new Vector2(side * bx, t + (float)(random.NextDouble() - 0.5) * 0.3f), 1.1f, (float)random.NextDouble() * 360f);
+            }
+        }
+        for (float t = -bx + BandStep / 2f; t < bx; t += BandStep)
+        {
+            foreach (float side in new[] { -1f, 1f })
+            {
+                if (random.NextDouble() < 0.7)
+                    Add(small[random.Next(small.Length)], new Vector2(t + (float)(random.NextDouble() - 0.5) * 0.3f, side * bz), 1.1f, (float)random.NextDouble() * 360f);
             }
         }
 

@@ -43,6 +43,7 @@ public sealed class GardenDresser : TormikSingleton<GardenDresser>
 
     protected override void Awake()
     {
+        base.Awake();
         for (int i = 0; i < 4; i++)
             _lawn[i] = Mesh("Lawn", Owner, "Plane", Materials?.Ground);
     }
@@ -144,13 +145,18 @@ public sealed class GardenDresser : TormikSingleton<GardenDresser>
         // While the level plays, the camera only moves to frame the board (a new window shape, say); the pull-back at
         // the level's end keeps the things where they were.
         bool moved = Vector3.DistanceSquared(cam.Transform.Position, _cameraAt) > 1e-4f && !InGameManager.Instance.IsLvlCompleteCamAnimDone;
-        if (!_dirty && screen == _laidOutFor && !moved)
+        // The HUD settles its own layout in its first frames, and items come and go between levels.
+        var blocked = Blocked();
+        if (!_dirty && screen == _laidOutFor && !moved && blocked.SequenceEqual(_blocked))
             return;
         _dirty = false;
         _laidOutFor = screen;
         _cameraAt = cam.Transform.Position;
+        _blocked = blocked;
         Layout(cam);
     }
+
+    private List<ScreenRect> _blocked = new();
 
     /// <summary>The screen rectangles nothing may stand under: the HUD items shown for this level (they are chosen at its start).</summary>
     public static List<ScreenRect> Blocked()
@@ -166,7 +172,7 @@ public sealed class GardenDresser : TormikSingleton<GardenDresser>
 
     private void Layout(Camera cam)
     {
-        var blocked = Blocked();
+        var blocked = _blocked;
         float margin = 6f * (HudLayout.Instance.Canvas?.ScaleFactor ?? 1f);
         _shown.Clear();
         for (int i = 0; i < _spots.Count; i++)
