@@ -45,11 +45,12 @@ internal sealed class SurfacePatterns : IDisposable
     public SurfacePatterns()
     {
         var pixels = new byte[AtlasSize * AtlasSize * 3];
-        Parallel.For(0, Tiles.Length, t =>
+        // Row by row over every tile, so that the dearest patterns do not keep one thread busy after the rest are done.
+        Parallel.For(0, Tiles.Length * TileSize, row =>
         {
+            int t = row / TileSize, y = row % TileSize;
             int ox = t % Columns * TileSize, oy = t / Columns * TileSize;
             var paint = Tiles[t].Paint;
-            for (int y = 0; y < TileSize; y++)
             {
                 for (int x = 0; x < TileSize; x++)
                 {
