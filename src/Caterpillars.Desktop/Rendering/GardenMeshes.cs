@@ -9,6 +9,36 @@ internal static class GardenMeshes
     public static void Plane(MeshBuilder b) =>
         b.Quad(new Vector3(-0.5f, 0, -0.5f), new Vector3(-0.5f, 0, 0.5f), new Vector3(0.5f, 0, 0.5f), new Vector3(0.5f, 0, -0.5f));
 
+    /// <summary>
+    /// The lawn round the board: flat rings about a unit square hole (the board, once the lawn is scaled to it), close
+    /// together at the hole's edge and ever wider apart out to twelve times its size. The programs read the ground's
+    /// shade and the fade with distance at the corners, so the corners are packed where those change fastest.
+    /// </summary>
+    public static void LawnRing(MeshBuilder b)
+    {
+        float[] offsets = { 0f, 0.025f, 0.06f, 0.11f, 0.18f, 0.27f, 0.4f, 0.58f, 0.85f, 1.25f, 1.85f, 2.7f, 4f, 5.5f };
+        const int perSide = 8;
+        Vector3 At(float offset, int i)
+        {
+            // Round the square's outline counter-clockwise in (x, z), perSide points a side, from its (-, -) corner.
+            int side = i / perSide % 4;
+            float t = i % perSide / (float)perSide * 2f - 1f;
+            float h = 0.5f + offset;
+            var p = side switch { 0 => new Vector2(t, -1f), 1 => new Vector2(1f, t), 2 => new Vector2(-t, 1f), _ => new Vector2(-1f, -t) };
+            return new Vector3(p.X * h, 0f, p.Y * h);
+        }
+        for (int k = 0; k + 1 < offsets.Length; k++)
+        {
+            for (int i = 0; i < perSide * 4; i++)
+            {
+                var a = At(offsets[k], i); var c = At(offsets[k], i + 1);
+                var d = At(offsets[k + 1], i); var e = At(offsets[k + 1], i + 1);
+                Up(b, a, c, e);
+                Up(b, a, e, d);
+            }
+        }
+    }
+
     /// <summary>The unit square with a round hole of <paramref name="radius"/> in its middle, facing up.</summary>
     public static void SquareWithHole(MeshBuilder b, float radius, int segments)
     {

@@ -76,15 +76,16 @@ internal sealed unsafe class LitShader : IDisposable
         }
         """;
 
-    // The picture fades toward a colour at its edges, an ellipse over the window.
+    // The world fades toward a colour with distance from the board (focusHalf its half size), so the garden is
+    // richer and darker toward the picture's edges in any window shape. Worked out at the corners: the pixels only
+    // blend it across.
     private const string Vignette = """
         uniform vec4 vignette;
-        uniform vec2 viewport;
-        vec3 vignetted(vec3 c)
+        uniform vec2 focusHalf;
+        float fadeAt(vec3 p)
         {
-            vec2 q = gl_FragCoord.xy / viewport - 0.5;
-            float d = dot(q, q) * 2.0;
-            return mix(c, vignette.rgb, vignette.a * smoothstep(0.2, 1.0, d));
+            vec2 d = max(abs(p.xz) - focusHalf, 0.0);
+            return vignette.a * smoothstep(0.6, 9.0, length(d));
         }
         """;
 
@@ -104,13 +105,15 @@ internal sealed unsafe class LitShader : IDisposable
         uniform mat4 mvp;
         out vec3 fragPosition;
         out vec3 fragNormal;
+        out float fragFade;
         flat out vec4 fragColor;
-        """ + Decal + """
+        """ + Decal + Vignette + """
         void main()
         {
             fragPosition = vertexPosition;
             fragNormal = vertexNormal;
             fragColor = vertexColor;
+            fragFade = fadeAt(vertexPosition);
             gl_Position = mvp * vec4(lifted(vertexPosition, vertexTexCoord.y), 1.0);
         }
         """;
@@ -120,22 +123,25 @@ internal sealed unsafe class LitShader : IDisposable
         #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
+        in float fragFade;
         flat in vec4 fragColor;
+        uniform vec4 vignette;
         out vec4 finalColor;
-        """ + Light + Surface + Vignette + """
+        """ + Light + Surface + """
         void main()
         {
             if (unlitSurface(fragColor)) { finalColor = vec4(fragColor.rgb, 1.0); return; }
             vec3 n = normalize(fragNormal);
             vec3 scale, add;
             light(n, fragPosition, glossOf(fragColor), scale, add);
-            finalColor = vec4(vignetted(fragColor.rgb * scale + add), 1.0);
+            finalColor = vec4(mix(fragColor.rgb * scale + add, vignette.rgb, fragFade), 1.0);
         }
         """;
 
     /// <summary>
-    /// Opaque flat faces lit at their corners: the pixels blend the light across and take the pattern's tile and the
-    /// ground's shade from two small pictures, which costs little more than unlit drawing.
+    /// Opaque flat faces lit at their corners, where the ground's shade and the fade with distance are read too: the
+    /// pixels blend those across and take only the pattern's tile from its picture, which costs little more than
+    /// unlit drawing (a second picture read per pixel, or the fade worked out per pixel, each cost more than that).
     /// </summary>
     private const string VertexLitVertex = """
         #version 330
@@ -146,13 +152,12 @@ internal sealed unsafe class LitShader : IDisposable
         uniform mat4 mvp;
         uniform float patternPeriod[16];
         uniform vec4 shadeRect;
+        uniform sampler2D texture1;
         out vec3 fragBase;
         out vec3 fragAdd;
         out vec2 fragPatternUv;
-        out vec2 fragShadeUv;
-        out float fragShaded;
         flat out float fragPattern;
-        """ + Light + Surface + Decal + """
+        """ + Light + Surface + Decal + Vignette + """
         void main()
         {
             vec3 n = normalize(vertexNormal);
@@ -162,24 +167,24 @@ internal sealed unsafe class LitShader : IDisposable
                 fragBase = vertexColor.rgb;
                 fragAdd = vec3(0.0);
                 fragPattern = 0.0;
-                fragShaded = 0.0;
             }
             else
             {
                 vec3 scale, add;
                 light(n, p, glossOf(vertexColor), scale, add);
                 // Upright faces stand in the shade of what is above them: a hedge's sides under its leafy top.
-                fragBase = vertexColor.rgb * scale * mix(0.7, 1.0, abs(n.y));
-                fragAdd = add;
+                // The floor and the ground take the baked shade; the hedges' tops and what stands on them do not. The
+                // shade is written for the game's frame, whose z runs the other way.
+                vec2 shadeUv = vec2(p.x - shadeRect.x, -p.z - shadeRect.y) * shadeRect.zw;
+                float shade = mix(1.0, textureLod(texture1, shadeUv, 0.0).r, 1.0 - smoothstep(0.02, 0.24, p.y));
+                float fade = fadeAt(p);
+                fragBase = vertexColor.rgb * scale * mix(0.7, 1.0, abs(n.y)) * shade * (1.0 - fade);
+                fragAdd = add * shade * (1.0 - fade) + vignette.rgb * fade;
                 fragPattern = vertexTexCoord.x;
-                // The floor and the ground take the baked shade; the hedges' tops and what stands on them do not.
-                fragShaded = 1.0 - smoothstep(0.02, 0.24, p.y);
             }
             // Faces that look up take the pattern flat on the ground; upright ones stand it up along their side.
             vec2 w = abs(n.y) > 0.6 ? vec2(p.x, p.z) : vec2(abs(n.x) > abs(n.z) ? p.z : p.x, p.y);
             fragPatternUv = w / patternPeriod[int(fragPattern + 0.5)];
-            // The shade is written for the game's frame, whose z runs the other way.
-            fragShadeUv = vec2(p.x - shadeRect.x, -p.z - shadeRect.y) * shadeRect.zw;
             gl_Position = mvp * vec4(lifted(p, vertexTexCoord.y), 1.0);
         }
         """;
@@ -189,19 +194,14 @@ internal sealed unsafe class LitShader : IDisposable
         in vec3 fragBase;
         in vec3 fragAdd;
         in vec2 fragPatternUv;
-        in vec2 fragShadeUv;
-        in float fragShaded;
         flat in float fragPattern;
         uniform sampler2D texture0;
-        uniform sampler2D texture1;
         out vec4 finalColor;
-        """ + Vignette + """
         void main()
         {
             vec2 tile = vec2(mod(fragPattern, 4.0), floor(fragPattern / 4.0));
             vec3 pattern = texture(texture0, (tile + 0.002 + fract(fragPatternUv) * 0.996) * 0.25).rgb * 2.0;
-            float shade = mix(1.0, texture(texture1, fragShadeUv).r, fragShaded);
-            finalColor = vec4(vignetted((fragBase * pattern + fragAdd) * shade), 1.0);
+            finalColor = vec4(fragBase * pattern + fragAdd, 1.0);
         }
         """;
 
@@ -246,7 +246,7 @@ internal sealed unsafe class LitShader : IDisposable
         SetShadeRect(Vector2.Zero, Vector2.One);
         // Until the scene says otherwise: a warm sun from the upper left, behind the viewer's shoulder.
         SetLight(Vector3.Normalize(new Vector3(0.45f, -1f, -0.55f)), new Vector3(0.78f, 0.74f, 0.66f), new Vector3(0.55f, 0.6f, 0.68f),
-            new Vector3(0.32f, 0.3f, 0.26f), Vector4.Zero);
+            new Vector3(0.32f, 0.3f, 0.26f), Vector4.Zero, Vector2.One);
     }
 
     private readonly int _shadeRect;
@@ -255,19 +255,19 @@ internal sealed unsafe class LitShader : IDisposable
     public Shader PerPixelShader => _perPixel.Shader;
     public Shader VertexLitShader => _vertexLit.Shader;
 
-    /// <summary>Where the viewer stands, or (orthographic) the direction toward it, and the size of the picture.</summary>
-    public void SetView(Vector3 position, Vector3 towardViewer, bool orthographic, Vector2 viewport)
+    /// <summary>Where the viewer stands, or (orthographic) the direction toward it.</summary>
+    public void SetView(Vector3 position, Vector3 towardViewer, bool orthographic)
     {
         var eye = orthographic ? new Vector4(Vector3.Normalize(towardViewer), 0f) : new Vector4(position, 1f);
         foreach (var p in _all)
-            p.SetView(position, eye, viewport);
+            p.SetView(position, eye);
     }
 
     /// <summary>The light of the world, in the window library's frame.</summary>
-    public void SetLight(Vector3 sunDirection, Vector3 sun, Vector3 sky, Vector3 bounce, Vector4 vignette)
+    public void SetLight(Vector3 sunDirection, Vector3 sun, Vector3 sky, Vector3 bounce, Vector4 vignette, Vector2 focusHalf)
     {
         foreach (var p in _all)
-            p.SetLight(sunDirection, sun, sky, bounce, vignette);
+            p.SetLight(sunDirection, sun, sky, bounce, vignette, focusHalf);
     }
 
     /// <summary>The game-frame rectangle of the ground the shade picture covers.</summary>
@@ -280,7 +280,7 @@ internal sealed unsafe class LitShader : IDisposable
     /// <summary>One shader program with the scene's light and the surface values cached.</summary>
     private sealed class Program
     {
-        private readonly int _viewPos, _eye, _viewport, _gloss, _unlit, _decal, _lightDir, _sun, _sky, _ground, _vignette;
+        private readonly int _viewPos, _eye, _focus, _gloss, _unlit, _decal, _lightDir, _sun, _sky, _ground, _vignette;
         private float _lastGloss = -1f, _lastUnlit = -1f, _lastDecal = -1f;
 
         public Program(Shader shader)
@@ -288,7 +288,7 @@ internal sealed unsafe class LitShader : IDisposable
             Shader = shader;
             _viewPos = Raylib.GetShaderLocation(shader, "viewPos");
             _eye = Raylib.GetShaderLocation(shader, "eye");
-            _viewport = Raylib.GetShaderLocation(shader, "viewport");
+            _focus = Raylib.GetShaderLocation(shader, "focusHalf");
             _gloss = Raylib.GetShaderLocation(shader, "gloss");
             _unlit = Raylib.GetShaderLocation(shader, "unlit");
             _decal = Raylib.GetShaderLocation(shader, "decalLayer");
@@ -301,17 +301,17 @@ internal sealed unsafe class LitShader : IDisposable
 
         public Shader Shader { get; }
 
-        public void SetView(Vector3 position, Vector4 eye, Vector2 viewport)
+        public void SetView(Vector3 position, Vector4 eye)
         {
             Raylib.SetShaderValue(Shader, _viewPos, position, ShaderUniformDataType.Vec3);
             if (_eye >= 0)
                 Raylib.SetShaderValue(Shader, _eye, eye, ShaderUniformDataType.Vec4);
-            if (_viewport >= 0)
-                Raylib.SetShaderValue(Shader, _viewport, viewport, ShaderUniformDataType.Vec2);
         }
 
-        public void SetLight(Vector3 sunDirection, Vector3 sun, Vector3 sky, Vector3 bounce, Vector4 vignette)
+        public void SetLight(Vector3 sunDirection, Vector3 sun, Vector3 sky, Vector3 bounce, Vector4 vignette, Vector2 focusHalf)
         {
+            if (_focus >= 0)
+                Raylib.SetShaderValue(Shader, _focus, focusHalf, ShaderUniformDataType.Vec2);
             Raylib.SetShaderValue(Shader, _lightDir, sunDirection, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(Shader, _sun, sun, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(Shader, _sky, sky, ShaderUniformDataType.Vec3);

@@ -61,6 +61,7 @@ internal sealed class MeshLibrary : IDisposable
         }
         // The garden round the board.
         Add("Plane", GardenMeshes.Plane);
+        Add("Lawn", GardenMeshes.LawnRing);
         Add("BedHole", b => GardenMeshes.SquareWithHole(b, 0.4f, 32));
         Add("PetalRing", b => GardenMeshes.PetalRing(b, 6));
         Add("PetalRing5", b => GardenMeshes.PetalRing(b, 5));

@@ -127,7 +127,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         UseScene(scene);
         ApplyLight(scene);
         var cam3 = Frames.ToLibrary(camera);
-        BeginView(camera, cam3, new Vector2(targetWidth, targetHeight));
+        BeginView(camera, cam3);
 
         var renderers = _renderers;
         var camPos = camera.Transform.Position;
@@ -197,7 +197,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.ColorMask(false, false, false, false);
         Rlgl.ClearScreenBuffers();
         Rlgl.ColorMask(true, true, true, true);
-        BeginView(camera, cam3, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        BeginView(camera, cam3);
         SortFarthestFirst(_transparent);
         foreach (var (r, _) in _transparent)
             DrawRenderer(r, view);
@@ -212,11 +212,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
     /// default near distance of 0.01 leaves a 24-bit depth buffer almost no steps at the camera's distance, so surfaces
     /// a few hundredths apart fought over the same depth.
     /// </summary>
-    private void BeginView(ECamera camera, Camera3D cam3, Vector2 viewport)
+    private void BeginView(ECamera camera, Camera3D cam3)
     {
         float distance = MathF.Max(1f, -Vector3.Dot(camera.Transform.Position, camera.Transform.Forward));
         Rlgl.SetClipPlanes(camera.Orthographic ? 0.5 : Math.Max(0.1, distance * 0.2), distance * 4.0 + 60.0);
-        _shader.SetView(cam3.Position, Frames.ToLibrary(-camera.Transform.Forward), camera.Orthographic, viewport);
+        _shader.SetView(cam3.Position, Frames.ToLibrary(-camera.Transform.Forward), camera.Orthographic);
         Raylib.BeginMode3D(cam3);
     }
 
@@ -245,7 +245,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             _lightVersion = light.Version;
             static Vector3 Rgb(EColor c) => new(c.R, c.G, c.B);
             _shader.SetLight(Vector3.Normalize(Frames.ToLibrary(light.SunDirection)), Rgb(light.Sun), Rgb(light.Sky), Rgb(light.Bounce),
-                new Vector4(Rgb(light.Vignette), light.Vignette.A));
+                new Vector4(Rgb(light.Vignette), light.Vignette.A), light.Focus);
             _skyTop = Frames.ToLibrary(light.BackdropTop);
             _skyBottom = Frames.ToLibrary(light.BackdropBottom);
             _groundHeight = light.GroundHeight;

@@ -23,8 +23,11 @@ public sealed class WorldLight : Component
     public Color BackdropTop { get; set; } = Color.FromRgb(0x96D6EC);
     public Color BackdropBottom { get; set; } = Color.FromRgb(0x60AA5C);
 
-    /// <summary>The colour the picture fades toward at its edges, its alpha the strength at the corners.</summary>
+    /// <summary>The colour the world fades toward with distance from <see cref="Focus"/>, its alpha the strength far away.</summary>
     public Color Vignette { get; set; } = new(0.1f, 0.16f, 0.08f, 0.45f);
+
+    /// <summary>Half the size (x, z) of the rectangle round the world's middle that the picture centres on: the board.</summary>
+    public Vector2 Focus { get; set; } = Vector2.One;
 
     /// <summary>The height of the ground round the board, where what stands on it casts its shadow.</summary>
     public float GroundHeight { get; set; }

@@ -25,8 +25,8 @@ public sealed class GardenDresser : TormikSingleton<GardenDresser>
     /// <summary>A plain lawn: no pattern, shade, vignette or things standing about (a development aid).</summary>
     public bool Bare;
 
-    /// <summary>The four strips of lawn round the board: left, right, far and near.</summary>
-    private readonly MeshRenderer[] _lawn = new MeshRenderer[4];
+    /// <summary>The lawn round the board, its hole fitted to the board's outer edge.</summary>
+    private MeshRenderer? _lawn;
 
     public GardenTheme Theme { get; private set; } = Gardens.All[0];
     private List<DressingSpot> _spots = new();
@@ -44,8 +44,7 @@ public sealed class GardenDresser : TormikSingleton<GardenDresser>
     protected override void Awake()
     {
         base.Awake();
-        for (int i = 0; i < 4; i++)
-            _lawn[i] = Mesh("Lawn", Owner, "Plane", Materials?.Ground);
+        _lawn = Mesh("Lawn", Owner, "Lawn", Materials?.Ground);
     }
 
     /// <summary>Dresses the world for the level on <paramref name="grid"/>, numbered <paramref name="levelNumber"/> in the catalogue.</summary>
@@ -59,6 +58,11 @@ public sealed class GardenDresser : TormikSingleton<GardenDresser>
         float cs = Constants.GridCellSize;
         float hx = cs * (w + 1) / 2f, hz = cs * (h + 1) / 2f;
         PlaceLawn(hx, hz);
+        if (Light is not null)
+        {
+            Light.Focus = new Vector2(hx, hz);
+            Light.Changed();
+        }
         if (Bare)
             return;
         BakeShade(grid);
@@ -108,20 +112,12 @@ public sealed class GardenDresser : TormikSingleton<GardenDresser>
         }
     }
 
-    /// <summary>Four strips of lawn meeting at the board's outer edge and running far past anything a window shows.</summary>
+    /// <summary>The lawn meets the board's outer edge and runs on, twelve times the board's size, past anything a window shows.</summary>
     private void PlaceLawn(float hx, float hz)
     {
-        const float Far = 400f;
-        void Strip(int i, float x0, float x1, float z0, float z1)
-        {
-            var t = _lawn[i].Transform;
-            t.Position = new Vector3((x0 + x1) / 2f, GroundY, (z0 + z1) / 2f);
-            t.LocalScale = new Vector3(x1 - x0, 1f, z1 - z0);
-        }
-        Strip(0, -Far, -hx, -Far, Far);
-        Strip(1, hx, Far, -Far, Far);
-        Strip(2, -hx, hx, hz, Far);
-        Strip(3, -hx, hx, -Far, -hz);
+        var t = _lawn!.Transform;
+        t.Position = new Vector3(0f, GroundY, 0f);
+        t.LocalScale = new Vector3(2f * hx, 1f, 2f * hz);
     }
 
     private void BakeShade(GridManager grid)
