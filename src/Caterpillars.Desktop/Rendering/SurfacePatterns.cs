@@ -11,7 +11,9 @@ namespace Caterpillars.Desktop.Rendering;
 /// </summary>
 internal sealed class SurfacePatterns : IDisposable
 {
-    public const int TileSize = 256;
+    // Small tiles: every pixel of the floor, hedges and lawn reads one texel group, and a small picture stays in the
+    // rasteriser's cache (256-texel tiles cost a sixth more processor time a frame, for detail a phone does not show).
+    public const int TileSize = 128;
     public const int Columns = 4;
     public const int Capacity = Columns * Columns;
     private const int AtlasSize = TileSize * Columns;
@@ -22,17 +24,17 @@ internal sealed class SurfacePatterns : IDisposable
     private static readonly (string Name, float Period, Painter Paint)[] Tiles =
     {
         ("Plain", 1f, (_, _) => Vector3.One),
-        ("Grass", 3.3f, Grass),
-        ("Leaves", 1.65f, Leaves),
+        ("Grass", 2.2f, Grass),
+        ("Leaves", 1.1f, Leaves),
         ("Wood", 2.2f, Wood),
         ("Paving", 2.2f, Paving),
         ("Soil", 1.1f, Soil),
         ("Sand", 2.2f, Sand),
-        ("Snow", 3.3f, Snow),
+        ("Snow", 2.2f, Snow),
         ("Moss", 2.2f, Moss),
         ("Pebbles", 1.1f, Pebbles),
         ("Tile", 1.1f, Tile),
-        ("FallenLeaves", 3.3f, FallenLeaves),
+        ("FallenLeaves", 2.2f, FallenLeaves),
         ("Gingham", 1.1f, Gingham),
         ("Bark", 0.55f, Bark),
     };
@@ -122,9 +124,9 @@ internal sealed class SurfacePatterns : IDisposable
     private static Vector3 Grass(float u, float v)
     {
         float broad = Noise.Fbm(u, v, 3, 2, 11);
-        float fine = Noise.Fbm(u, v, 64, 2, 13);
+        float fine = Noise.Fbm(u, v, 32, 2, 13);
         // Short blades lying every way, each lit along its length with a darker shadow beside it.
-        var (blade, shadow) = Blades(u, v, 40, 3, 17);
+        var (blade, shadow) = Blades(u, v, 22, 3, 17);
         float g = 0.8f + 0.2f * broad + 0.12f * fine + 0.26f * blade - 0.2f * shadow * (1f - blade);
         return new Vector3(g + 0.06f * blade, g + 0.03f * blade, g - 0.07f * blade - 0.04f * shadow);
     }
@@ -172,14 +174,14 @@ internal sealed class SurfacePatterns : IDisposable
     private static Vector3 Leaves(float u, float v)
     {
         // Rounded clumps of leaves, each lit like a little dome from the upper left and dark where clumps meet.
-        var (near, second, id, toward) = Noise.CellsWithOffset(u, v, 8, 31);
+        var (near, second, id, toward) = Noise.CellsWithOffset(u, v, 6, 31);
         float radius = 0.55f + 0.2f * Noise.Hash(id, 9, 33);
         var n = toward / radius;
         float z = MathF.Sqrt(MathF.Max(0f, 1f - n.LengthSquared()));
         float dome = Math.Clamp(0.45f * -n.X + 0.45f * -n.Y + 0.77f * z, 0f, 1f);
         float crevice = Math.Clamp((second - near) * 3.5f, 0f, 1f);
         // Single leaves catching the light on top of the clumps.
-        var (leaf, leafShadow) = Blades(u, v, 30, 2, 35);
+        var (leaf, leafShadow) = Blades(u, v, 16, 2, 35);
         float g = 0.5f + 0.45f * dome * (0.4f + 0.6f * crevice) + 0.18f * leaf - 0.12f * leafShadow + 0.06f * Noise.Hash(id, 7, 37);
         return new Vector3(g - 0.03f, g + 0.04f * dome, g - 0.08f);
     }
@@ -219,14 +221,14 @@ internal sealed class SurfacePatterns : IDisposable
     private static Vector3 Sand(float u, float v)
     {
         float ripple = 0.5f + 0.5f * MathF.Sin((v + 0.08f * Noise.Fbm(u, v, 4, 2, 73)) * MathF.PI * 2f * 6f);
-        float grain = Noise.Value(u, v, 128, 128, 79);
+        float grain = Noise.Value(u, v, 64, 64, 79);
         return Grey(0.9f + 0.08f * ripple + 0.14f * (grain - 0.5f));
     }
 
     private static Vector3 Snow(float u, float v)
     {
         float drift = Noise.Fbm(u, v, 4, 3, 83);
-        float sparkle = Noise.Value(u, v, 128, 128, 89) > 0.93f ? 0.18f : 0f;
+        float sparkle = Noise.Value(u, v, 64, 64, 89) > 0.93f ? 0.18f : 0f;
         float g = 0.9f + 0.12f * drift + sparkle;
         return new Vector3(g - 0.03f * (1f - drift), g, g + 0.04f);
     }
@@ -261,15 +263,15 @@ internal sealed class SurfacePatterns : IDisposable
         var grass = Grass(u, v);
         var (near, second, id) = Noise.Cells(u, v, 9, 127);
         float h = Noise.Hash(id, 4, 131);
-        if (h > 0.55f && near < 0.34f)
+        if (h > 0.72f && near < 0.34f)
         {
             // A leaf: orange, red or gold, darker at its rim, on the lawn.
             float rim = Math.Clamp((0.34f - near) * 7f, 0f, 1f);
             var leaf = h switch
             {
-                < 0.7f => new Vector3(1.55f, 0.8f, 0.35f),
-                < 0.85f => new Vector3(1.5f, 0.55f, 0.35f),
-                _ => new Vector3(1.5f, 1.15f, 0.4f),
+                < 0.82f => new Vector3(1.4f, 0.8f, 0.4f),
+                < 0.92f => new Vector3(1.35f, 0.6f, 0.4f),
+                _ => new Vector3(1.4f, 1.1f, 0.45f),
             };
             return Vector3.Lerp(grass * 0.7f, leaf, rim);
         }
@@ -279,7 +281,7 @@ internal sealed class SurfacePatterns : IDisposable
     private static Vector3 Gingham(float u, float v)
     {
         bool a = (int)MathF.Floor(u * 4f) % 2 == 0, b = (int)MathF.Floor(v * 4f) % 2 == 0;
-        float weave = 0.96f + 0.06f * Noise.Value(u, v, 128, 128, 137);
+        float weave = 0.96f + 0.06f * Noise.Value(u, v, 64, 64, 137);
         // The colour is the dark check; light squares and the crossings lighten it.
         float g = a && b ? 0.72f : a || b ? 1.15f : 1.55f;
         return Grey(g * weave);

@@ -107,10 +107,10 @@ public static class Gardens
         new()
         {
             Name = "Frosty meadow", FromLevel = 21,
-            Ground = C(0xCCDCEA), GroundPattern = "Snow", Floor = C(0xCFE3EE), Hedge = C(0x3E7A6A), Bed = C(0x7A889A), BedPattern = "Pebbles",
+            Ground = C(0xB4C8DC), GroundPattern = "Snow", Floor = C(0xCFE3EE), Hedge = C(0x3E7A6A), Bed = C(0x7A889A), BedPattern = "Pebbles",
             Sun = new(0.72f, 0.76f, 0.84f), Sky = new(0.46f, 0.54f, 0.68f), Bounce = new(0.34f, 0.38f, 0.46f),
             SunDirection = Vector3.Normalize(new Vector3(0.55f, -0.9f, 0.5f)),
-            Vignette = new(0.22f, 0.32f, 0.5f, 0.55f), BackdropTop = C(0xCFE6F5), BackdropBottom = C(0xE4EEF6),
+            Vignette = new(0.16f, 0.24f, 0.42f, 0.6f), BackdropTop = C(0xCFE6F5), BackdropBottom = C(0xB4C8DC),
             Dressing = new[] { (DressingKind.SnowDrift, 4f), (DressingKind.IceCrystal, 2f), (DressingKind.Snowman, 1f), (DressingKind.Pebbles, 2f), (DressingKind.GrassTuft, 2f) },
             Blooms = new[] { C(0xCFE8F7) },
         },
