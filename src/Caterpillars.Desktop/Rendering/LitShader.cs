@@ -173,10 +173,11 @@ internal sealed unsafe class LitShader : IDisposable
                 vec3 scale, add;
                 light(n, p, glossOf(vertexColor), scale, add);
                 // Upright faces stand in the shade of what is above them: a hedge's sides under its leafy top.
-                // The floor and the ground take the baked shade; the hedges' tops and what stands on them do not. The
-                // shade is written for the game's frame, whose z runs the other way.
+                // What lies below the floor's top takes the baked shade (the lawn, the bed in the joints, the feet of
+                // the hedges and tiles); the floor's top, read only at a tile's corners, and what stands on it do not.
+                // The shade is written for the game's frame, whose z runs the other way.
                 vec2 shadeUv = vec2(p.x - shadeRect.x, -p.z - shadeRect.y) * shadeRect.zw;
-                float shade = mix(1.0, textureLod(texture1, shadeUv, 0.0).r, 1.0 - smoothstep(0.02, 0.24, p.y));
+                float shade = mix(1.0, textureLod(texture1, shadeUv, 0.0).r, 1.0 - smoothstep(-0.12, -0.02, p.y));
                 float fade = fadeAt(p);
                 fragBase = vertexColor.rgb * scale * mix(0.7, 1.0, abs(n.y)) * shade * (1.0 - fade);
                 fragAdd = add * shade * (1.0 - fade) + vignette.rgb * fade;

@@ -64,7 +64,8 @@ internal sealed partial class VisualCatalogue
     /// <summary>One outer face of the hedge ring, a thin slab along the wall's length (its z, or its x for the ends).</summary>
     private void HedgeSide(SceneObject wall, bool sideways)
     {
-        float foot = GardenDresser.GroundY, top = GameBoardRendererTop.PlatformYPos + 0.55f;
+        // Its top stays just under the hedge's, whose bevelled edge runs down over it.
+        float foot = GardenDresser.GroundY, top = GameBoardRendererTop.PlatformYPos + 0.55f - 0.07f;
         Mesh("HedgeSide", wall, "Cube", _m.Hedge, V(0, (foot + top) / 2f, 0), sideways ? V(0.02f, top - foot, 1f) : V(1f, top - foot, 0.02f));
     }
 
