@@ -156,17 +156,18 @@ internal sealed unsafe class LitShader : IDisposable
         out vec3 fragBase;
         out vec3 fragAdd;
         out vec2 fragPatternUv;
-        flat out float fragPattern;
+        flat out vec2 fragTile;
         """ + Light + Surface + Decal + Vignette + """
         void main()
         {
             vec3 n = normalize(vertexNormal);
             vec3 p = vertexPosition;
+            float pattern;
             if (unlitSurface(vertexColor))
             {
                 fragBase = vertexColor.rgb;
                 fragAdd = vec3(0.0);
-                fragPattern = 0.0;
+                pattern = 0.0;
             }
             else
             {
@@ -181,11 +182,13 @@ internal sealed unsafe class LitShader : IDisposable
                 float fade = fadeAt(p);
                 fragBase = vertexColor.rgb * scale * mix(0.7, 1.0, abs(n.y)) * shade * (1.0 - fade);
                 fragAdd = add * shade * (1.0 - fade) + vignette.rgb * fade;
-                fragPattern = vertexTexCoord.x;
+                pattern = vertexTexCoord.x;
             }
             // Faces that look up take the pattern flat on the ground; upright ones stand it up along their side.
             vec2 w = abs(n.y) > 0.6 ? vec2(p.x, p.z) : vec2(abs(n.x) > abs(n.z) ? p.z : p.x, p.y);
-            fragPatternUv = w / patternPeriod[int(fragPattern + 0.5)];
+            // The tile's corner in the atlas of four by four, worked out here rather than at every pixel.
+            fragPatternUv = w / patternPeriod[int(pattern + 0.5)];
+            fragTile = (vec2(mod(pattern, 4.0), floor(pattern / 4.0)) + 0.002) * 0.25;
             gl_Position = mvp * vec4(lifted(p, vertexTexCoord.y), 1.0);
         }
         """;
@@ -195,13 +198,12 @@ internal sealed unsafe class LitShader : IDisposable
         in vec3 fragBase;
         in vec3 fragAdd;
         in vec2 fragPatternUv;
-        flat in float fragPattern;
+        flat in vec2 fragTile;
         uniform sampler2D texture0;
         out vec4 finalColor;
         void main()
         {
-            vec2 tile = vec2(mod(fragPattern, 4.0), floor(fragPattern / 4.0));
-            vec3 pattern = texture(texture0, (tile + 0.002 + fract(fragPatternUv) * 0.996) * 0.25).rgb * 2.0;
+            vec3 pattern = texture(texture0, fragTile + fract(fragPatternUv) * 0.249).rgb * 2.0;
             finalColor = vec4(fragBase * pattern + fragAdd, 1.0);
         }
         """;
