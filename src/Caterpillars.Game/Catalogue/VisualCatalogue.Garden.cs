@@ -12,9 +12,14 @@ internal sealed partial class VisualCatalogue
 {
     private readonly Dictionary<(Color, float, Shading, string?), Material> _gardenMaterials = new();
 
-    /// <summary>One shared material per colour and finish: the merged drawing takes the colour from each copy anyway.</summary>
+    /// <summary>
+    /// One shared material per colour and finish: the merged drawing takes the colour from each copy anyway. Colours
+    /// are rounded to steps of 1/32, so the varied shades of a long session's gardens stay a bounded set.
+    /// </summary>
     private Material Paint(Color c, float gloss = 0.25f, Shading shading = Shading.Lit, string? pattern = null)
     {
+        static float Step(float v) => MathF.Round(v * 32f) / 32f;
+        c = new Color(Step(c.R), Step(c.G), Step(c.B), c.A);
         var key = (c, gloss, shading, pattern);
         if (!_gardenMaterials.TryGetValue(key, out var m))
             _gardenMaterials[key] = m = new Material("Garden", c, shading) { Gloss = gloss, Pattern = pattern };
@@ -40,10 +45,17 @@ internal sealed partial class VisualCatalogue
         var leafGreen = Color.Lerp(theme.Hedge, Color.FromRgb(0x8FD14F), 0.35f);
         var stem = Paint(Color.Lerp(theme.Hedge, Color.Black, 0.1f), 0.1f);
 
+        void Stir(SceneObject plant, float degrees) => plant.AddComponent<Sway>(s =>
+        {
+            s.Degrees = degrees;
+            s.Phase = F(0f, 6.3f);
+        });
+
         void Flower(Vector3 at, float size, Color petals, Color heart, string head)
         {
             var f = Node("Flower", go, at, S(size));
             f.Transform.LocalRotation = Rotations.Euler(V(F(-14f, -4f), F(0f, 360f), F(-6f, 6f)));
+            Stir(f, 5f);
             Mesh("Stem", f, "Cylinder", stem, V(0, 0.12f, 0), V(0.035f, 0.24f, 0.035f));
             Mesh("Head", f, head, Paint(petals, 0.3f), V(0, 0.25f, 0), V(0.3f, 0.6f, 0.3f));
             Mesh("Heart", f, "SphereSmall", Paint(heart, 0.4f), V(0, 0.27f, 0), V(0.1f, 0.06f, 0.1f));
@@ -52,7 +64,7 @@ internal sealed partial class VisualCatalogue
 
         void Tuft(Vector3 at, float size, Color c)
         {
-            Mesh("Tuft", go, "Tuft", Paint(c, 0.1f), at, V(size, size * F(0.8f, 1.15f), size), V(0, F(0f, 360f), 0));
+            Stir(Mesh("Tuft", go, "Tuft", Paint(c, 0.1f), at, V(size, size * F(0.8f, 1.15f), size), V(0, F(0f, 360f), 0)).Owner, 4f);
         }
 
         void Pebble(Vector3 at, float size, Color c, bool shadow = false)
@@ -84,6 +96,7 @@ internal sealed partial class VisualCatalogue
                 {
                     var t = Node("Tulip", go, i == 0 ? Vector3.Zero : V(F(-0.18f, 0.18f), 0, F(-0.18f, 0.18f)), S(F(0.9f, 1.2f)));
                     t.Transform.LocalRotation = Rotations.Euler(V(F(-10f, 4f), F(0f, 360f), F(-8f, 8f)));
+                    Stir(t, 4f);
                     Mesh("Stem", t, "Cylinder", stem, V(0, 0.17f, 0), V(0.035f, 0.34f, 0.035f));
                     Mesh("Cup", t, "Sphere", Paint(Bloom(), 0.45f), V(0, 0.38f, 0), V(0.15f, 0.19f, 0.15f));
                     Mesh("Leaf", t, "Leaf", Paint(leafGreen, 0.15f), V(0, 0.01f, 0), V(0.28f, 1f, 0.22f), V(0, F(0f, 360f), 55f));
@@ -281,6 +294,7 @@ internal sealed partial class VisualCatalogue
                 int n = random.Next(5, 8);
                 for (int i = 0; i < n; i++)
                     Mesh("Frond", go, "Leaf", frond, V(0, 0.02f, 0), V(F(0.4f, 0.55f), 1f, 0.32f), V(0, 360f * i / n + F(0f, 20f), F(25f, 45f)));
+                Stir(go, 3f);
                 break;
             }
             case DressingKind.Bucket:
@@ -318,9 +332,10 @@ internal sealed partial class VisualCatalogue
             case DressingKind.Lantern:
             {
                 var iron = Paint(Color.FromRgb(0x2E2A30), 0.5f);
-                Mesh("Post", go, "Cylinder", iron, V(0, 0.28f, 0), V(0.05f, 0.56f, 0.05f), shadow: true);
-                Mesh("Glow", go, "Sphere", Paint(Color.FromRgb(0xFFD86A), 0f, Shading.Unlit), V(0, 0.62f, 0), S(0.18f));
-                Mesh("Roof", go, "Cone", iron, V(0, 0.7f, 0), V(0.22f, 0.12f, 0.22f));
+                Mesh("Post", go, "Cylinder", iron, V(0, 0.26f, 0), V(0.05f, 0.52f, 0.05f), shadow: true);
+                Mesh("Halo", go, "Sphere", Paint(Color.FromRgb(0xFFB347), 0f, Shading.Unlit), V(0, 0.6f, 0), S(0.3f));
+                Mesh("Glow", go, "Sphere", Paint(Color.FromRgb(0xFFF0B0), 0f, Shading.Unlit), V(0, 0.63f, -0.04f), S(0.2f));
+                Mesh("Cap", go, "Cone", iron, V(0, 0.74f, 0), V(0.12f, 0.08f, 0.12f));
                 Tuft(V(0.08f, 0, -0.05f), 0.24f, grassTone);
                 break;
             }

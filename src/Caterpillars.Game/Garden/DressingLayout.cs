@@ -106,7 +106,7 @@ public static class DressingLayout
 
         // Scattered drifts: darts thrown over the ground, kept where a patchy density says so and nothing else stands.
         float spanX = halfWidth + reach, spanZ = halfDepth + reach;
-        int darts = (int)(spanX * spanZ * 1.6f);
+        int darts = (int)(spanX * spanZ * 3.2f);
         float phaseX = (float)random.NextDouble() * 10f, phaseZ = (float)random.NextDouble() * 10f;
         for (int k = 0; k < darts; k++)
         {
@@ -114,11 +114,15 @@ public static class DressingLayout
             float dx = MathF.Max(0f, MathF.Abs(p.X) - halfWidth), dz = MathF.Max(0f, MathF.Abs(p.Y) - halfDepth);
             float away = MathF.Sqrt(dx * dx + dz * dz);
             float patch = 0.5f + 0.5f * MathF.Sin(p.X * 0.9f + phaseX) * MathF.Sin(p.Y * 0.8f + phaseZ);
-            float density = (0.2f + 0.8f * patch) * (away < 2.5f ? 1f : 0.55f);
+            // Drifts: thick in patches, thin between them.
+            float density = (0.06f + 0.94f * patch * patch) * (away < 2.5f ? 1f : 0.6f);
             if (random.NextDouble() > density)
                 continue;
             var kind = Pick();
             float scale = Size * (0.85f + 0.35f * (float)random.NextDouble());
+            // Bushes and boulders grow larger away from the board: soft big shapes toward the picture's edges.
+            if (kind is DressingKind.Bush or DressingKind.Boulder)
+                scale *= 1f + MathF.Min(away * 0.18f, 1.2f);
             // A fence runs alongside the board; everything else turns any way.
             float yaw = kind == DressingKind.Fence ? (dx > dz ? 90f : 0f) : (float)random.NextDouble() * 360f;
             Add(kind, p, scale, yaw);

@@ -16,7 +16,7 @@ public sealed class GardenDresser : TormikSingleton<GardenDresser>
     public const float GroundY = GameBoardRendererTop.PlatformYPos + 0.15f;
 
     /// <summary>How many things stand about at most, however much ground a window shows.</summary>
-    public const int MaxShown = 80;
+    public const int MaxShown = 110;
 
     internal VisualCatalogue? Catalogue;
     internal MaterialLibrary? Materials;
