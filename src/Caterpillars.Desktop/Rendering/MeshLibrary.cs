@@ -487,7 +487,7 @@ internal static class PlatformTiles
     {
         int n = poly.Length;
         // Inward normals of a counter-clockwise outline in (x, z).
-        bool ccw = SignedArea(poly) > 0f;
+        bool ccw = MeshBuilder.SignedArea(poly) > 0f;
         var inward = new Vector2[n];
         for (int i = 0; i < n; i++)
         {
@@ -559,18 +559,6 @@ internal static class PlatformTiles
             b.FlatTri(foot, top, corner);
             b.FlatTri(foot, corner, top);
         }
-    }
-
-    private static float SignedArea(Vector2[] poly)
-    {
-        float sum = 0f;
-        for (int i = 0; i < poly.Length; i++)
-        {
-            var p = poly[i];
-            var q = poly[(i + 1) % poly.Length];
-            sum += p.X * q.Y - q.X * p.Y;
-        }
-        return sum;
     }
 
     /// <summary>Turns a polygon of the north-west quarter into quarter <paramref name="q"/> (a yaw of q × 90°).</summary>
