@@ -210,12 +210,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
     /// <summary>
     /// Starts the 3D view with clipping distances fitted round the board (at the world's middle): the window library's
     /// default near distance of 0.01 leaves a 24-bit depth buffer almost no steps at the camera's distance, so surfaces
-    /// a few hundredths apart fought over the same depth.
+    /// a few hundredths apart fought over the same depth. A tenth of the way still leaves room for anything flying
+    /// toward the camera.
     /// </summary>
     private void BeginView(ECamera camera, Camera3D cam3)
     {
         float distance = MathF.Max(1f, -Vector3.Dot(camera.Transform.Position, camera.Transform.Forward));
-        Rlgl.SetClipPlanes(camera.Orthographic ? 0.5 : Math.Max(0.1, distance * 0.2), distance * 4.0 + 60.0);
+        Rlgl.SetClipPlanes(camera.Orthographic ? 0.5 : Math.Max(0.1, distance * 0.1), distance * 4.0 + 60.0);
         _shader.SetView(cam3.Position, Frames.ToLibrary(-camera.Transform.Forward), camera.Orthographic);
         Raylib.BeginMode3D(cam3);
     }
