@@ -229,10 +229,10 @@ internal sealed class SurfacePatterns : IDisposable
     {
         float drift = Noise.Fbm(u, v, 4, 3, 83);
         // Wind-combed ripples across the drifts, a crust of fine grain and a glint here and there.
-        float ripple = MathF.Sin((u * 7f + v * 3f + 0.6f * drift) * MathF.PI * 2f);
+        float ripple = MathF.Sin((u * 3f + v * 2f + 0.8f * drift) * MathF.PI * 2f);
         float crust = Noise.Fbm(u, v, 32, 2, 87);
         float sparkle = Noise.Value(u, v, 64, 64, 89) > 0.9f ? 0.2f : 0f;
-        float g = 0.86f + 0.14f * drift + 0.05f * ripple + 0.12f * (crust - 0.5f) + sparkle;
+        float g = 0.86f + 0.14f * drift + 0.025f * ripple + 0.14f * (crust - 0.5f) + sparkle;
         return new Vector3(g - 0.03f * (1f - drift), g, g + 0.04f);
     }
 
