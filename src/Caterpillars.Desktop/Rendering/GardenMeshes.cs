@@ -95,7 +95,8 @@ internal static class GardenMeshes
             float r = 0.5f * (0.42f + 0.58f * lobe);
             outline[i] = new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r);
         }
-        b.Extrude(outline, -0.03f, 0.03f, fanCenter: Vector2.Zero);
+        // No rim: seen from above, the head's edge would only cost triangles.
+        b.Extrude(outline, 0f, 0f, fanCenter: Vector2.Zero);
     }
 
     /// <summary>A unit sphere put through <paramref name="m"/>, with normals kept true to the squashed shape.</summary>
@@ -145,7 +146,7 @@ internal static class GardenMeshes
     /// <summary>A flat leaf along +x from the origin, one unit long, a little cupped along its middle.</summary>
     public static void Leaf(MeshBuilder b)
     {
-        const int n = 6;
+        const int n = 4;
         for (int i = 0; i < n; i++)
         {
             float x0 = i / (float)n, x1 = (i + 1) / (float)n;

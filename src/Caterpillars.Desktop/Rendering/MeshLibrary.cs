@@ -65,7 +65,7 @@ internal sealed class MeshLibrary : IDisposable
         Add("BedHole", b => GardenMeshes.SquareWithHole(b, 0.4f, 32));
         Add("PetalRing", b => GardenMeshes.PetalRing(b, 6));
         Add("PetalRing5", b => GardenMeshes.PetalRing(b, 5));
-        Add("Tuft", b => GardenMeshes.Tuft(b, 7, 3));
+        Add("Tuft", b => GardenMeshes.Tuft(b, 6, 3));
         Add("Leaf", GardenMeshes.Leaf);
         AddRound("Cone", (12, b => GardenMeshes.Cone(b, 12)), (6, b => GardenMeshes.Cone(b, 6)));
         Build();

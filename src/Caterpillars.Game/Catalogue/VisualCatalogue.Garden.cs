@@ -56,10 +56,9 @@ internal sealed partial class VisualCatalogue
             var f = Node("Flower", go, at, S(size));
             f.Transform.LocalRotation = Rotations.Euler(V(F(-14f, -4f), F(0f, 360f), F(-6f, 6f)));
             Stir(f, 5f);
-            Mesh("Stem", f, "Cylinder", stem, V(0, 0.12f, 0), V(0.035f, 0.24f, 0.035f));
-            Mesh("Head", f, head, Paint(petals, 0.3f), V(0, 0.25f, 0), V(0.3f, 0.6f, 0.3f));
-            Mesh("Heart", f, "SphereSmall", Paint(heart, 0.4f), V(0, 0.27f, 0), V(0.1f, 0.06f, 0.1f));
-            Mesh("Leaf", f, "Leaf", Paint(leafGreen, 0.15f), V(0, 0.01f, 0), V(0.2f, 1f, 0.2f), V(0, F(0f, 360f), 25f));
+            // Seen from above, a low flower's stem and leaves hide under its head: the head and its heart are enough.
+            Mesh("Head", f, head, Paint(petals, 0.3f), V(0, 0.12f, 0), S(0.3f));
+            Mesh("Heart", f, "SphereSmall", Paint(heart, 0.4f), V(0, 0.13f, 0), V(0.1f, 0.06f, 0.1f));
         }
 
         void Tuft(Vector3 at, float size, Color c)

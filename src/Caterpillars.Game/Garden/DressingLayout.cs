@@ -140,9 +140,12 @@ public static class DressingLayout
     /// <summary>
     /// Whether a spot, seen through <paramref name="camera"/>, shows on the screen (at least most of it: the window's
     /// edge may crop a thing, as a photograph's does) and stays clear of every one of <paramref name="blocked"/> (screen
-    /// rectangles in pixels, origin bottom-left) with <paramref name="margin"/> pixels to spare.
+    /// rectangles in pixels, origin bottom-left) with <paramref name="margin"/> pixels to spare. A thing that would reach
+    /// less than <paramref name="minRadius"/> pixels (round a large board in a small window) is left out: too small
+    /// to read, it would only cost its triangles.
     /// </summary>
-    public static bool ShowsClear(DressingSpot spot, float groundY, Camera camera, float screenW, float screenH, IReadOnlyList<ScreenRect> blocked, float margin)
+    public static bool ShowsClear(DressingSpot spot, float groundY, Camera camera, float screenW, float screenH, IReadOnlyList<ScreenRect> blocked,
+        float margin, float minRadius)
     {
         var centre = new Vector3(spot.Position.X, groundY, spot.Position.Y);
         var c = camera.WorldToScreenPoint(centre);
@@ -155,6 +158,8 @@ public static class DressingLayout
             var q = camera.WorldToScreenPoint(centre + o * spot.Radius);
             r = MathF.Max(r, Vector2.Distance(new Vector2(q.X, q.Y), new Vector2(c.X, c.Y)));
         }
+        if (r < minRadius)
+            return false;
         if (c.X - r * 0.4f < 0f || c.Y - r * 0.4f < 0f || c.X + r * 0.4f > screenW || c.Y + r * 0.4f > screenH)
             return false;
         r += margin;

@@ -16,7 +16,10 @@ public sealed class GardenDresser : TormikSingleton<GardenDresser>
     public const float GroundY = GameBoardRendererTop.PlatformYPos + 0.15f;
 
     /// <summary>How many things stand about at most, however much ground a window shows.</summary>
-    public const int MaxShown = 110;
+    public const int MaxShown = 90;
+
+    /// <summary>The least a thing may reach on screen, as a share of the window's shorter side.</summary>
+    public const float MinShownRadius = 0.012f;
 
     internal VisualCatalogue? Catalogue;
     internal MaterialLibrary? Materials;
@@ -170,11 +173,12 @@ public sealed class GardenDresser : TormikSingleton<GardenDresser>
     {
         var blocked = _blocked;
         float margin = 6f * (HudLayout.Instance.Canvas?.ScaleFactor ?? 1f);
+        float minRadius = MinShownRadius * MathF.Min(Scene.Screen.Width, Scene.Screen.Height);
         _shown.Clear();
         for (int i = 0; i < _spots.Count; i++)
         {
             var spot = _spots[i];
-            bool show = _shown.Count < MaxShown && DressingLayout.ShowsClear(spot, GroundY, cam, Scene.Screen.Width, Scene.Screen.Height, blocked, margin);
+            bool show = _shown.Count < MaxShown && DressingLayout.ShowsClear(spot, GroundY, cam, Scene.Screen.Width, Scene.Screen.Height, blocked, margin, minRadius);
             if (show)
                 _shown.Add(spot);
             var placed = _placed[i];
