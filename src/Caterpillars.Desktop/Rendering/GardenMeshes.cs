@@ -5,9 +5,15 @@ namespace Caterpillars.Desktop.Rendering;
 /// <summary>The garden's own geometry: the ground and the floor's bed, and the small plants and things set about the board.</summary>
 internal static class GardenMeshes
 {
-    /// <summary>The unit square, facing up: the lawn round the board and the bed under the floor.</summary>
-    public static void Plane(MeshBuilder b) =>
-        b.Quad(new Vector3(-0.5f, 0, -0.5f), new Vector3(-0.5f, 0, 0.5f), new Vector3(0.5f, 0, 0.5f), new Vector3(0.5f, 0, -0.5f));
+    /// <summary>The unit square, facing up, at <paramref name="y"/> over its origin: a cloth on the lawn, the floor's bed.</summary>
+    public static void Plane(MeshBuilder b, float y = 0f) =>
+        b.Quad(new Vector3(-0.5f, y, -0.5f), new Vector3(-0.5f, y, 0.5f), new Vector3(0.5f, y, 0.5f), new Vector3(0.5f, y, -0.5f));
+
+    /// <summary>
+    /// How far the bed's meshes stand over their origin. The merged drawing goes nearest first by origin: an origin
+    /// below the floor tile's puts the bed after the tile over it, whose pixels then hide it before it is shaded.
+    /// </summary>
+    public const float BedRise = 0.3f;
 
     /// <summary>
     /// The lawn round the board: flat rings about a unit square hole (the board, once the lawn is scaled to it), close
@@ -40,15 +46,15 @@ internal static class GardenMeshes
     }
 
     /// <summary>The unit square with a round hole of <paramref name="radius"/> in its middle, facing up.</summary>
-    public static void SquareWithHole(MeshBuilder b, float radius, int segments)
+    public static void SquareWithHole(MeshBuilder b, float radius, int segments, float y)
     {
         for (int i = 0; i < segments; i++)
         {
             float a0 = MathF.PI * 2f * i / segments, a1 = MathF.PI * 2f * (i + 1) / segments;
-            var p0 = new Vector3(MathF.Cos(a0) * radius, 0, MathF.Sin(a0) * radius);
-            var p1 = new Vector3(MathF.Cos(a1) * radius, 0, MathF.Sin(a1) * radius);
-            var q0 = OnSquare(a0);
-            var q1 = OnSquare(a1);
+            var p0 = new Vector3(MathF.Cos(a0) * radius, y, MathF.Sin(a0) * radius);
+            var p1 = new Vector3(MathF.Cos(a1) * radius, y, MathF.Sin(a1) * radius);
+            var q0 = OnSquare(a0, y);
+            var q1 = OnSquare(a1, y);
             // Seen from above, counter-clockwise in (x, z) runs clockwise about +y: wound to face up.
             Up(b, p0, q1, q0);
             Up(b, p0, p1, q1);
@@ -57,17 +63,17 @@ internal static class GardenMeshes
         for (int c = 0; c < 4; c++)
         {
             float a = MathF.PI / 4f + MathF.PI / 2f * c;
-            var corner = new Vector3(MathF.Sign(MathF.Cos(a)) * 0.5f, 0, MathF.Sign(MathF.Sin(a)) * 0.5f);
+            var corner = new Vector3(MathF.Sign(MathF.Cos(a)) * 0.5f, y, MathF.Sign(MathF.Sin(a)) * 0.5f);
             int i = (int)MathF.Floor(a / (MathF.PI * 2f) * segments);
             float a0 = MathF.PI * 2f * i / segments, a1 = MathF.PI * 2f * (i + 1) / segments;
-            Up(b, OnSquare(a0), OnSquare(a1), corner);
+            Up(b, OnSquare(a0, y), OnSquare(a1, y), corner);
         }
 
-        static Vector3 OnSquare(float a)
+        static Vector3 OnSquare(float a, float y)
         {
             var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
             float k = 0.5f / MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Y));
-            return new Vector3(d.X * k, 0, d.Y * k);
+            return new Vector3(d.X * k, y, d.Y * k);
         }
     }
 

@@ -60,9 +60,10 @@ internal sealed class MeshLibrary : IDisposable
             Add($"PlatformTile{n}", b => PlatformTiles.Build(b, tile));
         }
         // The garden round the board.
-        Add("Plane", GardenMeshes.Plane);
+        Add("Plane", b => GardenMeshes.Plane(b));
+        Add("Bed", b => GardenMeshes.Plane(b, GardenMeshes.BedRise));
         Add("Lawn", GardenMeshes.LawnRing);
-        Add("BedHole", b => GardenMeshes.SquareWithHole(b, 0.4f, 32));
+        Add("BedHole", b => GardenMeshes.SquareWithHole(b, 0.4f, 32, GardenMeshes.BedRise));
         Add("PetalRing", b => GardenMeshes.PetalRing(b, 6));
         Add("PetalRing5", b => GardenMeshes.PetalRing(b, 5));
         Add("Tuft", b => GardenMeshes.Tuft(b, 6, 3));

@@ -444,12 +444,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
     }
 
     /// <summary>
-    /// All blob shadows in one batch of textured quads: a dark core where the object touches down and a wide soft
-    /// halo, both nudged away from the sun. Things below the floor's top stand on the ground round the board.
+    /// All blob shadows in one batch of textured quads, each dark where the object touches down and fading wide and
+    /// soft, nudged away from the sun. Things below the floor's top stand on the ground round the board.
     /// </summary>
     private void DrawShadows(List<MeshRenderer> renderers)
     {
-        var tex = _sprites.Get("Shadow");
+        var tex = _sprites.Get("ContactShadow");
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(DrawMode.Quads);
         for (int i = 0; i < renderers.Count; i++)
@@ -464,9 +464,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             float fade = Mathx.Clamp01(1f - height * 0.9f);
             if (fade <= 0.02f || size < 0.02f)
                 continue;
-            var at = new Vector3(p.X + 0.05f, ground + 0.012f, p.Z + 0.07f);
-            Quad(at, size * 1.3f, (byte)(255 * 0.34f * fade));
-            Quad(at, size * 0.78f, (byte)(255 * 0.42f * fade * fade));
+            Quad(new Vector3(p.X + 0.05f, ground + 0.012f, p.Z + 0.07f), size * 1.2f, (byte)(255 * 0.62f * fade));
         }
         Rlgl.End();
         Rlgl.SetTexture(0);

@@ -17,7 +17,7 @@ public static class ArtNames
     /// <summary>The garden's meshes: the ground, the floor's bed and what stands about the board.</summary>
     public static readonly IReadOnlyList<string> GardenMeshes = new[]
     {
-        "Plane", "Lawn", "BedHole", "PetalRing", "PetalRing5", "Tuft", "Leaf", "Cone",
+        "Plane", "Lawn", "Bed", "BedHole", "PetalRing", "PetalRing5", "Tuft", "Leaf", "Cone",
     };
 
     /// <summary>The surface patterns materials may name.</summary>

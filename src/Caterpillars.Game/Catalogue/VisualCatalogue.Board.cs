@@ -13,7 +13,7 @@ internal sealed partial class VisualCatalogue
         var model = Node("Model", go);
         Mesh("Tile", model, "FloorTile", _m.Floor);
         // The bed the tile is set in, a little below the tile's top: it shows in the joints between tiles.
-        Mesh("Bed", go, "Plane", _m.Bed, V(0, BedHeight, 0), V(1.01f, 1f, 1.01f));
+        Mesh("Bed", go, "Bed", _m.Bed, V(0, BedHeight - BedRise, 0), V(1.01f, 1f, 1.01f));
         go.AddComponent<PlatformCell>(p =>
         {
             p.ModelGo = model;
@@ -32,6 +32,12 @@ internal sealed partial class VisualCatalogue
 
     /// <summary>Height of the floor's bed over a floor piece's or hole's own origin (0.09 below the floor's top, at -0.21).</summary>
     private const float BedHeight = 0.09f;
+
+    /// <summary>
+    /// The bed's meshes stand this far over their origin, which sits below the floor tile's: the renderer draws the
+    /// nearest origins first, so the tile over the bed comes first and hides it before it is shaded.
+    /// </summary>
+    private const float BedRise = 0.3f;
 
     /// <summary>
     /// The board's border walls: the inner ones edge the floor with a low kerb along the sides; the outer ones are the
@@ -76,7 +82,7 @@ internal sealed partial class VisualCatalogue
         Mesh("Pit", go, "HolePit", _m.HolePit, V(0, 0.3f, 0), V(0.8f, 1f, 0.8f));
         Mesh("PitOutside", go, "HolePitOutside", _m.PitOutside, V(0, 0.3f, 0), V(0.8f, 1f, 0.8f));
         // The floor's bed round the pit, so the joints round a hole cell show the bed as they do elsewhere.
-        Mesh("Bed", go, "BedHole", _m.Bed, V(0, BedHeight, 0), V(1.01f, 1f, 1.01f));
+        Mesh("Bed", go, "BedHole", _m.Bed, V(0, BedHeight - BedRise, 0), V(1.01f, 1f, 1.01f));
         var ground = Mesh("HoleGround", go, "Disc", null, V(0, -0.45f, 0), V(0.78f, 1f, 0.78f));
         // The swirl's arms reach the edge of its picture: kept inside the pit, none of it shows past the pit's wall.
         var vortex = Node("Vortex", go, V(0, -0.2f, 0), S(0.76f));
