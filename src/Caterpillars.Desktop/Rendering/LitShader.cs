@@ -307,9 +307,14 @@ internal sealed unsafe class LitShader : IDisposable
         public void SetView(Vector3 position, Vector4 eye)
         {
             Raylib.SetShaderValue(Shader, _viewPos, position, ShaderUniformDataType.Vec3);
-            if (_eye >= 0)
+            if (_eye >= 0 && eye != _lastEye)
+            {
                 Raylib.SetShaderValue(Shader, _eye, eye, ShaderUniformDataType.Vec4);
+                _lastEye = eye;
+            }
         }
+
+        private Vector4 _lastEye = new(float.NaN);
 
         public void SetLight(Vector3 sunDirection, Vector3 sun, Vector3 sky, Vector3 bounce, Vector4 vignette, Vector2 focusHalf)
         {

@@ -98,6 +98,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private List<ParticleEffect> _effects = new();
     private List<TrailRenderer> _trails = new();
     private List<WorldText> _texts = new();
+    private List<WorldLight> _lights = new();
 
     /// <summary>The scene's renderer lists live as long as the scene; look them up once.</summary>
     private void UseScene(Scene scene)
@@ -110,6 +111,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _effects = scene.Registry<ParticleEffect>();
         _trails = scene.Registry<TrailRenderer>();
         _texts = scene.Registry<WorldText>();
+        _lights = scene.Registry<WorldLight>();
     }
 
     // The backdrop's gradient, top of the view to bottom, where no ground covers it.
@@ -125,7 +127,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         DrawCalls = 0;
         Triangles = 0;
         UseScene(scene);
-        ApplyLight(scene);
+        ApplyLight();
         var cam3 = Frames.ToLibrary(camera);
         BeginView(camera, cam3);
 
@@ -222,17 +224,14 @@ internal sealed unsafe class WorldRenderer : IDisposable
     }
 
     /// <summary>Sends the scene's light, backdrop and ground shade on to the programs when they change.</summary>
-    private void ApplyLight(Scene scene)
+    private void ApplyLight()
     {
-        var lights = scene.Registry<WorldLight>();
         WorldLight? light = null;
-        foreach (var l in lights)
+        var lights = _lights;
+        for (int i = 0; i < lights.Count && light is null; i++)
         {
-            if (l.IsActiveAndEnabled)
-            {
-                light = l;
-                break;
-            }
+            if (lights[i].IsActiveAndEnabled)
+                light = lights[i];
         }
         if (light is null)
             return;

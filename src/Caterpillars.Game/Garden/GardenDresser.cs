@@ -145,28 +145,40 @@ public sealed class GardenDresser : TormikSingleton<GardenDresser>
         // the level's end keeps the things where they were.
         bool moved = Vector3.DistanceSquared(cam.Transform.Position, _cameraAt) > 1e-4f && !InGameManager.Instance.IsLvlCompleteCamAnimDone;
         // The HUD settles its own layout in its first frames, and items come and go between levels.
-        var blocked = Blocked();
-        if (!_dirty && screen == _laidOutFor && !moved && blocked.SequenceEqual(_blocked))
+        Blocked(_blockedNow);
+        if (!_dirty && screen == _laidOutFor && !moved && Same(_blockedNow, _blocked))
             return;
         _dirty = false;
         _laidOutFor = screen;
         _cameraAt = cam.Transform.Position;
-        _blocked = blocked;
+        (_blocked, _blockedNow) = (_blockedNow, _blocked);
         Layout(cam);
     }
 
-    private List<ScreenRect> _blocked = new();
+    private static bool Same(List<ScreenRect> a, List<ScreenRect> b)
+    {
+        if (a.Count != b.Count)
+            return false;
+        for (int i = 0; i < a.Count; i++)
+        {
+            if (a[i] != b[i])
+                return false;
+        }
+        return true;
+    }
+
+    // This frame's HUD rectangles and those of the last layout, reused so that no frame allocates.
+    private List<ScreenRect> _blocked = new(), _blockedNow = new();
 
     /// <summary>The screen rectangles nothing may stand under: the HUD items shown for this level (they are chosen at its start).</summary>
-    public static List<ScreenRect> Blocked()
+    public static void Blocked(List<ScreenRect> blocked)
     {
-        var blocked = new List<ScreenRect>();
+        blocked.Clear();
         foreach (var item in HudLayout.Instance.Items)
         {
             if (item.Rect.Owner.ActiveInHierarchy)
                 blocked.Add(item.Rect.ScreenRect);
         }
-        return blocked;
     }
 
     private void Layout(Camera cam)
