@@ -8,11 +8,8 @@ internal sealed class MaterialLibrary
     public readonly Material Floor = new("Floor", Palette.Floor) { Gloss = 0.1f, Pattern = "Tile" };
     public readonly Material PlatformSide = new("PlatformSide", Palette.Platform) { Gloss = 0.05f };
     public readonly Material Hedge = new("Hedge", Palette.Hedge) { Gloss = 0.15f, Pattern = "Leaves" };
-    public readonly Material Soil = new("Soil", Color.FromRgb(0x6B4A2F)) { Gloss = 0.05f };
     public readonly Material Kerb = new("Kerb", Color.FromRgb(0x87A65A)) { Gloss = 0.1f };
     public readonly Material Petal = new("Petal", Color.FromRgb(0xFFF4F0)) { Gloss = 0.3f };
-    public readonly Material FlowerHeart = new("FlowerHeart", Color.FromRgb(0xF5C518)) { Gloss = 0.3f };
-    public readonly Material Stem = new("Stem", Color.FromRgb(0x3E7A2E)) { Gloss = 0.1f };
     public readonly Material EyeWhite = new("EyeWhite", Color.FromRgb(0xFAFAF5)) { Gloss = 0.8f };
     public readonly Material EyePupil = new("EyePupil", Color.FromRgb(0x1C1C22)) { Gloss = 0.9f };
     public readonly Material Cheek = new("Cheek", Color.FromRgb(0xF28C8C).WithAlpha(0.85f), Shading.Unlit);
