@@ -182,10 +182,10 @@ public static class Gardens
         new()
         {
             Name = "Golden evening", FromLevel = 53,
-            Ground = C(0x7FAD45), GroundPattern = "Grass", Floor = C(0xEDE6B8), Hedge = C(0x44853A), Bed = C(0x5E4632),
+            Ground = C(0x64B03E), GroundPattern = "Grass", Floor = C(0xEDE6B8), Hedge = C(0x3F8A3A), Bed = C(0x5E4632),
             Sun = new(1f, 0.78f, 0.52f), Sky = new(0.46f, 0.44f, 0.56f), Bounce = new(0.42f, 0.3f, 0.22f),
             SunDirection = Vector3.Normalize(new Vector3(0.75f, -0.7f, 0.35f)),
-            Vignette = new(0.3f, 0.14f, 0.08f, 0.55f), BackdropTop = C(0xF2B77A), BackdropBottom = C(0x7FAD45),
+            Vignette = new(0.36f, 0.2f, 0.06f, 0.5f), BackdropTop = C(0xF2B77A), BackdropBottom = C(0x64B03E),
             Dressing = new[] { (DressingKind.Lantern, 1.5f), (DressingKind.Tulip, 2f), (DressingKind.Daisy, 2f), (DressingKind.Bush, 1.5f), (DressingKind.GrassTuft, 3f), (DressingKind.Mushroom, 0.5f) },
             Blooms = new[] { C(0xF5A03A), C(0xE85A5A), C(0xFFE07A), C(0xF2F0E8) },
         },
