@@ -46,8 +46,8 @@ public sealed class WorldLight : Component
 
 /// <summary>
 /// A grid of light values over a rectangle of the ground (255 full light, lower in shade): where hedges meet the
-/// floor, around holes and round the board's foot. Outside the rectangle the ground is fully lit; surfaces well above
-/// the floor are left alone.
+/// floor, around holes and round the board's foot. Outside the rectangle the ground is fully lit; the floor's top and
+/// what stands above it are left alone.
 /// </summary>
 public sealed class GroundShade
 {
