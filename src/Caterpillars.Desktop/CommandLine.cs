@@ -32,6 +32,7 @@ internal sealed class DesktopOptions
     public bool VideoPointer { get; private set; }
     public bool DevNormals { get; private set; }
     public bool DevCutout { get; private set; }
+    public bool DevBareGround { get; private set; }
     public bool Watch { get; private set; }
     public Rendering.RenderSettings Render { get; private set; } = new();
 
@@ -98,6 +99,7 @@ internal sealed class DesktopOptions
         Switch("--video-pointer", "draw a finger that follows the pointer (for recording videos)", o => o.VideoPointer = true),
         Switch("--dev-normals", "draw the normals of every mesh (development)", o => o.DevNormals = true),
         Switch("--dev-cutout", "dim the screen but for a round hole around the pointer (development)", o => o.DevCutout = true),
+        Switch("--dev-bare-ground", "a plain lawn with nothing on it, no shade and no vignette (development)", o => o.DevBareGround = true),
     };
 
     private static Option Switch(string name, string help, Action<DesktopOptions> set) =>

@@ -67,7 +67,7 @@ internal sealed class DesktopApp : IDisposable
         Raylib.SetTraceLogLevel(LibraryLogLevel);
         _startup.Mark("display check");
         // Meshes, sprite pictures and font glyphs are arithmetic: made while the window opens, uploaded once it is there.
-        var artBuild = Task.Run(() => (new MeshLibrary(), new SpriteTextures()));
+        var artBuild = Task.Run(() => (new MeshLibrary(), new SpriteTextures(), new SurfacePatterns()));
         var fontBuild = Task.Run(Fonts.Rasterise);
         var audio = RaylibAudio.Open(out _audio, out bool noSoundDevice);
         _startup.Mark("sound");
@@ -134,9 +134,9 @@ internal sealed class DesktopApp : IDisposable
 
         _fonts = new Fonts(fontBuild.GetAwaiter().GetResult());
         _startup.Mark("fonts");
-        var (meshes, sprites) = artBuild.GetAwaiter().GetResult();
+        var (meshes, sprites, patterns) = artBuild.GetAwaiter().GetResult();
         _startup.Mark("waiting for meshes and pictures");
-        _world = new WorldRenderer(_fonts, meshes, sprites);
+        _world = new WorldRenderer(_fonts, meshes, sprites, patterns);
         _startup.Mark("uploads and shaders");
         if (_world.MissingArt() is { Count: > 0 } missing)
         {
@@ -216,6 +216,7 @@ internal sealed class DesktopApp : IDisposable
         VideoPointer = _options.VideoPointer,
         DevNormals = _options.DevNormals,
         DevCutout = _options.DevCutout,
+        DevBareGround = _options.DevBareGround,
     });
 
     private IKeyValueStore OpenStore(ILog log)

@@ -105,6 +105,16 @@ internal static unsafe class BareLoop
             "HalfDisc" => (Raylib.GenMeshPoly(16, 0.5f), id),
             "Torus" or "Smile" => (Raylib.GenMeshTorus(0.25f, 1f, 24, 8), id),
             "FloorTile" => (Raylib.GenMeshCube(0.92f, 0.25f, 0.92f), Matrix4x4.CreateTranslation(0, 0.175f, 0)),
+            // The garden: the lawn (a ring twelve times the board it is scaled to), the floor's bed (standing 0.3 over
+            // its origin) and the small things about the board.
+            "Plane" => (Raylib.GenMeshPlane(1f, 1f, 1, 1), id),
+            "Bed" => (Raylib.GenMeshPlane(1f, 1f, 1, 1), Matrix4x4.CreateTranslation(0, 0.3f, 0)),
+            "BedHole" => (Raylib.GenMeshPlane(1f, 1f, 6, 6), Matrix4x4.CreateTranslation(0, 0.3f, 0)),
+            "Lawn" => (Raylib.GenMeshPlane(12f, 12f, 20, 20), id),
+            "PetalRing" => (Raylib.GenMeshPoly(30, 0.5f), id),
+            "PetalRing5" => (Raylib.GenMeshPoly(25, 0.5f), id),
+            "Tuft" or "Cone" => (Raylib.GenMeshCone(0.5f, 1f, 12), id),
+            "Leaf" => (Raylib.GenMeshPoly(16, 0.5f), id),
             _ => (Raylib.GenMeshCube(1f, 1f, 1f), id),
         };
     }

@@ -2,13 +2,13 @@ using Caterpillars.Game;
 
 namespace Caterpillars.Desktop.Rendering;
 
-/// <summary>Start-up check: every mesh, sprite and UI picture name the game may use has a drawing here.</summary>
+/// <summary>Start-up check: every mesh, sprite, surface pattern and UI picture name the game may use has a drawing here.</summary>
 internal static class ArtCheck
 {
     public static List<string> Missing(MeshLibrary meshes, SpriteTextures sprites)
     {
         var missing = new List<string>();
-        foreach (var name in ArtNames.Meshes)
+        foreach (var name in ArtNames.Meshes.Concat(ArtNames.GardenMeshes))
         {
             if (!meshes.Knows(name))
                 missing.Add("mesh " + name);
@@ -17,6 +17,11 @@ internal static class ArtCheck
         {
             if (!sprites.Knows(name))
                 missing.Add("sprite " + name);
+        }
+        foreach (var name in ArtNames.Patterns)
+        {
+            if (!SurfacePatterns.Knows(name))
+                missing.Add("pattern " + name);
         }
         foreach (var name in ArtNames.UiPictures)
         {

@@ -83,7 +83,7 @@ internal sealed class MeshBuilder
     }
 
     /// <summary>Twice the outline's area, positive when it runs counter-clockwise in (x, z).</summary>
-    private static float SignedArea(IReadOnlyList<Vector2> poly)
+    public static float SignedArea(IReadOnlyList<Vector2> poly)
     {
         float sum = 0f;
         for (int i = 0; i < poly.Count; i++)

@@ -10,7 +10,7 @@ namespace Caterpillars.Desktop.Rendering;
 internal sealed class MeshLibrary : IDisposable
 {
     private readonly Dictionary<string, MeshLevels> _meshes = new(StringComparer.Ordinal);
-    private readonly HashSet<string> _doubleSided = new(StringComparer.Ordinal) { "Wing", "WingFront", "WingBack", "Disc" };
+    private readonly HashSet<string> _doubleSided = new(StringComparer.Ordinal) { "Wing", "WingFront", "WingBack", "Disc", "Tuft", "Leaf" };
 
     // Names whose geometry is empty on purpose (the hedge corner with no wall quarter): known, but nothing to draw.
     private readonly HashSet<string> _empty = new(StringComparer.Ordinal);
@@ -70,6 +70,16 @@ internal sealed class MeshLibrary : IDisposable
         Add("IrisLeaf", ObstacleMeshes.IrisLeaf);
         Add("SteppingStone", ObstacleMeshes.SteppingStone);
         Add("Sparkle", ObstacleMeshes.Sparkle);
+        // The garden round the board.
+        Add("Plane", b => GardenMeshes.Plane(b));
+        Add("Bed", b => GardenMeshes.Plane(b, GardenMeshes.BedRise));
+        Add("Lawn", GardenMeshes.LawnRing);
+        Add("BedHole", b => GardenMeshes.SquareWithHole(b, 0.4f, 32, GardenMeshes.BedRise));
+        Add("PetalRing", b => GardenMeshes.PetalRing(b, 6));
+        Add("PetalRing5", b => GardenMeshes.PetalRing(b, 5));
+        Add("Tuft", b => GardenMeshes.Tuft(b, 6, 3));
+        Add("Leaf", GardenMeshes.Leaf);
+        AddRound("Cone", (12, b => GardenMeshes.Cone(b, 12)), (6, b => GardenMeshes.Cone(b, 6)));
         Build();
     }
 
@@ -389,10 +399,11 @@ internal static class Lid
 /// </summary>
 internal static class PlatformTiles
 {
-    private const float Bottom = 0.15f;
+    // Below the floor's bed (0.09 over the tile's origin), so no line of sight slips under a hedge's side.
+    private const float Bottom = 0.08f;
     private const float Top = 0.55f;
     private const float Round = 0.22f;
-    private const float Fillet = 0.16f;
+    private const float Fillet = 0.2f;
 
     // Wall quarters reach this far past the tile's edge into the neighbouring tile, which always holds the other
     // quarters of the same wall cell: tiles drawn with different matrices then overlap instead of leaving a
@@ -420,12 +431,14 @@ internal static class PlatformTiles
             if (walls[q])
             {
                 var (poly, sides) = (prev || next) ? Square(southOpen: !prev, eastOpen: !next) : RoundedQuarter();
-                b.Extrude(Turn(poly, q), Bottom, Top, sides: sides);
+                Bevelled(b, Turn(poly, q), sides, fanCenter: null);
             }
             else if (prev && next && walls[(q + 2) % 4])
             {
                 var (poly, sides) = FilletPiece();
-                b.Extrude(Turn(poly, q), Bottom, Top, fanCenter: Vector2.Zero, sides: sides);
+                // Level with the foot of the bevels on either side, which it joins.
+                b.Extrude(Turn(poly, q), Bottom, Top - Bevel, fanCenter: Vector2.Zero, sides: sides);
+                CloseInnerCorner(b, q);
             }
         }
     }
@@ -474,6 +487,90 @@ internal static class PlatformTiles
         for (int i = 1; i < sides.Length - 1; i++)
             sides[i] = true;
         return (pts.ToArray(), sides);
+    }
+
+    /// <summary>
+    /// A prism from <see cref="Bottom"/> to <see cref="Top"/> whose open edges (those with a side) are bevelled: the top
+    /// is drawn in from them by <see cref="Bevel"/> and a sloping face runs down to the side, so a hedge's edge catches
+    /// the light on one side and falls into shade on the other, and reads as rounded rather than cut. Edges buried
+    /// against more hedge keep their full top, so neighbouring pieces still meet.
+    /// </summary>
+    private static void Bevelled(MeshBuilder b, Vector2[] poly, bool[] sides, Vector2? fanCenter)
+    {
+        int n = poly.Length;
+        // Inward normals of a counter-clockwise outline in (x, z).
+        bool ccw = MeshBuilder.SignedArea(poly) > 0f;
+        var inward = new Vector2[n];
+        for (int i = 0; i < n; i++)
+        {
+            var d = poly[(i + 1) % n] - poly[i];
+            d = d.LengthSquared() > 1e-12f ? Vector2.Normalize(d) : Vector2.UnitX;
+            inward[i] = ccw ? new Vector2(-d.Y, d.X) : new Vector2(d.Y, -d.X);
+        }
+        // Each corner moves in so that it stays on both of its edges' drawn-in lines.
+        var inset = new Vector2[n];
+        for (int j = 0; j < n; j++)
+        {
+            int i = (j + n - 1) % n;
+            Vector2 n1 = inward[i], n2 = inward[j];
+            float d1 = sides[i] ? Bevel : 0f, d2 = sides[j] ? Bevel : 0f;
+            float det = n1.X * n2.Y - n1.Y * n2.X;
+            var x = MathF.Abs(det) < 1e-3f ? n2 * MathF.Max(d1, d2) : new Vector2((d1 * n2.Y - d2 * n1.Y) / det, (n1.X * d2 - n2.X * d1) / det);
+            if (x.Length() > 3f * Bevel)
+                x = Vector2.Normalize(x) * 3f * Bevel;
+            inset[j] = poly[j] + x;
+        }
+        b.Extrude(inset, Top, Top, fanCenter: fanCenter, sides: new bool[n]);
+        float shoulder = Top - Bevel;
+        for (int i = 0; i < n; i++)
+        {
+            if (!sides[i])
+                continue;
+            int k = (i + 1) % n;
+            var outerA = new Vector3(poly[i].X, shoulder, poly[i].Y);
+            var outerB = new Vector3(poly[k].X, shoulder, poly[k].Y);
+            var innerA = new Vector3(inset[i].X, Top, inset[i].Y);
+            var innerB = new Vector3(inset[k].X, Top, inset[k].Y);
+            Facing(b, outerA, outerB, innerB, inward[i]);
+            Facing(b, outerA, innerB, innerA, inward[i]);
+            var lowA = new Vector3(poly[i].X, Bottom, poly[i].Y);
+            var lowB = new Vector3(poly[k].X, Bottom, poly[k].Y);
+            Facing(b, outerA, outerB, lowB, inward[i]);
+            Facing(b, outerA, lowB, lowA, inward[i]);
+        }
+
+        // A flat triangle turned to face away from the inside (against the inward normal, or up).
+        static void Facing(MeshBuilder b, Vector3 a, Vector3 c1, Vector3 c2, Vector2 inward)
+        {
+            var face = Vector3.Cross(c1 - a, c2 - a);
+            if (face.LengthSquared() < 1e-14f)
+                return;
+            if (face.X * -inward.X + face.Z * -inward.Y + face.Y * 0.01f < 0f)
+                b.FlatTri(a, c2, c1);
+            else
+                b.FlatTri(a, c1, c2);
+        }
+    }
+
+    private const float Bevel = 0.07f;
+
+    /// <summary>
+    /// At an inner corner (quarter <paramref name="q"/> open, the other three wall) the two walls' bevels end against
+    /// the corner wall's full top, each leaving a small upright triangle open; these close them, from both sides.
+    /// </summary>
+    private static void CloseInnerCorner(MeshBuilder b, int q)
+    {
+        // Drawn for the north-west quarter open: the bevel of the wall to the east ends in the plane z = 0, the one
+        // to the south in the plane x = 0.
+        var p = Turn(new[] { Vector2.Zero, new Vector2(Bevel, 0f), new Vector2(0f, -Bevel) }, q);
+        var foot = new Vector3(p[0].X, Top - Bevel, p[0].Y);
+        var corner = new Vector3(p[0].X, Top, p[0].Y);
+        foreach (var end in new[] { p[1], p[2] })
+        {
+            var top = new Vector3(end.X, Top, end.Y);
+            b.FlatTri(foot, top, corner);
+            b.FlatTri(foot, corner, top);
+        }
     }
 
     /// <summary>Turns a polygon of the north-west quarter into quarter <paramref name="q"/> (a yaw of q × 90°).</summary>

@@ -6,7 +6,7 @@ namespace Caterpillars.Desktop.Rendering;
 /// <summary>
 /// Every opaque copy that one program draws in one way, whatever its mesh and colour, gathered over a frame and drawn
 /// as a single merged mesh: the copies' corners are moved into place here, each carrying its copy's colour (and, in
-/// the alpha, its gloss). A software rasteriser runs its vertex stage once for each instance of an instanced draw, at
+/// the alpha, its gloss; in the texture coordinates, its surface pattern and decal layer). A software rasteriser runs its vertex stage once for each instance of an instanced draw, at
 /// several microseconds each; a few nanoseconds a corner here buys a handful of draws a frame instead of some two
 /// hundred instances. Indices are 16-bit, so no chunk holds more than 65,536 corners.
 /// </summary>
@@ -22,6 +22,7 @@ internal sealed unsafe class OpaqueGroup : IDisposable
         public MeshLevels.Level Level;
         public Matrix4x4 Transform;
         public uint Colour;
+        public Vector2 Surface;
     }
 
     private Copy[] _copies = new Copy[64];
@@ -46,9 +47,10 @@ internal sealed unsafe class OpaqueGroup : IDisposable
 
     /// <summary>
     /// One copy of <paramref name="level"/>'s mesh, <paramref name="transform"/> in the window library's frame
-    /// (row-vector layout), <paramref name="depth"/> its distance along the view.
+    /// (row-vector layout), <paramref name="depth"/> its distance along the view, <paramref name="pattern"/> its
+    /// surface pattern's tile and <paramref name="decalLayer"/> how many steps it is drawn nearer the viewer.
     /// </summary>
-    public void Add(MeshLevels.Level level, in Matrix4x4 transform, float depth, Color colour)
+    public void Add(MeshLevels.Level level, in Matrix4x4 transform, float depth, Color colour, int pattern = 0, int decalLayer = 0)
     {
         if (Count == _copies.Length)
         {
@@ -56,7 +58,7 @@ internal sealed unsafe class OpaqueGroup : IDisposable
             Array.Resize(ref _depths, Count * 2);
         }
         _depths[Count] = depth;
-        _copies[Count++] = new Copy { Level = level, Transform = transform, Colour = Pack(colour) };
+        _copies[Count++] = new Copy { Level = level, Transform = transform, Colour = Pack(colour), Surface = new Vector2(pattern, decalLayer) };
     }
 
     /// <summary>The four bytes in memory order (red first), as the colour buffer takes them.</summary>
@@ -99,6 +101,9 @@ internal sealed unsafe class OpaqueGroup : IDisposable
             ref readonly var copy = ref _copies[i];
             var source = copy.Level.Mesh;
             bool mirrored = Place(source, copy.Transform, copy.Colour, mesh.Vertices + corner * 3, mesh.Normals + corner * 3, (uint*)mesh.Colors + corner);
+            var surface = (Vector2*)mesh.TexCoords + corner;
+            for (int v = 0; v < source.VertexCount; v++)
+                surface[v] = copy.Surface;
             int count = source.TriangleCount * 3;
             // A mirrored copy's corners come round the other way: its triangles are written reversed to keep facing out.
             int second = mirrored ? 2 : 1, third = mirrored ? 1 : 2;
@@ -113,6 +118,7 @@ internal sealed unsafe class OpaqueGroup : IDisposable
             index += count;
         }
         Raylib.UpdateMeshBuffer(mesh, 0, mesh.Vertices, corner * 3 * sizeof(float), 0);
+        Raylib.UpdateMeshBuffer(mesh, 1, mesh.TexCoords, corner * 2 * sizeof(float), 0);
         Raylib.UpdateMeshBuffer(mesh, 2, mesh.Normals, corner * 3 * sizeof(float), 0);
         Raylib.UpdateMeshBuffer(mesh, 3, mesh.Colors, corner * 4, 0);
         Rlgl.UpdateVertexBuffer(mesh.VboId[IndexBuffer], mesh.Indices, index * sizeof(ushort), 0);
@@ -183,7 +189,7 @@ internal sealed unsafe class OpaqueGroup : IDisposable
         mesh.Vertices = (float*)Raylib.MemAlloc((uint)(corners * 3 * sizeof(float)));
         mesh.Normals = (float*)Raylib.MemAlloc((uint)(corners * 3 * sizeof(float)));
         mesh.Colors = (byte*)Raylib.MemAlloc((uint)(corners * 4));
-        // The lit programs read no texture coordinates; the window library's allocator hands out zeroed memory.
+        // Texture coordinates carry each corner's pattern tile and decal layer.
         mesh.TexCoords = (float*)Raylib.MemAlloc((uint)(corners * 2 * sizeof(float)));
         mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(indices * sizeof(ushort)));
         Raylib.UploadMesh(ref mesh, true);

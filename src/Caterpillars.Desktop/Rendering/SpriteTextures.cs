@@ -29,6 +29,17 @@ internal sealed class SpriteTextures : IDisposable
                 Raylib.ImageDrawCircle(ref img, Size / 2, Size / 2, r, new Color((byte)255, (byte)255, (byte)255, a));
             }
         });
+        // A contact shadow: a dark core where a thing touches down inside a wide soft fall-off, in one picture.
+        Add("ContactShadow", img =>
+        {
+            for (int r = Size / 2; r > 0; r--)
+            {
+                float t = r / (Size / 2f);
+                float core = 1f - Math.Clamp((t - 0.25f) / 0.4f, 0f, 1f);
+                byte a = (byte)(255 * Math.Clamp(0.55f * core * core + 0.45f * MathF.Pow(1f - t, 1.4f), 0f, 1f));
+                Raylib.ImageDrawCircle(ref img, Size / 2, Size / 2, r, new Color((byte)255, (byte)255, (byte)255, a));
+            }
+        });
         Add("Vortex", img =>
         {
             for (int arm = 0; arm < 3; arm++)
@@ -145,7 +156,7 @@ internal sealed class SpriteTextures : IDisposable
             return name == "Circle" ? default : Get("Circle");
         texture = Raylib.LoadTextureFromImage(img);
         // A soft blob has nothing for the smaller copies to smooth: plain bilinear filtering costs half as much.
-        Raylib.SetTextureFilter(texture, name == "Shadow" ? TextureFilter.Bilinear : TextureFilter.Trilinear);
+        Raylib.SetTextureFilter(texture, name is "Shadow" or "ContactShadow" ? TextureFilter.Bilinear : TextureFilter.Trilinear);
         Raylib.UnloadImage(img);
         _textures[name] = texture;
         return texture;

@@ -12,7 +12,8 @@ namespace Caterpillars.Desktop.Rendering;
 /// Draws the scene's world: every visible mesh lit (per pixel; flat faces at their corners), soft round shadows under
 /// the objects that cast them, flat sprites, particles, trails and world labels. Opaque meshes that are lit the same
 /// way are merged into one mesh each frame and drawn at once, each mesh at the level of detail its size on screen calls
-/// for, nearest first. It only reads the scene.
+/// for, nearest first. Flat faces take their material's surface pattern and the ground's baked shade; the light and
+/// backdrop come from the scene's <see cref="WorldLight"/>. It only reads the scene.
 /// </summary>
 internal sealed unsafe class WorldRenderer : IDisposable
 {
@@ -30,6 +31,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         public string? Mesh;
         public MeshLevels? Levels;
+        public string? Pattern;
+        public int PatternTile;
     }
 
     /// <summary>How large things look this frame: pixels across per world unit at unit depth (or at any depth, orthographic).</summary>
@@ -49,13 +52,19 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly List<(MeshRenderer Renderer, float Depth)> _transparent = new();
     private readonly Texture2D _white;
     private readonly Fonts _fonts;
+    private readonly SurfacePatterns _patterns;
+    private readonly GroundShadeTexture _shade = new();
 
-    /// <summary>Uploads the meshes (built beforehand, on any thread) and makes the shaders; sprites upload as they are first drawn.</summary>
-    public WorldRenderer(Fonts fonts, MeshLibrary meshes, SpriteTextures sprites)
+    /// <summary>
+    /// Uploads the meshes and surface patterns (made beforehand, on any thread) and makes the shaders; sprites upload
+    /// as they are first drawn.
+    /// </summary>
+    public WorldRenderer(Fonts fonts, MeshLibrary meshes, SpriteTextures sprites, SurfacePatterns patterns)
     {
         _fonts = fonts;
         _meshes = meshes;
         _sprites = sprites;
+        _patterns = patterns;
         _meshes.Upload();
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
@@ -64,6 +73,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _vertexLitMaterial = Raylib.LoadMaterialDefault();
         _vertexLitMaterial.Shader = _shader.VertexLitShader;
         _white = _material.Maps[0].Texture;
+        _vertexLitMaterial.Maps[0].Texture = _patterns.Texture();
+        _vertexLitMaterial.Maps[1].Texture = _shade.Texture;
         var qb = new MeshBuilder();
         qb.Quad(new Vector3(-0.5f, 0, -0.5f), new Vector3(-0.5f, 0, 0.5f), new Vector3(0.5f, 0, 0.5f), new Vector3(0.5f, 0, -0.5f));
         qb.DoubleSided();
@@ -87,6 +98,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private List<ParticleEffect> _effects = new();
     private List<TrailRenderer> _trails = new();
     private List<WorldText> _texts = new();
+    private List<WorldLight> _lights = new();
 
     /// <summary>The scene's renderer lists live as long as the scene; look them up once.</summary>
     private void UseScene(Scene scene)
@@ -99,11 +111,15 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _effects = scene.Registry<ParticleEffect>();
         _trails = scene.Registry<TrailRenderer>();
         _texts = scene.Registry<WorldText>();
+        _lights = scene.Registry<WorldLight>();
     }
 
-    // The sky's gradient, top of the view to bottom.
-    private static readonly RColor SkyTop = new(150, 214, 236, 255);
-    private static readonly RColor SkyBottom = new(96, 170, 92, 255);
+    // The backdrop's gradient, top of the view to bottom, where no ground covers it.
+    private RColor _skyTop = new(150, 214, 236, 255);
+    private RColor _skyBottom = new(96, 170, 92, 255);
+    private WorldLight? _light;
+    private int _lightVersion = -1, _shadeVersion = -1;
+    private float _groundHeight;
 
     /// <summary>Whether the sky fills what the world leaves uncovered; off for pictures of pieces on a clear background.</summary>
     public bool Backdrop { get; set; } = true;
@@ -114,9 +130,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
         DrawCalls = 0;
         Triangles = 0;
         UseScene(scene);
+        ApplyLight();
         var cam3 = Frames.ToLibrary(camera);
-        _shader.SetViewPosition(cam3.Position);
-        Raylib.BeginMode3D(cam3);
+        BeginView(camera, cam3);
 
         var renderers = _renderers;
         var camPos = camera.Transform.Position;
@@ -140,7 +156,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.DisableColorBlend();
         DrawOpaque();
         if (Backdrop)
-            DrawSky(cam3, targetWidth / targetHeight);
+            DrawSky(cam3, targetWidth / targetHeight, (float)Rlgl.GetCullDistanceFar() * 0.9f);
         Rlgl.DrawRenderBatchActive();
         RasteriserHandover.Now();
         Rlgl.EnableColorBlend();
@@ -182,13 +198,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
         if (_transparent.Count == 0 && !anyParticles)
             return;
         var cam3 = Frames.ToLibrary(camera);
-        _shader.SetViewPosition(cam3.Position);
         var view = ViewOf(camera, Raylib.GetScreenHeight());
         Rlgl.DrawRenderBatchActive();
         Rlgl.ColorMask(false, false, false, false);
         Rlgl.ClearScreenBuffers();
         Rlgl.ColorMask(true, true, true, true);
-        Raylib.BeginMode3D(cam3);
+        BeginView(camera, cam3);
         SortFarthestFirst(_transparent);
         foreach (var (r, _) in _transparent)
             DrawRenderer(r, view);
@@ -196,6 +211,57 @@ internal sealed unsafe class WorldRenderer : IDisposable
         DrawParticles(overScreens: true);
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
+    }
+
+    /// <summary>
+    /// Starts the 3D view with clipping distances fitted round the board (at the world's middle): the window library's
+    /// default near distance of 0.01 leaves a 24-bit depth buffer almost no steps at the camera's distance, so surfaces
+    /// a few hundredths apart fought over the same depth. A tenth of the way still leaves room for anything flying
+    /// toward the camera.
+    /// </summary>
+    private void BeginView(ECamera camera, Camera3D cam3)
+    {
+        float distance = MathF.Max(1f, -Vector3.Dot(camera.Transform.Position, camera.Transform.Forward));
+        Rlgl.SetClipPlanes(camera.Orthographic ? 0.5 : Math.Max(0.1, distance * 0.1), distance * 4.0 + 60.0);
+        _shader.SetView(cam3.Position, Frames.ToLibrary(-camera.Transform.Forward), camera.Orthographic);
+        Raylib.BeginMode3D(cam3);
+    }
+
+    /// <summary>Sends the scene's light, backdrop and ground shade on to the programs when they change.</summary>
+    private void ApplyLight()
+    {
+        WorldLight? light = null;
+        var lights = _lights;
+        for (int i = 0; i < lights.Count && light is null; i++)
+        {
+            if (lights[i].IsActiveAndEnabled)
+                light = lights[i];
+        }
+        if (light is null)
+            return;
+        if (!ReferenceEquals(light, _light))
+        {
+            _light = light;
+            _lightVersion = _shadeVersion = -1;
+        }
+        if (light.Version != _lightVersion)
+        {
+            _lightVersion = light.Version;
+            static Vector3 Rgb(EColor c) => new(c.R, c.G, c.B);
+            _shader.SetLight(Vector3.Normalize(Frames.ToLibrary(light.SunDirection)), Rgb(light.Sun), Rgb(light.Sky), Rgb(light.Bounce),
+                new Vector4(Rgb(light.Vignette), light.Vignette.A), light.Focus);
+            _skyTop = Frames.ToLibrary(light.BackdropTop);
+            _skyBottom = Frames.ToLibrary(light.BackdropBottom);
+            _groundHeight = light.GroundHeight;
+        }
+        var shade = light.Shade;
+        if (shade.Version != _shadeVersion)
+        {
+            _shadeVersion = shade.Version;
+            _shade.Upload(shade);
+            _vertexLitMaterial.Maps[1].Texture = _shade.Texture;
+            _shader.SetShadeRect(shade.Origin, shade.Size);
+        }
     }
 
     /// <summary>Where the camera stands and how many pixels a world unit covers at unit depth, for choosing detail.</summary>
@@ -224,6 +290,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
         if (cache.Levels is null)
             return;
+        var material = r.Material!;
+        if (!ReferenceEquals(cache.Pattern, material.Pattern))
+        {
+            cache.Pattern = material.Pattern;
+            cache.PatternTile = SurfacePatterns.IndexOf(material.Pattern);
+        }
         var world = r.Transform.LocalToWorld;
         var position = world.Translation;
         float depth = view.Depth(position);
@@ -234,7 +306,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         if (chosen.FacesViewer)
             world = TurnTowardViewer(world, view);
         // Materials change colour and gloss while they live (a flash, a fade to grey): read them every frame.
-        (chosen.VertexLit ? _cornerLit : _perPixel).Add(chosen, Frames.LibraryMatrix(world), depth, SurfaceColour(r.Material!));
+        (chosen.VertexLit ? _cornerLit : _perPixel).Add(chosen, Frames.LibraryMatrix(world), depth, SurfaceColour(material), cache.PatternTile, r.DecalLayer);
     }
 
     /// <summary>An opaque copy's colour, its gloss (0–254) or unlit mark (255) in the alpha.</summary>
@@ -249,9 +321,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
     /// The sky is a gradient across the whole view, drawn after the opaque world at the far end of the view: the
     /// depth test keeps it to the pixels nothing else covers, instead of painting the whole window first.
     /// </summary>
-    private void DrawSky(Camera3D cam, float aspect)
+    private void DrawSky(Camera3D cam, float aspect, float distance)
     {
-        const float Distance = 900f; // inside the window library's far clipping distance of 1000
+        float Distance = distance; // inside the far clipping distance
         var forward = Vector3.Normalize(cam.Target - cam.Position);
         var right = Vector3.Normalize(Vector3.Cross(forward, cam.Up));
         var up = Vector3.Cross(right, forward);
@@ -266,12 +338,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var program = _shader.VertexLitShader;
         Rlgl.SetShader(program.Id, program.Locs);
         Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(SkyTop.R, SkyTop.G, SkyTop.B, 255);
+        Rlgl.Color4ub(_skyTop.R, _skyTop.G, _skyTop.B, 255);
         Vertex(center - w + h);
-        Rlgl.Color4ub(SkyBottom.R, SkyBottom.G, SkyBottom.B, 255);
+        Rlgl.Color4ub(_skyBottom.R, _skyBottom.G, _skyBottom.B, 255);
         Vertex(center - w - h);
         Vertex(center + w - h);
-        Rlgl.Color4ub(SkyTop.R, SkyTop.G, SkyTop.B, 255);
+        Rlgl.Color4ub(_skyTop.R, _skyTop.G, _skyTop.B, 255);
         Vertex(center + w + h);
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
@@ -353,14 +425,14 @@ internal sealed unsafe class WorldRenderer : IDisposable
         bool mirrored = world.GetDeterminant() < 0f;
         if (mirrored)
             Rlgl.SetCullFace(0);
-        DrawMesh(mesh, world, m.Color, m.Gloss, m.Shading == Shading.Unlit, _white);
+        DrawMesh(mesh, world, m.Color, m.Gloss, m.Shading == Shading.Unlit, _white, r.DecalLayer);
         if (mirrored)
             Rlgl.SetCullFace(1);
     }
 
-    private void DrawMesh(Mesh mesh, in Matrix4x4 localToWorld, EColor color, float gloss, bool unlit, Texture2D texture)
+    private void DrawMesh(Mesh mesh, in Matrix4x4 localToWorld, EColor color, float gloss, bool unlit, Texture2D texture, int decalLayer = 0)
     {
-        _shader.SetSurface(gloss, unlit);
+        _shader.SetSurface(gloss, unlit, decalLayer);
         _material.Maps[0].Color = Frames.ToLibrary(color);
         _material.Maps[0].Texture = texture;
         Raylib.DrawMesh(mesh, _material, Frames.ModelMatrix(localToWorld));
@@ -370,13 +442,17 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private void DrawFlat(Texture2D texture, Vector3 center, float width, float depth, Quaternion rotation, EColor color)
     {
         var m = Matrix4x4.CreateScale(width, 1f, depth) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(center);
-        DrawMesh(_quad, m, color, 0f, true, texture);
+        // Every flat picture lies on something: one decal layer above it.
+        DrawMesh(_quad, m, color, 0f, true, texture, decalLayer: 1);
     }
 
-    /// <summary>All blob shadows in one batch of textured quads.</summary>
+    /// <summary>
+    /// All blob shadows in one batch of textured quads, each dark where the object touches down and fading wide and
+    /// soft, nudged away from the sun. Things below the floor's top stand on the ground round the board.
+    /// </summary>
     private void DrawShadows(List<MeshRenderer> renderers)
     {
-        var tex = _sprites.Get("Shadow");
+        var tex = _sprites.Get("ContactShadow");
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(DrawMode.Quads);
         for (int i = 0; i < renderers.Count; i++)
@@ -386,22 +462,28 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 continue;
             var p = r.Transform.Position;
             float size = MathF.Abs(r.Transform.LossyScale.X) * 1.25f;
-            float height = MathF.Max(0f, p.Y);
+            float ground = p.Y < -0.05f ? _groundHeight : 0f;
+            float height = MathF.Max(0f, p.Y - ground);
             float fade = Mathx.Clamp01(1f - height * 0.9f);
             if (fade <= 0.02f || size < 0.02f)
                 continue;
-            Rlgl.Color4ub(13, 20, 5, (byte)(255 * 0.38f * fade));
-            var c = Frames.ToLibrary(new Vector3(p.X, 0.012f, p.Z + 0.06f));
+            Quad(new Vector3(p.X + 0.05f, ground + 0.012f, p.Z + 0.07f), size * 1.2f, (byte)(255 * 0.62f * fade));
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        DrawCalls++;
+
+        static void Quad(Vector3 at, float size, byte alpha)
+        {
+            Rlgl.Color4ub(10, 18, 6, alpha);
+            var c = Frames.ToLibrary(at);
             float h = size / 2f;
             Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(c.X - h, c.Y, c.Z - h);
             Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(c.X - h, c.Y, c.Z + h);
             Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(c.X + h, c.Y, c.Z + h);
             Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(c.X + h, c.Y, c.Z - h);
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
-        DrawCalls++;
     }
 
     private void DrawSprites(bool onTop)
@@ -514,6 +596,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _cornerLit.Dispose();
         _meshes.Dispose();
         _sprites.Dispose();
+        _patterns.Dispose();
+        _shade.Dispose();
         _shader.Dispose();
         Raylib.UnloadMesh(_quad);
     }

@@ -26,7 +26,14 @@ public sealed class Material
     /// <summary>0 = matte, 1 = glossy highlight.</summary>
     public float Gloss { get; set; } = 0.35f;
 
-    public Material Clone(string? name = null) => new(name ?? Name, Color, Shading) { Gloss = Gloss };
+    /// <summary>
+    /// The name of a surface pattern (grass, wood grain, leaves…) that the host paints and lays over the colour in the
+    /// world's own x–z plane (sides take it upright), so that neighbouring copies continue one another; null for a
+    /// plain colour.
+    /// </summary>
+    public string? Pattern { get; set; }
+
+    public Material Clone(string? name = null) => new(name ?? Name, Color, Shading) { Gloss = Gloss, Pattern = Pattern };
 
     public override string ToString() => Name;
 }

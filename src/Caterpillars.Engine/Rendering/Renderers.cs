@@ -22,6 +22,13 @@ public sealed class MeshRenderer : Component
     /// <summary>Draws a soft round shadow on the ground under the object.</summary>
     public bool CastsBlobShadow { get; set; }
 
+    /// <summary>
+    /// For a mesh that lies on another one (a dot, a seam, a spot, a mark): it is drawn this many steps nearer the
+    /// viewer than where it stands, so that it never shares a depth with the surface under it, however far the camera
+    /// is. 0 for a surface of its own; a mark on a decal takes 2.
+    /// </summary>
+    public int DecalLayer { get; set; }
+
     /// <summary>Drawn over the screens that dim the board (see <see cref="DrawOrder"/>), not in the world pass.</summary>
     public bool DrawOverScreens { get; set; }
 

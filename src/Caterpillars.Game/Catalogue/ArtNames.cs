@@ -14,6 +14,18 @@ public static class ArtNames
         "PlatformTile1", "PlatformTile2", "PlatformTile3", "PlatformTile4", "PlatformTile5", "PlatformTile6",
     }.Concat(ObstacleArt.Meshes).ToArray();
 
+    /// <summary>The garden's meshes: the ground, the floor's bed and what stands about the board.</summary>
+    public static readonly IReadOnlyList<string> GardenMeshes = new[]
+    {
+        "Plane", "Lawn", "Bed", "BedHole", "PetalRing", "PetalRing5", "Tuft", "Leaf", "Cone",
+    };
+
+    /// <summary>The surface patterns materials may name.</summary>
+    public static readonly IReadOnlyList<string> Patterns = new[]
+    {
+        "Grass", "Leaves", "Wood", "Paving", "Soil", "Sand", "Snow", "Moss", "Pebbles", "Tile", "FallenLeaves", "Gingham", "Bark",
+    };
+
     public static readonly IReadOnlyList<string> WorldSprites = new[]
     {
         "Circle", "Ring", "Shadow", "Vortex", "Dots", "IceGlint", "Cracks1", "Cracks2",

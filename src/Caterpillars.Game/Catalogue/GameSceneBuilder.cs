@@ -36,7 +36,6 @@ public static class GameSceneBuilder
 
         var materials = new MaterialLibrary();
         var world = new SceneObject("World");
-        Mesh("Backdrop", world, "Disc", materials.Backdrop, new Vector3(0, -0.95f, 0), new Vector3(120f, 1f, 120f));
 
         var managers = new SceneObject("Managers");
         var catalogue = new VisualCatalogue(materials);

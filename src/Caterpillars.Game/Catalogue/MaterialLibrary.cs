@@ -5,15 +5,11 @@ namespace Caterpillars.Game;
 /// <summary>The shared materials of the authored content.</summary>
 internal sealed class MaterialLibrary
 {
-    public readonly Material Floor = new("Floor", Palette.Floor) { Gloss = 0.1f };
+    public readonly Material Floor = new("Floor", Palette.Floor) { Gloss = 0.1f, Pattern = "Tile" };
     public readonly Material PlatformSide = new("PlatformSide", Palette.Platform) { Gloss = 0.05f };
-    public readonly Material Hedge = new("Hedge", Palette.Hedge) { Gloss = 0.15f };
-    public readonly Material Soil = new("Soil", Color.FromRgb(0x6B4A2F)) { Gloss = 0.05f };
+    public readonly Material Hedge = new("Hedge", Palette.Hedge) { Gloss = 0.15f, Pattern = "Leaves" };
     public readonly Material Kerb = new("Kerb", Color.FromRgb(0x87A65A)) { Gloss = 0.1f };
     public readonly Material Petal = new("Petal", Color.FromRgb(0xFFF4F0)) { Gloss = 0.3f };
-    public readonly Material FlowerHeart = new("FlowerHeart", Color.FromRgb(0xF5C518)) { Gloss = 0.3f };
-    public readonly Material Stem = new("Stem", Color.FromRgb(0x3E7A2E)) { Gloss = 0.1f };
-    public readonly Material Backdrop = new("Backdrop", Color.FromRgb(0x6DB35A)) { Gloss = 0f };
     public readonly Material EyeWhite = new("EyeWhite", Color.FromRgb(0xFAFAF5)) { Gloss = 0.8f };
     public readonly Material EyePupil = new("EyePupil", Color.FromRgb(0x1C1C22)) { Gloss = 0.9f };
     public readonly Material Cheek = new("Cheek", Color.FromRgb(0xF28C8C).WithAlpha(0.85f), Shading.Unlit);
@@ -64,4 +60,7 @@ internal sealed class MaterialLibrary
     public readonly Material GateLeaf = new("GateLeaf", Color.FromRgb(0x9AA2AE)) { Gloss = 0.8f };
     public readonly Material GateLeafDark = new("GateLeafDark", Color.FromRgb(0x6F7683)) { Gloss = 0.7f };
     public readonly Material IceSparkle = new("IceSparkle", Color.White, Shading.Unlit);
+    // The garden: each stretch's theme sets the colours and patterns of these at level start.
+    public readonly Material Ground = new("Ground", Color.FromRgb(0x5FA843)) { Gloss = 0f, Pattern = "Grass" };
+    public readonly Material Bed = new("Bed", Color.FromRgb(0x6B5238)) { Gloss = 0f, Pattern = "Soil" };
 }

@@ -4,7 +4,7 @@ using static Caterpillars.Game.SceneBuild;
 
 namespace Caterpillars.Game;
 
-/// <summary>The board's models: floor pieces, hedges, the border walls with their flowers, and holes.</summary>
+/// <summary>The board's models: floor pieces set in their bed, hedges, the border walls, and holes.</summary>
 internal sealed partial class VisualCatalogue
 {
     private Prefab FloorPiece() => new("FloorPiece", parent =>
@@ -12,6 +12,8 @@ internal sealed partial class VisualCatalogue
         var go = Node("FloorPiece", parent);
         var model = Node("Model", go);
         Mesh("Tile", model, "FloorTile", _m.Floor);
+        // The bed the tile is set in, a little below the tile's top: it shows in the joints between tiles.
+        Mesh("Bed", go, "Bed", _m.Bed, V(0, BedHeight - BedRise, 0), V(1.01f, 1f, 1.01f));
         go.AddComponent<PlatformCell>(p =>
         {
             p.ModelGo = model;
@@ -28,9 +30,19 @@ internal sealed partial class VisualCatalogue
         return go;
     });
 
+    /// <summary>Height of the floor's bed over a floor piece's or hole's own origin (0.09 below the floor's top, at -0.21).</summary>
+    private const float BedHeight = 0.09f;
+
     /// <summary>
-    /// The board's border walls: the inner ones edge the floor with a low kerb along the sides, the outer ones are the
-    /// earth banks of the board's island along the sides and a cluster of flowers at the far and near edges.
+    /// The bed's meshes stand this far over their origin, which sits below the floor tile's: the renderer draws the
+    /// nearest origins first, so the tile over the bed comes first and hides it before it is shaded.
+    /// </summary>
+    private const float BedRise = 0.3f;
+
+    /// <summary>
+    /// The board's border walls: the inner ones edge the floor with a low kerb along the sides; the outer ones are the
+    /// hedge ring's outer faces, from the lawn up to the hedge's top (the ring's tiles leave the faces toward the
+    /// board's outside open, expecting more hedge there).
     /// </summary>
     public (SceneObject Left, SceneObject Right, SceneObject Top, SceneObject Bottom) BuildWalls(SceneObject parent, bool outer)
     {
@@ -38,36 +50,29 @@ internal sealed partial class VisualCatalogue
         {
             var go = Node(name, parent);
             go.AddComponent<Wall>();
-            if (outer)
-                Mesh("Bank", go, "Cube", _m.Soil, V(0, -0.75f, 0), V(0.25f, 1.1f, 1f));
-            else
+            if (!outer)
                 Mesh("Kerb", go, "Cube", _m.Kerb, V(0, -0.06f, 0), V(0.08f, 0.1f, 1f));
+            else
+                HedgeSide(go, sideways: true);
             return go;
         }
-        SceneObject End(string name, float side)
+        SceneObject End(string name)
         {
             var go = Node(name, parent);
             go.AddComponent<Wall>();
             if (outer)
-            {
-                for (int i = -1; i <= 1; i++)
-                    Flower(go, V(i * 0.55f, 0.3f, side * 0.25f), 0.8f + 0.2f * MathF.Abs(i));
-            }
+                HedgeSide(go, sideways: false);
             return go;
         }
-        return (Side("LeftWall"), Side("RightWall"), End("TopWall", 1f), End("BottomWall", -1f));
+        return (Side("LeftWall"), Side("RightWall"), End("TopWall"), End("BottomWall"));
     }
 
-    private void Flower(SceneObject parent, Vector3 pos, float scale)
+    /// <summary>One outer face of the hedge ring, a thin slab along the wall's length (its z, or its x for the ends).</summary>
+    private void HedgeSide(SceneObject wall, bool sideways)
     {
-        var f = Node("Flower", parent, pos, S(scale));
-        Mesh("Stem", f, "Cylinder", _m.Stem, V(0, -0.15f, 0), V(0.04f, 0.3f, 0.04f));
-        for (int p = 0; p < 5; p++)
-        {
-            float a = MathF.PI * 2f * p / 5f;
-            Mesh("Petal", f, "SphereSmall", _m.Petal, V(MathF.Cos(a) * 0.09f, 0.02f, MathF.Sin(a) * 0.09f), V(0.12f, 0.04f, 0.12f));
-        }
-        Mesh("Heart", f, "SphereSmall", _m.FlowerHeart, V(0, 0.04f, 0), S(0.08f));
+        // Its top stays just under the hedge's, whose bevelled edge runs down over it.
+        float foot = GardenDresser.GroundY, top = GameBoardRendererTop.PlatformYPos + 0.55f - 0.07f;
+        Mesh("HedgeSide", wall, "Cube", _m.Hedge, V(0, (foot + top) / 2f, 0), sideways ? V(0.02f, top - foot, 1f) : V(1f, top - foot, 0.02f));
     }
 
     private Prefab HoleModel() => new("Hole", parent =>
@@ -76,6 +81,8 @@ internal sealed partial class VisualCatalogue
         var ring = Mesh("Ring", go, "Ring", null, V(0, 0.301f, 0), V(0.96f, 1f, 0.96f));
         Mesh("Pit", go, "HolePit", _m.HolePit, V(0, 0.3f, 0), V(0.8f, 1f, 0.8f));
         Mesh("PitOutside", go, "HolePitOutside", _m.PitOutside, V(0, 0.3f, 0), V(0.8f, 1f, 0.8f));
+        // The floor's bed round the pit, so the joints round a hole cell show the bed as they do elsewhere.
+        Mesh("Bed", go, "BedHole", _m.Bed, V(0, BedHeight - BedRise, 0), V(1.01f, 1f, 1.01f));
         var ground = Mesh("HoleGround", go, "Disc", null, V(0, -0.45f, 0), V(0.78f, 1f, 0.78f));
         // The swirl's arms reach the edge of its picture: kept inside the pit, none of it shows past the pit's wall.
         var vortex = Node("Vortex", go, V(0, -0.2f, 0), S(0.76f));

@@ -34,4 +34,7 @@ public sealed record GameOptions
     /// <summary>Development aids: every mesh's normals drawn as lines; a dim overlay with a round hole under the pointer.</summary>
     public bool DevNormals { get; init; }
     public bool DevCutout { get; init; }
+
+    /// <summary>Development aid: the lawn one plain colour, with nothing standing on it and no shade or vignette.</summary>
+    public bool DevBareGround { get; init; }
 }

@@ -2,7 +2,7 @@ using Caterpillars.Engine;
 
 namespace Caterpillars.Game;
 
-/// <summary>Wires the board: the level choice, the floor and walls drawn under and over it, its entrance and its butterflies.</summary>
+/// <summary>Wires the board: the level choice, the floor and walls drawn under and over it, its entrance, the garden round it, and its butterflies.</summary>
 internal static class BoardBuild
 {
     public static void Build(SceneParts p)
@@ -38,6 +38,16 @@ internal static class BoardBuild
         {
             e.BoardTop = top;
             e.BoardBottom = bottom;
+        });
+        // The garden round the board: its lawn, light and the things standing about, dressed afresh for each level.
+        var garden = new SceneObject("Garden", p.World);
+        var light = garden.AddComponent<WorldLight>();
+        garden.AddComponent<GardenDresser>(d =>
+        {
+            d.Catalogue = catalogue;
+            d.Materials = p.Materials;
+            d.Light = light;
+            d.Bare = p.Options.DevBareGround;
         });
         p.Managers.AddComponent<ButterflyManager>(b => b.ButterfliesPool = catalogue.ButterfliesPool);
     }

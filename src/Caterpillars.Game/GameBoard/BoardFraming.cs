@@ -30,28 +30,28 @@ public readonly record struct ViewRect(float XMin, float YMin, float XMax, float
 /// </summary>
 public static class BoardFraming
 {
-    /// <summary>How far the outer bank reaches beyond the outermost ring of tiles, sideways.</summary>
-    private const float BankHalfThickness = 0.13f;
+    /// <summary>
+    /// Lawn kept in the frame beyond the hedge ring, at the sides and (more) at the far and near ends: room for the
+    /// garden's things to frame the board even where the HUD leaves the board little else.
+    /// </summary>
+    private const float SideReach = 0.3f, EndReach = 0.75f;
 
-    /// <summary>The flowers at the board's top and bottom ends stand this far beyond the tiles.</summary>
-    private const float FlowerReach = 0.45f;
-
-    // The banks go deeper, but the ground around the board hides them below this.
-    private const float BankBottom = -0.95f;
+    // The hedges stand on the lawn; nothing of the board shows below it.
+    private const float Foot = GardenDresser.GroundY;
     private const float TallestThingOnTheBoard = 0.45f;
 
     /// <summary>
     /// The corners of a box around everything a board of <paramref name="gridSize"/> cells draws: the ring of tiles,
-    /// the outer banks with their sides, and the flowers at both ends.
+    /// from the lawn it stands on up to the tallest piece, and a strip of lawn at both ends.
     /// </summary>
     public static Vector3[] BoardOutline(GridCoord gridSize)
     {
         float cs = Constants.GridCellSize;
-        float hx = cs * (gridSize.X + 1) / 2f + BankHalfThickness;
-        float hz = cs * (gridSize.Y + 1) / 2f + FlowerReach;
+        float hx = cs * (gridSize.X + 1) / 2f + SideReach;
+        float hz = cs * (gridSize.Y + 1) / 2f + EndReach;
         var corners = new Vector3[8];
         int i = 0;
-        foreach (float y in new[] { BankBottom, TallestThingOnTheBoard })
+        foreach (float y in new[] { Foot, TallestThingOnTheBoard })
         {
             foreach (float x in new[] { -hx, hx })
             {

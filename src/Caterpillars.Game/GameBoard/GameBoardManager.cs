@@ -73,6 +73,19 @@ public sealed class GameBoardManager : TormikSingleton<GameBoardManager>
         return (LoopingLvlDataArr[k % p], (GameBoardModifier)((pass + 1) % 4));
     }
 
+    /// <summary>
+    /// The place (from 1) in the catalogue of the level file a level index plays: the same for every replay of a file
+    /// in the endless loop.
+    /// </summary>
+    public int CatalogueNumberOf(int levelIdx)
+    {
+        var data = CalcLevelForIndex(levelIdx).Data;
+        int onboarding = Array.IndexOf(OnBoardingLvlDataArr, data);
+        if (onboarding >= 0)
+            return onboarding + 1;
+        return OnBoardingLvlDataArr.Length + Array.IndexOf(GenericLvlDataArr, data) + 1;
+    }
+
     public void SetUpTimeToSolve() => (TimeToSolveManagerInstance ?? TimeToSolveManager.Instance).SetUpTimeToSolve(CurGameBoard!.TimeToSolve);
 
     public GridManager? GetCurGridMgr() => CurGridMgr;

@@ -29,10 +29,17 @@ internal static class BorderWalls
             right.Transform.LocalPosition = new Vector3(x, 0, 0);
             right.Transform.LocalScale = new Vector3(1, 1, z);
         }
+        // The ends run the board's width.
         if (top is not null)
+        {
             top.Transform.LocalPosition = new Vector3(0, 0, z / 2f);
+            top.Transform.LocalScale = new Vector3(2f * x, 1, 1);
+        }
         if (bottom is not null)
+        {
             bottom.Transform.LocalPosition = new Vector3(0, 0, -z / 2f);
+            bottom.Transform.LocalScale = new Vector3(2f * x, 1, 1);
+        }
     }
 }
 

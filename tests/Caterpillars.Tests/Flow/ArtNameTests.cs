@@ -60,8 +60,13 @@ public class ArtNameTests
             if (!known.Contains(name))
                 missing.Add($"{kind} '{name}' on {where}");
         }
+        var meshes = ArtNames.Meshes.Concat(ArtNames.GardenMeshes).ToList();
         foreach (var r in Registered<MeshRenderer>(game.Scene))
-            Check("mesh", r.Mesh, ArtNames.Meshes, PathOf(r.Owner));
+        {
+            Check("mesh", r.Mesh, meshes, PathOf(r.Owner));
+            if (r.Material?.Pattern is { } pattern)
+                Check("pattern", pattern, ArtNames.Patterns, PathOf(r.Owner));
+        }
         foreach (var s in Registered<SpriteRenderer>(game.Scene))
             Check("sprite", s.Sprite, ArtNames.WorldSprites, PathOf(s.Owner));
         foreach (var i in Registered<UiImage>(game.Scene))

@@ -44,7 +44,7 @@ public class LayoutWindowTests
         File.WriteAllText(level, Fixture);
         var sizes = new[] { (270, 480), (640, 480) };
         var shots = sizes.Select(s => Task.Run(() =>
-            Shoot(dir, $"{s.Item1}x{s.Item2}", "--level-file", level, "--frames", DesktopRunner.SettledFrames.ToString(), "--size", $"{s.Item1}x{s.Item2}"))).ToArray();
+            Shoot(dir, $"{s.Item1}x{s.Item2}", "--level-file", level, "--frames", DesktopRunner.SettledFrames.ToString(), "--size", $"{s.Item1}x{s.Item2}", "--dev-bare-ground"))).ToArray();
 
         for (int k = 0; k < sizes.Length; k++)
         {
@@ -72,7 +72,7 @@ public class LayoutWindowTests
         string playing = WindowTitle.For(0, "Layout Check");
         bool resized = false;
         var result = DesktopRunner.Run(
-            new[] { "--level-file", level, "--frames", "600", "--size", $"{fromW}x{fromH}", "--screenshot", shot, "--progress-file", Path.Combine(dir, "progress.txt") },
+            new[] { "--level-file", level, "--frames", "600", "--size", $"{fromW}x{fromH}", "--dev-bare-ground", "--screenshot", shot, "--progress-file", Path.Combine(dir, "progress.txt") },
             (display, ended) => resized = X11Windows.ResizeWhenTitled(display, playing, w, h, ended));
         Assert.True(result.ExitCode == 0, result.Describe());
         Assert.True(resized, $"no window titled \"{playing}\" showed");
@@ -106,7 +106,7 @@ public class LayoutWindowTests
             return !hud.Any(r => sx > r.X - 2 && sx < r.XMax + 2 && sy > r.Y - 5 && sy < r.YMax + 2);
         }
 
-        // The grass around the board, where nothing else is: the window's corner beside the hint panel.
+        // The plain lawn around the board, where nothing else is: the window's corner beside the hint panel.
         var grass = png.At(w - 2, h - 2);
         int strays = 0;
         string? first = null;
