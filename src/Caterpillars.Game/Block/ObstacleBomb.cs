@@ -3,15 +3,6 @@ using Caterpillars.Engine;
 
 namespace Caterpillars.Game;
 
-public enum ObstacleBombState
-{
-    Unknown = -1,
-    NotStarted = 0,
-    TimeTicking = 1,
-    Exploded = 2,
-    Defused = 3,
-}
-
 /// <summary>
 /// A time bomb strapped to a block: it lights at the player's first grab, counts whole seconds down, is defused when
 /// its caterpillar starts to sink, and otherwise explodes along the caterpillar and fails the level.

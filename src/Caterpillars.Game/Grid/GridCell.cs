@@ -77,27 +77,28 @@ public sealed class GridCell : Component
     /// <summary>The cell's centre in the world; cells stay put once set up, so it is kept from then on.</summary>
     public Vector3 WorldPos => _worldPosCached ? _worldPos : Transform.Position;
 
-    /// <summary>Copies the authored record's fields (the stone colours are shared, not copied).</summary>
+    /// <summary>Copies the authored record's fields, each obstacle from its kind's record (the stone colours are shared, not copied).</summary>
     public void CopyFrom(GridCellData r)
     {
         GridCoord = r.GridCoord;
         SpawnColorType = r.SpawnColorType;
         SpawnGridCellType = r.SpawnGridCellType;
         SpawnMainHead = r.SpawnMainHead;
-        SpawnBlockCt = r.SpawnBlockCt;
-        SpawnIceStrength = r.SpawnIceStrength;
-        SpawnStackColType = r.SpawnStackColType;
-        SpawnShapeType = r.SpawnShapeType;
-        SpawnShapeMoveDir = r.SpawnShapeMoveDir;
-        SpawnShapeNuxData = r.SpawnShapeNuxData;
-        SpawnHoleCapType = r.SpawnHoleCapType;
-        SpawnColorRestriction = r.SpawnColorRestriction;
-        SpawnEnableTimerBomb = r.SpawnEnableTimerBomb;
-        SpawnTimerBombDuration = r.SpawnTimerBombDuration;
-        SpawnEnableScissors = r.SpawnEnableScissors;
-        SpawnEnableRope = r.SpawnEnableRope;
-        SpawnStoneStrength = r.SpawnStoneStrength;
-        SpawnColStoneTypes = r.SpawnColStoneTypes;
+        SpawnBlockCt = r.Get<CocoonSpec>()?.Total ?? 0;
+        SpawnIceStrength = r.Get<IceSpec>()?.Strength ?? 0;
+        SpawnStackColType = r.Get<HiddenSpec>()?.Colour ?? -1;
+        var shape = r.Get<MovingBlockSpec>();
+        SpawnShapeType = shape?.Type ?? ShapeType.None;
+        SpawnShapeMoveDir = shape?.Move ?? ShapeMoveDir.FreeMove;
+        SpawnShapeNuxData = shape?.Hint;
+        SpawnHoleCapType = r.Get<FlipFlopSpec>()?.Cap ?? HoleCapType.CloseNever;
+        SpawnColorRestriction = r.Get<ColourPathSpec>()?.Colour ?? -1;
+        SpawnEnableTimerBomb = r.Has<BombSpec>();
+        SpawnTimerBombDuration = r.Get<BombSpec>()?.Seconds ?? 20;
+        SpawnEnableScissors = r.Has<ScissorsSpec>();
+        SpawnEnableRope = r.Has<RopeSpec>();
+        SpawnStoneStrength = r.Get<StoneSpec>()?.Strength ?? 0;
+        SpawnColStoneTypes = r.Get<ColourStoneSpec>()?.Colours ?? Array.Empty<int>();
     }
 
     public void SetUp()

@@ -432,5 +432,5 @@ public sealed class GridManager : Component
 
     public int CalcCaterpillarCocoonsCt() => AllGridCells.Count(c => c.SpawnBlockCt > 0);
 
-    public int CalcCaterpillarStackCt() => CurLevelData?.AllGridCellData.Count(c => c.SpawnStackColType > 0) ?? 0;
+    public int CalcCaterpillarStackCt() => CurLevelData?.AllGridCellData.Count(c => c.Get<HiddenSpec>() is { Colour: > 0 }) ?? 0;
 }

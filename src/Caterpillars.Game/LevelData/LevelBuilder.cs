@@ -3,10 +3,12 @@ namespace Caterpillars.Game;
 /// <summary>
 /// Builds <see cref="LevelData"/> without listing neighbours and links by hand: every cell's neighbours are its
 /// orthogonal cells, and a caterpillar is given as its chain of cells, the main head first unless told otherwise.
+/// Each kind of obstacle adds its own way of setting it on a cell (<c>b.Ice(x, y, 2)</c>), beside its rule.
 /// </summary>
 public sealed class LevelBuilder
 {
     private readonly GridCellData[] _cells;
+    private readonly HashSet<GridCoord> _covered = new();
 
     public LevelBuilder(int width, int height, string name = "level")
     {
@@ -45,6 +47,19 @@ public sealed class LevelBuilder
 
     public GridCellData Cell(int x, int y) => Cell(new GridCoord(x, y));
 
+    /// <summary>Sets an obstacle's record on a cell (replacing one of its kind there); the cells it covers are noted.</summary>
+    public LevelBuilder Place(int x, int y, ObstacleSpec spec)
+    {
+        var at = new GridCoord(x, y);
+        Cell(at).Set(spec);
+        foreach (var c in spec.Covers(at))
+            _covered.Add(c);
+        return this;
+    }
+
+    /// <summary>Whether an obstacle set so far covers the cell (a moving block's tile).</summary>
+    public bool IsCovered(GridCoord c) => _covered.Contains(c);
+
     public LevelBuilder Wall(int x, int y)
     {
         var c = Cell(x, y);
@@ -52,18 +67,16 @@ public sealed class LevelBuilder
         return this;
     }
 
-    public LevelBuilder Hole(int x, int y, int colour, HoleCapType cap = HoleCapType.CloseNever, int ice = 0)
+    public LevelBuilder Hole(int x, int y, int colour)
     {
         var c = Cell(x, y);
         c.SpawnGridCellType = GridCellType.Hole;
         c.SpawnColorType = colour;
-        c.SpawnHoleCapType = cap;
-        c.SpawnIceStrength = ice;
         return this;
     }
 
     /// <summary>A caterpillar on a chain of orthogonally adjacent cells; <paramref name="mainHeadAtStart"/> puts its face on the first cell.</summary>
-    public LevelBuilder Caterpillar(int colour, IReadOnlyList<GridCoord> chain, bool mainHeadAtStart = true, int stackColour = -1)
+    public LevelBuilder Caterpillar(int colour, IReadOnlyList<GridCoord> chain, bool mainHeadAtStart = true)
     {
         if (chain.Count == 0)
             throw new ArgumentException("A caterpillar needs at least one cell.", nameof(chain));
@@ -78,77 +91,18 @@ public sealed class LevelBuilder
         }
         var main = mainHeadAtStart ? chain[0] : chain[^1];
         Cell(main).SpawnMainHead = true;
-        if (stackColour >= 0)
-        {
-            // Only the end whose record comes first in row order carries the stacked colour.
-            var first = chain[0];
-            var last = chain[^1];
-            var reader = (first.Y < last.Y || (first.Y == last.Y && first.X <= last.X)) ? first : last;
-            Cell(reader).SpawnStackColType = stackColour;
-        }
         return this;
     }
 
     public LevelBuilder Caterpillar(int colour, params (int X, int Y)[] chain) =>
         Caterpillar(colour, chain.Select(c => new GridCoord(c.X, c.Y)).ToList());
 
-    public LevelBuilder Ice(int x, int y, int strength)
+    /// <summary>The end of a chain whose record comes first in row order: the one read for what the whole caterpillar carries.</summary>
+    public static GridCoord ReadingEnd(IReadOnlyList<GridCoord> chain)
     {
-        Cell(x, y).SpawnIceStrength = strength;
-        return this;
-    }
-
-    public LevelBuilder Stone(int x, int y, int strength)
-    {
-        Cell(x, y).SpawnStoneStrength = strength;
-        return this;
-    }
-
-    public LevelBuilder ColourStone(int x, int y, params int[] colours)
-    {
-        Cell(x, y).SpawnColStoneTypes = colours;
-        return this;
-    }
-
-    public LevelBuilder ColourPath(int x, int y, int colour)
-    {
-        Cell(x, y).SpawnColorRestriction = colour;
-        return this;
-    }
-
-    public LevelBuilder Bomb(int x, int y, int seconds)
-    {
-        var c = Cell(x, y);
-        c.SpawnEnableTimerBomb = true;
-        c.SpawnTimerBombDuration = seconds;
-        return this;
-    }
-
-    public LevelBuilder Scissors(int x, int y)
-    {
-        Cell(x, y).SpawnEnableScissors = true;
-        return this;
-    }
-
-    public LevelBuilder Rope(int x, int y)
-    {
-        Cell(x, y).SpawnEnableRope = true;
-        return this;
-    }
-
-    public LevelBuilder Cocoon(int x, int y, int totalBlocks)
-    {
-        Cell(x, y).SpawnBlockCt = totalBlocks;
-        return this;
-    }
-
-    public LevelBuilder Shape(int x, int y, ShapeType type, ShapeMoveDir moveDir, ShapeNuxData? nux = null)
-    {
-        var c = Cell(x, y);
-        c.SpawnShapeType = type;
-        c.SpawnShapeMoveDir = moveDir;
-        c.SpawnShapeNuxData = nux;
-        return this;
+        var first = chain[0];
+        var last = chain[^1];
+        return first.Y < last.Y || (first.Y == last.Y && first.X <= last.X) ? first : last;
     }
 
     public LevelData Build() => new()

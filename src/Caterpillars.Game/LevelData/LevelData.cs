@@ -8,29 +8,21 @@ public sealed class ShapeNuxData
     public GridCoord NuxTargetCellCoord;
 }
 
-/// <summary>One authored cell record of a level.</summary>
+/// <summary>
+/// One authored cell record of a level: what lies on it (floor, a caterpillar's block, a hole, a wall), the links of a
+/// caterpillar's chain, the cells a block may step to, and the obstacles set on it, each in its own kind's record.
+/// </summary>
 public sealed class GridCellData
 {
     public GridCoord GridCoord;
     public int SpawnColorType;
     public GridCellType SpawnGridCellType;
     public bool SpawnMainHead;
-    public int SpawnBlockCt;
-    public int SpawnIceStrength;
-    public int SpawnStackColType;
-    public ShapeType SpawnShapeType;
-    public ShapeMoveDir SpawnShapeMoveDir;
-    public ShapeNuxData? SpawnShapeNuxData;
-    public HoleCapType SpawnHoleCapType;
-    public int SpawnColorRestriction;
-    public bool SpawnEnableTimerBomb;
-    public int SpawnTimerBombDuration;
-    public bool SpawnEnableScissors;
-    public bool SpawnEnableRope;
-    public int SpawnStoneStrength;
-    public int[] SpawnColStoneTypes = Array.Empty<int>();
     public List<GridCoord> SetUpLinkedCells = new();
     public List<GridCoord> NeighborCells = new();
+
+    /// <summary>The obstacles on the cell, at most one record of each kind.</summary>
+    public readonly List<ObstacleSpec> Obstacles = new();
 
     public GridCellData() : this(0, 0) { }
 
@@ -40,25 +32,34 @@ public sealed class GridCellData
         ResetCell();
     }
 
-    /// <summary>Back to an empty cell; keeps the coordinate, the neighbours and the shape's move rule and hint data.</summary>
+    /// <summary>Back to an empty cell; keeps the coordinate and the neighbours.</summary>
     public void ResetCell()
     {
         SpawnColorType = -1;
         SpawnGridCellType = GridCellType.Empty;
         SpawnMainHead = false;
-        SpawnBlockCt = 0;
-        SpawnIceStrength = 0;
-        SpawnStackColType = -1;
-        SpawnShapeType = ShapeType.None;
         SetUpLinkedCells.Clear();
-        SpawnHoleCapType = HoleCapType.CloseNever;
-        SpawnColorRestriction = -1;
-        SpawnEnableTimerBomb = false;
-        SpawnTimerBombDuration = 20;
-        SpawnEnableScissors = false;
-        SpawnEnableRope = false;
-        SpawnStoneStrength = 0;
-        SpawnColStoneTypes = Array.Empty<int>();
+        Obstacles.Clear();
+    }
+
+    /// <summary>The cell's record of one kind of obstacle, or null.</summary>
+    public T? Get<T>() where T : ObstacleSpec
+    {
+        foreach (var o in Obstacles)
+        {
+            if (o is T t)
+                return t;
+        }
+        return null;
+    }
+
+    public bool Has<T>() where T : ObstacleSpec => Get<T>() is not null;
+
+    /// <summary>Sets the cell's record of the spec's kind, replacing one already there.</summary>
+    public void Set(ObstacleSpec spec)
+    {
+        Obstacles.RemoveAll(o => o.GetType() == spec.GetType());
+        Obstacles.Add(spec);
     }
 }
 
@@ -76,6 +77,16 @@ public sealed class LevelData
     public GridCellData[] AllGridCellData = Array.Empty<GridCellData>();
 
     public GridCellData CellAt(int x, int y) => AllGridCellData[y * GridSize.X + x];
+
+    /// <summary>Every cell holding a record of one kind of obstacle, with the record, in board order.</summary>
+    public IEnumerable<(GridCellData Cell, T Spec)> With<T>() where T : ObstacleSpec
+    {
+        foreach (var c in AllGridCellData)
+        {
+            if (c.Get<T>() is { } spec)
+                yield return (c, spec);
+        }
+    }
 
     public override string ToString() => Name;
 }

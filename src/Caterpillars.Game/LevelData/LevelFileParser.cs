@@ -15,16 +15,16 @@ namespace Caterpillars.Game;
 ///   . a a a .                    // '.' floor, '#' wall, a–z caterpillars, A–Z holes
 ///   . . . . A
 /// end
-/// a: orange face (3,0)           // colour (name, number or blocker), which end has the face, stack &lt;colour&gt;
+/// a: orange face (3,0)           // colour (name, number or blocker), which end has the face, then the kinds' words
 ///                                // (each connected run of a letter is one caterpillar; touching ones need different letters)
-/// A: orange closes odd           // hole colour (defaults to its caterpillar's), closes odd|even, ice N
-/// ice (1,1) 2                    // per-cell obstacles: ice, stone, colour-stone, path, bomb, scissors, rope, cocoon, shape, fence
+/// A: orange                      // hole colour (defaults to its caterpillar's), then the kinds' words
 /// solution:
 ///   (3,0) > (4,0)                // grab a cell, then drag through cells
 /// end
 /// </code>
-/// Comments start with "//". Neighbours are the orthogonal cells unless a fence cuts them; a caterpillar's chain
-/// follows its letter on the board.
+/// Every other line sets an obstacle: its keyword, a cell, its arguments, read by that kind of obstacle
+/// (<see cref="ObstacleKinds"/>), which also reads its own words on the letter lines. Comments start with "//".
+/// Neighbours are the orthogonal cells unless a kind removes some; a caterpillar's chain follows its letter on the board.
 /// </summary>
 public static partial class LevelFileParser
 {
@@ -111,7 +111,7 @@ public static partial class LevelFileParser
         public int Line;
         public int Colour = -1;
         public readonly List<GridCoord> Faces = new();
-        public int Stack = -1;
+        public readonly List<(LetterOption Option, object Value)> Options = new();
     }
 
     private sealed class HoleLine
@@ -119,15 +119,7 @@ public static partial class LevelFileParser
         public int Line;
         public int Colour = -1;
         public bool ColourGiven;
-        public HoleCapType Cap = HoleCapType.CloseNever;
-        public int Ice;
-    }
-
-    private enum CellRead
-    {
-        NotACell,
-        Malformed,
-        Cell,
+        public readonly List<(LetterOption Option, object Value)> Options = new();
     }
 
     private sealed class Parser
@@ -143,7 +135,6 @@ public static partial class LevelFileParser
         private readonly List<(int Line, string Keyword, string[] Args)> _obstacles = new();
         private readonly List<(int Line, SolutionDrag Drag)> _solution = new();
         private readonly HashSet<string> _seenKeys = new();
-        private readonly HashSet<GridCoord> _shapeTiles = new();
         private string _name = "";
         private float _time = 120f;
         private GameDifficulty _difficulty = GameDifficulty.Easy;
@@ -277,41 +268,16 @@ public static partial class LevelFileParser
             return s.Split(new[] { ' ', '\t' }, StringSplitOptions.RemoveEmptyEntries);
         }
 
-        /// <summary>
-        /// Reads "(x,y)" with whole numbers written in 0–9. Anything else in parentheses (a number past the range of
-        /// the board's integers, other digits, a missing comma) is a cell written wrong.
-        /// </summary>
-        private static CellRead ReadCell(string token, out GridCoord c)
-        {
-            c = default;
-            if (token.Length < 2 || token[0] != '(' || token[^1] != ')')
-                return CellRead.NotACell;
-            var parts = token[1..^1].Split(',');
-            if (parts.Length == 2 && TryWhole(parts[0], out int x) && TryWhole(parts[1], out int y))
-            {
-                c = new GridCoord(x, y);
-                return CellRead.Cell;
-            }
-            return CellRead.Malformed;
-        }
+        private static CellRead ReadCell(string token, out GridCoord c) => LevelLineReader.ReadCell(token, out c);
 
-        private static bool TryWhole(string s, out int n) =>
-            int.TryParse(s.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out n);
+        private static string NotACell(string token) => LevelLineReader.NotACell(token);
 
-        private static string NotACell(string token) =>
-            $"'{Q(token)}' is not a cell: write (x,y) with whole numbers from 0 to {MaxSide - 1}";
+        /// <summary>A reader for one line, for the kinds of obstacle and the letter lines' options.</summary>
+        private LevelLineReader Reader(int line, string keyword, string[] args, LevelBuilder? board = null) =>
+            new(line, keyword, args, board ?? NoBoard, Error);
 
-        /// <summary>A count from <paramref name="min"/> to <paramref name="max"/>, or null after saying what is wrong.</summary>
-        private int? Count(int line, string subject, string noun, string[] args, int min, int max, string unit = "")
-        {
-            string got = string.Join(" ", args);
-            if (args.Length == 1 && int.TryParse(got, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= min && n <= max)
-                return n;
-            Error(line, args.Length == 0
-                ? $"{subject}: needs its {noun}, a whole number{unit} from {min} to {max}"
-                : $"{subject}: {noun} '{Q(got)}' is not a whole number{unit} from {min} to {max}");
-            return null;
-        }
+        /// <summary>Letter lines are read before the board exists: their options check their words alone.</summary>
+        private static readonly LevelBuilder NoBoard = new(1, 1);
 
         private void ParseHeader(int line, string key, string value)
         {
@@ -394,14 +360,11 @@ public static partial class LevelFileParser
                             Error(line, $"caterpillar '{letter}': face {NotACell(args[i + 1])}");
                         i++;
                         break;
-                    case "stack" when i + 1 < args.Length:
-                        desc.Stack = ParseColour(args[i + 1], allowBlocker: false);
-                        if (desc.Stack < 0)
-                            Error(line, $"caterpillar '{letter}': unknown stack colour '{Q(args[i + 1])}' (use {ColourChoices(allowBlocker: false)})");
-                        i++;
-                        break;
                     default:
-                        Error(line, $"caterpillar '{letter}': unexpected '{Q(args[i])}' (expected face (x,y) or stack <colour>)");
+                        if (TryOption(ObstacleKinds.CaterpillarOptions, line, $"caterpillar '{letter}'", args, ref i, desc.Options))
+                            break;
+                        var expected = ObstacleKinds.CaterpillarOptions.Select(o => o.Usage).Prepend("face (x,y)");
+                        Error(line, $"caterpillar '{letter}': unexpected '{Q(args[i])}' (expected {ObstacleKinds.OrList(expected)})");
                         return;
                 }
             }
@@ -417,7 +380,8 @@ public static partial class LevelFileParser
             var desc = new HoleLine { Line = line };
             _holes[letter] = desc;
             int i = 0;
-            if (args.Length > 0 && args[0] is not ("closes" or "ice"))
+            var options = ObstacleKinds.HoleOptions.ToList();
+            if (args.Length > 0 && !options.Any(o => o.Word == args[0]))
             {
                 desc.ColourGiven = true;
                 desc.Colour = ParseColour(args[0], allowBlocker: false);
@@ -427,21 +391,28 @@ public static partial class LevelFileParser
             }
             for (; i < args.Length; i++)
             {
-                switch (args[i])
-                {
-                    case "closes" when i + 1 < args.Length && args[i + 1] is "odd" or "even":
-                        desc.Cap = args[i + 1] == "odd" ? HoleCapType.CloseAtOddTurns : HoleCapType.CloseAtEvenTurns;
-                        i++;
-                        break;
-                    case "ice" when i + 1 < args.Length:
-                        desc.Ice = Count(line, $"hole '{letter}'", "ice strength", args[(i + 1)..(i + 2)], LevelLimits.MinStrength, LevelLimits.MaxStrength) ?? 0;
-                        i++;
-                        break;
-                    default:
-                        Error(line, $"hole '{letter}': unexpected '{Q(args[i])}' (expected closes odd|even or ice N)");
-                        return;
-                }
+                if (TryOption(options, line, $"hole '{letter}'", args, ref i, desc.Options))
+                    continue;
+                Error(line, $"hole '{letter}': unexpected '{Q(args[i])}' (expected {ObstacleKinds.OrList(options.Select(o => o.Usage))})");
+                return;
             }
+        }
+
+        /// <summary>
+        /// Reads a kind's word and its argument at <paramref name="i"/>, moving past both; false when the word is no
+        /// option here or its argument cannot follow it.
+        /// </summary>
+        private bool TryOption(IEnumerable<LetterOption> options, int line, string subject, string[] args, ref int i,
+            List<(LetterOption Option, object Value)> read)
+        {
+            var word = args[i];
+            var option = options.FirstOrDefault(o => o.Word == word);
+            if (option is null || i + 1 >= args.Length || !option.Takes(args[i + 1]))
+                return false;
+            if (option.Read(Reader(line, word, args[(i + 1)..]), subject, args[i + 1]) is { } value)
+                read.Add((option, value));
+            i++;
+            return true;
         }
 
         private void ParseDrag(int line, string content)
@@ -542,8 +513,8 @@ public static partial class LevelFileParser
             }
 
             // Fences first: they decide which cells are neighbours, and chains follow neighbours.
-            foreach (var (line, _, args) in _obstacles.Where(o => o.Keyword == "fence"))
-                ApplyFence(b, line, args);
+            foreach (var (line, keyword, args) in _obstacles.Where(o => ObstacleKinds.ForKeyword(o.Keyword)?.ShapesNeighbours == true))
+                ObstacleKinds.ForKeyword(keyword)!.ReadLine(Reader(line, keyword, args, b));
 
             foreach (var (letter, cells) in letterCells)
             {
@@ -564,7 +535,7 @@ public static partial class LevelFileParser
             var seen = new HashSet<(string, GridCoord)>();
             foreach (var (line, keyword, args) in _obstacles)
             {
-                if (keyword == "fence")
+                if (ObstacleKinds.ForKeyword(keyword)?.ShapesNeighbours == true)
                     continue;
                 ApplyObstacle(b, line, keyword, args, seen);
             }
@@ -625,7 +596,9 @@ public static partial class LevelFileParser
                     if (faces[0] == chain[^1])
                         chain.Reverse();
                 }
-                b.Caterpillar(colour, chain, mainHeadAtStart: true, stackColour: desc.Stack);
+                b.Caterpillar(colour, chain, mainHeadAtStart: true);
+                foreach (var (option, value) in desc.Options)
+                    option.Apply(b.Cell(LevelBuilder.ReadingEnd(chain)), value);
             }
             foreach (var face in desc.Faces.Where(f => !usedFaces.Contains(f)))
                 Error(desc.Line, $"caterpillar '{letter}': face {face} is not the end of one of its caterpillars");
@@ -725,47 +698,29 @@ public static partial class LevelFileParser
                 return;
             }
             foreach (var c in cells)
-                b.Hole(c.X, c.Y, colour, desc?.Cap ?? HoleCapType.CloseNever, desc?.Ice ?? 0);
-        }
-
-        private void ApplyFence(LevelBuilder b, int line, string[] args)
-        {
-            var bad = args.FirstOrDefault(a => ReadCell(a, out _) == CellRead.Malformed);
-            if (bad is not null)
             {
-                Error(line, "fence: " + NotACell(bad));
-                return;
+                b.Hole(c.X, c.Y, colour);
+                foreach (var (option, value) in desc?.Options ?? new())
+                    option.Apply(b.Cell(c), value);
             }
-            if (args.Length != 2 || ReadCell(args[0], out var a) != CellRead.Cell || ReadCell(args[1], out var c) != CellRead.Cell)
-            {
-                Error(line, "fence needs two cells: fence (x,y) (x,y)");
-                return;
-            }
-            if (!b.Contains(a) || !b.Contains(c))
-            {
-                Error(line, $"fence {a} {c}: a cell is off the board");
-                return;
-            }
-            if (!b.Cell(a).NeighborCells.Remove(c) | !b.Cell(c).NeighborCells.Remove(a))
-                Error(line, $"fence {a} {c}: the cells are not neighbours");
         }
 
         private void ApplyObstacle(LevelBuilder b, int line, string keyword, string[] args, HashSet<(string, GridCoord)> seen)
         {
-            bool known = keyword is "ice" or "stone" or "colour-stone" or "path" or "bomb" or "scissors" or "rope" or "cocoon" or "shape";
+            var kind = ObstacleKinds.ForKeyword(keyword);
             var read = args.Length == 0 ? CellRead.NotACell : ReadCell(args[0], out _);
             if (read != CellRead.Cell)
             {
-                Error(line, !known
+                Error(line, kind is null
                     ? $"unknown line '{Q(keyword)}' (expected a field 'key: value', a letter line, an obstacle such as ice (x,y) 1, or a section)"
                     : read == CellRead.Malformed ? $"{keyword}: {NotACell(args[0])}"
                     : $"{keyword} needs a cell: {keyword} (x,y) …");
                 return;
             }
             ReadCell(args[0], out var c);
-            if (!known)
+            if (kind is null)
             {
-                Error(line, $"unknown obstacle '{Q(keyword)}' (expected ice, stone, colour-stone, path, bomb, scissors, rope, cocoon, shape or fence)");
+                Error(line, $"unknown obstacle '{Q(keyword)}' (expected {ObstacleKinds.OrList(ObstacleKinds.Keywords)})");
                 return;
             }
             if (!b.Contains(c))
@@ -778,146 +733,7 @@ public static partial class LevelFileParser
                 Error(line, $"{keyword} {c}: the cell already has one");
                 return;
             }
-            var cell = b.Cell(c);
-            bool blockCell = cell.SpawnGridCellType == GridCellType.Block;
-            var rest = args[1..];
-            switch (keyword)
-            {
-                case "ice":
-                    if (Count(line, $"ice {c}", "strength", rest, LevelLimits.MinStrength, LevelLimits.MaxStrength) is { } ice)
-                        b.Ice(c.X, c.Y, ice);
-                    break;
-                case "stone":
-                    if (cell.SpawnGridCellType != GridCellType.Empty || _shapeTiles.Contains(c))
-                        Error(line, $"stone {c}: stones go on free floor");
-                    else if (Count(line, $"stone {c}", "strength", rest, LevelLimits.MinStrength, LevelLimits.MaxStrength) is { } s)
-                        b.Stone(c.X, c.Y, s);
-                    break;
-                case "colour-stone":
-                {
-                    var colours = rest.Select(a => ParseColour(a, false)).ToArray();
-                    int unknown = Array.IndexOf(colours, -1);
-                    if (colours.Length is < 1 or > LevelLimits.MaxStoneColours)
-                        Error(line, $"colour-stone {c}: needs one to {LevelLimits.MaxStoneColours} colours, not {colours.Length}");
-                    else if (unknown >= 0)
-                        Error(line, $"colour-stone {c}: unknown colour '{Q(rest[unknown])}' (use {ColourChoices(allowBlocker: false)})");
-                    else if (cell.SpawnGridCellType != GridCellType.Empty || _shapeTiles.Contains(c))
-                        Error(line, $"colour-stone {c}: stones go on free floor");
-                    else
-                        b.ColourStone(c.X, c.Y, colours);
-                    break;
-                }
-                case "path":
-                {
-                    int colour = rest.Length == 1 ? ParseColour(rest[0], false) : -1;
-                    if (rest.Length != 1)
-                        Error(line, $"path {c}: needs one colour");
-                    else if (colour < 0)
-                        Error(line, $"path {c}: unknown colour '{Q(rest[0])}' (use {ColourChoices(allowBlocker: false)})");
-                    else
-                        b.ColourPath(c.X, c.Y, colour);
-                    break;
-                }
-                case "bomb":
-                    if (!blockCell)
-                        Error(line, $"bomb {c}: bombs ride on a caterpillar's cell");
-                    else if (Count(line, $"bomb {c}", "countdown", rest, LevelLimits.MinBombSeconds, LevelLimits.MaxBombSeconds, " of seconds") is { } sec)
-                        b.Bomb(c.X, c.Y, sec);
-                    break;
-                case "scissors":
-                case "rope":
-                    if (!blockCell || rest.Length != 0)
-                        Error(line, $"{keyword} {c}: goes on a caterpillar's cell and takes nothing else");
-                    else if (keyword == "rope")
-                        b.Rope(c.X, c.Y);
-                    else
-                        b.Scissors(c.X, c.Y);
-                    break;
-                case "cocoon":
-                    if (!blockCell || cell.SetUpLinkedCells.Count > 1)
-                        Error(line, $"cocoon {c}: goes on the end cell of a caterpillar");
-                    else if (Count(line, $"cocoon {c}", "block count", rest, LevelLimits.MinCocoonBlocks, LevelLimits.MaxCocoonBlocks) is { } total)
-                        b.Cocoon(c.X, c.Y, total);
-                    break;
-                case "shape":
-                    ApplyShape(b, line, c, args);
-                    break;
-            }
-        }
-
-        private void ApplyShape(LevelBuilder b, int line, GridCoord c, string[] args)
-        {
-            // Enum parsing also takes numbers and comma-joined names; only a named kind with tiles is a shape.
-            if (args.Length < 3 || args[1].Contains(',') || !Enum.TryParse<ShapeType>("Shape_" + args[1], ignoreCase: true, out var type)
-                || !Enum.IsDefined(type) || type is ShapeType.None or ShapeType.Count || ShapeCatalogue.TilesOf(type).Count == 0)
-            {
-                Error(line, $"shape {c}: expected shape (x,y) <kind> <free|horizontal|vertical>, kinds like S_0, T_90, L_Small_180, I_0, Dot_0, O_0");
-                return;
-            }
-            var dir = args[2] switch
-            {
-                "free" => (ShapeMoveDir?)ShapeMoveDir.FreeMove,
-                "horizontal" => ShapeMoveDir.Horizontal,
-                "vertical" => ShapeMoveDir.Vertical,
-                _ => null,
-            };
-            if (dir is null)
-            {
-                Error(line, $"shape {c}: move '{Q(args[2])}' is not free, horizontal or vertical");
-                return;
-            }
-            ShapeNuxData? nux = null;
-            if (args.Length > 3)
-            {
-                var target = default(GridCoord);
-                var read = args.Length >= 5 ? ReadCell(args[4], out target) : CellRead.NotACell;
-                if (args[3] != "hint" || read == CellRead.NotACell)
-                {
-                    Error(line, $"shape {c}: after the move rule only 'hint (x,y) [priority N]' may follow");
-                    return;
-                }
-                if (read == CellRead.Malformed)
-                {
-                    Error(line, $"shape {c}: hint {NotACell(args[4])}");
-                    return;
-                }
-                if (!b.Contains(target))
-                {
-                    Error(line, $"shape {c}: hint cell {target} is off the {b.Width} × {b.Height} board");
-                    return;
-                }
-                nux = new ShapeNuxData { HasNux = true, NuxTargetCellCoord = target };
-                if (args.Length == 7 && args[5] == "priority" && int.TryParse(args[6], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int prio))
-                    nux.NuxPriority = prio;
-                else if (args.Length != 5)
-                {
-                    Error(line, $"shape {c}: expected 'hint (x,y) priority N' with a whole number N");
-                    return;
-                }
-            }
-            foreach (var t in ShapeCatalogue.TilesOf(type))
-            {
-                var tc = c + t;
-                if (!b.Contains(tc))
-                {
-                    Error(line, $"shape {c}: its tile {tc} is off the board");
-                    return;
-                }
-                var under = b.Cell(tc);
-                if (under.SpawnGridCellType != GridCellType.Empty || under.SpawnStoneStrength > 0 || under.SpawnColStoneTypes is { Length: > 0 })
-                {
-                    Error(line, $"shape {c}: its tile {tc} is not on free floor");
-                    return;
-                }
-                if (_shapeTiles.Contains(tc))
-                {
-                    Error(line, $"shape {c}: its tile {tc} is already under another shape");
-                    return;
-                }
-            }
-            foreach (var t in ShapeCatalogue.TilesOf(type))
-                _shapeTiles.Add(c + t);
-            b.Shape(c.X, c.Y, type, dir.Value, nux);
+            kind.ReadLine(Reader(line, keyword, args, b));
         }
     }
 }

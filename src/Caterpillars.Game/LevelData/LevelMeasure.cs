@@ -63,14 +63,7 @@ public static class LevelMeasure
         if (solver.Unsupported.Count > 0)
             return new LevelMeasures { NotMeasurable = "the solver does not model " + string.Join(", ", solver.Unsupported) };
         var graph = PositionGraph.Build(solver, maxPositions, cancel);
-        var start = solver.Board.Start;
-        int pours = 0;
-        for (int i = 0; i < start.Cells.Length; i++)
-        {
-            // A grey never goes in, so nothing hidden inside one ever comes out.
-            if (start.Colour[i] != Constants.BlockBlockerType)
-                pours += start.Stack[i] >= 0 ? 2 : 1;
-        }
+        int pours = solver.Board.CaterpillarsToCollect;
         var winnable = graph.Winnable();
         var measures = new LevelMeasures
         {
@@ -101,7 +94,7 @@ public static class LevelMeasure
         };
     }
 
-    private static List<SolutionDrag> ToDrags(PositionGraph graph, List<(int From, PositionGraph.Edge Edge, bool StartsDrag)> line, SolverBoard board)
+    private static List<SolutionDrag> ToDrags(PositionGraph graph, List<(int From, PositionGraph.Edge Edge, bool StartsDrag)> line, LevelBoard board)
     {
         var drags = new List<(GridCoord Grab, List<GridCoord> Through)>();
         foreach (var (from, e, startsDrag) in line)

@@ -3,182 +3,200 @@ using System.Text;
 namespace Caterpillars.Game;
 
 /// <summary>
-/// A stand-alone solver on the board's own rules (<see cref="SolverBoard"/>), with no scene. It finds a short
+/// What one drag did: whether the end was grabbed, how many steps it took, whether it poured in, where the grabbed
+/// end rests afterwards (null once poured in or when nothing was grabbed), and the first thing that did not go as
+/// written.
+/// </summary>
+public sealed record DragResult(bool Grabbed, int Steps, bool Poured, GridCoord? End, string? Problem);
+
+/// <summary>
+/// A solver on the board's own rules (<see cref="LevelBoard"/>, <see cref="BoardEdit"/>), with no scene. It finds a short
 /// solution by weighted A* over single steps (a grab that pours at once, one step forward from either end, one step
-/// back onto the second block, or a moving block's slide by one cell), and replays authored solutions drag by drag
-/// on a <see cref="SolverState"/>. Bombs count play time at the pace <see cref="SolverBoard"/> states.
+/// back onto the second block, or a moving block's slide by one cell), and replays authored solutions drag by drag.
+/// Between drags its player lets the board settle. Bombs count play time at a steady player's pace: every drag costs
+/// <see cref="DragSeconds"/> (the grab and the lift) and every cell stepped <see cref="StepSeconds"/>, a pace slower
+/// than the crawl's, within which pours and cuts are over.
 /// </summary>
 public sealed class LevelSolver
 {
-    private readonly SolverBoard _board;
+    public const float DragSeconds = 1.5f;
+
+    public const float StepSeconds = 0.3f;
+
+    private readonly LevelBoard _board;
     private readonly Dictionary<int, int[]> _distanceToHoleOfColour = new();
+
+    /// <summary>Whether anything on the board counts the clock; only then does a position's time matter.</summary>
+    private readonly bool _paced;
 
     public LevelSolver(LevelData data)
     {
-        _board = new SolverBoard(data);
+        _board = new LevelBoard(data);
+        _paced = _board.Start.DependsOnClock();
     }
 
-    internal SolverBoard Board => _board;
+    public LevelBoard Board => _board;
 
     /// <summary>Features on this board that the solver does not model; it will not try such a board.</summary>
     public IReadOnlyList<string> Unsupported => _board.Unsupported;
 
     /// <summary>The level's start position, to be played drag by drag.</summary>
-    public SolverState Start() => new(_board, null);
+    public BoardState Start() => _board.Start;
+
+    /// <summary>A position of the search: the board, and who the last step moved and how, for the clock of the bombs.</summary>
+    internal sealed class Paced
+    {
+        public required BoardState State;
+
+        /// <summary>Who the last step moved (-1 when a drag has just ended) and whether it went forward.</summary>
+        public int DragOwner = -1;
+
+        public bool DragForward;
+    }
 
     /// <summary>
     /// One step of the search: pull caterpillar <see cref="Cat"/> by one end into <see cref="Target"/> (-1: a grab
     /// that pours at once); <see cref="Back"/> marks a step back onto the second block, which moves the tail. A step
-    /// of moving block <see cref="Shape"/> (-1 for none) slides its anchor into <see cref="Target"/>.
+    /// of piece <see cref="Piece"/> (-1 for none; numbered over the board's rules) slides it by (Dx, Dy) to its anchor
+    /// <see cref="Target"/>.
     /// </summary>
-    internal readonly record struct Step(int Cat, bool FromStart, int Target, bool Back, int Shape = -1)
+    internal readonly record struct Step(int Cat, bool FromStart, int Target, bool Back, int Piece = -1, int Dx = 0, int Dy = 0)
     {
-        /// <summary>Who the step moves, for the clock: a caterpillar's end, or a moving block.</summary>
-        public int Owner => Shape >= 0 ? -2 - Shape : Cat * 2 + (FromStart ? 0 : 1);
+        /// <summary>Who the step moves, for the clock: a caterpillar's end, or a piece.</summary>
+        public int Owner => Piece >= 0 ? -2 - Piece : Cat * 2 + (FromStart ? 0 : 1);
     }
 
-    /// <summary>Whether any single step can be taken from the position: a grab that pours at once, a step, a back-up or a slide.</summary>
-    public bool CanAnythingMove(SolverState state) => Successors(state.Position).Any();
+    private static readonly (int Dx, int Dy)[] SlideDirections = { (1, 0), (-1, 0), (0, 1), (0, -1) };
 
-    private static readonly (int Dx, int Dy)[] ShapeDirections = { (1, 0), (-1, 0), (0, 1), (0, -1) };
-
-    internal IEnumerable<(Step Step, SolverPosition Next)> Successors(SolverPosition s)
+    /// <summary>The pieces of the board (moving blocks), numbered in the order of their rules.</summary>
+    internal IEnumerable<(ObstacleRule Rule, int Piece, int Number)> Pieces(BoardState s)
     {
-        var b = _board;
-        var occ = b.Occupancy(s);
-        for (int cat = 0; cat < s.Cells.Length; cat++)
+        int number = 0;
+        foreach (var r in _board.RulesOnBoard)
         {
-            var cells = s.Cells[cat];
-            if (cells is null)
+            for (int p = 0; p < r.PieceCount(s); p++)
+                yield return (r, p, number++);
+        }
+    }
+
+    internal int PieceTotal => Pieces(_board.Start).Count();
+
+    internal IEnumerable<(Step Step, Paced Next)> Successors(Paced p)
+    {
+        var s = p.State;
+        for (int cat = 0; cat < s.CaterpillarCount; cat++)
+        {
+            if (s.PhaseOf(cat) != CaterpillarPhase.Resting)
                 continue;
-            int colour = s.Colour[cat];
-            for (int e = 0; e < (cells.Length > 1 ? 2 : 1); e++)
+            int colour = s.ColourOf(cat);
+            int cells = s.CellsOf(cat).Length;
+            for (int e = 0; e < (cells > 1 ? 2 : 1); e++)
             {
                 bool fromStart = e == 0;
-                if (!b.CanGrab(s, cat, fromStart))
+                if (!s.IsHead(cat, fromStart) || s.HeldBy(cat, fromStart) is not null)
                     continue;
-                int end = fromStart ? cells[0] : cells[^1];
-                int hole = b.TargetHole(s, end, colour);
-                if (hole >= 0)
+                int end = s.EndOf(cat, fromStart);
+                if (s.TargetHole(end, colour) >= 0)
                 {
                     // Grabbing this end pours the caterpillar in at once.
-                    var next = s.Clone();
                     var step = new Step(cat, fromStart, -1, false);
-                    Charge(next, step);
-                    if (!b.HasBombExploded(next))
-                        b.Collect(next, cat, hole);
-                    next.DragOwner = -1;
-                    yield return (step, next);
+                    yield return (step, Pull(p, step));
                     continue;
                 }
-                foreach (int n in b.Neighbours[end])
+                foreach (int n in _board.NeighboursOf(end))
                 {
-                    if (!b.IsEmpty(s, n, colour, occ))
-                        continue;
-                    var step = new Step(cat, fromStart, n, false);
-                    yield return (step, Moved(s, step, next => b.StepForward(next, cat, fromStart, n)));
+                    if (s.IsFree(n, colour))
+                    {
+                        var step = new Step(cat, fromStart, n, false);
+                        yield return (step, Pull(p, step));
+                    }
                 }
-                if (cells.Length < 2 || s.Held[cat] > 0)
+                if (cells < 2 || s.ForbidsBackUp(cat))
                     continue;
                 // Backing up moves the tail, which matters when the other end is frozen or when the grabbed end
-                // lands beside its hole on the way back. A tail still held by its cocoon cannot move.
-                int tail = fromStart ? cells[^1] : cells[0];
-                int beforeTail = fromStart ? cells[^2] : cells[1];
-                int room = b.RoomBehindTail(s, tail, beforeTail, colour, occ);
-                if (room >= 0)
+                // lands beside its hole on the way back.
+                if (s.RoomBehindTail(s.EndOf(cat, !fromStart), s.SecondOf(cat, !fromStart), colour) >= 0)
                 {
-                    var step = new Step(cat, fromStart, SolverBoard.SecondCell(cells, fromStart), true);
-                    yield return (step, Moved(s, step, next => next.Cells[cat] = SolverBoard.BackUp(cells, fromStart, room)));
+                    var step = new Step(cat, fromStart, s.SecondOf(cat, fromStart), true);
+                    yield return (step, Pull(p, step));
                 }
             }
         }
-        for (int shape = 0; shape < s.ShapeAnchor.Length; shape++)
+        foreach (var (rule, piece, number) in Pieces(s))
         {
-            foreach (var (dx, dy) in ShapeDirections)
+            foreach (var (dx, dy) in SlideDirections)
             {
-                int anchor = b.ShapeStep(s, shape, dx, dy);
-                if (anchor < 0)
+                if (!rule.CanSlide(s, piece, dx, dy))
                     continue;
-                var next = s.Clone();
-                var step = new Step(-1, true, anchor, false, shape);
-                Charge(next, step);
-                next.ShapeAnchor[shape] = anchor;
-                yield return (step, next);
+                var next = Charge(p, new Step(-1, true, 0, false, number), out float seconds);
+                var edit = new BoardEdit(s);
+                edit.GrabPiece(rule, piece);
+                edit.Slide(dx, dy, seconds);
+                edit.ReleasePiece();
+                next.State = edit.State;
+                yield return (new Step(-1, true, rule.PieceCell(next.State, piece), false, number, dx, dy), next);
             }
         }
     }
 
-    /// <summary>
-    /// The bombs' clock for a step of the search: a step that does not carry on the drag of the step before starts
-    /// a new drag (see <see cref="ToDrags"/>); a grab that pours at once takes no step.
-    /// </summary>
-    private void Charge(SolverPosition next, Step step)
+    /// <summary>One step of a caterpillar as a drag of its own: the grab, the step, and the lift or the pour, settled.</summary>
+    private Paced Pull(Paced p, Step step)
     {
-        next.Started = true;
-        if (_board.Bombs.Length == 0)
-            return;
-        bool carriesOn = step.Target >= 0 && next.DragOwner == step.Owner && !(next.DragForward && step.Back);
-        if (!carriesOn)
+        var next = Charge(p, step, out float seconds);
+        var edit = new BoardEdit(p.State);
+        if (step.Target < 0)
         {
-            next.Elapsed += SolverBoard.DragSeconds;
-            next.DragForward = false;
+            edit.Grab(step.Cat, step.FromStart, seconds);
         }
-        if (step.Target >= 0)
-            next.Elapsed += SolverBoard.StepSeconds;
-        next.DragOwner = step.Owner;
-        next.DragForward |= !step.Back;
-    }
-
-    /// <summary>The position after a caterpillar moved; it pours in if its grabbed end is now beside its hole.</summary>
-    private SolverPosition Moved(SolverPosition s, Step step, Action<SolverPosition> move)
-    {
-        var next = s.Clone();
-        Charge(next, step);
-        move(next);
-        var moved = next.Cells[step.Cat]!;
-        int h = _board.TargetHole(next, step.FromStart ? moved[0] : moved[^1], s.Colour[step.Cat]);
-        // A bomb that ran out on the way has gone off before the caterpillar reached its hole.
-        if (h >= 0 && !_board.HasBombExploded(next))
+        else
         {
-            _board.Collect(next, step.Cat, h);
+            edit.Grab(step.Cat, step.FromStart);
+            edit.Step(step.Target, seconds);
+        }
+        if (edit.State.PhaseOf(step.Cat) == CaterpillarPhase.Held)
+        {
+            edit.Release();
+        }
+        else if (edit.State.PhaseOf(step.Cat) == CaterpillarPhase.Pouring)
+        {
+            edit.Settle();
             next.DragOwner = -1;
         }
+        next.State = edit.State;
         return next;
     }
 
-    internal string Key(SolverPosition s)
+    /// <summary>
+    /// The bombs' clock for a step of the search: a step that does not carry on the drag of the step before starts a
+    /// new drag (see <see cref="ToDrags"/>); a grab that pours at once takes no step.
+    /// </summary>
+    private Paced Charge(Paced p, Step step, out float seconds)
+    {
+        var next = new Paced { State = p.State, DragOwner = p.DragOwner, DragForward = p.DragForward };
+        seconds = 0f;
+        if (!_paced)
+            return next;
+        bool carriesOn = step.Target >= 0 && p.DragOwner == step.Owner && !(p.DragForward && step.Back);
+        if (!carriesOn)
+        {
+            seconds += DragSeconds;
+            next.DragForward = false;
+        }
+        if (step.Target >= 0)
+            seconds += StepSeconds;
+        next.DragOwner = step.Owner;
+        next.DragForward |= !step.Back;
+        return next;
+    }
+
+    internal string Key(Paced p)
     {
         var sb = new StringBuilder(64);
-        for (int i = 0; i < s.Cells.Length; i++)
-        {
-            var c = s.Cells[i];
-            if (c is null)
-            {
-                sb.Append('x');
-                continue;
-            }
-            // Both ends are heads: a chain and its reverse are the same position (a held chain is never reversed).
-            bool reverse = s.Held[i] == 0 && c[^1] < c[0];
-            for (int k = 0; k < c.Length; k++)
-                sb.Append((char)(33 + c[reverse ? c.Length - 1 - k : k]));
-            if (s.Held[i] > 0)
-                sb.Append('+').Append(s.Held[i]);
-            if (s.RopesLeft[i] > 0)
-                sb.Append('r').Append(s.RopesLeft[i]);
-            sb.Append('|');
-        }
-        // The used holes also tell how many caterpillars of each colour have gone in, which is all that ice,
-        // stones, colour stones and capped holes depend on.
-        for (int i = 0; i < s.HoleUsed.Length; i++)
-        {
-            if (s.HoleUsed[i])
-                sb.Append((char)(33 + i));
-        }
-        foreach (int a in s.ShapeAnchor)
-            sb.Append('s').Append(a);
+        var s = p.State;
+        s.AppendKey(sb);
         // While a bomb still counts, the same board reached later or mid-drag is another position.
-        if (_board.HasLiveBomb(s) && s.Started)
-            sb.Append('t').Append((int)MathF.Round(s.Elapsed * 10f)).Append('d').Append(s.DragOwner).Append(s.DragForward ? 'f' : 'b');
+        if (s.Started && s.DependsOnClock())
+            sb.Append('t').Append((int)MathF.Round(s.Clock * 10f)).Append('d').Append(p.DragOwner).Append(p.DragForward ? 'f' : 'b');
         return sb.ToString();
     }
 
@@ -192,11 +210,11 @@ public sealed class LevelSolver
         var queue = new Queue<int>();
         for (int i = 0; i < d.Length; i++)
         {
-            if (b.HoleColour[i] != colour)
+            if (b.HoleColour(i) != colour)
                 continue;
-            foreach (int n in b.Neighbours[i])
+            foreach (int n in b.NeighboursOf(i))
             {
-                if (!b.Wall[n] && d[n] > 0)
+                if (!b.IsWall(n) && d[n] > 0)
                 {
                     d[n] = 0;
                     queue.Enqueue(n);
@@ -206,9 +224,9 @@ public sealed class LevelSolver
         while (queue.Count > 0)
         {
             int c = queue.Dequeue();
-            foreach (int n in b.Neighbours[c])
+            foreach (int n in b.NeighboursOf(c))
             {
-                if (b.Wall[n] || b.HoleColour[n] >= 0 || d[n] <= d[c] + 1)
+                if (b.IsWall(n) || b.HoleColour(n) >= 0 || d[n] <= d[c] + 1)
                     continue;
                 d[n] = d[c] + 1;
                 queue.Enqueue(n);
@@ -218,18 +236,18 @@ public sealed class LevelSolver
         return d;
     }
 
-    private int Estimate(SolverPosition s)
+    private int Estimate(BoardState s)
     {
         int h = 0;
-        for (int i = 0; i < s.Cells.Length; i++)
+        for (int i = 0; i < s.CaterpillarCount; i++)
         {
-            var c = s.Cells[i];
-            if (c is null || s.Colour[i] == Constants.BlockBlockerType)
+            if (!s.IsOnBoard(i) || _board.StaysForGood(s, i))
                 continue;
-            var d = DistanceToHole(s.Colour[i]);
-            h += (s.Held[i] > 0 ? d[c[0]] : Math.Min(d[c[0]], d[c[^1]])) + 1;
-            if (s.Stack[i] >= 0)
-                h += 2;
+            var d = DistanceToHole(s.ColourOf(i));
+            var c = s.CellsOf(i);
+            h += (s.HeldOf(i) > 0 ? d[c[0]] : Math.Min(d[c[0]], d[c[^1]])) + 1;
+            foreach (var r in _board.RulesOnBoard)
+                h += 2 * r.CaterpillarsInside(s, i);
         }
         return h;
     }
@@ -239,21 +257,21 @@ public sealed class LevelSolver
     /// <summary>Searches for a solution; the steps are grouped into drags a player (or a test) can replay.</summary>
     public Result Solve(int maxStates = 400_000) => Solve(null, maxStates);
 
-    /// <summary>Searches for a way to win from <paramref name="from"/> (a position of this level), or from the start.</summary>
-    public Result Solve(SolverState? from, int maxStates = 400_000)
+    /// <summary>Searches for a way to win from <paramref name="from"/> (a settled position of this level), or from the start.</summary>
+    public Result Solve(BoardState? from, int maxStates = 400_000)
     {
         if (Unsupported.Count > 0)
             return new Result(false, Array.Empty<SolutionDrag>(), 0, 0, "the solver does not handle " + string.Join(", ", Unsupported));
-        var start = from?.Position.Clone() ?? _board.Start;
-        if (_board.IsWon(start))
+        var start = new Paced { State = from ?? _board.Start };
+        if (start.State.IsComplete)
             return new Result(true, Array.Empty<SolutionDrag>(), 0, 0, "already won");
-        if (_board.FailReason(start) is { } lost)
+        if (start.State.FailReason is { } lost)
             return new Result(false, Array.Empty<SolutionDrag>(), 0, 0, $"no solution: the level is lost at the start ({GameUtils.GetTextForLvlFailReason(lost)})");
-        var parents = new Dictionary<string, (string? Parent, Step Step, SolverPosition State)>();
+        var parents = new Dictionary<string, (string? Parent, Step Step, Paced State)>();
         var frontier = new PriorityQueue<(string Key, int G), int>();
         string startKey = Key(start);
         parents[startKey] = (null, default, start);
-        frontier.Enqueue((startKey, 0), Estimate(start));
+        frontier.Enqueue((startKey, 0), Estimate(start.State));
         var bestG = new Dictionary<string, int> { [startKey] = 0 };
         int explored = 0;
         while (frontier.Count > 0 && explored < maxStates)
@@ -263,9 +281,9 @@ public sealed class LevelSolver
                 continue;
             var state = parents[key].State;
             explored++;
-            if (_board.IsWon(state))
+            if (state.State.IsComplete)
             {
-                var steps = new List<(Step, SolverPosition Before)>();
+                var steps = new List<(Step, Paced Before)>();
                 for (string? k = key; parents[k!].Parent is { } p; k = p)
                     steps.Add((parents[k!].Step, parents[p].State));
                 steps.Reverse();
@@ -277,8 +295,8 @@ public sealed class LevelSolver
             }
             foreach (var (step, next) in Successors(state))
             {
-                // A lost position (a full board, or every accessible hole of the wrong colour) is a dead end.
-                if (_board.FailReason(next) is not null)
+                // A lost position (a full board, or every open hole of the wrong colour) is a dead end.
+                if (next.State.FailReason is not null)
                     continue;
                 string nk = Key(next);
                 int ng = g + 1;
@@ -286,7 +304,7 @@ public sealed class LevelSolver
                     continue;
                 bestG[nk] = ng;
                 parents[nk] = (key, step, next);
-                frontier.Enqueue((nk, ng), ng + 2 * Estimate(next));
+                frontier.Enqueue((nk, ng), ng + 2 * Estimate(next.State));
             }
         }
         return new Result(false, Array.Empty<SolutionDrag>(), 0, explored,
@@ -294,28 +312,20 @@ public sealed class LevelSolver
     }
 
     /// <summary>
-    /// Runs of steps that pull the same end (or slide the same moving block) in a row become one drag (pouring in
-    /// ends it: the caterpillar is gone).
-    /// A step back after a step forward starts a new drag, since within one drag the end would back along the
-    /// trail it has just made rather than into the room the search chose.
+    /// Runs of steps that pull the same end (or slide the same piece) in a row become one drag (pouring in ends it:
+    /// the caterpillar is gone). A step back after a step forward starts a new drag, since within one drag the end
+    /// would back along the trail it has just made rather than into the room the search chose.
     /// </summary>
-    private List<SolutionDrag> ToDrags(List<(Step Step, SolverPosition Before)> steps)
+    private List<SolutionDrag> ToDrags(List<(Step Step, Paced Before)> steps)
     {
         var drags = new List<SolutionDrag>();
         int i = 0;
         while (i < steps.Count)
         {
             var (first, before) = steps[i];
-            int grab;
-            if (first.Shape >= 0)
-            {
-                grab = before.ShapeAnchor[first.Shape]; // the anchor is one of the block's tiles
-            }
-            else
-            {
-                var cells = before.Cells[first.Cat]!;
-                grab = first.FromStart ? cells[0] : cells[^1];
-            }
+            int grab = first.Piece >= 0
+                ? PieceCell(before.State, first.Piece) // the anchor is one of the block's tiles
+                : before.State.EndOf(first.Cat, first.FromStart);
             var through = new List<GridCoord>();
             int j = i;
             bool forward = false;
@@ -334,23 +344,155 @@ public sealed class LevelSolver
         return drags;
     }
 
-    /// <summary>Plays authored drags on the model (from the start, or from <paramref name="from"/>); null when they win the level, else what goes wrong.</summary>
-    public string? Replay(IReadOnlyList<SolutionDrag> drags, SolverState? from = null)
+    /// <summary>The anchor cell of a piece numbered over the board's rules.</summary>
+    internal int PieceCell(BoardState s, int number)
+    {
+        foreach (var (rule, piece, n) in Pieces(s))
+        {
+            if (n == number)
+                return rule.PieceCell(s, piece);
+        }
+        return -1;
+    }
+
+    /// <summary>Plays authored drags (from the start, or from <paramref name="from"/>); null when they win the level, else what goes wrong.</summary>
+    public string? Replay(IReadOnlyList<SolutionDrag> drags, BoardState? from = null)
     {
         if (Unsupported.Count > 0)
             return "the solver does not handle " + string.Join(", ", Unsupported);
-        var s = from?.Clone() ?? Start();
+        var s = from ?? _board.Start;
         if (s.FailReason is { } lostAtStart)
             return $"the level is lost before the first move ({GameUtils.GetTextForLvlFailReason(lostAtStart)})";
         for (int d = 0; d < drags.Count; d++)
         {
             var drag = drags[d];
-            var result = s.Apply(drag);
+            var (after, result) = Play(s, drag);
+            s = after;
             if (result.Problem is not null)
                 return $"move {d + 1} ({drag}): {result.Problem}";
             if (s.FailReason is { } lost)
                 return $"move {d + 1} ({drag}): afterwards the level fails ({GameUtils.GetTextForLvlFailReason(lost)})";
         }
         return s.IsComplete ? null : $"caterpillars are still on the board after {Counted.Of(drags.Count, "move")}";
+    }
+
+    /// <summary>
+    /// Plays one drag the way a finger that moves from the grabbed end to each listed cell in turn plays it, at the
+    /// solver's pace, until the caterpillar pours into a hole; then the board settles. A cell that the end cannot step
+    /// to is refused and the end stays. A grab on a moving block's tile slides the block: each listed cell is where
+    /// that tile goes next, one cell at a time.
+    /// </summary>
+    public (BoardState After, DragResult Result) Play(BoardState from, SolutionDrag drag)
+    {
+        if (from.IsOver)
+            return (from, new DragResult(false, 0, false, null, "the level is already over"));
+        var b = _board;
+        var s = from;
+        int grab = b.CellAt(drag.Grab);
+        if (grab >= 0)
+        {
+            foreach (var (rule, piece, _) in Pieces(s))
+            {
+                if (rule.PieceAt(s, grab) == piece)
+                    return PlayPiece(from, drag, rule, piece);
+            }
+        }
+        int cat = -1;
+        bool fromStart = true;
+        for (int i = 0; i < s.CaterpillarCount && grab >= 0; i++)
+        {
+            if (!s.IsOnBoard(i))
+                continue;
+            if (s.EndOf(i, true) == grab) { cat = i; fromStart = true; break; }
+            if (s.EndOf(i, false) == grab) { cat = i; fromStart = false; break; }
+        }
+        if (cat < 0)
+            return (from, new DragResult(false, 0, false, null, $"no caterpillar end on {drag.Grab}"));
+        // An end its cocoon still holds is no head: the finger takes the caterpillar's free end.
+        if (!s.IsHead(cat, fromStart))
+        {
+            fromStart = true;
+            grab = s.EndOf(cat, true);
+        }
+        if (s.HeldBy(cat, fromStart) is { } holder)
+            return (from, new DragResult(false, 0, false, null, holder.HeldText(b.Coord(grab), drag.Grab)));
+
+        var edit = new BoardEdit(s);
+        edit.Grab(cat, fromStart, _paced ? DragSeconds : 0f);
+        s = edit.State;
+        if (s.IsOver && s.PhaseOf(cat) == CaterpillarPhase.Held)
+            return (s, new DragResult(true, 0, false, null, null));
+        if (s.PhaseOf(cat) == CaterpillarPhase.Pouring)
+        {
+            edit.Settle();
+            string? late = drag.Through.Count > 0
+                ? "the caterpillar pours into its hole as soon as it is grabbed; the rest of the drag does nothing"
+                : null;
+            return (edit.State, new DragResult(true, 0, true, null, late));
+        }
+
+        string? problem = null;
+        int steps = 0;
+        for (int k = 0; k < drag.Through.Count && !s.IsOver; k++)
+        {
+            int end = s.EndOf(cat, fromStart);
+            int target = b.CellAt(drag.Through[k]);
+            if (target == end)
+                continue;
+            var refusal = target < 0 ? new Refusal(RefusalKind.NotNext) : edit.Step(target, _paced ? StepSeconds : 0f);
+            if (refusal.Refused)
+            {
+                problem ??= refusal.Kind switch
+                {
+                    RefusalKind.HeldByObstacle => refusal.By!.BackUpText(drag.Through[k]),
+                    RefusalKind.NoRoom => $"no room behind the tail to back up onto {drag.Through[k]}",
+                    RefusalKind.NotNext => $"{drag.Through[k]} is not next to the caterpillar's end at {b.Coord(end)}",
+                    _ => $"{drag.Through[k]} is not free",
+                };
+                continue;
+            }
+            steps++;
+            if (s.PhaseOf(cat) == CaterpillarPhase.Pouring)
+            {
+                if (k < drag.Through.Count - 1)
+                    problem ??= $"the caterpillar pours into its hole at {drag.Through[k]}; the rest of the drag does nothing";
+                edit.Settle();
+                return (edit.State, new DragResult(true, steps, true, null, problem));
+            }
+        }
+        edit.Release();
+        return (edit.State, new DragResult(true, steps, false, b.Coord(s.EndOf(cat, fromStart)), problem));
+    }
+
+    /// <summary>A moving piece follows the grabbed tile cell by cell, along its axis and only where all its tiles fit.</summary>
+    private (BoardState, DragResult) PlayPiece(BoardState from, SolutionDrag drag, ObstacleRule rule, int piece)
+    {
+        var edit = new BoardEdit(from);
+        edit.GrabPiece(rule, piece, _paced ? DragSeconds : 0f);
+        var s = edit.State;
+        var tile = drag.Grab;
+        string? problem = null;
+        int steps = 0;
+        for (int k = 0; k < drag.Through.Count && !s.IsOver; k++)
+        {
+            var to = drag.Through[k];
+            int dx = to.X - tile.X, dy = to.Y - tile.Y;
+            if (dx == 0 && dy == 0)
+                continue;
+            if (Math.Abs(dx) + Math.Abs(dy) != 1)
+            {
+                problem ??= $"{to} is not next to the {rule.PieceName}'s tile at {tile}";
+                continue;
+            }
+            if (edit.Slide(dx, dy, _paced ? StepSeconds : 0f).Refused)
+            {
+                problem ??= $"the {rule.PieceName} cannot slide onto {to}";
+                continue;
+            }
+            tile = to;
+            steps++;
+        }
+        edit.ReleasePiece();
+        return (edit.State, new DragResult(true, steps, false, tile, problem));
     }
 }

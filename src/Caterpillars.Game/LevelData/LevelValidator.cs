@@ -89,12 +89,8 @@ public static class LevelValidator
             int colour = start.SpawnColorType;
             if (colour != Constants.BlockBlockerType && !holeColours.Contains(colour))
                 Error($"{name} is {Palette.NameOf(colour)} but no hole on the board is");
-            foreach (var c in chain)
-            {
-                int stack = At(c).SpawnStackColType;
-                if (stack >= 0 && !holeColours.Contains(stack))
-                    Error($"{name} hides a {Palette.NameOf(stack)} caterpillar but no hole on the board is {Palette.NameOf(stack)}");
-            }
+            foreach (var kind in ObstacleKinds.All)
+                kind.ValidateCaterpillar(data, chain, name, holeColours, Error);
         }
     }
 

@@ -57,14 +57,17 @@ internal sealed class PositionGraph
     public List<bool> Won { get; } = new();
 
     /// <summary>The positions, in the order they were found.</summary>
-    public List<SolverPosition> Positions { get; } = new();
+    public List<LevelSolver.Paced> Positions { get; } = new();
+
+    private LevelSolver? _solver;
 
     /// <summary>The cell an end (as an edge names it) rests on in a position.</summary>
     public int EndCell(int position, int end)
     {
+        var s = Positions[position].State;
         if (end >= _caterpillarEnds)
-            return Positions[position].ShapeAnchor[end - _caterpillarEnds]; // the anchor is one of the block's tiles
-        var cells = Positions[position].Cells[end / 2]!;
+            return _solver!.PieceCell(s, end - _caterpillarEnds); // the anchor is one of the block's tiles
+        var cells = s.CellsOf(end / 2);
         return end % 2 == 1 ? Math.Max(cells[0], cells[^1]) : Math.Min(cells[0], cells[^1]);
     }
 
@@ -87,14 +90,13 @@ internal sealed class PositionGraph
     public static PositionGraph Build(LevelSolver solver, int maxPositions, CancellationToken cancel = default)
     {
         var board = solver.Board;
-        var g = new PositionGraph();
-        var start = board.Start;
-        int caterpillarEnds = 2 * (start.Cells.Length + start.Stack.Count(c => c >= 0));
+        var g = new PositionGraph { _solver = solver };
+        int caterpillarEnds = 2 * board.CaterpillarSlots;
         g._caterpillarEnds = caterpillarEnds;
-        g.MaxEnds = caterpillarEnds + start.ShapeAnchor.Length;
+        g.MaxEnds = caterpillarEnds + solver.PieceTotal;
         var positions = g.Positions;
         var ids = new Dictionary<string, int>();
-        int Add(SolverPosition p)
+        int Add(LevelSolver.Paced p)
         {
             string key = solver.Key(p);
             if (ids.TryGetValue(key, out int id))
@@ -102,16 +104,16 @@ internal sealed class PositionGraph
             id = positions.Count;
             ids[key] = id;
             positions.Add(p);
-            g.Won.Add(board.IsWon(p));
+            g.Won.Add(p.State.IsComplete);
             return id;
         }
-        Add(start.Clone());
+        Add(new LevelSolver.Paced { State = board.Start });
         for (int i = 0; i < positions.Count; i++)
         {
             cancel.ThrowIfCancellationRequested();
             g._firstEdge.Add(g._edges.Count);
             var s = positions[i];
-            if (g.Won[i] || board.FailReason(s) is not null)
+            if (g.Won[i] || s.State.FailReason is not null)
                 continue;
             if (positions.Count > maxPositions)
             {
@@ -120,18 +122,17 @@ internal sealed class PositionGraph
             }
             foreach (var (step, next) in solver.Successors(s))
             {
-                if (step.Shape >= 0)
+                if (step.Piece >= 0)
                 {
                     // A moving block slides one cell a step; a run of its slides is one drag, and it never pours.
-                    byte block = (byte)(caterpillarEnds + step.Shape);
+                    byte block = (byte)(caterpillarEnds + step.Piece);
                     g._edges.Add(new Edge(Add(next), step.Target, block, (sbyte)block, StepKind.Forward));
                     g._edgeFrom.Add(i);
                     continue;
                 }
-                var cells = s.Cells[step.Cat]!;
+                var cells = s.State.CellsOf(step.Cat);
                 int endBefore = EndIndex(cells, step.Cat, step.FromStart ? cells[0] : cells[^1]);
-                var after = next.Cells[step.Cat];
-                int endAfter = after is null ? -1 : EndIndex(after, step.Cat, step.Target);
+                int endAfter = next.State.IsOnBoard(step.Cat) ? EndIndex(next.State.CellsOf(step.Cat), step.Cat, step.Target) : -1;
                 var kind = step.Target < 0 ? StepKind.PourAtGrab : step.Back ? StepKind.Back : StepKind.Forward;
                 g._edges.Add(new Edge(Add(next), step.Target, (byte)endBefore, (sbyte)endAfter, kind));
                 g._edgeFrom.Add(i);
@@ -140,7 +141,7 @@ internal sealed class PositionGraph
         return g;
     }
 
-    private static int EndIndex(int[] cells, int cat, int endCell) =>
+    private static int EndIndex(ReadOnlySpan<int> cells, int cat, int endCell) =>
         2 * cat + (cells.Length > 1 && endCell == Math.Max(cells[0], cells[^1]) ? 1 : 0);
 
     /// <summary>Which positions can still be won: those with a way to a won one.</summary>

@@ -114,7 +114,7 @@ public class NothingCanMoveTests
         var def = FixtureLevel.ParseDefinition(text);
         var solver = new LevelSolver(def.Data);
         Assert.Empty(solver.Unsupported);
-        Assert.True(canMove == solver.CanAnythingMove(solver.Start()), $"{board}: the solver says otherwise");
+        Assert.True(canMove == solver.Start().CanAnythingMove(), $"{board}: the solver says otherwise");
 
         var game = FixtureLevel.Start(text);
         Assert.True(canMove == game.Host.Current(() => game.Grid.CanAnythingMove()), $"{board}: the game says otherwise");
@@ -263,28 +263,36 @@ public class NothingCanMoveTests
         var rng = new Random(seed);
         var m = solver.Start();
         var drags = new List<SolutionDrag>();
+        var board = m.Board;
         while (drags.Count < maxDrags && !m.IsOver)
         {
-            if (!solver.CanAnythingMove(m))
+            if (!m.CanAnythingMove())
                 return drags;
             var options = new List<SolutionDrag>();
-            foreach (var c in m.Caterpillars)
+            IEnumerable<SolutionDrag> From(int cell) => board.NeighboursOf(cell)
+                .Select(n => new SolutionDrag(board.Coord(cell), new[] { board.Coord(n) }));
+            for (int c = 0; c < m.CaterpillarCount; c++)
             {
-                foreach (var end in new[] { c.Cells[0], c.Cells[^1] }.Distinct())
+                if (!m.IsOnBoard(c))
+                    continue;
+                foreach (var end in new[] { m.EndOf(c, true), m.EndOf(c, false) }.Distinct())
                 {
-                    options.Add(new SolutionDrag(end, Array.Empty<GridCoord>()));
-                    options.AddRange(m.NeighboursOf(end).Select(n => new SolutionDrag(end, new[] { n })));
+                    options.Add(new SolutionDrag(board.Coord(end), Array.Empty<GridCoord>()));
+                    options.AddRange(From(end));
                 }
             }
-            foreach (var s in m.Shapes)
-                options.AddRange(m.NeighboursOf(s).Select(n => new SolutionDrag(s, new[] { n })));
+            if (board.Rule<MovingBlock.Rule>() is { } blocks)
+            {
+                for (int p = 0; p < blocks.PieceCount(m); p++)
+                    options.AddRange(From(blocks.PieceCell(m, p)));
+            }
             var moving = options.Where(o =>
             {
-                var r = m.Clone().Apply(o);
+                var r = solver.Play(m, o).Result;
                 return r.Grabbed && (r.Steps > 0 || r.Poured);
             }).ToList();
             var pick = moving[rng.Next(moving.Count)];
-            m.Apply(pick);
+            m = solver.Play(m, pick).After;
             drags.Add(pick);
         }
         return null;

@@ -262,10 +262,11 @@ public class ObstacleTests
                 Assert.Equal(Left() == 0, cell.IsEmptyForColType(-1));
             });
         }
-        var model = new LevelSolver(b.Build()).Start();
+        var solver = new LevelSolver(b.Build());
+        var model = solver.Start();
         foreach (var c in collectedColours.Select((_, i) => new GridCoord(2 * i, 1)))
-            model.Apply(new SolutionDrag(c, Array.Empty<GridCoord>()));
-        Assert.Equal(leftAfterEach[^1], model.ColourStoneLeft(new GridCoord(1, 3)).Count);
+            model = solver.Play(model, new SolutionDrag(c, Array.Empty<GridCoord>())).After;
+        Assert.Equal(leftAfterEach[^1], model.Board.Rule<ColourStone.Rule>()!.Left(model, model.Board.CellAt(new GridCoord(1, 3))));
     }
 
     /// <summary>
@@ -296,8 +297,8 @@ public class ObstacleTests
         if (fails)
             Assert.Equal("Hole Closed! Plan Better!", game.InGame.LvlFailReasonTxt!.Text);
 
-        var model = new LevelSolver(data).Start();
-        model.Apply(new SolutionDrag(new GridCoord(0, 1), Array.Empty<GridCoord>()));
+        var solver = new LevelSolver(data);
+        var model = solver.Play(solver.Start(), new SolutionDrag(new GridCoord(0, 1), Array.Empty<GridCoord>())).After;
         Assert.Equal(fails ? LvlFailReason.HoleNotAccessible : null, model.FailReason);
     }
 

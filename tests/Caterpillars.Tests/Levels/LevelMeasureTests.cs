@@ -45,7 +45,7 @@ public class LevelMeasureTests
         var cells = level.AllGridCellData;
         int room = cells.Count(c => c.SpawnGridCellType is GridCellType.Empty or GridCellType.Block);
         int caterpillars = cells.Count(c => c.SpawnMainHead);
-        return Math.Pow(room, caterpillars) * (cells.Any(c => c.SpawnEnableTimerBomb) ? 10 : 1);
+        return Math.Pow(room, caterpillars) * (cells.Any(c => c.Has<BombSpec>()) ? 10 : 1);
     }
 
     /// <summary>

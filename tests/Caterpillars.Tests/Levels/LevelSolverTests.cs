@@ -54,8 +54,7 @@ public class LevelSolverTests
 
         var result = solver.Solve();
         Assert.True(result.Solved, result.Message);
-        var afterFirst = solver.Start();
-        afterFirst.Apply(result.Drags[0]);
+        var afterFirst = solver.Play(solver.Start(), result.Drags[0]).After;
         Assert.Null(afterFirst.FailReason);
     }
 
@@ -119,12 +118,13 @@ public class LevelSolverTests
         }
         b.Wall(0, 1);
         b.Caterpillar(0, (1, 1), (2, 1), (3, 1));
-        var state = new LevelSolver(b.Build()).Start();
+        var solver = new LevelSolver(b.Build());
         var parts = drag.Split(" > ");
         var through = parts.Length > 1 ? parts[1].Split(' ').Select(ParseCell).ToList() : new List<GridCoord>();
-        var result = state.Apply(new SolutionDrag(ParseCell(parts[0]), through));
+        var (state, result) = solver.Play(solver.Start(), new SolutionDrag(ParseCell(parts[0]), through));
         Assert.Equal(problem, result.Problem);
-        Assert.Equal(cellsAfter, string.Concat(state.Caterpillars.Single().Cells.OrderBy(c => c.X).Select(c => $"({c.X},{c.Y})")));
+        var cells = state.CellsOf(0).ToArray().Select(state.Board.Coord);
+        Assert.Equal(cellsAfter, string.Concat(cells.OrderBy(c => c.X).Select(c => $"({c.X},{c.Y})")));
     }
 
     /// <summary>
@@ -155,13 +155,17 @@ public class LevelSolverTests
             rope (1,4)
             shape (3,0) I_Small_0 horizontal
             """);
-        var state = new LevelSolver(def.Data).Start();
+        var solver = new LevelSolver(def.Data);
         var parts = drag.Split(" > ");
-        var result = state.Apply(new SolutionDrag(ParseCell(parts[0]), parts[1].Split(' ').Select(ParseCell).ToList()));
+        var (state, result) = solver.Play(solver.Start(), new SolutionDrag(ParseCell(parts[0]), parts[1].Split(' ').Select(ParseCell).ToList()));
         Assert.Equal(problem, result.Problem);
-        string Cells(IEnumerable<GridCoord> cells) => string.Concat(cells.Select(c => $"({c.X},{c.Y})"));
-        var cats = state.Caterpillars.Select(c => $"{(c.Colour == 0 ? "a" : "b")} {Cells(c.Cells)}{(c.Held > 0 ? $"+{c.Held}" : "")}{(c.Tied ? "*" : "")}");
-        Assert.Equal(after, string.Join(" | ", cats.Append("bar " + Cells(state.Shapes))));
+        var board = state.Board;
+        string Cells(IEnumerable<int> cells) => string.Concat(cells.Select(board.Coord).Select(c => $"({c.X},{c.Y})"));
+        var ropes = board.Rule<RopeAndScissors.Rule>()!;
+        var blocks = board.Rule<MovingBlock.Rule>()!;
+        var cats = Enumerable.Range(0, state.CaterpillarCount).Select(c =>
+            $"{(state.ColourOf(c) == 0 ? "a" : "b")} {Cells(state.CellsOf(c).ToArray())}{(state.HeldOf(c) > 0 ? $"+{state.HeldOf(c)}" : "")}{(ropes.IsTied(state, c) ? "*" : "")}");
+        Assert.Equal(after, string.Join(" | ", cats.Append("bar " + Cells(new[] { blocks.PieceCell(state, 0) }))));
     }
 
     private static GridCoord ParseCell(string s)

@@ -7,7 +7,7 @@ using Caterpillars.Tests.Support;
 namespace Caterpillars.Tests.Levels;
 
 /// <summary>
-/// The solver keeps its own compact copy of the board's rules. Seeded drags, random ones (legal or not) mixed with
+/// The solver plays on the rules' own board. Seeded drags, random ones (legal or not) mixed with
 /// the solver's own next move, are played on its model and through the real input of the game, and after every
 /// drag both must tell the same story: every caterpillar's cells, what has gone in, every hole, ice and stone,
 /// whether anything can still move, and whether the level is won or lost.
@@ -67,11 +67,11 @@ public abstract class SolverAgreesWithGameTests
                 next = SolverMove(solver, model);
                 searching = next is not null;
             }
-            var drag = next ?? RandomDrag(model, rng);
-            model.Apply(drag);
+            var drag = next ?? RandomDrag(solver, model, rng);
+            model = solver.Play(model, drag).After;
             // The solver charges a steady player's pace for every drag and cell; these drags play far quicker, so a
             // bomb the pace has used up still burns in the game. The two part ways there, not on the rules.
-            if (model.Bombs.Any(b => b.State == ObstacleBombState.Exploded))
+            if (model.Board.Rule<Bomb.Rule>() is { } bombs && Enumerable.Range(0, bombs.Bombs.Count).Any(b => bombs.StateOf(model, b) == ObstacleBombState.Exploded))
                 break;
             played.Add(drag);
             Play(game, drag.Transformed(modifier, size));
@@ -84,7 +84,7 @@ public abstract class SolverAgreesWithGameTests
     /// search that finds none: a position with no solution leaves none after it, and on a board too big for the
     /// search's bound no later try of a run finds one either, while each costs about half a second.
     /// </summary>
-    private static SolutionDrag? SolverMove(LevelSolver solver, SolverState model)
+    private static SolutionDrag? SolverMove(LevelSolver solver, BoardState model)
     {
         var r = solver.Solve(model, 20_000);
         return r.Solved && r.Drags.Count > 0 ? r.Drags[0] : null;
@@ -94,10 +94,13 @@ public abstract class SolverAgreesWithGameTests
     /// A resting caterpillar's end (its free end while a cocoon holds the other) or a moving block's anchor tile,
     /// then one to four cells, each next to wherever that end or tile then stands.
     /// </summary>
-    private static SolutionDrag RandomDrag(SolverState model, Random rng)
+    private static SolutionDrag RandomDrag(LevelSolver solver, BoardState model, Random rng)
     {
-        var cats = model.Caterpillars;
-        var shapes = model.Shapes;
+        var board = model.Board;
+        var cats = Enumerable.Range(0, model.CaterpillarCount).Where(model.IsOnBoard).ToList();
+        var shapes = board.Rule<MovingBlock.Rule>() is { } blocks
+            ? Enumerable.Range(0, blocks.PieceCount(model)).Select(p => board.Coord(blocks.PieceCell(model, p))).ToList()
+            : new List<GridCoord>();
         int pick = rng.Next(cats.Count + shapes.Count);
         GridCoord grab;
         if (pick >= cats.Count)
@@ -106,18 +109,18 @@ public abstract class SolverAgreesWithGameTests
         }
         else
         {
-            var cat = cats[pick];
-            grab = rng.Next(2) == 0 || cat.Held > 0 ? cat.Cells[0] : cat.Cells[^1];
+            int cat = cats[pick];
+            grab = board.Coord(rng.Next(2) == 0 || model.HeldOf(cat) > 0 ? model.EndOf(cat, true) : model.EndOf(cat, false));
         }
         var through = new List<GridCoord>();
         int length = 1 + rng.Next(4);
         while (through.Count < length)
         {
-            var r = model.Clone().Apply(new SolutionDrag(grab, through));
+            var r = solver.Play(model, new SolutionDrag(grab, through)).Result;
             if (r.End is not { } end)
                 break;
-            var next = model.NeighboursOf(end);
-            through.Add(next[rng.Next(next.Count)]);
+            var next = board.NeighboursOf(board.CellAt(end));
+            through.Add(board.Coord(next[rng.Next(next.Count)]));
         }
         return new SolutionDrag(grab, through);
     }
@@ -164,7 +167,7 @@ public abstract class SolverAgreesWithGameTests
         return to;
     }
 
-    private static void AssertSame(LevelDefinition def, GameBoardModifier modifier, LevelSolver solver, SolverState model, TestGame game, string when)
+    private static void AssertSame(LevelDefinition def, GameBoardModifier modifier, LevelSolver solver, BoardState model, TestGame game, string when)
     {
         string expected = DescribeModel(def, solver, model);
         string actual = game.Host.Current(() => DescribeGame(def, modifier, game));
@@ -186,19 +189,37 @@ public abstract class SolverAgreesWithGameTests
     private static IEnumerable<GridCellData> With(LevelDefinition def, Func<GridCellData, bool> has) =>
         def.Data.AllGridCellData.Where(has);
 
-    private static string DescribeModel(LevelDefinition def, LevelSolver solver, SolverState m)
+    private static string DescribeModel(LevelDefinition def, LevelSolver solver, BoardState m)
     {
+        var board = m.Board;
+        GridCoord At(int cell) => board.Coord(cell);
+        int Cell(GridCoord c) => board.CellAt(c);
+        var ropes = board.Rule<RopeAndScissors.Rule>();
+        var ice = board.Rule<Ice.Rule>();
+        var gates = board.Rule<FlipFlopHole.Rule>();
+        var stones = board.Rule<Stone.Rule>();
+        var colourStones = board.Rule<ColourStone.Rule>();
+        var blocks = board.Rule<MovingBlock.Rule>();
+        var bombs = board.Rule<Bomb.Rule>();
         var sb = new StringBuilder();
-        sb.AppendLine("caterpillars " + string.Join(" ", m.Caterpillars.Select(c => Chain(c.Colour, c.Cells, c.Held, c.Tied)).Order(StringComparer.Ordinal)));
-        sb.AppendLine($"turns {m.Collected}, collected {m.Collected}");
-        sb.AppendLine("holes " + string.Join(" ", m.Holes.Select(h => $"({h.Cell.X},{h.Cell.Y})" +
-            (h.Sealed ? "sealed" : (h.Frozen ? "frozen" : "") + (h.CapClosed ? "capped" : "") + (h.Accessible ? "open" : "")))));
-        sb.AppendLine("ice " + string.Join(" ", With(def, r => r.SpawnIceStrength > 0).Select(r => $"{r.GridCoord}={m.IceLeft(r.GridCoord)}")));
-        sb.AppendLine("stones " + string.Join(" ", With(def, r => r.SpawnStoneStrength > 0).Select(r => $"{r.GridCoord}={m.StoneLeft(r.GridCoord)}")));
-        sb.AppendLine("colour stones " + string.Join(" ", With(def, r => r.SpawnColStoneTypes.Length > 0).Select(r => $"{r.GridCoord}={m.ColourStoneLeft(r.GridCoord).Count}")));
-        sb.AppendLine("moving blocks " + string.Join(" ", m.Shapes.Select(c => $"({c.X},{c.Y})")));
-        sb.AppendLine("bombs " + string.Join(" ", m.Bombs.Select(b => $"({b.Cell.X},{b.Cell.Y})={b.State}")));
-        sb.AppendLine("moves " + (m.IsOver ? "-" : solver.CanAnythingMove(m) ? "some" : "none"));
+        var cats = Enumerable.Range(0, m.CaterpillarCount).Where(m.IsOnBoard);
+        sb.AppendLine("caterpillars " + string.Join(" ", cats.Select(c =>
+            Chain(m.ColourOf(c), m.CellsOf(c).ToArray().Select(At), m.HeldOf(c), ropes?.IsTied(m, c) == true)).Order(StringComparer.Ordinal)));
+        sb.AppendLine($"turns {m.TurnCount}, collected {m.CaterpillarsIn}");
+        sb.AppendLine("holes " + string.Join(" ", board.Holes.Select(h =>
+        {
+            bool frozen = ice?.Left(m, h) > 0;
+            bool capped = !m.IsHoleTaken(h) && gates?.ClosesHole(m, h) == true;
+            return $"({At(h).X},{At(h).Y})" + (m.IsHoleTaken(h) ? "sealed" : (frozen ? "frozen" : "") + (capped ? "capped" : "") + (m.IsOpenHole(h) ? "open" : ""));
+        })));
+        sb.AppendLine("ice " + string.Join(" ", def.Data.With<IceSpec>().Select(r => $"{r.Cell.GridCoord}={ice!.Left(m, Cell(r.Cell.GridCoord))}")));
+        sb.AppendLine("stones " + string.Join(" ", def.Data.With<StoneSpec>().Select(r => $"{r.Cell.GridCoord}={stones!.Left(m, Cell(r.Cell.GridCoord))}")));
+        sb.AppendLine("colour stones " + string.Join(" ", def.Data.With<ColourStoneSpec>().Select(r => $"{r.Cell.GridCoord}={colourStones!.Left(m, Cell(r.Cell.GridCoord))}")));
+        sb.AppendLine("moving blocks " + string.Join(" ", blocks is null ? Array.Empty<string>()
+            : Enumerable.Range(0, blocks.PieceCount(m)).Select(p => At(blocks.PieceCell(m, p))).Select(c => $"({c.X},{c.Y})")));
+        sb.AppendLine("bombs " + string.Join(" ", bombs is null ? Array.Empty<string>()
+            : bombs.Bombs.Select((b, i) => $"({At(b.Cell).X},{At(b.Cell).Y})={bombs.StateOf(m, i)}")));
+        sb.AppendLine("moves " + (m.IsOver ? "-" : m.CanAnythingMove() ? "some" : "none"));
         sb.Append("level " + (m.IsComplete ? "complete" : m.FailReason is { } why ? "failed: " + GameUtils.GetTextForLvlFailReason(why) : "in play"));
         return sb.ToString();
     }
@@ -230,11 +251,11 @@ public abstract class SolverAgreesWithGameTests
             return $"({r.GridCoord.X},{r.GridCoord.Y})" + (hole is null ? "sealed"
                 : (hole.GetIsIceFrozen() ? "frozen" : "") + (hole.GetIsCloseWithCap() ? "capped" : "") + (hole.IsAccessible() ? "open" : ""));
         })));
-        sb.AppendLine("ice " + string.Join(" ", With(def, r => r.SpawnIceStrength > 0).Select(r => $"{r.GridCoord}={cells[r.GridCoord.X, r.GridCoord.Y].GetCurIceStrength()}")));
-        sb.AppendLine("stones " + string.Join(" ", With(def, r => r.SpawnStoneStrength > 0).Select(r => $"{r.GridCoord}={cells[r.GridCoord.X, r.GridCoord.Y].CurStoneStrength}")));
-        sb.AppendLine("colour stones " + string.Join(" ", With(def, r => r.SpawnColStoneTypes.Length > 0).Select(r => $"{r.GridCoord}={cells[r.GridCoord.X, r.GridCoord.Y].CurMultiColStone?.PendingCount ?? 0}")));
+        sb.AppendLine("ice " + string.Join(" ", With(def, r => r.Has<IceSpec>()).Select(r => $"{r.GridCoord}={cells[r.GridCoord.X, r.GridCoord.Y].GetCurIceStrength()}")));
+        sb.AppendLine("stones " + string.Join(" ", With(def, r => r.Has<StoneSpec>()).Select(r => $"{r.GridCoord}={cells[r.GridCoord.X, r.GridCoord.Y].CurStoneStrength}")));
+        sb.AppendLine("colour stones " + string.Join(" ", With(def, r => r.Has<ColourStoneSpec>()).Select(r => $"{r.GridCoord}={cells[r.GridCoord.X, r.GridCoord.Y].CurMultiColStone?.PendingCount ?? 0}")));
         sb.AppendLine("moving blocks " + string.Join(" ", grid.GetAllShapes().Select(sh => Authored(sh.GetCurGridCell()!.GridCoord)).Select(c => $"({c.X},{c.Y})")));
-        var bombCells = With(def, r => r.SpawnEnableTimerBomb).Select(r => r.GridCoord).ToList();
+        var bombCells = With(def, r => r.Has<BombSpec>()).Select(r => r.GridCoord).ToList();
         sb.AppendLine("bombs " + string.Join(" ", bombCells.Zip(grid.AllTimeBombs, (c, b) => $"({c.X},{c.Y})={b.CurObstacleBombState}")));
         var state = game.InGame.GetCurInGameState();
         sb.AppendLine("moves " + (state != InGameState.InGame ? "-" : grid.CanAnythingMove() ? "some" : "none"));

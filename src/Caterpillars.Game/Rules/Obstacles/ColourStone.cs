@@ -1,0 +1,134 @@
+namespace Caterpillars.Game;
+
+/// <summary>A colour stone: <c>colour-stone (x,y) blue green</c>, one to five pieces (a colour named twice is two), on free floor.</summary>
+public sealed record ColourStoneSpec(int[] Colours) : ObstacleSpec
+{
+    public override bool IsSolid => true;
+}
+
+/// <summary>
+/// A colour stone is solid until its last piece goes: each caterpillar that goes in takes one piece of its own colour
+/// off every colour stone that still has one.
+/// </summary>
+public sealed class ColourStone : ObstacleKind
+{
+    public override int Order => 3;
+
+    public override IReadOnlyList<string> Keywords { get; } = new[] { "colour-stone" };
+
+    public override void ReadLine(LevelLineReader line)
+    {
+        var c = line.Cell;
+        var rest = line.Rest;
+        var colours = rest.Select(a => LevelFileParser.ParseColour(a, false)).ToArray();
+        int unknown = Array.IndexOf(colours, -1);
+        if (colours.Length is < 1 or > LevelLimits.MaxStoneColours)
+            line.Error($"colour-stone {c}: needs one to {LevelLimits.MaxStoneColours} colours, not {colours.Length}");
+        else if (unknown >= 0)
+            line.Error($"colour-stone {c}: unknown colour '{LevelLineReader.Quote(rest[unknown])}' (use {LevelFileParser.ColourChoices(allowBlocker: false)})");
+        else if (!line.IsFreeFloor(c))
+            line.Error($"colour-stone {c}: stones go on free floor");
+        else
+            line.Board.Place(c.X, c.Y, new ColourStoneSpec(colours));
+    }
+
+    public override ObstacleRule? MakeRule(BoardSetup setup)
+    {
+        var stones = setup.Data.With<ColourStoneSpec>().Where(i => i.Spec.Colours.Length > 0).Select(i => (setup.CellOf(i.Cell.GridCoord), i.Spec.Colours)).ToArray();
+        return stones.Length == 0 ? null : new Rule(setup.Board.CellCount, stones);
+    }
+
+    /// <summary>How many pieces of each colour every colour stone still has.</summary>
+    public sealed class Rule : ObstacleRule
+    {
+        private readonly int[] _slot;
+        private readonly int[] _cells;
+
+        /// <summary>Per stone, its pieces grouped by colour: (colour, how many), each group one number of the state.</summary>
+        private readonly (int Colour, int Count)[][] _groups;
+        private readonly int[] _firstGroup;
+
+        internal Rule(int cells, (int Cell, int[] Colours)[] stones)
+        {
+            _slot = Enumerable.Repeat(-1, cells).ToArray();
+            _cells = stones.Select(s => s.Cell).ToArray();
+            _groups = stones.Select(s => s.Colours.GroupBy(c => c).Select(g => (g.Key, g.Count())).ToArray()).ToArray();
+            _firstGroup = new int[_cells.Length];
+            int n = 0;
+            for (int k = 0; k < _cells.Length; k++)
+            {
+                _slot[_cells[k]] = k;
+                _firstGroup[k] = n;
+                n += _groups[k].Length;
+            }
+            GroupCount = n;
+        }
+
+        private int GroupCount { get; }
+
+        internal override int IntSlots => GroupCount;
+
+        internal override void Start(BoardState start)
+        {
+            for (int k = 0; k < _cells.Length; k++)
+            {
+                for (int g = 0; g < _groups[k].Length; g++)
+                    Set(start, _firstGroup[k] + g, _groups[k][g].Count);
+            }
+        }
+
+        /// <summary>Pieces left on the stone on a cell (0 for none).</summary>
+        public int Left(BoardState s, int cell)
+        {
+            int k = _slot[cell];
+            if (k < 0)
+                return 0;
+            int left = 0;
+            for (int g = 0; g < _groups[k].Length; g++)
+                left += Get(s, _firstGroup[k] + g);
+            return left;
+        }
+
+        /// <summary>The colours of the pieces still on the stone on a cell, one entry per piece.</summary>
+        public IReadOnlyList<int> PiecesLeft(BoardState s, int cell)
+        {
+            int k = _slot[cell];
+            if (k < 0)
+                return Array.Empty<int>();
+            var pieces = new List<int>();
+            for (int g = 0; g < _groups[k].Length; g++)
+                pieces.AddRange(Enumerable.Repeat(_groups[k][g].Colour, Get(s, _firstGroup[k] + g)));
+            return pieces;
+        }
+
+        internal override void MarkGuardedCells(bool[] guarded)
+        {
+            foreach (int c in _cells)
+                guarded[c] = true;
+        }
+
+        public override bool BlocksEntry(BoardState s, int cell, int colour) => Left(s, cell) > 0;
+
+        public override void OnCaterpillarIn(BoardEdit e, int cat)
+        {
+            var s = e.State;
+            int colour = s.ColourOf(cat);
+            for (int k = 0; k < _cells.Length; k++)
+            {
+                for (int g = 0; g < _groups[k].Length; g++)
+                {
+                    int slot = _firstGroup[k] + g;
+                    if (_groups[k][g].Colour != colour || Get(s, slot) <= 0)
+                        continue;
+                    Set(s, slot, Get(s, slot) - 1);
+                    e.Emit(new BoardEvent(Left(s, _cells[k]) > 0 ? BoardEventKind.Weakened : BoardEventKind.Broken, cat, _cells[k], colour, this));
+                }
+            }
+        }
+    }
+}
+
+public static class ColourStoneBuilding
+{
+    public static LevelBuilder ColourStone(this LevelBuilder b, int x, int y, params int[] colours) => b.Place(x, y, new ColourStoneSpec(colours));
+}

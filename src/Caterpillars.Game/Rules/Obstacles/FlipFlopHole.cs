@@ -1,0 +1,92 @@
+namespace Caterpillars.Game;
+
+/// <summary>A hole's gate: <c>A: orange closes odd</c> (open at the start) or <c>closes even</c> (shut at the start).</summary>
+public sealed record FlipFlopSpec(HoleCapType Cap) : ObstacleSpec;
+
+/// <summary>
+/// Flip-flop holes: each time any caterpillar starts to pour in, every gate of a hole not yet taken flips between open
+/// and shut. A level with one is lost when, the board at rest, no caterpillar left has an open hole of its colour.
+/// </summary>
+public sealed class FlipFlopHole : ObstacleKind
+{
+    public override int Order => 0;
+
+    public override LetterOption HoleOption { get; } = new ClosesOption();
+
+    private sealed class ClosesOption : LetterOption
+    {
+        public override string Word => "closes";
+        public override string Usage => "closes odd|even";
+        public override bool Takes(string argument) => argument is "odd" or "even";
+        public override object Read(LevelLineReader line, string subject, string argument) =>
+            argument == "odd" ? HoleCapType.CloseAtOddTurns : HoleCapType.CloseAtEvenTurns;
+        public override void Apply(GridCellData cell, object value) => cell.Set(new FlipFlopSpec((HoleCapType)value));
+    }
+
+    public override ObstacleRule? MakeRule(BoardSetup setup)
+    {
+        var gates = setup.Data.With<FlipFlopSpec>()
+            .Where(g => g.Spec.Cap != HoleCapType.CloseNever && g.Cell.SpawnGridCellType == GridCellType.Hole)
+            .Select(g => (Cell: setup.CellOf(g.Cell.GridCoord), g.Spec.Cap)).ToArray();
+        return gates.Length == 0 ? null : new Rule(setup.Board.CellCount, gates);
+    }
+
+    /// <summary>The gates of a board and whether each is shut at a turn count.</summary>
+    public sealed class Rule : ObstacleRule
+    {
+        private readonly HoleCapType[] _cap;
+        private readonly int[] _gates;
+
+        internal Rule(int cells, (int Cell, HoleCapType Cap)[] gates)
+        {
+            _cap = new HoleCapType[cells];
+            foreach (var (cell, cap) in gates)
+                _cap[cell] = cap;
+            _gates = gates.Select(g => g.Cell).ToArray();
+        }
+
+        public HoleCapType CapOf(int hole) => _cap[hole];
+
+        /// <summary>Whether a gate is shut at a turn count: odd gates at odd turns, even gates at even ones.</summary>
+        public static bool IsShutAt(HoleCapType cap, int turns) =>
+            cap == HoleCapType.CloseAtOddTurns ? turns % 2 == 1 : cap == HoleCapType.CloseAtEvenTurns && turns % 2 == 0;
+
+        public override bool ClosesHole(BoardState s, int hole) => IsShutAt(_cap[hole], s.TurnCount);
+
+        /// <summary>The turn has gone up: every gate of a hole still waiting for its caterpillar flips.</summary>
+        public override void OnPour(BoardEdit e, int cat)
+        {
+            var s = e.State;
+            foreach (int g in _gates)
+            {
+                if (s.IsHole(g) && !s.IsHoleTaken(g))
+                    e.Emit(new BoardEvent(BoardEventKind.Flipped, Cell: g, Value: IsShutAt(_cap[g], s.TurnCount) ? 1 : 0, By: this));
+            }
+        }
+
+        public override LvlFailReason? FailsAtRest(BoardState s)
+        {
+            for (int cat = 0; cat < s.CaterpillarCount; cat++)
+            {
+                if (!s.IsOnBoard(cat))
+                    continue;
+                foreach (int h in s.Board.Holes)
+                {
+                    if (s.IsOpenHoleFor(h, s.ColourOf(cat)))
+                        return null;
+                }
+            }
+            return LvlFailReason.HoleNotAccessible;
+        }
+    }
+}
+
+public static class FlipFlopHoleBuilding
+{
+    /// <summary>A hole with a gate.</summary>
+    public static LevelBuilder Hole(this LevelBuilder b, int x, int y, int colour, HoleCapType cap)
+    {
+        b.Hole(x, y, colour);
+        return cap == HoleCapType.CloseNever ? b : b.Place(x, y, new FlipFlopSpec(cap));
+    }
+}

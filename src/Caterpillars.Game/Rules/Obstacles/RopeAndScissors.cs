@@ -1,0 +1,185 @@
+namespace Caterpillars.Game;
+
+/// <summary>A rope tying the caterpillar on its cell: <c>rope (x,y)</c>.</summary>
+public sealed record RopeSpec : ObstacleSpec;
+
+/// <summary>Scissors riding on the caterpillar on their cell: <c>scissors (x,y)</c>.</summary>
+public sealed record ScissorsSpec : ObstacleSpec;
+
+/// <summary>
+/// A tied caterpillar cannot be grabbed. When a caterpillar carrying scissors starts to pour in, each pair flies to the
+/// first rope still tied (in the board's order of caterpillars) and cuts it; the caterpillar stays tied until the cut,
+/// some time after the scissors leave. Scissors with no rope left go in with their caterpillar.
+/// </summary>
+public sealed class RopeAndScissors : ObstacleKind
+{
+    public override int Order => 6;
+
+    public override IReadOnlyList<string> Keywords { get; } = new[] { "scissors", "rope" };
+
+    /// <summary>Seconds from the scissors' take-off to the snip: the flight, then the cut.</summary>
+    public const float CutTime = Constants.ScissorMoveToRopeDur + Constants.ScissorRopeCutDur;
+
+    public override void ReadLine(LevelLineReader line)
+    {
+        var c = line.Cell;
+        if (!line.OnCaterpillar || line.Rest.Length != 0)
+            line.Error($"{line.Keyword} {c}: goes on a caterpillar's cell and takes nothing else");
+        else
+            line.Board.Place(c.X, c.Y, line.Keyword == "rope" ? new RopeSpec() : new ScissorsSpec());
+    }
+
+    public override ObstacleRule? MakeRule(BoardSetup setup)
+    {
+        Rule.Placed[] On<T>() where T : ObstacleSpec => setup.Data.With<T>()
+            .Select(o => setup.CellOf(o.Cell.GridCoord))
+            .Where(c => setup.CaterpillarOn(c) >= 0)
+            .Select(c => new Rule.Placed(setup.CaterpillarOn(c), setup.BlockOn(c), c))
+            .OrderBy(p => p.Cat).ThenBy(p => p.Block)
+            .ToArray();
+        var ropes = On<RopeSpec>();
+        var scissors = On<ScissorsSpec>();
+        return ropes.Length + scissors.Length == 0 ? null : new Rule(ropes, scissors);
+    }
+
+    public enum RopeState { Tied = 0, BeingCut = 1, Cut = 2 }
+
+    public enum ScissorsState { Riding = 0, Flying = 1, Done = 2, WentIn = 3 }
+
+    /// <summary>The ropes and scissors of a board, in caterpillar order, and how each stands.</summary>
+    public sealed class Rule : ObstacleRule
+    {
+        /// <summary>A rope or scissors: the caterpillar and block it is on, and the cell it was set on.</summary>
+        public readonly record struct Placed(int Cat, int Block, int Cell);
+
+        private readonly Placed[] _ropes;
+        private readonly Placed[] _scissors;
+
+        internal Rule(Placed[] ropes, Placed[] scissors)
+        {
+            _ropes = ropes;
+            _scissors = scissors;
+        }
+
+        public IReadOnlyList<Placed> Ropes => _ropes;
+
+        public IReadOnlyList<Placed> Scissors => _scissors;
+
+        // The ropes' states, then per scissors their state and their rope.
+        internal override int IntSlots => _ropes.Length + 2 * _scissors.Length;
+
+        // Per scissors, the seconds left to the snip.
+        internal override int FloatSlots => _scissors.Length;
+
+        internal override void Start(BoardState start)
+        {
+            for (int i = 0; i < _scissors.Length; i++)
+                Set(start, _ropes.Length + 2 * i + 1, -1);
+        }
+
+        public RopeState StateOfRope(BoardState s, int rope) => (RopeState)Get(s, rope);
+
+        public ScissorsState StateOfScissors(BoardState s, int scissors) => (ScissorsState)Get(s, _ropes.Length + 2 * scissors);
+
+        /// <summary>The rope a pair of scissors flies to or cut, or -1.</summary>
+        public int TargetOf(BoardState s, int scissors) => Get(s, _ropes.Length + 2 * scissors + 1);
+
+        public bool IsTied(BoardState s, int cat)
+        {
+            for (int r = 0; r < _ropes.Length; r++)
+            {
+                if (_ropes[r].Cat == cat && StateOfRope(s, r) != RopeState.Cut)
+                    return true;
+            }
+            return false;
+        }
+
+        public override bool HoldsEnd(BoardState s, int cat, bool fromStart) => IsTied(s, cat);
+
+        public override string HeldText(GridCoord end, GridCoord grabbed) => $"the caterpillar on {grabbed} is tied by a rope";
+
+        public override bool IsBusy(BoardState s)
+        {
+            for (int r = 0; r < _ropes.Length; r++)
+            {
+                if (StateOfRope(s, r) == RopeState.BeingCut)
+                    return true;
+            }
+            return false;
+        }
+
+        /// <summary>Each pair on the pouring caterpillar, front first, takes off for the first rope still tied.</summary>
+        public override void OnPour(BoardEdit e, int cat)
+        {
+            var s = e.State;
+            bool frontFirst = s.FromStart(cat);
+            for (int k = 0; k < _scissors.Length; k++)
+            {
+                int i = frontFirst ? k : _scissors.Length - 1 - k;
+                if (_scissors[i].Cat != cat)
+                    continue;
+                int rope = FirstTied(s);
+                if (rope < 0)
+                {
+                    Set(s, _ropes.Length + 2 * i, (int)ScissorsState.WentIn);
+                    continue;
+                }
+                Set(s, rope, (int)RopeState.BeingCut);
+                Set(s, _ropes.Length + 2 * i, (int)ScissorsState.Flying);
+                Set(s, _ropes.Length + 2 * i + 1, rope);
+                SetFloat(s, i, CutTime);
+                e.Emit(new BoardEvent(BoardEventKind.Launched, cat, _ropes[rope].Cell, i, this));
+            }
+        }
+
+        private int FirstTied(BoardState s)
+        {
+            for (int r = 0; r < _ropes.Length; r++)
+            {
+                if (StateOfRope(s, r) == RopeState.Tied)
+                    return r;
+            }
+            return -1;
+        }
+
+        public override void OnTime(BoardEdit e, float seconds, bool clockRuns)
+        {
+            var s = e.State;
+            for (int i = 0; i < _scissors.Length; i++)
+            {
+                if (StateOfScissors(s, i) != ScissorsState.Flying)
+                    continue;
+                float left = GetFloat(s, i) - seconds;
+                SetFloat(s, i, left);
+                if (left > PourTiming.Slack)
+                    continue;
+                int rope = TargetOf(s, i);
+                Set(s, _ropes.Length + 2 * i, (int)ScissorsState.Done);
+                Set(s, rope, (int)RopeState.Cut);
+                e.Emit(new BoardEvent(BoardEventKind.Cut, _ropes[rope].Cat, _ropes[rope].Cell, rope, this));
+            }
+        }
+
+        /// <summary>Seconds until a flying pair snips its rope.</summary>
+        public float SecondsToCut(BoardState s, int scissors) => GetFloat(s, scissors);
+
+        public override void AppendKey(BoardState s, int cat, System.Text.StringBuilder sb)
+        {
+            int tied = 0;
+            for (int r = 0; r < _ropes.Length; r++)
+            {
+                if (_ropes[r].Cat == cat && StateOfRope(s, r) != RopeState.Cut)
+                    tied++;
+            }
+            if (tied > 0)
+                sb.Append('r').Append(tied);
+        }
+    }
+}
+
+public static class RopeAndScissorsBuilding
+{
+    public static LevelBuilder Rope(this LevelBuilder b, int x, int y) => b.Place(x, y, new RopeSpec());
+
+    public static LevelBuilder Scissors(this LevelBuilder b, int x, int y) => b.Place(x, y, new ScissorsSpec());
+}

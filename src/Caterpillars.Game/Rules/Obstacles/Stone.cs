@@ -1,0 +1,83 @@
+namespace Caterpillars.Game;
+
+/// <summary>A stone: <c>stone (x,y) N</c>, on free floor.</summary>
+public sealed record StoneSpec(int Strength) : ObstacleSpec
+{
+    public override bool IsSolid => true;
+}
+
+/// <summary>A stone is solid until it crumbles: every caterpillar that goes in, of any colour, takes one off every stone.</summary>
+public sealed class Stone : ObstacleKind
+{
+    public override int Order => 2;
+
+    public override IReadOnlyList<string> Keywords { get; } = new[] { "stone" };
+
+    public override void ReadLine(LevelLineReader line)
+    {
+        var c = line.Cell;
+        if (!line.IsFreeFloor(c))
+            line.Error($"stone {c}: stones go on free floor");
+        else if (line.Count($"stone {c}", "strength", line.Rest, LevelLimits.MinStrength, LevelLimits.MaxStrength) is { } n)
+            line.Board.Place(c.X, c.Y, new StoneSpec(n));
+    }
+
+    public override ObstacleRule? MakeRule(BoardSetup setup)
+    {
+        var stones = setup.Data.With<StoneSpec>().Where(i => i.Spec.Strength > 0).Select(i => (setup.CellOf(i.Cell.GridCoord), i.Spec.Strength)).ToArray();
+        return stones.Length == 0 ? null : new Rule(setup.Board.CellCount, stones);
+    }
+
+    /// <summary>What every stone has left.</summary>
+    public sealed class Rule : ObstacleRule
+    {
+        private readonly int[] _slot;
+        private readonly int[] _cells;
+        private readonly int[] _strength;
+
+        internal Rule(int cells, (int Cell, int Strength)[] stones)
+        {
+            _slot = Enumerable.Repeat(-1, cells).ToArray();
+            _cells = stones.Select(i => i.Cell).ToArray();
+            _strength = stones.Select(i => i.Strength).ToArray();
+            for (int k = 0; k < _cells.Length; k++)
+                _slot[_cells[k]] = k;
+        }
+
+        internal override int IntSlots => _cells.Length;
+
+        internal override void Start(BoardState start)
+        {
+            for (int k = 0; k < _cells.Length; k++)
+                Set(start, k, _strength[k]);
+        }
+
+        public int Left(BoardState s, int cell) => _slot[cell] < 0 ? 0 : Get(s, _slot[cell]);
+
+        internal override void MarkGuardedCells(bool[] guarded)
+        {
+            foreach (int c in _cells)
+                guarded[c] = true;
+        }
+
+        public override bool BlocksEntry(BoardState s, int cell, int colour) => Left(s, cell) > 0;
+
+        public override void OnCaterpillarIn(BoardEdit e, int cat)
+        {
+            var s = e.State;
+            for (int k = 0; k < _cells.Length; k++)
+            {
+                int left = Get(s, k);
+                if (left <= 0)
+                    continue;
+                Set(s, k, --left);
+                e.Emit(new BoardEvent(left > 0 ? BoardEventKind.Weakened : BoardEventKind.Broken, Cell: _cells[k], Value: left, By: this));
+            }
+        }
+    }
+}
+
+public static class StoneBuilding
+{
+    public static LevelBuilder Stone(this LevelBuilder b, int x, int y, int strength) => b.Place(x, y, new StoneSpec(strength));
+}
