@@ -98,11 +98,12 @@ public static class Program
         // The full board has no route to any hole, so the hint search walks every head and hole and finds nothing.
         var grid = full.Host.Grid!;
         var hints = new List<(double, long)>();
+        var hintCells = new List<int>();
         for (int i = 0; i < frames; i++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             sw.Restart();
-            GridUtils.CalcBestCaterpillarPathForHint(grid);
+            BoardHint.Choose(grid.State, hintCells, out _);
             sw.Stop();
             hints.Add((sw.Elapsed.TotalMicroseconds, GC.GetAllocatedBytesForCurrentThread() - before));
         }

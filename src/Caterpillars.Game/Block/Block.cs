@@ -22,9 +22,16 @@ public enum BlockState
     InHole = 5,
 }
 
+/// <summary>Something carried on a block (a bomb, scissors, a rope), told when its block's state changes.</summary>
+public interface IBlockRider
+{
+    void OnBlockState(Block block, BlockState state);
+}
+
 /// <summary>
-/// One segment of a caterpillar, standing on one cell. Its caterpillar drives its state; the block itself animates
-/// the crawl into the hole and the sink.
+/// The view of one segment of a caterpillar, standing on the cell the rules core puts it on. Its caterpillar sets its
+/// state; the block plays the state's effects, and while its caterpillar pours in it crawls and sinks where the pour's
+/// time puts it.
 /// </summary>
 public sealed class Block : Component
 {
@@ -36,21 +43,26 @@ public sealed class Block : Component
     public float StateStartTime;
     public Caterpillar? CurCaterpillar;
     public bool IsMainHead;
-    public int HolePtIdx;
-    public GridCell[]? MoveToHoleCells;
     public Vector3 TargetHoleCellPos;
     public Vector3 TargetSinkPos;
     public Vector3 TargetSinkScale = Vector3.One;
     public readonly List<Block> LinkedBlocks = new();
     public readonly List<Block> PullingBlocks = new();
     public PlatformCellHole? TargetHole;
-    public ObstacleBomb? CurObstacleBomb;
-    public ObstacleScissors? CurObstacleScissors;
-    public ObstacleRope? CurObstacleRope;
-    public bool IsSpawnTriggerBlock;
     public VisualData? VisualDataInstance;
     /// <summary>Its own transform, cached at set-up so every piece offers the same handle; its own code uses Transform directly.</summary>
     public Transform? CurT;
+
+    /// <summary>Where the block comes in the order the board set its blocks up (the level's by their cell first).</summary>
+    public int SetUpRank;
+
+    /// <summary>What rides on the block.</summary>
+    public readonly List<Component> Riders = new();
+
+    /// <summary>While pouring: the way into the hole, from the hole's centre back along the body, and the block's place from the front.</summary>
+    private Vector3[] _route = Array.Empty<Vector3>();
+    private int _rank;
+    private Vector3 _leanAtPour;
 
     private readonly Queue<Block> _bfsQueue = new();
 
@@ -58,9 +70,20 @@ public sealed class Block : Component
     {
         CurColType = colType;
         CurGridCell = gridCell;
-        VisualDataInstance = VisualData.Instance;
+        VisualDataInstance = gridCell.CurGridMgr?.VisualDataInstance ?? VisualData.Instance;
         CurT = Transform;
         SetCurBlockState(BlockState.Idle);
+    }
+
+    /// <summary>A rider of a kind, or null.</summary>
+    public T? Rider<T>() where T : Component
+    {
+        foreach (var r in Riders)
+        {
+            if (r is T t)
+                return t;
+        }
+        return null;
     }
 
     public void SetCurBlockState(BlockState newState)
@@ -69,14 +92,8 @@ public sealed class Block : Component
             return;
         switch (newState)
         {
-            case BlockState.MovingToHole:
-                CurObstacleBomb?.SetCurTimeBombState(ObstacleBombState.Defused);
-                CurObstacleScissors?.OnMovingToHole();
-                break;
             case BlockState.SinkingInHole:
             {
-                CurObstacleBomb?.OnSinkingInHole();
-                CurObstacleScissors?.OnSinkingInHole();
                 var rng = Scene.Random;
                 TargetSinkScale = Vector3.One * rng.Range(Constants.BlockSinkScaleRange.X, Constants.BlockSinkScaleRange.Y);
                 float dx = rng.Range(-0.2f, 0.2f);
@@ -87,7 +104,6 @@ public sealed class Block : Component
             }
             case BlockState.InHole:
             {
-                CurObstacleScissors?.OnInHole();
                 if (CurBlockType == BlockType.Head && TargetHole is not null)
                     TargetHole.PlayCollectedEfx();
                 Transform.LocalScale = TargetSinkScale;
@@ -101,6 +117,8 @@ public sealed class Block : Component
         ContainerGo.SetActiveSafe(newState != BlockState.InHole);
         StateStartTime = Now;
         CurBlockState = newState;
+        foreach (var r in Riders)
+            (r as IBlockRider)?.OnBlockState(this, newState);
     }
 
     public BlockState GetCurBlockState() => CurBlockState;
@@ -127,26 +145,21 @@ public sealed class Block : Component
     /// <summary>True from the commit to a hole on: crawling in, sinking or collected.</summary>
     public bool IsCommittedToHole() => CurBlockState is BlockState.MovingToHole or BlockState.SinkingInHole or BlockState.InHole;
 
-    public void SetIsSpawnTriggerBlock(bool value) => IsSpawnTriggerBlock = value;
-    public bool GetIsSpawnTriggerBlock() => IsSpawnTriggerBlock;
-
-    public bool IsBlockFrozen() => CurGridCell is not null && CurGridCell.CurIceStrength > 0;
+    /// <summary>Whether the block lies frozen where it is (ice on its cell).</summary>
+    public bool IsBlockFrozen() => CurGridCell?.CurGridMgr is { } grid && grid.State.IsFrozenCell(CurGridCell.Index);
 
     public bool CanInteractWithBlock() =>
         CurBlockType != BlockType.Body && CurBlockState == BlockState.Idle && !IsBlockFrozen();
 
     public void SetIsMainHead(bool value) => IsMainHead = value;
     public bool GetIsMainHead() => IsMainHead;
-    public ObstacleBomb? GetCurBlockTimeBomb() => CurObstacleBomb;
-    public ObstacleScissors? GetCurObstacleScissors() => CurObstacleScissors;
-    public ObstacleRope? GetCurObstacleRope() => CurObstacleRope;
 
     /// <summary>For an end block: itself, then the rest of the chain breadth-first, which along a chain is end to end.</summary>
     public void CalcPullingBlocks()
     {
+        PullingBlocks.Clear();
         if (CurBlockType is not (BlockType.Head or BlockType.Tail))
             return;
-        PullingBlocks.Clear();
         PullingBlocks.Add(this);
         _bfsQueue.Clear();
         foreach (var b in LinkedBlocks)
@@ -183,128 +196,63 @@ public sealed class Block : Component
 
     public bool IsInPullState() => CurBlockState is BlockState.Pulling or BlockState.BeingPulled;
 
-    public void TriggerWrongMove() => CurObstacleRope?.TriggerWrongMove();
-
-    /// <summary>Commits the block to its route into the hole; its cell is free for others from now on.</summary>
-    public void PrepareToSink(GridCell[] holePts, GridCell? holeGridCell)
+    /// <summary>
+    /// Starts crawling into the hole along <paramref name="route"/> (the hole's centre first, then back along the
+    /// body), as block <paramref name="rank"/> from the front. A front that leaned off its cell centre eases back onto
+    /// the way during its first cell.
+    /// </summary>
+    public void PrepareToSink(Vector3[] route, int rank, PlatformCellHole? hole)
     {
-        if (holeGridCell is not null)
-            TargetHole = holeGridCell.GetCellHole();
-        if (CurGridCell is not null && CurGridCell.CurBlock == this)
-            CurGridCell.SetCurBlock(null);
-        HolePtIdx = 0;
-        MoveToHoleCells = holePts;
-        TargetHoleCellPos = holePts[^1].WorldPos;
+        _route = route;
+        _rank = rank;
+        TargetHole = hole;
+        TargetHoleCellPos = route[0];
+        _leanAtPour = Transform.Position - PointOnRoute(Constants.GridCellSize * (rank + 1));
         SetCurBlockState(BlockState.MovingToHole);
     }
 
-    public void UpdateBlockMoveToHole()
+    /// <summary>Where the block is <paramref name="pourTime"/> seconds into its caterpillar's pour.</summary>
+    public void UpdatePour(float pourTime)
     {
-        switch (CurBlockState)
+        float arrival = PourTiming.Arrival(_rank);
+        if (!PourTiming.HasCome(pourTime, arrival))
         {
-            case BlockState.MovingToHole:
-                CrawlTowardHole(Constants.BlockMoveSpeed * DeltaTime);
-                break;
-            case BlockState.SinkingInHole:
-            {
-                float e = Now - StateStartTime;
-                if (e >= Constants.BlockSinkDuration)
-                {
-                    SetCurBlockState(BlockState.InHole);
-                    return;
-                }
-                float t = Mathx.Clamp01(e / Constants.BlockSinkDuration);
-                Transform.LocalScale = Vector3.Lerp(Vector3.One, TargetSinkScale, t);
-                Transform.Position = Vector3.Lerp(TargetHoleCellPos, TargetSinkPos, t);
-                break;
-            }
+            float d = Constants.GridCellSize * (_rank + 1) - Constants.BlockMoveSpeed * pourTime;
+            float ease = Mathx.Clamp01(1f - pourTime / PourTiming.CellTime);
+            Transform.Position = PointOnRoute(d) + _leanAtPour * ease;
+            return;
         }
-    }
-
-    /// <summary>Moves the block <paramref name="budget"/> units along its route; at the route's end it starts to sink.</summary>
-    public void CrawlTowardHole(float budget)
-    {
-        var route = MoveToHoleCells!;
-        var pos = Transform.Position;
-        while (budget > float.Epsilon)
+        if (!PourTiming.HasCome(pourTime, PourTiming.In(_rank)))
         {
-            var target = route[HolePtIdx].WorldPos;
-            float d = Vector3.Distance(pos, target);
-            if (budget < d)
-            {
-                pos = Mathx.MoveTowards(pos, target, budget);
-                break;
-            }
-            HolePtIdx++;
-            if (HolePtIdx >= route.Length)
-            {
+            if (CurBlockState == BlockState.MovingToHole)
                 Transform.Position = TargetHoleCellPos;
-                SetCurBlockState(BlockState.SinkingInHole);
-                return;
-            }
-            pos = target;
-            budget -= d;
+            SetCurBlockState(BlockState.SinkingInHole);
+            float t = Mathx.Clamp01((pourTime - arrival) / Constants.BlockSinkDuration);
+            Transform.LocalScale = Vector3.Lerp(Vector3.One, TargetSinkScale, t);
+            Transform.Position = Vector3.Lerp(TargetHoleCellPos, TargetSinkPos, t);
+            return;
         }
-        Transform.Position = pos;
+        if (CurBlockState == BlockState.MovingToHole)
+            SetCurBlockState(BlockState.SinkingInHole);
+        SetCurBlockState(BlockState.InHole);
     }
 
-    /// <summary>
-    /// How far the block has come along its route into the hole, counted from the centre of the route's first cell
-    /// (less than zero while it is still on its way there); once it sinks it counts on at the crawl speed, as if the
-    /// route went on.
-    /// </summary>
-    public float CalcCrawledDistance()
+    /// <summary>The point <paramref name="distance"/> back from the hole's centre along the way in.</summary>
+    private Vector3 PointOnRoute(float distance)
     {
-        var route = MoveToHoleCells;
-        if (route is null || route.Length == 0)
-            return 0f;
-        float along = 0f;
-        int reached = CurBlockState == BlockState.MovingToHole ? HolePtIdx - 1 : route.Length - 1;
-        for (int i = 1; i <= reached; i++)
-            along += Vector3.Distance(route[i - 1].WorldPos, route[i].WorldPos);
-        switch (CurBlockState)
+        var route = _route;
+        if (route.Length == 0)
+            return Transform.Position;
+        if (distance <= 0f)
+            return route[0];
+        for (int i = 1; i < route.Length; i++)
         {
-            case BlockState.MovingToHole when reached >= 0:
-                along += Vector3.Distance(route[reached].WorldPos, Transform.Position);
-                break;
-            case BlockState.MovingToHole:
-                along -= Vector3.Distance(route[0].WorldPos, Transform.Position); // Still on its way to its own cell's centre.
-                break;
-            case BlockState.SinkingInHole:
-                along += Constants.BlockMoveSpeed * (Now - StateStartTime);
-                break;
-            case BlockState.InHole:
-                along += Constants.BlockMoveSpeed * (Now - StateStartTime + Constants.BlockSinkDuration);
-                break;
+            float seg = Vector3.Distance(route[i - 1], route[i]);
+            if (distance <= seg)
+                return seg > 0f ? Vector3.Lerp(route[i - 1], route[i], distance / seg) : route[i];
+            distance -= seg;
         }
-        return along;
-    }
-
-    public void SpawnTimeBomb(int timeDuration)
-    {
-        var pool = VisualData.Instance.ObstacleBombPool;
-        if (pool is null)
-            return;
-        CurObstacleBomb = pool.CalcFree<ObstacleBomb>();
-        CurObstacleBomb.SetUp(timeDuration, this);
-    }
-
-    public void SpawnScissors()
-    {
-        var pool = VisualData.Instance.ObstacleScissorsPool;
-        if (pool is null)
-            return;
-        CurObstacleScissors = pool.CalcFree<ObstacleScissors>();
-        CurObstacleScissors.SetUp();
-    }
-
-    public void SpawnRope()
-    {
-        var pool = VisualData.Instance.ObstacleRopePool;
-        if (pool is null)
-            return;
-        CurObstacleRope = pool.CalcFree<ObstacleRope>();
-        CurObstacleRope.SetUp();
+        return route[^1];
     }
 
     public override string ToString() => $"{CurBlockType} block colour {CurColType} on {CurGridCell}";

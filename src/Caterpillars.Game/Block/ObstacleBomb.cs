@@ -4,10 +4,11 @@ using Caterpillars.Engine;
 namespace Caterpillars.Game;
 
 /// <summary>
-/// A time bomb strapped to a block: it lights at the player's first grab, counts whole seconds down, is defused when
-/// its caterpillar starts to sink, and otherwise explodes along the caterpillar and fails the level.
+/// A time bomb strapped to a block, as shown: the rules core lights it at the first grab, counts its seconds on the
+/// level's clock and says when it is defused or goes off; the bomb shows the whole seconds left, burns its fuse, and
+/// plays the defusing or the blast along its caterpillar.
 /// </summary>
-public sealed class ObstacleBomb : Component
+public sealed class ObstacleBomb : Component, IBlockRider
 {
     public SceneObject? ContainerGo;
     public WorldText? TimerText;
@@ -26,15 +27,19 @@ public sealed class ObstacleBomb : Component
     public ObstacleBombState CurObstacleBombState = ObstacleBombState.Unknown;
     public float StateStartTime;
     public Block? ParentBlock;
-    public InGameManager? InGameManagerInstance;
+
+    /// <summary>The board it is on, and which bomb of its rule it is.</summary>
+    public GridManager? Grid;
+    public int Number;
 
     private bool _warningStarted;
     private int _shownSeconds = int.MinValue;
 
-    public void SetUp(int timeDuration, Block parentBlock)
+    public void SetUp(int timeDuration, Block parentBlock, GridManager grid, int number)
     {
         CurObstacleBombState = ObstacleBombState.Unknown;
-        InGameManagerInstance = InGameManager.Instance;
+        Grid = grid;
+        Number = number;
         ContainerGo.SetActiveSafe(true);
         TimeDuration = timeDuration;
         ParentBlock = parentBlock;
@@ -53,11 +58,11 @@ public sealed class ObstacleBomb : Component
 
     public void StartTicking() => SetCurTimeBombState(ObstacleBombState.TimeTicking);
 
-    public void OnMovingToHole() => SetCurTimeBombState(ObstacleBombState.Defused);
-
-    public void OnSinkingInHole() => ContainerGo.SetActiveSafe(false);
-
-    public void OnInHole() { }
+    public void OnBlockState(Block block, BlockState state)
+    {
+        if (state == BlockState.SinkingInHole)
+            ContainerGo.SetActiveSafe(false);
+    }
 
     private void SetFuse(Vector3 p)
     {
@@ -129,7 +134,6 @@ public sealed class ObstacleBomb : Component
         var rendering = caterpillar?.GetCurCaterpillarRenderer();
         rendering?.SetCurAnimState(CaterpillarRenderingAnimState.WaitingToPulsate);
         rendering?.SetCaterpillarDeadVisual();
-        (InGameManagerInstance ?? InGameManager.Instance).OnTimeBombExploded();
         ObstacleBombBurningAudio.Instance.StopBurningAudio();
         CurPulseAnimator?.StopPulsing();
     }
@@ -140,11 +144,12 @@ public sealed class ObstacleBomb : Component
         VisualData.Instance.BombExplodedEfxPooler?.PlayAt(position);
     }
 
-    protected override void Update()
+    /// <summary>After the frame's steps, so that the count shows the clock as this frame left it.</summary>
+    protected override void LateUpdate()
     {
-        if (CurObstacleBombState == ObstacleBombState.TimeTicking)
+        if (CurObstacleBombState == ObstacleBombState.TimeTicking && Grid is not null)
         {
-            float elapsed = Now - StateStartTime;
+            float elapsed = Grid.State.Clock;
             float remaining = TimeDuration - elapsed;
             int whole = (int)remaining;
             if (TimerText is not null && whole != _shownSeconds)
@@ -154,11 +159,7 @@ public sealed class ObstacleBomb : Component
             }
             if (elapsed < TimeDuration)
                 SetFuse(Vector3.Lerp(FuseStartPos, FuseEndPos, Mathx.Clamp01(elapsed / TimeDuration)));
-            if (remaining < 0f)
-            {
-                SetCurTimeBombState(ObstacleBombState.Exploded);
-            }
-            else if (remaining < 5f)
+            if (remaining >= 0f && remaining < 5f)
             {
                 TextAnimationManager?.TriggerAnim();
                 BombScaleAnimationManager?.TriggerAnim();
@@ -177,5 +178,45 @@ public sealed class ObstacleBomb : Component
             ContainerGo.Transform.Rotation = Quaternion.Identity;
         if (TimerText is not null)
             TimerText.Transform.Rotation = Rotations.Euler(90, 0, 0);
+    }
+}
+
+/// <summary>Straps a bomb to every block that carries one and plays what its rule says: lit, defused, gone off.</summary>
+public sealed class BombLook : ObstacleLook<Bomb.Rule>
+{
+    private ObstacleBomb?[] _bombs = Array.Empty<ObstacleBomb?>();
+
+    /// <summary>The bombs in the rule's order.</summary>
+    public IReadOnlyList<ObstacleBomb?> Bombs => _bombs;
+
+    public override bool CarriesMiddleRider(int cat, int block) => R.Bombs.Any(b => b.Cat == cat && b.Block == block);
+
+    public override void Build(GridManager grid)
+    {
+        _bombs = new ObstacleBomb?[R.Bombs.Count];
+        if (grid.VisualDataInstance?.ObstacleBombPool is not { } pool)
+            return;
+        for (int i = 0; i < _bombs.Length; i++)
+        {
+            var b = R.Bombs[i];
+            var caterpillar = grid.AllCaterpillars[b.Cat];
+            var block = caterpillar.BlocksInSnake[b.Block];
+            var bomb = pool.CalcFree<ObstacleBomb>();
+            bomb.SetUp(b.Seconds, block, grid, i);
+            caterpillar.AttachToBody(bomb, block, front: false);
+            _bombs[i] = bomb;
+        }
+    }
+
+    public override void OnEvent(GridManager grid, in BoardEvent e)
+    {
+        if (e.Value < 0 || e.Value >= _bombs.Length || _bombs[e.Value] is not { } bomb)
+            return;
+        switch (e.Kind)
+        {
+            case BoardEventKind.Lit: bomb.StartTicking(); break;
+            case BoardEventKind.Defused: bomb.SetCurTimeBombState(ObstacleBombState.Defused); break;
+            case BoardEventKind.Exploded: bomb.SetCurTimeBombState(ObstacleBombState.Exploded); break;
+        }
     }
 }

@@ -4,7 +4,8 @@ using Caterpillars.Engine;
 namespace Caterpillars.Game;
 
 // The pull: the grabbed end follows the finger one free neighbouring cell at a time, the body follows its trail,
-// the end may back up along the trail, and a finger far ahead makes the caterpillar crawl by itself.
+// the end may back up along the trail, and a finger far ahead makes the caterpillar crawl by itself. Each change of
+// cell is a step on the rules core, which takes it or refuses it.
 public sealed partial class Caterpillar
 {
     /// <summary>The grabbed end leans at most this far past its cell centre toward anything in the way.</summary>
@@ -13,8 +14,9 @@ public sealed partial class Caterpillar
     /// <summary>The dragged point stays at least this far inside the board's edge.</summary>
     private const float EdgeInset = 0.4f;
 
-    /// <summary>The list the automatic path is found into, frame after frame.</summary>
+    /// <summary>The list the automatic path is found into, frame after frame, and the same way as cells of the board.</summary>
     private readonly List<GridCell> _crawlPath = new();
+    private readonly List<int> _crawlCells = new();
 
     /// <summary>Whether the hand's position has been reported since this pull began.</summary>
     private bool _touchSeenThisPull;
@@ -25,11 +27,15 @@ public sealed partial class Caterpillar
     /// <summary>The cell the pulled end stood on when the bump state was last looked at.</summary>
     private GridCell? _bumpCheckCell;
 
-    public void PrepareToPullWithBlock(Block? pullingBlock)
+    /// <summary>Grabs the caterpillar by the end <paramref name="pullingBlock"/>; false when the core refuses the grab.</summary>
+    public bool PrepareToPullWithBlock(Block? pullingBlock)
     {
         LastInteractingGridCell = null;
         if (pullingBlock is null)
-            return;
+            return false;
+        int at = BlocksInSnake.IndexOf(pullingBlock);
+        if (at < 0)
+            return false;
         ClearPathData();
         // A new pull starts from a still finger: the last movement of the previous pull must not push the grabbed
         // end before the finger has moved.
@@ -38,16 +44,23 @@ public sealed partial class Caterpillar
         _bumpCheckCell = null;
         Feedback.Rearm();
         CurPullingBlock = pullingBlock;
-        foreach (var b in pullingBlock.GetPullingBlocks())
-            CurPathGridCells.Insert(0, b.GetCurGridCell()!);
+        return !CurGridMgr!.Grab(Index, at == 0).Refused;
+    }
+
+    /// <summary>The core took the grab: the body is pulled from the grabbed end.</summary>
+    private void OnGrabbed()
+    {
+        if (CurPullingBlock is null || !BlocksInSnake.Contains(CurPullingBlock))
+            CurPullingBlock = State.FromStart(Index) ? BlocksInSnake[0] : BlocksInSnake[^1];
+        RebuildTrail();
         foreach (var b in BlocksInSnake)
         {
-            if (b == pullingBlock)
+            if (b == CurPullingBlock)
                 b.PrepareToStartPulling();
             else
                 b.PrepareToBePulled();
         }
-        SetCurBlocksSnakeState(CaterpillarState.Pulling);
+        ShouldForceApplyVisuals = true;
     }
 
     public void TryMoveToGridCell(GridCell? hoveringGridCell, Vector3 worldTouchPos, Vector3 worldTouchDiff)
@@ -67,12 +80,16 @@ public sealed partial class Caterpillar
         ReleaseFromPulling();
     }
 
-    public void ReleaseFromPulling()
+    public void ReleaseFromPulling() => CurGridMgr!.ReleaseHeld();
+
+    /// <summary>The core let the caterpillar go: every block settles on its cell's centre.</summary>
+    private void OnReleased()
     {
-        SetCurBlocksSnakeState(CaterpillarState.Idle);
+        ClearPathData();
         foreach (var b in BlocksInSnake)
             b.ReleaseFromPulling();
         CurPathGridCells.Clear();
+        ShouldForceApplyVisuals = true;
     }
 
     public void ClearPathData()
@@ -80,6 +97,26 @@ public sealed partial class Caterpillar
         CurPathGridCells.Clear();
         CaterpillarPullPath?.Clear();
         CurPullSpeed = Constants.BlockPullSpeedRange.X;
+    }
+
+    /// <summary>
+    /// The drawn trail, from the core: the cells the tail has left in this drag, then the body from its tail to the
+    /// pulled end.
+    /// </summary>
+    private void RebuildTrail()
+    {
+        var s = State;
+        var cells = CurGridMgr!.AllGridCells;
+        CurPathGridCells.Clear();
+        if (s.DraggedCaterpillar == Index)
+        {
+            for (int i = 0; i < s.TrailLength; i++)
+                CurPathGridCells.Add(cells[s.Trail[i]]);
+        }
+        var chain = s.CellsOf(Index);
+        bool fromStart = s.FromStart(Index);
+        for (int i = 0; i < chain.Length; i++)
+            CurPathGridCells.Add(cells[chain[fromStart ? chain.Length - 1 - i : i]]);
     }
 
     /// <summary>
@@ -122,7 +159,8 @@ public sealed partial class Caterpillar
             return;
         }
 
-        ReCalcBlocksGridCells();
+        if (CurCaterpillarState != CaterpillarState.Pulling)
+            return;
         grabbed.Transform.Position = p;
         UpdateCaterpillarVisuals(p);
     }
@@ -155,23 +193,26 @@ public sealed partial class Caterpillar
         var next = cell.NeighborCellsInDir.GetValueOrDefault(dir);
         // Toward its own body the end backs up, or lies still when there is no room: no knock for that.
         var order = CurPullingBlock!.GetPullingBlocks();
-        if (next is not null && (next.IsEmptyForColType(BlocksInSnake[0].GetCurColType()) || (order.Count >= 2 && next == order[1].GetCurGridCell())))
+        if (next is not null && (next.IsEmptyForColType(CurColType) || (order.Count >= 2 && next == order[1].GetCurGridCell())))
             return;
         var towards = alongX ? new Vector3(MathF.Sign(d.X), 0f, 0f) : new Vector3(0f, 0f, MathF.Sign(d.Z));
         if (!Feedback.TryBump(towards))
             return;
-        (AudioManagerInstance ?? AudioManager.Instance).PlayBump(Scene.Random.Range(0.9f, 1.1f));
+        AudioManager.Instance.PlayBump(Scene.Random.Range(0.9f, 1.1f));
         HapticFeedbackManager.PlayHaptic_LightImpact();
     }
 
-    /// <summary>The finger's cell is out of one step's reach: looks for a free path there to crawl along by itself.</summary>
+    /// <summary>The finger's cell is out of one step's reach: looks for a free way there to crawl along by itself.</summary>
     private bool TryStartCrawl(GridCell startCell)
     {
         // A lone block never crawls by itself; it only steps to free neighbours.
         if (BlocksInSnake.Count < 2 || LastInteractingGridCell is null
-            || !GridPathFinder.FindPathToExit(startCell, LastInteractingGridCell, null, _crawlPath))
+            || !BoardPaths.Find(State, startCell.Index, LastInteractingGridCell.Index, CurColType, true, _crawlCells))
             return false;
-        _crawlPath.RemoveAt(0);
+        _crawlPath.Clear();
+        var cells = CurGridMgr!.AllGridCells;
+        for (int i = 1; i < _crawlCells.Count; i++)
+            _crawlPath.Add(cells[_crawlCells[i]]);
         CaterpillarPullPath = _crawlPath;
         return true;
     }
@@ -197,7 +238,10 @@ public sealed partial class Caterpillar
         return true;
     }
 
-    /// <summary>Advances the grabbed end from <paramref name="from"/> along the crawl path at the pull speed, adding each cell reached to the trail.</summary>
+    /// <summary>
+    /// Advances the grabbed end from <paramref name="from"/> along the crawl path at the pull speed; each cell whose
+    /// centre it reaches is a step on the core.
+    /// </summary>
     private Vector3 CrawlAlong(Vector3 from, List<GridCell> crawl)
     {
         ReCalcPullSpeed();
@@ -214,8 +258,15 @@ public sealed partial class Caterpillar
                 break;
             }
             p = target;
-            if (CurPathGridCells[^1] != crawl[i])
-                CurPathGridCells.Add(crawl[i]);
+            CurPullingBlock!.Transform.Position = p;
+            if (CurGridMgr!.StepHeld(crawl[i].Index).Refused)
+            {
+                // The board changed under the crawl: it stops where it is.
+                crawl.Clear();
+                return p;
+            }
+            if (CurCaterpillarState != CaterpillarState.Pulling)
+                return p;
             step -= d;
             if (i == crawl.Count - 1)
                 break;
@@ -226,34 +277,27 @@ public sealed partial class Caterpillar
         return p;
     }
 
-    /// <summary>The grabbed end goes where the finger is (within its lean); a new cell under it extends the trail, or shortens it when it is the cell the end came from.</summary>
+    /// <summary>The grabbed end goes where the finger is (within its lean); a new cell under it is a step, forward or back.</summary>
     private Vector3 FollowFinger(GridCell startCell)
     {
         AdjustPosForObstacles(ref LastWorldTouchPos);
         var cell = LastInteractingGridCell;
         if (cell is not null && cell != startCell)
         {
-            if (IsStepBackAlongTrail(cell))
-                CurPathGridCells.RemoveAt(CurPathGridCells.Count - 1);
-            else
-                CurPathGridCells.Add(cell);
+            CurPullingBlock!.Transform.Position = LastWorldTouchPos;
+            CurGridMgr!.StepHeld(cell.Index);
         }
         return LastWorldTouchPos;
     }
 
-    /// <summary>Whether <paramref name="cell"/> is the trail cell just behind the grabbed end's, with room left behind the tail to back into.</summary>
-    private bool IsStepBackAlongTrail(GridCell cell)
+    /// <summary>Whether the player's touch still holds this caterpillar; a pull nobody holds ends once its crawl is over.</summary>
+    public bool IsHeldByPlayer()
     {
-        int n = CurPathGridCells.Count;
-        return n > BlocksInSnake.Count && CurPathGridCells[n - 2] == cell;
+        var input = CurGridMgr?.Input;
+        return input is null || (input.GetHasValidInput() && input.GetCurPullingCaterpillar() == this);
     }
 
-    /// <summary>Whether the player's touch still holds this caterpillar; a pull nobody holds ends once its crawl is over.</summary>
-    public bool IsHeldByPlayer() =>
-        PlayerInputInstance is null
-        || (PlayerInputInstance.GetHasValidInput() && PlayerInputInstance.GetCurPullingCaterpillar() == this);
-
-    /// <summary>Whether the finger's cell is one the grabbed end may step to now (or stay on).</summary>
+    /// <summary>Whether the finger's cell is one the grabbed end may step to now (or stay on), as the core has it.</summary>
     public bool IsValidInteractingGridCell(GridCell? cell)
     {
         if (cell is null)
@@ -263,82 +307,9 @@ public sealed partial class Caterpillar
         if (cell == ownCell)
             return true;
         var order = grabbed.GetPullingBlocks();
-        if (order.Count >= 2 && cell == order[1].GetCurGridCell())
-        {
-            if (CurPathGridCells.Count <= BlocksInSnake.Count)
-                AddExtraGridCellAtTail();
-            if (CurPathGridCells.Count > BlocksInSnake.Count)
-                return true;
-        }
-        return cell.IsEmptyForColType(BlocksInSnake[0].GetCurColType())
-               && ownCell is not null && ownCell.NeighborCells.Contains(cell);
-    }
-
-    /// <summary>Finds room behind the tail so the caterpillar can back up.</summary>
-    public void AddExtraGridCellAtTail()
-    {
-        if (CurPathGridCells.Count <= 1)
-            return;
-        if (CalcRoomBehindTail(CurPathGridCells[0], CurPathGridCells[1]) is { } extra)
-            CurPathGridCells.Insert(0, extra);
-    }
-
-    /// <summary>
-    /// Where the tail on <paramref name="tail"/>, its next block on <paramref name="next"/>, backs into: straight on
-    /// first, else the tail's only free neighbour; nowhere while its cocoon still holds it.
-    /// </summary>
-    public GridCell? CalcRoomBehindTail(GridCell tail, GridCell next)
-    {
-        if (tail.GetRemainingSpawnCt() > 0)
-            return null;
-        int colour = BlocksInSnake[0].GetCurColType();
-        var dir = GameUtils.CalcNeighborDirFromDiff(tail.WorldPos - next.WorldPos);
-        return tail.CalcEmptyNeighborCellInDir(dir, colour) ?? GetAdjacentSoloEmptyCell(tail);
-    }
-
-    /// <summary>
-    /// Whether grabbing one of its ends now would change the board: the grab takes it (it rests, no rope ties it,
-    /// the end is not frozen) and the end pours in at once beside an accessible hole of its colour, steps onto a
-    /// free neighbour, or backs onto its second block with room behind the tail. The grab's and the pull's own
-    /// tests, asked without touching anything.
-    /// </summary>
-    public bool CanMoveAnyEnd()
-    {
-        if (CurCaterpillarState != CaterpillarState.Idle || CheckIfTiedWithRopes())
-            return false;
-        int colour = BlocksInSnake[0].GetCurColType();
-        foreach (var end in HeadsInSnake)
-        {
-            if (!end.CanInteractWithBlock() || end.GetCurGridCell() is not { } cell)
-                continue;
-            if (CalcTargetHoleCell(end) is not null)
-                return true;
-            foreach (var n in cell.NeighborCells)
-            {
-                if (n.IsEmptyForColType(colour))
-                    return true;
-            }
-            var order = end.GetPullingBlocks();
-            if (order.Count >= 2 && order[^1].GetCurGridCell() is { } tail && order[^2].GetCurGridCell() is { } next
-                && CalcRoomBehindTail(tail, next) is not null)
-                return true;
-        }
-        return false;
-    }
-
-    public GridCell? GetAdjacentSoloEmptyCell(GridCell tail)
-    {
-        int colour = BlocksInSnake[0].GetCurColType();
-        GridCell? only = null;
-        int count = 0;
-        foreach (var n in tail.NeighborCells)
-        {
-            if (!n.IsEmptyForColType(colour))
-                continue;
-            count++;
-            only = n;
-        }
-        return count == 1 ? only : null;
+        if (order.Count >= 2 && cell == order[1].GetCurGridCell() && State.CanBackUp(Index))
+            return true;
+        return cell.IsEmptyForColType(CurColType) && ownCell is not null && ownCell.NeighborCells.Contains(cell);
     }
 
     /// <summary>Keeps the dragged point inside the board and within a lean of its cell toward anything blocking.</summary>
@@ -355,12 +326,11 @@ public sealed partial class Caterpillar
         pos.Z = Mathx.Clamp(pos.Z, EdgeInset - halfH, halfH - EdgeInset);
 
         var c = cell.WorldPos;
-        int colour = BlocksInSnake[0].GetCurColType();
         var order = grabbed.GetPullingBlocks();
         var secondCell = order.Count >= 2 ? order[1].GetCurGridCell() : null;
         foreach (var (dir, n) in cell.NeighborCellsInDir)
         {
-            if (n is null || n.IsEmptyForColType(colour) || (secondCell is not null && n == secondCell))
+            if (n is null || n.IsEmptyForColType(CurColType) || (secondCell is not null && n == secondCell))
                 continue;
             switch (dir)
             {
@@ -372,31 +342,24 @@ public sealed partial class Caterpillar
         }
     }
 
-    /// <summary>When the grabbed end has changed cells, puts every block on its trail cell.</summary>
+    /// <summary>The core moved the caterpillar: every block goes onto its cell (the grabbed one keeps following the hand).</summary>
     public void ReCalcBlocksGridCells()
     {
-        int n = CurPathGridCells.Count;
-        var grabbed = CurPullingBlock!;
-        if (n == 0 || CurPathGridCells[n - 1] == grabbed.GetCurGridCell())
-            return;
-        var order = grabbed.GetPullingBlocks();
-        foreach (var b in order)
+        var s = State;
+        var cells = CurGridMgr!.AllGridCells;
+        for (int j = 0; j < BlocksInSnake.Count && j < s.CellsOf(Index).Length; j++)
         {
-            var cell = b.GetCurGridCell();
-            if (cell is not null && cell.CurBlock == b)
-                cell.SetCurBlock(null);
-            b.SetCurGridCell(null);
-        }
-        for (int i = 0; i < order.Count; i++)
-        {
-            var cell = CurPathGridCells[n - 1 - i];
-            var b = order[i];
-            cell.SetCurBlock(b);
+            var b = BlocksInSnake[j];
+            var cell = cells[s.CellOf(Index, j)];
+            if (b.GetCurGridCell() == cell)
+                continue;
+            var keep = b.Transform.Position;
             b.SetCurGridCell(cell);
-            b.Transform.Position = cell.WorldPos;
+            b.Transform.Position = b == CurPullingBlock ? keep : cell.WorldPos;
         }
+        RebuildTrail();
         var rng = Scene.Random;
-        (AudioManagerInstance ?? AudioManager.Instance).PlayBlockMove(rng.Range(0.6f, 1.0f));
+        AudioManager.Instance.PlayBlockMove(rng.Range(0.6f, 1.0f));
         HapticFeedbackManager.PlayHaptic_LightImpact();
     }
 

@@ -44,7 +44,10 @@ public sealed partial class CaterpillarRendering : Component
     private readonly List<Vector3> _resampled = new();
     private bool _isBlocker;
 
-    public void SetUp(List<Block> blocks, CaterpillarType type, int stackColType, CaterpillarSpawnAnim spawnAnim)
+    /// <param name="totalBlocks">How long the caterpillar will grow (a cocoon may hold more of it than the board shows).</param>
+    /// <param name="carriesMiddleRider">Whether something rides on the middle part of a block (a bomb, scissors).</param>
+    public void SetUp(List<Block> blocks, CaterpillarType type, int stackColType, CaterpillarSpawnAnim spawnAnim, int totalBlocks,
+        Func<int, bool> carriesMiddleRider)
     {
         WantsUpdate = false;
         VisualDataInstance = VisualData.Instance;
@@ -54,7 +57,7 @@ public sealed partial class CaterpillarRendering : Component
         if (type == CaterpillarType.Blocker)
             SpawnBlocker(blocks.Count);
         else
-            SpawnCaterpillar(blocks, stackColType, spawnAnim);
+            SpawnCaterpillar(blocks, stackColType, spawnAnim, totalBlocks, carriesMiddleRider);
         CurHeadPart = AllParts.Count > 0 ? AllParts[0] : null;
         CurHeadPartT = CurHeadPart?.Transform;
         StartLife(type == CaterpillarType.Blocker ? -1 : stackColType);
@@ -83,15 +86,10 @@ public sealed partial class CaterpillarRendering : Component
         return PartsFatnessRange.X + (PartsFatnessRange.Y - PartsFatnessRange.X) * t;
     }
 
-    private void SpawnCaterpillar(List<Block> blocks, int stackColType, CaterpillarSpawnAnim spawnAnim)
+    private void SpawnCaterpillar(List<Block> blocks, int stackColType, CaterpillarSpawnAnim spawnAnim, int totalBlocks, Func<int, bool> carriesMiddleRider)
     {
-        // A caterpillar with an end in a cocoon will grow by what the cocoon holds: draw it for that length from the start.
-        int n = blocks.Count;
-        foreach (var b in blocks)
-        {
-            if (b.GetIsSpawnTriggerBlock() && b.GetCurGridCell() is { } cell)
-                n += cell.GetRemainingSpawnCt();
-        }
+        // A caterpillar that will grow out of a cocoon is drawn for its whole length from the start.
+        int n = Math.Max(blocks.Count, totalBlocks);
         float fatness = CalcFatness(n);
         int colour = blocks[0].GetCurColType();
         var vd = VisualDataInstance!;
@@ -116,8 +114,7 @@ public sealed partial class CaterpillarRendering : Component
         for (int i = 0; i < PartsPerBlock * n - 2; i++)
             Add(vd.CaterpillarStackedBodyObjPool);
         Add(vd.CaterpillarTailObjPool);
-        ColourMarkBuild.Place(AllParts, PartsPerBlock, hasStack,
-            k => k < blocks.Count && (blocks[k].GetCurBlockTimeBomb() is not null || blocks[k].GetCurObstacleScissors() is not null));
+        ColourMarkBuild.Place(AllParts, PartsPerBlock, hasStack, k => k < blocks.Count && carriesMiddleRider(k));
 
         if (spawnAnim != CaterpillarSpawnAnim.None)
         {

@@ -43,7 +43,6 @@ public sealed class InGameManager : TormikSingleton<InGameManager>
     /// <summary>Whether the main camera is orthographic; set when the manager is created. Kept per game, not shared,
     /// since several games may run side by side (tests, tools).</summary>
     public bool UseOrthoCam;
-    public readonly List<int> CacheHoleTypes = new();
 
     public GameStateManager? GameStateManagerInstance;
     public GameEventTracker? GameEventTrackerInstance;
@@ -231,71 +230,39 @@ public sealed class InGameManager : TormikSingleton<InGameManager>
 
     // ---- Level end ----
 
+    /// <summary>Follows the rules core's verdict on the level: complete, won while the last caterpillars pour in, or lost and why.</summary>
     public void CheckIfLevelEnded()
     {
         var grid = CurGridMgr;
-        if (grid is null)
+        if (grid?.Board is null)
             return;
-        if (grid.AreAllBlocksCollected())
+        var s = grid.State;
+        if (s.IsComplete)
         {
             GotoLevelComplete();
             return;
         }
-        if (!IsLevelWon && grid.AreAllBlocksCollectedOrPouring())
+        if (!IsLevelWon && s.IsWon)
             OnLevelWon();
         if (IsLevelWon)
             return;
-        if (grid.CheckIfCaterpillarsAreIdleOrInHole())
-        {
-            if (CalcIfLvlFailedWithNoMoves())
-                GotoLevelFailed(LvlFailReason.OutOfMoves);
-            if (CalcIfLvlFailedWitHolesClosed())
-                GotoLevelFailed(LvlFailReason.HoleNotAccessible);
-        }
+        if (s.FailReason is { } why)
+            GotoLevelFailed(why);
     }
 
-    /// <summary>No free cell anywhere and no free head can reach a hole of its colour.</summary>
-    public bool CalcIfLvlFailedWithNoMoves()
-    {
-        var grid = CurGridMgr!;
-        return !grid.HasAnyEmptyTile() && !GridUtils.CheckIfPathExists(grid);
-    }
-
-    /// <summary>With an on/off hole on the board: no resting caterpillar has an accessible hole of its colour.</summary>
-    public bool CalcIfLvlFailedWitHolesClosed()
-    {
-        var grid = CurGridMgr!;
-        if (!grid.GetHasAtleastOneOnOffHole())
-            return false;
-        CacheHoleTypes.Clear();
-        var cells = grid.GetAllGridCells();
-        for (int i = 0; i < cells.Length; i++)
-        {
-            var hole = cells[i].GetCellHole();
-            if (hole is not null && hole.IsAccessible())
-                CacheHoleTypes.Add(hole.GetColorType());
-        }
-        var caterpillars = grid.GetAllCaterpillars();
-        for (int i = 0; i < caterpillars.Count; i++)
-        {
-            var c = caterpillars[i];
-            if (c.GetCurCaterpillarState() == CaterpillarState.Idle && CacheHoleTypes.Contains(c.GetColType()))
-                return false;
-        }
-        return true;
-    }
+    /// <summary>No free cell anywhere and no free head beside an open hole of its colour.</summary>
+    public bool CalcIfLvlFailedWithNoMoves() => CurGridMgr!.State.IsOutOfMoves();
 
     /// <summary>
     /// Nothing is left to grab, so the level is won while the last caterpillars pour in (a long one takes seconds):
-    /// the clock stops, a bomb still burning (on a blocker, which never pours) goes out, and the in-game buttons go,
-    /// so that neither a time-out nor a restart can take the win away.
+    /// the core has stopped the clock and put out any bomb still burning (on a blocker, which never pours); the clock's
+    /// face rests and the in-game buttons go, so that no restart can take the win away.
     /// </summary>
     private void OnLevelWon()
     {
         IsLevelWon = true;
         ApplyInGameBtnsVisibility(false);
         TimeToSolveManagerInstance?.OnLevelComplete();
-        CurGridMgr?.DefuseAllBombs();
     }
 
     public void OnTimeBombExploded() => GotoLevelFailed(LvlFailReason.TimeBombExploded);
@@ -466,8 +433,8 @@ public sealed class InGameManager : TormikSingleton<InGameManager>
             var grid = CurGridMgr!;
             sizes.AppendFormat("{0} x {1}\n", grid.GridSize.X, grid.GridSize.Y);
             caterpillars.AppendFormat("{0}\n", grid.GetCaterpillarsCt());
-            cocoons.AppendFormat("{0}\n", grid.CalcCaterpillarCocoonsCt());
-            stacks.AppendFormat("{0}\n", grid.CalcCaterpillarStackCt());
+            cocoons.AppendFormat("{0}\n", grid.CurLevelData!.With<CocoonSpec>().Count());
+            stacks.AppendFormat("{0}\n", grid.CurLevelData.With<HiddenSpec>().Count(h => h.Spec.Colour > 0));
             string file = "level_" + (i + 1).ToString("00") + ".png";
             Scene.Services.CaptureScreenshot?.Invoke(directory is null ? file : Path.Combine(directory, file));
             log.Info("Capturing screenshot for level " + (i + 1));

@@ -29,9 +29,7 @@ public static class GrabCursor
         if (block is null || !block.CanInteractWithBlock())
             return false;
         var caterpillar = block.GetCurCaterpillar();
-        return caterpillar is not null
-               && !caterpillar.CheckIfTiedWithRopes()
-               && caterpillar.GetCurCaterpillarState() == CaterpillarState.Idle
-               && !(input.CurGridMgr?.HasActivePull() ?? false);
+        return caterpillar?.CurGridMgr is { } grid
+               && !grid.State.WhyNotGrab(caterpillar.Index, caterpillar.BlocksInSnake.IndexOf(block) == 0).Refused;
     }
 }

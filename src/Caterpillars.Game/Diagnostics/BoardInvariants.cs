@@ -3,10 +3,12 @@ using Caterpillars.Engine;
 namespace Caterpillars.Game;
 
 /// <summary>
-/// What must hold on the board after every frame, whatever the player does: no cell holds two blocks and every
-/// block's cell points back at it, each caterpillar lies on adjacent cells in chain order, the timer never goes below
-/// zero, a completed board has no coloured caterpillar left, and every caterpillar comes to rest within
-/// <see cref="SettleSeconds"/> once nobody can be holding it (the finger is up, or a screen or pop-up covers the board).
+/// What must hold on the board after every frame, whatever the player does. On the rules core: every caterpillar on
+/// the board lies on neighbouring cells in chain order, and a cell is taken by exactly the caterpillar lying on it. In
+/// the scene: every caterpillar shows a block for each of its cells, each on the cell the core has it on. And: the
+/// timer never goes below zero, a completed board has no coloured caterpillar left, and every caterpillar comes to
+/// rest within <see cref="SettleSeconds"/> once nobody can be holding it (the finger is up, or a screen or pop-up
+/// covers the board).
 /// </summary>
 /// <remarks>The soak test and the benchmark's soak mode share this; checking a frame allocates nothing.</remarks>
 public sealed class BoardInvariants
@@ -28,27 +30,20 @@ public sealed class BoardInvariants
         var scene = host.Scene;
         scene.MakeCurrent();
         var grid = GameBoardManager.Instance.GetCurGridMgr();
-        if (grid is null)
+        if (grid?.Board is null)
             return null;
         float now = scene.Clock.Time;
+        var s = grid.State;
 
-        var cells = grid.GetAllGridCells();
-        for (int i = 0; i < cells.Length; i++)
-        {
-            var cell = cells[i];
-            var b = cell.CurBlock;
-            if (b is not null && b.GetCurGridCell() != cell)
-                return $"cell {Cell(cell)} holds a block that stands on {Cell(b.GetCurGridCell())}";
-        }
+        if (CheckCore(s) is { } coreFault)
+            return coreFault;
 
         var caterpillars = grid.GetAllCaterpillars();
+        if (caterpillars.Count != s.CaterpillarCount)
+            return $"the board shows {caterpillars.Count} of its {s.CaterpillarCount} caterpillars";
         for (int i = 0; i < caterpillars.Count; i++)
         {
-            var c = caterpillars[i];
-            var state = c.GetCurCaterpillarState();
-            if (state is not (CaterpillarState.Idle or CaterpillarState.Pulling))
-                continue;
-            if (CheckCaterpillar(c) is { } fault)
+            if (s.IsOnBoard(i) && CheckView(grid, caterpillars[i]) is { } fault)
                 return fault;
         }
 
@@ -85,34 +80,56 @@ public sealed class BoardInvariants
         return null;
     }
 
-    /// <summary>Every block stands on a cell that holds it, and the chain from either head steps between adjacent cells.</summary>
-    private static string? CheckCaterpillar(Caterpillar c)
+    /// <summary>The core's own bookkeeping: chains of neighbouring cells, each cell taken by the caterpillar on it.</summary>
+    private static string? CheckCore(BoardState s)
     {
-        var blocks = c.GetBlocksInSnake();
-        for (int i = 0; i < blocks.Count; i++)
+        var board = s.Board;
+        for (int cat = 0; cat < s.CaterpillarCount; cat++)
         {
-            var b = blocks[i];
-            var cell = b.GetCurGridCell();
-            if (cell is null)
-                return $"{c}: a block stands on no cell";
-            if (cell.CurBlock != b)
-                return $"{c}: two blocks on cell {Cell(cell)}";
+            if (!s.IsOnBoard(cat))
+                continue;
+            var cells = s.CellsOf(cat);
+            for (int j = 0; j < cells.Length; j++)
+            {
+                int on = s.CaterpillarOn(cells[j]);
+                if (on != cat)
+                    return $"caterpillar {cat}: cell {Cell(board, cells[j])} is taken by caterpillar {on}";
+                if (j > 0 && !board.IsNeighbour(cells[j - 1], cells[j]))
+                    return $"caterpillar {cat}: chain blocks {j - 1} and {j} stand on {Cell(board, cells[j - 1])} and {Cell(board, cells[j])}, which are not neighbours";
+            }
         }
-        var heads = c.GetHeadsInSnake();
-        if (heads.Count == 0)
-            return null;
-        var chain = heads[0].GetPullingBlocks();
-        if (chain.Count != blocks.Count)
-            return $"{c}: its chain from a head has {chain.Count} of its {blocks.Count} blocks";
-        for (int i = 1; i < chain.Count; i++)
+        for (int cell = 0; cell < board.CellCount; cell++)
         {
-            var a = chain[i - 1].GetCurGridCell()!.GridCoord;
-            var b = chain[i].GetCurGridCell()!.GridCoord;
-            if (Math.Abs(a.X - b.X) + Math.Abs(a.Y - b.Y) != 1)
-                return $"{c}: chain blocks {i - 1} and {i} stand on ({a.X},{a.Y}) and ({b.X},{b.Y}), which are not neighbours";
+            int on = s.CaterpillarOn(cell);
+            if (on >= 0 && (!s.IsOnBoard(on) || s.CellsOf(on).IndexOf(cell) < 0))
+                return $"cell {Cell(board, cell)} is taken by caterpillar {on}, which does not lie there";
         }
         return null;
     }
 
-    private static string Cell(GridCell? cell) => cell is null ? "none" : $"({cell.GridCoord.X},{cell.GridCoord.Y})";
+    /// <summary>A caterpillar on the board shows one block on each of its cells, in chain order, linked from its head.</summary>
+    private static string? CheckView(GridManager grid, Caterpillar c)
+    {
+        var s = grid.State;
+        var cells = s.CellsOf(c.Index);
+        var blocks = c.GetBlocksInSnake();
+        if (blocks.Count != cells.Length)
+            return $"{c}: it shows {blocks.Count} of its {cells.Length} blocks";
+        for (int j = 0; j < blocks.Count; j++)
+        {
+            var shownOn = blocks[j].GetCurGridCell();
+            if (shownOn?.Index != cells[j])
+                return $"{c}: block {j} is shown on {(shownOn is null ? "no cell" : Cell(s.Board, shownOn.Index))} but lies on {Cell(s.Board, cells[j])}";
+        }
+        var heads = c.GetHeadsInSnake();
+        if (heads.Count > 0 && heads[0].GetPullingBlocks().Count != blocks.Count)
+            return $"{c}: its chain from a head has {heads[0].GetPullingBlocks().Count} of its {blocks.Count} blocks";
+        return null;
+    }
+
+    private static string Cell(LevelBoard board, int cell)
+    {
+        var at = board.Coord(cell);
+        return $"({at.X},{at.Y})";
+    }
 }

@@ -258,7 +258,7 @@ public sealed class RandomPlayer
     private void PlanSolutionDrag(SolutionDrag authored)
     {
         var grid = _grid!;
-        var drag = grid.HasAtleastOneShape() ? authored : authored.Transformed(GameBoardManager.Instance.CurBoardModifier, grid.GridSize);
+        var drag = authored.Transformed(grid.Board!.Modifier, grid.GridSize);
         var last = ScreenOf(drag.Grab, Vector3.Zero);
         _plan.Add(last);
         foreach (var c in drag.Through)

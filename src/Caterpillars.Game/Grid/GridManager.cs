@@ -4,8 +4,10 @@ using Caterpillars.Engine;
 namespace Caterpillars.Game;
 
 /// <summary>
-/// The board at run time: builds cells, blocks, caterpillars and shapes from the level data, owns the collections
-/// the rest of the game iterates, drives input and caterpillars every frame, and relays board-wide events.
+/// The board in the scene. It keeps the level's position on the rules core (<see cref="State"/>), makes every step on
+/// it (a grab, a step, a release, a slide, time passing) and hands what the step made happen to the views: the cells,
+/// the caterpillars and their blocks, and the look of each kind of obstacle. The views decide nothing: where a
+/// caterpillar may go, whether it pours and when the level ends are the core's to say.
 /// </summary>
 public sealed class GridManager : Component
 {
@@ -13,152 +15,221 @@ public sealed class GridManager : Component
     public SceneObject? ContainerGo;
     public GridCell[] AllGridCells = Array.Empty<GridCell>();
     public GridCell[,] AllGridCells2DArr = new GridCell[0, 0];
+
+    /// <summary>Every block in the order the board set them up: the level's blocks by their cell, then those that came out of others.</summary>
     public readonly List<Block> AllBlocks = new();
+
+    /// <summary>The caterpillars, in the core's order.</summary>
     public readonly List<Caterpillar> AllCaterpillars = new();
     public readonly List<ShapeTile> AllShapeTiles = new();
     public readonly List<Shape> AllShapes = new();
-    public readonly List<ObstacleBomb> AllTimeBombs = new();
-    public int CurCaterpillarCollectCt;
-    public bool HasAtleastOneOnOffHole;
-    public PlayerInput? PlayerInputInstance;
+
+    /// <summary>The input and the catalogue, handed over by the scene builder.</summary>
+    public PlayerInput? Input;
     public VisualData? VisualDataInstance;
 
     /// <summary>The authored level this grid was built from (never written).</summary>
     public LevelData? CurLevelData;
 
+    /// <summary>The level's board on the rules core, and where it stands now.</summary>
+    public LevelBoard? Board { get; private set; }
+
+    public BoardState State { get; private set; } = null!;
+
+    private BoardState _spare = null!;
+    private BoardEdit _edit = null!;
+    private readonly List<BoardEvent> _events = new();
+    private ObstacleLook[] _looks = Array.Empty<ObstacleLook>();
+
+    /// <summary>The looks of the obstacles on this board.</summary>
+    public IReadOnlyList<ObstacleLook> Looks => _looks;
+
+    /// <summary>Builds the board of a level, shown turned by <paramref name="boardModifer"/> (a board with moving blocks keeps its layout).</summary>
     public void SetUp(LevelData lvlData, GameBoardModifier boardModifer)
     {
-        PlayerInputInstance = PlayerInput.Instance;
-        VisualDataInstance = VisualData.Instance;
-        CurCaterpillarCollectCt = 0;
-        HasAtleastOneOnOffHole = false;
+        VisualDataInstance ??= VisualData.Instance;
+        Input ??= PlayerInput.Instance;
         CurLevelData = lvlData;
         ContainerGo?.Destroy();
         ContainerGo = UtilsScene.CreateEmptyContainerGo(Owner);
+        var board = new LevelBoard(lvlData, boardModifer, lvlData.TimeToSolve + TimeToSolveManager.GraceSeconds);
+        Board = board;
+        State = board.Start;
+        _spare = new BoardState(board);
+        _edit = new BoardEdit(board);
+        _events.Clear();
 
         GridSize = lvlData.GridSize;
-        int w = GridSize.X, h = GridSize.Y;
-
-        var created = new GridCell[w * h];
-        for (int y = 0; y < h; y++)
+        int n = board.CellCount;
+        AllGridCells = new GridCell[n];
+        AllGridCells2DArr = new GridCell[GridSize.X, GridSize.Y];
+        for (int i = 0; i < n; i++)
         {
-            for (int x = 0; x < w; x++)
-            {
-                var record = lvlData.AllGridCellData[x + y * w];
-                var cellGo = VisualDataInstance.GridCellPrefab!.Instantiate(ContainerGo);
-                cellGo.Transform.LocalPosition = GameUtils.CalcCellLocalPos(GridSize, x, y);
-                var cell = cellGo.GetComponent<GridCell>()!;
-                cell.CopyFrom(record);
-                created[x + y * w] = cell;
-                if (cell.SpawnHoleCapType != HoleCapType.CloseNever)
-                    HasAtleastOneOnOffHole = true;
-            }
+            var at = board.Coord(i);
+            var cellGo = VisualDataInstance.GridCellPrefab!.Instantiate(ContainerGo);
+            cellGo.Transform.LocalPosition = GameUtils.CalcCellLocalPos(GridSize, at.X, at.Y);
+            var cell = cellGo.GetComponent<GridCell>()!;
+            AllGridCells[i] = cell;
+            AllGridCells2DArr[at.X, at.Y] = cell;
         }
-
-        for (int i = 0; i < created.Length; i++)
-        {
-            var record = lvlData.AllGridCellData[i];
-            foreach (var c in record.SetUpLinkedCells)
-                created[i].SetUpLinkedCells.Add(created[c.X + c.Y * w]);
-            foreach (var c in record.NeighborCells)
-                created[i].NeighborCells.Add(created[c.X + c.Y * w]);
-        }
-
-        AllGridCells = created;
-        if (!HasAtleastOneShape())
-            ModifyGrid(boardModifer);
+        for (int i = 0; i < n; i++)
+            AllGridCells[i].SetUp(this, i, lvlData.AllGridCellData[i]);
 
         AllBlocks.Clear();
-        AllGridCells2DArr = new GridCell[w, h];
-        foreach (var cell in AllGridCells)
-        {
-            cell.SetUp();
-            if (cell.SpawnGridCellType == GridCellType.Block && cell.CurBlock is not null)
-            {
-                AllBlocks.Add(cell.CurBlock);
-                if (cell.CurBlock.GetCurBlockTimeBomb() is { } bomb)
-                    AllTimeBombs.Add(bomb);
-            }
-            if (cell.SpawnShapeType != ShapeType.None && cell.CurShape is not null)
-            {
-                AllShapes.Add(cell.CurShape);
-                AllShapeTiles.AddRange(cell.CurShape.AllShapeTiles);
-            }
-            AllGridCells2DArr[cell.GridCoord.X, cell.GridCoord.Y] = cell;
-        }
-
-        foreach (var cell in AllGridCells)
-        {
-            if (cell.SpawnGridCellType != GridCellType.Block)
-                continue;
-            foreach (var n in cell.NeighborCells)
-            {
-                if (cell.SetUpLinkedCells.Contains(n))
-                    LinkBlocks(cell.CurBlock, n.CurBlock);
-            }
-        }
-
-        foreach (var b in AllBlocks)
-            b.CalcPullingBlocks();
-
-        var used = new HashSet<Block>();
-        foreach (var b in AllBlocks)
-        {
-            if (b.GetCurBlockType() != BlockType.Head || used.Contains(b))
-                continue;
-            var order = b.GetPullingBlocks();
-            foreach (var pb in order)
-                used.Add(pb);
-            SpawnCaterpillarForBlocks(new List<Block>(order), b.GetCurGridCell()!.SpawnStackColType, CaterpillarSpawnAnim.None);
-        }
-
-        foreach (var cell in AllGridCells)
-            cell.SpawnStackColType = -1;
-
-        foreach (var shape in AllShapes)
-        {
-            var anchor = shape.GetCurGridCell()!.GridCoord;
-            foreach (var tileData in shape.AllShapeTileDataArr)
-            {
-                var c = anchor + tileData.ShapeLocalCoord;
-                if (c.X < 0 || c.Y < 0 || c.X >= w || c.Y >= h)
-                    continue;
-                var cell = AllGridCells2DArr[c.X, c.Y];
-                tileData.CurShapeTile.SetCurGridCell(cell);
-                cell.SetCurShapeTile(tileData.CurShapeTile);
-            }
-        }
+        AllCaterpillars.Clear();
+        AllShapes.Clear();
+        AllShapeTiles.Clear();
+        _looks = ObstacleLooks.For(board);
+        for (int cat = 0; cat < State.CaterpillarCount; cat++)
+            AddCaterpillarView(cat, CaterpillarSpawnAnim.None);
+        // The level's blocks in the order of the cells they start on.
+        AllBlocks.Sort((a, b) => a.SetUpRank.CompareTo(b.SetUpRank));
+        foreach (var look in _looks)
+            look.Build(this);
     }
 
-    /// <summary>Mirrors or half-turns the built board; cells keep their contents, order and links.</summary>
-    public void ModifyGrid(GameBoardModifier modifier)
+    /// <summary>Makes the view of caterpillar <paramref name="cat"/> of the core, with a block on each of its cells.</summary>
+    public Caterpillar AddCaterpillarView(int cat, CaterpillarSpawnAnim spawnAnim)
     {
-        if (modifier == GameBoardModifier.None)
-            return;
-        int w = GridSize.X, h = GridSize.Y;
-        foreach (var cell in AllGridCells)
+        var s = State;
+        int length = s.CellsOf(cat).Length;
+        var blocks = new List<Block>(length + s.HeldOf(cat));
+        for (int j = 0; j < length; j++)
         {
-            var (x, y) = (cell.GridCoord.X, cell.GridCoord.Y);
-            var moved = modifier switch
-            {
-                GameBoardModifier.FlipHorizontal => new GridCoord(w - 1 - x, y),
-                GameBoardModifier.FlipVertical => new GridCoord(x, h - 1 - y),
-                GameBoardModifier.Rotate90 => new GridCoord(w - 1 - x, h - 1 - y),
-                _ => cell.GridCoord,
-            };
-            cell.GridCoord = moved;
-            cell.Transform.LocalPosition = GameUtils.CalcCellLocalPos(GridSize, moved.X, moved.Y);
+            bool end = j == 0 || j == length - 1;
+            // An end a cocoon still holds is no head: its head is the last block the cocoon lets out.
+            bool head = end && (j == 0 || s.IsHead(cat, false));
+            var block = AllGridCells[s.CellOf(cat, j)].SpawnBlock(head ? BlockType.Head : BlockType.Body, s.ColourOf(cat));
+            block.SetIsMainHead(head && (s.FaceAtStart(cat) ? j == 0 : j == length - 1));
+            block.SetUpRank = BoardHint.BlockRank(s, cat, j);
+            blocks.Add(block);
+            AllBlocks.Add(block);
         }
+        var go = VisualDataInstance!.CaterpillarPrefab!.Instantiate(ContainerGo);
+        var caterpillar = go.GetComponent<Caterpillar>()!;
+        if (cat >= AllCaterpillars.Count)
+            AllCaterpillars.Add(caterpillar);
+        caterpillar.SetUp(this, cat, blocks, spawnAnim);
+        return caterpillar;
     }
 
     protected override void Update()
     {
-        var input = PlayerInputInstance;
+        if (Board is null)
+            return;
+        if (State.RunsWithTime())
+            PassTime(DeltaTime);
+        var input = Input;
         if (input is not null && input.CurGridMgr == this)
             input.UpdatePlayerInput();
         for (int i = 0; i < AllCaterpillars.Count; i++)
             AllCaterpillars[i].UpdateCaterpillar();
     }
+
+    // ---- Steps on the core ----
+
+    public Refusal Grab(int cat, bool fromStart)
+    {
+        _edit.Begin(State, _spare, _events);
+        var refusal = _edit.Grab(cat, fromStart);
+        Commit();
+        return refusal;
+    }
+
+    /// <summary>The held caterpillar's end moves one cell (forward, or back onto its second block).</summary>
+    public Refusal StepHeld(int cell)
+    {
+        _edit.Begin(State, _spare, _events);
+        var refusal = _edit.Step(cell);
+        Commit();
+        return refusal;
+    }
+
+    public void ReleaseHeld()
+    {
+        if (State.DraggedCaterpillar < 0)
+            return;
+        _edit.Begin(State, _spare, _events);
+        _edit.Release();
+        Commit();
+    }
+
+    public Refusal GrabPiece(ObstacleRule rule, int piece)
+    {
+        _edit.Begin(State, _spare, _events);
+        var refusal = _edit.GrabPiece(rule, piece);
+        Commit();
+        return refusal;
+    }
+
+    public Refusal SlidePiece(int dx, int dy)
+    {
+        _edit.Begin(State, _spare, _events);
+        var refusal = _edit.Slide(dx, dy);
+        Commit();
+        return refusal;
+    }
+
+    public void DropPiece()
+    {
+        if (State.DraggedPiece.Rule is null)
+            return;
+        _edit.Begin(State, _spare, _events);
+        _edit.ReleasePiece();
+        Commit();
+    }
+
+    private void PassTime(float seconds)
+    {
+        _edit.Begin(State, _spare, _events);
+        _edit.Pass(seconds);
+        Commit();
+    }
+
+    private void Commit()
+    {
+        (_spare, State) = (State, _edit.State);
+        // The floor tiles under cells that a block has just come onto or left swell or settle.
+        var now = State.Occupant;
+        var before = _spare.Occupant;
+        for (int i = 0; i < now.Length; i++)
+        {
+            if ((now[i] != 0) != (before[i] != 0))
+                AllGridCells[i].CurPlatformCell?.SetOccupied(now[i] != 0);
+        }
+        Dispatch();
+    }
+
+    /// <summary>Hands every event to the views it concerns, in the order the step made them.</summary>
+    private void Dispatch()
+    {
+        for (int i = 0; i < _events.Count; i++)
+        {
+            var e = _events[i];
+            if (e.Cat >= 0 && e.Cat < AllCaterpillars.Count)
+                AllCaterpillars[e.Cat].OnBoardEvent(e);
+            switch (e.Kind)
+            {
+                case BoardEventKind.Poured:
+                    Input?.OnCaterpillarPoured(AllCaterpillars[e.Cat]);
+                    break;
+                case BoardEventKind.Sealed:
+                    AllGridCells[e.Cell].SealTheHole();
+                    break;
+            }
+            if (e.By is not null)
+            {
+                foreach (var look in _looks)
+                {
+                    if (look.Rule == e.By)
+                        look.OnEvent(this, e);
+                }
+            }
+        }
+        _events.Clear();
+    }
+
+    // ---- What the views ask ----
 
     public GridCell[] GetAllGridCells() => AllGridCells;
     public GridCell[,] GetAllGridCells2DArr() => AllGridCells2DArr;
@@ -166,7 +237,59 @@ public sealed class GridManager : Component
     public List<Caterpillar> GetAllCaterpillars() => AllCaterpillars;
     public List<ShapeTile> GetAllShapeTiles() => AllShapeTiles;
     public List<Shape> GetAllShapes() => AllShapes;
-    public bool GetHasAtleastOneOnOffHole() => HasAtleastOneOnOffHole;
+
+    /// <summary>The look of a kind's rule on this board, or null.</summary>
+    public T? Look<T>() where T : ObstacleLook
+    {
+        foreach (var look in _looks)
+        {
+            if (look is T t)
+                return t;
+        }
+        return null;
+    }
+
+    /// <summary>A hole has been built on a cell: the looks put on it what they show there.</summary>
+    public void OnHoleBuilt(GridCell cell, PlatformCellHole hole)
+    {
+        cell.SetCellHole(hole);
+        foreach (var look in _looks)
+            look.OnHoleBuilt(this, cell, hole);
+    }
+
+    /// <summary>The colour hidden in a caterpillar, as its drawing shows it, or -1.</summary>
+    public int HiddenColourOf(int cat)
+    {
+        foreach (var look in _looks)
+        {
+            int c = look.HiddenColourOf(State, cat);
+            if (c >= 0)
+                return c;
+        }
+        return -1;
+    }
+
+    /// <summary>Whether something rides on the middle of a caterpillar's block.</summary>
+    public bool CarriesMiddleRider(int cat, int block)
+    {
+        foreach (var look in _looks)
+        {
+            if (look.CarriesMiddleRider(cat, block))
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>The view of the block the core has on a cell, or null.</summary>
+    public Block? BlockOn(int cell)
+    {
+        int cat = State.CaterpillarOn(cell);
+        if (cat < 0 || cat >= AllCaterpillars.Count)
+            return null;
+        int j = State.BlockOn(cell);
+        var blocks = AllCaterpillars[cat].BlocksInSnake;
+        return j >= 0 && j < blocks.Count ? blocks[j] : null;
+    }
 
     public void LinkBlocks(Block? block1, Block? block2)
     {
@@ -176,38 +299,6 @@ public sealed class GridManager : Component
             block1.LinkedBlocks.Add(block2);
         if (!block2.LinkedBlocks.Contains(block1))
             block2.LinkedBlocks.Add(block1);
-    }
-
-    public Caterpillar SpawnCaterpillarForBlocks(List<Block> pullingBlocks, int stackColType, CaterpillarSpawnAnim spawnAnim)
-    {
-        var go = VisualDataInstance!.CaterpillarPrefab!.Instantiate(ContainerGo);
-        var caterpillar = go.GetComponent<Caterpillar>()!;
-        caterpillar.SetUp(pullingBlocks, stackColType, spawnAnim);
-        AllCaterpillars.Add(caterpillar);
-        foreach (var b in pullingBlocks)
-            b.SetCurBlocksSnake(caterpillar);
-        return caterpillar;
-    }
-
-    /// <summary>Creates the caterpillar that was stacked under a sinking one, on the cells it left; the first cell gets the main head.</summary>
-    public Caterpillar? SpawnStackedSnake(List<GridCell> gridCells, int colType, CaterpillarSpawnAnim spawnAnim)
-    {
-        if (gridCells.Count == 0)
-            return null;
-        var blocks = new List<Block>(gridCells.Count);
-        for (int i = 0; i < gridCells.Count; i++)
-        {
-            var kind = i == 0 || i == gridCells.Count - 1 ? BlockType.Head : BlockType.Body;
-            var block = gridCells[i].SpawnBlock(kind, colType);
-            block.SetIsMainHead(i == 0);
-            blocks.Add(block);
-            AllBlocks.Add(block);
-        }
-        for (int i = 0; i + 1 < blocks.Count; i++)
-            LinkBlocks(blocks[i], blocks[i + 1]);
-        foreach (var b in blocks)
-            b.CalcPullingBlocks();
-        return SpawnCaterpillarForBlocks(blocks, -1, spawnAnim);
     }
 
     /// <summary>The cell whose centre is nearest to <paramref name="pos"/>; on a tie the earlier cell wins.</summary>
@@ -235,31 +326,8 @@ public sealed class GridManager : Component
         return best;
     }
 
-    public bool HasActivePull()
-    {
-        for (int i = 0; i < AllBlocks.Count; i++)
-        {
-            if (AllBlocks[i].IsInPullState())
-                return true;
-        }
-        // Blocks let out by a cocoon are not in the block list; their caterpillar's state tells.
-        for (int i = 0; i < AllCaterpillars.Count; i++)
-        {
-            if (AllCaterpillars[i].GetCurCaterpillarState() == CaterpillarState.Pulling)
-                return true;
-        }
-        return false;
-    }
-
-    public bool HasAtleastOneShape()
-    {
-        foreach (var cell in AllGridCells)
-        {
-            if (cell.SpawnShapeType != ShapeType.None)
-                return true;
-        }
-        return false;
-    }
+    /// <summary>Whether a caterpillar is held.</summary>
+    public bool HasActivePull() => State.DraggedCaterpillar >= 0;
 
     public bool[,] CalcWallsArr()
     {
@@ -269,36 +337,10 @@ public sealed class GridManager : Component
         return walls;
     }
 
-    public void OnCaterpillarSinkStart()
-    {
-        CurCaterpillarCollectCt++;
-        foreach (var cell in AllGridCells)
-            cell.UpdateHoleFlipVisuals(CurCaterpillarCollectCt);
-    }
-
-    public void OnBlocksSnakeWentInHole(int colType)
-    {
-        foreach (var cell in AllGridCells)
-            cell.OnBlocksSnakeWentInHole(colType);
-    }
-
-    public void OnPlayerFirstInteraction()
-    {
-        foreach (var bomb in AllTimeBombs)
-            bomb.StartTicking();
-    }
-
-    /// <summary>Puts out every bomb that has not gone off or been defused yet.</summary>
-    public void DefuseAllBombs()
-    {
-        foreach (var bomb in AllTimeBombs)
-            bomb.SetCurTimeBombState(ObstacleBombState.Defused);
-    }
-
     public void OnLevelComplete()
     {
-        foreach (var shape in AllShapes)
-            shape.OnLevelComplete();
+        foreach (var look in _looks)
+            look.OnLevelComplete(this);
     }
 
     public void ReleaseButterFlies()
@@ -310,127 +352,21 @@ public sealed class GridManager : Component
         }
     }
 
-    public ObstacleRope? CalcRopeToCut() => CalcRandomRopeToCut();
+    /// <summary>Nothing left for the player to wait for: nothing held or pouring, no obstacle busy (scissors still flying).</summary>
+    public bool IsAtRest() => State.IsAtRest;
 
-    /// <summary>
-    /// Nothing left for the player to wait for: every caterpillar rests or is in, nothing is pulled, and no rope is
-    /// still being cut (its caterpillar stays tied until the snip).
-    /// </summary>
-    public bool IsAtRest() => CheckIfCaterpillarsAreIdleOrInHole() && !HasActivePull() && !IsRopeBeingCut();
+    public bool AreAllBlocksCollected() => State.IsComplete;
 
-    /// <summary>Whether scissors are on their way to a rope or cutting it.</summary>
-    public bool IsRopeBeingCut()
-    {
-        foreach (var c in AllCaterpillars)
-        {
-            foreach (var rope in c.GetCurObstacleRopes())
-            {
-                if (rope.GetCurObstacleRopeState() is ObstacleRopeState.PrepareForCut or ObstacleRopeState.Cutting)
-                    return true;
-            }
-        }
-        return false;
-    }
+    /// <summary>Whether the level is won already, though the last caterpillars may still be pouring in.</summary>
+    public bool AreAllBlocksCollectedOrPouring() => State.IsWon;
 
-    public ObstacleRope? CalcRandomRopeToCut()
-    {
-        foreach (var c in AllCaterpillars)
-        {
-            foreach (var rope in c.GetCurObstacleRopes())
-            {
-                if (rope.GetCurObstacleRopeState() == ObstacleRopeState.IdleTied)
-                    return rope;
-            }
-        }
-        return null;
-    }
+    /// <summary>No caterpillar held or on its way into a hole.</summary>
+    public bool CheckIfCaterpillarsAreIdleOrInHole() => State.CaterpillarsAtRest;
 
-    public bool AreAllBlocksCollected() => AreAllCollectableBlocks(inHoleOnly: true);
+    /// <summary>Whether any drag could still change the board (blockers count: they move too).</summary>
+    public bool CanAnythingMove() => State.CanAnythingMove();
 
-    /// <summary>
-    /// Whether the level is won already, though the last caterpillars may still be pouring in: every collectable
-    /// block is in a hole or on its way into one, and nothing is left that could still need a grab. A pouring
-    /// caterpillar that still hides another is not done (the hidden one comes out on the board), and a cocoon
-    /// still holding blocks is done only when its caterpillar is pouring (the rest follow it in). Blockers never
-    /// pour and are never waited for. Nothing then stops a pour: its hole is taken, its cells are left, its bombs
-    /// were defused the moment it started.
-    /// </summary>
-    public bool AreAllBlocksCollectedOrPouring() => AreAllCollectableBlocks(inHoleOnly: false);
-
-    private bool AreAllCollectableBlocks(bool inHoleOnly)
-    {
-        for (int i = 0; i < AllBlocks.Count; i++)
-        {
-            var b = AllBlocks[i];
-            bool done = inHoleOnly ? b.GetCurBlockState() == BlockState.InHole : b.IsCommittedToHole();
-            if (b.GetCurColType() != Constants.BlockBlockerType && !done)
-                return false;
-        }
-        // Blocks let out by a cocoon are not in the block list: their caterpillar tells whether they are all in.
-        for (int i = 0; i < AllCaterpillars.Count; i++)
-        {
-            var c = AllCaterpillars[i];
-            var state = c.GetCurCaterpillarState();
-            bool done = inHoleOnly
-                ? state == CaterpillarState.InHole
-                : (state is CaterpillarState.MovingToHole or CaterpillarState.InHole) && c.CurStackColType < 0;
-            if (c.CurCaterpillarType != CaterpillarType.Blocker && !done)
-                return false;
-        }
-        // Nor are the blocks a cocoon still holds.
-        for (int i = 0; i < AllGridCells.Length; i++)
-        {
-            var cell = AllGridCells[i];
-            if (cell.GetRemainingSpawnCt() > 0 && cell.SpawnColorType != Constants.BlockBlockerType
-                && (inHoleOnly || cell.SpawnTriggerBlock?.IsCommittedToHole() != true))
-                return false;
-        }
-        return true;
-    }
-
-    public bool CheckIfCaterpillarsAreIdleOrInHole()
-    {
-        for (int i = 0; i < AllCaterpillars.Count; i++)
-        {
-            var s = AllCaterpillars[i].GetCurCaterpillarState();
-            if (s != CaterpillarState.Idle && s != CaterpillarState.InHole)
-                return false;
-        }
-        return true;
-    }
-
-    /// <summary>
-    /// Whether any drag could still change the board: some caterpillar end can pour in, step or back up
-    /// (<see cref="Caterpillar.CanMoveAnyEnd"/>), or some moving block can slide. Blockers count: they move too.
-    /// </summary>
-    public bool CanAnythingMove()
-    {
-        for (int i = 0; i < AllCaterpillars.Count; i++)
-        {
-            if (AllCaterpillars[i].CanMoveAnyEnd())
-                return true;
-        }
-        for (int i = 0; i < AllShapes.Count; i++)
-        {
-            if (ShapeUtils.CanSlide(this, AllShapes[i]))
-                return true;
-        }
-        return false;
-    }
-
-    public bool HasAnyEmptyTile()
-    {
-        for (int i = 0; i < AllGridCells.Length; i++)
-        {
-            if (AllGridCells[i].IsEmptyForColType(-1))
-                return true;
-        }
-        return false;
-    }
+    public bool HasAnyEmptyTile() => State.HasFreeCell();
 
     public int GetCaterpillarsCt() => AllCaterpillars.Count;
-
-    public int CalcCaterpillarCocoonsCt() => AllGridCells.Count(c => c.SpawnBlockCt > 0);
-
-    public int CalcCaterpillarStackCt() => CurLevelData?.AllGridCellData.Count(c => c.Get<HiddenSpec>() is { Colour: > 0 }) ?? 0;
 }

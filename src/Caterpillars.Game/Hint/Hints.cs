@@ -3,28 +3,30 @@ using Caterpillars.Engine;
 
 namespace Caterpillars.Game;
 
-/// <summary>Chooses the move the hint shows: a pending onboarding shape move, else the shortest head-to-hole route.</summary>
+/// <summary>
+/// Shows the move the rules core's hint choice picks (<see cref="BoardHint"/>): a pending onboarding move of a moving
+/// block, from where the block stands to its cell, else the shortest way from a free head into a hole of its colour.
+/// </summary>
 public sealed class HintsLogic : TormikSingleton<HintsLogic>
 {
     public GridManager? CurGridMgr;
+
+    private readonly List<int> _cells = new();
 
     public void SetUp(GridManager? grid) => CurGridMgr = grid;
 
     public bool CalcNuxWorldPoses(out List<Vector3>? positions)
     {
         positions = null;
-        if (CurGridMgr is null)
+        var grid = CurGridMgr;
+        if (grid?.Board is null || !BoardHint.Choose(grid.State, _cells, out bool piece))
             return false;
-        var shapePath = GridUtils.CalcBestShapePathForHint(CurGridMgr);
-        if (shapePath is { Count: > 0 })
-        {
-            positions = new List<Vector3>(shapePath);
-            return true;
-        }
-        var path = GridUtils.CalcBestCaterpillarPathForHint(CurGridMgr);
-        if (path is null || path.Count == 0)
-            return false;
-        positions = path.Select(c => c.WorldPos).ToList();
+        positions = new List<Vector3>(_cells.Count);
+        foreach (int c in _cells)
+            positions.Add(grid.AllGridCells[c].WorldPos);
+        // A block is shown from where it stands, which may be off its cell while it eases back.
+        if (piece && grid.AllShapes.FirstOrDefault(s => s.GetCurGridCell()?.Index == _cells[0]) is { } shape)
+            positions[0] = shape.Transform.Position;
         return true;
     }
 }

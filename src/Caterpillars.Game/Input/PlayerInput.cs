@@ -148,12 +148,15 @@ public sealed class PlayerInput : TormikSingleton<PlayerInput>
             {
                 if (WaitForFirstInteraction && FeaturePopUpManagerInstance?.IsFeaturePopUpOpen != true)
                 {
+                    // The first grab has started the level's clock on the core; the clock's face starts with it.
                     WaitForFirstInteraction = false;
                     TimeToSolveManagerInstance?.StartTimer();
-                    CurGridMgr.OnPlayerFirstInteraction();
                 }
                 HapticFeedbackManager.PlayHaptic_MediumImpact();
                 AudioManagerInstance?.PlayBlockSelect(Scene.Random.Range(0.8f, 1.2f));
+                // A head grabbed beside its open hole pours in at once: the touch controls nothing more.
+                if (CurPullingCaterpillar?.GetCurCaterpillarState() == CaterpillarState.MovingToHole)
+                    InvalidateInput();
             }
         }
         if (!HasValidInput)
@@ -174,14 +177,15 @@ public sealed class PlayerInput : TormikSingleton<PlayerInput>
     {
         ClearData();
         var tile = GetTouchedShapeTile(p);
-        if (tile is not null)
+        if (tile?.GetCurShape() is { } shape && CurGridMgr?.Board?.Rule<MovingBlock.Rule>() is { } blocks)
         {
+            if (CurGridMgr.GrabPiece(blocks, shape.Piece).Refused)
+                return false;
             CurShapeTile = tile;
-            CurShape = tile.GetCurShape();
-            CurShapeLastValidCell = CurShape?.GetCurGridCell();
-            ShapeInteractionOffset = (CurShape?.Transform.Position ?? p) - p;
+            CurShape = shape;
+            CurShapeLastValidCell = shape.GetCurGridCell();
+            ShapeInteractionOffset = shape.Transform.Position - p;
             CurPlayerInteraction = PlayerInteractionType.Shape;
-            CurShape?.OnInteractionStart();
             return true;
         }
 
@@ -189,20 +193,9 @@ public sealed class PlayerInput : TormikSingleton<PlayerInput>
         if (block is null || !block.CanInteractWithBlock())
             return false;
         var caterpillar = block.GetCurCaterpillar();
-        if (caterpillar is null)
+        // The core takes the grab or refuses it (a rope ties the caterpillar: its look shows why).
+        if (caterpillar is null || !caterpillar.PrepareToPullWithBlock(block))
             return false;
-        if (caterpillar.CheckIfTiedWithRopes())
-        {
-            ObstacleRopeMatManager.Instance.TriggerFlashing();
-            foreach (var b in caterpillar.GetBlocksInSnake())
-                b.TriggerWrongMove();
-            HapticFeedbackManager.PlayHaptic_Warning();
-            AudioManagerInstance?.PlayError();
-            return false;
-        }
-        if (caterpillar.GetCurCaterpillarState() != CaterpillarState.Idle)
-            return false;
-        caterpillar.PrepareToPullWithBlock(block);
         CurPullingCaterpillar = caterpillar;
         CurPlayerInteraction = PlayerInteractionType.Caterpillar;
         return true;
@@ -302,11 +295,8 @@ public sealed class PlayerInput : TormikSingleton<PlayerInput>
     {
         switch (CurPlayerInteraction)
         {
-            case PlayerInteractionType.Shape when CurShape is not null && CurGridMgr is not null:
-                ShapeUtils.MoveShapeToGridCell(CurGridMgr, CurShape, CurShapeLastValidCell);
-                if (CurShape.GetCurGridCell() is { } anchor)
-                    CurShape.SetShapeTargetPos(anchor.WorldPos);
-                CurShape.OnInteractionStop();
+            case PlayerInteractionType.Shape when CurGridMgr is not null:
+                CurGridMgr.DropPiece();
                 break;
             case PlayerInteractionType.Caterpillar:
                 CurPullingCaterpillar?.OnInputStopped();
@@ -375,17 +365,41 @@ public sealed class PlayerInput : TormikSingleton<PlayerInput>
 
         var newCell = GetGridCellAt(pos);
         if (IsAValidCellForShape(newCell, shape))
+        {
+            if (newCell != last)
+                SlideTo(last, newCell!);
             CurShapeLastValidCell = newCell;
+        }
         else
             pos = lastPos;
     }
 
-    public bool HasMovementInXDir(int xDir, GridCoord c) => ShapeUtils.FitsAt(CurGridMgr!, CurShape!, new GridCoord(c.X + xDir, c.Y));
+    public bool HasMovementInXDir(int xDir, GridCoord c) => Fits(CurShape!, new GridCoord(c.X + xDir, c.Y));
 
-    public bool HasMovementInYDir(int yDir, GridCoord c) => ShapeUtils.FitsAt(CurGridMgr!, CurShape!, new GridCoord(c.X, c.Y + yDir));
+    public bool HasMovementInYDir(int yDir, GridCoord c) => Fits(CurShape!, new GridCoord(c.X, c.Y + yDir));
 
-    public bool IsAValidCellForShape(GridCell? newCell, Shape shape) =>
-        newCell is not null && ShapeUtils.FitsAt(CurGridMgr!, shape, newCell.GridCoord);
+    public bool IsAValidCellForShape(GridCell? newCell, Shape shape) => newCell is not null && Fits(shape, newCell.GridCoord);
+
+    /// <summary>Whether every tile of the shape would fit with its anchor on <paramref name="anchor"/>, as the core has it.</summary>
+    private bool Fits(Shape shape, GridCoord anchor) =>
+        CurGridMgr?.Board?.Rule<MovingBlock.Rule>() is { } blocks && blocks.FitsAt(CurGridMgr.State, shape.Piece, anchor);
+
+    /// <summary>The shape's last valid place moved: the core slides it there, a cell along each axis in turn.</summary>
+    private void SlideTo(GridCell from, GridCell to)
+    {
+        int dx = to.GridCoord.X - from.GridCoord.X, dy = to.GridCoord.Y - from.GridCoord.Y;
+        if (dx != 0)
+            CurGridMgr!.SlidePiece(dx, 0);
+        if (dy != 0)
+            CurGridMgr!.SlidePiece(0, dy);
+    }
+
+    /// <summary>The caterpillar the finger holds has started to pour in: the touch controls nothing more.</summary>
+    public void OnCaterpillarPoured(Caterpillar caterpillar)
+    {
+        if (caterpillar == CurPullingCaterpillar)
+            InvalidateInput();
+    }
 
     public void InvalidateInput()
     {

@@ -157,11 +157,66 @@ public sealed class ObstacleIceIndicator : Component
     {
         var dir = side switch { 0 => GridCellNeighborDir.Right, 1 => GridCellNeighborDir.Forward, 2 => GridCellNeighborDir.Left, _ => GridCellNeighborDir.Back };
         var n = cell.NeighborCellsInDir[dir];
-        if (n is null || n.CurIceStrength != cell.CurIceStrength || n.CurIceStrength <= 0 || n.CurIceIndicator is null)
+        if (n is null || cell.CurGridMgr?.Board?.Rule<Ice.Rule>() is not { } ice)
+            return null;
+        var s = cell.CurGridMgr.State;
+        int left = ice.Left(s, cell.Index);
+        if (left <= 0 || ice.Left(s, n.Index) != left || n.Shown<ObstacleIceIndicator>() is null)
             return null;
         var a = cell.CurBlock;
         var b = n.CurBlock;
         return IsResting(a) && IsResting(b) && a!.LinkedBlocks.Contains(b!) ? n : null;
+    }
+}
+
+/// <summary>
+/// Lays the ice on every iced cell, a sheet over a hole, and plays each thaw: a point off, or the ice bursting. A
+/// cocoon's badge waits under the ice.
+/// </summary>
+public sealed class IceLook : ObstacleLook<Ice.Rule>
+{
+    public override void Build(GridManager grid)
+    {
+        var vd = grid.VisualDataInstance!;
+        foreach (var cell in grid.AllGridCells)
+        {
+            int left = R.Left(grid.State, cell.Index);
+            if (left <= 0)
+                continue;
+            var prefab = cell.SpawnGridCellType == GridCellType.Hole ? vd.ObstacleHoleIceIndicatorPrefab : vd.ObstacleIceIndicatorPrefab;
+            var ice = prefab?.Instantiate(cell.Owner).GetComponent<ObstacleIceIndicator>();
+            ice?.ApplyCtText(left);
+            cell.Shown<GridCellSpawnCtIndicator>()?.Owner.SetActive(false);
+        }
+    }
+
+    public override void OnHoleBuilt(GridManager grid, GridCell cell, PlatformCellHole hole)
+    {
+        if (R.Left(grid.State, cell.Index) > 0)
+            hole.ObstacleOnIceFreeze();
+    }
+
+    public override void OnEvent(GridManager grid, in BoardEvent e)
+    {
+        var cell = grid.AllGridCells[e.Cell];
+        var ice = cell.Shown<ObstacleIceIndicator>();
+        if (ice is null)
+            return;
+        if (e.Kind == BoardEventKind.Weakened)
+        {
+            ice.Thaw(e.Value);
+            return;
+        }
+        if (e.Kind != BoardEventKind.Broken)
+            return;
+        cell.GetCellHole()?.ObstacleOnIceBroken();
+        // The ice bursts in the frame it lets go, so nothing frozen-looking is left once the caterpillar can move.
+        ice.Shatter();
+        ice.Owner.Destroy();
+        AudioManager.Instance.PlayIceBreak(cell.Scene.Random.Range(0.8f, 1.2f));
+        HapticFeedbackManager.PlayHaptic_HeavyImpact();
+        if (grid.State.Board.Rule<Cocoon.Rule>() is { } cocoon && cocoon.HeldOn(grid.State, cell.Index) > 0)
+            cell.Shown<GridCellSpawnCtIndicator>()?.Owner.SetActive(true);
     }
 }
 
@@ -250,6 +305,17 @@ public abstract class StrengthStone : Component
 /// <summary>A solid stone counting down one point per collected caterpillar.</summary>
 public sealed class ObstacleStone : StrengthStone
 {
+    /// <summary>Breaks after a moment's pause: a burst of grit, a crunch and a heavy knock, and the stone is gone.</summary>
+    public IEnumerator<Wait> BreakAfterDelay()
+    {
+        yield return Wait.Seconds(Scene.Random.Range(0f, 0.1f));
+        var vd = VisualData.Instance;
+        vd.StoneEfxPooler?.PlayAt(Transform.Position, vd.GetColForStone());
+        AudioManager.Instance.PlayStoneBreak(Scene.Random.Range(0.8f, 1.2f));
+        HapticFeedbackManager.PlayHaptic_HeavyImpact();
+        Owner.Destroy();
+    }
+
     public const int CrackStages = 2;
 
     /// <summary>Crack pictures, lightest first; more of them show as the stone loses points.</summary>
@@ -377,26 +443,68 @@ public sealed class ObstacleMultiColStone : ColStoneBase
     }
 }
 
-/// <summary>A one-colour stone with a strength; level set-up never creates one, but the cell's collect step handles it.</summary>
-public sealed class ObstacleColStone : ColStoneBase
+/// <summary>Puts a stone on every stone cell and plays each hit: a bounce and the new count, or the stone breaking.</summary>
+public sealed class StoneLook : ObstacleLook<Stone.Rule>
 {
-    private int _curColType = -1;
-    private int _curStrength;
-
-    public void SetUp(int colType, int strength)
+    public override void Build(GridManager grid)
     {
-        _curColType = colType;
-        _curStrength = strength;
-        ApplyStrengthText(strength, true);
+        if (grid.VisualDataInstance?.ObstacleStonePrefab is not { } prefab)
+            return;
+        foreach (var cell in grid.AllGridCells)
+        {
+            int left = R.Left(grid.State, cell.Index);
+            if (left > 0)
+                prefab.Instantiate(cell.Owner).GetComponent<ObstacleStone>()?.SetUp(left);
+        }
     }
 
-    public override bool OnCollectingCol(int colType)
+    public override void OnEvent(GridManager grid, in BoardEvent e)
     {
-        if (colType != _curColType || _curStrength <= 0)
-            return false;
-        _curStrength--;
-        ApplyColStoneStrength(_curStrength);
-        return _curStrength <= 0;
+        if (grid.AllGridCells[e.Cell].Shown<ObstacleStone>() is not { } stone)
+            return;
+        if (e.Kind == BoardEventKind.Weakened)
+            stone.ApplyStoneStrength(e.Value);
+        else if (e.Kind == BoardEventKind.Broken)
+            stone.StartRoutine(stone.BreakAfterDelay());
+    }
+}
+
+/// <summary>Puts a colour stone with one gem per piece on every colour-stone cell; each caterpillar in takes a gem of its colour.</summary>
+public sealed class ColourStoneLook : ObstacleLook<ColourStone.Rule>
+{
+    public override void Build(GridManager grid)
+    {
+        var vd = grid.VisualDataInstance!;
+        foreach (var cell in grid.AllGridCells)
+        {
+            var pieces = R.PiecesLeft(grid.State, cell.Index);
+            if (pieces.Count == 0 || cell.Record?.Get<ColourStoneSpec>() is not { } spec)
+                continue;
+            var stone = vd.GetColStonePrefab(spec.Colours.Length)?.Instantiate(cell.Owner).GetComponent<ObstacleMultiColStone>();
+            stone?.SetUp(spec.Colours);
+        }
+    }
+
+    public override void OnEvent(GridManager grid, in BoardEvent e)
+    {
+        var cell = grid.AllGridCells[e.Cell];
+        if (cell.Shown<ObstacleMultiColStone>() is not { } stone)
+            return;
+        stone.OnCollectingCol(e.Value);
+        if (e.Kind != BoardEventKind.Broken)
+            return;
+        stone.Owner.Destroy();
+        cell.StartRoutine(BreakAfterDelay(cell, e.Value));
+    }
+
+    /// <summary>The last gem gone, the stone bursts in that gem's colour after a moment's pause.</summary>
+    private static IEnumerator<Wait> BreakAfterDelay(GridCell cell, int colour)
+    {
+        yield return Wait.Seconds(cell.Scene.Random.Range(0f, 0.1f));
+        var vd = VisualData.Instance;
+        vd.StoneEfxPooler?.PlayAt(cell.WorldPos, vd.GetColForBlock(colour));
+        AudioManager.Instance.PlayStoneBreak(cell.Scene.Random.Range(0.8f, 1.2f));
+        HapticFeedbackManager.PlayHaptic_HeavyImpact();
     }
 }
 
@@ -422,12 +530,13 @@ public sealed class GridCellSpawnCtIndicator : Component
             CtText.Text = ct.ToString();
     }
 
-    protected override void OnDisable()
+    /// <summary>The cocoon has let its last block out: the badge goes, with the same puff as the others.</summary>
+    public void Empty()
     {
-        // The last block out hides the badge instead of counting it down; it gets the same puff as the others.
-        if (_shownCt >= 2 && Owner.Parent?.GetComponent<GridCell>() is { } cell && cell.GetRemainingSpawnCt() == 0)
+        if (_shownCt >= 2)
             PlayRelease();
         _shownCt = -1;
+        Owner.SetActive(false);
     }
 
     /// <summary>A puff of silk and a soft pop as the cocoon lets the next block out; the step under it gives the tap.</summary>
@@ -445,5 +554,35 @@ public sealed class GridCellSpawnCtIndicator : Component
         float t = (Now - _squashStart) / SquashDuration;
         float heave = t is >= 0f and < 1f ? 0.12f * MathF.Sin(MathF.PI * t) * (1f - t) : 0f;
         Pod.Transform.LocalScale = new Vector3(1f + heave, 1f - heave, 1f + heave);
+    }
+}
+
+/// <summary>Puts a badge on every cocoon, counting the blocks it holds (the one on it included), down to none.</summary>
+public sealed class CocoonLook : ObstacleLook<Cocoon.Rule>
+{
+    public override void Build(GridManager grid)
+    {
+        if (grid.VisualDataInstance?.GridCellSpawnCtIndicatorPrefab is not { } prefab)
+            return;
+        foreach (var cell in grid.AllGridCells)
+        {
+            int held = R.HeldOn(grid.State, cell.Index);
+            if (held <= 0 || prefab.Instantiate(cell.Owner).GetComponent<GridCellSpawnCtIndicator>() is not { } badge)
+                continue;
+            badge.ApplyCtText(held + 1);
+            // Under ice the count waits until the ice has gone.
+            if (cell.Shown<ObstacleIceIndicator>() is not null)
+                badge.Owner.SetActive(false);
+        }
+    }
+
+    public override void OnEvent(GridManager grid, in BoardEvent e)
+    {
+        if (e.Kind != BoardEventKind.LetOut || grid.AllGridCells[e.Cell].Shown<GridCellSpawnCtIndicator>() is not { } badge)
+            return;
+        if (e.Value > 0)
+            badge.ApplyCtText(e.Value + 1);
+        else
+            badge.Empty();
     }
 }

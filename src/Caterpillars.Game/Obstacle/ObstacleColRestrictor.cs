@@ -34,8 +34,13 @@ public sealed class ObstacleColRestrictor : Component
     public float CurStateStartTime;
     public float CurStateDuration;
 
+    /// <summary>The cell the tile lies on and the colour it lets in.</summary>
+    public GridCell? Cell;
+    public int Colour = -1;
+
     public void SetUp(int colType)
     {
+        Colour = colType;
         var vd = VisualData.Instance;
         if (ModelMesh is not null)
             ModelMesh.Material = vd.GetMatForPathBlock(colType);
@@ -79,8 +84,29 @@ public sealed class ObstacleColRestrictor : Component
             SetColPathState(ColPathState.GoingToRisePos);
     }
 
+    /// <summary>
+    /// Flat while nothing of another colour is dragged, or while a block stands on the tile; while a caterpillar
+    /// pours into a hole every tile keeps its pose.
+    /// </summary>
+    private void Follow(BoardState s)
+    {
+        for (int cat = 0; cat < s.CaterpillarCount; cat++)
+        {
+            if (s.PhaseOf(cat) == CaterpillarPhase.Pouring)
+                return;
+        }
+        int dragged = s.DraggedCaterpillar;
+        bool flat = s.CaterpillarOn(Cell!.Index) >= 0 || dragged < 0 || s.ColourOf(dragged) == Colour;
+        if (flat)
+            SetFlatState();
+        else
+            SetRiseState();
+    }
+
     protected override void Update()
     {
+        if (Cell?.CurGridMgr is { } grid)
+            Follow(grid.State);
         float elapsed = Now - CurStateStartTime;
         float f = CurStateDuration > 0f ? Mathx.Clamp01(elapsed / CurStateDuration) : 1f;
         switch (CurColPathState)
@@ -97,6 +123,25 @@ public sealed class ObstacleColRestrictor : Component
                 else
                     SetModelPos(Vector3.Lerp(InAccessiblePos, AccessiblePos, f));
                 break;
+        }
+    }
+}
+
+/// <summary>Lays a tile of its colour on every colour path cell.</summary>
+public sealed class ColourPathLook : ObstacleLook<ColourPath.Rule>
+{
+    public override void Build(GridManager grid)
+    {
+        if (grid.VisualDataInstance?.ObstacleColRestrictorPrefab is not { } prefab)
+            return;
+        foreach (var cell in grid.AllGridCells)
+        {
+            int colour = R.ColourOf(cell.Index);
+            if (colour < 0)
+                continue;
+            var tile = prefab.Instantiate(cell.Owner).GetComponent<ObstacleColRestrictor>()!;
+            tile.Cell = cell;
+            tile.SetUp(colour);
         }
     }
 }

@@ -37,6 +37,9 @@ public sealed class ObstacleHoleOnOff : Component
     public float CurStateDuration;
     public float CurStateStartTime;
 
+    /// <summary>The board the gate stands on, to know whether a caterpillar is being dragged.</summary>
+    public GridManager? Grid;
+
     private float _shut;
     private Vector3 _nextLampScale = Vector3.One;
 
@@ -133,12 +136,46 @@ public sealed class ObstacleHoleOnOff : Component
     /// <summary>The next pour will flip the gate: while a caterpillar is dragged, the small lamp blinks and the leaves stir.</summary>
     private void WarnWhileDragging()
     {
-        bool dragging = PlayerInput.HasInstance && PlayerInput.Instance.GetCurPullingCaterpillar() is not null;
+        bool dragging = Grid?.State.DraggedCaterpillar >= 0;
         bool steady = CurPlatformHoleDoorState is PlatformHoleDoorState.Open or PlatformHoleDoorState.Close;
         float wave = dragging && steady ? MathF.Sin(Now * MathF.PI * 2f * 2.5f) : 0f;
         if (NextLamp is not null)
             NextLamp.Transform.LocalScale = _nextLampScale * (1f + 0.35f * MathF.Max(0f, wave));
         if (steady)
             Pose(_shut + (_shut > 0.5f ? -0.06f : 0.06f) * MathF.Abs(wave));
+    }
+}
+
+/// <summary>Puts a gate over every hole that has one, posed as the turn count has it, and flips it at every turn.</summary>
+public sealed class FlipFlopHoleLook : ObstacleLook<FlipFlopHole.Rule>
+{
+    private readonly Dictionary<int, ObstacleHoleOnOff> _gates = new();
+
+    /// <summary>The gate over a hole's cell, or null.</summary>
+    public ObstacleHoleOnOff? GateOn(int cell) => _gates.GetValueOrDefault(cell);
+
+    public override void OnHoleBuilt(GridManager grid, GridCell cell, PlatformCellHole hole)
+    {
+        if (R.CapOf(cell.Index) == HoleCapType.CloseNever || grid.VisualDataInstance?.ObstacleHoleOnOffPrefab is not { } prefab)
+            return;
+        var gate = prefab.Instantiate(hole.Owner).GetComponent<ObstacleHoleOnOff>()!;
+        gate.Grid = grid;
+        hole.Covers.Add(gate.Owner);
+        _gates[cell.Index] = gate;
+        // The set-up pose comes at once, with no animation.
+        if (R.ClosesHole(grid.State, cell.Index))
+            gate.CloseHole(true);
+        else
+            gate.OpenHole(true);
+    }
+
+    public override void OnEvent(GridManager grid, in BoardEvent e)
+    {
+        if (e.Kind != BoardEventKind.Flipped || !_gates.TryGetValue(e.Cell, out var gate))
+            return;
+        if (e.Value == 1)
+            gate.CloseHole(false);
+        else
+            gate.OpenHole(false);
     }
 }

@@ -42,10 +42,10 @@ public static class MathParabola
 }
 
 /// <summary>
-/// Scissors riding on a block: when their caterpillar starts to sink they fly in an arc to the first tied rope on the
-/// board, snip it and vanish.
+/// Scissors riding on a block: when the rules core sends them off (their caterpillar has started to pour) they fly in
+/// an arc to their rope, snip it and vanish; with no rope to cut they go in with their caterpillar.
 /// </summary>
-public sealed class ObstacleScissors : Component
+public sealed class ObstacleScissors : Component, IBlockRider
 {
     public SceneObject? ContainerGo;
     public SceneObject? LeftBladeGo;
@@ -63,12 +63,15 @@ public sealed class ObstacleScissors : Component
     public Vector3 CurStateEndPos;
     public ObstacleRope? TargetRope;
     public Vector3 LookAtTargetPos;
-    private bool _leftWithoutRope;
 
-    public void SetUp()
+    /// <summary>Where the scissors fly over the board.</summary>
+    public GridManager? Grid;
+
+    public void SetUp(GridManager grid)
     {
+        Grid = grid;
         ContainerGo.SetActiveSafe(true);
-        _leftWithoutRope = false;
+        TargetRope = null;
         MoveTrail?.Clear();
         LeftBladeIdleRot = Rotations.Euler(LeftBladeIdleRotation);
         LeftBladeCutRot = Rotations.Euler(LeftBladeCutRotation);
@@ -77,23 +80,26 @@ public sealed class ObstacleScissors : Component
         SetCurObstacleScissorsState(ObstacleScissorsState.Idle);
     }
 
-    public void OnMovingToHole()
+    /// <summary>Takes off for the rope the core has chosen.</summary>
+    public void FlyTo(ObstacleRope rope)
     {
-        TargetRope = GameBoardManager.Instance.GetCurGridMgr()?.CalcRopeToCut();
-        // With no tied rope left there is nothing to cut: the scissors go into the hole with their caterpillar.
-        _leftWithoutRope = TargetRope is null;
-        if (_leftWithoutRope)
-            return;
+        TargetRope = rope;
         SetCurObstacleScissorsState(ObstacleScissorsState.GoingCut);
     }
 
-    public void OnSinkingInHole()
+    /// <summary>Scissors that never took off (no rope was left to cut) go into the hole with their block.</summary>
+    public void OnBlockState(Block block, BlockState state)
     {
-        if (_leftWithoutRope)
+        if (state == BlockState.SinkingInHole && CurObstacleScissorsState == ObstacleScissorsState.Idle)
             ContainerGo.SetActiveSafe(false);
     }
 
-    public void OnInHole() { }
+    /// <summary>The core has the rope cut: the blades are closed, whatever the flight's own clock says.</summary>
+    public void OnRopeCut()
+    {
+        if (CurObstacleScissorsState is ObstacleScissorsState.GoingCut or ObstacleScissorsState.Cutting)
+            SetCurObstacleScissorsState(ObstacleScissorsState.CuttingCompleted);
+    }
 
     private void SetBlades(Quaternion left, Quaternion right)
     {
@@ -115,9 +121,8 @@ public sealed class ObstacleScissors : Component
                 break;
             case ObstacleScissorsState.GoingCut:
             {
-                var grid = GameBoardManager.Instance.GetCurGridMgr();
-                if (grid is not null)
-                    Owner.SetParent(grid.Owner, keepWorld: true);
+                if (Grid is not null)
+                    Owner.SetParent(Grid.Owner, keepWorld: true);
                 var ropePos = TargetRope!.Transform.Position;
                 CurStateStartPos = Transform.Position;
                 CurStateEndPos = ropePos + new Vector3(0, 0.35f, 0.55f);
@@ -135,7 +140,6 @@ public sealed class ObstacleScissors : Component
                 HapticFeedbackManager.PlayHaptic_HeavyImpact();
                 break;
             case ObstacleScissorsState.CuttingCompleted:
-                TargetRope?.SetCutCompletedByScissors();
                 CurStateDuration = Constants.ScissorWaitAfterCut;
                 break;
             case ObstacleScissorsState.Hide:
@@ -198,7 +202,7 @@ public sealed class ObstacleScissors : Component
     }
 }
 
-/// <summary>A rope tying a caterpillar: while tied it cannot be grabbed; touching it makes the rope wiggle.</summary>
+/// <summary>A rope tying a caterpillar, as shown: the rules core says while it ties it; touching it makes the rope wiggle.</summary>
 public sealed class ObstacleRope : Component
 {
     /// <summary>The width of the body part the band is authored round.</summary>
@@ -320,6 +324,79 @@ public sealed class ObstacleRope : Component
             tr.LocalRotation = t <= 0.5f
                 ? Rotations.Nlerp(RopeGoStartRotations[i], RopeGoEndRotations[i], 2f * t)
                 : Rotations.Nlerp(RopeGoEndRotations[i], RopeGoStartRotations[i], 2f * (t - 0.5f));
+        }
+    }
+}
+
+/// <summary>
+/// Ties a rope round every tied caterpillar's block and puts scissors on every block that carries them; plays the
+/// scissors taking off, the snip, and a tied caterpillar's refusal of the finger (its ropes flash and wiggle).
+/// </summary>
+public sealed class RopeAndScissorsLook : ObstacleLook<RopeAndScissors.Rule>
+{
+    private ObstacleRope?[] _ropes = Array.Empty<ObstacleRope?>();
+    private ObstacleScissors?[] _scissors = Array.Empty<ObstacleScissors?>();
+
+    public IReadOnlyList<ObstacleRope?> Ropes => _ropes;
+
+    public override bool CarriesMiddleRider(int cat, int block) => R.Scissors.Any(s => s.Cat == cat && s.Block == block);
+
+    public override void Build(GridManager grid)
+    {
+        var vd = grid.VisualDataInstance!;
+        _scissors = new ObstacleScissors?[R.Scissors.Count];
+        for (int i = 0; i < _scissors.Length && vd.ObstacleScissorsPool is { } pool; i++)
+        {
+            var (caterpillar, block) = On(grid, R.Scissors[i]);
+            var scissors = pool.CalcFree<ObstacleScissors>();
+            scissors.SetUp(grid);
+            caterpillar.AttachToBody(scissors, block, front: false);
+            _scissors[i] = scissors;
+        }
+        _ropes = new ObstacleRope?[R.Ropes.Count];
+        for (int i = 0; i < _ropes.Length && vd.ObstacleRopePool is { } pool; i++)
+        {
+            var (caterpillar, block) = On(grid, R.Ropes[i]);
+            var rope = pool.CalcFree<ObstacleRope>();
+            rope.SetUp();
+            caterpillar.AttachToBody(rope, block, front: true);
+            _ropes[i] = rope;
+        }
+    }
+
+    private static (Caterpillar, Block) On(GridManager grid, RopeAndScissors.Rule.Placed p)
+    {
+        var caterpillar = grid.AllCaterpillars[p.Cat];
+        return (caterpillar, caterpillar.BlocksInSnake[p.Block]);
+    }
+
+    public override void OnEvent(GridManager grid, in BoardEvent e)
+    {
+        switch (e.Kind)
+        {
+            case BoardEventKind.Launched when _scissors[e.Value] is { } scissors && R.TargetOf(grid.State, e.Value) is var rope and >= 0 && _ropes[rope] is { } target:
+                target.PrepareToBeCutByScissors();
+                scissors.FlyTo(target);
+                break;
+            case BoardEventKind.Cut when _ropes[e.Value] is { } cut:
+                cut.SetCutCompletedByScissors();
+                foreach (var s in _scissors)
+                {
+                    if (s?.TargetRope == cut)
+                        s.OnRopeCut();
+                }
+                break;
+            case BoardEventKind.Refused when e.Cat >= 0:
+                // Tied: the ropes flash and wiggle, a warning buzz and the error sound.
+                ObstacleRopeMatManager.Instance.TriggerFlashing();
+                for (int i = 0; i < _ropes.Length; i++)
+                {
+                    if (R.Ropes[i].Cat == e.Cat)
+                        _ropes[i]?.TriggerWrongMove();
+                }
+                HapticFeedbackManager.PlayHaptic_Warning();
+                AudioManager.Instance.PlayError();
+                break;
         }
     }
 }

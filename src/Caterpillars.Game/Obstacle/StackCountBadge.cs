@@ -15,13 +15,15 @@ public sealed class StackCountBadge : Component
     public MeshRenderer? Rim;
 
     private Caterpillar? _caterpillar;
+    private Stacked.Rule? _rule;
 
     /// <summary>Whether the badge is showing.</summary>
     public bool IsShown => ContainerGo?.ActiveInHierarchy == true;
 
-    public void SetUp(Caterpillar caterpillar, int hiddenColour)
+    public void SetUp(Caterpillar caterpillar, Stacked.Rule rule, int hiddenColour)
     {
         _caterpillar = caterpillar;
+        _rule = rule;
         if (CountText is not null)
             CountText.Text = "x2";
         if (Rim is not null)
@@ -33,11 +35,52 @@ public sealed class StackCountBadge : Component
     protected override void Update()
     {
         var c = _caterpillar;
-        bool show = c is not null && c.CurStackColType >= 0 && c.GetCurCaterpillarState() is CaterpillarState.Idle or CaterpillarState.Pulling;
+        bool hides = c?.CurGridMgr is { } grid && _rule!.HiddenIn(grid.State, c.Index) >= 0;
+        bool show = hides && c!.GetCurCaterpillarState() is CaterpillarState.Idle or CaterpillarState.Pulling;
         ContainerGo.SetActiveSafe(show);
         // The face stays turned to the player whichever way the body runs.
         if (show && ContainerGo is not null)
             ContainerGo.Transform.Rotation = Quaternion.Identity;
-        WantsUpdate = c is not null && c.CurStackColType >= 0;
+        WantsUpdate = hides;
+    }
+}
+
+/// <summary>
+/// Shows what a caterpillar hides: spots of the hidden colour along its back and an "x2" badge, until it pours in;
+/// then lets the hidden one out on its cells, popping out from the end that went in first.
+/// </summary>
+public sealed class StackedLook : ObstacleLook<Stacked.Rule>
+{
+    public override int HiddenColourOf(BoardState s, int cat) => R.HiddenIn(s, cat);
+
+    /// <summary>How the hidden one pops out: from its face back when the carrier went in face first, else from its tail.</summary>
+    public static CaterpillarSpawnAnim SpawnAnimOf(BoardState s, int carrier) =>
+        s.FromStart(carrier) == s.FaceAtStart(carrier) ? CaterpillarSpawnAnim.TailToHead : CaterpillarSpawnAnim.HeadToTail;
+
+    public override void Build(GridManager grid)
+    {
+        if (grid.VisualDataInstance?.ObstacleStackBadgePool is not { } badges)
+            return;
+        foreach (var c in grid.AllCaterpillars)
+        {
+            int hidden = R.HiddenIn(grid.State, c.Index);
+            var parts = c.CurCaterpillarRendering?.AllParts;
+            if (hidden < 0 || parts is not { Count: > 0 })
+                continue;
+            // Over the middle of its back.
+            var badge = badges.CalcFree<StackCountBadge>();
+            badge.Transform.SetParent(parts[parts.Count / 2].Transform, keepWorld: false);
+            badge.Transform.LocalPosition = Vector3.Zero;
+            badge.Transform.LocalRotation = Quaternion.Identity;
+            badge.SetUp(c, R, hidden);
+        }
+    }
+
+    public override void OnEvent(GridManager grid, in BoardEvent e)
+    {
+        if (e.Kind != BoardEventKind.Emerged)
+            return;
+        grid.AllCaterpillars[e.Cat].CurCaterpillarRendering?.PerformStackHiding();
+        grid.AddCaterpillarView(e.Value, SpawnAnimOf(grid.State, e.Cat));
     }
 }

@@ -79,8 +79,8 @@ public sealed class GameBoardRendererBottom : TormikSingleton<GameBoardRendererB
                 holeGo.Transform.LocalRotation = Quaternion.Identity;
                 holeGo.Transform.LocalScale = new Vector3(cs, 1, cs);
                 var hole = holeGo.GetComponent<PlatformCellHole>()!;
-                hole.SetUp(cell.SpawnColorType, cell.SpawnHoleCapType);
-                cell.SetCellHole(hole);
+                hole.SetUp(cell);
+                grid.OnHoleBuilt(cell, hole);
             }
             else if (PlatformCellPool is not null)
             {

@@ -14,8 +14,9 @@ public enum PlatformCellHoleStates
 }
 
 /// <summary>
-/// The exit of the board for one colour. It takes one caterpillar: occupied at commit, sealed by two sliding doors
-/// once the caterpillar is in. Ice freezes it and cap bars can close it; at level complete it lets a butterfly out.
+/// The exit of the board for one colour, as shown: the rules core says when it is taken (a caterpillar has started to
+/// pour in), open (no obstacle shuts it) and sealed; the hole plays its doors shutting once its caterpillar is in,
+/// and at level complete it lets a butterfly out. What the obstacles put over it (a gate) hangs from it.
 /// </summary>
 public sealed class PlatformCellHole : Component
 {
@@ -31,18 +32,17 @@ public sealed class PlatformCellHole : Component
     public SimpleRotator? VortexRotator;
     public SceneObject? GroundGo;
     public SceneObject? VortexGo;
-    public ObstacleHoleOnOff? CurObstacleHoleOnOff;
+    /// <summary>What lies over the pit until it is sealed (a gate's leaves): hidden as the doors shut.</summary>
+    public readonly List<SceneObject> Covers = new();
     public PlatformCellHoleStates CurPlatformCellHoleStates = PlatformCellHoleStates.Unknown;
     public float CurStateStartTime;
     public float CurStateDuration;
     public Vector3 CurStateStartScale;
     public Vector3 CurStateEndScale;
-    public bool IsOccupied;
     public bool IsIceFroze;
     public int ColorType;
     public bool IsCollectEfxPlayed;
-    public HoleCapType CurHoleCapType;
-    public bool IsFlipperCapClose = true;
+    public GridCell? Cell;
     public ButterflyManager? ButterflyManagerInstance;
     public VisualData? VisualDataInstance;
     public Transform? LeftDoorT;
@@ -51,11 +51,16 @@ public sealed class PlatformCellHole : Component
     /// <summary>Number of butterflies this hole has released (tests read it).</summary>
     public int ButterfliesReleased { get; private set; }
 
-    public void SetUp(int colType, HoleCapType capType)
+    /// <summary>Whether a caterpillar has started to pour in: from then on the hole takes nobody else.</summary>
+    public bool IsOccupied => Cell?.CurGridMgr is { } grid && grid.State.IsHoleTaken(Cell.Index);
+
+    public void SetUp(GridCell cell)
     {
-        ColorType = colType;
-        CurHoleCapType = capType;
+        Cell = cell;
+        ColorType = cell.SpawnColorType;
+        int colType = ColorType;
         IsCollectEfxPlayed = false;
+        Covers.Clear();
         LeftDoorT = LeftDoor?.Transform;
         RightDoorT = RightDoor?.Transform;
         ButterflyManagerInstance = ButterflyManager.Instance;
@@ -75,11 +80,6 @@ public sealed class PlatformCellHole : Component
         HoleCollectDoorsGo.SetActiveSafe(false);
         GroundGo.SetActiveSafe(false);
 
-        if (capType != HoleCapType.CloseNever && VisualDataInstance.ObstacleHoleOnOffPrefab is { } capPrefab)
-            CurObstacleHoleOnOff = capPrefab.Instantiate(Owner).GetComponent<ObstacleHoleOnOff>();
-
-        IsFlipperCapClose = false;
-        UpdateHoleFlipperCapState(0, true);
         SetCurPlatformHoleState(PlatformCellHoleStates.Idle);
     }
 
@@ -155,11 +155,10 @@ public sealed class PlatformCellHole : Component
         }
     }
 
-    public bool IsAccessible() => !IsOccupied && !IsIceFroze && !IsFlipperCapClose;
+    /// <summary>Whether the hole takes a caterpillar of its colour now.</summary>
+    public bool IsAccessible() => Cell?.CurGridMgr is { } grid && grid.State.IsOpenHole(Cell.Index);
 
     public int GetColorType() => ColorType;
-
-    public void MarkAsOccupied() => IsOccupied = true;
 
     public bool GetIsOccupied() => IsOccupied;
 
@@ -176,7 +175,8 @@ public sealed class PlatformCellHole : Component
     private IEnumerator<Wait> SealAfterDelay()
     {
         yield return Wait.Seconds(0.1f);
-        CurObstacleHoleOnOff?.Owner.SetActive(false);
+        foreach (var cover in Covers)
+            cover.SetActive(false);
         SetCurPlatformHoleState(PlatformCellHoleStates.HoleClosing);
     }
 
@@ -201,19 +201,4 @@ public sealed class PlatformCellHole : Component
         CurPlatformCellHoleStates = PlatformCellHoleStates.Unknown;
         SetCurPlatformHoleState(PlatformCellHoleStates.HoleOpeningForButterflyWait);
     }
-
-    public void UpdateHoleFlipperCapState(int turnCt, bool isInit)
-    {
-        if (CurHoleCapType == HoleCapType.CloseNever)
-            return;
-        bool closed = (CurHoleCapType == HoleCapType.CloseAtOddTurns && turnCt % 2 == 1)
-                      || (CurHoleCapType == HoleCapType.CloseAtEvenTurns && turnCt % 2 == 0);
-        IsFlipperCapClose = closed;
-        if (closed)
-            CurObstacleHoleOnOff?.CloseHole(isInit);
-        else
-            CurObstacleHoleOnOff?.OpenHole(isInit);
-    }
-
-    public bool GetIsCloseWithCap() => IsFlipperCapClose;
 }

@@ -231,6 +231,7 @@ public sealed class BoardEdit
         var s = _s;
         if (s.PieceRule is not { } rule)
             return;
+        rule.Drop(this, s.Piece);
         Emit(new BoardEvent(BoardEventKind.Released, Cell: rule.PieceCell(s, s.Piece), Value: s.Piece, By: rule));
         s.PieceRule = null;
         s.Piece = -1;
@@ -272,6 +273,9 @@ public sealed class BoardEdit
             if (s.PhaseOf(cat) == CaterpillarPhase.Pouring)
                 GoOnPouring(cat, seconds);
         }
+        // A hole may have opened beside the held end meanwhile (its ice gone): then it pours in.
+        if (s.Dragged >= 0 && s.Result == BoardOutcome.InPlay)
+            TryPour(s.Dragged);
         Evaluate();
     }
 
@@ -289,7 +293,7 @@ public sealed class BoardEdit
     }
 
     /// <summary>A held caterpillar's cocoon on <paramref name="cell"/> lets its next block out behind the tail.</summary>
-    public void GrowAtTail(int cat, int cell)
+    public void GrowAtTail(int cat, int cell, ObstacleRule by)
     {
         var s = _s;
         s.Append(cat, cell);
@@ -298,16 +302,16 @@ public sealed class BoardEdit
         // The cell the tail left is taken again: there is nothing to back into there.
         if (s.TrailLength > 0 && s.Trail[s.TrailLength - 1] == cell)
             s.TrailLength--;
-        Emit(new BoardEvent(BoardEventKind.LetOut, cat, cell));
+        Emit(new BoardEvent(BoardEventKind.LetOut, cat, cell, s.HeldOf(cat), by));
     }
 
     /// <summary>A pouring caterpillar's cocoon lets its next block out after it, to follow it in.</summary>
-    public void LetOutIntoPour(int cat)
+    public void LetOutIntoPour(int cat, ObstacleRule by)
     {
         var s = _s;
         s.SetHeld(cat, s.HeldOf(cat) - 1);
         s.SetPour(cat, s.PourTimeOf(cat), s.LetOutWhilePouring(cat) + 1, s.BlocksInOf(cat));
-        Emit(new BoardEvent(BoardEventKind.LetOut, cat, s.EndOf(cat, false)));
+        Emit(new BoardEvent(BoardEventKind.LetOut, cat, s.EndOf(cat, false), s.HeldOf(cat), by));
     }
 
     /// <summary>Puts a new caterpillar on the board (one that was hidden in another), resting.</summary>

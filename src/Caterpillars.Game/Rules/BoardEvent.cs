@@ -26,7 +26,7 @@ public enum BoardEventKind : byte
     /// <summary>A caterpillar is wholly in, and its hole on Cell is sealed.</summary>
     Sealed,
 
-    /// <summary>A cocoon on Cell let the next block of caterpillar Cat out.</summary>
+    /// <summary>A cocoon on Cell let the next block of caterpillar Cat out (Value: what it still holds).</summary>
     LetOut,
 
     /// <summary>A caterpillar hidden in Cat came out: it is caterpillar Value.</summary>

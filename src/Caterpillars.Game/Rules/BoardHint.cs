@@ -17,7 +17,7 @@ public static class BoardHint
     {
         cells.Clear();
         piece = false;
-        foreach (var r in s.Board.RulesOnBoard)
+        foreach (var r in s.Board.Rules)
         {
             if (r.PendingHint(s) is { } move)
             {
@@ -40,7 +40,7 @@ public static class BoardHint
                 if (!s.IsHead(cat, fromStart) || s.IsEndFrozen(cat, fromStart))
                     continue;
                 int rank = SetUpRank(s, cat, fromStart);
-                foreach (int h in s.Board.Holes)
+                foreach (int h in s.Board.HoleCells)
                 {
                     if (s.Board.HoleColour(h) != colour || !s.IsHole(h) || !BoardPaths.Find(s, s.EndOf(cat, fromStart), h, colour, true, candidate))
                         continue;
@@ -56,20 +56,22 @@ public static class BoardHint
         return cells.Count > 0;
     }
 
+    /// <summary>Where an end's block comes in the order the board set its blocks up (see <see cref="BlockRank"/>).</summary>
+    public static int SetUpRank(BoardState s, int cat, bool fromStart) => BlockRank(s, cat, fromStart ? 0 : s.CellsOf(cat).Length - 1);
+
     /// <summary>
-    /// Where an end's block comes in the order the board set its blocks up: the caterpillars of the start by the cell
-    /// each block started on (one let out of a cocoon by the cocoon's cell), then those that came out of others, face first.
+    /// Where a block comes in the order the board set its blocks up: the caterpillars of the start by the cell each
+    /// block started on (one let out of a cocoon by the cocoon's cell), then those that came out of others, face first.
     /// </summary>
-    public static int SetUpRank(BoardState s, int cat, bool fromStart)
+    public static int BlockRank(BoardState s, int cat, int block)
     {
         var board = s.Board;
-        int length = s.CellsOf(cat).Length;
-        int block = fromStart ? 0 : length - 1;
         if (cat < board.StartCaterpillars.Length)
         {
             var start = board.StartCaterpillars[cat];
             return start[Math.Min(block, start.Length - 1)];
         }
+        int length = s.CellsOf(cat).Length;
         return board.CellCount + (cat - board.StartCaterpillars.Length) * board.ChainCapacity + (s.FaceAtStart(cat) ? block : length - 1 - block);
     }
 }

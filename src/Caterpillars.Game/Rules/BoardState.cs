@@ -492,6 +492,17 @@ public sealed class BoardState
         return false;
     }
 
+    /// <summary>Whether the held caterpillar's end may back onto its second block now: over its trail, or into room behind its tail.</summary>
+    public bool CanBackUp(int cat)
+    {
+        if (Dragged != cat || CellsOf(cat).Length < 2 || ForbidsBackUp(cat))
+            return false;
+        if (TrailLength > 0)
+            return true;
+        bool fromStart = FromStart(cat);
+        return RoomBehindTail(EndOf(cat, !fromStart), SecondOf(cat, !fromStart), ColourOf(cat)) >= 0;
+    }
+
     internal bool ForbidsBackUp(int cat)
     {
         foreach (var r in Board.Rules)
@@ -506,7 +517,7 @@ public sealed class BoardState
     /// No cell free for any colour, and no free head beside an open hole of its colour: with every cell taken, a way to
     /// a hole is a single step.
     /// </summary>
-    internal bool IsOutOfMoves()
+    public bool IsOutOfMoves()
     {
         if (HasFreeCell())
             return false;
@@ -530,12 +541,15 @@ public sealed class BoardState
         return true;
     }
 
-    /// <summary>Whether a rule that holds ends by their cell holds this one (ice): a frozen head is no way out.</summary>
-    public bool IsEndFrozen(int cat, bool fromStart)
+    /// <summary>Whether an end lies frozen (on ice): a frozen head is no way out.</summary>
+    public bool IsEndFrozen(int cat, bool fromStart) => IsFrozenCell(EndOf(cat, fromStart));
+
+    /// <summary>Whether whatever lies on a cell is frozen there.</summary>
+    public bool IsFrozenCell(int cell)
     {
         foreach (var r in Board.Rules)
         {
-            if (r.FreezesEnd(this, cat, fromStart))
+            if (r.FreezesCell(this, cell))
                 return true;
         }
         return false;

@@ -12,11 +12,13 @@ public sealed class LevelBoard
     private readonly int[] _cellAtShown;
 
     /// <param name="data">The level.</param>
-    /// <param name="shownAs">How the board is shown (the endless loop mirrors and turns it); the rules are the same.</param>
+    /// <param name="shownAs">How the board is shown (the endless loop mirrors and turns it, unless a kind keeps the layout); the rules are the same.</param>
     /// <param name="timeLimit">Seconds from the first grab after which the level is lost; none for the solver.</param>
     public LevelBoard(LevelData data, GameBoardModifier shownAs = GameBoardModifier.None, float timeLimit = float.PositiveInfinity)
     {
         Level = data;
+        if (ObstacleKinds.All.Any(k => k.KeepsLayout(data)))
+            shownAs = GameBoardModifier.None;
         Width = data.GridSize.X;
         Height = data.GridSize.Y;
         Modifier = shownAs;
@@ -251,21 +253,22 @@ public sealed class BoardSetup
     {
         var data = Data;
         int w = Board.Width;
+        var links = Links();
         var result = new List<int[]>();
         var seen = new HashSet<int>();
         for (int i = 0; i < data.AllGridCellData.Length; i++)
         {
             var r = data.AllGridCellData[i];
-            if (r.SpawnGridCellType != GridCellType.Block || r.SpawnColorType < 0 || seen.Contains(i))
+            if (!IsBlock(i) || seen.Contains(i))
                 continue;
-            if (r.SetUpLinkedCells.Count > 1 || ObstacleKinds.All.Any(k => k.HoldsEnd(data, r)))
+            if (links[i].Count > 1 || ObstacleKinds.All.Any(k => k.HoldsEnd(data, r)))
                 continue;
             var chain = new List<int> { i };
             seen.Add(i);
             int prev = -1, cur = i;
             while (true)
             {
-                int next = data.AllGridCellData[cur].SetUpLinkedCells.Select(c => c.Y * w + c.X).FirstOrDefault(c => c != prev && !seen.Contains(c), -1);
+                int next = links[cur].FirstOrDefault(c => c != prev && !seen.Contains(c), -1);
                 if (next < 0)
                     break;
                 chain.Add(next);
@@ -276,5 +279,38 @@ public sealed class BoardSetup
             result.Add(chain.ToArray());
         }
         return result.ToArray();
+    }
+
+    private bool IsBlock(int cell) =>
+        Data.AllGridCellData[cell] is { SpawnGridCellType: GridCellType.Block, SpawnColorType: >= 0 };
+
+    /// <summary>
+    /// Which blocks are joined: two neighbouring blocks are when either cell lists the other both as a neighbour and
+    /// as a link.
+    /// </summary>
+    private List<int>[] Links()
+    {
+        var data = Data;
+        int w = Board.Width;
+        var links = new List<int>[data.AllGridCellData.Length];
+        for (int i = 0; i < links.Length; i++)
+            links[i] = new List<int>();
+        for (int i = 0; i < links.Length; i++)
+        {
+            if (!IsBlock(i))
+                continue;
+            var r = data.AllGridCellData[i];
+            foreach (var c in r.NeighborCells)
+            {
+                int n = c.Y * w + c.X;
+                if (!r.SetUpLinkedCells.Contains(c) || !IsBlock(n))
+                    continue;
+                if (!links[i].Contains(n))
+                    links[i].Add(n);
+                if (!links[n].Contains(i))
+                    links[n].Add(i);
+            }
+        }
+        return links;
     }
 }

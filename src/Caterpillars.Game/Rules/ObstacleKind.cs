@@ -76,6 +76,9 @@ public abstract class ObstacleKind
     /// </summary>
     public virtual bool HoldsEnd(LevelData data, GridCellData end) => false;
 
+    /// <summary>Whether a level with this kind keeps its layout in the endless loop, never mirrored or turned.</summary>
+    public virtual bool KeepsLayout(LevelData data) => false;
+
     /// <summary>What the solver cannot work out about this kind on the level (said by <c>--stats</c> and <c>--solve</c>).</summary>
     public virtual IEnumerable<string> Unsupported(LevelData data) => Array.Empty<string>();
 

@@ -53,8 +53,8 @@ public abstract class ObstacleRule
     /// <summary>Whether it keeps an end from being grabbed now.</summary>
     public virtual bool HoldsEnd(BoardState s, int cat, bool fromStart) => false;
 
-    /// <summary>Whether it holds an end by the cell it lies on (ice): such an end is no way out of a full board either.</summary>
-    public virtual bool FreezesEnd(BoardState s, int cat, bool fromStart) => false;
+    /// <summary>Whether it freezes whatever lies on a cell (ice): an end there is no way out of a full board either.</summary>
+    public virtual bool FreezesCell(BoardState s, int cell) => false;
 
     /// <summary>What a drag replay says when this rule keeps the end on <paramref name="end"/>, grabbed at <paramref name="grabbed"/>, from being taken.</summary>
     public virtual string HeldText(GridCoord end, GridCoord grabbed) => $"the end on {end} cannot be grabbed";
@@ -135,6 +135,9 @@ public abstract class ObstacleRule
     public virtual bool CanSlide(BoardState s, int piece, int dx, int dy) => false;
 
     internal virtual void Slide(BoardEdit e, int piece, int dx, int dy) { }
+
+    /// <summary>The held piece is let go where it was slid to.</summary>
+    internal virtual void Drop(BoardEdit e, int piece) { }
 
     /// <summary>A move of one of its pieces that the onboarding hint shows, from a cell to a cell, or null.</summary>
     public virtual (int From, int To)? PendingHint(BoardState s) => null;

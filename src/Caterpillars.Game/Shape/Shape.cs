@@ -45,8 +45,15 @@ public sealed class Shape : Component
     /// <summary>Its own transform, cached at set-up so every piece offers the same handle; its own code uses Transform directly.</summary>
     public Transform? CurT;
 
-    public void SetUp(ShapeMoveDir moveDir, GridCell gridCell, ShapeNuxData? nuxData)
+    /// <summary>Which piece of its rule the shape is.</summary>
+    public int Piece;
+
+    /// <summary>Where the shape was anchored when the hand took it: let go elsewhere, it thumps down.</summary>
+    private GridCell? _grabbedAt;
+
+    public void SetUp(ShapeMoveDir moveDir, GridCell gridCell, ShapeNuxData? nuxData, int piece)
     {
+        Piece = piece;
         CurShapeMoveDir = moveDir;
         CurGridCell = gridCell;
         CurShapeModel = Owner.GetComponentInChildren<ShapeModel>();
@@ -74,13 +81,18 @@ public sealed class Shape : Component
         Transform.Position = pos + (ShapeTargetPos - pos) * Mathx.Clamp01(DeltaTime * 20f);
     }
 
-    public void SetCurGridCell(GridCell? cell)
+    /// <summary>The core slid the shape: its anchor is on <paramref name="cell"/> now (it lands there when let go).</summary>
+    public void SetCurGridCell(GridCell? cell) => CurGridCell = cell;
+
+    /// <summary>Let go: the shape settles on its anchor, thumping down if it was moved.</summary>
+    public void Land()
     {
-        if (cell is not null && CurGridCell is not null && cell != CurGridCell)
-            PlayLanding(cell);
-        CurGridCell = cell;
-        if (cell is not null)
-            ShapeTargetPos = Transform.Position;
+        if (CurGridCell is not null && _grabbedAt is not null && CurGridCell != _grabbedAt)
+            PlayLanding(CurGridCell);
+        _grabbedAt = null;
+        if (CurGridCell is not null)
+            ShapeTargetPos = CurGridCell.WorldPos;
+        OnInteractionStop();
     }
 
     /// <summary>A block let go on new cells thumps down: a knock, a light tap and a puff of dust under every tile.</summary>
@@ -99,7 +111,11 @@ public sealed class Shape : Component
     public GridCell? GetCurGridCell() => CurGridCell;
     public void SetShapeTargetPos(Vector3 p) => ShapeTargetPos = p;
     public ShapeMoveDir GetCurShapeMoveDir() => CurShapeMoveDir;
-    public void OnInteractionStart() => CurShapeModel?.Pause();
+    public void OnInteractionStart()
+    {
+        _grabbedAt = CurGridCell;
+        CurShapeModel?.Pause();
+    }
     public void OnInteractionStop() => CurShapeModel?.Resume();
 
     public void OnLevelComplete()
@@ -205,60 +221,54 @@ public sealed class ShapeModel : Component
     }
 }
 
-public static class ShapeUtils
+/// <summary>Puts every moving block on the board and follows its rule: it slides where the core lets it and lands when let go.</summary>
+public sealed class MovingBlockLook : ObstacleLook<MovingBlock.Rule>
 {
-    private static readonly GridCoord[] Slides = { new(1, 0), new(-1, 0), new(0, 1), new(0, -1) };
-
-    /// <summary>Whether every tile of the shape, anchored on <paramref name="anchor"/>, lands on the board on a cell that can take it.</summary>
-    public static bool FitsAt(GridManager grid, Shape shape, GridCoord anchor)
+    public override void Build(GridManager grid)
     {
-        var cells = grid.GetAllGridCells2DArr();
-        foreach (var tile in shape.AllShapeTiles)
+        var vd = grid.VisualDataInstance!;
+        for (int p = 0; p < R.PieceCount(grid.State); p++)
         {
-            var t = tile.GetCurLocalCoord();
-            int x = anchor.X + t.X, y = anchor.Y + t.Y;
-            if (x < 0 || y < 0 || x >= grid.GridSize.X || y >= grid.GridSize.Y || !cells[x, y].CanAccommodateShape(shape))
-                return false;
-        }
-        return true;
-    }
-
-    /// <summary>Whether the shape can slide one cell along an axis it may move on.</summary>
-    public static bool CanSlide(GridManager grid, Shape shape)
-    {
-        if (shape.GetCurGridCell() is not { } anchor)
-            return false;
-        var axis = shape.GetCurShapeMoveDir();
-        foreach (var d in Slides)
-        {
-            if ((axis == ShapeMoveDir.Horizontal && d.Y != 0) || (axis == ShapeMoveDir.Vertical && d.X != 0))
+            var spec = R.SpecOf(p);
+            var cell = grid.AllGridCells[R.PieceCell(grid.State, p)];
+            var shape = vd.GetShapePrefab(spec.Type)?.Instantiate(cell.Owner).GetComponent<Shape>();
+            if (shape is null)
                 continue;
-            if (FitsAt(grid, shape, anchor.GridCoord + d))
-                return true;
+            shape.SetUp(spec.Move, cell, spec.Hint, p);
+            PlaceTiles(grid, shape);
+            grid.AllShapes.Add(shape);
+            grid.AllShapeTiles.AddRange(shape.AllShapeTiles);
         }
-        return false;
     }
 
-    /// <summary>Moves a shape's cell links to a new anchor cell when it is dropped there.</summary>
-    public static void MoveShapeToGridCell(GridManager grid, Shape shape, GridCell? newCell)
+    /// <summary>Each tile of a shape on the cell its piece rests on (a board with moving blocks keeps its layout).</summary>
+    private void PlaceTiles(GridManager grid, Shape shape)
     {
-        if (newCell is null || newCell == shape.GetCurGridCell())
+        var anchor = grid.Board!.Coord(R.RestingCell(grid.State, shape.Piece));
+        foreach (var d in shape.AllShapeTileDataArr)
+            d.CurShapeTile.SetCurGridCell(grid.AllGridCells2DArr[anchor.X + d.ShapeLocalCoord.X, anchor.Y + d.ShapeLocalCoord.Y]);
+    }
+
+    private static Shape? ShapeOf(GridManager grid, int piece) => grid.AllShapes.FirstOrDefault(s => s.Piece == piece);
+
+    public override void OnEvent(GridManager grid, in BoardEvent e)
+    {
+        if (ShapeOf(grid, e.Value) is not { } shape)
             return;
-        var old = shape.GetCurGridCell();
-        if (old is not null)
-            old.SetCurShape(null);
-        foreach (var tile in shape.AllShapeTiles)
-            tile.GetCurGridCell()?.SetCurShapeTile(null);
-        newCell.SetCurShape(shape);
-        shape.SetCurGridCell(newCell);
-        var cells = grid.GetAllGridCells2DArr();
-        foreach (var tile in shape.AllShapeTiles)
+        switch (e.Kind)
         {
-            var t = tile.GetCurLocalCoord();
-            var c = cells[newCell.GridCoord.X + t.X, newCell.GridCoord.Y + t.Y];
-            c.SetCurShapeTile(tile);
-            tile.SetCurGridCell(c);
+            case BoardEventKind.Grabbed: shape.OnInteractionStart(); break;
+            case BoardEventKind.Slid: shape.SetCurGridCell(grid.AllGridCells[e.Cell]); break;
+            case BoardEventKind.Released:
+                PlaceTiles(grid, shape);
+                shape.Land();
+                break;
         }
-        shape.SetShapeTargetPos(newCell.WorldPos);
+    }
+
+    public override void OnLevelComplete(GridManager grid)
+    {
+        foreach (var shape in grid.AllShapes)
+            shape.OnLevelComplete();
     }
 }

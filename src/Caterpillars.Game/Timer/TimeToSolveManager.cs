@@ -3,11 +3,14 @@ using Caterpillars.Engine;
 namespace Caterpillars.Game;
 
 /// <summary>
-/// Counts the level's time limit down from the first grab, shows it as mm:ss, warns in the last 7.5 s, fades a tick
-/// in from 12.5 s and fails the level with a time-out at zero.
+/// Shows the level's clock as the rules core counts it (down from the time limit, from the first grab, stopped at the
+/// win): mm:ss, a warning in the last 7.5 s, a tick fading in from 12.5 s. The core loses the level at zero.
 /// </summary>
 public sealed class TimeToSolveManager : TormikSingleton<TimeToSolveManager>
 {
+    /// <summary>The clock starts this much above the level's time, so that its first whole second shows in full.</summary>
+    public const float GraceSeconds = 0.5f;
+
     public UiText? TimeToSolveTxt;
     public SceneObject? TimerRunningOutWarning;
     public float TimeToSolveLeft;
@@ -16,8 +19,8 @@ public sealed class TimeToSolveManager : TormikSingleton<TimeToSolveManager>
     public UiItemAnimatorManager? TimerUiItemAnimatorManager;
     public AudioSource? TimerTickAudioSource;
     public bool IsTimerAudioStarted;
-    public InGameManager? InGameManagerInstance;
     public GameStateManager? GameStateManagerInstance;
+    public GameBoardManager? GameBoardManagerInstance;
 
     /// <summary>Text colour at rest; the warning may tint it.</summary>
     public Color IdleTextColor = Color.Black;
@@ -26,15 +29,15 @@ public sealed class TimeToSolveManager : TormikSingleton<TimeToSolveManager>
 
     public void SetUp()
     {
-        InGameManagerInstance = InGameManager.Instance;
         GameStateManagerInstance = GameStateManager.Instance;
+        GameBoardManagerInstance = GameBoardManager.Instance;
         ClockAnim?.SetTrigger("TriggerIdle");
         ClearTimerState();
     }
 
     public void SetUpTimeToSolve(float timeToSolve)
     {
-        TimeToSolveLeft = timeToSolve + 0.5f;
+        TimeToSolveLeft = timeToSolve + GraceSeconds;
         GameUtils.PrepareMinutesSeconds(TimeToSolveLeft);
         UpdateTimerTxt(TimeToSolveLeft);
         SetUpTimerAudio();
@@ -87,7 +90,8 @@ public sealed class TimeToSolveManager : TormikSingleton<TimeToSolveManager>
         IsTimerAudioStarted = false;
     }
 
-    protected override void Update()
+    /// <summary>After the frame's steps, so that the clock shows the time as this frame left it.</summary>
+    protected override void LateUpdate()
     {
         var gsm = GameStateManagerInstance ?? GameStateManager.Instance;
         if (gsm.GetCurGameState() != GameState.InGame)
@@ -101,9 +105,19 @@ public sealed class TimeToSolveManager : TormikSingleton<TimeToSolveManager>
 
     public void TickTimeToSolve()
     {
-        if (!IsTimerRunning)
+        if (GameBoardManagerInstance?.GetCurGridMgr() is not { Board: not null } grid)
             return;
-        TimeToSolveLeft -= DeltaTime;
+        var s = grid.State;
+        if (!s.Started)
+            return;
+        TimeToSolveLeft = s.TimeLeft;
+        if (s.Outcome != BoardOutcome.InPlay)
+        {
+            if (IsTimerRunning)
+                ClearTimerState();
+            return;
+        }
+        IsTimerRunning = true;
         if (TimeToSolveLeft < Constants.MaxTimeToShowWarningIndicator)
         {
             TimerRunningOutWarning.SetActiveSafe(true);
@@ -115,12 +129,6 @@ public sealed class TimeToSolveManager : TormikSingleton<TimeToSolveManager>
         }
         UpdateTimerTxt(TimeToSolveLeft);
         CheckToStartTimerAudio();
-        if (TimeToSolveLeft <= 0f)
-        {
-            InGameManagerInstance?.GotoLevelFailed(LvlFailReason.TimeOut);
-            TimerRunningOutWarning.SetActiveSafe(false);
-            IsTimerRunning = false;
-        }
     }
 
     public void CheckToStartTimerAudio()

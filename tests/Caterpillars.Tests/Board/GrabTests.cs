@@ -127,8 +127,8 @@ public class GrabTests
         b.Rope(1, 2);
         var game = BoardFacts.StartGame(b);
         var cat = game.CaterpillarAt(1, 2);
-        var rope = game.BlockAt(1, 2)!.GetCurObstacleRope()!;
-        Assert.True(cat.CheckIfTiedWithRopes());
+        var rope = game.BlockAt(1, 2)!.Rider<ObstacleRope>()!;
+        Assert.True(cat.IsTied());
         int selects = game.SoundPlays("BlockSelect");
         int errors = game.SoundPlays("Error");
         int haptics = game.Haptics.History.Count;

@@ -127,8 +127,8 @@ public class GridConstructionTests
         var game = Start(b, 0);
         var cat = game.CaterpillarAt(1, 1);
 
-        Assert.Equal(stacked ? 1 : -1, cat.CurStackColType);
-        Assert.All(game.Grid.GetAllGridCells(), c => Assert.Equal(-1, c.SpawnStackColType));
+        Assert.Equal(stacked ? 1 : -1, cat.HiddenColour());
+        Assert.All(game.Grid.GetAllCaterpillars().Where(c => c != cat), c => Assert.Equal(-1, c.HiddenColour()));
 
         game.TouchWorld(TouchPhase.Began, game.WorldOfCell(1, 1));
         Assert.True(game.RunUntil(() => cat.GetCurCaterpillarState() == CaterpillarState.InHole, 2f));

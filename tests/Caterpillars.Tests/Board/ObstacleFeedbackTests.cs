@@ -45,7 +45,7 @@ public class ObstacleFeedbackTests
         int haptics = game.Haptics.History.Count;
 
         game.Drag((1, 2), (1, 1));
-        Assert.True(game.RunUntil(() => game.Cell(5, 0).CellHole is { IsFlipperCapClose: false }, 2f));
+        Assert.True(game.RunUntil(() => game.Cell(5, 0).CellHole is { } h && !h.IsShutByGate(), 2f));
         game.Frames(2);
 
         Assert.Equal(1, game.SoundPlays("HoleFlip"));
@@ -59,24 +59,24 @@ public class ObstacleFeedbackTests
     {
         var game = Start();
         game.Drag((1, 2), (1, 1));
-        game.RunUntil(() => game.CaterpillarAt(3, 2) is not null && game.Cell(1, 1).CurBlock is null && game.Cell(5, 4).CurIceStrength == 1, 3f);
+        game.RunUntil(() => game.CaterpillarAt(3, 2) is not null && game.Cell(1, 1).CurBlock is null && game.Cell(5, 4).IceLeft() == 1, 3f);
         game.Seconds(0.6f);
 
         // Ice 2 → 1, stone 2 → 1, the colour stone's orange gem: a crack each, no break yet; the stone shows its cracks.
         Assert.Equal(3, game.SoundPlays("Crack"));
         Assert.Equal(0, game.SoundPlays("IceBreak"));
         Assert.Equal(0, game.SoundPlays("StoneBreak"));
-        var stone = game.Cell(0, 4).CurStone!;
+        var stone = game.Cell(0, 4).Shown<ObstacleStone>()!;
         Assert.Equal(ObstacleStone.CrackStages, stone.CrackGos.Count(c => c.ActiveSelf));
-        var colourStone = game.Cell(2, 4).CurMultiColStone!;
+        var colourStone = game.Cell(2, 4).Shown<ObstacleMultiColStone>()!;
         Assert.Equal(1, colourStone.PendingCount);
 
         game.Drag((3, 2), (3, 1));
         game.Seconds(1.5f);
         Assert.Equal(1, game.SoundPlays("IceBreak"));
         Assert.Equal(2, game.SoundPlays("StoneBreak"));
-        Assert.Null(game.Cell(0, 4).CurStone);
-        Assert.Null(game.Cell(2, 4).CurMultiColStone);
+        Assert.Null(game.Cell(0, 4).Shown<ObstacleStone>());
+        Assert.Null(game.Cell(2, 4).Shown<ObstacleMultiColStone>());
     }
 
     // Orange's bomb burns three seconds from the first grab; blue's is slow. Blue and orange each lie one step from

@@ -69,7 +69,7 @@ public class ObstacleTests
         }
         var game = BoardFacts.StartGame(b);
         var cell = game.Cell(1, 3);
-        int Count() => kind == "stone" ? cell.CurStoneStrength : cell.GetCurIceStrength();
+        int Count() => kind == "stone" ? cell.StoneLeft() : cell.IceLeft();
         // What the obstacle holds while it lasts: a solid cell, a frozen end, a closed hole.
         bool Holds() => kind switch
         {
@@ -149,8 +149,8 @@ public class ObstacleTests
         var game = BoardFacts.StartGame(b);
         var hole = game.Cell(1, 2).GetCellHole()!;
         var expected = byTurn.Split(' ');
-        string Shown() => hole.GetIsCloseWithCap() ? "closed" : "open";
-        var gate = hole.CurObstacleHoleOnOff!;
+        string Shown() => hole.IsShutByGate() ? "closed" : "open";
+        var gate = hole.Gate()!;
         void LampsTell(string state)
         {
             Assert.Equal(state == "closed", gate.ShowsShut);
@@ -162,7 +162,7 @@ public class ObstacleTests
         for (int turn = 1; turn <= 3; turn++)
         {
             var cat = Pour(game, 2 * (turn - 1), 1);
-            Assert.Equal(turn, game.Grid.CurCaterpillarCollectCt);
+            Assert.Equal(turn, game.Grid.State.TurnCount);
             Assert.Equal(expected[turn], Shown());
             Assert.Equal(expected[turn] == "open", hole.IsAccessible());
             LampsTell(expected[turn]);
@@ -184,10 +184,10 @@ public class ObstacleTests
         var game = BoardFacts.StartGame(b);
 
         var cat = Pour(game, 1, 1);
-        Assert.Equal(1, game.Grid.CurCaterpillarCollectCt);
+        Assert.Equal(1, game.Grid.State.TurnCount);
         var hole = game.Cell(1, 0).GetCellHole()!;
-        Assert.False(hole.GetIsCloseWithCap());
-        FramesUntilIn(game, cat, _ => Assert.False(hole.GetIsCloseWithCap()));
+        Assert.False(hole.IsShutByGate());
+        FramesUntilIn(game, cat, _ => Assert.False(hole.IsShutByGate()));
         Assert.Null(game.Cell(1, 0).GetCellHole());
         Assert.Same(hole, game.Cell(1, 0).GetSealedCellHole());
         Assert.True(game.RunUntil(() => game.InGame.GetCurInGameState() == InGameState.LevelComplete, 1f));
@@ -212,7 +212,7 @@ public class ObstacleTests
         b.ColourPath(4, 2, 1);
         var game = BoardFacts.StartGame(b);
         game.Seconds(0.2f);
-        string Tile(int x, int y) => game.Cell(x, y).CurColRestrictor!.CurColPathState switch
+        string Tile(int x, int y) => game.Cell(x, y).Shown<ObstacleColRestrictor>()!.CurColPathState switch
         {
             ColPathState.InFlatPos => "flat",
             ColPathState.InRisePos => "raised",
@@ -249,7 +249,7 @@ public class ObstacleTests
         b.ColourStone(1, 3, fragments);
         var game = BoardFacts.StartGame(b);
         var cell = game.Cell(1, 3);
-        int Left() => cell.CurMultiColStone?.PendingCount ?? 0;
+        int Left() => cell.Shown<ObstacleMultiColStone>()?.PendingCount ?? 0;
         Assert.Equal(fragments.Length, Left());
 
         for (int i = 0; i < collectedColours.Length; i++)
@@ -289,7 +289,7 @@ public class ObstacleTests
         var game = BoardFacts.StartGame(b);
 
         var orange = Pour(game, 0, 1);
-        Assert.Equal(fails, game.Cell(4, 0).GetCellHole()!.GetIsCloseWithCap());
+        Assert.Equal(fails, game.Cell(4, 0).GetCellHole()!.IsShutByGate());
         FramesUntilIn(game, orange, _ => { });
         game.Frames(2);
         var state = game.InGame.GetCurInGameState();

@@ -7,8 +7,34 @@ namespace Caterpillars.Tests.Board;
 /// <summary>The breadth-first search shared by dragging, the out-of-moves check and the hint, and its board queries.</summary>
 public class PathFinderTests
 {
-    private static (int X, int Y)[]? Path(TestGame game, (int X, int Y) from, (int X, int Y) to, List<GridCell>? ignore = null) =>
-        GridPathFinder.FindPathToExit(game.Cell(from.X, from.Y), game.Cell(to.X, to.Y), ignore)?.Select(c => c.At()).ToArray();
+    /// <summary>The way from a cell to another for the colour of the block on the start (colour 0 on an empty start).</summary>
+    private static (int X, int Y)[]? Path(TestGame game, (int X, int Y) from, (int X, int Y) to)
+    {
+        var s = game.Grid.State;
+        int start = game.Cell(from.X, from.Y).Index;
+        int cat = s.CaterpillarOn(start);
+        int colour = cat >= 0 ? s.ColourOf(cat) : 0;
+        bool isHead = cat >= 0 && (s.EndOf(cat, true) == start && s.IsHead(cat, true) || s.EndOf(cat, false) == start && s.IsHead(cat, false));
+        var path = new List<int>();
+        if (!BoardPaths.Find(s, start, game.Cell(to.X, to.Y).Index, colour, isHead, path))
+            return null;
+        return path.Select(i => game.Grid.AllGridCells[i].At()).ToArray();
+    }
+
+    /// <summary>Whether some head that is not frozen has a way to a hole of its colour: what the hint looks for.</summary>
+    private static bool AnyWayOut(TestGame game)
+    {
+        var cells = new List<int>();
+        return BoardHint.Choose(game.Grid.State, cells, out _);
+    }
+
+    /// <summary>The holes not yet sealed, grouped by colour, in board order.</summary>
+    private static Dictionary<int, List<(int X, int Y)>> LiveHoles(TestGame game)
+    {
+        var s = game.Grid.State;
+        return s.Board.Holes.Where(s.IsHole).GroupBy(s.Board.HoleColour)
+            .ToDictionary(g => g.Key, g => g.Select(h => game.Grid.AllGridCells[h].At()).ToList());
+    }
 
     [Fact]
     public void A_head_beside_an_open_hole_of_its_colour_has_a_two_cell_path()
@@ -19,7 +45,7 @@ public class PathFinderTests
         var game = BoardFacts.StartGame(b);
 
         Assert.Equal(new[] { (1, 1), (1, 0) }, Path(game, (1, 1), (1, 0)));
-        Assert.True(GridUtils.CheckIfPathExists(game.Grid));
+        Assert.True(AnyWayOut(game));
     }
 
     /// <summary>The hole two cells away from the head on (0,0): only an open, unoccupied, matching hole is an exit.</summary>
@@ -40,16 +66,24 @@ public class PathFinderTests
             case "other colour": b.Hole(2, 0, 1); break;
             default: b.Hole(2, 0, 0); break;
         }
+        if (hole == "occupied")
+            b.Caterpillar(0, (2, 1), (1, 1));
         var game = BoardFacts.StartGame(b);
         if (hole == "occupied")
-            game.Cell(2, 0).MarkHoleAsOccupied();
+        {
+            // A second caterpillar of the colour pours into the hole: while it does, the hole is taken.
+            var other = game.CaterpillarAt(2, 1);
+            game.TouchWorld(TouchPhase.Began, game.WorldOfCell(2, 1));
+            Assert.True(game.RunUntil(() => other.GetCurCaterpillarState() == CaterpillarState.MovingToHole, 1f));
+            Assert.True(game.Grid.State.IsHoleTaken(game.Cell(2, 0).Index));
+        }
 
         var path = Path(game, (0, 0), (2, 0));
         if (found)
             Assert.Equal(new[] { (0, 0), (1, 0), (2, 0) }, path);
         else
             Assert.Null(path);
-        Assert.Equal(found, GridUtils.CheckIfPathExists(game.Grid));
+        Assert.Equal(found, AnyWayOut(game));
     }
 
     [Fact]
@@ -100,7 +134,7 @@ public class PathFinderTests
         Assert.True(game.RunUntil(() => collected.GetCurCaterpillarState() == CaterpillarState.InHole, 2f));
 
         Assert.Equal(new[] { (0, 0), (1, 0), (2, 0) }, Path(game, (0, 0), (2, 0)));
-        Assert.DoesNotContain(game.Cell(1, 0), GridUtils.CalcHoleCellsPerType(game.Grid).SelectMany(kv => kv.Value));
+        Assert.DoesNotContain((1, 0), LiveHoles(game).SelectMany(kv => kv.Value));
     }
 
     /// <summary>What stands on the middle cell of a one-row board between a colour-0 head and the exit.</summary>
@@ -137,22 +171,21 @@ public class PathFinderTests
     }
 
     [Fact]
-    public void No_ignore_list_and_an_empty_one_agree_and_ignored_cells_are_avoided()
+    public void A_search_starts_afresh_each_time_and_keeps_nothing_of_the_last()
     {
         var b = new LevelBuilder(3, 3);
         b.Caterpillar(0, (0, 0));
+        b.Wall(1, 1);
         var game = BoardFacts.StartGame(b);
+        var s = game.Grid.State;
+        var path = new List<int> { 99, 98 };
 
-        var none = Path(game, (0, 0), (2, 2));
-        var empty = Path(game, (0, 0), (2, 2), new List<GridCell>());
-        Assert.NotNull(none);
-        Assert.Equal(none, empty);
-        Assert.Equal(5, none!.Length);
-
-        var ignore = new List<GridCell> { game.Cell(1, 0), game.Cell(1, 1) };
-        Assert.Equal(new[] { (0, 0), (0, 1), (0, 2), (1, 2), (2, 2) }, Path(game, (0, 0), (2, 2), ignore));
-        ignore.Add(game.Cell(0, 1));
-        Assert.Null(Path(game, (0, 0), (2, 2), ignore));
+        Assert.True(BoardPaths.Find(s, game.Cell(0, 0).Index, game.Cell(2, 2).Index, 0, false, path));
+        Assert.Equal(5, path.Count);
+        Assert.False(BoardPaths.Find(s, game.Cell(0, 0).Index, game.Cell(1, 1).Index, 0, false, path));
+        Assert.Empty(path);
+        Assert.True(BoardPaths.Find(s, game.Cell(0, 0).Index, game.Cell(2, 0).Index, 0, false, path));
+        Assert.Equal(new[] { (0, 0), (1, 0), (2, 0) }, path.Select(i => game.Grid.AllGridCells[i].At()));
     }
 
     /// <summary>Two equally short ways from (0,0) to (1,1): the neighbour listed first is explored first and wins.</summary>
@@ -171,7 +204,7 @@ public class PathFinderTests
     }
 
     [Fact]
-    public void Interactable_blocks_are_the_unfrozen_heads_in_block_order()
+    public void The_hint_looks_from_the_unfrozen_heads_in_block_order()
     {
         var b = new LevelBuilder(4, 4);
         b.Caterpillar(0, (0, 0), (0, 1), (0, 2));
@@ -179,11 +212,22 @@ public class PathFinderTests
         b.Ice(2, 1, 1);
         b.Caterpillar(2, (3, 3));
         var game = BoardFacts.StartGame(b);
+        var s = game.Grid.State;
 
-        var heads = GridUtils.CalcAllInteractableBlocks(game.Grid).Select(x => x.At()).ToArray();
-        Assert.Equal(new[] { (0, 0), (2, 0), (0, 2), (3, 3) }, heads);
-        Assert.DoesNotContain((0, 1), heads);
-        Assert.DoesNotContain((2, 1), heads);
+        var heads = new List<(int Rank, (int X, int Y) At)>();
+        for (int cat = 0; cat < s.CaterpillarCount; cat++)
+        {
+            for (int e = 0; e < (s.CellsOf(cat).Length > 1 ? 2 : 1); e++)
+            {
+                bool fromStart = e == 0;
+                if (s.IsHead(cat, fromStart) && !s.IsEndFrozen(cat, fromStart))
+                    heads.Add((BoardHint.SetUpRank(s, cat, fromStart), game.Grid.AllGridCells[s.EndOf(cat, fromStart)].At()));
+            }
+        }
+        var order = heads.OrderBy(h => h.Rank).Select(h => h.At).ToArray();
+        Assert.Equal(new[] { (0, 0), (2, 0), (0, 2), (3, 3) }, order);
+        Assert.DoesNotContain((0, 1), order);
+        Assert.DoesNotContain((2, 1), order);
     }
 
     [Fact]
@@ -198,9 +242,9 @@ public class PathFinderTests
         b.Caterpillar(1, (2, 2));
         var game = BoardFacts.StartGame(b);
 
-        var holes = GridUtils.CalcHoleCellsPerType(game.Grid);
+        var holes = LiveHoles(game);
         Assert.Equal(new[] { 0, 1 }, holes.Keys.OrderBy(k => k));
-        Assert.Equal(new[] { (0, 1), (0, 2) }, holes[0].Select(c => c.At()));
-        Assert.Equal(new[] { (2, 0), (1, 2) }, holes[1].Select(c => c.At()));
+        Assert.Equal(new[] { (0, 1), (0, 2) }, holes[0]);
+        Assert.Equal(new[] { (2, 0), (1, 2) }, holes[1]);
     }
 }

@@ -231,18 +231,14 @@ public class SinkingTests
         b.Hole(0, 0, 0);
         b.Hole(1, 0, 0);
         var game = BoardFacts.StartGame(b);
-        var cat = game.CaterpillarAt(1, 2);
-        var front = game.BlockAt(1, 2)!;
+        var s = game.Grid.State;
+        int Target((int X, int Y) front) => s.TargetHole(game.Cell(front.X, front.Y).Index, 0);
 
         // (0,0), a matching hole, comes first in (1,0)'s neighbour list; standing on (1,0) itself still wins.
-        front.CurGridCell = game.Cell(1, 0);
-        Assert.Same(game.Cell(1, 0), cat.CalcTargetHoleCell(front));
-        front.CurGridCell = game.Cell(1, 1);
-        Assert.Same(game.Cell(1, 0), cat.CalcTargetHoleCell(front));
-        front.CurGridCell = game.Cell(0, 1);
-        Assert.Same(game.Cell(0, 0), cat.CalcTargetHoleCell(front));
-        front.CurGridCell = game.Cell(1, 2);
-        Assert.Null(cat.CalcTargetHoleCell(front));
+        Assert.Equal(game.Cell(1, 0).Index, Target((1, 0)));
+        Assert.Equal(game.Cell(1, 0).Index, Target((1, 1)));
+        Assert.Equal(game.Cell(0, 0).Index, Target((0, 1)));
+        Assert.Equal(-1, Target((1, 2)));
     }
 
     /// <summary>
@@ -269,9 +265,18 @@ public class SinkingTests
             case "other colour": b.Hole(1, 0, 1); break;
             default: b.Hole(1, 0, 0); break;
         }
+        if (why == "occupied")
+            b.Caterpillar(0, (0, 0), (0, 1), (0, 2));
         var game = BoardFacts.StartGame(b);
         if (why == "occupied")
-            game.Cell(1, 0).MarkHoleAsOccupied();
+        {
+            // Another caterpillar of the colour pours into the hole first and holds it while it does.
+            game.TouchWorld(TouchPhase.Began, game.WorldOfCell(0, 0));
+            game.TouchWorld(TouchPhase.Ended, game.WorldOfCell(0, 0));
+            game.Frames(2);
+            Assert.True(game.Grid.State.IsHoleTaken(game.Cell(1, 0).Index));
+        }
+        int turns = game.Grid.State.TurnCount;
         var cat = game.CaterpillarAt(1, 2);
 
         game.Drag((1, 2), new[] { (1, 1) }, framesPerCell: 6, lift: false);
@@ -279,7 +284,9 @@ public class SinkingTests
 
         Assert.Equal(CaterpillarState.Pulling, cat.GetCurCaterpillarState());
         Assert.Equal((1, 1), cat.CurPullingBlock!.At());
-        Assert.Equal(0, game.Grid.CurCaterpillarCollectCt);
+        Assert.Equal(turns, game.Grid.State.TurnCount);
+        if (why == "occupied")
+            Assert.True(game.Grid.State.IsHoleTaken(game.Cell(1, 0).Index));
     }
     [Fact]
     public void A_pouring_body_stays_inside_the_pit_below_the_ground_and_the_sealed_hole_stops_bubbling()

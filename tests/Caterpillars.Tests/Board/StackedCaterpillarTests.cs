@@ -45,20 +45,20 @@ public class StackedCaterpillarTests
         b.Hole(0, 5, Inner);
         var game = BoardFacts.StartGame(b);
         var outer = game.CaterpillarAt(1, 2);
-        Assert.Equal(Inner, outer.CurStackColType);
+        Assert.Equal(Inner, outer.HiddenColour());
         int blocksBefore = game.Grid.GetAllBlocks().Count;
 
         DragUntilCommit(game, (1, 2), (1, 1));
-        Assert.Equal(anim, outer.StackedPillarSpawnAnim);
-        Assert.Equal((mainX, mainY), outer.StackedCaterpillarCells[0].At());
+        Assert.Equal(anim, outer.ComesOutAs());
+        Assert.Equal((mainX, mainY), outer.ComingOutOn()[0].At());
         Assert.Null(Released(game));
 
         Assert.True(game.RunUntil(() => Released(game) is not null, 1f));
         var inner = Released(game)!;
         // Let out while the outer one is still on its way in.
         Assert.Equal(CaterpillarState.MovingToHole, outer.GetCurCaterpillarState());
-        Assert.Equal(-1, outer.CurStackColType);
-        Assert.Empty(outer.StackedCaterpillarCells);
+        Assert.Equal(-1, outer.HiddenColour());
+        Assert.Empty(outer.ComingOutOn());
         Assert.All(outer.CurCaterpillarRendering!.AllParts.SelectMany(p => p.CurStackMeshRenderers),
             r => Assert.False(r.Owner.ActiveSelf));
 
@@ -69,7 +69,7 @@ public class StackedCaterpillarTests
         Assert.False(blocks[2].GetIsMainHead());
         Assert.Same(blocks[0], inner.CurCaterpillarRendering!.GetCurHeadBlock());
         Assert.All(blocks, x => Assert.Same(x, x.GetCurGridCell()!.CurBlock));
-        Assert.Equal(-1, inner.CurStackColType);
+        Assert.Equal(-1, inner.HiddenColour());
         Assert.Equal(CaterpillarType.Collectible, inner.CurCaterpillarType);
         Assert.Equal(CaterpillarState.Idle, inner.GetCurCaterpillarState());
         Assert.Equal(blocksBefore + 3, game.Grid.GetAllBlocks().Count);

@@ -83,13 +83,13 @@ public class WinWhilePouringTests
         Assert.True(game.InGame.IsLevelWon, what);
         Assert.False(timer.IsTimerRunning || timer.ClockAnim!.IsRunning || timer.TimerRunningOutWarning!.ActiveSelf, what);
         Assert.All(game.InGame.InGameBtns, b => Assert.False(b.ActiveSelf));
-        Assert.All(game.Grid.AllTimeBombs, b => Assert.Equal(ObstacleBombState.Defused, b.CurObstacleBombState));
+        Assert.All(game.Grid.Bombs(), b => Assert.Equal(ObstacleBombState.Defused, b.CurObstacleBombState));
 
         Assert.True(game.RunUntil(() => game.GameState.GetCurGameState() != GameState.InGame, 12f), what);
         Assert.Equal(GameState.LevelComplete, game.GameState.GetCurGameState());
         Assert.Equal(InGameState.LevelComplete, game.InGame.GetCurInGameState());
         Assert.Equal(left, timer.TimeToSolveLeft);
-        Assert.All(game.Grid.AllTimeBombs, b => Assert.Equal(ObstacleBombState.Defused, b.CurObstacleBombState));
+        Assert.All(game.Grid.Bombs(), b => Assert.Equal(ObstacleBombState.Defused, b.CurObstacleBombState));
     }
 
     /// <summary>

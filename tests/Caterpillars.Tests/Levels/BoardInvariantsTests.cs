@@ -1,4 +1,5 @@
 using Caterpillars.Game;
+using Caterpillars.Tests.Board;
 using Caterpillars.Tests.Support;
 
 namespace Caterpillars.Tests.Levels;
@@ -25,10 +26,13 @@ public class BoardInvariantsTests
     public static TheoryData<string, string?> Faults => new()
     {
         { "none", null },
-        { "a cell holds a block standing elsewhere", "cell (0,0) holds a block that stands on (1,0)" },
-        { "a block stands on no cell", "a block stands on no cell" },
-        { "two blocks on one cell", "two blocks on cell (1,1)" },
+        { "a block is shown off its cell", "block 0 is shown on (0,0) but lies on (1,0)" },
+        { "a block is shown on no cell", "block 2 is shown on no cell but lies on (1,2)" },
+        { "the view misses a block", "it shows 2 of its 3 blocks" },
         { "the chain misses a block", "its chain from a head has 2 of its 3 blocks" },
+        { "the board misses a caterpillar", "the board shows 0 of its 1 caterpillars" },
+        { "a cell taken by another", "caterpillar 0: cell (1,1) is taken by caterpillar 1" },
+        { "a cell taken by one not on it", "cell (0,0) is taken by caterpillar 0, which does not lie there" },
         { "the chain jumps a cell", "chain blocks 1 and 2 stand on (1,1) and (0,0), which are not neighbours" },
         { "the timer below zero", "the timer shows -0.100 s left" },
         { "complete with a caterpillar out", "the level is complete but" },
@@ -48,30 +52,40 @@ public class BoardInvariantsTests
             game.Seconds(BoardInvariants.SettleSeconds + 0.1f);
         game.Do(() =>
         {
-            var blocks = cat.GetBlocksInSnake().OrderBy(b => b.GetCurGridCell()!.GridCoord.Y).ToList();
+            var s = game.Grid.State;
+            int Index(int x, int y) => game.Cell(x, y).Index;
+            var blocks = cat.GetBlocksInSnake();
+            Assert.Equal((1, 0), blocks[0].At());
             switch (fault)
             {
                 case "none":
                     break;
-                case "a cell holds a block standing elsewhere":
-                    game.Cell(0, 0).CurBlock = blocks[0];
+                case "a block is shown off its cell":
+                    blocks[0].CurGridCell = game.Cell(0, 0);
                     break;
-                case "a block stands on no cell":
-                    blocks[2].GetCurGridCell()!.CurBlock = null;
+                case "a block is shown on no cell":
                     blocks[2].CurGridCell = null;
                     break;
-                case "two blocks on one cell":
-                    blocks[2].GetCurGridCell()!.CurBlock = null;
-                    blocks[2].CurGridCell = game.Cell(1, 1);
+                case "the view misses a block":
+                    blocks.RemoveAt(2);
                     break;
                 case "the chain misses a block":
                     cat.GetHeadsInSnake()[0].GetPullingBlocks().RemoveAt(2);
                     break;
+                case "the board misses a caterpillar":
+                    game.Grid.AllCaterpillars.Clear();
+                    break;
+                case "a cell taken by another":
+                    s.Occupant[Index(1, 1)] = 2;
+                    break;
+                case "a cell taken by one not on it":
+                    s.Occupant[Index(0, 0)] = 1;
+                    break;
                 case "the chain jumps a cell":
                     // The tail moves off to a cell of its own, both cells' records kept in step with it.
-                    blocks[2].GetCurGridCell()!.CurBlock = null;
-                    blocks[2].CurGridCell = game.Cell(0, 0);
-                    game.Cell(0, 0).CurBlock = blocks[2];
+                    s.Occupant[Index(1, 2)] = 0;
+                    s.Occupant[Index(0, 0)] = 1;
+                    s.Chains[2] = Index(0, 0);
                     break;
                 case "the timer below zero":
                     TimeToSolveManager.Instance.TimeToSolveLeft = -0.1f;
@@ -80,7 +94,7 @@ public class BoardInvariantsTests
                     InGameManager.Instance.SetCurInGameState(InGameState.LevelComplete);
                     break;
                 case Stuck:
-                    cat.CurCaterpillarState = CaterpillarState.Pulling;
+                    game.Grid.Grab(cat.Index, fromStart: true);
                     break;
                 default:
                     throw new ArgumentException(fault);

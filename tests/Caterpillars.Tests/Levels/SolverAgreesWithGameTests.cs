@@ -7,10 +7,13 @@ using Caterpillars.Tests.Support;
 namespace Caterpillars.Tests.Levels;
 
 /// <summary>
-/// The solver plays on the rules' own board. Seeded drags, random ones (legal or not) mixed with
-/// the solver's own next move, are played on its model and through the real input of the game, and after every
-/// drag both must tell the same story: every caterpillar's cells, what has gone in, every hole, ice and stone,
-/// whether anything can still move, and whether the level is won or lost.
+/// The solver and the game play on the same rules core; the scene only shows it. Seeded drags, random ones (legal or
+/// not) mixed with the solver's own next move, are played on the solver's position and through the real input of the
+/// game, and after every drag the two positions must tell the same story: every caterpillar's cells, what has gone
+/// in, every hole, ice and stone, whether anything can still move, and whether the level is won or lost. Then the
+/// scene must show that story, read from what it draws: the blocks' cells, the holes' doors, ice and gates, the counts
+/// on ice, stones and cocoons, the ropes, the moving blocks, the bombs, the notices and the end screens (the turn
+/// count, which nothing draws, is the board's).
 /// </summary>
 public abstract class SolverAgreesWithGameTests
 {
@@ -169,10 +172,15 @@ public abstract class SolverAgreesWithGameTests
 
     private static void AssertSame(LevelDefinition def, GameBoardModifier modifier, LevelSolver solver, BoardState model, TestGame game, string when)
     {
-        string expected = DescribeModel(def, solver, model);
-        string actual = game.Host.Current(() => DescribeGame(def, modifier, game));
-        Assert.True(expected == actual,
-            $"{def.File} ({modifier}) {when}: the solver and the game disagree{Environment.NewLine}solver:{Environment.NewLine}{expected}{Environment.NewLine}game:{Environment.NewLine}{actual}");
+        string expected = DescribeCore(def, model);
+        string core = game.Host.Current(() => DescribeCore(def, game.Grid.State));
+        Assert.True(expected == core,
+            $"{def.File} ({modifier}) {when}: the solver and the game disagree{Environment.NewLine}solver:{Environment.NewLine}{expected}{Environment.NewLine}game:{Environment.NewLine}{core}");
+        // What the scene draws may settle a moment after the board (a count changes once its stone has bounced).
+        string shown = "";
+        game.RunUntil(() => (shown = game.Host.Current(() => DescribeScene(def, modifier, game))) == core, 1f);
+        Assert.True(shown == core,
+            $"{def.File} ({modifier}) {when}: the scene does not show the board{Environment.NewLine}board:{Environment.NewLine}{core}{Environment.NewLine}scene:{Environment.NewLine}{shown}");
     }
 
     /// <summary>A caterpillar's colour and cells, then "+N" for blocks its cocoon still holds and "*" while a rope ties it.</summary>
@@ -189,11 +197,13 @@ public abstract class SolverAgreesWithGameTests
     private static IEnumerable<GridCellData> With(LevelDefinition def, Func<GridCellData, bool> has) =>
         def.Data.AllGridCellData.Where(has);
 
-    private static string DescribeModel(LevelDefinition def, LevelSolver solver, BoardState m)
+    /// <summary>A position of the core, every cell named by its authored coordinate (the game's board may be shown turned).</summary>
+    private static string DescribeCore(LevelDefinition def, BoardState m)
     {
         var board = m.Board;
-        GridCoord At(int cell) => board.Coord(cell);
-        int Cell(GridCoord c) => board.CellAt(c);
+        var authored = def.Data.AllGridCellData;
+        GridCoord At(int cell) => authored[cell].GridCoord;
+        int Cell(GridCellData c) => Array.IndexOf(authored, c);
         var ropes = board.Rule<RopeAndScissors.Rule>();
         var ice = board.Rule<Ice.Rule>();
         var gates = board.Rule<FlipFlopHole.Rule>();
@@ -206,17 +216,17 @@ public abstract class SolverAgreesWithGameTests
         sb.AppendLine("caterpillars " + string.Join(" ", cats.Select(c =>
             Chain(m.ColourOf(c), m.CellsOf(c).ToArray().Select(At), m.HeldOf(c), ropes?.IsTied(m, c) == true)).Order(StringComparer.Ordinal)));
         sb.AppendLine($"turns {m.TurnCount}, collected {m.CaterpillarsIn}");
-        sb.AppendLine("holes " + string.Join(" ", board.Holes.Select(h =>
+        sb.AppendLine("holes " + string.Join(" ", board.Holes.OrderBy(h => h).Select(h =>
         {
             bool frozen = ice?.Left(m, h) > 0;
             bool capped = !m.IsHoleTaken(h) && gates?.ClosesHole(m, h) == true;
             return $"({At(h).X},{At(h).Y})" + (m.IsHoleTaken(h) ? "sealed" : (frozen ? "frozen" : "") + (capped ? "capped" : "") + (m.IsOpenHole(h) ? "open" : ""));
         })));
-        sb.AppendLine("ice " + string.Join(" ", def.Data.With<IceSpec>().Select(r => $"{r.Cell.GridCoord}={ice!.Left(m, Cell(r.Cell.GridCoord))}")));
-        sb.AppendLine("stones " + string.Join(" ", def.Data.With<StoneSpec>().Select(r => $"{r.Cell.GridCoord}={stones!.Left(m, Cell(r.Cell.GridCoord))}")));
-        sb.AppendLine("colour stones " + string.Join(" ", def.Data.With<ColourStoneSpec>().Select(r => $"{r.Cell.GridCoord}={colourStones!.Left(m, Cell(r.Cell.GridCoord))}")));
+        sb.AppendLine("ice " + string.Join(" ", def.Data.With<IceSpec>().Select(r => $"{r.Cell.GridCoord}={ice!.Left(m, Cell(r.Cell))}")));
+        sb.AppendLine("stones " + string.Join(" ", def.Data.With<StoneSpec>().Select(r => $"{r.Cell.GridCoord}={stones!.Left(m, Cell(r.Cell))}")));
+        sb.AppendLine("colour stones " + string.Join(" ", def.Data.With<ColourStoneSpec>().Select(r => $"{r.Cell.GridCoord}={colourStones!.Left(m, Cell(r.Cell))}")));
         sb.AppendLine("moving blocks " + string.Join(" ", blocks is null ? Array.Empty<string>()
-            : Enumerable.Range(0, blocks.PieceCount(m)).Select(p => At(blocks.PieceCell(m, p))).Select(c => $"({c.X},{c.Y})")));
+            : Enumerable.Range(0, blocks.PieceCount(m)).Select(p => At(blocks.PieceCell(m, p))).Select(c => $"({c.X},{c.Y})").Order(StringComparer.Ordinal)));
         sb.AppendLine("bombs " + string.Join(" ", bombs is null ? Array.Empty<string>()
             : bombs.Bombs.Select((b, i) => $"({At(b.Cell).X},{At(b.Cell).Y})={bombs.StateOf(m, i)}")));
         sb.AppendLine("moves " + (m.IsOver ? "-" : m.CanAnythingMove() ? "some" : "none"));
@@ -224,41 +234,49 @@ public abstract class SolverAgreesWithGameTests
         return sb.ToString();
     }
 
-    /// <summary>The same facts read from the game, every cell named by its authored coordinate.</summary>
-    private static string DescribeGame(LevelDefinition def, GameBoardModifier modifier, TestGame game)
+    /// <summary>The same facts read from what the scene draws, every cell named by its authored coordinate.</summary>
+    private static string DescribeScene(LevelDefinition def, GameBoardModifier modifier, TestGame game)
     {
         var grid = game.Grid;
         var size = def.Data.GridSize;
         GridCoord Authored(GridCoord c) => SolutionDrag.Transform(c, modifier, size);
-        var shown = grid.GetAllGridCells2DArr();
         var cells = new GridCell[size.X, size.Y];
-        foreach (var cell in shown)
+        foreach (var cell in grid.GetAllGridCells2DArr())
         {
             var a = Authored(cell.GridCoord);
             cells[a.X, a.Y] = cell;
         }
+        GridCell On(GridCellData r) => cells[r.GridCoord.X, r.GridCoord.Y];
+        static int Count(WorldText? text) => text is { } t && int.TryParse(t.Text, out int n) ? n : 0;
         var sb = new StringBuilder();
-        var resting = grid.GetAllCaterpillars().Where(c => c.GetCurCaterpillarState() != CaterpillarState.InHole);
-        // What a cocoon still holds belongs to the caterpillar of its last block out.
-        int Held(Caterpillar c) => grid.GetAllGridCells().Where(cell => cell.SpawnTriggerBlock?.GetCurCaterpillar() == c).Sum(cell => cell.GetRemainingSpawnCt());
-        sb.AppendLine("caterpillars " + string.Join(" ", resting.Select(c =>
-            Chain(c.GetColType(), c.GetBlocksInSnake().Select(b => Authored(b.GetCurGridCell()!.GridCoord)), Held(c), c.CheckIfTiedWithRopes())).Order(StringComparer.Ordinal)));
+        var onBoard = grid.GetAllCaterpillars().Where(c => c.GetCurCaterpillarState() is CaterpillarState.Idle or CaterpillarState.Pulling);
+        int Ice(GridCell c) => c.Shown<ObstacleIceIndicator>() is { Owner.ActiveSelf: true } ice ? Count(ice.StrengthText) : 0;
+        // A cocoon's badge counts the block on it too; it shows on the cell of the caterpillar's held end (under ice it
+        // waits for the ice to go).
+        int Held(Caterpillar c) => c.GetBlocksInSnake().Select(b => b.GetCurGridCell()!)
+            .Sum(cell => cell.Shown<GridCellSpawnCtIndicator>() is { } badge && (badge.Owner.ActiveSelf || Ice(cell) > 0) ? Count(badge.CtText) - 1 : 0);
+        bool Tied(Caterpillar c) => c.GetBlocksInSnake().Any(b => b.Rider<ObstacleRope>() is { CurObstacleRopeState: not ObstacleRopeState.Done });
+        sb.AppendLine("caterpillars " + string.Join(" ", onBoard.Select(c =>
+            Chain(c.GetColType(), c.GetBlocksInSnake().Select(b => Authored(b.GetCurGridCell()!.GridCoord)), Held(c), Tied(c))).Order(StringComparer.Ordinal)));
         int collected = grid.GetAllCaterpillars().Count(c => c.GetCurCaterpillarState() == CaterpillarState.InHole);
-        sb.AppendLine($"turns {grid.CurCaterpillarCollectCt}, collected {collected}");
+        sb.AppendLine($"turns {grid.State.TurnCount}, collected {collected}");
         sb.AppendLine("holes " + string.Join(" ", With(def, r => r.SpawnGridCellType == GridCellType.Hole).Select(r =>
         {
-            var hole = cells[r.GridCoord.X, r.GridCoord.Y].GetCellHole();
-            return $"({r.GridCoord.X},{r.GridCoord.Y})" + (hole is null ? "sealed"
-                : (hole.GetIsIceFrozen() ? "frozen" : "") + (hole.GetIsCloseWithCap() ? "capped" : "") + (hole.IsAccessible() ? "open" : ""));
+            var cell = On(r);
+            var hole = cell.HoleView!;
+            bool sealedShown = hole.HoleCollectDoorsGo?.ActiveSelf == true;
+            bool frozen = hole.GetIsIceFrozen();
+            bool capped = hole.Gate() is { ShowsShut: true };
+            return $"({r.GridCoord.X},{r.GridCoord.Y})" + (sealedShown ? "sealed" : (frozen ? "frozen" : "") + (capped ? "capped" : "") + (frozen || capped ? "" : "open"));
         })));
-        sb.AppendLine("ice " + string.Join(" ", With(def, r => r.Has<IceSpec>()).Select(r => $"{r.GridCoord}={cells[r.GridCoord.X, r.GridCoord.Y].GetCurIceStrength()}")));
-        sb.AppendLine("stones " + string.Join(" ", With(def, r => r.Has<StoneSpec>()).Select(r => $"{r.GridCoord}={cells[r.GridCoord.X, r.GridCoord.Y].CurStoneStrength}")));
-        sb.AppendLine("colour stones " + string.Join(" ", With(def, r => r.Has<ColourStoneSpec>()).Select(r => $"{r.GridCoord}={cells[r.GridCoord.X, r.GridCoord.Y].CurMultiColStone?.PendingCount ?? 0}")));
-        sb.AppendLine("moving blocks " + string.Join(" ", grid.GetAllShapes().Select(sh => Authored(sh.GetCurGridCell()!.GridCoord)).Select(c => $"({c.X},{c.Y})")));
+        sb.AppendLine("ice " + string.Join(" ", With(def, r => r.Has<IceSpec>()).Select(r => $"{r.GridCoord}={Ice(On(r))}")));
+        sb.AppendLine("stones " + string.Join(" ", With(def, r => r.Has<StoneSpec>()).Select(r => $"{r.GridCoord}={Count(On(r).Shown<ObstacleStone>()?.StrengthText)}")));
+        sb.AppendLine("colour stones " + string.Join(" ", With(def, r => r.Has<ColourStoneSpec>()).Select(r => $"{r.GridCoord}={On(r).Shown<ObstacleMultiColStone>()?.PendingCount ?? 0}")));
+        sb.AppendLine("moving blocks " + string.Join(" ", grid.GetAllShapes().Select(sh => Authored(sh.GetCurGridCell()!.GridCoord)).Select(c => $"({c.X},{c.Y})").Order(StringComparer.Ordinal)));
         var bombCells = With(def, r => r.Has<BombSpec>()).Select(r => r.GridCoord).ToList();
-        sb.AppendLine("bombs " + string.Join(" ", bombCells.Zip(grid.AllTimeBombs, (c, b) => $"({c.X},{c.Y})={b.CurObstacleBombState}")));
+        sb.AppendLine("bombs " + string.Join(" ", bombCells.Zip(grid.Bombs(), (c, b) => $"({c.X},{c.Y})={b.CurObstacleBombState}")));
         var state = game.InGame.GetCurInGameState();
-        sb.AppendLine("moves " + (state != InGameState.InGame ? "-" : grid.CanAnythingMove() ? "some" : "none"));
+        sb.AppendLine("moves " + (state != InGameState.InGame ? "-" : NothingCanMoveNotice.Instance.IsShown ? "none" : "some"));
         sb.Append("level " + state switch
         {
             InGameState.LevelComplete => "complete",

@@ -11,8 +11,11 @@ public class CocoonTests
 {
     private static InGameState State(TestGame game) => game.InGame.GetCurInGameState();
 
-    private static string Badge(GridCell cell) =>
-        cell.CurSpawnCtIndicator!.Owner.ActiveSelf ? cell.CurSpawnCtIndicator.CtText!.Text : "hidden";
+    private static string Badge(GridCell cell)
+    {
+        var badge = cell.Shown<GridCellSpawnCtIndicator>()!;
+        return badge.Owner.ActiveSelf ? badge.CtText!.Text : "hidden";
+    }
 
     private static void MoveFinger(TestGame game, (int X, int Y) from, (int X, int Y) to)
     {
@@ -51,7 +54,7 @@ public class CocoonTests
             {
                 int onBoard = Math.Min(1 + k, total);
                 Assert.Equal(onBoard, cat.GetBlocksInSnake().Count);
-                Assert.Equal(total - onBoard, cocoon.GetRemainingSpawnCt());
+                Assert.Equal(total - onBoard, cocoon.HeldInCocoon());
                 Assert.Equal(onBoard < total ? (total - k).ToString() : "hidden", Badge(cocoon));
                 game.Frames(30);
             }
@@ -115,7 +118,7 @@ public class CocoonTests
         Assert.Equal(InGameState.LevelComplete, State(game));
         Assert.Equal(CaterpillarState.InHole, cat.GetCurCaterpillarState());
         Assert.Equal(5, cat.GetBlocksInSnake().Count);
-        Assert.Equal(0, cocoon.GetRemainingSpawnCt());
+        Assert.Equal(0, cocoon.HeldInCocoon());
         Assert.Equal("hidden", Badge(cocoon));
         // They reach the hole one after another, a cell length apart at 8 units per second (up to the frame).
         var times = arrivedAt.Values.Order().ToArray();
@@ -149,7 +152,7 @@ public class CocoonTests
 
         BoardFacts.AssertRestingOnCentres(game, cat);
         Assert.Equal(5, cat.GetBlocksInSnake().Count);
-        Assert.Equal(0, game.Cell(1, 1).GetRemainingSpawnCt());
+        Assert.Equal(0, game.Cell(1, 1).HeldInCocoon());
         var heads = cat.GetHeadsInSnake();
         Assert.Equal(2, heads.Count);
         Assert.All(heads, h => Assert.Single(h.GetLinkedBlocks()));
@@ -177,7 +180,7 @@ public class CocoonTests
         MoveFinger(game, (3, 1), (2, 1));
         game.Frames(10);
         Assert.Equal(new[] { (3, 1), (2, 1), (1, 1) }, cat.PulledCells());
-        Assert.Equal(1, game.Cell(1, 1).GetRemainingSpawnCt());
+        Assert.Equal(1, game.Cell(1, 1).HeldInCocoon());
     }
     [Fact]
     public void A_caterpillar_stacked_under_one_with_an_end_in_a_cocoon_appears_once_the_cocoon_is_empty()
@@ -201,7 +204,7 @@ public class CocoonTests
         // The inner caterpillar appears on the cells the outer one covered, the cocoon's among them: not before the
         // cocoon has let the last of the outer one out.
         Assert.True(game.RunUntil(() => game.Grid.GetCaterpillarsCt() == 2, 3f));
-        Assert.Equal(0, cocoon.GetRemainingSpawnCt());
+        Assert.Equal(0, cocoon.HeldInCocoon());
         Assert.Equal(4, outer.GetBlocksInSnake().Count);
         Assert.True(game.RunUntil(() => outer.GetCurCaterpillarState() == CaterpillarState.InHole, 3f));
 

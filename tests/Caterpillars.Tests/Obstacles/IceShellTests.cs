@@ -35,7 +35,7 @@ public class IceShellTests
         var game = FixtureLevel.Start(Level);
         game.Frames(2);
         var cells = new[] { game.Cell(1, 2), game.Cell(2, 2), game.Cell(3, 2) };
-        var indicators = cells.Select(c => c.CurIceIndicator!).ToArray();
+        var indicators = cells.Select(c => c.Shown<ObstacleIceIndicator>()!).ToArray();
         // Open toward +x, toward both sides, toward −x (bits 1 and 4).
         Assert.Equal(new[] { "IceShell1", "IceShell5", "IceShell4" }, indicators.Select(i => i.Shell!.Mesh).ToArray());
         Assert.Equal(new[] { true, false, false }, indicators.Select(i => i.ShowsBadge).ToArray());
@@ -48,9 +48,9 @@ public class IceShellTests
         for (int i = 0; i < 120 && blue.GetCurCaterpillarState() != CaterpillarState.InHole; i++)
         {
             game.Frame();
-            bool frozen = cells[0].GetCurIceStrength() > 0;
+            bool frozen = cells[0].IceLeft() > 0;
             Assert.Equal(frozen, !frozenEnd.CanInteractWithBlock());
-            var shown = cells.Select(c => c.CurIceIndicator).Where(ind => ind is { Owner.ActiveSelf: true }).ToList();
+            var shown = cells.Select(c => c.Shown<ObstacleIceIndicator>()).Where(ind => ind is { Owner.ActiveSelf: true }).ToList();
             Assert.Equal(frozen ? 3 : 0, shown.Count);
             Assert.Equal(frozen ? 1 : 0, shown.Count(ind => ind!.ShowsBadge));
         }
@@ -76,7 +76,7 @@ public class IceShellTests
             ice (0,1) 2
             """);
         game.Frames(2);
-        var shell = game.Cell(0, 1).CurIceIndicator!.Shell!;
+        var shell = game.Cell(0, 1).Shown<ObstacleIceIndicator>()!.Shell!;
         Assert.Equal(ObstacleIceIndicator.SheetHeight, shell.Transform.LocalScale.Y, 3);
 
         game.Drag((1, 1), (0, 1));

@@ -45,7 +45,7 @@ public class MovingBlockTests
         game.MoveWorld(from, to, 30);
         game.Frames(10);
         // While it is held, its cells stay as they were: nothing else can take the place it left.
-        Assert.Same(shape, game.Cell(1, 1).CurShapeTile?.CurShape);
+        Assert.Same(shape, game.Cell(1, 1).CoveringShape());
         Assert.False(game.Cell(1, 1).IsEmptyForColType(-1));
 
         game.TouchWorld(TouchPhase.Ended, to);
@@ -53,7 +53,7 @@ public class MovingBlockTests
         var anchor = shape.GetCurGridCell()!;
         Assert.Equal(new GridCoord(endX, endY), anchor.GridCoord);
         Assert.True(Vector3.Distance(anchor.WorldPos, shape.Transform.Position) < 0.01f);
-        var covered = game.Grid.GetAllGridCells().Where(c => c.CurShapeTile?.CurShape == shape).Select(c => c.GridCoord).OrderBy(c => c.X).ToList();
+        var covered = game.Grid.GetAllGridCells().Where(c => c.CoveringShape() == shape).Select(c => c.GridCoord).OrderBy(c => c.X).ToList();
         Assert.Equal(new[] { new GridCoord(endX, endY), new GridCoord(endX + 1, endY) }, covered);
         // The cell it started from is free again unless the bar still lies on it.
         Assert.Equal(!covered.Contains(new GridCoord(1, 1)), game.Cell(1, 1).IsEmptyForColType(-1));

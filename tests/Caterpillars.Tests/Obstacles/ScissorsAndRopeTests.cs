@@ -34,14 +34,14 @@ public class ScissorsAndRopeTests
     {
         var game = FixtureLevel.Start(Level(orange));
         var tied = game.CaterpillarAt(1, 3);
-        var rope = game.BlockAt(2, 3)!.GetCurObstacleRope()!;
-        var scissors = game.BlockAt(1, 1)!.GetCurObstacleScissors()!;
+        var rope = game.BlockAt(2, 3)!.Rider<ObstacleRope>()!;
+        var scissors = game.BlockAt(1, 1)!.Rider<ObstacleScissors>()!;
 
         // Tied: the grab is refused.
         game.TouchWorld(TouchPhase.Began, game.WorldOfCell(1, 3));
         game.TouchWorld(TouchPhase.Ended, game.WorldOfCell(1, 3));
         Assert.Equal(CaterpillarState.Idle, tied.GetCurCaterpillarState());
-        Assert.True(tied.CheckIfTiedWithRopes());
+        Assert.True(tied.IsTied());
 
         // The carrier's head is beside its hole: grabbed, it pours at once and the scissors leave in the same frame.
         var headWorld = game.WorldOfCell(1, 1);
@@ -56,7 +56,7 @@ public class ScissorsAndRopeTests
 
         // The rope is chosen at once, but it holds its caterpillar until the snip.
         Assert.Equal(ObstacleRopeState.PrepareForCut, rope.GetCurObstacleRopeState());
-        Assert.True(tied.CheckIfTiedWithRopes());
+        Assert.True(tied.IsTied());
 
         // The rope bursts when the blades have closed: 0.8 s of flight and 0.25 s of cutting.
         Assert.True(game.RunUntil(() => rope.GetCurObstacleRopeState() == ObstacleRopeState.Done, 3f));
@@ -92,7 +92,7 @@ public class ScissorsAndRopeTests
             rope (2,3)
             """);
         var tied = game.CaterpillarAt(1, 3);
-        var rope = game.BlockAt(2, 3)!.GetCurObstacleRope()!;
+        var rope = game.BlockAt(2, 3)!.Rider<ObstacleRope>()!;
 
         game.Drag((1, 1));
         Assert.True(game.RunUntil(() => game.Grid.CheckIfCaterpillarsAreIdleOrInHole(), 1f));
@@ -135,7 +135,7 @@ public class ScissorsAndRopeTests
             rope ({{x}},{{y}})
             """);
         game.Frames(3);
-        var tie = game.BlockAt(x, y)!.GetCurObstacleRope()!;
+        var tie = game.BlockAt(x, y)!.Rider<ObstacleRope>()!;
         var part = tie.Owner.Parent!.GetComponent<CaterpillarBodyPart>()!;
         var body = part.CurMeshRenderers.Where(r => r.IsActiveAndEnabled).MaxBy(r => r.Transform.LossyScale.X)!;
         var band = tie.ContainerGo!.Transform;

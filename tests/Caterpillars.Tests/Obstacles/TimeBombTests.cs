@@ -31,7 +31,7 @@ public class TimeBombTests
         float grabAfter, ObstacleBombState outcome, InGameState state)
     {
         var game = FixtureLevel.Start(Level);
-        var bomb = game.BlockAt(0, 1)!.GetCurBlockTimeBomb()!;
+        var bomb = game.BlockAt(0, 1)!.Rider<ObstacleBomb>()!;
         string Shown() => bomb.TimerText!.Text;
 
         // Nothing counts before the player's first touch, however long.
@@ -83,7 +83,7 @@ public class TimeBombTests
     public void The_blast_shakes_the_camera_and_leaves_it_exactly_where_it_was()
     {
         var game = FixtureLevel.Start(Level);
-        var bomb = game.BlockAt(0, 1)!.GetCurBlockTimeBomb()!;
+        var bomb = game.BlockAt(0, 1)!.Rider<ObstacleBomb>()!;
         var camera = game.Scene.MainCamera!.Transform;
         game.Touch(TouchPhase.Began, game.ScreenOfCell(3, 3));
         game.Touch(TouchPhase.Ended, game.ScreenOfCell(3, 3));

@@ -111,7 +111,7 @@ public sealed class Cocoon : ObstacleKind
             var s = e.State;
             int cocoon = CocoonOf(cat);
             if (cocoon >= 0 && s.HeldOf(cat) > 0 && s.CaterpillarOn(cocoon) < 0)
-                e.GrowAtTail(cat, cocoon);
+                e.GrowAtTail(cat, cocoon, this);
         }
 
         /// <summary>Pouring in, the caterpillar draws the rest out after it, one cell length behind the block ahead.</summary>
@@ -120,7 +120,7 @@ public sealed class Cocoon : ObstacleKind
             var s = e.State;
             int onCells = s.CellsOf(cat).Length;
             while (s.HeldOf(cat) > 0 && PourTiming.HasCome(s.PourTimeOf(cat), PourTiming.CellTime * (s.LengthOf(cat) + 1 - onCells)))
-                e.LetOutIntoPour(cat);
+                e.LetOutIntoPour(cat, this);
         }
     }
 }

@@ -51,7 +51,11 @@ public sealed class FlipFlopHole : ObstacleKind
         public static bool IsShutAt(HoleCapType cap, int turns) =>
             cap == HoleCapType.CloseAtOddTurns ? turns % 2 == 1 : cap == HoleCapType.CloseAtEvenTurns && turns % 2 == 0;
 
-        public override bool ClosesHole(BoardState s, int hole) => IsShutAt(_cap[hole], s.TurnCount);
+        /// <summary>
+        /// Whether the gate is shut now. A hole is taken while its gate is open, and a taken hole's gate flips no
+        /// more: it stays open while its caterpillar pours in.
+        /// </summary>
+        public override bool ClosesHole(BoardState s, int hole) => !s.IsHoleTaken(hole) && IsShutAt(_cap[hole], s.TurnCount);
 
         /// <summary>The turn has gone up: every gate of a hole still waiting for its caterpillar flips.</summary>
         public override void OnPour(BoardEdit e, int cat)
@@ -70,7 +74,7 @@ public sealed class FlipFlopHole : ObstacleKind
             {
                 if (!s.IsOnBoard(cat))
                     continue;
-                foreach (int h in s.Board.Holes)
+                foreach (int h in s.Board.HoleCells)
                 {
                     if (s.IsOpenHoleFor(h, s.ColourOf(cat)))
                         return null;

@@ -98,6 +98,9 @@ public sealed class MovingBlock : ObstacleKind
         b.Place(c.X, c.Y, new MovingBlockSpec(type, dir.Value, nux));
     }
 
+    /// <summary>A block's tiles and its hint are written for the board as authored.</summary>
+    public override bool KeepsLayout(LevelData data) => data.With<MovingBlockSpec>().Any();
+
     public override ObstacleRule? MakeRule(BoardSetup setup)
     {
         var pieces = setup.Data.With<MovingBlockSpec>().Where(p => p.Spec.Type != ShapeType.None)
@@ -126,19 +129,30 @@ public sealed class MovingBlock : ObstacleKind
         /// <summary>The piece's tiles as offsets (column, row) from its anchor.</summary>
         public IReadOnlyList<GridCoord> TilesOf(int piece) => _tiles[piece];
 
-        internal override int IntSlots => _start.Length;
+        // Each piece keeps the anchor it rests on, then the anchor it is dragged to: while the hand holds it, its
+        // cells stay where it was taken from, so that nothing can take the place it left; it lands when let go.
+        internal override int IntSlots => 2 * _start.Length;
 
         internal override void Start(BoardState start)
         {
             for (int p = 0; p < _start.Length; p++)
+            {
                 Set(start, p, _start[p]);
+                Set(start, _start.Length + p, _start[p]);
+            }
         }
+
+        internal override void Drop(BoardEdit e, int piece) => Set(e.State, piece, Get(e.State, _start.Length + piece));
 
         public override int PieceCount(BoardState s) => _start.Length;
 
         public override string PieceName => "moving block";
 
-        public override int PieceCell(BoardState s, int piece) => Get(s, piece);
+        /// <summary>Where the piece is now: where the hand has slid it while held, else where it rests.</summary>
+        public override int PieceCell(BoardState s, int piece) => Get(s, _start.Length + piece);
+
+        /// <summary>Where the piece rests, its cells taken (while it is held, where it was taken from).</summary>
+        public int RestingCell(BoardState s, int piece) => Get(s, piece);
 
         // A board with a moving block is never shown turned, so its coordinates are the level's own.
         private GridCoord Coord(int cell) => new(cell % _board.Width, cell / _board.Width);
@@ -184,14 +198,14 @@ public sealed class MovingBlock : ObstacleKind
             var axis = _specs[piece].Move;
             if ((axis == ShapeMoveDir.Horizontal && dy != 0) || (axis == ShapeMoveDir.Vertical && dx != 0))
                 return false;
-            var a = Coord(Get(s, piece));
+            var a = Coord(PieceCell(s, piece));
             return FitsAt(s, piece, new GridCoord(a.X + dx, a.Y + dy));
         }
 
         internal override void Slide(BoardEdit e, int piece, int dx, int dy)
         {
-            var a = Coord(Get(e.State, piece));
-            Set(e.State, piece, Cell(new GridCoord(a.X + dx, a.Y + dy)));
+            var a = Coord(PieceCell(e.State, piece));
+            Set(e.State, _start.Length + piece, Cell(new GridCoord(a.X + dx, a.Y + dy)));
         }
 
         public override void AppendKey(BoardState s, System.Text.StringBuilder sb)

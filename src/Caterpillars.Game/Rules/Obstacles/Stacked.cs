@@ -5,15 +5,15 @@ public sealed record HiddenSpec(int Colour) : ObstacleSpec;
 
 /// <summary>
 /// As a caterpillar that hides another pours in, the hidden one comes out on the cells it lay on, its face where the
-/// carrier's was: as soon as the carrier's front is on its way in and no cocoon holds more of the carrier. Until then
+/// carrier's was: once the carrier's front is halfway into its hole and no cocoon holds more of the carrier. Until then
 /// those cells are kept for it. The level is not won while a pouring caterpillar still hides one.
 /// </summary>
 public sealed class Stacked : ObstacleKind
 {
     public override int Order => 10;
 
-    /// <summary>The hidden caterpillar comes out once the carrier's front has crawled this far into its hole.</summary>
-    public const float ComesOutAfter = Constants.GridCellSize * 0.1f / Constants.BlockMoveSpeed;
+    /// <summary>The hidden caterpillar comes out once the carrier's front is halfway to the middle of its hole.</summary>
+    public const float ComesOutAfter = PourTiming.CellTime * 0.5f;
 
     public override LetterOption CaterpillarOption { get; } = new StackOption();
 
@@ -113,7 +113,11 @@ public sealed class Stacked : ObstacleKind
             if (colour < 0 || s.HeldOf(cat) > 0 || !PourTiming.HasCome(s.PourTimeOf(cat), ComesOutAfter))
                 return;
             Set(s, cat, -1);
-            int inner = e.AddCaterpillar(colour, s.CellsOf(cat), s.FaceAtStart(cat));
+            // It lies from its face, which is where the carrier's was.
+            var cells = s.CellsOf(cat).ToArray();
+            if (!s.FaceAtStart(cat))
+                Array.Reverse(cells);
+            int inner = e.AddCaterpillar(colour, cells, true);
             e.Emit(new BoardEvent(BoardEventKind.Emerged, cat, Value: inner, By: this));
         }
     }
