@@ -39,15 +39,6 @@ internal sealed partial class VisualCatalogue
         return go;
     }
 
-    /// <summary>The rotation that turns the +y axis onto <paramref name="dir"/>.</summary>
-    private static Quaternion UpTo(Vector3 dir)
-    {
-        var d = Vector3.Normalize(dir);
-        var axis = Vector3.Cross(Rotations.Up, d);
-        float angle = MathF.Acos(Math.Clamp(Vector3.Dot(Rotations.Up, d), -1f, 1f));
-        return axis.LengthSquared() < 1e-10f ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), angle);
-    }
-
     private static Vector3 Mirror(Vector3 v, float side) => v with { X = v.X * side };
 
     private Prefab BodyPart(string name, BodyPartKind kind) => new(name + "Part", parent =>
@@ -63,6 +54,7 @@ internal sealed partial class VisualCatalogue
         SceneObject? liveFace = null;
         SceneObject? deadFace = null;
         CaterpillarFace? face = null;
+        CaterpillarAntennae? antennae = null;
         ColourMark? ownMark = null, hiddenMark = null;
 
         if (kind == BodyPartKind.Head)
@@ -82,7 +74,7 @@ internal sealed partial class VisualCatalogue
             deadFace = Node("DeadFace", normalHead);
             face = LiveFace(liveFace);
             DeadFace(deadFace);
-            bodyRenderers.AddRange(Antennae(normalHead));
+            antennae = Antennae(normalHead, bodyRenderers);
             // Smoke curls up from the burnt head for as long as it lies there.
             Node("Smoke", deadFace, V(0, BodyHeight + 0.5f, 0)).AddComponent<ParticleEffect>(e =>
             {
@@ -146,6 +138,7 @@ internal sealed partial class VisualCatalogue
             p.LiveFaceGo = liveFace;
             p.DeadFaceGo = deadFace;
             p.Face = face;
+            p.Antennae = antennae;
             p.OwnMark = ownMark;
             p.HiddenMark = hiddenMark;
         });
@@ -208,27 +201,24 @@ internal sealed partial class VisualCatalogue
     }
 
     /// <summary>
-    /// Two thin dark stalks from the back of the crown, leaning out to the sides past the head's outline, each ending in
-    /// a ball of the body's colour. Leaning sideways rather than back, they show the same from the front and from
-    /// behind: off to the sides of the head, never over the eyes as brows nor over the back of the head as a second face.
+    /// Two thin dark stalks rooted on the crown behind the eyes, each ending in a ball of the body's colour; the
+    /// drawing leans them so that they stand clear above the eyes from every side (see <see cref="CaterpillarAntennae"/>).
     /// </summary>
-    private IEnumerable<MeshRenderer> Antennae(SceneObject head)
+    private CaterpillarAntennae Antennae(SceneObject head, List<MeshRenderer> bodyRenderers)
     {
-        const float Length = 0.38f;
+        var antennae = new CaterpillarAntennae();
+        float length = antennae.Length;
         foreach (float side in new[] { -1f, 1f })
         {
-            var rootDir = Vector3.Normalize(V(0.3f * side, 0.78f, -0.55f));
+            var rootDir = Vector3.Normalize(V(0.55f * side, 0.83f, -0.15f));
             var root = HeadCentre + new Vector3(rootDir.X * HeadRadius, rootDir.Y * HeadRadiusY, rootDir.Z * HeadRadius) - rootDir * 0.02f;
-            var dir = Vector3.Normalize(V(0.66f * side, 0.7f, -0.26f));
-            var stalk = Node("Antenna", head, root + dir * (Length / 2f), V(0.038f, Length, 0.038f));
-            stalk.Transform.LocalRotation = UpTo(dir);
-            stalk.AddComponent<MeshRenderer>(r =>
-            {
-                r.Mesh = "Cylinder";
-                r.Material = _m.AntennaStalk;
-            });
-            yield return Mesh("AntennaTip", head, "SphereSmall", null, root + dir * (Length + 0.035f), S(0.13f));
+            var pivot = Node("Antenna", head, root);
+            pivot.Transform.LocalRotation = CaterpillarAntennae.UpTo(CaterpillarAntennae.RestDirection(Quaternion.Identity, side, Rotations.Forward));
+            Mesh("Stalk", pivot, "Cylinder", _m.AntennaStalk, V(0, length / 2f, 0), V(0.04f, length, 0.04f));
+            bodyRenderers.Add(Mesh("AntennaTip", pivot, "SphereSmall", null, V(0, length + 0.04f, 0), S(0.14f)));
+            antennae.Stalks.Add((pivot.Transform, side));
         }
+        return antennae;
     }
 
     private Prefab BlockerPart(string name, bool head, bool tail) => new(name, parent =>
