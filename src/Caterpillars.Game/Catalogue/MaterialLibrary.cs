@@ -60,6 +60,9 @@ internal sealed class MaterialLibrary
     public readonly Material GateLeaf = new("GateLeaf", Color.FromRgb(0x9AA2AE)) { Gloss = 0.8f };
     public readonly Material GateLeafDark = new("GateLeafDark", Color.FromRgb(0x6F7683)) { Gloss = 0.7f };
     public readonly Material IceSparkle = new("IceSparkle", Color.White, Shading.Unlit);
+    /// <summary>A board's fences: warm wood, darker posts, standing out from the pale floor and the green hedges.</summary>
+    public readonly Material FenceRail = new("FenceRail", Color.FromRgb(0xC48A4E)) { Gloss = 0.25f };
+    public readonly Material FencePost = new("FencePost", Color.FromRgb(0x8E5A30)) { Gloss = 0.2f };
     // The garden: each stretch's theme sets the colours and patterns of these at level start.
     public readonly Material Ground = new("Ground", Color.FromRgb(0x5FA843)) { Gloss = 0f, Pattern = "Grass" };
     public readonly Material Bed = new("Bed", Color.FromRgb(0x6B5238)) { Gloss = 0f, Pattern = "Soil" };

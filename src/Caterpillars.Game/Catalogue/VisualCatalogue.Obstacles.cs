@@ -468,6 +468,27 @@ internal sealed partial class VisualCatalogue
         return go;
     });
 
+    /// <summary>
+    /// A low wooden garden fence standing on the edge between two cells, along its x: three posts with pointed tops
+    /// and two rails, short enough to leave the caterpillars beside it in view, on a soft shadow of its own length.
+    /// </summary>
+    private Prefab FencePrefab() => new("Fence", parent =>
+    {
+        var go = Node("Fence", parent);
+        var shadow = Node("Shadow", go, V(0.04f, 0.004f, 0.06f), V(1.3f, 1f, 0.45f));
+        shadow.AddComponent<SpriteRenderer>(s => { s.Sprite = "Shadow"; s.Color = Color.Black.WithAlpha(0.5f); });
+        // The end posts stand on the cells' corners, so fences that meet share a post.
+        float half = Constants.GridCellSize / 2f;
+        foreach (float x in new[] { -half, 0f, half })
+        {
+            Mesh("Post", go, "RoundedBox", _m.FencePost, V(x, 0.21f, 0), V(0.15f, 0.42f, 0.15f), shadow: true);
+            Mesh("PostTop", go, "Cone", _m.FencePost, V(x, 0.42f, 0), V(0.18f, 0.12f, 0.18f));
+        }
+        foreach (float y in new[] { 0.16f, 0.31f })
+            Mesh("Rail", go, "RoundedBox", _m.FenceRail, V(0, y, 0), V(2f * half, 0.085f, 0.07f));
+        return go;
+    });
+
     private Prefab ShapePrefab(ShapeType type) => new(type.ToString(), parent =>
     {
         var go = Node(type.ToString(), parent);
