@@ -65,8 +65,8 @@ internal sealed partial class VisualCatalogue
             var silk = Mesh("Silk", cocoon, "Sphere", null, V(0, BodyHeight + 0.02f, 0), V(0.7f, 0.74f, 0.8f), shadow: true);
             bodyRenderers.Add(silk);
             ColourMarkBuild.Add(cocoon, silk, V(0, BodyHeight + 0.4f, 0), 0.36f);
-            Mesh("SilkBand1", cocoon, "Torus", _m.SilkBand, V(0, BodyHeight + 0.02f, 0.14f), V(0.76f, 0.8f, 0.14f));
-            Mesh("SilkBand2", cocoon, "Torus", _m.SilkBand, V(0, BodyHeight + 0.02f, -0.14f), V(0.74f, 0.78f, 0.14f));
+            Mesh("SilkBand1", cocoon, "Torus", _m.SilkBand, V(0, BodyHeight + 0.02f, 0.14f), V(0.76f, 0.8f, 0.14f), decal: 1);
+            Mesh("SilkBand2", cocoon, "Torus", _m.SilkBand, V(0, BodyHeight + 0.02f, -0.14f), V(0.74f, 0.78f, 0.14f), decal: 1);
             cocoon.SetActive(false);
             normalHead = Node("NormalHead", fat);
             bodyRenderers.Add(Mesh("Head", normalHead, "Sphere", null, HeadCentre, V(2 * HeadRadius, 2 * HeadRadiusY, 2 * HeadRadius), shadow: true));
@@ -117,12 +117,12 @@ internal sealed partial class VisualCatalogue
                 // that reads on a body of the spot's own colour too.
                 float top = centre + size * 0.45f;
                 var spotScale = V(size * 0.4f, size * 0.24f, size * 0.4f);
-                var spot = Mesh("StackSpot", fat, "Sphere", null, V(0, top + 0.01f, 0), spotScale);
+                var spot = Mesh("StackSpot", fat, "Sphere", null, V(0, top + 0.01f, 0), spotScale, decal: 1);
                 stackRenderers.Add(spot);
                 // The ring rides on the spot, so it shows and hides with it, but keeps its own colour. Laid flat, the
                 // ring's thickness (its own z) stands up, along the spot's squashed y.
                 Mesh("StackSpotRim", spot.Owner, "Torus", _m.SpotRim, V(0, -0.01f, 0) / spotScale,
-                    V(0.64f / 0.4f, 0.64f / 0.4f, 0.9f / 0.24f), V(90, 0, 0));
+                    V(0.64f / 0.4f, 0.64f / 0.4f, 0.9f / 0.24f), V(90, 0, 0), decal: 1);
                 hiddenMark = ColourMarkBuild.Add(fat, spot, V(0, top + size * 0.13f + 0.02f, 0), 0.36f, bare: true);
             }
         }
@@ -160,28 +160,29 @@ internal sealed partial class VisualCatalogue
         foreach (float side in new[] { -1f, 1f })
         {
             var eye = OnHead("Eye", face.OpenEyes, Mirror(EyeDir, side));
-            Mesh("EyeRim", eye, "SphereSmall", _m.EyeRim, V(0, 0, -0.004f), V(0.27f, 0.29f, 0.085f));
-            Mesh("EyeWhite", eye, "SphereSmall", _m.EyeWhite, V(0, 0, 0.008f), V(0.235f, 0.255f, 0.1f));
+            // Each layer of the eye lies on the one under it, from the rim on the head to the shine on the pupil.
+            Mesh("EyeRim", eye, "SphereSmall", _m.EyeRim, V(0, 0, -0.004f), V(0.27f, 0.29f, 0.085f), decal: 1);
+            Mesh("EyeWhite", eye, "SphereSmall", _m.EyeWhite, V(0, 0, 0.008f), V(0.235f, 0.255f, 0.1f), decal: 2);
             var pupil = Node("Pupil", eye, V(0, -0.012f, 0.045f));
-            Mesh("PupilDot", pupil, "SphereSmall", _m.EyePupil, Vector3.Zero, V(0.14f, 0.16f, 0.07f));
-            Mesh("Shine", pupil, "SphereSmall", _m.EyeWhite, V(-0.028f * side, 0.04f, 0.03f), V(0.055f, 0.055f, 0.03f));
+            Mesh("PupilDot", pupil, "SphereSmall", _m.EyePupil, Vector3.Zero, V(0.14f, 0.16f, 0.07f), decal: 3);
+            Mesh("Shine", pupil, "SphereSmall", _m.EyeWhite, V(-0.028f * side, 0.04f, 0.03f), V(0.055f, 0.055f, 0.03f), decal: 4);
             face.Eyes.Add(eye.Transform);
             face.Pupils.Add(pupil.Transform);
             // Shut: a lash line curving down; happy: an arc curving up.
             var shut = OnHead("ShutEye", face.ShutEyes, Mirror(EyeDir, side), 0.02f);
-            Mesh("Lid", shut, "Smile", _m.EyePupil, V(0, 0.085f, 0), V(0.3f, 0.26f, 0.22f));
+            Mesh("Lid", shut, "Smile", _m.EyePupil, V(0, 0.085f, 0), V(0.3f, 0.26f, 0.22f), decal: 1);
             var happy = OnHead("HappyEye", face.HappyEyes, Mirror(EyeDir, side), 0.02f);
-            Mesh("Arc", happy, "Smile", _m.EyePupil, V(0, -0.06f, 0), V(0.28f, 0.3f, 0.22f), V(0, 0, 180));
+            Mesh("Arc", happy, "Smile", _m.EyePupil, V(0, -0.06f, 0), V(0.28f, 0.3f, 0.22f), V(0, 0, 180), decal: 1);
             var cheek = OnHead("Cheek", liveFace, Mirror(CheekDir, side));
-            Mesh("Blush", cheek, "SphereSmall", _m.CheekBlush, Vector3.Zero, V(0.12f, 0.075f, 0.03f));
+            Mesh("Blush", cheek, "SphereSmall", _m.CheekBlush, Vector3.Zero, V(0.12f, 0.075f, 0.03f), decal: 1);
         }
         face.Smile = OnHead("Smile", liveFace, MouthDir);
-        Mesh("Mouth", face.Smile, "Smile", _m.Mouth, V(0, 0.07f, 0.01f), V(0.22f, 0.2f, 0.2f));
+        Mesh("Mouth", face.Smile, "Smile", _m.Mouth, V(0, 0.07f, 0.01f), V(0.22f, 0.2f, 0.2f), decal: 1);
         face.OpenMouth = OnHead("OpenMouth", liveFace, MouthDir);
-        Mesh("Mouth", face.OpenMouth, "SphereSmall", _m.Mouth, V(0, -0.005f, 0), V(0.2f, 0.14f, 0.06f));
-        Mesh("Tongue", face.OpenMouth, "SphereSmall", _m.Tongue, V(0, -0.03f, 0.014f), V(0.11f, 0.055f, 0.05f));
+        Mesh("Mouth", face.OpenMouth, "SphereSmall", _m.Mouth, V(0, -0.005f, 0), V(0.2f, 0.14f, 0.06f), decal: 1);
+        Mesh("Tongue", face.OpenMouth, "SphereSmall", _m.Tongue, V(0, -0.03f, 0.014f), V(0.11f, 0.055f, 0.05f), decal: 2);
         face.RoundMouth = OnHead("RoundMouth", liveFace, MouthDir);
-        Mesh("Mouth", face.RoundMouth, "SphereSmall", _m.Mouth, V(0, -0.01f, 0), V(0.085f, 0.11f, 0.06f));
+        Mesh("Mouth", face.RoundMouth, "SphereSmall", _m.Mouth, V(0, -0.01f, 0), V(0.085f, 0.11f, 0.06f), decal: 1);
         face.Settle();
         return face;
     }
@@ -192,12 +193,12 @@ internal sealed partial class VisualCatalogue
         foreach (float side in new[] { -1f, 1f })
         {
             var eye = OnHead("DeadEye", deadFace, Mirror(EyeDir, side));
-            Mesh("Socket", eye, "SphereSmall", _m.EyeWhite, V(0, 0, 0.005f), V(0.23f, 0.23f, 0.09f));
-            Mesh("Cross1", eye, "Cube", _m.EyePupil, V(0, 0, 0.045f), V(0.2f, 0.045f, 0.04f), V(0, 0, 45));
-            Mesh("Cross2", eye, "Cube", _m.EyePupil, V(0, 0, 0.045f), V(0.2f, 0.045f, 0.04f), V(0, 0, -45));
+            Mesh("Socket", eye, "SphereSmall", _m.EyeWhite, V(0, 0, 0.005f), V(0.23f, 0.23f, 0.09f), decal: 1);
+            Mesh("Cross1", eye, "Cube", _m.EyePupil, V(0, 0, 0.045f), V(0.2f, 0.045f, 0.04f), V(0, 0, 45), decal: 2);
+            Mesh("Cross2", eye, "Cube", _m.EyePupil, V(0, 0, 0.045f), V(0.2f, 0.045f, 0.04f), V(0, 0, -45), decal: 2);
         }
         var mouth = OnHead("FlatMouth", deadFace, MouthDir);
-        Mesh("Line", mouth, "Cube", _m.EyePupil, V(0, 0, 0.01f), V(0.17f, 0.035f, 0.035f), V(0, 0, 8));
+        Mesh("Line", mouth, "Cube", _m.EyePupil, V(0, 0, 0.01f), V(0.17f, 0.035f, 0.035f), V(0, 0, 8), decal: 1);
     }
 
     /// <summary>
@@ -235,7 +236,7 @@ internal sealed partial class VisualCatalogue
             : Mesh("Body", fat, "Sphere", _m.Blocker, V(0, centre, 0), V(size, size * 0.94f, size * 1.1f), shadow: true);
         // The seam stands clearly out of the body all round: a band lying on the surface would flicker against it.
         if (!head)
-            Mesh("Plate", fat, "Torus", _m.BlockerDark, V(0, centre, 0), V(size * 1.08f, size * 1.02f, size * 0.7f));
+            Mesh("Plate", fat, "Torus", _m.BlockerDark, V(0, centre, 0), V(size * 1.08f, size * 1.02f, size * 0.7f), decal: 1);
         if (head)
         {
             // The eyes sit where a coloured caterpillar's do, so they show whichever way the head points, a lone
@@ -243,10 +244,10 @@ internal sealed partial class VisualCatalogue
             foreach (float side in new[] { -1f, 1f })
             {
                 var eye = OnHead("Eye", fat, Mirror(EyeDir, side));
-                Mesh("EyeRim", eye, "SphereSmall", _m.EyeRim, V(0, 0, -0.004f), V(0.25f, 0.25f, 0.085f));
-                Mesh("EyeWhite", eye, "SphereSmall", _m.EyeWhite, V(0, 0, 0.008f), V(0.215f, 0.215f, 0.1f));
-                Mesh("Pupil", eye, "SphereSmall", _m.EyePupil, V(0, -0.02f, 0.045f), V(0.12f, 0.12f, 0.07f));
-                Mesh("Brow", eye, "Cube", _m.BlockerDark, V(0, 0.075f, 0.05f), V(0.26f, 0.07f, 0.07f), V(0, 0, side * -18));
+                Mesh("EyeRim", eye, "SphereSmall", _m.EyeRim, V(0, 0, -0.004f), V(0.25f, 0.25f, 0.085f), decal: 1);
+                Mesh("EyeWhite", eye, "SphereSmall", _m.EyeWhite, V(0, 0, 0.008f), V(0.215f, 0.215f, 0.1f), decal: 2);
+                Mesh("Pupil", eye, "SphereSmall", _m.EyePupil, V(0, -0.02f, 0.045f), V(0.12f, 0.12f, 0.07f), decal: 3);
+                Mesh("Brow", eye, "Cube", _m.BlockerDark, V(0, 0.075f, 0.05f), V(0.26f, 0.07f, 0.07f), V(0, 0, side * -18), decal: 3);
             }
         }
         go.AddComponent<CaterpillarBodyPart>(p =>

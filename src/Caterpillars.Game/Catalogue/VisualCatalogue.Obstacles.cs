@@ -14,13 +14,13 @@ internal sealed partial class VisualCatalogue
         var container = Node("ContainerGo", go, V(0, 0.7f, 0));
         var scaleRoot = Node("BombScale", container);
         Mesh("BombBody", scaleRoot, "Sphere", _m.Bomb, V(0, 0, 0), S(0.6f));
-        Mesh("Shine", scaleRoot, "SphereSmall", _m.BombShine, V(-0.15f, 0.17f, 0.12f), V(0.13f, 0.08f, 0.13f), V(0, 0, 35));
+        Mesh("Shine", scaleRoot, "SphereSmall", _m.BombShine, V(-0.15f, 0.17f, 0.12f), V(0.13f, 0.08f, 0.13f), V(0, 0, 35), decal: 1);
         var face = Node("Face", scaleRoot, V(0, 0.3f, -0.12f));
         face.Transform.LocalRotation = Rotations.Euler(-22, 0, 0);
-        Mesh("FaceRim", face, "Cylinder", _m.BombBand, default, V(0.4f, 0.05f, 0.4f));
-        Mesh("FaceDisc", face, "Cylinder", _m.Badge, V(0, 0.05f, 0), V(0.33f, 0.03f, 0.33f));
+        Mesh("FaceRim", face, "Cylinder", _m.BombBand, default, V(0.4f, 0.05f, 0.4f), decal: 1);
+        Mesh("FaceDisc", face, "Cylinder", _m.Badge, V(0, 0.05f, 0), V(0.33f, 0.03f, 0.33f), decal: 2);
         // The fuse: a steel cap at the back of the top and a cord curling up out of it, burning down to the cap.
-        Mesh("Cap", scaleRoot, "Cylinder", _m.Steel, V(0, 0.27f, 0.15f), V(0.15f, 0.07f, 0.15f), V(30, 0, 0));
+        Mesh("Cap", scaleRoot, "Cylinder", _m.Steel, V(0, 0.27f, 0.15f), V(0.15f, 0.07f, 0.15f), V(30, 0, 0), decal: 1);
         Mesh("Fuse", scaleRoot, "Cylinder", _m.Fuse, V(0.02f, 0.35f, 0.18f), V(0.04f, 0.16f, 0.04f), V(25, 0, -20));
         var fuseStart = V(0.05f, 0.43f, 0.22f);
         var fuseEnd = V(0, 0.3f, 0.14f);
@@ -157,7 +157,7 @@ internal sealed partial class VisualCatalogue
             Mesh("Shank", blade, "Cube", _m.Handle, V(-side * 0.05f, 0.02f, -0.12f), V(0.06f, 0.04f, 0.18f), V(0, -side * 28f, 0));
             Mesh("Loop", blade, "Torus", _m.Handle, V(-side * 0.12f, 0.02f, -0.28f), V(0.32f, 0.3f, 0.5f), V(90, 0, 0));
         }
-        Mesh("Screw", container, "Cylinder", _m.BladeEdge, V(0, 0.09f, 0), V(0.07f, 0.04f, 0.07f));
+        Mesh("Screw", container, "Cylinder", _m.BladeEdge, V(0, 0.09f, 0), V(0.07f, 0.04f, 0.07f), decal: 1);
         var trail = go.AddComponent<TrailRenderer>(t =>
         {
             t.Color = Color.White.WithAlpha(0.6f);
@@ -184,12 +184,12 @@ internal sealed partial class VisualCatalogue
         foreach (var (z, roll) in new[] { (-0.075f, 8f), (0f, -6f), (0.075f, 5f) })
         {
             var piece = Node("RopeTurn", container, V(0, 0, z));
-            Mesh("Turn", piece, "Torus", _m.Rope, default, V(0.86f, 0.86f, 0.42f), V(0, 0, roll));
+            Mesh("Turn", piece, "Torus", _m.Rope, default, V(0.86f, 0.86f, 0.42f), V(0, 0, roll), decal: 1);
             pieces.Add(piece);
         }
         var knot = Node("Knot", container, V(0, 0.34f, 0));
-        Mesh("Knot", knot, "SphereSmall", _m.Rope, default, V(0.2f, 0.14f, 0.2f));
-        Mesh("KnotTwist", knot, "Torus", _m.Rope, V(0, 0.02f, 0), V(0.26f, 0.26f, 0.45f), V(0, 0, 90));
+        Mesh("Knot", knot, "SphereSmall", _m.Rope, default, V(0.2f, 0.14f, 0.2f), decal: 2);
+        Mesh("KnotTwist", knot, "Torus", _m.Rope, V(0, 0.02f, 0), V(0.26f, 0.26f, 0.45f), V(0, 0, 90), decal: 2);
         pieces.Add(knot);
         // The line down to a stake in the ground beside the body, on the side away from the player (see the component).
         var tether = Node("Tether", go);
@@ -213,8 +213,8 @@ internal sealed partial class VisualCatalogue
         face.Transform.LocalRotation = Rotations.Euler(-20, 0, 0);
         // A dark edge, a ring of the hidden caterpillar's colour, and the cream face with the count.
         Mesh("Edge", face, "Cylinder", _m.BladeEdge, default, V(0.52f, 0.05f, 0.52f));
-        var rim = Mesh("Rim", face, "Cylinder", null, V(0, 0.035f, 0), V(0.46f, 0.04f, 0.46f));
-        Mesh("Disc", face, "Cylinder", _m.Badge, V(0, 0.07f, 0), V(0.36f, 0.04f, 0.36f));
+        var rim = Mesh("Rim", face, "Cylinder", null, V(0, 0.035f, 0), V(0.46f, 0.04f, 0.46f), decal: 1);
+        Mesh("Disc", face, "Cylinder", _m.Badge, V(0, 0.07f, 0), V(0.36f, 0.04f, 0.36f), decal: 2);
         var text = Text("Count", face, V(0, 0.11f, 0), 0.25f, Color.FromRgb(0x3B2A1A));
         go.AddComponent<StackCountBadge>(b =>
         {
@@ -233,7 +233,7 @@ internal sealed partial class VisualCatalogue
         Mesh("Silk", pod, "Sphere", _m.Silk, V(0, 0.3f, 0), V(0.96f, 0.66f, 0.96f), shadow: true);
         // Threads wound round it every which way, and a few tufts, so it reads as spun silk rather than a shell.
         foreach (var (tilt, turn) in new[] { (62f, 20f), (-58f, 70f), (70f, 130f), (90f, 0f) })
-            Mesh("Thread", pod, "Torus", _m.CocoonThread, V(0, 0.3f, 0), V(1.06f, 1.06f, 0.18f), V(tilt, turn, 0));
+            Mesh("Thread", pod, "Torus", _m.CocoonThread, V(0, 0.3f, 0), V(1.06f, 1.06f, 0.18f), V(tilt, turn, 0), decal: 1);
         foreach (var (x, z) in new[] { (-0.3f, 0.2f), (0.28f, 0.25f), (0.05f, -0.34f) })
             Mesh("Tuft", pod, "SphereSmall", _m.Silk, V(x, 0.5f, z), V(0.22f, 0.12f, 0.22f));
         // The count of blocks still inside, on a round tag on top of the pod: wide enough for two digits, and
@@ -241,7 +241,7 @@ internal sealed partial class VisualCatalogue
         var tag = Node("Tag", pod, V(0, 0.66f, -0.04f));
         tag.Transform.LocalRotation = Rotations.Euler(-18, 0, 0);
         Mesh("TagRim", tag, "Cylinder", _m.CocoonTag, default, V(0.5f, 0.05f, 0.5f));
-        Mesh("Badge", tag, "Cylinder", _m.Badge, V(0, 0.04f, 0), V(0.42f, 0.04f, 0.42f));
+        Mesh("Badge", tag, "Cylinder", _m.Badge, V(0, 0.04f, 0), V(0.42f, 0.04f, 0.42f), decal: 1);
         var text = Text("Count", tag, V(0, 0.08f, 0), 0.24f, Color.FromRgb(0x3B2A1A));
         go.AddComponent<GridCellSpawnCtIndicator>(i =>
         {
@@ -269,10 +269,10 @@ internal sealed partial class VisualCatalogue
         }
         // The count, on a small round badge at the shell's middle; one badge for the whole shell.
         var badge = Node("Badge", go, V(0, 1f, 0));
-        Mesh("BadgeRim", badge, "Cylinder", _m.Frost, V(0, 0.02f, 0), V(0.4f, 0.04f, 0.4f));
-        Mesh("Badge", badge, "Cylinder", _m.IceBadge, V(0, 0.06f, 0), V(0.33f, 0.03f, 0.33f));
+        Mesh("BadgeRim", badge, "Cylinder", _m.Frost, V(0, 0.02f, 0), V(0.4f, 0.04f, 0.4f), decal: 1);
+        Mesh("Badge", badge, "Cylinder", _m.IceBadge, V(0, 0.06f, 0), V(0.33f, 0.03f, 0.33f), decal: 2);
         var text = Text("Strength", badge, V(0, 0.09f, 0), 0.26f, Color.White);
-        var sparkle = Mesh("Sparkle", go, "Sparkle", _m.IceSparkle, V(0, 1f, 0), V(0f, 1f, 0f)).Owner;
+        var sparkle = Mesh("Sparkle", go, "Sparkle", _m.IceSparkle, V(0, 1f, 0), V(0f, 1f, 0f), decal: 1).Owner;
         var efx = Node("Frost", go, V(0, 0.5f, 0)).AddComponent<ParticleEffect>(e =>
         {
             e.PlayOnEnable = false;
@@ -340,8 +340,8 @@ internal sealed partial class VisualCatalogue
         // floor; raised, its sides stand up out of the floor as a wall of the colour.
         var mesh = Mesh("Tile", model, "RoundedBox", null, V(0, -0.3f, 0), V(0.9f, 0.6f, 0.9f));
         // On it, two stepping stones in the full colour, one a stride past the other, standing clear of the slab.
-        var stone = Mesh("Stone", model, "SteppingStone", null, V(-0.17f, 0.07f, 0.16f), V(0.4f, 0.1f, 0.36f), V(0, 20, 0));
-        var stone2 = Mesh("Stone", model, "SteppingStone", null, V(0.17f, 0.07f, -0.16f), V(0.4f, 0.1f, 0.36f), V(0, -15, 0));
+        var stone = Mesh("Stone", model, "SteppingStone", null, V(-0.17f, 0.07f, 0.16f), V(0.4f, 0.1f, 0.36f), V(0, 20, 0), decal: 1);
+        var stone2 = Mesh("Stone", model, "SteppingStone", null, V(0.17f, 0.07f, -0.16f), V(0.4f, 0.1f, 0.36f), V(0, -15, 0), decal: 1);
         ColourMarkBuild.Add(model, stone, V(0, 0.11f, 0), 0.4f);
         go.AddComponent<ObstacleColRestrictor>(r =>
         {
@@ -412,15 +412,15 @@ internal sealed partial class VisualCatalogue
             // The first gem sits toward the camera, the rest go round.
             float a = MathF.PI / 2f + MathF.PI * 2f * i / fragments;
             var at = V(MathF.Cos(a) * ring, 0.6f, -MathF.Sin(a) * ring);
-            Mesh($"Socket{i}", bounce, "SphereSmall", _m.ColStoneCollected, at, V(size * 0.85f, 0.08f, size * 0.85f));
-            var gem = Mesh($"Fragment{i}", bounce, "Gem", null, at + V(0, size * 0.3f, 0), V(size, size * 0.75f, size));
+            Mesh($"Socket{i}", bounce, "SphereSmall", _m.ColStoneCollected, at, V(size * 0.85f, 0.08f, size * 0.85f), decal: 1);
+            var gem = Mesh($"Fragment{i}", bounce, "Gem", null, at + V(0, size * 0.3f, 0), V(size, size * 0.75f, size), decal: 2);
             renderers.Add(gem);
             ColourMarkBuild.Add(bounce, gem, at + V(0, size * 0.8f, 0), MathF.Min(0.3f, size * 0.9f));
         }
         // The count of gems still wanted sits on a badge at the corner, clear of the gems.
         // The badge hangs under the text, so it hides with the count once one gem is left.
         var text = Text("Strength", bounce, V(0.34f, 0.66f, 0.34f), 0.28f, Color.White);
-        Mesh("Badge", text.Owner, "Cylinder", _m.StoneBadge, V(0, -0.04f, 0), V(0.34f, 0.05f, 0.34f));
+        Mesh("Badge", text.Owner, "Cylinder", _m.StoneBadge, V(0, -0.04f, 0), V(0.34f, 0.05f, 0.34f), decal: 1);
         var pulse = bounce.AddComponent<ObjPulseAnimator>();
         var dust = StoneDust(go, 0.6f);
         go.AddComponent<ObstacleMultiColStone>(s =>
@@ -445,17 +445,18 @@ internal sealed partial class VisualCatalogue
             float a = MathF.PI * 2f * i / 6;
             var leaf = Node("Leaf", iris, V(MathF.Sin(a) * Rim, 0.004f * (i % 2), MathF.Cos(a) * Rim), S(ObstacleHoleOnOff.ClosedLeaf));
             leaf.Transform.LocalRotation = Rotations.Yaw(a * 180f / MathF.PI);
-            Mesh("Blade", leaf, "IrisLeaf", i % 2 == 0 ? _m.GateLeaf : _m.GateLeafDark);
+            // Every other leaf overlaps its neighbours a hair higher: one layer up, so the two never tie.
+            Mesh("Blade", leaf, "IrisLeaf", i % 2 == 0 ? _m.GateLeaf : _m.GateLeafDark, decal: i % 2);
             leaves.Add(leaf);
         }
         // The lamps, set in the front of the ring (a hedge in front of the hole still leaves them in view): now, and
         // after the next caterpillar goes in.
         var openLamp = new Material("GateOpen", Color.FromRgb(0x4FE35A), Shading.Unlit);
         var shutLamp = new Material("GateShut", Color.FromRgb(0xFF4A3A), Shading.Unlit);
-        Mesh("NowSocket", go, "SphereSmall", _m.GateLeafDark, V(-0.1f, 0.045f, -0.41f), V(0.2f, 0.07f, 0.2f));
-        Mesh("NextSocket", go, "SphereSmall", _m.GateLeafDark, V(0.12f, 0.045f, -0.41f), V(0.14f, 0.06f, 0.14f));
-        var now = Mesh("NowLamp", go, "SphereSmall", openLamp, V(-0.1f, 0.08f, -0.41f), V(0.16f, 0.1f, 0.16f));
-        var next = Mesh("NextLamp", go, "SphereSmall", shutLamp, V(0.12f, 0.075f, -0.41f), V(0.1f, 0.07f, 0.1f));
+        Mesh("NowSocket", go, "SphereSmall", _m.GateLeafDark, V(-0.1f, 0.045f, -0.41f), V(0.2f, 0.07f, 0.2f), decal: 1);
+        Mesh("NextSocket", go, "SphereSmall", _m.GateLeafDark, V(0.12f, 0.045f, -0.41f), V(0.14f, 0.06f, 0.14f), decal: 1);
+        var now = Mesh("NowLamp", go, "SphereSmall", openLamp, V(-0.1f, 0.08f, -0.41f), V(0.16f, 0.1f, 0.16f), decal: 2);
+        var next = Mesh("NextLamp", go, "SphereSmall", shutLamp, V(0.12f, 0.075f, -0.41f), V(0.1f, 0.07f, 0.1f), decal: 2);
         go.AddComponent<ObstacleHoleOnOff>(h =>
         {
             h.Iris = iris;
