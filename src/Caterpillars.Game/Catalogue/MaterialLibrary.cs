@@ -46,7 +46,7 @@ internal sealed class MaterialLibrary
     public readonly Material CheekBlush = new("CheekBlush", Color.FromRgb(0xFF8FA6)) { Gloss = 0.2f };
     public readonly Material Tongue = new("Tongue", Color.FromRgb(0xF06A7E)) { Gloss = 0.5f };
     public readonly Material AntennaStalk = new("AntennaStalk", Color.FromRgb(0x2E2430)) { Gloss = 0.5f };
-    public readonly Material SpotRim = new("SpotRim", Color.FromRgb(0xFFF3D2)) { Gloss = 0.4f };
+    public readonly Material SpotRim = new("SpotRim", Color.FromRgb(0x3A2C38)) { Gloss = 0.4f };
     // The obstacles' own materials.
     /// <summary>The shell over a frozen caterpillar: pale and clear enough that the colour inside reads at once.</summary>
     public readonly Material IceShell = new("IceShell", Color.FromRgb(0xBFE7FF).WithAlpha(0.34f)) { Gloss = 1f };

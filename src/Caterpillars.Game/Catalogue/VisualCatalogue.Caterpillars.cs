@@ -113,8 +113,8 @@ internal sealed partial class VisualCatalogue
             if (kind == BodyPartKind.StackedBody)
             {
                 // A spot on the back in the hidden caterpillar's colour, one per block: a dome standing out of the
-                // back (never lying on it, where the two surfaces would fight for the same depth), on a cream ring
-                // that reads on a body of the spot's own colour too.
+                // back (never lying on it, where the two surfaces would fight for the same depth), outlined in a thin
+                // dark ring as the eyes are, which shows it on a body of its own colour too without crowding the back.
                 float top = centre + size * 0.45f;
                 var spotScale = V(size * 0.4f, size * 0.24f, size * 0.4f);
                 var spot = Mesh("StackSpot", fat, "Sphere", null, V(0, top + 0.01f, 0), spotScale, decal: 1);
@@ -122,7 +122,7 @@ internal sealed partial class VisualCatalogue
                 // The ring rides on the spot, so it shows and hides with it, but keeps its own colour. Laid flat, the
                 // ring's thickness (its own z) stands up, along the spot's squashed y.
                 Mesh("StackSpotRim", spot.Owner, "Torus", _m.SpotRim, V(0, -0.01f, 0) / spotScale,
-                    V(0.64f / 0.4f, 0.64f / 0.4f, 0.9f / 0.24f), V(90, 0, 0), decal: 1);
+                    V(0.5f / 0.4f, 0.5f / 0.4f, 0.7f / 0.24f), V(90, 0, 0), decal: 1);
                 hiddenMark = ColourMarkBuild.Add(fat, spot, V(0, top + size * 0.13f + 0.02f, 0), 0.36f, bare: true);
             }
         }

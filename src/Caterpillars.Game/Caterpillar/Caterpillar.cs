@@ -107,12 +107,12 @@ public sealed partial class Caterpillar : Component
                 CurObstacleRopes.Add(rope);
             }
         }
-        // A stacked caterpillar says how many it holds, over the middle of its back.
+        // A stacked caterpillar says how many it holds, on its back between its last spot and its tail, clear of the spots.
         var parts = CurCaterpillarRendering.AllParts;
         if (CurStackColType >= 0 && parts.Count > 0 && VisualDataInstance.ObstacleStackBadgePool is { } badges)
         {
             var badge = badges.CalcFree<StackCountBadge>();
-            AttachTo(badge.Owner, parts[parts.Count / 2].Transform);
+            AttachTo(badge.Owner, parts[Math.Max(0, parts.Count - 2)].Transform);
             badge.SetUp(this, CurStackColType);
         }
     }

@@ -4,7 +4,7 @@ using Caterpillars.Engine;
 namespace Caterpillars.Game;
 
 /// <summary>
-/// The count of caterpillars in a stacked one, "x2", on a badge over the middle of its back, ringed in the colour of
+/// The count of caterpillars in a stacked one, "x2", on a badge over its back behind its spots, ringed in the colour of
 /// the one hidden inside: a blue carrying a blue no longer looks like one caterpillar. It goes as soon as the
 /// caterpillar starts into its hole.
 /// </summary>
