@@ -180,22 +180,28 @@ internal sealed partial class VisualCatalogue
         // Authored round a body part of 0.62 across; the component fits it to the part it ties (a head is larger).
         var container = Node("ContainerGo", go, V(0, BodyHeight, 0));
         var pieces = new List<SceneObject>();
-        // Three tight turns round the body make one thick band; the knot sits on top whichever way the body lies.
-        foreach (var (z, roll) in new[] { (-0.075f, 8f), (0f, -6f), (0.075f, 5f) })
+        // Two turns crossing over the back and one straight between them: bound rope, not a wooden band. The knot,
+        // a small bow, sits on top whichever way the body lies.
+        foreach (var (z, yaw) in new[] { (-0.05f, 22f), (0.05f, -22f), (0f, 0f) })
         {
             var piece = Node("RopeTurn", container, V(0, 0, z));
-            Mesh("Turn", piece, "Torus", _m.Rope, default, V(0.86f, 0.86f, 0.42f), V(0, 0, roll), decal: 1);
+            piece.Transform.LocalRotation = Rotations.Yaw(yaw);
+            Mesh("Turn", piece, "Torus", _m.Rope, default, V(0.84f, 0.84f, 0.34f), decal: 1);
             pieces.Add(piece);
         }
-        var knot = Node("Knot", container, V(0, 0.34f, 0));
-        Mesh("Knot", knot, "SphereSmall", _m.Rope, default, V(0.2f, 0.14f, 0.2f), decal: 2);
-        Mesh("KnotTwist", knot, "Torus", _m.Rope, V(0, 0.02f, 0), V(0.26f, 0.26f, 0.45f), V(0, 0, 90), decal: 2);
+        var knot = Node("Knot", container, V(0, 0.35f, 0));
+        Mesh("Knot", knot, "SphereSmall", _m.Rope, default, V(0.14f, 0.11f, 0.14f), decal: 2);
+        foreach (float side in new[] { -1f, 1f })
+            Mesh("Bow", knot, "Torus", _m.Rope, V(side * 0.1f, 0.03f, 0), V(0.22f, 0.17f, 0.4f), V(0, 90, side * 25f), decal: 2);
         pieces.Add(knot);
-        // The line down to a stake in the ground beside the body, on the side away from the player (see the component).
+        // A slack line from the band's side down to the ground and on to a short peg with a loop round it, on the side
+        // of the body away from the player (see the component).
         var tether = Node("Tether", go);
-        Mesh("Line", tether, "Cylinder", _m.Rope, V(0.55f, 0.3f, 0), V(0.05f, 0.48f, 0.05f), V(0, 0, 78));
-        Mesh("Stake", tether, "Cylinder", _m.Stake, V(0.8f, 0.14f, 0), V(0.09f, 0.32f, 0.09f));
-        Mesh("StakeTop", tether, "SphereSmall", _m.Stake, V(0.8f, 0.3f, 0), V(0.12f, 0.07f, 0.12f));
+        Stick("Line", tether, _m.Rope, V(0.4f, 0.32f, 0), V(0.58f, 0.07f, 0.04f), 0.045f);
+        Stick("Line", tether, _m.Rope, V(0.58f, 0.07f, 0.04f), V(0.73f, 0.05f, 0f), 0.045f);
+        Mesh("Loop", tether, "Torus", _m.Rope, V(0.79f, 0.06f, 0), V(0.2f, 0.2f, 0.3f), V(90, 0, 0));
+        Mesh("Peg", tether, "Cylinder", _m.Stake, V(0.79f, 0.12f, 0), V(0.09f, 0.24f, 0.09f), shadow: true);
+        Mesh("PegTop", tether, "SphereSmall", _m.Stake, V(0.79f, 0.24f, 0), V(0.13f, 0.07f, 0.13f));
         go.AddComponent<ObstacleRope>(r =>
         {
             r.ContainerGo = container;
@@ -204,6 +210,14 @@ internal sealed partial class VisualCatalogue
         });
         return go;
     });
+
+    /// <summary>A thin round stick of <paramref name="thickness"/> from <paramref name="from"/> to <paramref name="to"/>.</summary>
+    private static MeshRenderer Stick(string name, SceneObject parent, Material material, Vector3 from, Vector3 to, float thickness)
+    {
+        var stick = Mesh(name, parent, "Cylinder", material, (from + to) / 2f, V(thickness, Vector3.Distance(from, to), thickness));
+        stick.Transform.LocalRotation = CaterpillarAntennae.UpTo(to - from);
+        return stick;
+    }
 
     private Prefab StackBadgePrefab() => new("StackCountBadge", parent =>
     {
