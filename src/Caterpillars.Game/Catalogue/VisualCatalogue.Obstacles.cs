@@ -91,7 +91,9 @@ internal sealed partial class VisualCatalogue
     {
         var go = Node("BombBlast", parent);
         var flash = Mesh("Flash", go, "Sphere", new Material("BlastFlash", Color.FromRgb(0xFFF6C8), Shading.Unlit), V(0, 0.55f, 0));
-        var fireball = Mesh("Fireball", go, "Sphere", new Material("BlastFire", Color.FromRgb(0xFF8A2A), Shading.Unlit), V(0, 0.5f, 0));
+        var fireball = Mesh("Fireball", go, "Sphere", new Material("BlastFire", Color.FromRgb(0xFF7A1E), Shading.Unlit), V(0, 0.5f, 0));
+        // A white-hot heart inside the fireball, gone before it.
+        var core = Mesh("Core", go, "Sphere", new Material("BlastCore", Color.FromRgb(0xFFE36A), Shading.Unlit), V(0, 0.52f, 0));
         // The ring races out over the ground whatever height the bomb went off at (the blast is placed on the ground).
         var ring = Mesh("Shockwave", go, "Ring", new Material("BlastRing", Color.FromRgb(0xFFF1D0), Shading.Unlit), V(0, 0.03f, 0));
         var smoke = new List<MeshRenderer>();
@@ -115,6 +117,7 @@ internal sealed partial class VisualCatalogue
         {
             b.Flash = flash;
             b.Fireball = fireball;
+            b.Core = core;
             b.Shockwave = ring;
             b.Smoke.AddRange(smoke);
         });
