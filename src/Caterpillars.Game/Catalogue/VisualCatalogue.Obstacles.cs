@@ -254,13 +254,16 @@ internal sealed partial class VisualCatalogue
             Mesh("Thread", pod, "Torus", _m.CocoonThread, V(0, 0.3f, 0), V(1.06f, 1.06f, 0.18f), V(tilt, turn, 0), decal: 1);
         foreach (var (x, z) in new[] { (-0.3f, 0.2f), (0.28f, 0.25f), (0.05f, -0.34f) })
             Mesh("Tuft", pod, "SphereSmall", _m.Silk, V(x, 0.5f, z), V(0.22f, 0.12f, 0.22f));
-        // The count of blocks still inside, on a round tag on top of the pod: wide enough for two digits, and
-        // inside the cell, so the board's edge never cuts it.
-        var tag = Node("Tag", pod, V(0, 0.66f, -0.04f));
-        tag.Transform.LocalRotation = Rotations.Euler(-18, 0, 0);
-        Mesh("TagRim", tag, "Cylinder", _m.CocoonTag, default, V(0.5f, 0.05f, 0.5f));
-        Mesh("Badge", tag, "Cylinder", _m.Badge, V(0, 0.04f, 0), V(0.42f, 0.04f, 0.42f), decal: 1);
-        var text = Text("Count", tag, V(0, 0.08f, 0), 0.24f, Color.FromRgb(0x3B2A1A));
+        // The count of blocks still inside, on a paper label tied to the top of the pod, turned a little askew: wide
+        // enough for two digits, inside the cell, so the board's edge never cuts it, and square-cornered, so that it
+        // never reads as an eye looking out of the silk.
+        var tag = Node("Tag", pod, V(0.02f, 0.66f, -0.06f));
+        tag.Transform.LocalRotation = Rotations.Euler(-18, 10, 0);
+        Mesh("TagRim", tag, "RoundedBox", _m.CocoonTag, default, V(0.5f, 0.05f, 0.4f));
+        Mesh("Badge", tag, "RoundedBox", _m.Badge, V(0, 0.035f, 0), V(0.42f, 0.04f, 0.32f), decal: 1);
+        Mesh("Eyelet", tag, "Torus", _m.CocoonTag, V(-0.16f, 0.06f, 0.11f), V(0.08f, 0.08f, 0.2f), V(90, 0, 0), decal: 2);
+        Stick("String", pod, _m.CocoonThread, V(-0.13f, 0.72f, 0.03f), V(-0.05f, 0.58f, 0.12f), 0.025f);
+        var text = Text("Count", tag, V(0.02f, 0.07f, -0.01f), 0.24f, Color.FromRgb(0x3B2A1A));
         go.AddComponent<GridCellSpawnCtIndicator>(i =>
         {
             i.CtText = text;
