@@ -484,6 +484,10 @@ internal sealed partial class VisualCatalogue
         Mesh("NextSocket", go, "SphereSmall", _m.GateLeafDark, V(0.12f, 0.045f, -0.41f), V(0.14f, 0.06f, 0.14f), decal: 1);
         var now = Mesh("NowLamp", go, "SphereSmall", openLamp, V(-0.1f, 0.08f, -0.41f), V(0.16f, 0.1f, 0.16f), decal: 2);
         var next = Mesh("NextLamp", go, "SphereSmall", shutLamp, V(0.12f, 0.075f, -0.41f), V(0.1f, 0.07f, 0.1f), decal: 2);
+        // A glint on each lamp, toward the sun: glass lamps, not painted dots.
+        var glint = new Material("GateGlint", Color.White, Shading.Unlit);
+        Mesh("NowGlint", go, "SphereSmall", glint, V(-0.125f, 0.125f, -0.39f), V(0.05f, 0.025f, 0.04f), decal: 3);
+        Mesh("NextGlint", go, "SphereSmall", glint, V(0.104f, 0.106f, -0.395f), V(0.032f, 0.018f, 0.026f), decal: 3);
         go.AddComponent<ObstacleHoleOnOff>(h =>
         {
             h.Iris = iris;
