@@ -9,8 +9,8 @@ public enum AntennaStance
     /// <summary>Up and springy.</summary>
     Alert = 0,
 
-    /// <summary>Laid back low over the crown, inside an ice shell.</summary>
-    Tucked = 1,
+    /// <summary>Drawn into the head, inside an ice shell: they spring out again when it breaks.</summary>
+    Withdrawn = 1,
 
     /// <summary>Hanging out to the sides: burnt.</summary>
     Limp = 2,
@@ -21,8 +21,8 @@ public enum AntennaStance
 /// the board, whichever way the head points, so that in the picture their tips always stand above and beyond the eyes.
 /// The camera looks down from the near side: a stalk leaning back over a head that faces up the board would point at
 /// the camera and shrink to a dot beside the eyes, and one leaning out sideways would read as whiskers. The tips lag
-/// behind the head as it moves and sway a little at rest. Built by the catalogue; the caterpillar's drawing poses them
-/// every frame.
+/// behind the head as it moves and sway a little at rest; in ice they are drawn in, and pop out again when it breaks.
+/// Built by the catalogue; the caterpillar's drawing poses them every frame.
 /// </summary>
 public sealed class CaterpillarAntennae
 {
@@ -35,6 +35,9 @@ public sealed class CaterpillarAntennae
     /// <summary>The spring that pulls each tip toward its rest, per second squared, and what damps it, per second.</summary>
     public const float Stiffness = 120f, Damping = 7f;
 
+    /// <summary>The spring that draws the stalks in and lets them out again, with a little overshoot.</summary>
+    public const float ReachStiffness = 220f, ReachDamping = 15f;
+
     /// <summary>How far a tip sways at rest, as a share of the stalk's length.</summary>
     public const float SwayReach = 0.06f;
 
@@ -45,6 +48,7 @@ public sealed class CaterpillarAntennae
     public float Length = 0.52f;
 
     private Vector3[] _tip = Array.Empty<Vector3>(), _speed = Array.Empty<Vector3>();
+    private float _reach = 1f, _reachSpeed;
     private bool _placed;
 
     /// <summary>Forgets where the tips were: the next pose puts them at rest (a head taken from the pool, a level begun).</summary>
@@ -61,14 +65,8 @@ public sealed class CaterpillarAntennae
         var forward = Vector3.Transform(Rotations.Forward, head);
         var right = Vector3.Transform(Rotations.Right, head);
         var up = Vector3.Transform(Rotations.Up, head);
-        switch (stance)
-        {
-            case AntennaStance.Tucked:
-                // Low and close over the neck: the shell is no wider than the body, and no taller than the head and a half.
-                return Vector3.Normalize(up * 0.2f + right * (side * 0.25f) - forward * 0.9f);
-            case AntennaStance.Limp:
-                return Vector3.Normalize(right * side + up * 0.15f - forward * 0.3f);
-        }
+        if (stance == AntennaStance.Limp)
+            return Vector3.Normalize(right * side + up * 0.15f - forward * 0.3f);
         float facingAway = MathF.Max(0f, Vector3.Dot(forward, far));
         float lean = Far * facingAway * facingAway * facingAway * facingAway;
         // Across the picture, the stalk on the camera's side leans over toward the far side too: both stand up
@@ -90,7 +88,7 @@ public sealed class CaterpillarAntennae
 
     /// <summary>
     /// Poses the stalks for this frame: each tip is pulled toward its rest (swaying by <paramref name="sway"/>, −1 to
-    /// 1) and keeps a little of its own speed, so it trails the head. Only alert stalks move; the others hold still.
+    /// 1) and keeps a little of its own speed, so it trails the head; limp ones hold still, withdrawn ones shrink away.
     /// </summary>
     public void Pose(Vector3 far, float deltaTime, float sway, AntennaStance stance)
     {
@@ -101,6 +99,18 @@ public sealed class CaterpillarAntennae
             _placed = false;
         }
         float dt = Math.Clamp(deltaTime, 0f, 1f / 30f);
+        float reach = stance == AntennaStance.Withdrawn ? 0f : 1f;
+        if (_placed)
+        {
+            _reachSpeed += (ReachStiffness * (reach - _reach) - ReachDamping * _reachSpeed) * dt;
+            _reach += _reachSpeed * dt;
+        }
+        else
+        {
+            (_reach, _reachSpeed) = (reach, 0f);
+        }
+        // A speck rather than nothing when drawn in: the lighting needs a size to work with.
+        var scale = new Vector3(MathF.Max(_reach, 0.001f));
         for (int i = 0; i < Stalks.Count; i++)
         {
             var (pivot, side) = Stalks[i];
@@ -109,7 +119,7 @@ public sealed class CaterpillarAntennae
             var root = pivot.Position;
             float length = Length * MathF.Abs(parent?.LossyScale.Y ?? 1f);
             var rest = RestDirection(headRotation, side, far, stance);
-            bool still = stance != AntennaStance.Alert;
+            bool still = stance == AntennaStance.Limp;
             if (!still)
                 rest = Vector3.Normalize(rest + Vector3.Transform(Rotations.Right, headRotation) * (SwayReach * sway * side));
             var target = root + rest * length;
@@ -129,6 +139,7 @@ public sealed class CaterpillarAntennae
             _tip[i] = root + dir * length;
             _speed[i] -= dir * Vector3.Dot(_speed[i], dir);
             pivot.Rotation = UpTo(dir);
+            pivot.LocalScale = scale;
         }
         _placed = true;
     }

@@ -174,7 +174,7 @@ public sealed partial class CaterpillarRendering
         }
         // The antennae last, once the head has its pose for the frame.
         float sway = MathF.Sin(MathF.Tau * now / (_life.BreathPeriod * 0.7f) + _life.BreathPhase);
-        var stance = _isDead ? AntennaStance.Limp : frozen ? AntennaStance.Tucked : AntennaStance.Alert;
+        var stance = _isDead ? AntennaStance.Limp : frozen ? AntennaStance.Withdrawn : AntennaStance.Alert;
         head.Antennae?.Pose(CaterpillarAntennae.FarSide(Scene.MainCamera), DeltaTime, sway, stance);
     }
 

@@ -82,4 +82,32 @@ public class AntennaeTests
             Assert.True(along - TipBall > -ShellHalf, $"heading {heading}: a tip pokes out in front of the head");
         }
     }
+
+    [Fact]
+    public void Drawn_in_while_frozen_the_antennae_spring_out_again_once_the_ice_breaks()
+    {
+        // Orange lies frozen with its head on (1,2); blue, beside its hole, pours at a touch and thaws it.
+        var game = FixtureLevel.Start("""
+            board:
+              . . . . .
+              A . . . .
+              . a a a .
+              . . . . .
+              B b b . .
+            end
+            a: orange face (1,2)
+            b: blue face (1,4)
+            ice (2,2) 1
+            """);
+        game.Seconds(BoardEntrance.MaxDuration + 0.2f);
+        var head = Head(game, (1, 2));
+        float Reach() => game.Host.Current(() => head.Antennae!.Stalks.Min(s => Vector3.Distance(s.Pivot.Position, s.Pivot.TransformPoint(new Vector3(0, head.Antennae.Length, 0)))));
+        Assert.True(Reach() < 0.05f, $"frozen, an antenna still reaches {Reach():0.00} out of the head");
+
+        game.Touch(TouchPhase.Began, game.ScreenOfCell(1, 4));
+        game.Touch(TouchPhase.Ended, game.ScreenOfCell(1, 4));
+        Assert.True(game.RunUntil(() => game.Cell(2, 2).GetCurIceStrength() == 0, 3f));
+        game.Seconds(0.5f);
+        Assert.True(Reach() > 0.4f, $"thawed, the antennae reach only {Reach():0.00}");
+    }
 }
