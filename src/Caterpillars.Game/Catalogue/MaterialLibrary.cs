@@ -46,7 +46,7 @@ internal sealed class MaterialLibrary
     public readonly Material CheekBlush = new("CheekBlush", Color.FromRgb(0xFF8FA6)) { Gloss = 0.2f };
     public readonly Material Tongue = new("Tongue", Color.FromRgb(0xF06A7E)) { Gloss = 0.5f };
     public readonly Material AntennaStalk = new("AntennaStalk", Color.FromRgb(0x2E2430)) { Gloss = 0.5f };
-    public readonly Material SpotRim = new("SpotRim", Color.FromRgb(0xFFF3D2)) { Gloss = 0.4f };
+    public readonly Material SpotRim = new("SpotRim", Color.FromRgb(0x3A2C38)) { Gloss = 0.4f };
     // The obstacles' own materials.
     /// <summary>The shell over a frozen caterpillar: pale and clear enough that the colour inside reads at once.</summary>
     public readonly Material IceShell = new("IceShell", Color.FromRgb(0xBFE7FF).WithAlpha(0.34f)) { Gloss = 1f };
@@ -60,6 +60,9 @@ internal sealed class MaterialLibrary
     public readonly Material GateLeaf = new("GateLeaf", Color.FromRgb(0x9AA2AE)) { Gloss = 0.8f };
     public readonly Material GateLeafDark = new("GateLeafDark", Color.FromRgb(0x6F7683)) { Gloss = 0.7f };
     public readonly Material IceSparkle = new("IceSparkle", Color.White, Shading.Unlit);
+    /// <summary>A board's fences: warm wood, darker posts, standing out from the pale floor and the green hedges.</summary>
+    public readonly Material FenceRail = new("FenceRail", Color.FromRgb(0xC48A4E)) { Gloss = 0.25f };
+    public readonly Material FencePost = new("FencePost", Color.FromRgb(0x8E5A30)) { Gloss = 0.2f };
     // The garden: each stretch's theme sets the colours and patterns of these at level start.
     public readonly Material Ground = new("Ground", Color.FromRgb(0x5FA843)) { Gloss = 0f, Pattern = "Grass" };
     public readonly Material Bed = new("Bed", Color.FromRgb(0x6B5238)) { Gloss = 0f, Pattern = "Soil" };

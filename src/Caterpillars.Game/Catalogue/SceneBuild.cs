@@ -15,8 +15,9 @@ internal static class SceneBuild
         return go;
     }
 
+    /// <param name="decal">For a mesh lying on another: how many steps nearer the viewer it is drawn (see <see cref="MeshRenderer.DecalLayer"/>).</param>
     public static MeshRenderer Mesh(string name, SceneObject parent, string mesh, Material? material,
-        Vector3 localPos = default, Vector3? scale = null, Vector3? eulerDegrees = null, bool shadow = false)
+        Vector3 localPos = default, Vector3? scale = null, Vector3? eulerDegrees = null, bool shadow = false, int decal = 0)
     {
         var go = Node(name, parent, localPos, scale);
         if (eulerDegrees is { } e)
@@ -26,6 +27,7 @@ internal static class SceneBuild
             r.Mesh = mesh;
             r.Material = material;
             r.CastsBlobShadow = shadow;
+            r.DecalLayer = decal;
         });
     }
 

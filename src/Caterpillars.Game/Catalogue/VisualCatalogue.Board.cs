@@ -78,7 +78,7 @@ internal sealed partial class VisualCatalogue
     private Prefab HoleModel() => new("Hole", parent =>
     {
         var go = Node("Hole", parent);
-        var ring = Mesh("Ring", go, "Ring", null, V(0, 0.301f, 0), V(0.96f, 1f, 0.96f));
+        var ring = Mesh("Ring", go, "Ring", null, V(0, 0.301f, 0), V(0.96f, 1f, 0.96f), decal: 1);
         Mesh("Pit", go, "HolePit", _m.HolePit, V(0, 0.3f, 0), V(0.8f, 1f, 0.8f));
         Mesh("PitOutside", go, "HolePitOutside", _m.PitOutside, V(0, 0.3f, 0), V(0.8f, 1f, 0.8f));
         // The floor's bed round the pit, so the joints round a hole cell show the bed as they do elsewhere.
@@ -95,11 +95,11 @@ internal sealed partial class VisualCatalogue
         var doors = Node("Doors", go, V(0, 0.3f, 0));
         // The lid: two halves of a low wooden dome with a darker rim, sliding in from the rim to meet in the middle.
         var left = Node("LeftDoor", doors, V(-0.48f, 0, 0));
-        Mesh("Panel", left, "LidHalf", _m.Door);
-        Mesh("Rim", left, "LidRimHalf", _m.DoorRim);
+        Mesh("Panel", left, "LidHalf", _m.Door, decal: 1);
+        Mesh("Rim", left, "LidRimHalf", _m.DoorRim, decal: 2);
         var right = Node("RightDoor", doors, V(0.48f, 0, 0));
-        Mesh("Panel", right, "LidHalf", _m.Door, eulerDegrees: V(0, 180, 0));
-        Mesh("Rim", right, "LidRimHalf", _m.DoorRim, eulerDegrees: V(0, 180, 0));
+        Mesh("Panel", right, "LidHalf", _m.Door, eulerDegrees: V(0, 180, 0), decal: 1);
+        Mesh("Rim", right, "LidRimHalf", _m.DoorRim, eulerDegrees: V(0, 180, 0), decal: 2);
         // Under the doors while a butterfly leaves: the dark of the burrow, never a pale flash of floor.
         var groundCover = Mesh("Ground", go, "Disc", _m.HolePit, V(0, 0.295f, 0), V(0.9f, 1f, 0.9f));
         var ripple = Node("Ripple", go, V(0, 0.32f, 0));

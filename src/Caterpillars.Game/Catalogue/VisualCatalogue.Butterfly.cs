@@ -36,9 +36,9 @@ internal sealed partial class VisualCatalogue
             // Each edge lies a little under its wing, so it shows only as a rim round it.
             parts.Add(Mesh("FrontEdge", wing, "WingFront", _m.ButterflyBody, V(side * 0.02f, -0.01f, 0.01f), V(side * 0.5f, 1f, 0.5f)));
             parts.Add(Mesh("BackEdge", wing, "WingBack", _m.ButterflyBody, V(side * 0.02f, -0.012f, -0.01f), V(side * 0.44f, 1f, 0.44f)));
-            front.Add(Mesh("Front", wing, "WingFront", null, V(side * 0.04f, 0, 0.02f), V(side * 0.45f, 1f, 0.45f)));
-            back.Add(Mesh("Back", wing, "WingBack", null, V(side * 0.04f, -0.002f, -0.01f), V(side * 0.39f, 1f, 0.39f)));
-            parts.Add(Mesh("Spot", wing, "Disc", _m.Petal, V(side * 0.3f, 0.008f, 0.2f), V(0.08f, 1f, 0.08f)));
+            front.Add(Mesh("Front", wing, "WingFront", null, V(side * 0.04f, 0, 0.02f), V(side * 0.45f, 1f, 0.45f), decal: 1));
+            back.Add(Mesh("Back", wing, "WingBack", null, V(side * 0.04f, -0.002f, -0.01f), V(side * 0.39f, 1f, 0.39f), decal: 1));
+            parts.Add(Mesh("Spot", wing, "Disc", _m.Petal, V(side * 0.3f, 0.008f, 0.2f), V(0.08f, 1f, 0.08f), decal: 2));
             wings.Add(wing);
         }
         parts.AddRange(front);

@@ -39,15 +39,6 @@ internal sealed partial class VisualCatalogue
         return go;
     }
 
-    /// <summary>The rotation that turns the +y axis onto <paramref name="dir"/>.</summary>
-    private static Quaternion UpTo(Vector3 dir)
-    {
-        var d = Vector3.Normalize(dir);
-        var axis = Vector3.Cross(Rotations.Up, d);
-        float angle = MathF.Acos(Math.Clamp(Vector3.Dot(Rotations.Up, d), -1f, 1f));
-        return axis.LengthSquared() < 1e-10f ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), angle);
-    }
-
     private static Vector3 Mirror(Vector3 v, float side) => v with { X = v.X * side };
 
     private Prefab BodyPart(string name, BodyPartKind kind) => new(name + "Part", parent =>
@@ -63,6 +54,7 @@ internal sealed partial class VisualCatalogue
         SceneObject? liveFace = null;
         SceneObject? deadFace = null;
         CaterpillarFace? face = null;
+        CaterpillarAntennae? antennae = null;
         ColourMark? ownMark = null, hiddenMark = null;
 
         if (kind == BodyPartKind.Head)
@@ -73,8 +65,8 @@ internal sealed partial class VisualCatalogue
             var silk = Mesh("Silk", cocoon, "Sphere", null, V(0, BodyHeight + 0.02f, 0), V(0.7f, 0.74f, 0.8f), shadow: true);
             bodyRenderers.Add(silk);
             ColourMarkBuild.Add(cocoon, silk, V(0, BodyHeight + 0.4f, 0), 0.36f);
-            Mesh("SilkBand1", cocoon, "Torus", _m.SilkBand, V(0, BodyHeight + 0.02f, 0.14f), V(0.76f, 0.8f, 0.14f));
-            Mesh("SilkBand2", cocoon, "Torus", _m.SilkBand, V(0, BodyHeight + 0.02f, -0.14f), V(0.74f, 0.78f, 0.14f));
+            Mesh("SilkBand1", cocoon, "Torus", _m.SilkBand, V(0, BodyHeight + 0.02f, 0.14f), V(0.76f, 0.8f, 0.14f), decal: 1);
+            Mesh("SilkBand2", cocoon, "Torus", _m.SilkBand, V(0, BodyHeight + 0.02f, -0.14f), V(0.74f, 0.78f, 0.14f), decal: 1);
             cocoon.SetActive(false);
             normalHead = Node("NormalHead", fat);
             bodyRenderers.Add(Mesh("Head", normalHead, "Sphere", null, HeadCentre, V(2 * HeadRadius, 2 * HeadRadiusY, 2 * HeadRadius), shadow: true));
@@ -82,7 +74,7 @@ internal sealed partial class VisualCatalogue
             deadFace = Node("DeadFace", normalHead);
             face = LiveFace(liveFace);
             DeadFace(deadFace);
-            bodyRenderers.AddRange(Antennae(normalHead));
+            antennae = Antennae(normalHead, bodyRenderers);
             // Smoke curls up from the burnt head for as long as it lies there.
             Node("Smoke", deadFace, V(0, BodyHeight + 0.5f, 0)).AddComponent<ParticleEffect>(e =>
             {
@@ -121,16 +113,16 @@ internal sealed partial class VisualCatalogue
             if (kind == BodyPartKind.StackedBody)
             {
                 // A spot on the back in the hidden caterpillar's colour, one per block: a dome standing out of the
-                // back (never lying on it, where the two surfaces would fight for the same depth), on a cream ring
-                // that reads on a body of the spot's own colour too.
+                // back (never lying on it, where the two surfaces would fight for the same depth), outlined in a thin
+                // dark ring as the eyes are, which shows it on a body of its own colour too without crowding the back.
                 float top = centre + size * 0.45f;
                 var spotScale = V(size * 0.4f, size * 0.24f, size * 0.4f);
-                var spot = Mesh("StackSpot", fat, "Sphere", null, V(0, top + 0.01f, 0), spotScale);
+                var spot = Mesh("StackSpot", fat, "Sphere", null, V(0, top + 0.01f, 0), spotScale, decal: 1);
                 stackRenderers.Add(spot);
                 // The ring rides on the spot, so it shows and hides with it, but keeps its own colour. Laid flat, the
                 // ring's thickness (its own z) stands up, along the spot's squashed y.
                 Mesh("StackSpotRim", spot.Owner, "Torus", _m.SpotRim, V(0, -0.01f, 0) / spotScale,
-                    V(0.64f / 0.4f, 0.64f / 0.4f, 0.9f / 0.24f), V(90, 0, 0));
+                    V(0.5f / 0.4f, 0.5f / 0.4f, 0.7f / 0.24f), V(90, 0, 0), decal: 1);
                 hiddenMark = ColourMarkBuild.Add(fat, spot, V(0, top + size * 0.13f + 0.02f, 0), 0.36f, bare: true);
             }
         }
@@ -146,6 +138,7 @@ internal sealed partial class VisualCatalogue
             p.LiveFaceGo = liveFace;
             p.DeadFaceGo = deadFace;
             p.Face = face;
+            p.Antennae = antennae;
             p.OwnMark = ownMark;
             p.HiddenMark = hiddenMark;
         });
@@ -167,28 +160,29 @@ internal sealed partial class VisualCatalogue
         foreach (float side in new[] { -1f, 1f })
         {
             var eye = OnHead("Eye", face.OpenEyes, Mirror(EyeDir, side));
-            Mesh("EyeRim", eye, "SphereSmall", _m.EyeRim, V(0, 0, -0.004f), V(0.27f, 0.29f, 0.085f));
-            Mesh("EyeWhite", eye, "SphereSmall", _m.EyeWhite, V(0, 0, 0.008f), V(0.235f, 0.255f, 0.1f));
+            // Each layer of the eye lies on the one under it, from the rim on the head to the shine on the pupil.
+            Mesh("EyeRim", eye, "SphereSmall", _m.EyeRim, V(0, 0, -0.004f), V(0.27f, 0.29f, 0.085f), decal: 1);
+            Mesh("EyeWhite", eye, "SphereSmall", _m.EyeWhite, V(0, 0, 0.008f), V(0.235f, 0.255f, 0.1f), decal: 2);
             var pupil = Node("Pupil", eye, V(0, -0.012f, 0.045f));
-            Mesh("PupilDot", pupil, "SphereSmall", _m.EyePupil, Vector3.Zero, V(0.14f, 0.16f, 0.07f));
-            Mesh("Shine", pupil, "SphereSmall", _m.EyeWhite, V(-0.028f * side, 0.04f, 0.03f), V(0.055f, 0.055f, 0.03f));
+            Mesh("PupilDot", pupil, "SphereSmall", _m.EyePupil, Vector3.Zero, V(0.14f, 0.16f, 0.07f), decal: 3);
+            Mesh("Shine", pupil, "SphereSmall", _m.EyeWhite, V(-0.028f * side, 0.04f, 0.03f), V(0.055f, 0.055f, 0.03f), decal: 4);
             face.Eyes.Add(eye.Transform);
             face.Pupils.Add(pupil.Transform);
             // Shut: a lash line curving down; happy: an arc curving up.
             var shut = OnHead("ShutEye", face.ShutEyes, Mirror(EyeDir, side), 0.02f);
-            Mesh("Lid", shut, "Smile", _m.EyePupil, V(0, 0.085f, 0), V(0.3f, 0.26f, 0.22f));
+            Mesh("Lid", shut, "Smile", _m.EyePupil, V(0, 0.085f, 0), V(0.3f, 0.26f, 0.22f), decal: 1);
             var happy = OnHead("HappyEye", face.HappyEyes, Mirror(EyeDir, side), 0.02f);
-            Mesh("Arc", happy, "Smile", _m.EyePupil, V(0, -0.06f, 0), V(0.28f, 0.3f, 0.22f), V(0, 0, 180));
+            Mesh("Arc", happy, "Smile", _m.EyePupil, V(0, -0.06f, 0), V(0.28f, 0.3f, 0.22f), V(0, 0, 180), decal: 1);
             var cheek = OnHead("Cheek", liveFace, Mirror(CheekDir, side));
-            Mesh("Blush", cheek, "SphereSmall", _m.CheekBlush, Vector3.Zero, V(0.12f, 0.075f, 0.03f));
+            Mesh("Blush", cheek, "SphereSmall", _m.CheekBlush, Vector3.Zero, V(0.12f, 0.075f, 0.03f), decal: 1);
         }
         face.Smile = OnHead("Smile", liveFace, MouthDir);
-        Mesh("Mouth", face.Smile, "Smile", _m.Mouth, V(0, 0.07f, 0.01f), V(0.22f, 0.2f, 0.2f));
+        Mesh("Mouth", face.Smile, "Smile", _m.Mouth, V(0, 0.07f, 0.01f), V(0.22f, 0.2f, 0.2f), decal: 1);
         face.OpenMouth = OnHead("OpenMouth", liveFace, MouthDir);
-        Mesh("Mouth", face.OpenMouth, "SphereSmall", _m.Mouth, V(0, -0.005f, 0), V(0.2f, 0.14f, 0.06f));
-        Mesh("Tongue", face.OpenMouth, "SphereSmall", _m.Tongue, V(0, -0.03f, 0.014f), V(0.11f, 0.055f, 0.05f));
+        Mesh("Mouth", face.OpenMouth, "SphereSmall", _m.Mouth, V(0, -0.005f, 0), V(0.2f, 0.14f, 0.06f), decal: 1);
+        Mesh("Tongue", face.OpenMouth, "SphereSmall", _m.Tongue, V(0, -0.03f, 0.014f), V(0.11f, 0.055f, 0.05f), decal: 2);
         face.RoundMouth = OnHead("RoundMouth", liveFace, MouthDir);
-        Mesh("Mouth", face.RoundMouth, "SphereSmall", _m.Mouth, V(0, -0.01f, 0), V(0.085f, 0.11f, 0.06f));
+        Mesh("Mouth", face.RoundMouth, "SphereSmall", _m.Mouth, V(0, -0.01f, 0), V(0.085f, 0.11f, 0.06f), decal: 1);
         face.Settle();
         return face;
     }
@@ -199,36 +193,33 @@ internal sealed partial class VisualCatalogue
         foreach (float side in new[] { -1f, 1f })
         {
             var eye = OnHead("DeadEye", deadFace, Mirror(EyeDir, side));
-            Mesh("Socket", eye, "SphereSmall", _m.EyeWhite, V(0, 0, 0.005f), V(0.23f, 0.23f, 0.09f));
-            Mesh("Cross1", eye, "Cube", _m.EyePupil, V(0, 0, 0.045f), V(0.2f, 0.045f, 0.04f), V(0, 0, 45));
-            Mesh("Cross2", eye, "Cube", _m.EyePupil, V(0, 0, 0.045f), V(0.2f, 0.045f, 0.04f), V(0, 0, -45));
+            Mesh("Socket", eye, "SphereSmall", _m.EyeWhite, V(0, 0, 0.005f), V(0.23f, 0.23f, 0.09f), decal: 1);
+            Mesh("Cross1", eye, "Cube", _m.EyePupil, V(0, 0, 0.045f), V(0.2f, 0.045f, 0.04f), V(0, 0, 45), decal: 2);
+            Mesh("Cross2", eye, "Cube", _m.EyePupil, V(0, 0, 0.045f), V(0.2f, 0.045f, 0.04f), V(0, 0, -45), decal: 2);
         }
         var mouth = OnHead("FlatMouth", deadFace, MouthDir);
-        Mesh("Line", mouth, "Cube", _m.EyePupil, V(0, 0, 0.01f), V(0.17f, 0.035f, 0.035f), V(0, 0, 8));
+        Mesh("Line", mouth, "Cube", _m.EyePupil, V(0, 0, 0.01f), V(0.17f, 0.035f, 0.035f), V(0, 0, 8), decal: 1);
     }
 
     /// <summary>
-    /// Two thin dark stalks from the back of the crown, leaning out to the sides past the head's outline, each ending in
-    /// a ball of the body's colour. Leaning sideways rather than back, they show the same from the front and from
-    /// behind: off to the sides of the head, never over the eyes as brows nor over the back of the head as a second face.
+    /// Two thin dark stalks rooted on the crown behind the eyes, each ending in a ball of the body's colour; the
+    /// drawing leans them so that they stand clear above the eyes from every side (see <see cref="CaterpillarAntennae"/>).
     /// </summary>
-    private IEnumerable<MeshRenderer> Antennae(SceneObject head)
+    private CaterpillarAntennae Antennae(SceneObject head, List<MeshRenderer> bodyRenderers)
     {
-        const float Length = 0.38f;
+        var antennae = new CaterpillarAntennae();
+        float length = antennae.Length;
         foreach (float side in new[] { -1f, 1f })
         {
-            var rootDir = Vector3.Normalize(V(0.3f * side, 0.78f, -0.55f));
+            var rootDir = Vector3.Normalize(V(0.55f * side, 0.83f, -0.15f));
             var root = HeadCentre + new Vector3(rootDir.X * HeadRadius, rootDir.Y * HeadRadiusY, rootDir.Z * HeadRadius) - rootDir * 0.02f;
-            var dir = Vector3.Normalize(V(0.66f * side, 0.7f, -0.26f));
-            var stalk = Node("Antenna", head, root + dir * (Length / 2f), V(0.038f, Length, 0.038f));
-            stalk.Transform.LocalRotation = UpTo(dir);
-            stalk.AddComponent<MeshRenderer>(r =>
-            {
-                r.Mesh = "Cylinder";
-                r.Material = _m.AntennaStalk;
-            });
-            yield return Mesh("AntennaTip", head, "SphereSmall", null, root + dir * (Length + 0.035f), S(0.13f));
+            var pivot = Node("Antenna", head, root);
+            pivot.Transform.LocalRotation = CaterpillarAntennae.UpTo(CaterpillarAntennae.RestDirection(Quaternion.Identity, side, Rotations.Forward));
+            Mesh("Stalk", pivot, "Cylinder", _m.AntennaStalk, V(0, length / 2f, 0), V(0.04f, length, 0.04f));
+            bodyRenderers.Add(Mesh("AntennaTip", pivot, "SphereSmall", null, V(0, length + 0.04f, 0), S(0.14f)));
+            antennae.Stalks.Add((pivot.Transform, side));
         }
+        return antennae;
     }
 
     private Prefab BlockerPart(string name, bool head, bool tail) => new(name, parent =>
@@ -245,7 +236,7 @@ internal sealed partial class VisualCatalogue
             : Mesh("Body", fat, "Sphere", _m.Blocker, V(0, centre, 0), V(size, size * 0.94f, size * 1.1f), shadow: true);
         // The seam stands clearly out of the body all round: a band lying on the surface would flicker against it.
         if (!head)
-            Mesh("Plate", fat, "Torus", _m.BlockerDark, V(0, centre, 0), V(size * 1.08f, size * 1.02f, size * 0.7f));
+            Mesh("Plate", fat, "Torus", _m.BlockerDark, V(0, centre, 0), V(size * 1.08f, size * 1.02f, size * 0.7f), decal: 1);
         if (head)
         {
             // The eyes sit where a coloured caterpillar's do, so they show whichever way the head points, a lone
@@ -253,10 +244,10 @@ internal sealed partial class VisualCatalogue
             foreach (float side in new[] { -1f, 1f })
             {
                 var eye = OnHead("Eye", fat, Mirror(EyeDir, side));
-                Mesh("EyeRim", eye, "SphereSmall", _m.EyeRim, V(0, 0, -0.004f), V(0.25f, 0.25f, 0.085f));
-                Mesh("EyeWhite", eye, "SphereSmall", _m.EyeWhite, V(0, 0, 0.008f), V(0.215f, 0.215f, 0.1f));
-                Mesh("Pupil", eye, "SphereSmall", _m.EyePupil, V(0, -0.02f, 0.045f), V(0.12f, 0.12f, 0.07f));
-                Mesh("Brow", eye, "Cube", _m.BlockerDark, V(0, 0.075f, 0.05f), V(0.26f, 0.07f, 0.07f), V(0, 0, side * -18));
+                Mesh("EyeRim", eye, "SphereSmall", _m.EyeRim, V(0, 0, -0.004f), V(0.25f, 0.25f, 0.085f), decal: 1);
+                Mesh("EyeWhite", eye, "SphereSmall", _m.EyeWhite, V(0, 0, 0.008f), V(0.215f, 0.215f, 0.1f), decal: 2);
+                Mesh("Pupil", eye, "SphereSmall", _m.EyePupil, V(0, -0.02f, 0.045f), V(0.12f, 0.12f, 0.07f), decal: 3);
+                Mesh("Brow", eye, "Cube", _m.BlockerDark, V(0, 0.075f, 0.05f), V(0.26f, 0.07f, 0.07f), V(0, 0, side * -18), decal: 3);
             }
         }
         go.AddComponent<CaterpillarBodyPart>(p =>

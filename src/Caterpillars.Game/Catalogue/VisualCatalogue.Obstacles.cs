@@ -14,13 +14,13 @@ internal sealed partial class VisualCatalogue
         var container = Node("ContainerGo", go, V(0, 0.7f, 0));
         var scaleRoot = Node("BombScale", container);
         Mesh("BombBody", scaleRoot, "Sphere", _m.Bomb, V(0, 0, 0), S(0.6f));
-        Mesh("Shine", scaleRoot, "SphereSmall", _m.BombShine, V(-0.15f, 0.17f, 0.12f), V(0.13f, 0.08f, 0.13f), V(0, 0, 35));
+        Mesh("Shine", scaleRoot, "SphereSmall", _m.BombShine, V(-0.15f, 0.17f, 0.12f), V(0.13f, 0.08f, 0.13f), V(0, 0, 35), decal: 1);
         var face = Node("Face", scaleRoot, V(0, 0.3f, -0.12f));
         face.Transform.LocalRotation = Rotations.Euler(-22, 0, 0);
-        Mesh("FaceRim", face, "Cylinder", _m.BombBand, default, V(0.4f, 0.05f, 0.4f));
-        Mesh("FaceDisc", face, "Cylinder", _m.Badge, V(0, 0.05f, 0), V(0.33f, 0.03f, 0.33f));
+        Mesh("FaceRim", face, "Cylinder", _m.BombBand, default, V(0.4f, 0.05f, 0.4f), decal: 1);
+        Mesh("FaceDisc", face, "Cylinder", _m.Badge, V(0, 0.05f, 0), V(0.33f, 0.03f, 0.33f), decal: 2);
         // The fuse: a steel cap at the back of the top and a cord curling up out of it, burning down to the cap.
-        Mesh("Cap", scaleRoot, "Cylinder", _m.Steel, V(0, 0.27f, 0.15f), V(0.15f, 0.07f, 0.15f), V(30, 0, 0));
+        Mesh("Cap", scaleRoot, "Cylinder", _m.Steel, V(0, 0.27f, 0.15f), V(0.15f, 0.07f, 0.15f), V(30, 0, 0), decal: 1);
         Mesh("Fuse", scaleRoot, "Cylinder", _m.Fuse, V(0.02f, 0.35f, 0.18f), V(0.04f, 0.16f, 0.04f), V(25, 0, -20));
         var fuseStart = V(0.05f, 0.43f, 0.22f);
         var fuseEnd = V(0, 0.3f, 0.14f);
@@ -91,7 +91,9 @@ internal sealed partial class VisualCatalogue
     {
         var go = Node("BombBlast", parent);
         var flash = Mesh("Flash", go, "Sphere", new Material("BlastFlash", Color.FromRgb(0xFFF6C8), Shading.Unlit), V(0, 0.55f, 0));
-        var fireball = Mesh("Fireball", go, "Sphere", new Material("BlastFire", Color.FromRgb(0xFF8A2A), Shading.Unlit), V(0, 0.5f, 0));
+        var fireball = Mesh("Fireball", go, "Sphere", new Material("BlastFire", Color.FromRgb(0xFF7A1E), Shading.Unlit), V(0, 0.5f, 0));
+        // A white-hot heart inside the fireball, gone before it.
+        var core = Mesh("Core", go, "Sphere", new Material("BlastCore", Color.FromRgb(0xFFE36A), Shading.Unlit), V(0, 0.52f, 0));
         // The ring races out over the ground whatever height the bomb went off at (the blast is placed on the ground).
         var ring = Mesh("Shockwave", go, "Ring", new Material("BlastRing", Color.FromRgb(0xFFF1D0), Shading.Unlit), V(0, 0.03f, 0));
         var smoke = new List<MeshRenderer>();
@@ -115,6 +117,7 @@ internal sealed partial class VisualCatalogue
         {
             b.Flash = flash;
             b.Fireball = fireball;
+            b.Core = core;
             b.Shockwave = ring;
             b.Smoke.AddRange(smoke);
         });
@@ -157,7 +160,7 @@ internal sealed partial class VisualCatalogue
             Mesh("Shank", blade, "Cube", _m.Handle, V(-side * 0.05f, 0.02f, -0.12f), V(0.06f, 0.04f, 0.18f), V(0, -side * 28f, 0));
             Mesh("Loop", blade, "Torus", _m.Handle, V(-side * 0.12f, 0.02f, -0.28f), V(0.32f, 0.3f, 0.5f), V(90, 0, 0));
         }
-        Mesh("Screw", container, "Cylinder", _m.BladeEdge, V(0, 0.09f, 0), V(0.07f, 0.04f, 0.07f));
+        Mesh("Screw", container, "Cylinder", _m.BladeEdge, V(0, 0.09f, 0), V(0.07f, 0.04f, 0.07f), decal: 1);
         var trail = go.AddComponent<TrailRenderer>(t =>
         {
             t.Color = Color.White.WithAlpha(0.6f);
@@ -180,22 +183,28 @@ internal sealed partial class VisualCatalogue
         // Authored round a body part of 0.62 across; the component fits it to the part it ties (a head is larger).
         var container = Node("ContainerGo", go, V(0, BodyHeight, 0));
         var pieces = new List<SceneObject>();
-        // Three tight turns round the body make one thick band; the knot sits on top whichever way the body lies.
-        foreach (var (z, roll) in new[] { (-0.075f, 8f), (0f, -6f), (0.075f, 5f) })
+        // Two turns crossing over the back and one straight between them: bound rope, not a wooden band. The knot,
+        // a small bow, sits on top whichever way the body lies.
+        foreach (var (z, yaw) in new[] { (-0.05f, 22f), (0.05f, -22f), (0f, 0f) })
         {
             var piece = Node("RopeTurn", container, V(0, 0, z));
-            Mesh("Turn", piece, "Torus", _m.Rope, default, V(0.86f, 0.86f, 0.42f), V(0, 0, roll));
+            piece.Transform.LocalRotation = Rotations.Yaw(yaw);
+            Mesh("Turn", piece, "Torus", _m.Rope, default, V(0.84f, 0.84f, 0.34f), decal: 1);
             pieces.Add(piece);
         }
-        var knot = Node("Knot", container, V(0, 0.34f, 0));
-        Mesh("Knot", knot, "SphereSmall", _m.Rope, default, V(0.2f, 0.14f, 0.2f));
-        Mesh("KnotTwist", knot, "Torus", _m.Rope, V(0, 0.02f, 0), V(0.26f, 0.26f, 0.45f), V(0, 0, 90));
+        var knot = Node("Knot", container, V(0, 0.35f, 0));
+        Mesh("Knot", knot, "SphereSmall", _m.Rope, default, V(0.14f, 0.11f, 0.14f), decal: 2);
+        foreach (float side in new[] { -1f, 1f })
+            Mesh("Bow", knot, "Torus", _m.Rope, V(side * 0.1f, 0.03f, 0), V(0.22f, 0.17f, 0.4f), V(0, 90, side * 25f), decal: 2);
         pieces.Add(knot);
-        // The line down to a stake in the ground beside the body, on the side away from the player (see the component).
+        // A slack line from the band's side down to the ground and on to a short peg with a loop round it, on the side
+        // of the body away from the player (see the component).
         var tether = Node("Tether", go);
-        Mesh("Line", tether, "Cylinder", _m.Rope, V(0.55f, 0.3f, 0), V(0.05f, 0.48f, 0.05f), V(0, 0, 78));
-        Mesh("Stake", tether, "Cylinder", _m.Stake, V(0.8f, 0.14f, 0), V(0.09f, 0.32f, 0.09f));
-        Mesh("StakeTop", tether, "SphereSmall", _m.Stake, V(0.8f, 0.3f, 0), V(0.12f, 0.07f, 0.12f));
+        Stick("Line", tether, _m.Rope, V(0.4f, 0.32f, 0), V(0.58f, 0.07f, 0.04f), 0.045f);
+        Stick("Line", tether, _m.Rope, V(0.58f, 0.07f, 0.04f), V(0.73f, 0.05f, 0f), 0.045f);
+        Mesh("Loop", tether, "Torus", _m.Rope, V(0.79f, 0.06f, 0), V(0.2f, 0.2f, 0.3f), V(90, 0, 0));
+        Mesh("Peg", tether, "Cylinder", _m.Stake, V(0.79f, 0.12f, 0), V(0.09f, 0.24f, 0.09f), shadow: true);
+        Mesh("PegTop", tether, "SphereSmall", _m.Stake, V(0.79f, 0.24f, 0), V(0.13f, 0.07f, 0.13f));
         go.AddComponent<ObstacleRope>(r =>
         {
             r.ContainerGo = container;
@@ -205,17 +214,26 @@ internal sealed partial class VisualCatalogue
         return go;
     });
 
+    /// <summary>A thin round stick of <paramref name="thickness"/> from <paramref name="from"/> to <paramref name="to"/>.</summary>
+    private static MeshRenderer Stick(string name, SceneObject parent, Material material, Vector3 from, Vector3 to, float thickness)
+    {
+        var stick = Mesh(name, parent, "Cylinder", material, (from + to) / 2f, V(thickness, Vector3.Distance(from, to), thickness));
+        stick.Transform.LocalRotation = CaterpillarAntennae.UpTo(to - from);
+        return stick;
+    }
+
     private Prefab StackBadgePrefab() => new("StackCountBadge", parent =>
     {
         var go = Node("StackCountBadge", parent);
         var container = Node("ContainerGo", go, V(0, 0.72f, 0));
         var face = Node("Face", container);
         face.Transform.LocalRotation = Rotations.Euler(-20, 0, 0);
-        // A dark edge, a ring of the hidden caterpillar's colour, and the cream face with the count.
-        Mesh("Edge", face, "Cylinder", _m.BladeEdge, default, V(0.52f, 0.05f, 0.52f));
-        var rim = Mesh("Rim", face, "Cylinder", null, V(0, 0.035f, 0), V(0.46f, 0.04f, 0.46f));
-        Mesh("Disc", face, "Cylinder", _m.Badge, V(0, 0.07f, 0), V(0.36f, 0.04f, 0.36f));
-        var text = Text("Count", face, V(0, 0.11f, 0), 0.25f, Color.FromRgb(0x3B2A1A));
+        // A dark edge, a ring of the hidden caterpillar's colour, and the cream face with the count, as large as the
+        // face holds: it is the one thing on the body that says two caterpillars lie here.
+        Mesh("Edge", face, "Cylinder", _m.BladeEdge, default, V(0.56f, 0.05f, 0.56f));
+        var rim = Mesh("Rim", face, "Cylinder", null, V(0, 0.035f, 0), V(0.5f, 0.04f, 0.5f), decal: 1);
+        Mesh("Disc", face, "Cylinder", _m.Badge, V(0, 0.07f, 0), V(0.4f, 0.04f, 0.4f), decal: 2);
+        var text = Text("Count", face, V(0, 0.11f, 0), 0.3f, Color.FromRgb(0x3B2A1A));
         go.AddComponent<StackCountBadge>(b =>
         {
             b.ContainerGo = container;
@@ -233,16 +251,19 @@ internal sealed partial class VisualCatalogue
         Mesh("Silk", pod, "Sphere", _m.Silk, V(0, 0.3f, 0), V(0.96f, 0.66f, 0.96f), shadow: true);
         // Threads wound round it every which way, and a few tufts, so it reads as spun silk rather than a shell.
         foreach (var (tilt, turn) in new[] { (62f, 20f), (-58f, 70f), (70f, 130f), (90f, 0f) })
-            Mesh("Thread", pod, "Torus", _m.CocoonThread, V(0, 0.3f, 0), V(1.06f, 1.06f, 0.18f), V(tilt, turn, 0));
+            Mesh("Thread", pod, "Torus", _m.CocoonThread, V(0, 0.3f, 0), V(1.06f, 1.06f, 0.18f), V(tilt, turn, 0), decal: 1);
         foreach (var (x, z) in new[] { (-0.3f, 0.2f), (0.28f, 0.25f), (0.05f, -0.34f) })
             Mesh("Tuft", pod, "SphereSmall", _m.Silk, V(x, 0.5f, z), V(0.22f, 0.12f, 0.22f));
-        // The count of blocks still inside, on a round tag on top of the pod: wide enough for two digits, and
-        // inside the cell, so the board's edge never cuts it.
-        var tag = Node("Tag", pod, V(0, 0.66f, -0.04f));
-        tag.Transform.LocalRotation = Rotations.Euler(-18, 0, 0);
-        Mesh("TagRim", tag, "Cylinder", _m.CocoonTag, default, V(0.5f, 0.05f, 0.5f));
-        Mesh("Badge", tag, "Cylinder", _m.Badge, V(0, 0.04f, 0), V(0.42f, 0.04f, 0.42f));
-        var text = Text("Count", tag, V(0, 0.08f, 0), 0.24f, Color.FromRgb(0x3B2A1A));
+        // The count of blocks still inside, on a paper label tied to the top of the pod, turned a little askew: wide
+        // enough for two digits, inside the cell, so the board's edge never cuts it, and square-cornered, so that it
+        // never reads as an eye looking out of the silk.
+        var tag = Node("Tag", pod, V(0.02f, 0.66f, -0.06f));
+        tag.Transform.LocalRotation = Rotations.Euler(-18, 10, 0);
+        Mesh("TagRim", tag, "RoundedBox", _m.CocoonTag, default, V(0.5f, 0.05f, 0.4f));
+        Mesh("Badge", tag, "RoundedBox", _m.Badge, V(0, 0.035f, 0), V(0.42f, 0.04f, 0.32f), decal: 1);
+        Mesh("Eyelet", tag, "Torus", _m.CocoonTag, V(-0.16f, 0.06f, 0.11f), V(0.08f, 0.08f, 0.2f), V(90, 0, 0), decal: 2);
+        Stick("String", pod, _m.CocoonThread, V(-0.13f, 0.72f, 0.03f), V(-0.05f, 0.58f, 0.12f), 0.025f);
+        var text = Text("Count", tag, V(0.02f, 0.07f, -0.01f), 0.24f, Color.FromRgb(0x3B2A1A));
         go.AddComponent<GridCellSpawnCtIndicator>(i =>
         {
             i.CtText = text;
@@ -269,10 +290,10 @@ internal sealed partial class VisualCatalogue
         }
         // The count, on a small round badge at the shell's middle; one badge for the whole shell.
         var badge = Node("Badge", go, V(0, 1f, 0));
-        Mesh("BadgeRim", badge, "Cylinder", _m.Frost, V(0, 0.02f, 0), V(0.4f, 0.04f, 0.4f));
-        Mesh("Badge", badge, "Cylinder", _m.IceBadge, V(0, 0.06f, 0), V(0.33f, 0.03f, 0.33f));
+        Mesh("BadgeRim", badge, "Cylinder", _m.Frost, V(0, 0.02f, 0), V(0.4f, 0.04f, 0.4f), decal: 1);
+        Mesh("Badge", badge, "Cylinder", _m.IceBadge, V(0, 0.06f, 0), V(0.33f, 0.03f, 0.33f), decal: 2);
         var text = Text("Strength", badge, V(0, 0.09f, 0), 0.26f, Color.White);
-        var sparkle = Mesh("Sparkle", go, "Sparkle", _m.IceSparkle, V(0, 1f, 0), V(0f, 1f, 0f)).Owner;
+        var sparkle = Mesh("Sparkle", go, "Sparkle", _m.IceSparkle, V(0, 1f, 0), V(0f, 1f, 0f), decal: 1).Owner;
         var efx = Node("Frost", go, V(0, 0.5f, 0)).AddComponent<ParticleEffect>(e =>
         {
             e.PlayOnEnable = false;
@@ -336,19 +357,25 @@ internal sealed partial class VisualCatalogue
     {
         var go = Node("ColourPath", parent);
         var model = Node("Model", go);
-        // A tall slab in a pale tint of the colour, its top the model's origin: flat, only its top shows above the
+        // A tall slab in a deep shade of the colour, its top the model's origin: flat, only its top shows above the
         // floor; raised, its sides stand up out of the floor as a wall of the colour.
         var mesh = Mesh("Tile", model, "RoundedBox", null, V(0, -0.3f, 0), V(0.9f, 0.6f, 0.9f));
-        // On it, two stepping stones in the full colour, one a stride past the other, standing clear of the slab.
-        var stone = Mesh("Stone", model, "SteppingStone", null, V(-0.17f, 0.07f, 0.16f), V(0.4f, 0.1f, 0.36f), V(0, 20, 0));
-        var stone2 = Mesh("Stone", model, "SteppingStone", null, V(0.17f, 0.07f, -0.16f), V(0.4f, 0.1f, 0.36f), V(0, -15, 0));
-        ColourMarkBuild.Add(model, stone, V(0, 0.11f, 0), 0.4f);
+        // On it, flagstones of the full colour in a loose crazy paving, the deep shade showing in the joints: lane
+        // tiles side by side read as one garden path of the colour, with nothing in rows to read as pips or bricks.
+        var stones = new List<MeshRenderer>();
+        foreach (var (x, z, w, d, turn, top) in new[]
+        {
+            (-0.15f, 0.21f, 0.5f, 0.38f, 12f, 0.05f), (0.27f, 0.2f, 0.3f, 0.38f, -18f, 0.056f),
+            (0.1f, -0.15f, 0.46f, 0.4f, 7f, 0.052f), (-0.28f, -0.19f, 0.28f, 0.36f, -14f, 0.058f),
+            (0.31f, -0.33f, 0.16f, 0.14f, 30f, 0.047f),
+        })
+            stones.Add(Mesh("Stone", model, "SteppingStone", null, V(x, top, z), V(w, 0.08f, d), V(0, turn, 0), decal: 1));
+        ColourMarkBuild.Add(model, stones[0], V(0, 0.09f, 0), 0.4f);
         go.AddComponent<ObstacleColRestrictor>(r =>
         {
             r.ModelGo = model;
             r.ModelMesh = mesh;
-            r.StoneMeshes.Add(stone);
-            r.StoneMeshes.Add(stone2);
+            r.StoneMeshes.AddRange(stones);
             r.AccessiblePos = ObstacleColRestrictor.FlatPos;
             r.InAccessiblePos = ObstacleColRestrictor.RaisedPos;
         });
@@ -412,15 +439,15 @@ internal sealed partial class VisualCatalogue
             // The first gem sits toward the camera, the rest go round.
             float a = MathF.PI / 2f + MathF.PI * 2f * i / fragments;
             var at = V(MathF.Cos(a) * ring, 0.6f, -MathF.Sin(a) * ring);
-            Mesh($"Socket{i}", bounce, "SphereSmall", _m.ColStoneCollected, at, V(size * 0.85f, 0.08f, size * 0.85f));
-            var gem = Mesh($"Fragment{i}", bounce, "Gem", null, at + V(0, size * 0.3f, 0), V(size, size * 0.75f, size));
+            Mesh($"Socket{i}", bounce, "SphereSmall", _m.ColStoneCollected, at, V(size * 0.85f, 0.08f, size * 0.85f), decal: 1);
+            var gem = Mesh($"Fragment{i}", bounce, "Gem", null, at + V(0, size * 0.3f, 0), V(size, size * 0.75f, size), decal: 2);
             renderers.Add(gem);
             ColourMarkBuild.Add(bounce, gem, at + V(0, size * 0.8f, 0), MathF.Min(0.3f, size * 0.9f));
         }
         // The count of gems still wanted sits on a badge at the corner, clear of the gems.
         // The badge hangs under the text, so it hides with the count once one gem is left.
         var text = Text("Strength", bounce, V(0.34f, 0.66f, 0.34f), 0.28f, Color.White);
-        Mesh("Badge", text.Owner, "Cylinder", _m.StoneBadge, V(0, -0.04f, 0), V(0.34f, 0.05f, 0.34f));
+        Mesh("Badge", text.Owner, "Cylinder", _m.StoneBadge, V(0, -0.04f, 0), V(0.34f, 0.05f, 0.34f), decal: 1);
         var pulse = bounce.AddComponent<ObjPulseAnimator>();
         var dust = StoneDust(go, 0.6f);
         go.AddComponent<ObstacleMultiColStone>(s =>
@@ -445,17 +472,22 @@ internal sealed partial class VisualCatalogue
             float a = MathF.PI * 2f * i / 6;
             var leaf = Node("Leaf", iris, V(MathF.Sin(a) * Rim, 0.004f * (i % 2), MathF.Cos(a) * Rim), S(ObstacleHoleOnOff.ClosedLeaf));
             leaf.Transform.LocalRotation = Rotations.Yaw(a * 180f / MathF.PI);
-            Mesh("Blade", leaf, "IrisLeaf", i % 2 == 0 ? _m.GateLeaf : _m.GateLeafDark);
+            // Every other leaf overlaps its neighbours a hair higher: one layer up, so the two never tie.
+            Mesh("Blade", leaf, "IrisLeaf", i % 2 == 0 ? _m.GateLeaf : _m.GateLeafDark, decal: i % 2);
             leaves.Add(leaf);
         }
         // The lamps, set in the front of the ring (a hedge in front of the hole still leaves them in view): now, and
         // after the next caterpillar goes in.
         var openLamp = new Material("GateOpen", Color.FromRgb(0x4FE35A), Shading.Unlit);
         var shutLamp = new Material("GateShut", Color.FromRgb(0xFF4A3A), Shading.Unlit);
-        Mesh("NowSocket", go, "SphereSmall", _m.GateLeafDark, V(-0.1f, 0.045f, -0.41f), V(0.2f, 0.07f, 0.2f));
-        Mesh("NextSocket", go, "SphereSmall", _m.GateLeafDark, V(0.12f, 0.045f, -0.41f), V(0.14f, 0.06f, 0.14f));
-        var now = Mesh("NowLamp", go, "SphereSmall", openLamp, V(-0.1f, 0.08f, -0.41f), V(0.16f, 0.1f, 0.16f));
-        var next = Mesh("NextLamp", go, "SphereSmall", shutLamp, V(0.12f, 0.075f, -0.41f), V(0.1f, 0.07f, 0.1f));
+        Mesh("NowSocket", go, "SphereSmall", _m.GateLeafDark, V(-0.1f, 0.045f, -0.41f), V(0.2f, 0.07f, 0.2f), decal: 1);
+        Mesh("NextSocket", go, "SphereSmall", _m.GateLeafDark, V(0.12f, 0.045f, -0.41f), V(0.14f, 0.06f, 0.14f), decal: 1);
+        var now = Mesh("NowLamp", go, "SphereSmall", openLamp, V(-0.1f, 0.08f, -0.41f), V(0.16f, 0.1f, 0.16f), decal: 2);
+        var next = Mesh("NextLamp", go, "SphereSmall", shutLamp, V(0.12f, 0.075f, -0.41f), V(0.1f, 0.07f, 0.1f), decal: 2);
+        // A glint on each lamp, toward the sun: glass lamps, not painted dots.
+        var glint = new Material("GateGlint", Color.White, Shading.Unlit);
+        Mesh("NowGlint", go, "SphereSmall", glint, V(-0.125f, 0.125f, -0.39f), V(0.05f, 0.025f, 0.04f), decal: 3);
+        Mesh("NextGlint", go, "SphereSmall", glint, V(0.104f, 0.106f, -0.395f), V(0.032f, 0.018f, 0.026f), decal: 3);
         go.AddComponent<ObstacleHoleOnOff>(h =>
         {
             h.Iris = iris;
@@ -465,6 +497,27 @@ internal sealed partial class VisualCatalogue
             h.OpenLampMat = openLamp;
             h.ClosedLampMat = shutLamp;
         });
+        return go;
+    });
+
+    /// <summary>
+    /// A low wooden garden fence standing on the edge between two cells, along its x: three posts with pointed tops
+    /// and two rails, short enough to leave the caterpillars beside it in view, on a soft shadow of its own length.
+    /// </summary>
+    private Prefab FencePrefab() => new("Fence", parent =>
+    {
+        var go = Node("Fence", parent);
+        var shadow = Node("Shadow", go, V(0.04f, 0.004f, 0.06f), V(1.3f, 1f, 0.45f));
+        shadow.AddComponent<SpriteRenderer>(s => { s.Sprite = "Shadow"; s.Color = Color.Black.WithAlpha(0.5f); });
+        // The end posts stand on the cells' corners, so fences that meet share a post.
+        float half = Constants.GridCellSize / 2f;
+        foreach (float x in new[] { -half, 0f, half })
+        {
+            Mesh("Post", go, "RoundedBox", _m.FencePost, V(x, 0.21f, 0), V(0.15f, 0.42f, 0.15f), shadow: true);
+            Mesh("PostTop", go, "Cone", _m.FencePost, V(x, 0.42f, 0), V(0.18f, 0.12f, 0.18f));
+        }
+        foreach (float y in new[] { 0.16f, 0.31f })
+            Mesh("Rail", go, "RoundedBox", _m.FenceRail, V(0, y, 0), V(2f * half, 0.085f, 0.07f));
         return go;
     });
 

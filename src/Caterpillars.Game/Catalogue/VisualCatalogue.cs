@@ -81,6 +81,7 @@ internal sealed partial class VisualCatalogue
         vd.ObstacleColRestrictorPrefab = ColourPathTile();
         vd.ObstacleStonePrefab = StonePrefab();
         vd.ObstacleHoleOnOffPrefab = HoleGate();
+        vd.ObstacleFencePrefab = FencePrefab();
         for (int i = 0; i < (int)ShapeType.Count; i++)
             vd.ShapePrefabs[i] = ShapePrefab((ShapeType)i);
         vd.ColStone1FragPrefab = ColourStone(1);

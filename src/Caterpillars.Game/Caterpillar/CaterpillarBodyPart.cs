@@ -46,6 +46,9 @@ public sealed class CaterpillarBodyPart : Component
     /// <summary>The changing looks of a head's live face; none on other parts.</summary>
     public CaterpillarFace? Face;
 
+    /// <summary>A head's antennae, posed by the caterpillar's drawing; none on other parts.</summary>
+    public CaterpillarAntennae? Antennae;
+
     /// <summary>Colour marks on this part: its own colour and, under a saddle, the hidden caterpillar's.</summary>
     public ColourMark? OwnMark;
     public ColourMark? HiddenMark;
@@ -110,6 +113,7 @@ public sealed class CaterpillarBodyPart : Component
         DeadFaceGo?.SetActive(false);
         Face?.Show(FaceLook.Awake);
         Face?.LookAt(Vector2.Zero);
+        Antennae?.Reset();
         SetCurVisibilityState(VisibilityState.Hide);
     }
 

@@ -143,7 +143,8 @@ public sealed partial class CaterpillarRendering
         _life.Advance(now);
 
         // Frozen in ice, or burnt, a caterpillar holds still, eyes open.
-        bool still = _isDead || IsFrozen(caterpillar);
+        bool frozen = IsFrozen(caterpillar);
+        bool still = _isDead || frozen;
         var head = AllParts[0];
         if (!still)
             head.Face?.Show(ChooseLook(now, state));
@@ -171,6 +172,10 @@ public sealed partial class CaterpillarRendering
             var turn = i == 0 ? Rotations.Yaw(_turn) : Quaternion.Identity;
             part.SetLifePose(offset, scale, turn);
         }
+        // The antennae last, once the head has its pose for the frame.
+        float sway = MathF.Sin(MathF.Tau * now / (_life.BreathPeriod * 0.7f) + _life.BreathPhase);
+        var stance = _isDead ? AntennaStance.Limp : frozen ? AntennaStance.Withdrawn : AntennaStance.Alert;
+        head.Antennae?.Pose(CaterpillarAntennae.FarSide(Scene.MainCamera), DeltaTime, sway, stance);
     }
 
     private static bool IsFrozen(Caterpillar? caterpillar)

@@ -158,6 +158,7 @@ public sealed class InGameManager : TormikSingleton<InGameManager>
 
         GameBoardRendererBottomInstance!.SetUp(CurGridMgr);
         GameBoardRendererTopInstance!.SetUp(CurGridMgr);
+        BoardFences.Build(CurGridMgr, VisualDataInstance!.ObstacleFencePrefab);
         GardenDresser.Instance.SetUp(CurGridMgr, GameBoardManagerInstance.CatalogueNumberOf(levelIdx), levelIdx);
         // The saved pictures of every level show each board as it stands, not on its way in.
         if (!IsTakingLvlScreenshots)

@@ -48,6 +48,7 @@ public sealed class VisualData : TormikSingleton<VisualData>
     public Prefab? ObstacleColRestrictorPrefab;
     public Prefab? ObstacleStonePrefab;
     public Prefab? ObstacleHoleOnOffPrefab;
+    public Prefab? ObstacleFencePrefab;
 
     public Prefab?[] ShapePrefabs = new Prefab?[(int)ShapeType.Count];
 

@@ -4,7 +4,7 @@ using Caterpillars.Engine;
 namespace Caterpillars.Game;
 
 /// <summary>
-/// A bomb going off: a white-hot flash that swells and fades, a fireball behind it, a ring of air racing out over
+/// A bomb going off: a white-hot flash that swells and fades, a fireball round a yellow heart, a ring of air racing out over
 /// the ground, a few big soft puffs of smoke rolling up, and embers. Each part eases by its own clock from the moment
 /// the blast is switched on.
 /// </summary>
@@ -14,6 +14,7 @@ public sealed class BombBlast : Component
 
     public MeshRenderer? Flash;
     public MeshRenderer? Fireball;
+    public MeshRenderer? Core;
     public MeshRenderer? Shockwave;
     public List<MeshRenderer> Smoke = new();
 
@@ -39,8 +40,9 @@ public sealed class BombBlast : Component
 
     private void Step(float t)
     {
-        Grow(Flash, t, 0f, 0.25f, 0.5f, 2.8f, 0.97f, uniform: true, hold: true);
-        Grow(Fireball, t, 0f, 0.4f, 0.5f, 1.7f, 0.9f, uniform: true, hold: false);
+        Grow(Flash, t, 0f, 0.16f, 0.5f, 2.8f, 0.97f, uniform: true, hold: true);
+        Grow(Fireball, t, 0f, 0.42f, 0.5f, 1.7f, 0.78f, uniform: true, hold: true);
+        Grow(Core, t, 0f, 0.26f, 0.3f, 1.05f, 0.95f, uniform: true, hold: true);
         // The ring lies flat just over the ground, under the bomb.
         Grow(Shockwave, t, 0.03f, 0.5f, 0.6f, 4.2f, 0.85f, uniform: false, hold: false);
         for (int i = 0; i < Smoke.Count && i < _puffs.Count; i++)

@@ -208,6 +208,9 @@ public sealed class ObstacleRope : Component
     /// <summary>The width of the body part the band is authored round.</summary>
     public const float AuthoredPartSize = 0.62f;
 
+    /// <summary>How far back a band on a head sits, and how much narrower it is there, both as shares of the head's width.</summary>
+    public const float HeadBandBack = 0.3f, HeadBandWidth = 0.9f;
+
     public SceneObject? ContainerGo;
     /// <summary>The line to the stake, in the part's ground frame: mirrored to whichever side lies away from the player.</summary>
     public SceneObject? TetherGo;
@@ -274,8 +277,8 @@ public sealed class ObstacleRope : Component
     private CaterpillarBodyPart? _part;
 
     /// <summary>
-    /// Sits the band round the middle of the body part it rides on, as wide as that part (a head is larger than a
-    /// body), and sends the stake line out on the side of the body away from the player, so it never stands in front
+    /// Sits the band round the middle of the body part it rides on (a head's behind its eyes), as wide as that part
+    /// (a head is larger than a body), and sends the stake line out on the side of the body away from the player, so it never stands in front
     /// of the caterpillar like a fence post.
     /// </summary>
     protected override void LateUpdate()
@@ -292,8 +295,16 @@ public sealed class ObstacleRope : Component
         if (body is not null)
         {
             var size = body.Transform.LossyScale;
-            ContainerGo.Transform.Position = body.Transform.Position;
-            ContainerGo.Transform.LocalScale = new Vector3(MathF.Max(size.X, size.Y) / AuthoredPartSize / MathF.Max(1e-4f, Transform.LossyScale.X));
+            float across = MathF.Max(size.X, size.Y);
+            var at = body.Transform.Position;
+            if (_part.Face is not null)
+            {
+                // On a head, the band ties the back of it, behind the eyes, where the head is a little narrower.
+                at -= _part.Transform.Forward * (HeadBandBack * across);
+                across *= HeadBandWidth;
+            }
+            ContainerGo.Transform.Position = at;
+            ContainerGo.Transform.LocalScale = new Vector3(across / AuthoredPartSize / MathF.Max(1e-4f, Transform.LossyScale.X));
         }
         if (TetherGo is not null)
         {

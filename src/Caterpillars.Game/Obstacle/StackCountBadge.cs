@@ -4,7 +4,7 @@ using Caterpillars.Engine;
 namespace Caterpillars.Game;
 
 /// <summary>
-/// The count of caterpillars in a stacked one, "x2", on a badge over the middle of its back, ringed in the colour of
+/// The count of caterpillars in a stacked one, "x2", on a badge over its back behind its spots, ringed in the colour of
 /// the one hidden inside: a blue carrying a blue no longer looks like one caterpillar. It goes as soon as the
 /// caterpillar starts into its hole.
 /// </summary>
@@ -67,9 +67,9 @@ public sealed class StackedLook : ObstacleLook<Stacked.Rule>
             var parts = c.CurCaterpillarRendering?.AllParts;
             if (hidden < 0 || parts is not { Count: > 0 })
                 continue;
-            // Over the middle of its back.
+            // On its back between its last spot and its tail, clear of the spots.
             var badge = badges.CalcFree<StackCountBadge>();
-            badge.Transform.SetParent(parts[parts.Count / 2].Transform, keepWorld: false);
+            badge.Transform.SetParent(parts[Math.Max(0, parts.Count - 2)].Transform, keepWorld: false);
             badge.Transform.LocalPosition = Vector3.Zero;
             badge.Transform.LocalRotation = Quaternion.Identity;
             badge.SetUp(c, R, hidden);

@@ -201,4 +201,34 @@ public class StackedCaterpillarTests
         game.Frames(2);
         Assert.Empty(badges());
     }
+
+    /// <summary>On a stacked caterpillar of any length the count badge stands apart from the hidden colour's spots, never on one.</summary>
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void The_count_badge_stands_clear_of_the_hidden_colours_spots(int length)
+    {
+        var b = new LevelBuilder(3, 7);
+        b.Caterpillar(Outer, Enumerable.Range(1, length).Select(y => new GridCoord(1, y)).ToList(), stackColour: Inner);
+        b.Hole(1, 0, Outer);
+        b.Hole(0, 6, Inner);
+        var game = BoardFacts.StartGame(b);
+        game.Seconds(BoardEntrance.MaxDuration + 0.1f);
+        var (badge, spots) = game.Host.Current(() =>
+        {
+            var all = new List<StackCountBadge>();
+            game.Scene.FindAllComponents(all);
+            var parts = game.CaterpillarAt(1, 1).GetCurCaterpillarRenderer()!.AllParts;
+            return (all.Single(s => s.IsShown).ContainerGo!.Transform.Position,
+                parts.SelectMany(p => p.CurStackMeshRenderers).Where(r => r.Owner.ActiveInHierarchy).Select(r => r.Transform.Position).ToList());
+        });
+        Assert.Equal(length - 1, spots.Count);
+        // Seen from above: the badge's face (0.56 across) and a spot's ring (0.31 across at most) do not meet.
+        foreach (var spot in spots)
+        {
+            float apart = Vector2.Distance(new Vector2(badge.X, badge.Z), new Vector2(spot.X, spot.Z));
+            Assert.True(apart > 0.28f + 0.16f, $"the badge stands {apart:0.00} from a spot");
+        }
+    }
 }

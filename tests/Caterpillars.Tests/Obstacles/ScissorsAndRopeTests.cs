@@ -113,14 +113,15 @@ public class ScissorsAndRopeTests
     }
 
     /// <summary>
-    /// The rope's band sits round the middle of the part it ties and clear of its surface, on a head (larger than a
-    /// body part) as on the body, on a caterpillar lying across the board as on one running up it.
+    /// The rope's band sits round the part it ties and clear of its surface: round the middle of a body part, and round
+    /// the back of a head (larger than a body part), behind its eyes; on a caterpillar lying across the board as on one
+    /// running up it.
     /// </summary>
     [Theory]
     [InlineData(1, 1)]
     [InlineData(2, 1)]
     [InlineData(4, 2)]
-    public void The_band_goes_round_the_middle_of_the_part_it_ties(int x, int y)
+    public void The_band_goes_round_the_part_it_ties_and_behind_a_heads_eyes(int x, int y)
     {
         var game = FixtureLevel.Start($$"""
             board:
@@ -134,16 +135,30 @@ public class ScissorsAndRopeTests
             a: orange face (4,2)
             rope ({{x}},{{y}})
             """);
-        game.Frames(3);
+        game.Seconds(BoardEntrance.MaxDuration + 0.1f);
         var tie = game.BlockAt(x, y)!.Rider<ObstacleRope>()!;
         var part = tie.Owner.Parent!.GetComponent<CaterpillarBodyPart>()!;
         var body = part.CurMeshRenderers.Where(r => r.IsActiveAndEnabled).MaxBy(r => r.Transform.LossyScale.X)!;
         var band = tie.ContainerGo!.Transform;
-        Assert.True(Vector3.Distance(band.Position, body.Transform.Position) < 0.01f);
-        // The turns are rings of radius 0.4 × 0.86 in the band's frame: the rope bites in a little, its middle on the
-        // surface or just outside, and most of it shows.
-        float ring = 0.4f * 0.86f * band.LossyScale.X;
-        float radius = body.Transform.LossyScale.X / 2f;
+        var forward = part.Transform.Forward;
+        var offset = band.Position - body.Transform.Position;
+        float along = Vector3.Dot(offset, forward);
+        // On the body's axis, never off to a side.
+        Assert.True((offset - forward * along).Length() < 0.01f);
+        if (part.Face is { } face)
+        {
+            foreach (var eye in face.Eyes)
+                Assert.True(Vector3.Dot(band.Position - eye.Position, forward) < -0.1f, "the band on a head lies over its eyes");
+        }
+        else
+        {
+            Assert.True(MathF.Abs(along) < 0.01f);
+        }
+        // The turns are rings of radius 0.4 × 0.84 in the band's frame: the rope bites in a little, its middle on the
+        // surface or just outside where it ties the part, and most of it shows.
+        float ring = 0.4f * 0.84f * band.LossyScale.X;
+        float r = body.Transform.LossyScale.X / 2f;
+        float radius = MathF.Sqrt(r * r - along * along);
         Assert.InRange(ring, radius, radius * 1.25f);
     }
 }
