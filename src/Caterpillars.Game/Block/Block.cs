@@ -49,7 +49,7 @@ public sealed class Block : Component
     public readonly List<Block> LinkedBlocks = new();
     public readonly List<Block> PullingBlocks = new();
     public PlatformCellHole? TargetHole;
-    public VisualData? VisualDataInstance;
+    public BoardServices? Services;
     /// <summary>Its own transform, cached at set-up so every piece offers the same handle; its own code uses Transform directly.</summary>
     public Transform? CurT;
 
@@ -70,7 +70,7 @@ public sealed class Block : Component
     {
         CurColType = colType;
         CurGridCell = gridCell;
-        VisualDataInstance = gridCell.CurGridMgr?.VisualDataInstance ?? VisualData.Instance;
+        Services = gridCell.CurGridMgr!.Services;
         CurT = Transform;
         SetCurBlockState(BlockState.Idle);
     }
@@ -107,10 +107,10 @@ public sealed class Block : Component
                 if (CurBlockType == BlockType.Head && TargetHole is not null)
                     TargetHole.PlayCollectedEfx();
                 Transform.LocalScale = TargetSinkScale;
-                var vd = VisualDataInstance ?? VisualData.Instance;
+                var vd = Services!.Visuals;
                 vd.SinkSplashEfxPooler?.PlayAt(TargetHoleCellPos, vd.GetColForBlock(CurColType));
                 HapticFeedbackManager.PlayHaptic_LightImpact();
-                AudioManager.Instance.PlayBlockCollected(Scene.Random.Range(0.8f, 1.2f));
+                Services.Audio.PlayBlockCollected(Scene.Random.Range(0.8f, 1.2f));
                 break;
             }
         }

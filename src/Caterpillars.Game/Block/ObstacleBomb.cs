@@ -35,6 +35,8 @@ public sealed class ObstacleBomb : Component, IBlockRider
     private bool _warningStarted;
     private int _shownSeconds = int.MinValue;
 
+    private BoardServices S => Grid!.Services;
+
     public void SetUp(int timeDuration, Block parentBlock, GridManager grid, int number)
     {
         CurObstacleBombState = ObstacleBombState.Unknown;
@@ -88,23 +90,23 @@ public sealed class ObstacleBomb : Component, IBlockRider
                 BombScaleAnimationManager?.StopAllAnimations();
                 SetFuse(FuseStartPos);
                 FuseEfx?.Play();
-                AudioManager.Instance.PlayBombLit(Scene.Random.Range(0.8f, 1.2f));
+                S.Audio.PlayBombLit(Scene.Random.Range(0.8f, 1.2f));
                 HapticFeedbackManager.PlayHaptic_HeavyImpact();
-                ObstacleBombBurningAudio.Instance.StartBurningAudio();
+                S.Fuse.StartBurningAudio();
                 break;
             case ObstacleBombState.Exploded:
                 Explode();
                 break;
             case ObstacleBombState.Defused:
-                VisualData.Instance.BombDefuseEfxPooler?.PlayAt(Transform.Position);
+                S.Visuals.BombDefuseEfxPooler?.PlayAt(Transform.Position);
                 if (CurObstacleBombState == ObstacleBombState.TimeTicking)
                 {
-                    AudioManager.Instance.PlayBombDefuse(1f);
+                    S.Audio.PlayBombDefuse(1f);
                     HapticFeedbackManager.PlayHaptic_MediumImpact();
                 }
                 SetFuse(FuseEndPos);
                 FuseEfx?.Stop();
-                ObstacleBombBurningAudio.Instance.StopBurningAudio();
+                S.Fuse.StopBurningAudio();
                 CurPulseAnimator?.StopPulsing();
                 break;
         }
@@ -115,11 +117,10 @@ public sealed class ObstacleBomb : Component, IBlockRider
     private void Explode()
     {
         // The blast goes off on the ground under the bomb; the camera gives a short shake.
-        var vd = VisualData.Instance;
+        var vd = S.Visuals;
         var at = ContainerGo?.Transform.Position ?? Transform.Position;
         vd.BombBlastEfxPooler?.PlayAt(new Vector3(at.X, 0f, at.Z));
-        if (CameraShake.HasInstance)
-            CameraShake.Instance.Shake();
+        S.Shake.Shake();
         var caterpillar = ParentBlock?.GetCurCaterpillar();
         if (caterpillar is not null)
         {
@@ -129,19 +130,19 @@ public sealed class ObstacleBomb : Component, IBlockRider
         SetFuse(FuseEndPos);
         FuseEfx?.Stop();
         ContainerGo.SetActiveSafe(false);
-        AudioManager.Instance.PlayBombBlast(1f);
+        S.Audio.PlayBombBlast(1f);
         HapticFeedbackManager.PlayHaptic_HeavyImpact();
         var rendering = caterpillar?.GetCurCaterpillarRenderer();
         rendering?.SetCurAnimState(CaterpillarRenderingAnimState.WaitingToPulsate);
         rendering?.SetCaterpillarDeadVisual();
-        ObstacleBombBurningAudio.Instance.StopBurningAudio();
+        S.Fuse.StopBurningAudio();
         CurPulseAnimator?.StopPulsing();
     }
 
     public IEnumerator<Wait> BlastAfterDelay(Vector3 position, float delay)
     {
         yield return Wait.Seconds(delay);
-        VisualData.Instance.BombExplodedEfxPooler?.PlayAt(position);
+        S.Visuals.BombExplodedEfxPooler?.PlayAt(position);
     }
 
     /// <summary>After the frame's steps, so that the count shows the clock as this frame left it.</summary>

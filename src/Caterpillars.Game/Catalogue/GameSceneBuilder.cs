@@ -40,7 +40,7 @@ public static class GameSceneBuilder
         var managers = new SceneObject("Managers");
         var catalogue = new VisualCatalogue(materials);
         var visualData = catalogue.Build(managers);
-        var timerTick = SoundCatalogue.Build(managers);
+        var sounds = SoundCatalogue.Build(managers);
         SettingsManager.Instance.ColourMarksForRun = options.ColourMarks;
 
         var ui = new UiScreens();
@@ -52,7 +52,7 @@ public static class GameSceneBuilder
             Catalogue = catalogue, VisualData = visualData, Ui = ui, World = world, Managers = managers,
         };
         // Each subsystem wires itself; the order is the order its managers update in.
-        ProgressBuild.Build(p);
+        var progress = ProgressBuild.Build(p);
         var rgom = managers.AddComponent<RefGOManager>(r =>
         {
             r.LevelText = ui.LevelText;
@@ -60,17 +60,34 @@ public static class GameSceneBuilder
             r.SettingsPopUpUIParent = ui.PopUpParent;
         });
         var features = FeatureTable.Create();
-        FeaturePopUpBuild.Build(p, features);
+        var popUps = FeaturePopUpBuild.Build(p, features);
         LevelEndBuild.Build(p, features);
-        TimerBuild.Build(p, timerTick);
-        managers.AddComponent<GameEventTracker>();
+        var timer = TimerBuild.Build(p, sounds.TimerTick);
+        var tracker = managers.AddComponent<GameEventTracker>();
         managers.AddComponent<GameRater>();
         managers.AddComponent<UiManager>();
-        HintBuild.Build(p);
-        ObstacleBuild.Build(p);
-        BoardBuild.Build(p);
-        managers.AddComponent<PlayerInput>(i => i.UiEvents = uiEvents);
-        FlowBuild.Build(p, rgom);
+        var hints = HintBuild.Build(p);
+        var (ropes, shake) = ObstacleBuild.Build(p);
+        var (boards, butterflies) = BoardBuild.Build(p);
+        var input = managers.AddComponent<PlayerInput>(i => i.UiEvents = uiEvents);
+        // The board plays through these and reaches for no manager itself.
+        boards.Services = new BoardServices(visualData, sounds.Audio, input, butterflies, ropes, shake, sounds.Fuse);
+        var (inGame, stuck, states) = FlowBuild.Build(p, rgom);
+        // The input, the clock and the stuck notice follow the board; they are handed what they read.
+        input.GameStateManagerInstance = states;
+        input.InGameManagerInstance = inGame;
+        input.AudioManagerInstance = sounds.Audio;
+        input.GameBoardManagerInstance = boards;
+        input.LocalDataManagerInstance = progress;
+        input.TimeToSolveManagerInstance = timer;
+        input.GameEventTrackerInstance = tracker;
+        input.HintsUiInstance = hints;
+        input.FeaturePopUpManagerInstance = popUps;
+        timer.GameStateManagerInstance = states;
+        timer.GameBoardManagerInstance = boards;
+        stuck.InGame = inGame;
+        stuck.States = states;
+        stuck.Input = input;
 
         ui.CutoutOverlay.SetActive(options.DevCutout);
         if (options.DevNormals)

@@ -34,8 +34,11 @@ internal static class SoundCatalogue
         public const string ShapeDrop = "shape_drop";
     }
 
-    /// <summary>Adds the sound managers and their sources under <paramref name="managers"/>; returns the timer's looping tick.</summary>
-    public static AudioSource Build(SceneObject managers)
+    /// <summary>What the sound managers built for a scene hand on: the sounds, the timer's looping tick and the fuse's hiss.</summary>
+    public sealed record Built(AudioManager Audio, AudioSource TimerTick, ObstacleBombBurningAudio Fuse);
+
+    /// <summary>Adds the sound managers and their sources under <paramref name="managers"/>.</summary>
+    public static Built Build(SceneObject managers)
     {
         var root = new SceneObject("Audio", managers);
         AudioCollectionManager Collection(string name, string clip, int sources, float coolOff = 0f, float volume = 1f)
@@ -52,7 +55,7 @@ internal static class SoundCatalogue
             return go.AddComponent<AudioCollectionManager>(c => c.CoolOffTime = coolOff);
         }
 
-        managers.AddComponent<AudioManager>(a =>
+        var audio = managers.AddComponent<AudioManager>(a =>
         {
             a.BlockSelectCollection = Collection("BlockSelect", Clips.Select, 2);
             a.BlockMoveCollection = Collection("BlockMove", Clips.Move, 4, coolOff: 0.03f, volume: 0.7f);
@@ -93,9 +96,9 @@ internal static class SoundCatalogue
             s.Clip = Clips.Music;
             s.Loop = true;
         });
-        managers.AddComponent<ObstacleBombBurningAudio>(b => b.BurningAudioSource = fuse);
+        var burning = managers.AddComponent<ObstacleBombBurningAudio>(b => b.BurningAudioSource = fuse);
         managers.AddComponent<SettingsManager>(s => s.Musics.Add(music));
-        // Handed back rather than kept here: every scene has its own tick, and scenes may be built side by side.
-        return tick;
+        // Handed back rather than kept here: every scene has its own, and scenes may be built side by side.
+        return new Built(audio, tick, burning);
     }
 }

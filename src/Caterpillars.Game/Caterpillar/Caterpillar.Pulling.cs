@@ -198,7 +198,7 @@ public sealed partial class Caterpillar
         var towards = alongX ? new Vector3(MathF.Sign(d.X), 0f, 0f) : new Vector3(0f, 0f, MathF.Sign(d.Z));
         if (!Feedback.TryBump(towards))
             return;
-        AudioManager.Instance.PlayBump(Scene.Random.Range(0.9f, 1.1f));
+        CurGridMgr!.Services.Audio.PlayBump(Scene.Random.Range(0.9f, 1.1f));
         HapticFeedbackManager.PlayHaptic_LightImpact();
     }
 
@@ -359,7 +359,7 @@ public sealed partial class Caterpillar
         }
         RebuildTrail();
         var rng = Scene.Random;
-        AudioManager.Instance.PlayBlockMove(rng.Range(0.6f, 1.0f));
+        CurGridMgr!.Services.Audio.PlayBlockMove(rng.Range(0.6f, 1.0f));
         HapticFeedbackManager.PlayHaptic_LightImpact();
     }
 

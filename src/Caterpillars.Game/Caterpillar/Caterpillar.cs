@@ -83,7 +83,7 @@ public sealed partial class Caterpillar : Component
         CurGridMgr = grid;
         Index = index;
         ShouldForceApplyVisuals = true;
-        var vd = grid.VisualDataInstance!;
+        var vd = grid.VisualDataInstance;
         CurColType = blocks[0].GetCurColType();
         CurCaterpillarType = grid.Board!.StaysForGood(State, index) ? CaterpillarType.Blocker : CaterpillarType.Collectible;
 
@@ -101,7 +101,7 @@ public sealed partial class Caterpillar : Component
 
         var renderingGo = vd.CaterpillarRenderingPrefab!.Instantiate(Owner.Parent);
         CurCaterpillarRendering = renderingGo.GetComponent<CaterpillarRendering>()!;
-        CurCaterpillarRendering.SetUp(BlocksInSnake, CurCaterpillarType, grid.HiddenColourOf(index), spawnAnim,
+        CurCaterpillarRendering.SetUp(vd, BlocksInSnake, CurCaterpillarType, grid.HiddenColourOf(index), spawnAnim,
             State.LengthOf(index) + State.HeldOf(index), k => grid.CarriesMiddleRider(index, k));
     }
 

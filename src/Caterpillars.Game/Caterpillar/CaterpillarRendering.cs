@@ -46,11 +46,11 @@ public sealed partial class CaterpillarRendering : Component
 
     /// <param name="totalBlocks">How long the caterpillar will grow (a cocoon may hold more of it than the board shows).</param>
     /// <param name="carriesMiddleRider">Whether something rides on the middle part of a block (a bomb, scissors).</param>
-    public void SetUp(List<Block> blocks, CaterpillarType type, int stackColType, CaterpillarSpawnAnim spawnAnim, int totalBlocks,
-        Func<int, bool> carriesMiddleRider)
+    public void SetUp(VisualData visuals, List<Block> blocks, CaterpillarType type, int stackColType, CaterpillarSpawnAnim spawnAnim,
+        int totalBlocks, Func<int, bool> carriesMiddleRider)
     {
         WantsUpdate = false;
-        VisualDataInstance = VisualData.Instance;
+        VisualDataInstance = visuals;
         CurT = Transform;
         CurHeadBlock = CalcMainHeadBlock(blocks);
         _isBlocker = type == CaterpillarType.Blocker;

@@ -8,10 +8,10 @@ namespace Caterpillars.Game;
 /// </summary>
 internal static class FlowBuild
 {
-    public static void Build(SceneParts p, RefGOManager rgom)
+    public static (InGameManager InGame, NothingCanMoveNotice Stuck, GameStateManager States) Build(SceneParts p, RefGOManager rgom)
     {
         var ui = p.Ui;
-        p.Managers.AddComponent<InGameManager>(m =>
+        var inGame = p.Managers.AddComponent<InGameManager>(m =>
         {
             m.RGOM = rgom;
             m.LvlCompleteLvlTxt = ui.CompleteLevelNumber;
@@ -24,14 +24,14 @@ internal static class FlowBuild
             m.EnableTakingVideos = Constants.EnableTakingVideos || p.Options.VideoPointer;
         });
         // After the in-game manager, so that it sees the level-end check's verdict of the same frame.
-        p.Managers.AddComponent<NothingCanMoveNotice>(n =>
+        var stuck = p.Managers.AddComponent<NothingCanMoveNotice>(n =>
         {
             n.NoticeGo = ui.StuckNotice;
             n.HintPanelGo = ui.HintPanel;
             n.RetryPulse = ui.RetryPulse;
         });
         DesktopControlsBuild.Build(p.Managers, ui, p.UiEvents);
-        p.Managers.AddComponent<GameStateManager>(g =>
+        var states = p.Managers.AddComponent<GameStateManager>(g =>
         {
             g.InGameUI = ui.InGameUI;
             g.LevelCompleteUI = ui.LevelCompleteUI;
@@ -39,5 +39,6 @@ internal static class FlowBuild
             g.TimeSpentUI = ui.TimeSpentText;
             g.CountsLaunch = p.Options.CountsLaunch;
         });
+        return (inGame, stuck, states);
     }
 }

@@ -23,6 +23,11 @@ public sealed class NothingCanMoveNotice : TormikSingleton<NothingCanMoveNotice>
     public UiItemAnimatorManager? RetryPulse;
     public bool IsShown;
 
+    /// <summary>The level's flow, the screens and the input, handed over by the scene builder.</summary>
+    public InGameManager? InGame;
+    public GameStateManager? States;
+    public PlayerInput? Input;
+
     private float _nextCheck;
     private float _stuckSince = -1f;
     private bool _hintPanelWasShown;
@@ -30,6 +35,9 @@ public sealed class NothingCanMoveNotice : TormikSingleton<NothingCanMoveNotice>
     /// <summary>A level starts: nothing shown and nothing seen yet. Comes before the level picks its tip and frames its board.</summary>
     public void SetUp()
     {
+        Wired.Require(InGame, nameof(NothingCanMoveNotice));
+        Wired.Require(States, nameof(NothingCanMoveNotice));
+        Wired.Require(Input, nameof(NothingCanMoveNotice));
         Hide();
         _stuckSince = -1f;
         _nextCheck = 0f;
@@ -41,9 +49,11 @@ public sealed class NothingCanMoveNotice : TormikSingleton<NothingCanMoveNotice>
     /// </summary>
     protected override void LateUpdate()
     {
-        var igm = InGameManager.Instance;
+        var igm = InGame;
+        if (igm is null)
+            return;
         var grid = igm.CurGridMgr;
-        if (grid is null || GameStateManager.Instance.GetCurGameState() != GameState.InGame
+        if (grid is null || States!.GetCurGameState() != GameState.InGame
             || igm.GetCurInGameState() != InGameState.InGame || igm.IsLevelWon)
             return;
         // A held caterpillar that cannot go anywhere is not at rest, but has changed nothing: what is shown stays.
@@ -67,9 +77,9 @@ public sealed class NothingCanMoveNotice : TormikSingleton<NothingCanMoveNotice>
             Show();
     }
 
-    private static bool IsAtRest(GridManager grid) =>
+    private bool IsAtRest(GridManager grid) =>
         grid.CheckIfCaterpillarsAreIdleOrInHole() && !grid.HasActivePull()
-        && PlayerInput.Instance.CurPlayerInteraction == PlayerInteractionType.None;
+        && Input!.CurPlayerInteraction == PlayerInteractionType.None;
 
     private void Show()
     {
@@ -79,7 +89,7 @@ public sealed class NothingCanMoveNotice : TormikSingleton<NothingCanMoveNotice>
         NoticeGo.SetActiveSafe(true);
         RetryPulse?.TriggerAnim();
         // The notice may stand where the board reached: the board makes room.
-        InGameManager.Instance.ReframeBoard();
+        InGame!.ReframeBoard();
     }
 
     private void Hide()

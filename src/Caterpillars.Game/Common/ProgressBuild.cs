@@ -5,11 +5,11 @@ namespace Caterpillars.Game;
 /// <summary>Wires the saved progress: what to forget first, and whether this run may save at all.</summary>
 internal static class ProgressBuild
 {
-    public static void Build(SceneParts p)
+    public static LocalDataManager Build(SceneParts p)
     {
         // Forgotten before the progress is read, or the run would start from the level it was told to forget.
         if (p.Options.ResetProgress)
             p.Scene.Services.Store.DeleteKey(Constants.PPLevelClearedKey);
-        p.Managers.AddComponent<LocalDataManager>(l => l.PersistProgress = p.Options.StartLevel is null);
+        return p.Managers.AddComponent<LocalDataManager>(l => l.PersistProgress = p.Options.StartLevel is null);
     }
 }

@@ -5,10 +5,10 @@ namespace Caterpillars.Game;
 /// <summary>Wires the pop-up that introduces a new feature at the level that brings it.</summary>
 internal static class FeaturePopUpBuild
 {
-    public static void Build(SceneParts p, FeatureData features)
+    public static FeaturePopUpManager Build(SceneParts p, FeatureData features)
     {
         var ui = p.Ui;
-        p.Managers.AddComponent<FeaturePopUpManager>(f =>
+        return p.Managers.AddComponent<FeaturePopUpManager>(f =>
         {
             f.FeaturePopUp = ui.FeaturePopUp;
             f.TitleTxt = ui.FeatureTitle;

@@ -5,12 +5,12 @@ namespace Caterpillars.Game;
 /// <summary>Wires the board: the level choice, the floor and walls drawn under and over it, its entrance, the garden round it, and its butterflies.</summary>
 internal static class BoardBuild
 {
-    public static void Build(SceneParts p)
+    public static (GameBoardManager Boards, ButterflyManager Butterflies) Build(SceneParts p)
     {
         var options = p.Options;
         var catalogue = p.Catalogue;
         var boardRoot = new SceneObject("Board", p.World);
-        boardRoot.AddComponent<GameBoardManager>(g =>
+        var boards = boardRoot.AddComponent<GameBoardManager>(g =>
         {
             g.OnBoardingLvlDataArr = options.OnboardingLevels ?? Array.Empty<LevelData>();
             g.GenericLvlDataArr = options.GenericLevels is { Length: > 0 } generic
@@ -49,6 +49,6 @@ internal static class BoardBuild
             d.Light = light;
             d.Bare = p.Options.DevBareGround;
         });
-        p.Managers.AddComponent<ButterflyManager>(b => b.ButterfliesPool = catalogue.ButterfliesPool);
+        return (boards, p.Managers.AddComponent<ButterflyManager>(b => b.ButterfliesPool = catalogue.ButterfliesPool));
     }
 }

@@ -15,7 +15,7 @@ public sealed class GameBoard : Component
     /// <summary>The authored level this board was built from.</summary>
     public LevelData? CurLevelData;
 
-    public void SetUp(LevelData lvlData, GameBoardModifier boardModifer)
+    public void SetUp(LevelData lvlData, GameBoardModifier boardModifer, BoardServices services)
     {
         CurLevelData = lvlData;
         TimeToSolve = lvlData.TimeToSolve;
@@ -23,7 +23,7 @@ public sealed class GameBoard : Component
         ShowNuxHandPtr = lvlData.ShowNuxHandPtr;
         SkipLevelLoop = lvlData.SkipLevelLoop;
         CurGridMgr = Owner.GetComponentInChildren<GridManager>();
-        CurGridMgr?.SetUp(lvlData, boardModifer);
+        CurGridMgr?.SetUp(lvlData, boardModifer, services);
     }
 
     public GridManager? GetCurGridMgr() => CurGridMgr;

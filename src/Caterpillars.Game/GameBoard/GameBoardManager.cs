@@ -20,11 +20,15 @@ public sealed class GameBoardManager : TormikSingleton<GameBoardManager>
     public TimeToSolveManager? TimeToSolveManagerInstance;
     public VisualData? VisualDataInstance;
 
+    /// <summary>What every board's views play through, handed over by the scene builder.</summary>
+    public BoardServices? Services;
+
     /// <summary>The modifier the current board was built with.</summary>
     public GameBoardModifier CurBoardModifier { get; private set; }
 
     public void SetUp()
     {
+        var services = Services ?? throw new InvalidOperationException("the board has no services: the scene builder hands them over");
         LocalDataManagerInstance = LocalDataManager.Instance;
         GridPlatformGenInstance = GridPlatformGen.Instance;
         TimeToSolveManagerInstance = TimeToSolveManager.Instance;
@@ -52,7 +56,7 @@ public sealed class GameBoardManager : TormikSingleton<GameBoardManager>
         boardGo.Transform.LocalPosition = System.Numerics.Vector3.Zero;
         CurGameBoard = boardGo.GetComponent<GameBoard>()!;
         CurGridMgr = boardGo.GetComponentInChildren<GridManager>()!;
-        CurGameBoard.SetUp(data, modifier);
+        CurGameBoard.SetUp(data, modifier, services);
 
         GridPlatformGenInstance.SetUp(CurGridMgr);
         SetUpTimeToSolve();

@@ -163,7 +163,7 @@ public sealed class GridCell : Component
     /// <summary>Makes a block's view on the cell, of the kind's template.</summary>
     public Block SpawnBlock(BlockType blockType, int colType)
     {
-        var vd = CurGridMgr?.VisualDataInstance ?? VisualData.Instance;
+        var vd = CurGridMgr!.VisualDataInstance;
         var prefab = blockType switch
         {
             BlockType.Head => vd.BlockHeadPrefab,

@@ -24,9 +24,14 @@ public sealed class GridManager : Component
     public readonly List<ShapeTile> AllShapeTiles = new();
     public readonly List<Shape> AllShapes = new();
 
-    /// <summary>The input and the catalogue, handed over by the scene builder.</summary>
-    public PlayerInput? Input;
-    public VisualData? VisualDataInstance;
+    /// <summary>What the board's views play through, handed over with the level.</summary>
+    public BoardServices Services { get; private set; } = null!;
+
+    /// <summary>The catalogue of prefabs, effects and materials.</summary>
+    public VisualData VisualDataInstance => Services.Visuals;
+
+    /// <summary>The input that steers this board.</summary>
+    public PlayerInput Input => Services.Input;
 
     /// <summary>The authored level this grid was built from (never written).</summary>
     public LevelData? CurLevelData;
@@ -45,10 +50,9 @@ public sealed class GridManager : Component
     public IReadOnlyList<ObstacleLook> Looks => _looks;
 
     /// <summary>Builds the board of a level, shown turned by <paramref name="boardModifer"/> (a board with moving blocks keeps its layout).</summary>
-    public void SetUp(LevelData lvlData, GameBoardModifier boardModifer)
+    public void SetUp(LevelData lvlData, GameBoardModifier boardModifer, BoardServices services)
     {
-        VisualDataInstance ??= VisualData.Instance;
-        Input ??= PlayerInput.Instance;
+        Services = services;
         CurLevelData = lvlData;
         ContainerGo?.Destroy();
         ContainerGo = UtilsScene.CreateEmptyContainerGo(Owner);
@@ -66,7 +70,7 @@ public sealed class GridManager : Component
         for (int i = 0; i < n; i++)
         {
             var at = board.Coord(i);
-            var cellGo = VisualDataInstance.GridCellPrefab!.Instantiate(ContainerGo);
+            var cellGo = services.Visuals.GridCellPrefab!.Instantiate(ContainerGo);
             cellGo.Transform.LocalPosition = GameUtils.CalcCellLocalPos(GridSize, at.X, at.Y);
             var cell = cellGo.GetComponent<GridCell>()!;
             AllGridCells[i] = cell;
@@ -105,7 +109,7 @@ public sealed class GridManager : Component
             blocks.Add(block);
             AllBlocks.Add(block);
         }
-        var go = VisualDataInstance!.CaterpillarPrefab!.Instantiate(ContainerGo);
+        var go = VisualDataInstance.CaterpillarPrefab!.Instantiate(ContainerGo);
         var caterpillar = go.GetComponent<Caterpillar>()!;
         if (cat >= AllCaterpillars.Count)
             AllCaterpillars.Add(caterpillar);
@@ -119,8 +123,8 @@ public sealed class GridManager : Component
             return;
         if (State.RunsWithTime())
             PassTime(DeltaTime);
-        var input = Input;
-        if (input is not null && input.CurGridMgr == this)
+        var input = Services.Input;
+        if (input.CurGridMgr == this)
             input.UpdatePlayerInput();
         for (int i = 0; i < AllCaterpillars.Count; i++)
             AllCaterpillars[i].UpdateCaterpillar();
@@ -211,7 +215,7 @@ public sealed class GridManager : Component
             switch (e.Kind)
             {
                 case BoardEventKind.Poured:
-                    Input?.OnCaterpillarPoured(AllCaterpillars[e.Cat]);
+                    Services.Input.OnCaterpillarPoured(AllCaterpillars[e.Cat]);
                     break;
                 case BoardEventKind.Sealed:
                     AllGridCells[e.Cell].SealTheHole();

@@ -5,11 +5,12 @@ namespace Caterpillars.Game;
 /// <summary>Wires the hint: the route it picks and the hand that shows it.</summary>
 internal static class HintBuild
 {
-    public static void Build(SceneParts p)
+    public static HintsUi Build(SceneParts p)
     {
-        p.Managers.AddComponent<HintsLogic>();
-        p.Managers.AddComponent<HintsUi>(h =>
+        var logic = p.Managers.AddComponent<HintsLogic>();
+        return p.Managers.AddComponent<HintsUi>(h =>
         {
+            h.HintsLogicInstance = logic;
             h.UiHandRectT = p.Ui.HintHand;
             h.UiCanvas = p.Ui.HandCanvas;
             h.MainCam = p.Camera;

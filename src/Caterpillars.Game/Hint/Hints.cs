@@ -67,7 +67,7 @@ public sealed class HintsUi : TormikSingleton<HintsUi>
 
     protected override void Start()
     {
-        HintsLogicInstance = HintsLogic.Instance;
+        Wired.Require(HintsLogicInstance, nameof(HintsUi));
         MainCam ??= Scene.MainCamera;
     }
 
@@ -75,7 +75,7 @@ public sealed class HintsUi : TormikSingleton<HintsUi>
     {
         if (CurHintsUiState != HintsUiState.HideHint)
             return;
-        var logic = HintsLogicInstance ?? HintsLogic.Instance;
+        var logic = HintsLogicInstance!;
         if (!logic.CalcNuxWorldPoses(out var positions) || positions is null || positions.Count == 0)
         {
             HideHints();

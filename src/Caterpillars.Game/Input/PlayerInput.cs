@@ -53,23 +53,24 @@ public sealed class PlayerInput : TormikSingleton<PlayerInput>
 
     public void SetUp()
     {
-        GameStateManagerInstance = GameStateManager.Instance;
-        InGameManagerInstance = InGameManager.Instance;
-        AudioManagerInstance = AudioManager.Instance;
-        GameBoardManagerInstance = GameBoardManager.Instance;
-        LocalDataManagerInstance = LocalDataManager.Instance;
-        TimeToSolveManagerInstance = TimeToSolveManager.Instance;
-        GameEventTrackerInstance = GameEventTracker.Instance;
-        HintsUiInstance = HintsUi.Instance;
-        FeaturePopUpManagerInstance = FeaturePopUpManager.Instance;
+        const string me = nameof(PlayerInput);
+        Wired.Require(GameStateManagerInstance, me);
+        Wired.Require(InGameManagerInstance, me);
+        Wired.Require(AudioManagerInstance, me);
+        var boards = Wired.Require(GameBoardManagerInstance, me);
+        var progress = Wired.Require(LocalDataManagerInstance, me);
+        Wired.Require(TimeToSolveManagerInstance, me);
+        Wired.Require(GameEventTrackerInstance, me);
+        Wired.Require(HintsUiInstance, me);
+        Wired.Require(FeaturePopUpManagerInstance, me);
         MainCam ??= Scene.MainCamera;
-        CurGameBoard = GameBoardManagerInstance.GetCurGameBoard();
-        CurGridMgr = GameBoardManagerInstance.GetCurGridMgr();
+        CurGameBoard = boards.GetCurGameBoard();
+        CurGridMgr = boards.GetCurGridMgr();
         HasValidInput = false;
         ClearData();
         WaitForFirstInteraction = true;
         LastInteractionTime = Now;
-        bool nux = LocalDataManagerInstance.GetCurLvlIdx() == 0 || (CurGameBoard?.ShowNuxHandPtr ?? false);
+        bool nux = progress.GetCurLvlIdx() == 0 || (CurGameBoard?.ShowNuxHandPtr ?? false);
         HintsWaitDuration = nux ? 1f : 600f;
         CleatHints();
     }

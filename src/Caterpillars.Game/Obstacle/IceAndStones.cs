@@ -23,6 +23,9 @@ public sealed class ObstacleIceIndicator : Component
     public List<SceneObject> CrackGos = new();
     public bool OnHole;
 
+    /// <summary>What it plays through, handed over by the ice's look.</summary>
+    public BoardServices? Services;
+
     private GridCell? _cell;
     private int _spawnCt;
     private float _height = -1f;
@@ -51,14 +54,14 @@ public sealed class ObstacleIceIndicator : Component
     {
         ApplyCtText(ct);
         TextUpdateEfx?.Play();
-        AudioManager.Instance.PlayCrack(Scene.Random.Range(1.1f, 1.4f));
+        Services!.Audio.PlayCrack(Scene.Random.Range(1.1f, 1.4f));
         HapticFeedbackManager.PlayHaptic_LightImpact();
     }
 
     /// <summary>The ice is gone: shell, sheet and count vanish in this frame and chunks of ice fly out where it stood.</summary>
     public void Shatter()
     {
-        var vd = VisualData.Instance;
+        var vd = Services!.Visuals;
         var at = Transform.Position + new Vector3(0, MathF.Max(_height, SheetHeight) * 0.5f, 0);
         var burst = vd.IceEfxPooler?.PlayAt(at);
         burst?.GetComponent<IceShatter>()?.SetHeight(MathF.Max(_height, SheetHeight));
@@ -185,7 +188,10 @@ public sealed class IceLook : ObstacleLook<Ice.Rule>
                 continue;
             var prefab = cell.SpawnGridCellType == GridCellType.Hole ? vd.ObstacleHoleIceIndicatorPrefab : vd.ObstacleIceIndicatorPrefab;
             var ice = prefab?.Instantiate(cell.Owner).GetComponent<ObstacleIceIndicator>();
-            ice?.ApplyCtText(left);
+            if (ice is null)
+                continue;
+            ice.Services = grid.Services;
+            ice.ApplyCtText(left);
             cell.Shown<GridCellSpawnCtIndicator>()?.Owner.SetActive(false);
         }
     }
@@ -213,7 +219,7 @@ public sealed class IceLook : ObstacleLook<Ice.Rule>
         // The ice bursts in the frame it lets go, so nothing frozen-looking is left once the caterpillar can move.
         ice.Shatter();
         ice.Owner.Destroy();
-        AudioManager.Instance.PlayIceBreak(cell.Scene.Random.Range(0.8f, 1.2f));
+        grid.Services.Audio.PlayIceBreak(cell.Scene.Random.Range(0.8f, 1.2f));
         HapticFeedbackManager.PlayHaptic_HeavyImpact();
         if (grid.State.Board.Rule<Cocoon.Rule>() is { } cocoon && cocoon.HeldOn(grid.State, cell.Index) > 0)
             cell.Shown<GridCellSpawnCtIndicator>()?.Owner.SetActive(true);
@@ -277,6 +283,9 @@ public abstract class StrengthStone : Component
     public List<ParticleEffect> TextUpdateEfxs = new();
     public ObjPulseAnimator? CurObjPulseAnimator;
 
+    /// <summary>What it plays through, handed over by the stone's look.</summary>
+    public BoardServices? Services;
+
     protected void BounceThenShowStrength(int strength)
     {
         float d = 0.3f + Scene.Random.Range(0f, 0.1f);
@@ -297,7 +306,7 @@ public abstract class StrengthStone : Component
     {
         foreach (var e in TextUpdateEfxs)
             e.Play();
-        AudioManager.Instance.PlayCrack(Scene.Random.Range(0.7f, 0.9f));
+        Services!.Audio.PlayCrack(Scene.Random.Range(0.7f, 0.9f));
         HapticFeedbackManager.PlayHaptic_LightImpact();
     }
 }
@@ -309,9 +318,9 @@ public sealed class ObstacleStone : StrengthStone
     public IEnumerator<Wait> BreakAfterDelay()
     {
         yield return Wait.Seconds(Scene.Random.Range(0f, 0.1f));
-        var vd = VisualData.Instance;
+        var vd = Services!.Visuals;
         vd.StoneEfxPooler?.PlayAt(Transform.Position, vd.GetColForStone());
-        AudioManager.Instance.PlayStoneBreak(Scene.Random.Range(0.8f, 1.2f));
+        Services.Audio.PlayStoneBreak(Scene.Random.Range(0.8f, 1.2f));
         HapticFeedbackManager.PlayHaptic_HeavyImpact();
         Owner.Destroy();
     }
@@ -322,8 +331,9 @@ public sealed class ObstacleStone : StrengthStone
     public List<SceneObject> CrackGos = new();
     private int _spawnStrength;
 
-    public void SetUp(int strength)
+    public void SetUp(BoardServices services, int strength)
     {
+        Services = services;
         StopAllRoutines();
         _spawnStrength = strength;
         if (StrengthText is not null)
@@ -390,8 +400,9 @@ public sealed class ObstacleMultiColStone : ColStoneBase
 
     public int PendingCount => _pendingColTypes.Count;
 
-    public void SetUp(int[] colTypes)
+    public void SetUp(BoardServices services, int[] colTypes)
     {
+        Services = services;
         _pendingMeshRenderers.Clear();
         StrengthText?.Owner.SetActive(true);
         if (CurMeshRenderers.Count != colTypes.Length)
@@ -399,7 +410,7 @@ public sealed class ObstacleMultiColStone : ColStoneBase
             Scene.Log.Error("MeshRenderers count :" + CurMeshRenderers.Count + ", Col Types : " + colTypes.Length);
             return;
         }
-        var vd = VisualData.Instance;
+        var vd = services.Visuals;
         for (int i = 0; i < colTypes.Length; i++)
         {
             var r = CurMeshRenderers[i];
@@ -433,7 +444,7 @@ public sealed class ObstacleMultiColStone : ColStoneBase
         _pendingMeshRenderers.Remove(r);
         _pendingColTypes.Remove(colType);
         // The gem bursts in its own colour as it goes; its empty socket stays behind.
-        var vd = VisualData.Instance;
+        var vd = Services!.Visuals;
         vd.FragmentPopEfxPooler?.PlayAt(r.Transform.Position, vd.GetColForBlock(colType));
         r.Owner.SetActive(false);
         r.Material = vd.ColStoneCollectedMat;
@@ -454,7 +465,7 @@ public sealed class StoneLook : ObstacleLook<Stone.Rule>
         {
             int left = R.Left(grid.State, cell.Index);
             if (left > 0)
-                prefab.Instantiate(cell.Owner).GetComponent<ObstacleStone>()?.SetUp(left);
+                prefab.Instantiate(cell.Owner).GetComponent<ObstacleStone>()?.SetUp(grid.Services, left);
         }
     }
 
@@ -481,7 +492,7 @@ public sealed class ColourStoneLook : ObstacleLook<ColourStone.Rule>
             if (pieces.Count == 0 || cell.Record?.Get<ColourStoneSpec>() is not { } spec)
                 continue;
             var stone = vd.GetColStonePrefab(spec.Colours.Length)?.Instantiate(cell.Owner).GetComponent<ObstacleMultiColStone>();
-            stone?.SetUp(spec.Colours);
+            stone?.SetUp(grid.Services, spec.Colours);
         }
     }
 
@@ -501,9 +512,10 @@ public sealed class ColourStoneLook : ObstacleLook<ColourStone.Rule>
     private static IEnumerator<Wait> BreakAfterDelay(GridCell cell, int colour)
     {
         yield return Wait.Seconds(cell.Scene.Random.Range(0f, 0.1f));
-        var vd = VisualData.Instance;
+        var services = cell.CurGridMgr!.Services;
+        var vd = services.Visuals;
         vd.StoneEfxPooler?.PlayAt(cell.WorldPos, vd.GetColForBlock(colour));
-        AudioManager.Instance.PlayStoneBreak(cell.Scene.Random.Range(0.8f, 1.2f));
+        services.Audio.PlayStoneBreak(cell.Scene.Random.Range(0.8f, 1.2f));
         HapticFeedbackManager.PlayHaptic_HeavyImpact();
     }
 }
@@ -516,6 +528,9 @@ public sealed class GridCellSpawnCtIndicator : Component
     public WorldText? CtText;
     /// <summary>The silk pod, which gives a little heave each time it lets a block out.</summary>
     public SceneObject? Pod;
+
+    /// <summary>What it plays through, handed over by the cocoon's look.</summary>
+    public BoardServices? Services;
 
     private int _shownCt = -1;
     private float _squashStart = float.NegativeInfinity;
@@ -542,8 +557,8 @@ public sealed class GridCellSpawnCtIndicator : Component
     /// <summary>A puff of silk and a soft pop as the cocoon lets the next block out; the step under it gives the tap.</summary>
     private void PlayRelease()
     {
-        VisualData.Instance.CocoonPuffEfxPooler?.PlayAt(Transform.Position + new Vector3(0, 0.7f, 0));
-        AudioManager.Instance.PlayCocoonRelease(1f);
+        Services!.Visuals.CocoonPuffEfxPooler?.PlayAt(Transform.Position + new Vector3(0, 0.7f, 0));
+        Services.Audio.PlayCocoonRelease(1f);
         _squashStart = Now;
     }
 
@@ -569,6 +584,7 @@ public sealed class CocoonLook : ObstacleLook<Cocoon.Rule>
             int held = R.HeldOn(grid.State, cell.Index);
             if (held <= 0 || prefab.Instantiate(cell.Owner).GetComponent<GridCellSpawnCtIndicator>() is not { } badge)
                 continue;
+            badge.Services = grid.Services;
             badge.ApplyCtText(held + 1);
             // Under ice the count waits until the ice has gone.
             if (cell.Shown<ObstacleIceIndicator>() is not null)

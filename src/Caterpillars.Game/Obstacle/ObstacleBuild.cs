@@ -8,12 +8,12 @@ namespace Caterpillars.Game;
 /// </summary>
 internal static class ObstacleBuild
 {
-    public static void Build(SceneParts p)
+    public static (ObstacleRopeMatManager Ropes, CameraShake Shake) Build(SceneParts p)
     {
         var ropeMat = new Material("RopeShared", p.Materials.Rope.Color) { Gloss = 0.1f };
-        p.Managers.AddComponent<ObstacleRopeMatManager>(r => r.RopeMat = ropeMat);
+        var ropes = p.Managers.AddComponent<ObstacleRopeMatManager>(r => r.RopeMat = ropeMat);
         ApplySharedRopeMaterial(p.VisualData, p.Materials.Rope, ropeMat);
-        p.Camera.Owner.AddComponent<CameraShake>();
+        return (ropes, p.Camera.Owner.AddComponent<CameraShake>());
     }
 
     private static void ApplySharedRopeMaterial(VisualData vd, Material authored, Material ropeMat)

@@ -38,10 +38,9 @@ public sealed class ObstacleColRestrictor : Component
     public GridCell? Cell;
     public int Colour = -1;
 
-    public void SetUp(int colType)
+    public void SetUp(VisualData vd, int colType)
     {
         Colour = colType;
-        var vd = VisualData.Instance;
         if (ModelMesh is not null)
             ModelMesh.Material = vd.GetMatForPathBlock(colType);
         foreach (var stone in StoneMeshes)
@@ -141,7 +140,7 @@ public sealed class ColourPathLook : ObstacleLook<ColourPath.Rule>
                 continue;
             var tile = prefab.Instantiate(cell.Owner).GetComponent<ObstacleColRestrictor>()!;
             tile.Cell = cell;
-            tile.SetUp(colour);
+            tile.SetUp(grid.VisualDataInstance, colour);
         }
     }
 }

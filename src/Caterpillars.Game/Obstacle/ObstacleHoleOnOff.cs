@@ -90,8 +90,8 @@ public sealed class ObstacleHoleOnOff : Component
     /// <summary>A turn flips the hole: a puff over it, a metal clack and a light tap. The set-up pose plays nothing.</summary>
     private void PlayFlipFeedback()
     {
-        VisualData.Instance.HoleFlipEfxPooler?.PlayAt(Transform.Position);
-        AudioManager.Instance.PlayHoleFlip(Scene.Random.Range(0.9f, 1.1f));
+        Grid!.Services.Visuals.HoleFlipEfxPooler?.PlayAt(Transform.Position);
+        Grid.Services.Audio.PlayHoleFlip(Scene.Random.Range(0.9f, 1.1f));
         HapticFeedbackManager.PlayHaptic_LightImpact();
     }
 

@@ -136,7 +136,7 @@ public sealed class ObstacleScissors : Component, IBlockRider
             case ObstacleScissorsState.Cutting:
                 TargetRope?.SetCuttingByScissors();
                 CurStateDuration = Constants.ScissorRopeCutDur;
-                AudioManager.Instance.PlayScissorsCut(Scene.Random.Range(0.8f, 1.2f));
+                Grid!.Services.Audio.PlayScissorsCut(Scene.Random.Range(0.8f, 1.2f));
                 HapticFeedbackManager.PlayHaptic_HeavyImpact();
                 break;
             case ObstacleScissorsState.CuttingCompleted:
@@ -223,8 +223,11 @@ public sealed class ObstacleRope : Component
     public float WrongMoveStartTime;
     public float WrongMoveDuration;
 
-    public void SetUp()
+    private BoardServices? _services;
+
+    public void SetUp(BoardServices services)
     {
+        _services = services;
         ShowWrongMove = false;
         _part = null;
         ContainerGo.SetActiveSafe(true);
@@ -248,7 +251,7 @@ public sealed class ObstacleRope : Component
             return;
         if (state == ObstacleRopeState.Done)
         {
-            var fx = VisualData.Instance.RopeCutEfxPooler?.PlayAt(ContainerGo?.Transform.Position ?? Transform.Position);
+            var fx = _services!.Visuals.RopeCutEfxPooler?.PlayAt(ContainerGo?.Transform.Position ?? Transform.Position);
             if (fx is not null)
                 fx.Transform.Rotation = Transform.Rotation;
             ContainerGo.SetActiveSafe(false);
@@ -369,7 +372,7 @@ public sealed class RopeAndScissorsLook : ObstacleLook<RopeAndScissors.Rule>
         {
             var (caterpillar, block) = On(grid, R.Ropes[i]);
             var rope = pool.CalcFree<ObstacleRope>();
-            rope.SetUp();
+            rope.SetUp(grid.Services);
             caterpillar.AttachToBody(rope, block, front: true);
             _ropes[i] = rope;
         }
@@ -399,14 +402,14 @@ public sealed class RopeAndScissorsLook : ObstacleLook<RopeAndScissors.Rule>
                 break;
             case BoardEventKind.Refused when e.Cat >= 0:
                 // Tied: the ropes flash and wiggle, a warning buzz and the error sound.
-                ObstacleRopeMatManager.Instance.TriggerFlashing();
+                grid.Services.Ropes.TriggerFlashing();
                 for (int i = 0; i < _ropes.Length; i++)
                 {
                     if (R.Ropes[i].Cat == e.Cat)
                         _ropes[i]?.TriggerWrongMove();
                 }
                 HapticFeedbackManager.PlayHaptic_Warning();
-                AudioManager.Instance.PlayError();
+                grid.Services.Audio.PlayError();
                 break;
         }
     }

@@ -27,7 +27,7 @@ public sealed class StackCountBadge : Component
         if (CountText is not null)
             CountText.Text = "x2";
         if (Rim is not null)
-            Rim.Material = VisualData.Instance.GetMatForBlock(hiddenColour);
+            Rim.Material = caterpillar.CurGridMgr!.VisualDataInstance.GetMatForBlock(hiddenColour);
         ContainerGo.SetActiveSafe(true);
         WantsUpdate = true;
     }

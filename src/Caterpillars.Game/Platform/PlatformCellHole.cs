@@ -63,8 +63,8 @@ public sealed class PlatformCellHole : Component
         Covers.Clear();
         LeftDoorT = LeftDoor?.Transform;
         RightDoorT = RightDoor?.Transform;
-        ButterflyManagerInstance = ButterflyManager.Instance;
-        VisualDataInstance = VisualData.Instance;
+        ButterflyManagerInstance = cell.CurGridMgr!.Services.Butterflies;
+        VisualDataInstance = cell.CurGridMgr.Services.Visuals;
 
         var vortex = VisualDataInstance.GetColForBlock(colType);
         if (RippleEfxGo?.GetComponentInChildren<ParticleEffect>() is { } ripple)
@@ -167,7 +167,7 @@ public sealed class PlatformCellHole : Component
         if (IsCollectEfxPlayed)
             return;
         IsCollectEfxPlayed = true;
-        (VisualDataInstance ?? VisualData.Instance).HoleConfettiEfxPooler?.PlayAt(Transform.Position);
+        VisualDataInstance!.HoleConfettiEfxPooler?.PlayAt(Transform.Position);
     }
 
     public void PerformSealing() => StartRoutine(SealAfterDelay());

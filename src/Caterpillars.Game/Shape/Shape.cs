@@ -98,13 +98,14 @@ public sealed class Shape : Component
     /// <summary>A block let go on new cells thumps down: a knock, a light tap and a puff of dust under every tile.</summary>
     private void PlayLanding(GridCell anchor)
     {
-        var pooler = VisualData.Instance.ShapeDustEfxPooler;
+        var services = anchor.CurGridMgr!.Services;
+        var pooler = services.Visuals.ShapeDustEfxPooler;
         foreach (var data in AllShapeTileDataArr)
         {
             var offset = new Vector3(data.ShapeLocalCoord.X * Constants.GridCellSize, 0.05f, -data.ShapeLocalCoord.Y * Constants.GridCellSize);
             pooler?.PlayAt(anchor.WorldPos + offset);
         }
-        AudioManager.Instance.PlayShapeDrop(1f);
+        services.Audio.PlayShapeDrop(1f);
         HapticFeedbackManager.PlayHaptic_LightImpact();
     }
 

@@ -29,8 +29,8 @@ public sealed class TimeToSolveManager : TormikSingleton<TimeToSolveManager>
 
     public void SetUp()
     {
-        GameStateManagerInstance = GameStateManager.Instance;
-        GameBoardManagerInstance = GameBoardManager.Instance;
+        Wired.Require(GameStateManagerInstance, nameof(TimeToSolveManager));
+        Wired.Require(GameBoardManagerInstance, nameof(TimeToSolveManager));
         ClockAnim?.SetTrigger("TriggerIdle");
         ClearTimerState();
     }
@@ -93,7 +93,7 @@ public sealed class TimeToSolveManager : TormikSingleton<TimeToSolveManager>
     /// <summary>After the frame's steps, so that the clock shows the time as this frame left it.</summary>
     protected override void LateUpdate()
     {
-        var gsm = GameStateManagerInstance ?? GameStateManager.Instance;
+        var gsm = GameStateManagerInstance!;
         if (gsm.GetCurGameState() != GameState.InGame)
         {
             ClearTimerState();

@@ -5,10 +5,10 @@ namespace Caterpillars.Game;
 /// <summary>Wires the countdown with its warning and tick, and the difficulty badge beside it.</summary>
 internal static class TimerBuild
 {
-    public static void Build(SceneParts p, AudioSource timerTick)
+    public static TimeToSolveManager Build(SceneParts p, AudioSource timerTick)
     {
         var ui = p.Ui;
-        p.Managers.AddComponent<TimeToSolveManager>(t =>
+        var timer = p.Managers.AddComponent<TimeToSolveManager>(t =>
         {
             t.TimeToSolveTxt = ui.TimerText;
             t.TimerRunningOutWarning = ui.TimerWarning;
@@ -29,5 +29,6 @@ internal static class TimerBuild
             d.DifficultySprites = new[] { "Pill", "Pill", "PillHard", "PillVeryHard" };
             d.DifficultyColors = new[] { Color.White, Color.FromRgb(0xFFF4D6), Color.FromRgb(0xEEE4FF), Color.FromRgb(0xE2D4FF) };
         });
+        return timer;
     }
 }

@@ -45,4 +45,37 @@ public class SideBySideGameTests
         Assert.True(ortho.InGame.UseOrthoCam);
         Assert.Equal(fitted, cam.OrthographicSize, 4);
     }
+
+    /// <summary>
+    /// The board reaches for no manager itself: it plays through what its own scene's builder handed it, and so do
+    /// the views it builds, however many games are built at once.
+    /// </summary>
+    [Fact]
+    public void Games_built_in_parallel_each_hand_their_board_their_own_managers()
+    {
+        var games = new TestGame[16];
+        Parallel.For(0, games.Length, new ParallelOptions { MaxDegreeOfParallelism = 8 },
+            i => games[i] = new TestGame(OneCaterpillar(), Quiet()));
+
+        foreach (var game in games)
+        {
+            var services = game.Grid.Services;
+            Assert.Same(game.Scene, services.Audio.Scene);
+            Assert.Same(game.Scene, services.Input.Scene);
+            Assert.Same(game.Scene, services.Visuals.Scene);
+            Assert.Same(game.Scene, services.Butterflies.Scene);
+            Assert.All(game.Grid.GetAllBlocks(), b => Assert.Same(services, b.Services));
+        }
+    }
+
+    [Fact]
+    public void A_board_handed_nothing_to_play_through_fails_at_once_saying_so()
+    {
+        var game = new TestGame(OneCaterpillar(), Quiet());
+        var boards = game.Host.Current(() => GameBoardManager.Instance);
+        boards.Services = null;
+
+        var e = Assert.Throws<InvalidOperationException>(() => game.Do(boards.SetUp));
+        Assert.Contains("scene builder", e.Message);
+    }
 }
