@@ -145,11 +145,11 @@ public sealed class Block : Component
     /// <summary>True from the commit to a hole on: crawling in, sinking or collected.</summary>
     public bool IsCommittedToHole() => CurBlockState is BlockState.MovingToHole or BlockState.SinkingInHole or BlockState.InHole;
 
-    /// <summary>Whether the block lies frozen where it is (ice on its cell).</summary>
-    public bool IsBlockFrozen() => CurGridCell?.CurGridMgr is { } grid && grid.State.IsFrozenCell(CurGridCell.Index);
+    /// <summary>Whether the block is pinned where it lies (an obstacle on its cell holds it).</summary>
+    public bool IsBlockPinned() => CurGridCell?.CurGridMgr is { } grid && grid.State.IsPinnedCell(CurGridCell.Index);
 
     public bool CanInteractWithBlock() =>
-        CurBlockType != BlockType.Body && CurBlockState == BlockState.Idle && !IsBlockFrozen();
+        CurBlockType != BlockType.Body && CurBlockState == BlockState.Idle && !IsBlockPinned();
 
     public void SetIsMainHead(bool value) => IsMainHead = value;
     public bool GetIsMainHead() => IsMainHead;

@@ -184,7 +184,7 @@ public sealed partial class CaterpillarRendering
             return false;
         foreach (var b in caterpillar.BlocksInSnake)
         {
-            if (b.IsBlockFrozen())
+            if (b.IsBlockPinned())
                 return true;
         }
         return false;

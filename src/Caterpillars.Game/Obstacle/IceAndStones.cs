@@ -199,7 +199,7 @@ public sealed class IceLook : ObstacleLook<Ice.Rule>
     public override void OnHoleBuilt(GridManager grid, GridCell cell, PlatformCellHole hole)
     {
         if (R.Left(grid.State, cell.Index) > 0)
-            hole.ObstacleOnIceFreeze();
+            hole.CoverOver(true);
     }
 
     public override void OnEvent(GridManager grid, in BoardEvent e)
@@ -215,7 +215,7 @@ public sealed class IceLook : ObstacleLook<Ice.Rule>
         }
         if (e.Kind != BoardEventKind.Broken)
             return;
-        cell.GetCellHole()?.ObstacleOnIceBroken();
+        cell.GetCellHole()?.CoverOver(false);
         // The ice bursts in the frame it lets go, so nothing frozen-looking is left once the caterpillar can move.
         ice.Shatter();
         ice.Owner.Destroy();

@@ -39,7 +39,6 @@ public sealed class PlatformCellHole : Component
     public float CurStateDuration;
     public Vector3 CurStateStartScale;
     public Vector3 CurStateEndScale;
-    public bool IsIceFroze;
     public int ColorType;
     public bool IsCollectEfxPlayed;
     public GridCell? Cell;
@@ -180,19 +179,18 @@ public sealed class PlatformCellHole : Component
         SetCurPlatformHoleState(PlatformCellHoleStates.HoleClosing);
     }
 
-    public void ObstacleOnIceFreeze()
+    /// <summary>Something lies over the pit (a sheet of ice) or has gone: its vortex stops, or turns again.</summary>
+    public void CoverOver(bool covered)
     {
-        IsIceFroze = true;
-        VortexRotator?.StopRotation();
+        IsCoveredOver = covered;
+        if (covered)
+            VortexRotator?.StopRotation();
+        else
+            VortexRotator?.StartRotation();
     }
 
-    public void ObstacleOnIceBroken()
-    {
-        IsIceFroze = false;
-        VortexRotator?.StartRotation();
-    }
-
-    public bool GetIsIceFrozen() => IsIceFroze;
+    /// <summary>Whether something lies over the pit.</summary>
+    public bool IsCoveredOver { get; private set; }
 
     /// <summary>Opens its doors once more after a random pause, lets one butterfly out and shuts again.</summary>
     public void ReleaseButterFlyFromHole()

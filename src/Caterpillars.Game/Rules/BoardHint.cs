@@ -2,7 +2,7 @@ namespace Caterpillars.Game;
 
 /// <summary>
 /// The move the hint shows: a move of a piece that the level's onboarding asks for (a moving block to its hint cell),
-/// else the shortest way from a head that is not frozen to an open hole of its colour. Ropes are not looked at: a tied
+/// else the shortest way from a head that is not pinned to an open hole of its colour. Ropes are not looked at: a tied
 /// caterpillar may be shown. Among equally short ways the head set up first wins, then the hole first in board order.
 /// </summary>
 public static class BoardHint
@@ -37,7 +37,7 @@ public static class BoardHint
             for (int e = 0; e < (s.CellsOf(cat).Length > 1 ? 2 : 1); e++)
             {
                 bool fromStart = e == 0;
-                if (!s.IsHead(cat, fromStart) || s.IsEndFrozen(cat, fromStart))
+                if (!s.IsHead(cat, fromStart) || s.IsEndPinned(cat, fromStart))
                     continue;
                 int rank = SetUpRank(s, cat, fromStart);
                 foreach (int h in s.Board.HoleCells)

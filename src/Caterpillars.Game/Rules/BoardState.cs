@@ -529,7 +529,7 @@ public sealed class BoardState
             for (int e = 0; e < (CellsOf(cat).Length > 1 ? 2 : 1); e++)
             {
                 bool fromStart = e == 0;
-                if (!IsHead(cat, fromStart) || IsEndFrozen(cat, fromStart))
+                if (!IsHead(cat, fromStart) || IsEndPinned(cat, fromStart))
                     continue;
                 foreach (int n in Board.Neighbours[EndOf(cat, fromStart)])
                 {
@@ -541,15 +541,15 @@ public sealed class BoardState
         return true;
     }
 
-    /// <summary>Whether an end lies frozen (on ice): a frozen head is no way out.</summary>
-    public bool IsEndFrozen(int cat, bool fromStart) => IsFrozenCell(EndOf(cat, fromStart));
+    /// <summary>Whether an end is pinned where it lies: a pinned head is no way out.</summary>
+    public bool IsEndPinned(int cat, bool fromStart) => IsPinnedCell(EndOf(cat, fromStart));
 
-    /// <summary>Whether whatever lies on a cell is frozen there.</summary>
-    public bool IsFrozenCell(int cell)
+    /// <summary>Whether whatever lies on a cell is pinned there by an obstacle.</summary>
+    public bool IsPinnedCell(int cell)
     {
         foreach (var r in Board.Rules)
         {
-            if (r.FreezesCell(this, cell))
+            if (r.PinsCell(this, cell))
                 return true;
         }
         return false;

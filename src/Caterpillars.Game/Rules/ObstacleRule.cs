@@ -53,8 +53,8 @@ public abstract class ObstacleRule
     /// <summary>Whether it keeps an end from being grabbed now.</summary>
     public virtual bool HoldsEnd(BoardState s, int cat, bool fromStart) => false;
 
-    /// <summary>Whether it freezes whatever lies on a cell (ice): an end there is no way out of a full board either.</summary>
-    public virtual bool FreezesCell(BoardState s, int cell) => false;
+    /// <summary>Whether it pins whatever lies on a cell: an end there is no way out of a full board either.</summary>
+    public virtual bool PinsCell(BoardState s, int cell) => false;
 
     /// <summary>What a drag replay says when this rule keeps the end on <paramref name="end"/>, grabbed at <paramref name="grabbed"/>, from being taken.</summary>
     public virtual string HeldText(GridCoord end, GridCoord grabbed) => $"the end on {end} cannot be grabbed";

@@ -95,7 +95,7 @@ public class GrabTests
         b.Ice(iceX, iceY, 1);
         var game = BoardFacts.StartGame(b);
         var cat = game.CaterpillarAt(1, 2);
-        Assert.True(game.BlockAt(iceX, iceY)!.IsBlockFrozen());
+        Assert.True(game.BlockAt(iceX, iceY)!.IsBlockPinned());
         int selects = game.SoundPlays("BlockSelect");
         int errors = game.SoundPlays("Error");
 

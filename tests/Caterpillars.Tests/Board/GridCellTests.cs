@@ -76,7 +76,7 @@ public class GridCellTests
 
         Assert.All(new[] { -1, 0, 1 }, c => Assert.False(game.Cell(0, 0).IsEmptyForColType(c)));
         Assert.All(new[] { -1, 0, 1 }, c => Assert.False(game.Cell(2, 2).IsEmptyForColType(c)));
-        Assert.True(game.BlockAt(2, 2)!.IsBlockFrozen());
+        Assert.True(game.BlockAt(2, 2)!.IsBlockPinned());
         Assert.True(game.Cell(1, 1).IsEmptyForColType(-1));
     }
 

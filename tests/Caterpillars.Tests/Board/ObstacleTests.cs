@@ -119,7 +119,7 @@ public class ObstacleTests
             frame++;
             if (isIn && inFrame < 0)
                 inFrame = frame;
-            Assert.Equal(!isIn, hole.GetIsIceFrozen());
+            Assert.Equal(!isIn, hole.IsCoveredOver);
             if (!isIn)
             {
                 Assert.False(hole.IsAccessible());

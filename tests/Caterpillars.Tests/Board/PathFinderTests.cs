@@ -220,7 +220,7 @@ public class PathFinderTests
             for (int e = 0; e < (s.CellsOf(cat).Length > 1 ? 2 : 1); e++)
             {
                 bool fromStart = e == 0;
-                if (s.IsHead(cat, fromStart) && !s.IsEndFrozen(cat, fromStart))
+                if (s.IsHead(cat, fromStart) && !s.IsEndPinned(cat, fromStart))
                     heads.Add((BoardHint.SetUpRank(s, cat, fromStart), game.Grid.AllGridCells[s.EndOf(cat, fromStart)].At()));
             }
         }

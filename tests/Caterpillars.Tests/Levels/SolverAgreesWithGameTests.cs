@@ -265,7 +265,7 @@ public abstract class SolverAgreesWithGameTests
             var cell = On(r);
             var hole = cell.HoleView!;
             bool sealedShown = hole.HoleCollectDoorsGo?.ActiveSelf == true;
-            bool frozen = hole.GetIsIceFrozen();
+            bool frozen = hole.IsCoveredOver;
             bool capped = hole.Gate() is { ShowsShut: true };
             return $"({r.GridCoord.X},{r.GridCoord.Y})" + (sealedShown ? "sealed" : (frozen ? "frozen" : "") + (capped ? "capped" : "") + (frozen || capped ? "" : "open"));
         })));

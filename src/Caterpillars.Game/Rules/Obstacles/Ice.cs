@@ -63,9 +63,9 @@ public sealed class Ice : ObstacleKind
         /// <summary>What is left of the ice on a cell (0 for none).</summary>
         public int Left(BoardState s, int cell) => _slot[cell] < 0 ? 0 : Get(s, _slot[cell]);
 
-        public override bool HoldsEnd(BoardState s, int cat, bool fromStart) => FreezesCell(s, s.EndOf(cat, fromStart));
+        public override bool HoldsEnd(BoardState s, int cat, bool fromStart) => PinsCell(s, s.EndOf(cat, fromStart));
 
-        public override bool FreezesCell(BoardState s, int cell) => Left(s, cell) > 0;
+        public override bool PinsCell(BoardState s, int cell) => Left(s, cell) > 0;
 
         public override string HeldText(GridCoord end, GridCoord grabbed) => $"the end on {end} is frozen";
 
