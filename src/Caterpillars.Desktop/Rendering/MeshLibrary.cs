@@ -59,6 +59,8 @@ internal sealed class MeshLibrary : IDisposable
             int tile = n;
             Add($"PlatformTile{n}", b => PlatformTiles.Build(b, tile));
         }
+        Add("HedgeRim", PlatformTiles.Rim);
+        Add("HedgeRimCorner", PlatformTiles.RimCorner);
         // The obstacles' own shapes: a frozen caterpillar's shell comes in a piece for each set of sides it joins on.
         for (int open = 0; open < 16; open++)
         {
@@ -490,10 +492,11 @@ internal static class PlatformTiles
     }
 
     /// <summary>
-    /// A prism from <see cref="Bottom"/> to <see cref="Top"/> whose open edges (those with a side) are bevelled: the top
-    /// is drawn in from them by <see cref="Bevel"/> and a sloping face runs down to the side, so a hedge's edge catches
-    /// the light on one side and falls into shade on the other, and reads as rounded rather than cut. Edges buried
-    /// against more hedge keep their full top, so neighbouring pieces still meet.
+    /// A prism from <see cref="Bottom"/> to <see cref="Top"/> whose open edges (those with a side) are rounded off: the
+    /// top is drawn in from them by <see cref="Bevel"/> and a few sloping faces, steeper and steeper, curve down to the
+    /// side, so a hedge's edge catches the light on one side and falls into shade on the other, and reads as a soft
+    /// clipped shoulder rather than a cut. Edges buried against more hedge keep their full top, so neighbouring pieces
+    /// still meet.
     /// </summary>
     private static void Bevelled(MeshBuilder b, Vector2[] poly, bool[] sides, Vector2? fanCenter)
     {
@@ -507,36 +510,32 @@ internal static class PlatformTiles
             d = d.LengthSquared() > 1e-12f ? Vector2.Normalize(d) : Vector2.UnitX;
             inward[i] = ccw ? new Vector2(-d.Y, d.X) : new Vector2(d.Y, -d.X);
         }
-        // Each corner moves in so that it stays on both of its edges' drawn-in lines.
-        var inset = new Vector2[n];
-        for (int j = 0; j < n; j++)
-        {
-            int i = (j + n - 1) % n;
-            Vector2 n1 = inward[i], n2 = inward[j];
-            float d1 = sides[i] ? Bevel : 0f, d2 = sides[j] ? Bevel : 0f;
-            float det = n1.X * n2.Y - n1.Y * n2.X;
-            var x = MathF.Abs(det) < 1e-3f ? n2 * MathF.Max(d1, d2) : new Vector2((d1 * n2.Y - d2 * n1.Y) / det, (n1.X * d2 - n2.X * d1) / det);
-            if (x.Length() > 3f * Bevel)
-                x = Vector2.Normalize(x) * 3f * Bevel;
-            inset[j] = poly[j] + x;
-        }
-        b.Extrude(inset, Top, Top, fanCenter: fanCenter, sides: new bool[n]);
-        float shoulder = Top - Bevel;
+        // The outline at each step of the shoulder, from the side's top (the outline itself) to the top face's edge.
+        var rings = new Vector2[Steps + 1][];
+        for (int k = 0; k <= Steps; k++)
+            rings[k] = Inset(poly, inward, sides, Inward(k));
+        b.Extrude(rings[Steps], Top, Top, fanCenter: fanCenter, sides: new bool[n]);
         for (int i = 0; i < n; i++)
         {
             if (!sides[i])
                 continue;
-            int k = (i + 1) % n;
-            var outerA = new Vector3(poly[i].X, shoulder, poly[i].Y);
-            var outerB = new Vector3(poly[k].X, shoulder, poly[k].Y);
-            var innerA = new Vector3(inset[i].X, Top, inset[i].Y);
-            var innerB = new Vector3(inset[k].X, Top, inset[k].Y);
-            Facing(b, outerA, outerB, innerB, inward[i]);
-            Facing(b, outerA, innerB, innerA, inward[i]);
-            var lowA = new Vector3(poly[i].X, Bottom, poly[i].Y);
-            var lowB = new Vector3(poly[k].X, Bottom, poly[k].Y);
-            Facing(b, outerA, outerB, lowB, inward[i]);
-            Facing(b, outerA, lowB, lowA, inward[i]);
+            int j = (i + 1) % n;
+            for (int k = 0; k < Steps; k++)
+            {
+                float lowH = Height(k), highH = Height(k + 1);
+                var lowA = new Vector3(rings[k][i].X, lowH, rings[k][i].Y);
+                var lowB = new Vector3(rings[k][j].X, lowH, rings[k][j].Y);
+                var highA = new Vector3(rings[k + 1][i].X, highH, rings[k + 1][i].Y);
+                var highB = new Vector3(rings[k + 1][j].X, highH, rings[k + 1][j].Y);
+                Facing(b, lowA, lowB, highB, inward[i]);
+                Facing(b, lowA, highB, highA, inward[i]);
+            }
+            var shoulderA = new Vector3(poly[i].X, Height(0), poly[i].Y);
+            var shoulderB = new Vector3(poly[j].X, Height(0), poly[j].Y);
+            var footA = new Vector3(poly[i].X, Bottom, poly[i].Y);
+            var footB = new Vector3(poly[j].X, Bottom, poly[j].Y);
+            Facing(b, shoulderA, shoulderB, footB, inward[i]);
+            Facing(b, shoulderA, footB, footA, inward[i]);
         }
 
         // A flat triangle turned to face away from the inside (against the inward normal, or up).
@@ -552,25 +551,126 @@ internal static class PlatformTiles
         }
     }
 
-    private const float Bevel = 0.07f;
+    /// <summary>The outline drawn in by <paramref name="distance"/> along its open edges, each corner staying on both of its edges' drawn-in lines.</summary>
+    private static Vector2[] Inset(Vector2[] poly, Vector2[] inward, bool[] sides, float distance)
+    {
+        int n = poly.Length;
+        var inset = new Vector2[n];
+        for (int j = 0; j < n; j++)
+        {
+            int i = (j + n - 1) % n;
+            Vector2 n1 = inward[i], n2 = inward[j];
+            float d1 = sides[i] ? distance : 0f, d2 = sides[j] ? distance : 0f;
+            float det = n1.X * n2.Y - n1.Y * n2.X;
+            var x = MathF.Abs(det) < 1e-3f ? n2 * MathF.Max(d1, d2) : new Vector2((d1 * n2.Y - d2 * n1.Y) / det, (n1.X * d2 - n2.X * d1) / det);
+            if (x.Length() > 3f * Bevel)
+                x = Vector2.Normalize(x) * 3f * Bevel;
+            inset[j] = poly[j] + x;
+        }
+        return inset;
+    }
+
+    /// <summary>The shoulder's radius, and the flat faces it is made of.</summary>
+    private const float Bevel = 0.1f;
+    private const int Steps = 3;
+
+    // Step k of the shoulder: a quarter circle from the side's top (k = 0) to the top face's edge (k = Steps).
+    private static float Angle(int k) => MathF.PI / 2f * k / Steps;
+    private static float Inward(int k) => Bevel * (1f - MathF.Cos(Angle(k)));
+    private static float Height(int k) => Top - Bevel + Bevel * MathF.Sin(Angle(k));
 
     /// <summary>
-    /// At an inner corner (quarter <paramref name="q"/> open, the other three wall) the two walls' bevels end against
-    /// the corner wall's full top, each leaving a small upright triangle open; these close them, from both sides.
+    /// At an inner corner (quarter <paramref name="q"/> open, the other three wall) the two walls' shoulders end against
+    /// the corner wall's full top, each leaving a small upright piece open below the shoulder's curve; these close
+    /// them, from both sides.
     /// </summary>
     private static void CloseInnerCorner(MeshBuilder b, int q)
     {
-        // Drawn for the north-west quarter open: the bevel of the wall to the east ends in the plane z = 0, the one
+        // Drawn for the north-west quarter open: the shoulder of the wall to the east ends in the plane z = 0, the one
         // to the south in the plane x = 0.
-        var p = Turn(new[] { Vector2.Zero, new Vector2(Bevel, 0f), new Vector2(0f, -Bevel) }, q);
-        var foot = new Vector3(p[0].X, Top - Bevel, p[0].Y);
+        var p = Turn(new[] { Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, -1f) }, q);
         var corner = new Vector3(p[0].X, Top, p[0].Y);
-        foreach (var end in new[] { p[1], p[2] })
+        foreach (var along in new[] { p[1], p[2] })
         {
-            var top = new Vector3(end.X, Top, end.Y);
-            b.FlatTri(foot, top, corner);
-            b.FlatTri(foot, corner, top);
+            for (int k = 0; k < Steps; k++)
+            {
+                var a = p[0] + along * Inward(k);
+                var c = p[0] + along * Inward(k + 1);
+                var lo = new Vector3(a.X, Height(k), a.Y);
+                var hi = new Vector3(c.X, Height(k + 1), c.Y);
+                b.FlatTri(corner, lo, hi);
+                b.FlatTri(corner, hi, lo);
+            }
         }
+    }
+
+    /// <summary>How far the hedge ring's outer face bulges past the board's edge, rounding over into its top.</summary>
+    private const float RimBulge = 0.12f;
+
+    /// <summary>Below the lawn (0.14 over a tile's origin), so the rim's foot is buried in it.</summary>
+    private const float RimFoot = 0.1f;
+
+    /// <summary>The rim's profile across the board's edge (outward from it, height), from the top's edge down to the foot.</summary>
+    private static Vector2[] RimProfile()
+    {
+        var profile = new Vector2[Steps + 2];
+        for (int k = 0; k <= Steps; k++)
+        {
+            float a = MathF.PI / 2f * k / Steps;
+            profile[k] = new Vector2(RimBulge * MathF.Sin(a), Top - RimBulge + RimBulge * MathF.Cos(a));
+        }
+        profile[^1] = new Vector2(RimBulge, RimFoot);
+        return profile;
+    }
+
+    /// <summary>
+    /// The hedge ring's outer face along one tile's +z edge: it rounds over from the tile's top and runs down to the
+    /// lawn a little outside the board, so the whole board reads as one clipped hedge with soft shoulders.
+    /// </summary>
+    public static void Rim(MeshBuilder b)
+    {
+        var profile = RimProfile();
+        var axis = new Vector3(0f, Top - RimBulge, 0.5f);
+        for (int k = 0; k + 1 < profile.Length; k++)
+        {
+            Vector3 At(float x, Vector2 p) => new(x, p.Y, 0.5f + p.X);
+            var a = At(-0.5f, profile[k]); var c = At(0.5f, profile[k]);
+            var d = At(-0.5f, profile[k + 1]); var e = At(0.5f, profile[k + 1]);
+            Outward(b, a, c, e, axis with { X = 0f });
+            Outward(b, a, e, d, axis with { X = 0f });
+        }
+    }
+
+    /// <summary>The rim round the board's corner at the tile's (+x, +z) corner, a quarter turn from +z to +x.</summary>
+    public static void RimCorner(MeshBuilder b)
+    {
+        var profile = RimProfile();
+        const int turns = 4;
+        var centre = new Vector3(0.5f, Top - RimBulge, 0.5f);
+        for (int t = 0; t < turns; t++)
+        {
+            float a0 = MathF.PI / 2f * t / turns, a1 = MathF.PI / 2f * (t + 1) / turns;
+            Vector3 At(float a, Vector2 p) => new(0.5f + p.X * MathF.Sin(a), p.Y, 0.5f + p.X * MathF.Cos(a));
+            for (int k = 0; k + 1 < profile.Length; k++)
+            {
+                var p = At(a0, profile[k]); var q = At(a1, profile[k]);
+                var r = At(a0, profile[k + 1]); var s = At(a1, profile[k + 1]);
+                Outward(b, p, q, s, centre);
+                Outward(b, p, s, r, centre);
+            }
+        }
+    }
+
+    /// <summary>A flat triangle turned to face away from <paramref name="inside"/>; nothing for one with no area.</summary>
+    private static void Outward(MeshBuilder b, Vector3 a, Vector3 c1, Vector3 c2, Vector3 inside)
+    {
+        var face = Vector3.Cross(c1 - a, c2 - a);
+        if (face.LengthSquared() < 1e-12f)
+            return;
+        if (Vector3.Dot(face, (a + c1 + c2) / 3f - inside) < 0f)
+            b.FlatTri(a, c2, c1);
+        else
+            b.FlatTri(a, c1, c2);
     }
 
     /// <summary>Turns a polygon of the north-west quarter into quarter <paramref name="q"/> (a yaw of q × 90°).</summary>

@@ -31,6 +31,7 @@ internal static class BoardBuild
         {
             r.TilePools = catalogue.TilePools;
             r.TilePrefabs = catalogue.TilePrefabs;
+            (r.RimPrefab, r.RimCornerPrefab) = (catalogue.HedgeRim, catalogue.HedgeRimCorner);
             (r.LeftWallGo, r.RightWallGo, r.TopWallGo, r.BottomWallGo) = outerWalls;
         });
         new SceneObject("GridPlatformGen", p.World).AddComponent<GridPlatformGen>();

@@ -31,6 +31,9 @@ public sealed class GardenDresser : TormikSingleton<GardenDresser>
     /// <summary>The lawn round the board, its hole fitted to the board's outer edge.</summary>
     private MeshRenderer? _lawn;
 
+    /// <summary>The earth in the lawn's hole, laid afresh for each board.</summary>
+    private SceneObject? _soil;
+
     public GardenTheme Theme { get; private set; } = Gardens.All[0];
     private List<DressingSpot> _spots = new();
     private SceneObject?[] _placed = Array.Empty<SceneObject?>();
@@ -134,10 +137,10 @@ public sealed class GardenDresser : TormikSingleton<GardenDresser>
     /// </summary>
     private void DigBed(GridManager grid, float hx, float hz)
     {
-        var container = GridPlatformGen.Instance.ContainerGo;
-        if (container is null || Materials is null)
+        _soil?.Destroy();
+        if (Materials is null)
             return;
-        var bed = Node("Soil", container);
+        var bed = _soil = Node("Soil", Owner);
         var soil = Materials.Bed;
         int w = grid.GridSize.X, h = grid.GridSize.Y;
         float cs = Constants.GridCellSize;
