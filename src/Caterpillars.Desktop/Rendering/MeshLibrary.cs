@@ -572,7 +572,7 @@ internal static class PlatformTiles
 
     /// <summary>The shoulder's radius, and the flat faces it is made of.</summary>
     private const float Bevel = 0.1f;
-    private const int Steps = 3;
+    private const int Steps = 2;
 
     // Step k of the shoulder: a quarter circle from the side's top (k = 0) to the top face's edge (k = Steps).
     private static float Angle(int k) => MathF.PI / 2f * k / Steps;

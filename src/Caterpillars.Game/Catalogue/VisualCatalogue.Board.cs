@@ -37,7 +37,7 @@ internal sealed partial class VisualCatalogue
     /// The bed's meshes stand this far over their origin, which sits below the floor tile's: the renderer draws the
     /// nearest origins first, so the tile over the bed comes first and hides it before it is shaded.
     /// </summary>
-    private const float BedRise = 0.3f;
+    internal const float BedRise = 0.3f;
 
     /// <summary>
     /// The board's border walls: the inner ones edge the floor with a low kerb along the sides; the outer ones draw

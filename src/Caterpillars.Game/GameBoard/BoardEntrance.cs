@@ -27,6 +27,9 @@ public sealed class BoardEntrance : TormikSingleton<BoardEntrance>
     /// <summary>The drawn board: the pieces under these roots rise with the cells'.</summary>
     public SceneObject? BoardTop, BoardBottom;
 
+    /// <summary>The garden, whose things on the hedges come up with them.</summary>
+    public GardenDresser? Garden;
+
     private readonly List<(Transform T, Vector3 Home, float Delay, float Depth)> _pieces = new();
     private readonly List<CaterpillarRendering> _caterpillars = new();
     private float _startedAt;
@@ -51,7 +54,9 @@ public sealed class BoardEntrance : TormikSingleton<BoardEntrance>
             return;
         var found = new List<(Transform T, float Depth)>();
         foreach (var root in new[] { BoardTop, BoardBottom })
-            CollectChildren(root, found);
+            CollectChildren(root, found, RiseDepth);
+        // Out of the hedges' tops: deep enough to stay hidden in them until the last moment, then they pop up.
+        CollectChildren(Garden?.OnHedges, found, ObstacleRiseDepth);
         foreach (var cell in grid.GetAllGridCells())
         {
             if (cell.CurPlatformCell is { } floor)
@@ -100,7 +105,7 @@ public sealed class BoardEntrance : TormikSingleton<BoardEntrance>
     /// The active children of a drawn root, looking into the container of holes. The holes themselves stay: they are
     /// dug into the earth before anything grows round them.
     /// </summary>
-    private static void CollectChildren(SceneObject? root, List<(Transform, float)> found)
+    private static void CollectChildren(SceneObject? root, List<(Transform, float)> found, float depth)
     {
         if (root is null)
             return;
@@ -109,9 +114,9 @@ public sealed class BoardEntrance : TormikSingleton<BoardEntrance>
             if (!child.Owner.ActiveSelf || child.Owner.GetComponent<PlatformCellHole>() is not null)
                 continue;
             if (child.Owner.Name == "ContainerGo")
-                CollectChildren(child.Owner, found);
+                CollectChildren(child.Owner, found, depth);
             else
-                found.Add((child, RiseDepth));
+                found.Add((child, depth));
         }
     }
 

@@ -34,6 +34,13 @@ public sealed class GardenDresser : TormikSingleton<GardenDresser>
     /// <summary>The earth in the lawn's hole, laid afresh for each board.</summary>
     private SceneObject? _soil;
 
+    /// <summary>What lives on this board's hedges (the entrance brings it up with them).</summary>
+    public SceneObject? OnHedges => _onHedges;
+    private SceneObject? _onHedges;
+
+    /// <summary>The hedges' flat top.</summary>
+    public const float HedgeTopY = GameBoardRendererTop.PlatformYPos + 0.55f * Constants.GridCellSize;
+
     public GardenTheme Theme { get; private set; } = Gardens.All[0];
     private List<DressingSpot> _spots = new();
     private SceneObject?[] _placed = Array.Empty<SceneObject?>();
@@ -70,9 +77,12 @@ public sealed class GardenDresser : TormikSingleton<GardenDresser>
             Light.Focus = new Vector2(hx, hz);
             Light.Changed();
         }
+        _onHedges?.Destroy();
+        _onHedges = null;
         if (Bare)
             return;
         BakeShade(grid);
+        PlantHedges(grid, seed);
 
         _seed = seed;
         _container = GridPlatformGen.Instance.ContainerGo;
@@ -158,7 +168,9 @@ public sealed class GardenDresser : TormikSingleton<GardenDresser>
                     continue;
                 float x0 = Edge(i, w, hx), x1 = Edge(i + 1, w, hx);
                 float z1 = -Edge(j, h, hz), z0 = -Edge(j + 1, h, hz);
-                Mesh("Earth", bed, "Plane", soil, new Vector3((x0 + x1) / 2f, SoilY, (z0 + z1) / 2f), new Vector3(x1 - x0, 1f, z1 - z0));
+                // The bed's mesh stands over its origin, which lies below the board's pieces: drawn nearest origin first,
+                // the earth comes after everything over it, whose pixels then hide it before it is shaded.
+                Mesh("Earth", bed, "Bed", soil, new Vector3((x0 + x1) / 2f, SoilY - VisualCatalogue.BedRise, (z0 + z1) / 2f), new Vector3(x1 - x0, 1f, z1 - z0));
             }
         }
         // The pit's sides, from the soil up to the lawn's edge.
@@ -167,6 +179,24 @@ public sealed class GardenDresser : TormikSingleton<GardenDresser>
         Mesh("Side", bed, "Cube", soil, new Vector3(hx, mid, 0f), new Vector3(0.01f, depth, 2f * hz));
         Mesh("Side", bed, "Cube", soil, new Vector3(0f, mid, -hz), new Vector3(2f * hx, depth, 0.01f));
         Mesh("Side", bed, "Cube", soil, new Vector3(0f, mid, hz), new Vector3(2f * hx, depth, 0.01f));
+    }
+
+    private void PlantHedges(GridManager grid, int seed)
+    {
+        if (Catalogue is null)
+            return;
+        var spots = HedgeLife.Spots(Theme, grid.CalcWallsArr(), seed);
+        if (spots.Count == 0)
+            return;
+        _onHedges = Node("OnHedges", Owner);
+        for (int i = 0; i < spots.Count; i++)
+        {
+            var spot = spots[i];
+            var go = Catalogue.BuildDressing(spot.Kind, _onHedges, new Random(seed * 104729 + i), Theme);
+            go.Transform.LocalPosition = new Vector3(spot.Position.X, HedgeTopY, spot.Position.Y);
+            go.Transform.LocalRotation = Rotations.Yaw(spot.Yaw);
+            go.Transform.LocalScale = new Vector3(spot.Scale);
+        }
     }
 
     private void BakeShade(GridManager grid)
