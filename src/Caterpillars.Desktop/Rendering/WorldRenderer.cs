@@ -248,8 +248,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
         {
             _lightVersion = light.Version;
             static Vector3 Rgb(EColor c) => new(c.R, c.G, c.B);
+            var glow = light.SunGlow ?? light.Vignette;
             _shader.SetLight(Vector3.Normalize(Frames.ToLibrary(light.SunDirection)), Rgb(light.Sun), Rgb(light.Sky), Rgb(light.Bounce),
-                new Vector4(Rgb(light.Vignette), light.Vignette.A), light.Focus);
+                new Vector4(Rgb(light.Vignette), light.Vignette.A), light.Focus, Rgb(glow));
             _skyTop = Frames.ToLibrary(light.BackdropTop);
             _skyBottom = Frames.ToLibrary(light.BackdropBottom);
             _groundHeight = light.GroundHeight;

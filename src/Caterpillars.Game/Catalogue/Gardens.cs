@@ -75,6 +75,8 @@ public sealed record GardenTheme
     /// <summary>The direction the sunlight travels; from the upper left by default, behind the viewer's shoulder.</summary>
     public Vector3 SunDirection { get; init; } = Vector3.Normalize(new Vector3(0.45f, -1f, 0.55f));
     public required Color Vignette { get; init; }
+    /// <summary>The fade's colour on the sun's side, where it differs from the vignette's.</summary>
+    public Color? SunGlow { get; init; }
     public required Color BackdropTop { get; init; }
     public required Color BackdropBottom { get; init; }
 
@@ -203,11 +205,13 @@ public static class Gardens
         new()
         {
             Name = "Golden evening", FromLevel = 53,
-            Ground = C(0x64B03E), GroundPattern = "Grass", Floor = C(0xEDE6B8), Hedge = C(0x3F8A3A), Bed = C(0x5E4632),
-            Sun = new(1f, 0.78f, 0.52f), Sky = new(0.46f, 0.44f, 0.56f), Bounce = new(0.42f, 0.3f, 0.22f),
-            SunDirection = Vector3.Normalize(new Vector3(0.75f, -0.7f, 0.35f)),
-            Vignette = new(0.36f, 0.2f, 0.06f, 0.5f), BackdropTop = C(0xF2B77A), BackdropBottom = C(0x64B03E),
-            Dressing = new[] { (DressingKind.Lantern, 1.5f), (DressingKind.Tulip, 2f), (DressingKind.Daisy, 2f), (DressingKind.Bush, 1.5f), (DressingKind.GrassTuft, 3f), (DressingKind.Mushroom, 0.5f) },
+            // The sun low on the left, warm and golden, under a violet sky: long shade, glowing lanterns and fireflies.
+            // The floor is a pale cool cream that the warm light turns to warm cream (a warm one would turn pink).
+            Ground = C(0x7EB036), GroundPattern = "Grass", Floor = C(0xEAF0CC), Hedge = C(0x4F7F2E), Bed = C(0x5E4632),
+            Sun = new(1.12f, 0.88f, 0.62f), Sky = new(0.42f, 0.41f, 0.52f), Bounce = new(0.44f, 0.3f, 0.2f),
+            SunDirection = Vector3.Normalize(new Vector3(0.85f, -0.48f, 0.22f)),
+            Vignette = new(0.4f, 0.16f, 0.24f, 0.62f), SunGlow = new(1f, 0.7f, 0.32f), BackdropTop = C(0xF49A56), BackdropBottom = C(0x8A6A48),
+            Dressing = new[] { (DressingKind.Lantern, 2f), (DressingKind.Fireflies, 2f), (DressingKind.Tulip, 1.5f), (DressingKind.Bush, 1.5f), (DressingKind.GrassTuft, 3f), (DressingKind.Daisy, 1f) },
             OnHedges = new[] { (DressingKind.Fireflies, 3f), (DressingKind.Berries, 1f), (DressingKind.Bird, 1f), (DressingKind.HedgeBlooms, 1f) },
             Blooms = new[] { C(0xF5A03A), C(0xE85A5A), C(0xFFE07A), C(0xF2F0E8) },
         },

@@ -450,11 +450,17 @@ internal sealed partial class VisualCatalogue
             }
             case DressingKind.Lantern:
             {
+                // A paper lantern lit for the evening on a garden post, throwing a warm pool of light on the lawn.
                 var iron = Paint(Color.FromRgb(0x2E2A30), 0.5f);
-                Mesh("Post", go, "Cylinder", iron, V(0, 0.26f, 0), V(0.05f, 0.52f, 0.05f), shadow: true);
-                Mesh("Halo", go, "Sphere", Paint(Color.FromRgb(0xFFB347), 0f, Shading.Unlit), V(0, 0.6f, 0), S(0.3f));
-                Mesh("Glow", go, "Sphere", Paint(Color.FromRgb(0xFFF0B0), 0f, Shading.Unlit), V(0, 0.63f, -0.04f), S(0.2f));
-                Mesh("Cap", go, "Cone", iron, V(0, 0.74f, 0), V(0.12f, 0.08f, 0.12f));
+                Mesh("Post", go, "Cylinder", iron, V(0, 0.26f, 0), V(0.05f, 0.52f, 0.05f));
+                Mesh("Glow", go, "Sphere", Paint(Color.FromRgb(0xFFE6A8), 0f, Shading.Unlit), V(0, 0.62f, 0), V(0.28f, 0.32f, 0.28f));
+                Mesh("Hook", go, "Cylinder", iron, V(0, 0.785f, 0), V(0.05f, 0.03f, 0.05f));
+                var pool = Node("LightPool", go, V(0, 0.01f, 0), V(1.5f, 1f, 1.5f));
+                pool.AddComponent<SpriteRenderer>(r =>
+                {
+                    r.Sprite = "Shadow";
+                    r.Color = new Color(1f, 0.84f, 0.48f, 0.42f);
+                });
                 Tuft(V(0.08f, 0, -0.05f), 0.24f, grassTone);
                 break;
             }

@@ -114,6 +114,7 @@ public sealed class GardenDresser : TormikSingleton<GardenDresser>
             l.Bounce = t.Bounce;
             l.SunDirection = t.SunDirection;
             l.Vignette = t.Vignette;
+            l.SunGlow = t.SunGlow;
             l.BackdropTop = t.BackdropTop;
             l.BackdropBottom = t.BackdropBottom;
             l.GroundHeight = GroundY;
@@ -125,6 +126,7 @@ public sealed class GardenDresser : TormikSingleton<GardenDresser>
         {
             Materials.Ground.Pattern = null;
             Light.Vignette = default;
+            Light.SunGlow = null;
             Light.Changed();
         }
     }

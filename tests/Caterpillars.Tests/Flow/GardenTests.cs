@@ -46,6 +46,29 @@ public class GardenTests
     }
 
     [Fact]
+    public void A_low_sun_throws_the_boards_shade_farther_over_the_lawn_on_the_side_away_from_it()
+    {
+        var walls = new bool[5, 5];
+        float cs = Constants.GridCellSize;
+        // Light on the lawn beyond the board's edge (x = ±2.5 cells), across the board's middle row.
+        byte Light(Vector3 sun, float x)
+        {
+            var (origin, size, width, height, values) = GroundShadeBaker.Bake(walls, new bool[5, 5], Vector3.Normalize(sun));
+            return values[(int)(-origin.Y / size.Y * height) * width + (int)((x - origin.X) / size.X * width)];
+        }
+        float past = cs * 3f + 0.8f;
+        var high = new Vector3(1f, -2f, 0f);
+        var low = new Vector3(1f, -0.45f, 0f);
+        // The evening's sun travels toward +x: its shade reaches farther out on that side than a high sun's, and
+        // less far on the sun's own side.
+        Assert.True(Light(low, past) < Light(high, past) - 30, $"a low sun leaves {Light(low, past)} at {past} past the board, a high one {Light(high, past)}");
+        Assert.True(Light(low, -past) >= Light(high, -past), $"on the sun's side a low sun leaves {Light(low, -past)}, a high one {Light(high, -past)}");
+        // The finale's garden has such a sun.
+        var evening = Gardens.ForLevel(60).SunDirection;
+        Assert.True(-evening.Y < 0.6f, $"the finale's sun stands {MathF.Asin(-evening.Y) * 180f / MathF.PI:0}° high");
+    }
+
+    [Fact]
     public void Things_on_the_hedges_stand_deep_in_them_clear_of_every_floor_cell_and_none_side_by_side()
     {
         // A 9 x 9 board of hedge crossed by a floor path along row 4 and column 2, with one floor cell alone at (7, 1).
