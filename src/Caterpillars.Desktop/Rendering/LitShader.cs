@@ -115,7 +115,7 @@ internal sealed unsafe class LitShader : IDisposable
         out vec3 fragPosition;
         out vec3 fragNormal;
         out float fragFade;
-        out vec3 fragFadeColor;
+        flat out vec3 fragFadeColor;
         flat out vec4 fragColor;
         """ + Decal + Vignette + """
         void main()
@@ -124,6 +124,7 @@ internal sealed unsafe class LitShader : IDisposable
             fragNormal = vertexNormal;
             fragColor = vertexColor;
             fragFade = fadeAt(vertexPosition);
+            // The round things lit per pixel are small: one fade colour for each triangle, not blended across it.
             fragFadeColor = fadeColorAt(vertexPosition);
             gl_Position = mvp * vec4(lifted(vertexPosition, vertexTexCoord.y), 1.0);
         }
@@ -135,7 +136,7 @@ internal sealed unsafe class LitShader : IDisposable
         in vec3 fragPosition;
         in vec3 fragNormal;
         in float fragFade;
-        in vec3 fragFadeColor;
+        flat in vec3 fragFadeColor;
         flat in vec4 fragColor;
         out vec4 finalColor;
         """ + Light + Surface + """

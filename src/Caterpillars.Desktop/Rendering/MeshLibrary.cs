@@ -12,6 +12,10 @@ internal sealed class MeshLibrary : IDisposable
     private readonly Dictionary<string, MeshLevels> _meshes = new(StringComparer.Ordinal);
     private readonly HashSet<string> _doubleSided = new(StringComparer.Ordinal) { "Wing", "WingFront", "WingBack", "Disc", "Tuft", "Leaf" };
 
+    // Lit at their corners, like flat faces, though their rounded edges shade smoothly: the hedges, whose leafy pattern
+    // only the corner-lit program draws.
+    private static bool CornerLit(string name) => name.StartsWith("PlatformTile", StringComparison.Ordinal) || name.StartsWith("HedgeRim", StringComparison.Ordinal);
+
     // Names whose geometry is empty on purpose (the hedge corner with no wall quarter): known, but nothing to draw.
     private readonly HashSet<string> _empty = new(StringComparer.Ordinal);
 
@@ -122,7 +126,7 @@ internal sealed class MeshLibrary : IDisposable
             }
             if (!levels.TryGetValue(p.Name, out var list))
                 levels[p.Name] = list = new List<MeshLevels.Level>();
-            list.Add(new MeshLevels.Level { Mesh = p.Builder.Upload(), MinPixels = p.MinPixels, VertexLit = p.Builder.IsFaceted(), FacesViewer = p.FacesViewer });
+            list.Add(new MeshLevels.Level { Mesh = p.Builder.Upload(), MinPixels = p.MinPixels, VertexLit = p.Builder.IsFaceted() || CornerLit(p.Name), FacesViewer = p.FacesViewer });
         }
         foreach (var (name, list) in levels)
             _meshes[name] = new MeshLevels(list);
@@ -492,11 +496,11 @@ internal static class PlatformTiles
     }
 
     /// <summary>
-    /// A prism from <see cref="Bottom"/> to <see cref="Top"/> whose open edges (those with a side) are rounded off: the
-    /// top is drawn in from them by <see cref="Bevel"/> and a few sloping faces, steeper and steeper, curve down to the
-    /// side, so a hedge's edge catches the light on one side and falls into shade on the other, and reads as a soft
-    /// clipped shoulder rather than a cut. Edges buried against more hedge keep their full top, so neighbouring pieces
-    /// still meet.
+    /// A prism from <see cref="Bottom"/> to <see cref="Top"/> whose open edges (those with a side) have a soft shoulder:
+    /// the top is drawn in from them by <see cref="Bevel"/> and a sloping face runs down to the side, its corners' normals
+    /// turning from straight up at the top to half way over at its foot, so it shades like a rounded clipped edge that
+    /// catches the light on one side and falls into shade on the other. Edges buried against more hedge keep their full
+    /// top, so neighbouring pieces still meet.
     /// </summary>
     private static void Bevelled(MeshBuilder b, Vector2[] poly, bool[] sides, Vector2? fanCenter)
     {
@@ -510,32 +514,33 @@ internal static class PlatformTiles
             d = d.LengthSquared() > 1e-12f ? Vector2.Normalize(d) : Vector2.UnitX;
             inward[i] = ccw ? new Vector2(-d.Y, d.X) : new Vector2(d.Y, -d.X);
         }
-        // The outline at each step of the shoulder, from the side's top (the outline itself) to the top face's edge.
-        var rings = new Vector2[Steps + 1][];
-        for (int k = 0; k <= Steps; k++)
-            rings[k] = Inset(poly, inward, sides, Inward(k));
-        b.Extrude(rings[Steps], Top, Top, fanCenter: fanCenter, sides: new bool[n]);
+        var inset = Inset(poly, inward, sides, Bevel);
+        b.Extrude(inset, Top, Top, fanCenter: fanCenter, sides: new bool[n]);
+        // Each corner's outward direction: away from the open edges that meet there.
+        var outward = new Vector2[n];
+        for (int i = 0; i < n; i++)
+        {
+            int before = (i + n - 1) % n;
+            var o = -(sides[before] ? inward[before] : Vector2.Zero) - (sides[i] ? inward[i] : Vector2.Zero);
+            outward[i] = o.LengthSquared() > 1e-8f ? Vector2.Normalize(o) : Vector2.Zero;
+        }
+        float shoulder = Top - Bevel;
         for (int i = 0; i < n; i++)
         {
             if (!sides[i])
                 continue;
-            int j = (i + 1) % n;
-            for (int k = 0; k < Steps; k++)
-            {
-                float lowH = Height(k), highH = Height(k + 1);
-                var lowA = new Vector3(rings[k][i].X, lowH, rings[k][i].Y);
-                var lowB = new Vector3(rings[k][j].X, lowH, rings[k][j].Y);
-                var highA = new Vector3(rings[k + 1][i].X, highH, rings[k + 1][i].Y);
-                var highB = new Vector3(rings[k + 1][j].X, highH, rings[k + 1][j].Y);
-                Facing(b, lowA, lowB, highB, inward[i]);
-                Facing(b, lowA, highB, highA, inward[i]);
-            }
-            var shoulderA = new Vector3(poly[i].X, Height(0), poly[i].Y);
-            var shoulderB = new Vector3(poly[j].X, Height(0), poly[j].Y);
-            var footA = new Vector3(poly[i].X, Bottom, poly[i].Y);
-            var footB = new Vector3(poly[j].X, Bottom, poly[j].Y);
-            Facing(b, shoulderA, shoulderB, footB, inward[i]);
-            Facing(b, shoulderA, footB, footA, inward[i]);
+            int k = (i + 1) % n;
+            var outerA = new Vector3(poly[i].X, shoulder, poly[i].Y);
+            var outerB = new Vector3(poly[k].X, shoulder, poly[k].Y);
+            var innerA = new Vector3(inset[i].X, Top, inset[i].Y);
+            var innerB = new Vector3(inset[k].X, Top, inset[k].Y);
+            Vector3 Half(int v) => Vector3.Normalize(new Vector3(outward[v].X, 1f, outward[v].Y));
+            b.SmoothTri(outerA, outerB, innerB, Half(i), Half(k), Vector3.UnitY);
+            b.SmoothTri(outerA, innerB, innerA, Half(i), Vector3.UnitY, Vector3.UnitY);
+            var lowA = new Vector3(poly[i].X, Bottom, poly[i].Y);
+            var lowB = new Vector3(poly[k].X, Bottom, poly[k].Y);
+            Facing(b, outerA, outerB, lowB, inward[i]);
+            Facing(b, outerA, lowB, lowA, inward[i]);
         }
 
         // A flat triangle turned to face away from the inside (against the inward normal, or up).
@@ -570,37 +575,25 @@ internal static class PlatformTiles
         return inset;
     }
 
-    /// <summary>The shoulder's radius, and the flat faces it is made of.</summary>
+    /// <summary>How far the shoulder draws the top in from an open edge, and how far it falls.</summary>
     private const float Bevel = 0.1f;
-    private const int Steps = 2;
-
-    // Step k of the shoulder: a quarter circle from the side's top (k = 0) to the top face's edge (k = Steps).
-    private static float Angle(int k) => MathF.PI / 2f * k / Steps;
-    private static float Inward(int k) => Bevel * (1f - MathF.Cos(Angle(k)));
-    private static float Height(int k) => Top - Bevel + Bevel * MathF.Sin(Angle(k));
 
     /// <summary>
     /// At an inner corner (quarter <paramref name="q"/> open, the other three wall) the two walls' shoulders end against
-    /// the corner wall's full top, each leaving a small upright piece open below the shoulder's curve; these close
-    /// them, from both sides.
+    /// the corner wall's full top, each leaving a small upright triangle open; these close them, from both sides.
     /// </summary>
     private static void CloseInnerCorner(MeshBuilder b, int q)
     {
         // Drawn for the north-west quarter open: the shoulder of the wall to the east ends in the plane z = 0, the one
         // to the south in the plane x = 0.
-        var p = Turn(new[] { Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, -1f) }, q);
+        var p = Turn(new[] { Vector2.Zero, new Vector2(Bevel, 0f), new Vector2(0f, -Bevel) }, q);
+        var foot = new Vector3(p[0].X, Top - Bevel, p[0].Y);
         var corner = new Vector3(p[0].X, Top, p[0].Y);
-        foreach (var along in new[] { p[1], p[2] })
+        foreach (var end in new[] { p[1], p[2] })
         {
-            for (int k = 0; k < Steps; k++)
-            {
-                var a = p[0] + along * Inward(k);
-                var c = p[0] + along * Inward(k + 1);
-                var lo = new Vector3(a.X, Height(k), a.Y);
-                var hi = new Vector3(c.X, Height(k + 1), c.Y);
-                b.FlatTri(corner, lo, hi);
-                b.FlatTri(corner, hi, lo);
-            }
+            var top = new Vector3(end.X, Top, end.Y);
+            b.FlatTri(foot, top, corner);
+            b.FlatTri(foot, corner, top);
         }
     }
 
@@ -610,67 +603,38 @@ internal static class PlatformTiles
     /// <summary>Below the lawn (0.14 over a tile's origin), so the rim's foot is buried in it.</summary>
     private const float RimFoot = 0.1f;
 
-    /// <summary>The rim's profile across the board's edge (outward from it, height), from the top's edge down to the foot.</summary>
-    private static Vector2[] RimProfile()
-    {
-        var profile = new Vector2[Steps + 2];
-        for (int k = 0; k <= Steps; k++)
-        {
-            float a = MathF.PI / 2f * k / Steps;
-            profile[k] = new Vector2(RimBulge * MathF.Sin(a), Top - RimBulge + RimBulge * MathF.Cos(a));
-        }
-        profile[^1] = new Vector2(RimBulge, RimFoot);
-        return profile;
-    }
-
     /// <summary>
-    /// The hedge ring's outer face along one tile's +z edge: it rounds over from the tile's top and runs down to the
-    /// lawn a little outside the board, so the whole board reads as one clipped hedge with soft shoulders.
+    /// The hedge ring's outer face along one tile's +z edge: a soft shoulder from the tile's top over to a face that
+    /// runs down to the lawn a little outside the board, so the whole board reads as one clipped hedge.
     /// </summary>
     public static void Rim(MeshBuilder b)
     {
-        var profile = RimProfile();
-        var axis = new Vector3(0f, Top - RimBulge, 0.5f);
-        for (int k = 0; k + 1 < profile.Length; k++)
-        {
-            Vector3 At(float x, Vector2 p) => new(x, p.Y, 0.5f + p.X);
-            var a = At(-0.5f, profile[k]); var c = At(0.5f, profile[k]);
-            var d = At(-0.5f, profile[k + 1]); var e = At(0.5f, profile[k + 1]);
-            Outward(b, a, c, e, axis with { X = 0f });
-            Outward(b, a, e, d, axis with { X = 0f });
-        }
+        var half = Vector3.Normalize(new Vector3(0f, 1f, 1f));
+        var topA = new Vector3(-0.5f, Top, 0.5f); var topB = new Vector3(0.5f, Top, 0.5f);
+        var shoulderA = new Vector3(-0.5f, Top - RimBulge, 0.5f + RimBulge); var shoulderB = new Vector3(0.5f, Top - RimBulge, 0.5f + RimBulge);
+        b.SmoothTri(topA, topB, shoulderB, Vector3.UnitY, Vector3.UnitY, half);
+        b.SmoothTri(topA, shoulderB, shoulderA, Vector3.UnitY, half, half);
+        var footA = shoulderA with { Y = RimFoot }; var footB = shoulderB with { Y = RimFoot };
+        b.SmoothTri(shoulderA, shoulderB, footB, Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ);
+        b.SmoothTri(shoulderA, footB, footA, Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ);
     }
 
     /// <summary>The rim round the board's corner at the tile's (+x, +z) corner, a quarter turn from +z to +x.</summary>
     public static void RimCorner(MeshBuilder b)
     {
-        var profile = RimProfile();
         const int turns = 4;
-        var centre = new Vector3(0.5f, Top - RimBulge, 0.5f);
+        var corner = new Vector3(0.5f, Top, 0.5f);
         for (int t = 0; t < turns; t++)
         {
             float a0 = MathF.PI / 2f * t / turns, a1 = MathF.PI / 2f * (t + 1) / turns;
-            Vector3 At(float a, Vector2 p) => new(0.5f + p.X * MathF.Sin(a), p.Y, 0.5f + p.X * MathF.Cos(a));
-            for (int k = 0; k + 1 < profile.Length; k++)
-            {
-                var p = At(a0, profile[k]); var q = At(a1, profile[k]);
-                var r = At(a0, profile[k + 1]); var s = At(a1, profile[k + 1]);
-                Outward(b, p, q, s, centre);
-                Outward(b, p, s, r, centre);
-            }
+            var d0 = new Vector3(MathF.Sin(a0), 0f, MathF.Cos(a0)); var d1 = new Vector3(MathF.Sin(a1), 0f, MathF.Cos(a1));
+            var s0 = corner + d0 * RimBulge - Vector3.UnitY * RimBulge; var s1 = corner + d1 * RimBulge - Vector3.UnitY * RimBulge;
+            var h0 = Vector3.Normalize(d0 + Vector3.UnitY); var h1 = Vector3.Normalize(d1 + Vector3.UnitY);
+            b.SmoothTri(corner, s0, s1, Vector3.UnitY, h0, h1);
+            var f0 = s0 with { Y = RimFoot }; var f1 = s1 with { Y = RimFoot };
+            b.SmoothTri(s0, s1, f1, d0, d1, d1);
+            b.SmoothTri(s0, f1, f0, d0, d1, d0);
         }
-    }
-
-    /// <summary>A flat triangle turned to face away from <paramref name="inside"/>; nothing for one with no area.</summary>
-    private static void Outward(MeshBuilder b, Vector3 a, Vector3 c1, Vector3 c2, Vector3 inside)
-    {
-        var face = Vector3.Cross(c1 - a, c2 - a);
-        if (face.LengthSquared() < 1e-12f)
-            return;
-        if (Vector3.Dot(face, (a + c1 + c2) / 3f - inside) < 0f)
-            b.FlatTri(a, c2, c1);
-        else
-            b.FlatTri(a, c1, c2);
     }
 
     /// <summary>Turns a polygon of the north-west quarter into quarter <paramref name="q"/> (a yaw of q × 90°).</summary>

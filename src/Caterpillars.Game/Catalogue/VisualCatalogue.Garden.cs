@@ -440,7 +440,7 @@ internal sealed partial class VisualCatalogue
             {
                 // Glowing specks drifting over the hedge in the evening.
                 var glow = Paint(Color.FromRgb(0xFFF07A), 0f, Shading.Unlit);
-                int n = random.Next(4, 7);
+                int n = random.Next(3, 5);
                 for (int i = 0; i < n; i++)
                 {
                     var fly = Mesh("Firefly", go, "SphereSmall", glow, V(F(-0.2f, 0.2f), F(0.06f, 0.16f), F(-0.2f, 0.2f)), S(F(0.03f, 0.042f)));

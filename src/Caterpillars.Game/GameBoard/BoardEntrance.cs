@@ -95,6 +95,7 @@ public sealed class BoardEntrance : TormikSingleton<BoardEntrance>
         }
         _startedAt = Now;
         IsPlaying = true;
+        Garden?.Soil?.SetActive(true);
         WantsUpdate = true;
         Place(0f);
     }
@@ -158,6 +159,8 @@ public sealed class BoardEntrance : TormikSingleton<BoardEntrance>
         if (!moving)
         {
             IsPlaying = false;
+            // Every piece is in place and hides the earth under it: no need to draw it any more.
+            Garden?.Soil?.SetActive(false);
             _pieces.Clear();
             _caterpillars.Clear();
         }

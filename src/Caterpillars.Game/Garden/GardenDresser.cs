@@ -31,7 +31,11 @@ public sealed class GardenDresser : TormikSingleton<GardenDresser>
     /// <summary>The lawn round the board, its hole fitted to the board's outer edge.</summary>
     private MeshRenderer? _lawn;
 
-    /// <summary>The earth in the lawn's hole, laid afresh for each board.</summary>
+    /// <summary>
+    /// The earth in the lawn's hole, laid afresh for each board. Once the board has arrived it covers the earth
+    /// everywhere, and the entrance puts the earth away.
+    /// </summary>
+    public SceneObject? Soil => _soil;
     private SceneObject? _soil;
 
     /// <summary>What lives on this board's hedges (the entrance brings it up with them).</summary>

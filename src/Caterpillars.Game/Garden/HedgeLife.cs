@@ -10,7 +10,7 @@ namespace Caterpillars.Game;
 public static class HedgeLife
 {
     /// <summary>How many things a board carries at most, however much hedge it has.</summary>
-    public const int MaxOnBoard = 6;
+    public const int MaxOnBoard = 5;
 
     /// <summary>Things on the hedges are set out this much larger than they are modelled, to read on the board.</summary>
     public const float Size = 2.4f;
