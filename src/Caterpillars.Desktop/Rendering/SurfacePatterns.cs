@@ -34,7 +34,7 @@ internal sealed class SurfacePatterns : IDisposable
         ("Moss", 2.2f, Moss),
         ("Pebbles", 1.1f, Pebbles),
         ("Tile", 1.1f, Tile),
-        ("FallenLeaves", 2.2f, FallenLeaves),
+        ("FallenLeaves", 3.3f, FallenLeaves),
         ("Gingham", 1.1f, Gingham),
         ("Bark", 0.55f, Bark),
     };
@@ -308,24 +308,63 @@ internal sealed class SurfacePatterns : IDisposable
         return Grey(0.95f + 0.08f * (mottle - 0.5f) + 0.04f * (fine - 0.5f));
     }
 
+    /// <summary>
+    /// Autumn leaves strewn on the lawn: pointed leaves lying every way, some over others, orange, red and gold, each
+    /// with a darker midrib and a faint shade cast on the grass beside it.
+    /// </summary>
     private static Vector3 FallenLeaves(float u, float v)
     {
         var grass = Grass(u, v);
-        var (near, second, id) = Noise.Cells(u, v, 9, 127);
-        float h = Noise.Hash(id, 4, 131);
-        if (h > 0.72f && near < 0.34f)
+        const int cells = 8, seed = 127;
+        float x = u * cells, y = v * cells;
+        int cx = (int)MathF.Floor(x), cy = (int)MathF.Floor(y);
+        float top = -1f, across = 0f, shade = 0f;
+        int hue = 0;
+        for (int j = -1; j <= 1; j++)
         {
-            // A leaf: orange, red or gold, darker at its rim, on the lawn.
-            float rim = Math.Clamp((0.34f - near) * 7f, 0f, 1f);
-            var leaf = h switch
+            for (int i = -1; i <= 1; i++)
             {
-                < 0.82f => new Vector3(1.4f, 0.8f, 0.4f),
-                < 0.92f => new Vector3(1.35f, 0.6f, 0.4f),
-                _ => new Vector3(1.4f, 1.1f, 0.45f),
-            };
-            return Vector3.Lerp(grass * 0.7f, leaf, rim);
+                int gx = cx + i, gy = cy + j;
+                int wx = ((gx % cells) + cells) % cells, wy = ((gy % cells) + cells) % cells;
+                for (int k = 0; k < 2; k++)
+                {
+                    int sd = seed + k * 11;
+                    if (Noise.Hash(wx, wy, sd + 5) > 0.42f)
+                        continue;
+                    var centre = new Vector2(gx + Noise.Hash(wx, wy, sd), gy + Noise.Hash(wx, wy, sd + 1));
+                    float angle = Noise.Hash(wx, wy, sd + 2) * MathF.PI * 2f;
+                    float length = 0.3f + 0.22f * Noise.Hash(wx, wy, sd + 3), width = length * 0.5f;
+                    float height = Noise.Hash(wx, wy, sd + 4);
+                    var dir = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+                    var normal = new Vector2(-dir.Y, dir.X);
+                    var d = new Vector2(x, y) - centre;
+                    float a = Vector2.Dot(d, dir) / length, b = Vector2.Dot(d, normal);
+                    float half = width * (1f - a * a);
+                    if (half > 0f && MathF.Abs(b) < half && height > top)
+                    {
+                        top = height;
+                        across = b / half;
+                        hue = (int)(Noise.Hash(wx, wy, sd + 6) * 3f);
+                    }
+                    // Its shade on the grass, a little down and to the right.
+                    var ds = d - new Vector2(0.07f, 0.07f);
+                    float sa = Vector2.Dot(ds, dir) / length, sb = Vector2.Dot(ds, normal);
+                    if (MathF.Abs(sb) < width * (1f - sa * sa))
+                        shade = 1f;
+                }
+            }
         }
-        return grass;
+        if (top < 0f)
+            return grass * (1f - 0.25f * shade);
+        var leaf = hue switch
+        {
+            0 => new Vector3(1.45f, 0.78f, 0.36f),
+            1 => new Vector3(1.35f, 0.55f, 0.38f),
+            _ => new Vector3(1.45f, 1.12f, 0.42f),
+        };
+        float rim = 1f - across * across;
+        float midrib = MathF.Max(0f, 1f - MathF.Abs(across) * 8f);
+        return leaf * (0.78f + 0.22f * rim) * (1f - 0.18f * midrib) * (0.9f + 0.15f * top);
     }
 
     private static Vector3 Gingham(float u, float v)
