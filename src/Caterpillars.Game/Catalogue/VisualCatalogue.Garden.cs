@@ -265,7 +265,8 @@ internal sealed partial class VisualCatalogue
             {
                 var wicker = Paint(Color.FromRgb(0xC89A5A), 0.15f, pattern: "Bark");
                 Mesh("Basket", go, "RoundedBox", wicker, V(0, 0.14f, 0), V(0.5f, 0.28f, 0.36f), shadow: true);
-                Mesh("Handle", go, "Torus", Paint(Color.FromRgb(0x9C6B3A), 0.2f), V(0, 0.3f, 0), V(0.5f, 0.5f, 0.6f));
+                // The handle arches over the basket, the lower half of its ring hidden inside.
+                Mesh("Handle", go, "Torus", Paint(Color.FromRgb(0x9C6B3A), 0.2f), V(0, 0.24f, 0), V(0.55f, 0.55f, 0.55f), V(90f, 0, 0));
                 Mesh("Apple", go, "Sphere", Paint(Color.FromRgb(0xD8302A), 0.6f), V(0.08f, 0.3f, -0.04f), S(0.14f));
                 break;
             }

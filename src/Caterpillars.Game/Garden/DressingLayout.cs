@@ -160,7 +160,10 @@ public static class DressingLayout
         }
         if (r < minRadius)
             return false;
-        if (c.X - r * 0.4f < 0f || c.Y - r * 0.4f < 0f || c.X + r * 0.4f > screenW || c.Y + r * 0.4f > screenH)
+        // Most things may be cropped a little by the window's edge, as by a photograph's; a cloth or a fence cut off
+        // there reads as a mistake rather than a glimpse, so those show whole or not at all.
+        float inside = spot.Kind is DressingKind.Blanket or DressingKind.Fence ? 1f : 0.4f;
+        if (c.X - r * inside < 0f || c.Y - r * inside < 0f || c.X + r * inside > screenW || c.Y + r * inside > screenH)
             return false;
         r += margin;
         foreach (var b in blocked)
