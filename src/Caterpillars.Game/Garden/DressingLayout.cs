@@ -14,8 +14,11 @@ public readonly record struct DressingSpot(DressingKind Kind, Vector2 Position, 
 /// </summary>
 public static class DressingLayout
 {
-    /// <summary>Space kept between the board's outer edge and anything standing about it.</summary>
-    public const float Clearance = 0.08f;
+    /// <summary>
+    /// Space kept between the board's outer edge and anything standing about it: past the hedge's rim, which bulges
+    /// some 0.13 beyond the edge, and a little more.
+    /// </summary>
+    public const float Clearance = 0.22f;
 
     /// <summary>Every thing is set out this much larger than it is modelled, to read at a phone's size.</summary>
     public const float Size = 1.5f;
