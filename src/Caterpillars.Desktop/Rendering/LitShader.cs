@@ -79,13 +79,22 @@ internal sealed unsafe class LitShader : IDisposable
     // The world fades toward a colour with distance from the board (focusHalf its half size), so the garden is
     // richer and darker toward the picture's edges in any window shape. Worked out at the corners: the pixels only
     // blend it across.
+    // Toward the side the sun shines from, the fade turns to the sun's glow (the same colour but in a low evening).
     private const string Vignette = """
         uniform vec4 vignette;
         uniform vec2 focusHalf;
+        uniform vec3 sunGlow;
+        uniform vec2 glowDir;
         float fadeAt(vec3 p)
         {
             vec2 d = max(abs(p.xz) - focusHalf, 0.0);
             return vignette.a * smoothstep(0.6, 9.0, length(d));
+        }
+        vec3 fadeColorAt(vec3 p)
+        {
+            float l = length(p.xz);
+            float toward = l > 0.001 ? dot(p.xz / l, glowDir) : 0.0;
+            return mix(vignette.rgb, sunGlow, smoothstep(-0.3, 0.8, toward));
         }
         """;
 
@@ -106,6 +115,7 @@ internal sealed unsafe class LitShader : IDisposable
         out vec3 fragPosition;
         out vec3 fragNormal;
         out float fragFade;
+        flat out vec3 fragFadeColor;
         flat out vec4 fragColor;
         """ + Decal + Vignette + """
         void main()
@@ -114,6 +124,8 @@ internal sealed unsafe class LitShader : IDisposable
             fragNormal = vertexNormal;
             fragColor = vertexColor;
             fragFade = fadeAt(vertexPosition);
+            // The round things lit per pixel are small: one fade colour for each triangle, not blended across it.
+            fragFadeColor = fadeColorAt(vertexPosition);
             gl_Position = mvp * vec4(lifted(vertexPosition, vertexTexCoord.y), 1.0);
         }
         """;
@@ -124,8 +136,8 @@ internal sealed unsafe class LitShader : IDisposable
         in vec3 fragPosition;
         in vec3 fragNormal;
         in float fragFade;
+        flat in vec3 fragFadeColor;
         flat in vec4 fragColor;
-        uniform vec4 vignette;
         out vec4 finalColor;
         """ + Light + Surface + """
         void main()
@@ -134,7 +146,7 @@ internal sealed unsafe class LitShader : IDisposable
             vec3 n = normalize(fragNormal);
             vec3 scale, add;
             light(n, fragPosition, glossOf(fragColor), scale, add);
-            finalColor = vec4(mix(fragColor.rgb * scale + add, vignette.rgb, fragFade), 1.0);
+            finalColor = vec4(mix(fragColor.rgb * scale + add, fragFadeColor, fragFade), 1.0);
         }
         """;
 
@@ -181,7 +193,7 @@ internal sealed unsafe class LitShader : IDisposable
                 float shade = mix(1.0, textureLod(texture1, shadeUv, 0.0).r, 1.0 - smoothstep(-0.12, -0.02, p.y));
                 float fade = fadeAt(p);
                 fragBase = vertexColor.rgb * scale * mix(0.7, 1.0, abs(n.y)) * shade * (1.0 - fade);
-                fragAdd = add * shade * (1.0 - fade) + vignette.rgb * fade;
+                fragAdd = add * shade * (1.0 - fade) + fadeColorAt(p) * fade;
                 pattern = vertexTexCoord.x;
             }
             // Faces that look up take the pattern flat on the ground; upright ones stand it up along their side.
@@ -249,7 +261,7 @@ internal sealed unsafe class LitShader : IDisposable
         SetShadeRect(Vector2.Zero, Vector2.One);
         // Until the scene says otherwise: a warm sun from the upper left, behind the viewer's shoulder.
         SetLight(Vector3.Normalize(new Vector3(0.45f, -1f, -0.55f)), new Vector3(0.78f, 0.74f, 0.66f), new Vector3(0.55f, 0.6f, 0.68f),
-            new Vector3(0.32f, 0.3f, 0.26f), Vector4.Zero, Vector2.One);
+            new Vector3(0.32f, 0.3f, 0.26f), Vector4.Zero, Vector2.One, Vector3.Zero);
     }
 
     private readonly int _shadeRect;
@@ -266,11 +278,13 @@ internal sealed unsafe class LitShader : IDisposable
             p.SetView(position, eye);
     }
 
-    /// <summary>The light of the world, in the window library's frame.</summary>
-    public void SetLight(Vector3 sunDirection, Vector3 sun, Vector3 sky, Vector3 bounce, Vector4 vignette, Vector2 focusHalf)
+    /// <summary>The light of the world, in the window library's frame; <paramref name="sunGlow"/> the fade's colour on the sun's side.</summary>
+    public void SetLight(Vector3 sunDirection, Vector3 sun, Vector3 sky, Vector3 bounce, Vector4 vignette, Vector2 focusHalf, Vector3 sunGlow)
     {
+        var flat = new Vector2(-sunDirection.X, -sunDirection.Z);
+        var glowDir = flat.LengthSquared() > 1e-8f ? Vector2.Normalize(flat) : Vector2.Zero;
         foreach (var p in _all)
-            p.SetLight(sunDirection, sun, sky, bounce, vignette, focusHalf);
+            p.SetLight(sunDirection, sun, sky, bounce, vignette, focusHalf, sunGlow, glowDir);
     }
 
     /// <summary>The game-frame rectangle of the ground the shade picture covers.</summary>
@@ -283,7 +297,7 @@ internal sealed unsafe class LitShader : IDisposable
     /// <summary>One shader program with the scene's light and the surface values cached.</summary>
     private sealed class Program
     {
-        private readonly int _viewPos, _eye, _focus, _gloss, _unlit, _decal, _lightDir, _sun, _sky, _ground, _vignette;
+        private readonly int _viewPos, _eye, _focus, _gloss, _unlit, _decal, _lightDir, _sun, _sky, _ground, _vignette, _glow, _glowDir;
         private float _lastGloss = -1f, _lastUnlit = -1f, _lastDecal = -1f;
 
         public Program(Shader shader)
@@ -300,6 +314,8 @@ internal sealed unsafe class LitShader : IDisposable
             _sky = Raylib.GetShaderLocation(shader, "skyColor");
             _ground = Raylib.GetShaderLocation(shader, "groundColor");
             _vignette = Raylib.GetShaderLocation(shader, "vignette");
+            _glow = Raylib.GetShaderLocation(shader, "sunGlow");
+            _glowDir = Raylib.GetShaderLocation(shader, "glowDir");
         }
 
         public Shader Shader { get; }
@@ -316,8 +332,12 @@ internal sealed unsafe class LitShader : IDisposable
 
         private Vector4 _lastEye = new(float.NaN);
 
-        public void SetLight(Vector3 sunDirection, Vector3 sun, Vector3 sky, Vector3 bounce, Vector4 vignette, Vector2 focusHalf)
+        public void SetLight(Vector3 sunDirection, Vector3 sun, Vector3 sky, Vector3 bounce, Vector4 vignette, Vector2 focusHalf, Vector3 glow, Vector2 glowDir)
         {
+            if (_glow >= 0)
+                Raylib.SetShaderValue(Shader, _glow, glow, ShaderUniformDataType.Vec3);
+            if (_glowDir >= 0)
+                Raylib.SetShaderValue(Shader, _glowDir, glowDir, ShaderUniformDataType.Vec2);
             if (_focus >= 0)
                 Raylib.SetShaderValue(Shader, _focus, focusHalf, ShaderUniformDataType.Vec2);
             Raylib.SetShaderValue(Shader, _lightDir, sunDirection, ShaderUniformDataType.Vec3);

@@ -29,6 +29,17 @@ internal sealed class MeshBuilder
         Tri(a, b, c, n, n, n, Uv(a), Uv(b), Uv(c));
     }
 
+    /// <summary>
+    /// A triangle whose corners carry normals of their own, turned so that its front faces along them: a curve drawn
+    /// with few faces still shades round. Its texture coordinates are the flat faces', so it joins them seamlessly.
+    /// </summary>
+    public void SmoothTri(Vector3 a, Vector3 b, Vector3 c, Vector3 na, Vector3 nb, Vector3 nc)
+    {
+        if (Vector3.Dot(Vector3.Cross(b - a, c - a), na + nb + nc) < 0f)
+            (b, c, nb, nc) = (c, b, nc, nb);
+        Tri(a, b, c, na, nb, nc, Uv(a), Uv(b), Uv(c));
+    }
+
     public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d)
     {
         FlatTri(a, b, c);

@@ -12,6 +12,10 @@ internal sealed class MeshLibrary : IDisposable
     private readonly Dictionary<string, MeshLevels> _meshes = new(StringComparer.Ordinal);
     private readonly HashSet<string> _doubleSided = new(StringComparer.Ordinal) { "Wing", "WingFront", "WingBack", "Disc", "Tuft", "Leaf" };
 
+    // Lit at their corners, like flat faces, though their rounded edges shade smoothly: the hedges, whose leafy pattern
+    // only the corner-lit program draws.
+    private static bool CornerLit(string name) => name.StartsWith("PlatformTile", StringComparison.Ordinal) || name.StartsWith("HedgeRim", StringComparison.Ordinal);
+
     // Names whose geometry is empty on purpose (the hedge corner with no wall quarter): known, but nothing to draw.
     private readonly HashSet<string> _empty = new(StringComparer.Ordinal);
 
@@ -59,6 +63,8 @@ internal sealed class MeshLibrary : IDisposable
             int tile = n;
             Add($"PlatformTile{n}", b => PlatformTiles.Build(b, tile));
         }
+        Add("HedgeRim", PlatformTiles.Rim);
+        Add("HedgeRimCorner", PlatformTiles.RimCorner);
         // The obstacles' own shapes: a frozen caterpillar's shell comes in a piece for each set of sides it joins on.
         for (int open = 0; open < 16; open++)
         {
@@ -120,7 +126,7 @@ internal sealed class MeshLibrary : IDisposable
             }
             if (!levels.TryGetValue(p.Name, out var list))
                 levels[p.Name] = list = new List<MeshLevels.Level>();
-            list.Add(new MeshLevels.Level { Mesh = p.Builder.Upload(), MinPixels = p.MinPixels, VertexLit = p.Builder.IsFaceted(), FacesViewer = p.FacesViewer });
+            list.Add(new MeshLevels.Level { Mesh = p.Builder.Upload(), MinPixels = p.MinPixels, VertexLit = p.Builder.IsFaceted() || CornerLit(p.Name), FacesViewer = p.FacesViewer });
         }
         foreach (var (name, list) in levels)
             _meshes[name] = new MeshLevels(list);
@@ -490,10 +496,11 @@ internal static class PlatformTiles
     }
 
     /// <summary>
-    /// A prism from <see cref="Bottom"/> to <see cref="Top"/> whose open edges (those with a side) are bevelled: the top
-    /// is drawn in from them by <see cref="Bevel"/> and a sloping face runs down to the side, so a hedge's edge catches
-    /// the light on one side and falls into shade on the other, and reads as rounded rather than cut. Edges buried
-    /// against more hedge keep their full top, so neighbouring pieces still meet.
+    /// A prism from <see cref="Bottom"/> to <see cref="Top"/> whose open edges (those with a side) have a soft shoulder:
+    /// the top is drawn in from them by <see cref="Bevel"/> and a sloping face runs down to the side, its corners' normals
+    /// turning from straight up at the top to half way over at its foot, so it shades like a rounded clipped edge that
+    /// catches the light on one side and falls into shade on the other. Edges buried against more hedge keep their full
+    /// top, so neighbouring pieces still meet.
     /// </summary>
     private static void Bevelled(MeshBuilder b, Vector2[] poly, bool[] sides, Vector2? fanCenter)
     {
@@ -507,20 +514,16 @@ internal static class PlatformTiles
             d = d.LengthSquared() > 1e-12f ? Vector2.Normalize(d) : Vector2.UnitX;
             inward[i] = ccw ? new Vector2(-d.Y, d.X) : new Vector2(d.Y, -d.X);
         }
-        // Each corner moves in so that it stays on both of its edges' drawn-in lines.
-        var inset = new Vector2[n];
-        for (int j = 0; j < n; j++)
-        {
-            int i = (j + n - 1) % n;
-            Vector2 n1 = inward[i], n2 = inward[j];
-            float d1 = sides[i] ? Bevel : 0f, d2 = sides[j] ? Bevel : 0f;
-            float det = n1.X * n2.Y - n1.Y * n2.X;
-            var x = MathF.Abs(det) < 1e-3f ? n2 * MathF.Max(d1, d2) : new Vector2((d1 * n2.Y - d2 * n1.Y) / det, (n1.X * d2 - n2.X * d1) / det);
-            if (x.Length() > 3f * Bevel)
-                x = Vector2.Normalize(x) * 3f * Bevel;
-            inset[j] = poly[j] + x;
-        }
+        var inset = Inset(poly, inward, sides, Bevel);
         b.Extrude(inset, Top, Top, fanCenter: fanCenter, sides: new bool[n]);
+        // Each corner's outward direction: away from the open edges that meet there.
+        var outward = new Vector2[n];
+        for (int i = 0; i < n; i++)
+        {
+            int before = (i + n - 1) % n;
+            var o = -(sides[before] ? inward[before] : Vector2.Zero) - (sides[i] ? inward[i] : Vector2.Zero);
+            outward[i] = o.LengthSquared() > 1e-8f ? Vector2.Normalize(o) : Vector2.Zero;
+        }
         float shoulder = Top - Bevel;
         for (int i = 0; i < n; i++)
         {
@@ -531,8 +534,9 @@ internal static class PlatformTiles
             var outerB = new Vector3(poly[k].X, shoulder, poly[k].Y);
             var innerA = new Vector3(inset[i].X, Top, inset[i].Y);
             var innerB = new Vector3(inset[k].X, Top, inset[k].Y);
-            Facing(b, outerA, outerB, innerB, inward[i]);
-            Facing(b, outerA, innerB, innerA, inward[i]);
+            Vector3 Half(int v) => Vector3.Normalize(new Vector3(outward[v].X, 1f, outward[v].Y));
+            b.SmoothTri(outerA, outerB, innerB, Half(i), Half(k), Vector3.UnitY);
+            b.SmoothTri(outerA, innerB, innerA, Half(i), Vector3.UnitY, Vector3.UnitY);
             var lowA = new Vector3(poly[i].X, Bottom, poly[i].Y);
             var lowB = new Vector3(poly[k].X, Bottom, poly[k].Y);
             Facing(b, outerA, outerB, lowB, inward[i]);
@@ -552,15 +556,35 @@ internal static class PlatformTiles
         }
     }
 
-    private const float Bevel = 0.07f;
+    /// <summary>The outline drawn in by <paramref name="distance"/> along its open edges, each corner staying on both of its edges' drawn-in lines.</summary>
+    private static Vector2[] Inset(Vector2[] poly, Vector2[] inward, bool[] sides, float distance)
+    {
+        int n = poly.Length;
+        var inset = new Vector2[n];
+        for (int j = 0; j < n; j++)
+        {
+            int i = (j + n - 1) % n;
+            Vector2 n1 = inward[i], n2 = inward[j];
+            float d1 = sides[i] ? distance : 0f, d2 = sides[j] ? distance : 0f;
+            float det = n1.X * n2.Y - n1.Y * n2.X;
+            var x = MathF.Abs(det) < 1e-3f ? n2 * MathF.Max(d1, d2) : new Vector2((d1 * n2.Y - d2 * n1.Y) / det, (n1.X * d2 - n2.X * d1) / det);
+            if (x.Length() > 3f * Bevel)
+                x = Vector2.Normalize(x) * 3f * Bevel;
+            inset[j] = poly[j] + x;
+        }
+        return inset;
+    }
+
+    /// <summary>How far the shoulder draws the top in from an open edge, and how far it falls.</summary>
+    private const float Bevel = 0.1f;
 
     /// <summary>
-    /// At an inner corner (quarter <paramref name="q"/> open, the other three wall) the two walls' bevels end against
+    /// At an inner corner (quarter <paramref name="q"/> open, the other three wall) the two walls' shoulders end against
     /// the corner wall's full top, each leaving a small upright triangle open; these close them, from both sides.
     /// </summary>
     private static void CloseInnerCorner(MeshBuilder b, int q)
     {
-        // Drawn for the north-west quarter open: the bevel of the wall to the east ends in the plane z = 0, the one
+        // Drawn for the north-west quarter open: the shoulder of the wall to the east ends in the plane z = 0, the one
         // to the south in the plane x = 0.
         var p = Turn(new[] { Vector2.Zero, new Vector2(Bevel, 0f), new Vector2(0f, -Bevel) }, q);
         var foot = new Vector3(p[0].X, Top - Bevel, p[0].Y);
@@ -570,6 +594,46 @@ internal static class PlatformTiles
             var top = new Vector3(end.X, Top, end.Y);
             b.FlatTri(foot, top, corner);
             b.FlatTri(foot, corner, top);
+        }
+    }
+
+    /// <summary>How far the hedge ring's outer face bulges past the board's edge, rounding over into its top.</summary>
+    private const float RimBulge = 0.12f;
+
+    /// <summary>Below the lawn (0.14 over a tile's origin), so the rim's foot is buried in it.</summary>
+    private const float RimFoot = 0.1f;
+
+    /// <summary>
+    /// The hedge ring's outer face along one tile's +z edge: a soft shoulder from the tile's top over to a face that
+    /// runs down to the lawn a little outside the board, so the whole board reads as one clipped hedge.
+    /// </summary>
+    public static void Rim(MeshBuilder b)
+    {
+        var half = Vector3.Normalize(new Vector3(0f, 1f, 1f));
+        var topA = new Vector3(-0.5f, Top, 0.5f); var topB = new Vector3(0.5f, Top, 0.5f);
+        var shoulderA = new Vector3(-0.5f, Top - RimBulge, 0.5f + RimBulge); var shoulderB = new Vector3(0.5f, Top - RimBulge, 0.5f + RimBulge);
+        b.SmoothTri(topA, topB, shoulderB, Vector3.UnitY, Vector3.UnitY, half);
+        b.SmoothTri(topA, shoulderB, shoulderA, Vector3.UnitY, half, half);
+        var footA = shoulderA with { Y = RimFoot }; var footB = shoulderB with { Y = RimFoot };
+        b.SmoothTri(shoulderA, shoulderB, footB, Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ);
+        b.SmoothTri(shoulderA, footB, footA, Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ);
+    }
+
+    /// <summary>The rim round the board's corner at the tile's (+x, +z) corner, a quarter turn from +z to +x.</summary>
+    public static void RimCorner(MeshBuilder b)
+    {
+        const int turns = 4;
+        var corner = new Vector3(0.5f, Top, 0.5f);
+        for (int t = 0; t < turns; t++)
+        {
+            float a0 = MathF.PI / 2f * t / turns, a1 = MathF.PI / 2f * (t + 1) / turns;
+            var d0 = new Vector3(MathF.Sin(a0), 0f, MathF.Cos(a0)); var d1 = new Vector3(MathF.Sin(a1), 0f, MathF.Cos(a1));
+            var s0 = corner + d0 * RimBulge - Vector3.UnitY * RimBulge; var s1 = corner + d1 * RimBulge - Vector3.UnitY * RimBulge;
+            var h0 = Vector3.Normalize(d0 + Vector3.UnitY); var h1 = Vector3.Normalize(d1 + Vector3.UnitY);
+            b.SmoothTri(corner, s0, s1, Vector3.UnitY, h0, h1);
+            var f0 = s0 with { Y = RimFoot }; var f1 = s1 with { Y = RimFoot };
+            b.SmoothTri(s0, s1, f1, d0, d1, d1);
+            b.SmoothTri(s0, f1, f0, d0, d1, d0);
         }
     }
 

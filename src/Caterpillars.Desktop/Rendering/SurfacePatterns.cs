@@ -25,7 +25,7 @@ internal sealed class SurfacePatterns : IDisposable
     {
         ("Plain", 1f, (_, _) => Vector3.One),
         ("Grass", 2.2f, Grass),
-        ("Leaves", 1.1f, Leaves),
+        ("Leaves", 1.65f, Leaves),
         ("Wood", 2.2f, Wood),
         ("Paving", 2.2f, Paving),
         ("Soil", 1.1f, Soil),
@@ -34,7 +34,7 @@ internal sealed class SurfacePatterns : IDisposable
         ("Moss", 2.2f, Moss),
         ("Pebbles", 1.1f, Pebbles),
         ("Tile", 1.1f, Tile),
-        ("FallenLeaves", 2.2f, FallenLeaves),
+        ("FallenLeaves", 3.3f, FallenLeaves),
         ("Gingham", 1.1f, Gingham),
         ("Bark", 0.55f, Bark),
     };
@@ -171,19 +171,66 @@ internal sealed class SurfacePatterns : IDisposable
         return Math.Clamp(1f - off / w, 0f, 1f);
     }
 
+    /// <summary>
+    /// A clipped hedge's face: small pointed leaves overlapping every way, several to a lattice cell. The leaf nearest
+    /// the top at a point shows; leaves high in the hedge are light and yellow-green, deeper ones darker and bluer, each
+    /// lit along its upper-left half with a faint midrib, and each casts a little shade on what lies under it. Where no
+    /// leaf reaches, the hedge's depths show dark.
+    /// </summary>
     private static Vector3 Leaves(float u, float v)
     {
-        // Rounded clumps of leaves, each lit like a little dome from the upper left and dark where clumps meet.
-        var (near, second, id, toward) = Noise.CellsWithOffset(u, v, 6, 31);
-        float radius = 0.55f + 0.2f * Noise.Hash(id, 9, 33);
-        var n = toward / radius;
-        float z = MathF.Sqrt(MathF.Max(0f, 1f - n.LengthSquared()));
-        float dome = Math.Clamp(0.45f * -n.X + 0.45f * -n.Y + 0.77f * z, 0f, 1f);
-        float crevice = Math.Clamp((second - near) * 3.5f, 0f, 1f);
-        // Single leaves catching the light on top of the clumps.
-        var (leaf, leafShadow) = Blades(u, v, 16, 2, 35);
-        float g = 0.5f + 0.45f * dome * (0.4f + 0.6f * crevice) + 0.18f * leaf - 0.12f * leafShadow + 0.06f * Noise.Hash(id, 7, 37);
-        return new Vector3(g - 0.03f, g + 0.04f * dome, g - 0.08f);
+        const int cells = 13, perCell = 3, seed = 151;
+        float x = u * cells, y = v * cells;
+        int cx = (int)MathF.Floor(x), cy = (int)MathF.Floor(y);
+        var light = Vector2.Normalize(new Vector2(-1f, -1f));
+        float top = -1f, shadow = -1f;
+        float across = 0f, side = 0f;
+        for (int j = -1; j <= 1; j++)
+        {
+            for (int i = -1; i <= 1; i++)
+            {
+                int gx = cx + i, gy = cy + j;
+                int wx = ((gx % cells) + cells) % cells, wy = ((gy % cells) + cells) % cells;
+                for (int k = 0; k < perCell; k++)
+                {
+                    int sd = seed + k * 7;
+                    var centre = new Vector2(gx + Noise.Hash(wx, wy, sd), gy + Noise.Hash(wx, wy, sd + 1));
+                    float angle = Noise.Hash(wx, wy, sd + 2) * MathF.PI * 2f;
+                    float length = 0.5f + 0.22f * Noise.Hash(wx, wy, sd + 3), width = length * 0.48f;
+                    float height = Noise.Hash(wx, wy, sd + 4);
+                    var dir = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+                    var normal = new Vector2(-dir.Y, dir.X);
+                    var d = new Vector2(x, y) - centre;
+                    // Pointed at both ends: the half width falls off as the square of the way along.
+                    float a = Vector2.Dot(d, dir) / length, b = Vector2.Dot(d, normal);
+                    float half = width * (1f - a * a);
+                    if (half > 0f && MathF.Abs(b) < half && height > top)
+                    {
+                        top = height;
+                        across = b / half;
+                        side = Vector2.Dot(normal * MathF.Sign(b), light);
+                    }
+                    // The same leaf moved away from the light: the shade it casts.
+                    var ds = d - light * -0.16f;
+                    float sa = Vector2.Dot(ds, dir) / length, sb = Vector2.Dot(ds, normal);
+                    if (MathF.Abs(sb) < width * (1f - sa * sa))
+                        shadow = MathF.Max(shadow, height);
+                }
+            }
+        }
+        // The hedge's surface swells and dips a little: broad patches catch more light than others.
+        float swell = 0.9f + 0.22f * Noise.Fbm(u, v, 3, 2, 157);
+        if (top < 0f)
+            return new Vector3(0.3f, 0.36f, 0.36f) * swell;
+        // Cupped: brightest a little off the midrib on the lit half, darker toward the rim.
+        float rim = 1f - across * across;
+        float g = (0.55f + 0.62f * top) * (0.72f + 0.28f * rim) * (1f + 0.16f * side);
+        float midrib = MathF.Max(0f, 1f - MathF.Abs(across) * 9f);
+        g *= 1f - 0.1f * midrib;
+        if (shadow > top)
+            g *= 0.72f;
+        g *= swell;
+        return new Vector3(g * (0.94f + 0.1f * top), g * (0.98f + 0.06f * top), g * (1.06f - 0.14f * top));
     }
 
     private static Vector3 Wood(float u, float v)
@@ -261,24 +308,63 @@ internal sealed class SurfacePatterns : IDisposable
         return Grey(0.95f + 0.08f * (mottle - 0.5f) + 0.04f * (fine - 0.5f));
     }
 
+    /// <summary>
+    /// Autumn leaves strewn on the lawn: pointed leaves lying every way, some over others, orange, red and gold, each
+    /// with a darker midrib and a faint shade cast on the grass beside it.
+    /// </summary>
     private static Vector3 FallenLeaves(float u, float v)
     {
         var grass = Grass(u, v);
-        var (near, second, id) = Noise.Cells(u, v, 9, 127);
-        float h = Noise.Hash(id, 4, 131);
-        if (h > 0.72f && near < 0.34f)
+        const int cells = 8, seed = 127;
+        float x = u * cells, y = v * cells;
+        int cx = (int)MathF.Floor(x), cy = (int)MathF.Floor(y);
+        float top = -1f, across = 0f, shade = 0f;
+        int hue = 0;
+        for (int j = -1; j <= 1; j++)
         {
-            // A leaf: orange, red or gold, darker at its rim, on the lawn.
-            float rim = Math.Clamp((0.34f - near) * 7f, 0f, 1f);
-            var leaf = h switch
+            for (int i = -1; i <= 1; i++)
             {
-                < 0.82f => new Vector3(1.4f, 0.8f, 0.4f),
-                < 0.92f => new Vector3(1.35f, 0.6f, 0.4f),
-                _ => new Vector3(1.4f, 1.1f, 0.45f),
-            };
-            return Vector3.Lerp(grass * 0.7f, leaf, rim);
+                int gx = cx + i, gy = cy + j;
+                int wx = ((gx % cells) + cells) % cells, wy = ((gy % cells) + cells) % cells;
+                for (int k = 0; k < 2; k++)
+                {
+                    int sd = seed + k * 11;
+                    if (Noise.Hash(wx, wy, sd + 5) > 0.42f)
+                        continue;
+                    var centre = new Vector2(gx + Noise.Hash(wx, wy, sd), gy + Noise.Hash(wx, wy, sd + 1));
+                    float angle = Noise.Hash(wx, wy, sd + 2) * MathF.PI * 2f;
+                    float length = 0.3f + 0.22f * Noise.Hash(wx, wy, sd + 3), width = length * 0.5f;
+                    float height = Noise.Hash(wx, wy, sd + 4);
+                    var dir = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+                    var normal = new Vector2(-dir.Y, dir.X);
+                    var d = new Vector2(x, y) - centre;
+                    float a = Vector2.Dot(d, dir) / length, b = Vector2.Dot(d, normal);
+                    float half = width * (1f - a * a);
+                    if (half > 0f && MathF.Abs(b) < half && height > top)
+                    {
+                        top = height;
+                        across = b / half;
+                        hue = (int)(Noise.Hash(wx, wy, sd + 6) * 3f);
+                    }
+                    // Its shade on the grass, a little down and to the right.
+                    var ds = d - new Vector2(0.07f, 0.07f);
+                    float sa = Vector2.Dot(ds, dir) / length, sb = Vector2.Dot(ds, normal);
+                    if (MathF.Abs(sb) < width * (1f - sa * sa))
+                        shade = 1f;
+                }
+            }
         }
-        return grass;
+        if (top < 0f)
+            return grass * (1f - 0.25f * shade);
+        var leaf = hue switch
+        {
+            0 => new Vector3(1.45f, 0.78f, 0.36f),
+            1 => new Vector3(1.35f, 0.55f, 0.38f),
+            _ => new Vector3(1.45f, 1.12f, 0.42f),
+        };
+        float rim = 1f - across * across;
+        float midrib = MathF.Max(0f, 1f - MathF.Abs(across) * 8f);
+        return leaf * (0.78f + 0.22f * rim) * (1f - 0.18f * midrib) * (0.9f + 0.15f * top);
     }
 
     private static Vector3 Gingham(float u, float v)

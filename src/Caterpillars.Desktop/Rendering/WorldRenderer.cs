@@ -248,8 +248,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
         {
             _lightVersion = light.Version;
             static Vector3 Rgb(EColor c) => new(c.R, c.G, c.B);
+            var glow = light.SunGlow ?? light.Vignette;
             _shader.SetLight(Vector3.Normalize(Frames.ToLibrary(light.SunDirection)), Rgb(light.Sun), Rgb(light.Sky), Rgb(light.Bounce),
-                new Vector4(Rgb(light.Vignette), light.Vignette.A), light.Focus);
+                new Vector4(Rgb(light.Vignette), light.Vignette.A), light.Focus, Rgb(glow));
             _skyTop = Frames.ToLibrary(light.BackdropTop);
             _skyBottom = Frames.ToLibrary(light.BackdropBottom);
             _groundHeight = light.GroundHeight;
@@ -446,6 +447,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
         DrawMesh(_quad, m, color, 0f, true, texture, decalLayer: 1);
     }
 
+    /// <summary>How far below the lawn a point is under the earth the board is set in, out of sight.</summary>
+    private const float UnderEarth = Caterpillars.Game.GardenDresser.GroundY - Caterpillars.Game.GardenDresser.SoilY;
+
     /// <summary>
     /// All blob shadows in one batch of textured quads, each dark where the object touches down and fading wide and
     /// soft, nudged away from the sun. Things below the floor's top stand on the ground round the board.
@@ -461,6 +465,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
             if (!r.CastsBlobShadow || !r.IsActiveAndEnabled)
                 continue;
             var p = r.Transform.Position;
+            // Under the earth (a piece still coming up out of it) nothing is cast on the ground.
+            if (p.Y < _groundHeight - UnderEarth)
+                continue;
             float size = MathF.Abs(r.Transform.LossyScale.X) * 1.25f;
             float ground = p.Y < -0.05f ? _groundHeight : 0f;
             float height = MathF.Max(0f, p.Y - ground);
@@ -562,6 +569,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
             if (!t.IsActiveAndEnabled || t.Text.Length == 0)
                 continue;
             var world = t.Transform.Position;
+            // Labels go over the picture with no depth: one under the earth (on a piece still coming up out of it, or
+            // gone down a hole) would show through it.
+            if (world.Y < _groundHeight - UnderEarth)
+                continue;
             var sp = camera.WorldToScreenPoint(world);
             if (sp.Z <= 0f)
                 continue;

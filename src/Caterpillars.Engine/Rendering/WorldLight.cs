@@ -26,6 +26,12 @@ public sealed class WorldLight : Component
     /// <summary>The colour the world fades toward with distance from <see cref="Focus"/>, its alpha the strength far away.</summary>
     public Color Vignette { get; set; } = new(0.1f, 0.16f, 0.08f, 0.45f);
 
+    /// <summary>
+    /// The colour the world fades toward on the side the sun shines from (a low evening sun's golden haze); the fade
+    /// turns from <see cref="Vignette"/> to it round the board. Unset, the fade is the vignette's all round.
+    /// </summary>
+    public Color? SunGlow { get; set; }
+
     /// <summary>Half the size (x, z) of the rectangle round the world's middle that the picture centres on: the board.</summary>
     public Vector2 Focus { get; set; } = Vector2.One;
 

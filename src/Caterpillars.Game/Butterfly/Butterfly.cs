@@ -101,7 +101,11 @@ public sealed class Butterfly : Component
                 break;
             case ButterflyState.MovingToExit:
                 CurStateStartPos = Transform.Position;
-                CurStateEndPos = GetPointOnCircle(CurStateStartPos + new Vector3(0, 21, 0), 7.5f, rng.Range(0, 360));
+                // High over the board and well to one side: out of the picture, however far the camera has pulled back
+                // (an orthographic view is as wide at any height, so there it must go farther out the wider it shows).
+                var cam = Scene.MainCamera;
+                float radius = cam is { Orthographic: true } ? MathF.Max(7.5f, 2f * cam.OrthographicSize * MathF.Max(1f, cam.Aspect)) : 7.5f;
+                CurStateEndPos = GetPointOnCircle(CurStateStartPos + new Vector3(0, 21, 0), radius, rng.Range(0, 360));
                 CurStateDuration = ExitDuration;
                 break;
             case ButterflyState.Disable:

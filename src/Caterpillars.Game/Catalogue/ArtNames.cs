@@ -11,7 +11,7 @@ public static class ArtNames
     {
         "Sphere", "SphereSmall", "Cube", "Cylinder", "Disc", "Ring", "HolePit", "HolePitOutside", "FloorTile", "RoundedBox",
         "Rock", "Gem", "Blade", "Wing", "WingFront", "WingBack", "Torus", "Smile", "Capsule", "LidHalf", "LidRimHalf",
-        "PlatformTile1", "PlatformTile2", "PlatformTile3", "PlatformTile4", "PlatformTile5", "PlatformTile6",
+        "PlatformTile1", "PlatformTile2", "PlatformTile3", "PlatformTile4", "PlatformTile5", "PlatformTile6", "HedgeRim", "HedgeRimCorner",
     }.Concat(ObstacleArt.Meshes).ToArray();
 
     /// <summary>The garden's meshes: the ground, the floor's bed and what stands about the board.</summary>

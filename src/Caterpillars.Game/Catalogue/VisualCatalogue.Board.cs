@@ -37,12 +37,11 @@ internal sealed partial class VisualCatalogue
     /// The bed's meshes stand this far over their origin, which sits below the floor tile's: the renderer draws the
     /// nearest origins first, so the tile over the bed comes first and hides it before it is shaded.
     /// </summary>
-    private const float BedRise = 0.3f;
+    internal const float BedRise = 0.3f;
 
     /// <summary>
-    /// The board's border walls: the inner ones edge the floor with a low kerb along the sides; the outer ones are the
-    /// hedge ring's outer faces, from the lawn up to the hedge's top (the ring's tiles leave the faces toward the
-    /// board's outside open, expecting more hedge there).
+    /// The board's border walls: the inner ones edge the floor with a low kerb along the sides; the outer ones draw
+    /// nothing (the hedge ring's outer faces are its rim, laid tile by tile).
     /// </summary>
     public (SceneObject Left, SceneObject Right, SceneObject Top, SceneObject Bottom) BuildWalls(SceneObject parent, bool outer)
     {
@@ -52,28 +51,31 @@ internal sealed partial class VisualCatalogue
             go.AddComponent<Wall>();
             if (!outer)
                 Mesh("Kerb", go, "Cube", _m.Kerb, V(0, -0.06f, 0), V(0.08f, 0.1f, 1f));
-            else
-                HedgeSide(go, sideways: true);
             return go;
         }
         SceneObject End(string name)
         {
             var go = Node(name, parent);
             go.AddComponent<Wall>();
-            if (outer)
-                HedgeSide(go, sideways: false);
             return go;
         }
         return (Side("LeftWall"), Side("RightWall"), End("TopWall"), End("BottomWall"));
     }
 
-    /// <summary>One outer face of the hedge ring, a thin slab along the wall's length (its z, or its x for the ends).</summary>
-    private void HedgeSide(SceneObject wall, bool sideways)
+    /// <summary>The hedge ring's outer face along one tile's edge (its +z one, turned into place), rounding over into the top.</summary>
+    public Prefab HedgeRim => _hedgeRim ??= HedgeRimPiece("HedgeRim");
+
+    /// <summary>The hedge ring's outer face round a corner of the board (the tile's +x, +z one, turned into place).</summary>
+    public Prefab HedgeRimCorner => _hedgeRimCorner ??= HedgeRimPiece("HedgeRimCorner");
+
+    private Prefab? _hedgeRim, _hedgeRimCorner;
+
+    private Prefab HedgeRimPiece(string mesh) => new(mesh, parent =>
     {
-        // Its top stays just under the hedge's, whose bevelled edge runs down over it.
-        float foot = GardenDresser.GroundY, top = GameBoardRendererTop.PlatformYPos + 0.55f - 0.07f;
-        Mesh("HedgeSide", wall, "Cube", _m.Hedge, V(0, (foot + top) / 2f, 0), sideways ? V(0.02f, top - foot, 1f) : V(1f, top - foot, 0.02f));
-    }
+        var go = Node(mesh, parent);
+        Mesh(mesh, go, mesh, _m.Hedge);
+        return go;
+    });
 
     private Prefab HoleModel() => new("Hole", parent =>
     {

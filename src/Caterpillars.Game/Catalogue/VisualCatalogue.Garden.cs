@@ -32,8 +32,11 @@ internal sealed partial class VisualCatalogue
         DressingKind.Blanket => 0.95f,
         DressingKind.Fence => 0.7f,
         DressingKind.Boulder or DressingKind.Log or DressingKind.SnowDrift => 0.5f,
+        DressingKind.FallenLeaves => 0.55f,
         DressingKind.Bush or DressingKind.Basket or DressingKind.FlowerPot or DressingKind.Pumpkin => 0.38f,
         DressingKind.GrassTuft or DressingKind.Shell or DressingKind.Buttercup => 0.2f,
+        DressingKind.Ladybird or DressingKind.Berries => 0.12f,
+        DressingKind.Bird or DressingKind.Snail or DressingKind.RestingButterfly or DressingKind.HedgeBlooms => 0.22f,
         _ => 0.3f,
     };
 
@@ -262,7 +265,8 @@ internal sealed partial class VisualCatalogue
             {
                 var wicker = Paint(Color.FromRgb(0xC89A5A), 0.15f, pattern: "Bark");
                 Mesh("Basket", go, "RoundedBox", wicker, V(0, 0.14f, 0), V(0.5f, 0.28f, 0.36f), shadow: true);
-                Mesh("Handle", go, "Torus", Paint(Color.FromRgb(0x9C6B3A), 0.2f), V(0, 0.3f, 0), V(0.5f, 0.5f, 0.6f));
+                // The handle arches over the basket, the lower half of its ring hidden inside.
+                Mesh("Handle", go, "Torus", Paint(Color.FromRgb(0x9C6B3A), 0.2f), V(0, 0.24f, 0), V(0.55f, 0.55f, 0.55f), V(90f, 0, 0));
                 Mesh("Apple", go, "Sphere", Paint(Color.FromRgb(0xD8302A), 0.6f), V(0.08f, 0.3f, -0.04f), S(0.14f));
                 break;
             }
@@ -328,13 +332,136 @@ internal sealed partial class VisualCatalogue
                     Pebble(V(0.18f, 0, 0.1f), 0.1f, Color.FromRgb(0xCFC4B0));
                 break;
             }
+            case DressingKind.HedgeBlooms:
+            {
+                // Small flowers open on the clipped top, just over the leaves.
+                int n = random.Next(4, 7);
+                var bloom = Bloom();
+                for (int i = 0; i < n; i++)
+                {
+                    var at = V(F(-0.16f, 0.16f), F(0.02f, 0.035f), F(-0.16f, 0.16f));
+                    var f = Node("Bloom", go, at, S(F(0.09f, 0.13f)));
+                    f.Transform.LocalRotation = Rotations.Euler(V(F(-12f, 12f), F(0f, 360f), F(-12f, 12f)));
+                    Mesh("Head", f, i % 2 == 0 ? "PetalRing5" : "PetalRing", Paint(i == n - 1 ? Bloom() : bloom, 0.3f));
+                    Mesh("Heart", f, "SphereSmall", Paint(Color.FromRgb(0xF5C030), 0.4f), V(0, 0.02f, 0), V(0.3f, 0.2f, 0.3f));
+                }
+                break;
+            }
+            case DressingKind.Berries:
+            {
+                var berry = Paint(random.NextDouble() < 0.5 ? Color.FromRgb(0xC8243A) : Color.FromRgb(0x5A2A78), 0.7f);
+                int n = random.Next(3, 6);
+                for (int i = 0; i < n; i++)
+                    Mesh("Berry", go, "SphereSmall", berry, V(F(-0.06f, 0.06f), 0.03f + (i == n - 1 ? 0.03f : 0f), F(-0.06f, 0.06f)), S(F(0.055f, 0.075f)));
+                for (int i = 0; i < 2; i++)
+                    Mesh("Leaf", go, "Leaf", Paint(Color.Lerp(theme.Hedge, Color.FromRgb(0x8FD14F), 0.2f), 0.2f), V(0, 0.015f, 0), S(0.16f), V(F(-8f, 8f), i * 150f + F(0f, 40f), 8f));
+                break;
+            }
+            case DressingKind.Bird:
+            {
+                // A round little garden bird, its red breast toward its beak; its head bobs now and then.
+                var brown = Paint(Color.FromRgb(0xA8724A), 0.3f);
+                var wingBrown = Paint(Color.FromRgb(0x7A5034), 0.25f);
+                Mesh("Body", go, "Sphere", brown, V(0, 0.1f, 0), V(0.2f, 0.17f, 0.27f));
+                Mesh("Breast", go, "Sphere", Paint(Color.FromRgb(0xEE6A2E), 0.35f), V(0, 0.11f, 0.07f), V(0.17f, 0.15f, 0.15f));
+                // Folded wings along its sides, and a tail cocked up behind.
+                foreach (float side in new[] { -1f, 1f })
+                    Mesh("Wing", go, "Sphere", wingBrown, V(side * 0.07f, 0.12f, -0.03f), V(0.08f, 0.11f, 0.22f), V(0, side * 8f, side * -15f));
+                Mesh("Tail", go, "Sphere", wingBrown, V(0, 0.15f, -0.15f), V(0.09f, 0.035f, 0.16f), V(-20f, 0, 0));
+                var head = Node("Head", go, V(0, 0.17f, 0.08f));
+                Stir(head, 9f);
+                Mesh("Head", head, "Sphere", brown, V(0, 0.04f, 0.02f), S(0.13f));
+                Mesh("Beak", head, "Cone", Paint(Color.FromRgb(0xE8B040), 0.4f), V(0, 0.04f, 0.085f), V(0.035f, 0.06f, 0.035f), V(90f, 0, 0));
+                var eye = Paint(Color.FromRgb(0x1C1C22), 0.9f);
+                Mesh("Eye", head, "SphereSmall", eye, V(-0.045f, 0.06f, 0.06f), S(0.025f));
+                Mesh("Eye", head, "SphereSmall", eye, V(0.045f, 0.06f, 0.06f), S(0.025f));
+                break;
+            }
+            case DressingKind.Snail:
+            {
+                var body = Paint(Color.FromRgb(0xD8C8A8), 0.5f);
+                Mesh("Foot", go, "Sphere", body, V(0, 0.03f, 0.02f), V(0.1f, 0.06f, 0.3f));
+                Mesh("Shell", go, "Sphere", Paint(Color.FromRgb(0xC07A48), 0.45f), V(0, 0.12f, -0.03f), V(0.13f, 0.19f, 0.19f));
+                // The shell's whorl: a darker band round its side.
+                Mesh("Whorl", go, "Torus", Paint(Color.FromRgb(0x7E4A2A), 0.4f), V(0, 0.12f, -0.03f), V(0.3f, 0.3f, 0.3f), V(0, 0, 90f));
+                foreach (float side in new[] { -1f, 1f })
+                {
+                    Mesh("Stalk", go, "Cylinder", body, V(side * 0.025f, 0.09f, 0.15f), V(0.012f, 0.08f, 0.012f), V(20f, 0, -side * 15f));
+                    Mesh("Eye", go, "SphereSmall", Paint(Color.FromRgb(0x2A2228), 0.8f), V(side * 0.036f, 0.13f, 0.165f), S(0.02f));
+                }
+                break;
+            }
+            case DressingKind.RestingButterfly:
+            {
+                // Wings half raised, opening and closing slowly, as a butterfly sunning itself.
+                var wing = Paint(Bloom() == Color.FromRgb(0xFFF8F2) ? Color.FromRgb(0xF09A2A) : Bloom(), 0.3f);
+                var dark = Paint(Color.FromRgb(0x2E2A2A), 0.4f);
+                Mesh("Body", go, "Capsule", dark, V(0, 0.03f, 0), V(0.03f, 0.03f, 0.14f));
+                foreach (float side in new[] { -1f, 1f })
+                {
+                    var raised = Node("Wing", go, V(side * 0.01f, 0.035f, 0));
+                    raised.Transform.LocalRotation = Rotations.Euler(0, 0, side * 40f);
+                    var flap = Node("Flap", raised);
+                    flap.AddComponent<WingFlapper>(f =>
+                    {
+                        f.Side = side;
+                        f.BeatsPerSecond = 0.35f + 0.15f * (float)random.NextDouble();
+                        f.Amplitude = 22f;
+                    });
+                    Mesh("Front", flap, "WingFront", wing, V(0, 0, 0.01f), V(side * 0.17f, 1f, 0.17f));
+                    Mesh("Back", flap, "WingBack", wing, V(0, -0.002f, -0.01f), V(side * 0.14f, 1f, 0.14f));
+                }
+                break;
+            }
+            case DressingKind.Ladybird:
+            {
+                Mesh("Shell", go, "Sphere", Paint(Color.FromRgb(0xD8282A), 0.75f), V(0, 0.02f, 0), V(0.11f, 0.08f, 0.13f));
+                var black = Paint(Color.FromRgb(0x1C1C22), 0.6f);
+                Mesh("Head", go, "SphereSmall", black, V(0, 0.02f, 0.065f), V(0.06f, 0.05f, 0.05f));
+                for (int k = 0; k < 4; k++)
+                {
+                    // Spots on the shell's top: marks on a surface, a decal layer above it.
+                    float x = (k % 2 == 0 ? -1f : 1f) * 0.025f, z = k < 2 ? 0.02f : -0.025f;
+                    Mesh("Spot", go, "SphereSmall", black, V(x, 0.058f, z), V(0.022f, 0.006f, 0.022f)).DecalLayer = 1;
+                }
+                break;
+            }
+            case DressingKind.SnowCap:
+            {
+                var snow = Paint(Color.FromRgb(0xF4F8FC), 0.35f);
+                int n = random.Next(2, 4);
+                for (int i = 0; i < n; i++)
+                {
+                    float r = F(0.22f, 0.34f);
+                    Mesh("Snow", go, "Sphere", snow, V(F(-0.12f, 0.12f), 0f, F(-0.12f, 0.12f)), V(r, r * 0.3f, r * 0.85f));
+                }
+                break;
+            }
+            case DressingKind.Fireflies:
+            {
+                // Glowing specks drifting over the hedge in the evening.
+                var glow = Paint(Color.FromRgb(0xFFF07A), 0f, Shading.Unlit);
+                int n = random.Next(3, 5);
+                for (int i = 0; i < n; i++)
+                {
+                    var fly = Mesh("Firefly", go, "SphereSmall", glow, V(F(-0.2f, 0.2f), F(0.06f, 0.16f), F(-0.2f, 0.2f)), S(F(0.03f, 0.042f)));
+                    fly.Owner.AddComponent<Hover>(h => h.Phase = F(0f, 6.3f));
+                }
+                break;
+            }
             case DressingKind.Lantern:
             {
+                // A paper lantern lit for the evening on a garden post, throwing a warm pool of light on the lawn.
                 var iron = Paint(Color.FromRgb(0x2E2A30), 0.5f);
-                Mesh("Post", go, "Cylinder", iron, V(0, 0.26f, 0), V(0.05f, 0.52f, 0.05f), shadow: true);
-                Mesh("Halo", go, "Sphere", Paint(Color.FromRgb(0xFFB347), 0f, Shading.Unlit), V(0, 0.6f, 0), S(0.3f));
-                Mesh("Glow", go, "Sphere", Paint(Color.FromRgb(0xFFF0B0), 0f, Shading.Unlit), V(0, 0.63f, -0.04f), S(0.2f));
-                Mesh("Cap", go, "Cone", iron, V(0, 0.74f, 0), V(0.12f, 0.08f, 0.12f));
+                Mesh("Post", go, "Cylinder", iron, V(0, 0.26f, 0), V(0.05f, 0.52f, 0.05f));
+                Mesh("Glow", go, "Sphere", Paint(Color.FromRgb(0xFFE6A8), 0f, Shading.Unlit), V(0, 0.62f, 0), V(0.28f, 0.32f, 0.28f));
+                Mesh("Hook", go, "Cylinder", iron, V(0, 0.785f, 0), V(0.05f, 0.03f, 0.05f));
+                var pool = Node("LightPool", go, V(0, 0.01f, 0), V(1.5f, 1f, 1.5f));
+                pool.AddComponent<SpriteRenderer>(r =>
+                {
+                    r.Sprite = "Shadow";
+                    r.Color = new Color(1f, 0.84f, 0.48f, 0.42f);
+                });
                 Tuft(V(0.08f, 0, -0.05f), 0.24f, grassTone);
                 break;
             }

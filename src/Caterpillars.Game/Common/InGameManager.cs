@@ -289,7 +289,7 @@ public sealed class InGameManager : TormikSingleton<InGameManager>
         if (!IsLvlCompleteCamAnimDone)
         {
             IsLvlCompleteCamAnimDone = true;
-            AdjustCameraForGame(false);
+            AdjustCameraForGame(false, underCard: true);
         }
         CurGridMgr?.ReleaseButterFlies();
         yield return Wait.Seconds(1.75f);
@@ -340,13 +340,14 @@ public sealed class InGameManager : TormikSingleton<InGameManager>
 
     /// <summary>
     /// Fits the board, with its banks and flowers, into the part of the screen the HUD leaves free, centred there;
-    /// the level-complete pull-back frames it a tenth smaller and moves there over 1.6 s.
+    /// the pull-back frames it a tenth smaller and moves there over 1.6 s, at the level's end also small enough to
+    /// lie wholly behind the card that comes up.
     /// </summary>
-    public void AdjustCameraForGame(bool isInit)
+    public void AdjustCameraForGame(bool isInit, bool underCard = false)
     {
         if (MainCam is null || MainCamT is null || GameBoardManagerInstance is null)
             return;
-        var fit = CalcCameraFit(isInit ? 1f : 1.1f);
+        var fit = isInit ? CalcCameraFit(1f) : underCard ? UnderCardFit() : CalcCameraFit(1.1f);
         if (isInit)
         {
             MainCamT.Position = fit.Position;
@@ -384,6 +385,31 @@ public sealed class InGameManager : TormikSingleton<InGameManager>
             _framedScreen = screen;
         }
         return BoardFraming.Frame(BoardFraming.BoardOutline(size), MainCamT!, MainCam!, MainCam!.Aspect, _framedArea, distScale);
+    }
+
+    /// <summary>
+    /// Where the level-complete pull-back takes the camera: the board centred under the card, at least a tenth back
+    /// and far enough that none of it sticks out round the card's edges (where it reads as a mistake).
+    /// </summary>
+    private BoardFraming.Fit UnderCardFit()
+    {
+        var back = CalcCameraFit(1.1f);
+        var cardGo = GameStateManagerInstance?.LevelCompleteUI?.FindChild("Card");
+        float w = Scene.Screen.Width, h = Scene.Screen.Height;
+        if (cardGo?.GetComponent<UiRect>()?.ScreenRect is not { } c || c.Width <= 0f || c.Height <= 0f || w <= 0f || h <= 0f)
+            return back;
+        // The card shrinks to fit a small window once it shows: as it will then.
+        float share = cardGo.GetComponent<FitToCanvas>()?.Share ?? 1f;
+        float fit = MathF.Min(1f, MathF.Min(share * w / c.Width, share * h / c.Height));
+        var under = new ViewRect(c.X / w, c.Y / h, c.XMax / w, c.YMax / h).ScaledAboutCenter(0.9f * fit);
+        var outline = BoardFraming.BoardOutline(GameBoardManagerInstance?.GetCurGridMgr()?.GridSize ?? new GridCoord(3, 4));
+        var hidden = BoardFraming.Frame(outline, MainCamT!, MainCam!, MainCam!.Aspect, under);
+        // Centred under the card, and no nearer than a tenth back.
+        var forward = MainCamT!.Forward;
+        float more = UseOrthoCam
+            ? back.OrthographicSize / MathF.Max(hidden.OrthographicSize, 1e-4f)
+            : Vector3.Dot(back.Position, forward) / MathF.Min(Vector3.Dot(hidden.Position, forward), -1e-4f);
+        return more > 1f ? BoardFraming.Frame(outline, MainCamT!, MainCam!, MainCam!.Aspect, under, more) : hidden;
     }
 
     public IEnumerator<Wait> MoveObjectOverTimeOrtho(Camera cam, float targetOrtho, float duration) =>

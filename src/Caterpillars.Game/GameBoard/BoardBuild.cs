@@ -31,23 +31,25 @@ internal static class BoardBuild
         {
             r.TilePools = catalogue.TilePools;
             r.TilePrefabs = catalogue.TilePrefabs;
+            (r.RimPrefab, r.RimCornerPrefab) = (catalogue.HedgeRim, catalogue.HedgeRimCorner);
             (r.LeftWallGo, r.RightWallGo, r.TopWallGo, r.BottomWallGo) = outerWalls;
         });
         new SceneObject("GridPlatformGen", p.World).AddComponent<GridPlatformGen>();
-        new SceneObject("BoardEntrance", p.World).AddComponent<BoardEntrance>(e =>
-        {
-            e.BoardTop = top;
-            e.BoardBottom = bottom;
-        });
         // The garden round the board: its lawn, light and the things standing about, dressed afresh for each level.
         var garden = new SceneObject("Garden", p.World);
         var light = garden.AddComponent<WorldLight>();
-        garden.AddComponent<GardenDresser>(d =>
+        var dresser = garden.AddComponent<GardenDresser>(d =>
         {
             d.Catalogue = catalogue;
             d.Materials = p.Materials;
             d.Light = light;
             d.Bare = p.Options.DevBareGround;
+        });
+        new SceneObject("BoardEntrance", p.World).AddComponent<BoardEntrance>(e =>
+        {
+            e.BoardTop = top;
+            e.BoardBottom = bottom;
+            e.Garden = dresser;
         });
         return (boards, p.Managers.AddComponent<ButterflyManager>(b => b.ButterfliesPool = catalogue.ButterfliesPool));
     }

@@ -14,8 +14,11 @@ public readonly record struct DressingSpot(DressingKind Kind, Vector2 Position, 
 /// </summary>
 public static class DressingLayout
 {
-    /// <summary>Space kept between the board's outer edge and anything standing about it.</summary>
-    public const float Clearance = 0.08f;
+    /// <summary>
+    /// Space kept between the board's outer edge and anything standing about it: past the hedge's rim, which bulges
+    /// some 0.13 beyond the edge, and a little more.
+    /// </summary>
+    public const float Clearance = 0.22f;
 
     /// <summary>Every thing is set out this much larger than it is modelled, to read at a phone's size.</summary>
     public const float Size = 1.5f;
@@ -160,7 +163,10 @@ public static class DressingLayout
         }
         if (r < minRadius)
             return false;
-        if (c.X - r * 0.4f < 0f || c.Y - r * 0.4f < 0f || c.X + r * 0.4f > screenW || c.Y + r * 0.4f > screenH)
+        // Most things may be cropped a little by the window's edge, as by a photograph's; a cloth or a fence cut off
+        // there reads as a mistake rather than a glimpse, so those show whole or not at all.
+        float inside = spot.Kind is DressingKind.Blanket or DressingKind.Fence ? 1f : 0.4f;
+        if (c.X - r * inside < 0f || c.Y - r * inside < 0f || c.X + r * inside > screenW || c.Y + r * inside > screenH)
             return false;
         r += margin;
         foreach (var b in blocked)

@@ -31,6 +31,20 @@ public sealed class GardenDresser : TormikSingleton<GardenDresser>
     /// <summary>The lawn round the board, its hole fitted to the board's outer edge.</summary>
     private MeshRenderer? _lawn;
 
+    /// <summary>
+    /// The earth in the lawn's hole, laid afresh for each board. Once the board has arrived it covers the earth
+    /// everywhere, and the entrance puts the earth away.
+    /// </summary>
+    public SceneObject? Soil => _soil;
+    private SceneObject? _soil;
+
+    /// <summary>What lives on this board's hedges (the entrance brings it up with them).</summary>
+    public SceneObject? OnHedges => _onHedges;
+    private SceneObject? _onHedges;
+
+    /// <summary>The hedges' flat top.</summary>
+    public const float HedgeTopY = GameBoardRendererTop.PlatformYPos + 0.55f * Constants.GridCellSize;
+
     public GardenTheme Theme { get; private set; } = Gardens.All[0];
     private List<DressingSpot> _spots = new();
     private SceneObject?[] _placed = Array.Empty<SceneObject?>();
@@ -61,14 +75,18 @@ public sealed class GardenDresser : TormikSingleton<GardenDresser>
         float cs = Constants.GridCellSize;
         float hx = cs * (w + 1) / 2f, hz = cs * (h + 1) / 2f;
         PlaceLawn(hx, hz);
+        DigBed(grid, hx, hz);
         if (Light is not null)
         {
             Light.Focus = new Vector2(hx, hz);
             Light.Changed();
         }
+        _onHedges?.Destroy();
+        _onHedges = null;
         if (Bare)
             return;
         BakeShade(grid);
+        PlantHedges(grid, seed);
 
         _seed = seed;
         _container = GridPlatformGen.Instance.ContainerGo;
@@ -100,6 +118,7 @@ public sealed class GardenDresser : TormikSingleton<GardenDresser>
             l.Bounce = t.Bounce;
             l.SunDirection = t.SunDirection;
             l.Vignette = t.Vignette;
+            l.SunGlow = t.SunGlow;
             l.BackdropTop = t.BackdropTop;
             l.BackdropBottom = t.BackdropBottom;
             l.GroundHeight = GroundY;
@@ -111,6 +130,7 @@ public sealed class GardenDresser : TormikSingleton<GardenDresser>
         {
             Materials.Ground.Pattern = null;
             Light.Vignette = default;
+            Light.SunGlow = null;
             Light.Changed();
         }
     }
@@ -121,6 +141,68 @@ public sealed class GardenDresser : TormikSingleton<GardenDresser>
         var t = _lawn!.Transform;
         t.Position = new Vector3(0f, GroundY, 0f);
         t.LocalScale = new Vector3(2f * hx, 1f, 2f * hz);
+    }
+
+    /// <summary>The top of the earth the board is set in, just under the floor's bed and the hedges' feet.</summary>
+    public const float SoilY = GameBoardRendererBottom.BoardBottomYPos + 0.07f;
+
+    /// <summary>
+    /// The earth filling the lawn's hole under the board: a bed of soil a step below the lawn, with its sides, so that
+    /// whatever of the board is not yet in place (on its way in, coming up out of the ground) shows earth and never
+    /// the sky through the hole. Hole cells are left open: each hole brings its own pit, down through the earth.
+    /// </summary>
+    private void DigBed(GridManager grid, float hx, float hz)
+    {
+        _soil?.Destroy();
+        if (Materials is null)
+            return;
+        var bed = _soil = Node("Soil", Owner);
+        var soil = Materials.Bed;
+        int w = grid.GridSize.X, h = grid.GridSize.Y;
+        float cs = Constants.GridCellSize;
+        var cells = grid.GetAllGridCells2DArr();
+        // A patch a cell (and the hedge ring's half cells round the edge): the ground's shade is read at the corners of
+        // flat faces, so the earth darkens evenly toward the hedges' feet, as the floor will.
+        // Column (or row) k's first edge: the ring's half cell is k = 0, the board's cells 1 to n, the other half cell n + 1.
+        float Edge(int k, int n, float half) => k <= 0 ? -half : k >= n + 2 ? half : -cs * n / 2f + cs * (k - 1);
+        for (int j = 0; j <= h + 1; j++)
+        {
+            for (int i = 0; i <= w + 1; i++)
+            {
+                bool inside = i >= 1 && i <= w && j >= 1 && j <= h;
+                if (inside && cells[i - 1, j - 1].SpawnGridCellType == GridCellType.Hole)
+                    continue;
+                float x0 = Edge(i, w, hx), x1 = Edge(i + 1, w, hx);
+                float z1 = -Edge(j, h, hz), z0 = -Edge(j + 1, h, hz);
+                // The bed's mesh stands over its origin, which lies below the board's pieces: drawn nearest origin first,
+                // the earth comes after everything over it, whose pixels then hide it before it is shaded.
+                Mesh("Earth", bed, "Bed", soil, new Vector3((x0 + x1) / 2f, SoilY - VisualCatalogue.BedRise, (z0 + z1) / 2f), new Vector3(x1 - x0, 1f, z1 - z0));
+            }
+        }
+        // The pit's sides, from the soil up to the lawn's edge.
+        float depth = GroundY - SoilY, mid = (GroundY + SoilY) / 2f;
+        Mesh("Side", bed, "Cube", soil, new Vector3(-hx, mid, 0f), new Vector3(0.01f, depth, 2f * hz));
+        Mesh("Side", bed, "Cube", soil, new Vector3(hx, mid, 0f), new Vector3(0.01f, depth, 2f * hz));
+        Mesh("Side", bed, "Cube", soil, new Vector3(0f, mid, -hz), new Vector3(2f * hx, depth, 0.01f));
+        Mesh("Side", bed, "Cube", soil, new Vector3(0f, mid, hz), new Vector3(2f * hx, depth, 0.01f));
+    }
+
+    private void PlantHedges(GridManager grid, int seed)
+    {
+        if (Catalogue is null)
+            return;
+        var spots = HedgeLife.Spots(Theme, grid.CalcWallsArr(), seed);
+        if (spots.Count == 0)
+            return;
+        _onHedges = Node("OnHedges", Owner);
+        for (int i = 0; i < spots.Count; i++)
+        {
+            var spot = spots[i];
+            var go = Catalogue.BuildDressing(spot.Kind, _onHedges, new Random(seed * 104729 + i), Theme);
+            go.Transform.LocalPosition = new Vector3(spot.Position.X, HedgeTopY, spot.Position.Y);
+            go.Transform.LocalRotation = Rotations.Yaw(spot.Yaw);
+            go.Transform.LocalScale = new Vector3(spot.Scale);
+        }
     }
 
     private void BakeShade(GridManager grid)

@@ -35,10 +35,11 @@ public static class GroundShadeBaker
         var origin = new Vector2(-cs * cellsX / 2f, -cs * cellsZ / 2f);
         var size = new Vector2(cs * cellsX, cs * cellsZ);
         float outerX = cs * (w + 1) / 2f, outerZ = cs * (h + 1) / 2f;
-        // The board's shadow on the lawn leans away from the sun.
+        // The board's shadow on the lawn leans away from the sun, the longer the lower the sun: as far as the light
+        // travels across while it falls the height of the hedges over the lawn (0.3 of the world's height, softened).
         var lean = new Vector2(sunDirection.X, sunDirection.Z);
         if (lean.LengthSquared() > 1e-6f)
-            lean = Vector2.Normalize(lean) * 0.22f;
+            lean = Vector2.Normalize(lean) * MathF.Min(0.3f * lean.Length() / MathF.Max(0.2f, -sunDirection.Y), 0.8f);
         var values = new byte[width * height];
         for (int j = 0; j < height; j++)
         {

@@ -112,6 +112,12 @@ public sealed class GameBoardRendererTop : TormikSingleton<GameBoardRendererTop>
     public Prefab?[] TilePrefabs = new Prefab?[6];
     public ObjPooler?[] TilePools = new ObjPooler?[6];
 
+    /// <summary>The hedge ring's outer face along one tile's edge, and round one of the board's corners.</summary>
+    public Prefab? RimPrefab, RimCornerPrefab;
+
+    /// <summary>This board's rim pieces.</summary>
+    private SceneObject? _rim;
+
     public void SetUp(GridManager? grid)
     {
         if (grid is null)
@@ -119,6 +125,8 @@ public sealed class GameBoardRendererTop : TormikSingleton<GameBoardRendererTop>
         UpdateWallPoses(grid);
         foreach (var pool in TilePools)
             pool?.ClaimAllUsedGos();
+        _rim?.Destroy();
+        _rim = UtilsScene.CreateEmptyContainerGo(Owner);
         var walls = grid.CalcWallsArr();
         int w = grid.GridSize.X, h = grid.GridSize.Y;
         float cs = Constants.GridCellSize;
@@ -126,16 +134,51 @@ public sealed class GameBoardRendererTop : TormikSingleton<GameBoardRendererTop>
         {
             for (int i = 0; i <= w; i++)
             {
+                var at = new Vector3(-cs * w / 2f + cs * i, PlatformYPos, cs * h / 2f - cs * j);
+                PlaceRim(i, j, w, h, at);
                 var (type, yaw) = CalcTilePrefab(walls, w, h, i, j);
                 var tile = SpawnTile(type);
                 if (tile is null)
                     continue;
                 tile.SetParent(Owner, keepWorld: false);
-                tile.Transform.LocalPosition = new Vector3(-cs * w / 2f + cs * i, PlatformYPos, cs * h / 2f - cs * j);
+                tile.Transform.LocalPosition = at;
                 tile.Transform.LocalRotation = Rotations.Yaw(yaw);
                 tile.Transform.LocalScale = new Vector3(cs);
             }
         }
+    }
+
+    /// <summary>
+    /// The rim along the outer edges of the ring's tile at corner (i, j), and round the board's corner where it stands
+    /// at one. Its pieces are drawn for a tile's +z edge and its (+x, +z) corner, and turned to the side they face.
+    /// </summary>
+    private void PlaceRim(int i, int j, int w, int h, Vector3 at)
+    {
+        void Piece(Prefab? prefab, float yaw)
+        {
+            if (prefab is null)
+                return;
+            var go = prefab.Instantiate(_rim);
+            go.Transform.LocalPosition = at;
+            go.Transform.LocalRotation = Rotations.Yaw(yaw);
+            go.Transform.LocalScale = new Vector3(Constants.GridCellSize);
+        }
+        if (j == 0)
+            Piece(RimPrefab, 0f);
+        if (i == w)
+            Piece(RimPrefab, 90f);
+        if (j == h)
+            Piece(RimPrefab, 180f);
+        if (i == 0)
+            Piece(RimPrefab, 270f);
+        if (j == 0 && i == w)
+            Piece(RimCornerPrefab, 0f);
+        if (i == w && j == h)
+            Piece(RimCornerPrefab, 90f);
+        if (j == h && i == 0)
+            Piece(RimCornerPrefab, 180f);
+        if (i == 0 && j == 0)
+            Piece(RimCornerPrefab, 270f);
     }
 
     public void UpdateWallPoses(GridManager grid)

@@ -187,7 +187,7 @@ public class CaterpillarLifeTests
     }
 
     [Fact]
-    public void A_level_starts_with_its_board_under_the_ground_and_its_caterpillars_unseen_and_all_arrive_within_a_second()
+    public void A_level_starts_with_its_board_under_the_earth_and_its_caterpillars_unseen_and_all_arrive_within_a_second()
     {
         var game = new TestGame(Board().Build());
         game.Frame();
@@ -196,7 +196,8 @@ public class CaterpillarLifeTests
         float PartScale() => game.Host.Current(() => Drawing(cat).AllParts.Max(p => p.Transform.LocalScale.X));
 
         Assert.True(game.Host.Current(() => BoardEntrance.Instance.IsPlaying));
-        Assert.True(FloorDepth() < -1f, $"the floor starts {FloorDepth()} from its place");
+        // At rest a floor tile's top is level with the cells (y = 0): it starts under the earth the board is set in.
+        Assert.True(FloorDepth() < GardenDresser.SoilY, $"the floor starts {FloorDepth()} from its place");
         Assert.True(PartScale() < 0.01f);
         Assert.True(BoardEntrance.MaxDuration < 1f);
 

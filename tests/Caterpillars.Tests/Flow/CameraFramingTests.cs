@@ -164,26 +164,35 @@ public class CameraFramingTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void At_level_complete_the_camera_pulls_back_linearly_over_1_6_seconds_once_per_level(bool ortho)
+    [InlineData(false, 540, 960)]
+    [InlineData(true, 540, 960)]
+    [InlineData(false, 1280, 720)]
+    public void At_level_complete_the_camera_pulls_back_linearly_over_1_6_seconds_once_per_level_until_the_board_lies_under_the_card(
+        bool ortho, int w, int h)
     {
         const float pullBackAfter = 0.4f, pullBackTakes = 1.6f;
-        var game = new TestGame(new[] { Board(5, 7), Board(5, 7) }, Quiet(ortho: ortho));
-        var area = BoardArea(game);
+        var game = new TestGame(new[] { Board(5, 7), Board(5, 7) }, Quiet(ortho: ortho), screenWidth: w, screenHeight: h);
         var start = Projected(game);
         WinBoard(game);
         game.Frames(TestGame.FramesIn(pullBackAfter));
         Assert.Equal(start.Width, Projected(game).Width, 4);
 
         game.Frames(TestGame.FramesIn(pullBackTakes / 2));
-        float half = Projected(game).Width / start.Width;
-        Assert.InRange(half, 1f / 1.1f, 0.99f);
+        var half = Projected(game);
         game.Frames(TestGame.FramesIn(pullBackTakes / 2) + 2);
-        AssertFramed(Projected(game), area, 1f / 1.1f, "pulled back");
+        var pulled = Projected(game);
+        Assert.True(pulled.Width <= start.Width / 1.1f + 0.002f, $"pulled back, the board is {pulled.Width} across against {start.Width}");
+        Assert.InRange(half.Width, pulled.Width, start.Width * 0.99f);
+
+        // Once the card is up, none of the board shows round it.
+        Assert.True(game.RunUntil(() => game.GameState.GetCurGameState() == GameState.LevelComplete, 3f));
+        game.Frames(2);
+        var card = game.Host.Current(() => game.Host.Refs.LevelCompleteUI.FindChild("Card")!.GetComponent<UiRect>()!.ScreenRect);
+        var under = new ViewRect(card.X / w, card.Y / h, card.XMax / w, card.YMax / h);
+        Assert.True(Projected(game) is var b && b.XMin > under.XMin && b.XMax < under.XMax && b.YMin > under.YMin && b.YMax < under.YMax,
+            $"the board {Projected(game)} shows round the card {under}");
 
         // Asking again in the same level does nothing.
-        var pulled = Projected(game);
         game.Do(() => game.InGame.TryPerformCameraZoomOut());
         game.Frames(100);
         Assert.Equal(pulled.Width, Projected(game).Width, 5);

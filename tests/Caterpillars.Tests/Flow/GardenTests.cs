@@ -45,6 +45,70 @@ public class GardenTests
         Assert.All(Enumerable.Range(0, width), i => Assert.Equal(255, values[i]));
     }
 
+    [Fact]
+    public void A_low_sun_throws_the_boards_shade_farther_over_the_lawn_on_the_side_away_from_it()
+    {
+        var walls = new bool[5, 5];
+        float cs = Constants.GridCellSize;
+        // Light on the lawn beyond the board's edge (x = ±2.5 cells), across the board's middle row.
+        byte Light(Vector3 sun, float x)
+        {
+            var (origin, size, width, height, values) = GroundShadeBaker.Bake(walls, new bool[5, 5], Vector3.Normalize(sun));
+            return values[(int)(-origin.Y / size.Y * height) * width + (int)((x - origin.X) / size.X * width)];
+        }
+        float past = cs * 3f + 0.8f;
+        var high = new Vector3(1f, -2f, 0f);
+        var low = new Vector3(1f, -0.45f, 0f);
+        // The evening's sun travels toward +x: its shade reaches farther out on that side than a high sun's, and
+        // less far on the sun's own side.
+        Assert.True(Light(low, past) < Light(high, past) - 30, $"a low sun leaves {Light(low, past)} at {past} past the board, a high one {Light(high, past)}");
+        Assert.True(Light(low, -past) >= Light(high, -past), $"on the sun's side a low sun leaves {Light(low, -past)}, a high one {Light(high, -past)}");
+        // The finale's garden has such a sun.
+        var evening = Gardens.ForLevel(60).SunDirection;
+        Assert.True(-evening.Y < 0.6f, $"the finale's sun stands {MathF.Asin(-evening.Y) * 180f / MathF.PI:0}° high");
+    }
+
+    [Fact]
+    public void Things_on_the_hedges_stand_deep_in_them_clear_of_every_floor_cell_and_none_side_by_side()
+    {
+        // A 9 x 9 board of hedge crossed by a floor path along row 4 and column 2, with one floor cell alone at (7, 1).
+        var walls = new bool[9, 9];
+        for (int x = 0; x < 9; x++)
+        {
+            for (int y = 0; y < 9; y++)
+                walls[x, y] = y != 4 && x != 2 && (x, y) != (7, 1);
+        }
+        float cs = Constants.GridCellSize;
+        var seen = new HashSet<string>();
+        foreach (var (theme, seed) in Gardens.All.SelectMany(t => Enumerable.Range(0, 20).Select(seed => (t, seed))))
+        {
+            var spots = HedgeLife.Spots(theme, walls, seed);
+            Assert.InRange(spots.Count, 1, HedgeLife.MaxOnBoard);
+            Assert.Equal(spots, HedgeLife.Spots(theme, walls, seed));
+            seen.Add(theme.Name + string.Join(" ", spots.Select(s => $"{s.Kind}@{s.Position}")));
+            foreach (var s in spots)
+            {
+                // The floor cells' squares, in the board's frame (x across, z up the board from its middle).
+                for (int x = 0; x < 9; x++)
+                {
+                    for (int y = 0; y < 9; y++)
+                    {
+                        if (walls[x, y])
+                            continue;
+                        float x0 = -cs * 4.5f + cs * x, z1 = cs * 4.5f - cs * y;
+                        float dx = MathF.Max(0f, MathF.Max(x0 - s.Position.X, s.Position.X - (x0 + cs)));
+                        float dz = MathF.Max(0f, MathF.Max(z1 - cs - s.Position.Y, s.Position.Y - z1));
+                        Assert.True(MathF.Sqrt(dx * dx + dz * dz) >= s.Radius, $"{theme.Name}, seed {seed}: {s.Kind} at {s.Position} reaches floor cell ({x}, {y})");
+                    }
+                }
+                Assert.All(spots.Where(o => o != s), o => Assert.True(Vector2.Distance(o.Position, s.Position) > cs * 1.3f, $"seed {seed}: {s.Kind} and {o.Kind} side by side"));
+            }
+        }
+        Assert.True(seen.Count > 15 * Gardens.All.Length, $"only {seen.Count} different plantings in 20 levels of each garden");
+        // A board with no hedge deep enough carries nothing.
+        Assert.Empty(HedgeLife.Spots(Gardens.All[0], new bool[5, 5], 3));
+    }
+
     /// <summary>Boards of their own (the catalogue's garden follows a level's place), all 5 x 8.</summary>
     private static LevelData[] Boards(int count) => Enumerable.Range(0, count).Select(i =>
     {

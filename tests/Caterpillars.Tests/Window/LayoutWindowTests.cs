@@ -141,6 +141,12 @@ public class LayoutWindowTests
 
         var game = new TestGame(FlowHelpers.Named("level-", 3), new GameOptions { StartLevel = 2 }, screenWidth: 270, screenHeight: 480);
         var card = game.Host.Current(() => game.Host.Refs.FeaturePopUp.FindChild("Card")!.GetComponent<UiRect>()!.ScreenRect);
+        // The card's corners are rounded: the pixels beyond the round are the world's, not the card's.
+        float corner = game.Host.Current(() =>
+        {
+            var go = game.Host.Refs.FeaturePopUp.FindChild("Card")!;
+            return go.GetComponent<UiImage>()!.CornerRadius * go.GetComponent<UiRect>()!.PixelScale;
+        });
         var button = game.Host.Current(() => game.Host.Refs.FeaturePopUp.GetComponentsInChildren<AnimatedButton>().Single().Owner.GetComponent<UiRect>()!.ScreenRect);
         var picture = game.Host.Current(() => game.Host.Refs.FeaturePopUp.FindChild("Card")!.FindChild("IconWell")!.GetComponent<UiRect>()!.ScreenRect);
 
@@ -153,7 +159,7 @@ public class LayoutWindowTests
             for (int x = 0; x < 270; x++)
             {
                 float sy = 480 - y - 0.5f;
-                bool onCard = x >= card.X + 4 && x < card.XMax - 4 && sy > card.Y + 4 && sy < card.YMax - 4;
+                bool onCard = Inside(card, corner, x + 0.5f, sy, inset: 4f);
                 bool same = Near(a.At(x, y), b.At(x, y), 0);
                 if (!onCard)
                 {
@@ -170,6 +176,13 @@ public class LayoutWindowTests
         Assert.True(boardChanged > 1000, $"only {boardChanged} pixels around the card differ: the board looks the same in both pictures");
         Assert.True(plain > total / 2, $"the pop-up's card is not showing: {plain} of {total} pixels are the card's colour");
         Assert.True(changed == 0, $"{changed} pixels of the pop-up's card differ between the pictures: the board is drawn over it");
+    }
+
+    /// <summary>Whether a point lies inside a rectangle with corners rounded to <paramref name="corner"/>, at least <paramref name="inset"/> from its outline.</summary>
+    private static bool Inside(ScreenRect r, float corner, float x, float y, float inset)
+    {
+        float cx = Math.Clamp(x, r.X + corner, r.XMax - corner), cy = Math.Clamp(y, r.Y + corner, r.YMax - corner);
+        return Vector2.Distance(new Vector2(x, y), new Vector2(cx, cy)) <= corner - inset;
     }
 
     [WindowFact]

@@ -112,4 +112,43 @@ public class LifeWindowTests(LevelMoments moments) : IClassFixture<LevelMoments>
         int changed = board.Count(p => Differ(arriving.At(p.X, p.Y), settled.At(p.X, p.Y)));
         Assert.True(changed > board.Count / 3, $"only {changed} of the board's {board.Count} pixels differ from the settled board");
     }
+
+    [WindowFact]
+    public void While_the_board_arrives_earth_fills_its_place_and_no_sky_shows_through()
+    {
+        var arriving = moments.Picture(LevelMoments.Arriving);
+        // Across the hedge ring (the half cell outside the fixture's 5 × 7 cells, out to the lawn's edge), whose hedges
+        // are still under the earth: every pixel on lines across it, a tenth of a cell apart, is earth or leaves, never
+        // the pale sky or the window's white.
+        var origin = moments.Game.WorldOfCell(0, 0);
+        var step = moments.Game.WorldOfCell(1, 1) - origin;
+        Vector3 At(float x, float y) => origin + new Vector3(step.X * x, 0f, step.Z * y);
+        var across = new List<(Vector3 Out, Vector3 In)>();
+        for (float t = -0.9f; t <= 6.9f; t += 0.1f)
+        {
+            across.Add((At(-0.99f, t), At(-0.55f, t)));
+            across.Add((At(4.99f, t), At(4.55f, t)));
+            if (t <= 4.9f)
+            {
+                across.Add((At(t, -0.99f), At(t, -0.55f)));
+                across.Add((At(t, 6.99f), At(t, 6.55f)));
+            }
+        }
+        int looked = 0;
+        var pale = new List<(int X, int Y)>();
+        foreach (var (outer, inner) in across)
+        {
+            var (a, b) = (moments.PixelOf(outer), moments.PixelOf(inner));
+            int n = Math.Max(Math.Abs(b.X - a.X), Math.Abs(b.Y - a.Y));
+            for (int k = 0; k <= n; k++)
+            {
+                int x = a.X + (b.X - a.X) * k / Math.Max(n, 1), y = a.Y + (b.Y - a.Y) * k / Math.Max(n, 1);
+                var (r, g, bl) = arriving.At(x, y);
+                looked++;
+                if (r + g + bl > 480 || bl > g)
+                    pale.Add((x, y));
+            }
+        }
+        Assert.True(pale.Count == 0, $"{pale.Count} of {looked} pixels round the arriving board show the sky, first at {(pale.Count > 0 ? pale[0] : default)}");
+    }
 }
