@@ -61,14 +61,15 @@ public static class GameSceneBuilder
         });
         var features = FeatureTable.Create();
         var popUps = FeaturePopUpBuild.Build(p, features);
-        LevelEndBuild.Build(p, features);
-        var timer = TimerBuild.Build(p, sounds.TimerTick);
+        var (card, confetti) = LevelEndBuild.Build(p, features, sounds.Audio);
+        var (timer, difficulty) = TimerBuild.Build(p, sounds.TimerTick);
         var tracker = managers.AddComponent<GameEventTracker>();
-        managers.AddComponent<GameRater>();
+        var rater = managers.AddComponent<GameRater>();
         managers.AddComponent<UiManager>();
-        var hints = HintBuild.Build(p);
+        var (hints, route) = HintBuild.Build(p);
         var (ropes, shake) = ObstacleBuild.Build(p);
-        var (boards, butterflies) = BoardBuild.Build(p);
+        var board = BoardBuild.Build(p);
+        var (boards, butterflies) = (board.Boards, board.Butterflies);
         var input = managers.AddComponent<PlayerInput>(i => i.UiEvents = uiEvents);
         // The board plays through these and reaches for no manager itself.
         boards.Services = new BoardServices(visualData, sounds.Audio, input, butterflies, ropes, shake, sounds.Fuse);
@@ -88,13 +89,47 @@ public static class GameSceneBuilder
         stuck.InGame = inGame;
         stuck.States = states;
         stuck.Input = input;
+        boards.LocalDataManagerInstance = progress;
+        boards.GridPlatformGenInstance = board.Platforms;
+        boards.TimeToSolveManagerInstance = timer;
+        boards.VisualDataInstance = visualData;
+        (card.Progress, card.Timer, card.Boards) = (progress, timer, boards);
+        difficulty.Boards = boards;
+        states.LocalDataManagerInstance = progress;
+        states.InGameManagerInstance = inGame;
+        states.GameRaterInstance = rater;
+        states.LevelCompleteMgrInstance = card;
+        states.PlayerInputInstance = input;
+        states.AudioManagerInstance = sounds.Audio;
+        inGame.GameStateManagerInstance = states;
+        inGame.GameEventTrackerInstance = tracker;
+        inGame.TimeToSolveManagerInstance = timer;
+        inGame.GameBoardManagerInstance = boards;
+        inGame.GameBoardRendererBottomInstance = board.Bottom;
+        inGame.GameBoardRendererTopInstance = board.Top;
+        inGame.GameDifficultyManagerInstance = difficulty;
+        inGame.ButterflyManagerInstance = butterflies;
+        inGame.PlayerInputInstance = input;
+        inGame.LocalDataManagerInstance = progress;
+        inGame.FeaturePopUpManagerInstance = popUps;
+        inGame.LevelCompleteEfxManagerInstance = confetti;
+        inGame.AudioManagerInstance = sounds.Audio;
+        inGame.HintsUiInstance = hints;
+        inGame.HintsLogicInstance = route;
+        inGame.VisualDataInstance = visualData;
+        inGame.LevelCompleteManagerInstance = card;
+        inGame.NothingCanMoveNoticeInstance = stuck;
+        inGame.GardenInstance = board.Garden;
+        inGame.EntranceInstance = board.Entrance;
+        inGame.FuseInstance = sounds.Fuse;
+        inGame.HudInstance = ui.Hud;
 
         ui.CutoutOverlay.SetActive(options.DevCutout);
         if (options.DevNormals)
             new SceneObject("DevNormals").AddComponent<NormalsVisualizerAttacher>();
 
         if (options.StartLevel is { } start)
-            LocalDataManager.Instance.SetCurLvlIdx(Math.Max(0, start));
+            progress.SetCurLvlIdx(Math.Max(0, start));
 
         return new GameSceneRefs
         {

@@ -17,11 +17,13 @@ public sealed class GameStateManager : TormikSingleton<GameStateManager>
     public bool CountsLaunch = true;
     public float TotalTimer;
 
+    // Handed by the scene builder.
     public LocalDataManager? LocalDataManagerInstance;
     public InGameManager? InGameManagerInstance;
     public GameRater? GameRaterInstance;
     public LevelCompleteManager? LevelCompleteMgrInstance;
     public PlayerInput? PlayerInputInstance;
+    public AudioManager? AudioManagerInstance;
 
     protected override void OnSingletonAwake()
     {
@@ -39,11 +41,13 @@ public sealed class GameStateManager : TormikSingleton<GameStateManager>
     /// <summary>Runs once when the game scene starts, after every manager exists.</summary>
     public void StartGame()
     {
-        LocalDataManagerInstance = LocalDataManager.Instance;
-        InGameManagerInstance = InGameManager.Instance;
-        GameRaterInstance = GameRater.Instance;
-        LevelCompleteMgrInstance = LevelCompleteManager.Instance;
-        PlayerInputInstance = PlayerInput.Instance;
+        const string me = nameof(GameStateManager);
+        Wired.Require(LocalDataManagerInstance, me);
+        Wired.Require(InGameManagerInstance, me);
+        Wired.Require(GameRaterInstance, me);
+        Wired.Require(LevelCompleteMgrInstance, me);
+        Wired.Require(PlayerInputInstance, me);
+        Wired.Require(AudioManagerInstance, me);
 
         SetCurGameState(GameState.InGame);
 
@@ -75,16 +79,16 @@ public sealed class GameStateManager : TormikSingleton<GameStateManager>
                 // The new state is stored first so that the level being built already sees it.
                 CurGameState = state;
                 ApplyScreens(state);
-                (InGameManagerInstance ?? InGameManager.Instance).StartNewGame();
+                InGameManagerInstance!.StartNewGame();
                 return;
             case GameState.LevelFailed:
                 HapticFeedbackManager.PlayHaptic_Failure();
-                AudioManager.Instance.PlayLevelFailed();
+                AudioManagerInstance!.PlayLevelFailed();
                 break;
             case GameState.LevelComplete:
                 if (TimeSpentUI is not null)
                     TimeSpentUI.Text = "Time : " + (int)TotalTimer;
-                (LocalDataManagerInstance ?? LocalDataManager.Instance).OnLevelComplete();
+                LocalDataManagerInstance!.OnLevelComplete();
                 HapticFeedbackManager.PlayHaptic_Success();
                 break;
         }
@@ -102,19 +106,19 @@ public sealed class GameStateManager : TormikSingleton<GameStateManager>
     public void GotoLevelComplete()
     {
         SetCurGameState(GameState.LevelComplete);
-        (GameRaterInstance ?? GameRater.Instance).TryRateTheGame();
+        GameRaterInstance!.TryRateTheGame();
     }
 
     public void GotoLevelFailed() => SetCurGameState(GameState.LevelFailed);
 
     public void OnLvlCompleteNextPressed()
     {
-        (LocalDataManagerInstance ?? LocalDataManager.Instance).GotoNextLevel();
-        (LevelCompleteMgrInstance ?? LevelCompleteManager.Instance).OnNextBtnPressed();
+        LocalDataManagerInstance!.GotoNextLevel();
+        LevelCompleteMgrInstance!.OnNextBtnPressed();
         StartRoutine(SetGameStateToInGameCor());
     }
 
-    public void OnInGameRetryPressed() => (InGameManagerInstance ?? InGameManager.Instance).StartNewGame();
+    public void OnInGameRetryPressed() => InGameManagerInstance!.StartNewGame();
 
     public void OnLvlFailRetryPressed() => StartRoutine(SetGameStateToInGameCor());
 

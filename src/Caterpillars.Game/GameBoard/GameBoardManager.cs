@@ -15,6 +15,7 @@ public sealed class GameBoardManager : TormikSingleton<GameBoardManager>
     public GameBoard? CurGameBoard;
     public GridManager? CurGridMgr;
 
+    // Handed by the scene builder, with the services below.
     public LocalDataManager? LocalDataManagerInstance;
     public GridPlatformGen? GridPlatformGenInstance;
     public TimeToSolveManager? TimeToSolveManagerInstance;
@@ -29,10 +30,10 @@ public sealed class GameBoardManager : TormikSingleton<GameBoardManager>
     public void SetUp()
     {
         var services = Services ?? throw new InvalidOperationException("the board has no services: the scene builder hands them over");
-        LocalDataManagerInstance = LocalDataManager.Instance;
-        GridPlatformGenInstance = GridPlatformGen.Instance;
-        TimeToSolveManagerInstance = TimeToSolveManager.Instance;
-        VisualDataInstance = VisualData.Instance;
+        var progress = Wired.Require(LocalDataManagerInstance, nameof(GameBoardManager));
+        var platforms = Wired.Require(GridPlatformGenInstance, nameof(GameBoardManager));
+        Wired.Require(TimeToSolveManagerInstance, nameof(GameBoardManager));
+        var visuals = Wired.Require(VisualDataInstance, nameof(GameBoardManager));
 
         if (LoopingLvlDataArr.Count == 0)
         {
@@ -46,19 +47,19 @@ public sealed class GameBoardManager : TormikSingleton<GameBoardManager>
         ContainerGo?.Destroy();
         ContainerGo = UtilsScene.CreateEmptyContainerGo(Owner);
 
-        int levelIdx = LocalDataManagerInstance.GetCurLvlIdx();
+        int levelIdx = progress.GetCurLvlIdx();
         Scene.Random.Seed(levelIdx);
 
         var (data, modifier) = CalcLevelForIndex(levelIdx);
         CurBoardModifier = modifier;
 
-        var boardGo = VisualDataInstance.GameBoardPrefab!.Instantiate(ContainerGo);
+        var boardGo = visuals.GameBoardPrefab!.Instantiate(ContainerGo);
         boardGo.Transform.LocalPosition = System.Numerics.Vector3.Zero;
         CurGameBoard = boardGo.GetComponent<GameBoard>()!;
         CurGridMgr = boardGo.GetComponentInChildren<GridManager>()!;
         CurGameBoard.SetUp(data, modifier, services);
 
-        GridPlatformGenInstance.SetUp(CurGridMgr);
+        platforms.SetUp(CurGridMgr);
         SetUpTimeToSolve();
     }
 
@@ -90,7 +91,7 @@ public sealed class GameBoardManager : TormikSingleton<GameBoardManager>
         return OnBoardingLvlDataArr.Length + Array.IndexOf(GenericLvlDataArr, data) + 1;
     }
 
-    public void SetUpTimeToSolve() => (TimeToSolveManagerInstance ?? TimeToSolveManager.Instance).SetUpTimeToSolve(CurGameBoard!.TimeToSolve);
+    public void SetUpTimeToSolve() => TimeToSolveManagerInstance!.SetUpTimeToSolve(CurGameBoard!.TimeToSolve);
 
     public GridManager? GetCurGridMgr() => CurGridMgr;
 
