@@ -19,7 +19,6 @@ public sealed class AudioManager : TormikSingleton<AudioManager>
     public AudioCollectionManager? ButtonClickCollection;
     public AudioCollectionManager? LevelFailedCollection;
     public AudioCollectionManager? BombBlastCollection;
-    public AudioCollectionManager? CocoonReleaseCollection;
     public AudioCollectionManager? ShapeDropCollection;
     public AudioCollectionManager? BombDefuseCollection;
 
@@ -53,7 +52,6 @@ public sealed class AudioManager : TormikSingleton<AudioManager>
     public void PlayShapeDrop(float pitch) => ShapeDropCollection?.PlayAudioWithPitchMulti(pitch);
 
     /// <summary>A cocoon lets its next block out.</summary>
-    public void PlayCocoonRelease(float pitch) => CocoonReleaseCollection?.PlayAudioWithPitchMulti(pitch);
 
     /// <summary>A bomb's count ran out: the boom under the blasts along its caterpillar.</summary>
     public void PlayBombBlast(float pitch) => BombBlastCollection?.PlayAudioWithPitchMulti(pitch);

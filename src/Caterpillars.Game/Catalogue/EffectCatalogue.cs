@@ -11,7 +11,8 @@ internal static class EffectCatalogue
         Color.FromRgb(0xFFD23F), Color.FromRgb(0xEE4266), Color.FromRgb(0x3BCEAC), Color.FromRgb(0x540D6E), Color.FromRgb(0x56B4E9),
     };
 
-    private static Prefab Burst(string name, Action<ParticleEffect> configure) => new(name, parent =>
+    /// <summary>A prefab of one particle effect, set up by <paramref name="configure"/>.</summary>
+    internal static Prefab Burst(string name, Action<ParticleEffect> configure) => new(name, parent =>
     {
         var go = Node(name, parent);
         go.AddComponent(configure);
@@ -84,22 +85,6 @@ internal static class EffectCatalogue
         e.SpawnRadius = 0.45f;
         e.SizeMin = 0.05f;
         e.SizeMax = 0.1f;
-    });
-
-    /// <summary>Wisps of silk that drift up off a cocoon as it lets a block out.</summary>
-    public static Prefab CocoonPuff => Burst("CocoonPuff", e =>
-    {
-        e.BurstCount = 16;
-        e.StartColor = Color.FromRgb(0xEFE3C2);
-        e.SpeedMin = 0.6f;
-        e.SpeedMax = 1.4f;
-        e.LifeMin = 0.35f;
-        e.LifeMax = 0.7f;
-        e.Gravity = 0.5f;
-        e.Drag = 3f;
-        e.SpawnRadius = 0.35f;
-        e.SizeMin = 0.09f;
-        e.SizeMax = 0.16f;
     });
 
     public static Prefab StoneBreak => Burst("StoneBreak", e =>

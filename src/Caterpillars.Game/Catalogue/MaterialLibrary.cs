@@ -14,8 +14,6 @@ internal sealed class MaterialLibrary
     public readonly Material EyePupil = new("EyePupil", Color.FromRgb(0x1C1C22)) { Gloss = 0.9f };
     public readonly Material Cheek = new("Cheek", Color.FromRgb(0xF28C8C).WithAlpha(0.85f), Shading.Unlit);
     public readonly Material Mouth = new("Mouth", Color.FromRgb(0x402020)) { Gloss = 0.2f };
-    public readonly Material Silk = new("Silk", Color.FromRgb(0xF1EDE0)) { Gloss = 0.3f };
-    public readonly Material SilkBand = new("SilkBand", Color.FromRgb(0xD8D0BC)) { Gloss = 0.2f };
     public readonly Material Blocker = new("Blocker", Palette.Blocker) { Gloss = 0.2f };
     public readonly Material BlockerHeld = new("BlockerHeld", Color.Lerp(Palette.Blocker, Color.White, 0.2f)) { Gloss = 0.6f };
     public readonly Material BlockerDark = new("BlockerDark", Color.FromRgb(0x5E6068)) { Gloss = 0.2f };
@@ -55,8 +53,6 @@ internal sealed class MaterialLibrary
     public readonly Material Frost = new("Frost", Color.FromRgb(0xF4FBFF)) { Gloss = 0.5f };
     public readonly Material BombShine = new("BombShine", Color.FromRgb(0x8D909C)) { Gloss = 1f };
     public readonly Material Stake = new("Stake", Color.FromRgb(0x8A5A32)) { Gloss = 0.15f };
-    public readonly Material CocoonThread = new("CocoonThread", Color.FromRgb(0xD2C4A2)) { Gloss = 0.35f };
-    public readonly Material CocoonTag = new("CocoonTag", Color.FromRgb(0xB7793E)) { Gloss = 0.3f };
     public readonly Material GateLeaf = new("GateLeaf", Color.FromRgb(0x9AA2AE)) { Gloss = 0.8f };
     public readonly Material GateLeafDark = new("GateLeafDark", Color.FromRgb(0x6F7683)) { Gloss = 0.7f };
     public readonly Material IceSparkle = new("IceSparkle", Color.White, Shading.Unlit);

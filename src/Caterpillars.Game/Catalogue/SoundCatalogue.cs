@@ -30,30 +30,33 @@ internal static class SoundCatalogue
         public const string LevelFailed = "level_failed";
         public const string BombBlast = "bomb_blast";
         public const string BombDefuse = "bomb_defuse";
-        public const string CocoonRelease = "cocoon_release";
         public const string ShapeDrop = "shape_drop";
     }
 
     /// <summary>What the sound managers built for a scene hand on: the sounds, the timer's looping tick and the fuse's hiss.</summary>
     public sealed record Built(AudioManager Audio, AudioSource TimerTick, ObstacleBombBurningAudio Fuse);
 
+    /// <summary>A sound event under <paramref name="root"/>: <paramref name="sources"/> sources of one clip, played in turn.</summary>
+    public static AudioCollectionManager Collection(SceneObject root, string name, string clip, int sources, float coolOff = 0f, float volume = 1f)
+    {
+        var go = new SceneObject(name, root);
+        for (int i = 0; i < sources; i++)
+        {
+            new SceneObject($"{name}{i}", go).AddComponent<AudioSource>(s =>
+            {
+                s.Clip = clip;
+                s.Volume = volume;
+            });
+        }
+        return go.AddComponent<AudioCollectionManager>(c => c.CoolOffTime = coolOff);
+    }
+
     /// <summary>Adds the sound managers and their sources under <paramref name="managers"/>.</summary>
     public static Built Build(SceneObject managers)
     {
         var root = new SceneObject("Audio", managers);
-        AudioCollectionManager Collection(string name, string clip, int sources, float coolOff = 0f, float volume = 1f)
-        {
-            var go = new SceneObject(name, root);
-            for (int i = 0; i < sources; i++)
-            {
-                new SceneObject($"{name}{i}", go).AddComponent<AudioSource>(s =>
-                {
-                    s.Clip = clip;
-                    s.Volume = volume;
-                });
-            }
-            return go.AddComponent<AudioCollectionManager>(c => c.CoolOffTime = coolOff);
-        }
+        AudioCollectionManager Collection(string name, string clip, int sources, float coolOff = 0f, float volume = 1f) =>
+            SoundCatalogue.Collection(root, name, clip, sources, coolOff, volume);
 
         var audio = managers.AddComponent<AudioManager>(a =>
         {
@@ -76,7 +79,6 @@ internal static class SoundCatalogue
             a.BombBlastCollection = Collection("BombBlast", Clips.BombBlast, 1);
             a.BombDefuseCollection = Collection("BombDefuse", Clips.BombDefuse, 2, volume: 0.8f);
             a.ShapeDropCollection = Collection("ShapeDrop", Clips.ShapeDrop, 2, volume: 0.8f);
-            a.CocoonReleaseCollection = Collection("CocoonRelease", Clips.CocoonRelease, 2, volume: 0.7f);
         });
 
         var tick = new SceneObject("TimerTick", root).AddComponent<AudioSource>(s =>

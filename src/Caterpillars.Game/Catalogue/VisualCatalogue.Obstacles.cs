@@ -214,14 +214,6 @@ internal sealed partial class VisualCatalogue
         return go;
     });
 
-    /// <summary>A thin round stick of <paramref name="thickness"/> from <paramref name="from"/> to <paramref name="to"/>.</summary>
-    private static MeshRenderer Stick(string name, SceneObject parent, Material material, Vector3 from, Vector3 to, float thickness)
-    {
-        var stick = Mesh(name, parent, "Cylinder", material, (from + to) / 2f, V(thickness, Vector3.Distance(from, to), thickness));
-        stick.Transform.LocalRotation = CaterpillarAntennae.UpTo(to - from);
-        return stick;
-    }
-
     private Prefab StackBadgePrefab() => new("StackCountBadge", parent =>
     {
         var go = Node("StackCountBadge", parent);
@@ -239,35 +231,6 @@ internal sealed partial class VisualCatalogue
             b.ContainerGo = container;
             b.CountText = text;
             b.Rim = rim;
-        });
-        return go;
-    });
-
-    private Prefab SpawnCountBadge() => new("SpawnCountBadge", parent =>
-    {
-        var go = Node("SpawnCountBadge", parent);
-        // A silk pod wrapped round the caterpillar's end: the caterpillar crawls out of it, and more of it waits inside.
-        var pod = Node("Pod", go);
-        Mesh("Silk", pod, "Sphere", _m.Silk, V(0, 0.3f, 0), V(0.96f, 0.66f, 0.96f), shadow: true);
-        // Threads wound round it every which way, and a few tufts, so it reads as spun silk rather than a shell.
-        foreach (var (tilt, turn) in new[] { (62f, 20f), (-58f, 70f), (70f, 130f), (90f, 0f) })
-            Mesh("Thread", pod, "Torus", _m.CocoonThread, V(0, 0.3f, 0), V(1.06f, 1.06f, 0.18f), V(tilt, turn, 0), decal: 1);
-        foreach (var (x, z) in new[] { (-0.3f, 0.2f), (0.28f, 0.25f), (0.05f, -0.34f) })
-            Mesh("Tuft", pod, "SphereSmall", _m.Silk, V(x, 0.5f, z), V(0.22f, 0.12f, 0.22f));
-        // The count of blocks still inside, on a paper label tied to the top of the pod, turned a little askew: wide
-        // enough for two digits, inside the cell, so the board's edge never cuts it, and square-cornered, so that it
-        // never reads as an eye looking out of the silk.
-        var tag = Node("Tag", pod, V(0.02f, 0.66f, -0.06f));
-        tag.Transform.LocalRotation = Rotations.Euler(-18, 10, 0);
-        Mesh("TagRim", tag, "RoundedBox", _m.CocoonTag, default, V(0.5f, 0.05f, 0.4f));
-        Mesh("Badge", tag, "RoundedBox", _m.Badge, V(0, 0.035f, 0), V(0.42f, 0.04f, 0.32f), decal: 1);
-        Mesh("Eyelet", tag, "Torus", _m.CocoonTag, V(-0.16f, 0.06f, 0.11f), V(0.08f, 0.08f, 0.2f), V(90, 0, 0), decal: 2);
-        Stick("String", pod, _m.CocoonThread, V(-0.13f, 0.72f, 0.03f), V(-0.05f, 0.58f, 0.12f), 0.025f);
-        var text = Text("Count", tag, V(0.02f, 0.07f, -0.01f), 0.24f, Color.FromRgb(0x3B2A1A));
-        go.AddComponent<GridCellSpawnCtIndicator>(i =>
-        {
-            i.CtText = text;
-            i.Pod = pod;
         });
         return go;
     });

@@ -17,6 +17,8 @@ internal sealed partial class VisualCatalogue
 
     public VisualCatalogue(MaterialLibrary materials) => _m = materials;
 
+    private LookKit[] _kits = Array.Empty<LookKit>();
+
     public ObjPooler? PlatformCellPool { get; private set; }
     public ObjPooler?[] TilePools { get; } = new ObjPooler?[6];
     public Prefab?[] TilePrefabs { get; } = new Prefab?[6];
@@ -27,6 +29,8 @@ internal sealed partial class VisualCatalogue
     {
         var vd = managers.AddComponent<VisualData>();
         var pools = Node("Pools", managers);
+        // The obstacles' kits first: a kit may dress the caterpillars' heads, which the pools below build.
+        vd.Kits = _kits = LookKits.Build(new LookKitBuilder(_m, pools, Node("ObstacleSounds", managers)));
 
         foreach (var entry in Palette.Entries)
             vd.CaterpillarMatDatas.Add(ColourEntry(entry));
@@ -75,7 +79,6 @@ internal sealed partial class VisualCatalogue
         vd.ObstacleRopePool = Pool<ObjPooler>(pools, "ObstacleRopePool", RopePrefab(), 2);
         vd.ObstacleStackBadgePool = Pool<ObjPooler>(pools, "ObstacleStackBadgePool", StackBadgePrefab(), 1);
 
-        vd.GridCellSpawnCtIndicatorPrefab = SpawnCountBadge();
         vd.ObstacleIceIndicatorPrefab = IceIndicator(onHole: false);
         vd.ObstacleHoleIceIndicatorPrefab = IceIndicator(onHole: true);
         vd.ObstacleColRestrictorPrefab = ColourPathTile();
@@ -92,7 +95,6 @@ internal sealed partial class VisualCatalogue
 
         vd.IceEfxPooler = Pool<EfxPooler>(pools, "IceEfxPool", IceShatterPrefab(), 4, p => p.DisplayDuration = 1f);
         vd.ShapeDustEfxPooler = Pool<EfxPooler>(pools, "ShapeDustEfxPool", EffectCatalogue.ShapeDust, 4, p => p.DisplayDuration = 1f);
-        vd.CocoonPuffEfxPooler = Pool<EfxPooler>(pools, "CocoonPuffEfxPool", EffectCatalogue.CocoonPuff, 2, p => p.DisplayDuration = 1f);
         vd.StoneEfxPooler = Pool<EfxPooler>(pools, "StoneEfxPool", EffectCatalogue.StoneBreak, 2);
         vd.SinkSplashEfxPooler = Pool<EfxPooler>(pools, "SinkSplashEfxPool", EffectCatalogue.SinkSplash, 6, p => p.DisplayDuration = 1.5f);
         vd.HoleConfettiEfxPooler = Pool<EfxPooler>(pools, "HoleConfettiEfxPool", EffectCatalogue.HoleConfetti, 2, p => p.DisplayDuration = 2f);

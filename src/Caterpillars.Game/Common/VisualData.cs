@@ -42,7 +42,6 @@ public sealed class VisualData : TormikSingleton<VisualData>
     public ObjPooler? ObstacleRopePool;
     public ObjPooler? ObstacleStackBadgePool;
 
-    public Prefab? GridCellSpawnCtIndicatorPrefab;
     public Prefab? ObstacleIceIndicatorPrefab;
     public Prefab? ObstacleHoleIceIndicatorPrefab;
     public Prefab? ObstacleColRestrictorPrefab;
@@ -63,7 +62,6 @@ public sealed class VisualData : TormikSingleton<VisualData>
     public Color StoneCol = Color.Black;
 
     public EfxPooler? IceEfxPooler;
-    public EfxPooler? CocoonPuffEfxPooler;
     public EfxPooler? ShapeDustEfxPooler;
     public EfxPooler? StoneEfxPooler;
     public EfxPooler? SinkSplashEfxPooler;
@@ -74,6 +72,20 @@ public sealed class VisualData : TormikSingleton<VisualData>
     public EfxPooler? HoleFlipEfxPooler;
     public EfxPooler? FragmentPopEfxPooler;
     public EfxPooler? BombBlastEfxPooler;
+
+    /// <summary>The obstacles' own kits, built with the catalogue.</summary>
+    public LookKit[] Kits = Array.Empty<LookKit>();
+
+    /// <summary>The kit of kind <typeparamref name="T"/> built for this scene.</summary>
+    public T Kit<T>() where T : LookKit
+    {
+        foreach (var kit in Kits)
+        {
+            if (kit is T mine)
+                return mine;
+        }
+        throw new InvalidOperationException($"no {typeof(T).Name} was built with the catalogue");
+    }
 
     private CaterpillarVisualData Entry(int colType)
     {

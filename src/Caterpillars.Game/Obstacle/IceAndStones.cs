@@ -192,7 +192,7 @@ public sealed class IceLook : ObstacleLook<Ice.Rule>
                 continue;
             ice.Services = grid.Services;
             ice.ApplyCtText(left);
-            cell.Shown<GridCellSpawnCtIndicator>()?.Owner.SetActive(false);
+            cell.SetCovered(true);
         }
     }
 
@@ -221,8 +221,7 @@ public sealed class IceLook : ObstacleLook<Ice.Rule>
         ice.Owner.Destroy();
         grid.Services.Audio.PlayIceBreak(cell.Scene.Random.Range(0.8f, 1.2f));
         HapticFeedbackManager.PlayHaptic_HeavyImpact();
-        if (grid.State.Board.Rule<Cocoon.Rule>() is { } cocoon && cocoon.HeldOn(grid.State, cell.Index) > 0)
-            cell.Shown<GridCellSpawnCtIndicator>()?.Owner.SetActive(true);
+        cell.SetCovered(false);
     }
 }
 
@@ -520,85 +519,3 @@ public sealed class ColourStoneLook : ObstacleLook<ColourStone.Rule>
     }
 }
 
-/// <summary>The badge on a cocoon cell: how many blocks it still holds.</summary>
-public sealed class GridCellSpawnCtIndicator : Component
-{
-    public const float SquashDuration = 0.3f;
-
-    public WorldText? CtText;
-    /// <summary>The silk pod, which gives a little heave each time it lets a block out.</summary>
-    public SceneObject? Pod;
-
-    /// <summary>What it plays through, handed over by the cocoon's look.</summary>
-    public BoardServices? Services;
-
-    private int _shownCt = -1;
-    private float _squashStart = float.NegativeInfinity;
-
-    public void ApplyCtText(int ct)
-    {
-        // The count only drops when the cocoon has let a block out.
-        if (_shownCt > ct)
-            PlayRelease();
-        _shownCt = ct;
-        if (CtText is not null)
-            CtText.Text = ct.ToString();
-    }
-
-    /// <summary>The cocoon has let its last block out: the badge goes, with the same puff as the others.</summary>
-    public void Empty()
-    {
-        if (_shownCt >= 2)
-            PlayRelease();
-        _shownCt = -1;
-        Owner.SetActive(false);
-    }
-
-    /// <summary>A puff of silk and a soft pop as the cocoon lets the next block out; the step under it gives the tap.</summary>
-    private void PlayRelease()
-    {
-        Services!.Visuals.CocoonPuffEfxPooler?.PlayAt(Transform.Position + new Vector3(0, 0.7f, 0));
-        Services.Audio.PlayCocoonRelease(1f);
-        _squashStart = Now;
-    }
-
-    protected override void Update()
-    {
-        if (Pod is null)
-            return;
-        float t = (Now - _squashStart) / SquashDuration;
-        float heave = t is >= 0f and < 1f ? 0.12f * MathF.Sin(MathF.PI * t) * (1f - t) : 0f;
-        Pod.Transform.LocalScale = new Vector3(1f + heave, 1f - heave, 1f + heave);
-    }
-}
-
-/// <summary>Puts a badge on every cocoon, counting the blocks it holds (the one on it included), down to none.</summary>
-public sealed class CocoonLook : ObstacleLook<Cocoon.Rule>
-{
-    public override void Build(GridManager grid)
-    {
-        if (grid.VisualDataInstance?.GridCellSpawnCtIndicatorPrefab is not { } prefab)
-            return;
-        foreach (var cell in grid.AllGridCells)
-        {
-            int held = R.HeldOn(grid.State, cell.Index);
-            if (held <= 0 || prefab.Instantiate(cell.Owner).GetComponent<GridCellSpawnCtIndicator>() is not { } badge)
-                continue;
-            badge.Services = grid.Services;
-            badge.ApplyCtText(held + 1);
-            // Under ice the count waits until the ice has gone.
-            if (cell.Shown<ObstacleIceIndicator>() is not null)
-                badge.Owner.SetActive(false);
-        }
-    }
-
-    public override void OnEvent(GridManager grid, in BoardEvent e)
-    {
-        if (e.Kind != BoardEventKind.LetOut || grid.AllGridCells[e.Cell].Shown<GridCellSpawnCtIndicator>() is not { } badge)
-            return;
-        if (e.Value > 0)
-            badge.ApplyCtText(e.Value + 1);
-        else
-            badge.Empty();
-    }
-}

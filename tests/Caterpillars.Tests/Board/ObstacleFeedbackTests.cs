@@ -156,7 +156,7 @@ public class ObstacleFeedbackTests
         // Three blocks in the cocoon, the one on it included: two more come out.
         Assert.Equal(2, game.SoundPlays("CocoonRelease"));
         var vd = game.Host.Current(() => VisualData.Instance);
-        Assert.Contains(vd.CocoonPuffEfxPooler!.UsedEfxGos, e => e.ActiveSelf);
+        Assert.Contains(vd.Kit<CocoonKit>().Puff.UsedEfxGos, e => e.ActiveSelf);
     }
 
     [Fact]
