@@ -9,7 +9,6 @@ public sealed class AudioManager : TormikSingleton<AudioManager>
     public AudioCollectionManager? IceBreakCollection;
     public AudioCollectionManager? StoneBreakCollection;
     public AudioCollectionManager? ScissorsCutCollection;
-    public AudioCollectionManager? BombLitCollection;
     public AudioCollectionManager? ConfettiPopCollection;
     public AudioCollectionManager? ButterfliesCollection;
     public AudioCollectionManager? ErrorCollection;
@@ -18,9 +17,7 @@ public sealed class AudioManager : TormikSingleton<AudioManager>
     public AudioCollectionManager? BumpCollection;
     public AudioCollectionManager? ButtonClickCollection;
     public AudioCollectionManager? LevelFailedCollection;
-    public AudioCollectionManager? BombBlastCollection;
     public AudioCollectionManager? ShapeDropCollection;
-    public AudioCollectionManager? BombDefuseCollection;
 
     public void PlayBlockSelect(float pitch) => BlockSelectCollection?.PlayAudioWithPitchMulti(pitch);
     public void PlayBlockMove(float pitch) => BlockMoveCollection?.PlayAudioWithPitchMulti(pitch);
@@ -28,7 +25,6 @@ public sealed class AudioManager : TormikSingleton<AudioManager>
     public void PlayIceBreak(float pitch) => IceBreakCollection?.PlayAudioWithPitchMulti(pitch);
     public void PlayStoneBreak(float pitch) => StoneBreakCollection?.PlayAudioWithPitchMulti(pitch);
     public void PlayScissorsCut(float pitch) => ScissorsCutCollection?.PlayAudioWithPitchMulti(pitch);
-    public void PlayBombLit(float pitch) => BombLitCollection?.PlayAudioWithPitchMulti(pitch);
     public void PlayConfettiPopAudio() => ConfettiPopCollection?.PlayAudio();
     public void PlayButterflies() => ButterfliesCollection?.PlayAudio();
     public void PlayError() => ErrorCollection?.PlayAudio();
@@ -54,8 +50,6 @@ public sealed class AudioManager : TormikSingleton<AudioManager>
     /// <summary>A cocoon lets its next block out.</summary>
 
     /// <summary>A bomb's count ran out: the boom under the blasts along its caterpillar.</summary>
-    public void PlayBombBlast(float pitch) => BombBlastCollection?.PlayAudioWithPitchMulti(pitch);
 
     /// <summary>A burning bomb's caterpillar reached its hole in time: the fuse fizzles out.</summary>
-    public void PlayBombDefuse(float pitch) => BombDefuseCollection?.PlayAudioWithPitchMulti(pitch);
 }

@@ -100,42 +100,6 @@ internal static class EffectCatalogue
         e.Shape = "Shard";
     });
 
-    public static Prefab BombDefuse => Burst("BombDefuse", e =>
-    {
-        e.BurstCount = 12;
-        e.StartColor = Color.FromRgb(0xBFC3C9);
-        e.SpeedMin = 0.6f;
-        e.SpeedMax = 1.4f;
-        e.LifeMin = 0.5f;
-        e.LifeMax = 0.9f;
-        e.Gravity = 1.5f;
-        e.SizeMin = 0.12f;
-        e.SizeMax = 0.22f;
-    });
-
-    /// <summary>
-    /// A few soft puffs of soot and an ember or two off each part of a caterpillar a bomb has burnt: see-through
-    /// grey, so that the body shows burnt under them rather than spotted with black.
-    /// </summary>
-    public static Prefab BombExplode => Burst("BombExplode", e =>
-    {
-        e.BurstCount = 3;
-        e.Palette = new[]
-        {
-            Color.FromRgb(0x6E6862).WithAlpha(0.55f), Color.FromRgb(0x8C857D).WithAlpha(0.5f), Color.FromRgb(0xFF9A3C),
-        };
-        e.SpeedMin = 0.4f;
-        e.SpeedMax = 1.1f;
-        e.LifeMin = 0.5f;
-        e.LifeMax = 0.9f;
-        e.Spread = 0.7f;
-        e.Gravity = 1.4f;
-        e.Drag = 3f;
-        e.SpawnRadius = 0.2f;
-        e.SizeMin = 0.1f;
-        e.SizeMax = 0.2f;
-    });
-
     public static Prefab RopeCut => Burst("RopeCut", e =>
     {
         e.BurstCount = 14;

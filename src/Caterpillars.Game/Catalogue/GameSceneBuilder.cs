@@ -72,7 +72,7 @@ public static class GameSceneBuilder
         var (boards, butterflies) = (board.Boards, board.Butterflies);
         var input = managers.AddComponent<PlayerInput>(i => i.UiEvents = uiEvents);
         // The board plays through these and reaches for no manager itself.
-        boards.Services = new BoardServices(visualData, sounds.Audio, input, butterflies, ropes, shake, sounds.Fuse);
+        boards.Services = new BoardServices(visualData, sounds.Audio, input, butterflies, ropes, shake);
         var (inGame, stuck, states) = FlowBuild.Build(p, rgom);
         // The input, the clock and the stuck notice follow the board; they are handed what they read.
         input.GameStateManagerInstance = states;
@@ -121,7 +121,6 @@ public static class GameSceneBuilder
         inGame.NothingCanMoveNoticeInstance = stuck;
         inGame.GardenInstance = board.Garden;
         inGame.EntranceInstance = board.Entrance;
-        inGame.FuseInstance = sounds.Fuse;
         inGame.HudInstance = ui.Hud;
 
         ui.CutoutOverlay.SetActive(options.DevCutout);

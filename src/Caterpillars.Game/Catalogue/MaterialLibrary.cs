@@ -22,10 +22,6 @@ internal sealed class MaterialLibrary
     public readonly Material HolePit = new("HolePit", Color.FromRgb(0x16120F)) { Gloss = 0f };
     public readonly Material Door = new("Door", Color.FromRgb(0x9C6B40)) { Gloss = 0.2f };
     public readonly Material DoorRim = new("DoorRim", Color.FromRgb(0x6E4A2C)) { Gloss = 0.25f };
-    public readonly Material Bomb = new("Bomb", Color.FromRgb(0x26272E)) { Gloss = 0.7f };
-    public readonly Material BombBand = new("BombBand", Color.FromRgb(0xD8382C)) { Gloss = 0.4f };
-    public readonly Material Fuse = new("Fuse", Color.FromRgb(0xC9B48A)) { Gloss = 0.1f };
-    public readonly Material Spark = new("Spark", Color.FromRgb(0xFFD34D), Shading.Unlit);
     public readonly Material Steel = new("Steel", Color.FromRgb(0xC9CDD6)) { Gloss = 0.9f };
     public readonly Material BladeEdge = new("BladeEdge", Color.FromRgb(0x3A3D46)) { Gloss = 0.6f };
     public readonly Material Handle = new("Handle", Color.FromRgb(0xE0483C)) { Gloss = 0.5f };
@@ -51,7 +47,6 @@ internal sealed class MaterialLibrary
     public readonly Material IceRim = new("IceRim", Color.FromRgb(0xD2EFFF)) { Gloss = 1f };
     public readonly Material IceChunk = new("IceChunk", Color.FromRgb(0xA9DDF7)) { Gloss = 0.9f };
     public readonly Material Frost = new("Frost", Color.FromRgb(0xF4FBFF)) { Gloss = 0.5f };
-    public readonly Material BombShine = new("BombShine", Color.FromRgb(0x8D909C)) { Gloss = 1f };
     public readonly Material Stake = new("Stake", Color.FromRgb(0x8A5A32)) { Gloss = 0.15f };
     public readonly Material GateLeaf = new("GateLeaf", Color.FromRgb(0x9AA2AE)) { Gloss = 0.8f };
     public readonly Material GateLeafDark = new("GateLeafDark", Color.FromRgb(0x6F7683)) { Gloss = 0.7f };

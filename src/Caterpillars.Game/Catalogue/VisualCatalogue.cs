@@ -74,7 +74,6 @@ internal sealed partial class VisualCatalogue
         vd.CaterpillarBlockerBodyPrefab = BlockerPart("BlockerBody", head: false, tail: false);
         vd.CaterpillarBlockerTailPrefab = BlockerPart("BlockerTail", head: false, tail: true);
 
-        vd.ObstacleBombPool = Pool<ObjPooler>(pools, "ObstacleBombPool", BombPrefab(), 2);
         vd.ObstacleScissorsPool = Pool<ObjPooler>(pools, "ObstacleScissorsPool", ScissorsPrefab(), 2);
         vd.ObstacleRopePool = Pool<ObjPooler>(pools, "ObstacleRopePool", RopePrefab(), 2);
         vd.ObstacleStackBadgePool = Pool<ObjPooler>(pools, "ObstacleStackBadgePool", StackBadgePrefab(), 1);
@@ -98,9 +97,6 @@ internal sealed partial class VisualCatalogue
         vd.StoneEfxPooler = Pool<EfxPooler>(pools, "StoneEfxPool", EffectCatalogue.StoneBreak, 2);
         vd.SinkSplashEfxPooler = Pool<EfxPooler>(pools, "SinkSplashEfxPool", EffectCatalogue.SinkSplash, 6, p => p.DisplayDuration = 1.5f);
         vd.HoleConfettiEfxPooler = Pool<EfxPooler>(pools, "HoleConfettiEfxPool", EffectCatalogue.HoleConfetti, 2, p => p.DisplayDuration = 2f);
-        vd.BombDefuseEfxPooler = Pool<EfxPooler>(pools, "BombDefuseEfxPool", EffectCatalogue.BombDefuse, 1);
-        vd.BombExplodedEfxPooler = Pool<EfxPooler>(pools, "BombExplodedEfxPool", EffectCatalogue.BombExplode, 6);
-        vd.BombBlastEfxPooler = Pool<EfxPooler>(pools, "BombBlastEfxPool", BombBlastPrefab(), 1, p => p.DisplayDuration = BombBlast.Duration + 0.1f);
         vd.RopeCutEfxPooler = Pool<EfxPooler>(pools, "RopeCutEfxPool", EffectCatalogue.RopeCut, 1);
         vd.HoleFlipEfxPooler = Pool<EfxPooler>(pools, "HoleFlipEfxPool", EffectCatalogue.HoleFlip, 2, p => p.DisplayDuration = 1f);
         vd.FragmentPopEfxPooler = Pool<EfxPooler>(pools, "FragmentPopEfxPool", EffectCatalogue.FragmentPop, 2, p => p.DisplayDuration = 1f);

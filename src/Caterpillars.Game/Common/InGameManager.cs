@@ -66,7 +66,6 @@ public sealed class InGameManager : TormikSingleton<InGameManager>
     public NothingCanMoveNotice? NothingCanMoveNoticeInstance;
     public GardenDresser? GardenInstance;
     public BoardEntrance? EntranceInstance;
-    public ObstacleBombBurningAudio? FuseInstance;
     public HudLayout? HudInstance;
 
     protected override void OnSingletonAwake()
@@ -107,7 +106,6 @@ public sealed class InGameManager : TormikSingleton<InGameManager>
             Wired.Require(NothingCanMoveNoticeInstance, me);
             Wired.Require(GardenInstance, me);
             Wired.Require(EntranceInstance, me);
-            Wired.Require(FuseInstance, me);
             Wired.Require(HudInstance, me);
 
             visuals.IceEfxPooler?.SetUp();
@@ -121,7 +119,8 @@ public sealed class InGameManager : TormikSingleton<InGameManager>
         vd.CaterpillarBodyObjPool?.ClaimAllUsedGos();
         vd.CaterpillarTailObjPool?.ClaimAllUsedGos();
         vd.CaterpillarStackedBodyObjPool?.ClaimAllUsedGos();
-        vd.ObstacleBombPool?.ClaimAllUsedGos();
+        foreach (var kit in vd.Kits)
+            kit.OnLevelStart();
         vd.ObstacleScissorsPool?.ClaimAllUsedGos();
         vd.ObstacleRopePool?.ClaimAllUsedGos();
         vd.ObstacleStackBadgePool?.ClaimAllUsedGos();
@@ -178,7 +177,6 @@ public sealed class InGameManager : TormikSingleton<InGameManager>
         ButterflyManagerInstance!.SetUp();
         PlayerInputInstance!.SetUp();
         HintsLogicInstance!.SetUp(CurGridMgr);
-        FuseInstance!.SetUp();
 
         if (!IsTakingLvlScreenshots)
             FeaturePopUpManagerInstance.CheckToShowFeatureUnlockPopUp();

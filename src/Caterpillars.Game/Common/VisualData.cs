@@ -37,7 +37,6 @@ public sealed class VisualData : TormikSingleton<VisualData>
     public ObjPooler? CaterpillarBodyObjPool;
     public ObjPooler? CaterpillarTailObjPool;
     public ObjPooler? CaterpillarStackedBodyObjPool;
-    public ObjPooler? ObstacleBombPool;
     public ObjPooler? ObstacleScissorsPool;
     public ObjPooler? ObstacleRopePool;
     public ObjPooler? ObstacleStackBadgePool;
@@ -66,12 +65,9 @@ public sealed class VisualData : TormikSingleton<VisualData>
     public EfxPooler? StoneEfxPooler;
     public EfxPooler? SinkSplashEfxPooler;
     public EfxPooler? HoleConfettiEfxPooler;
-    public EfxPooler? BombDefuseEfxPooler;
-    public EfxPooler? BombExplodedEfxPooler;
     public EfxPooler? RopeCutEfxPooler;
     public EfxPooler? HoleFlipEfxPooler;
     public EfxPooler? FragmentPopEfxPooler;
-    public EfxPooler? BombBlastEfxPooler;
 
     /// <summary>The obstacles' own kits, built with the catalogue.</summary>
     public LookKit[] Kits = Array.Empty<LookKit>();

@@ -73,6 +73,9 @@ public abstract class LookKit
 {
     internal abstract void Build(LookKitBuilder b);
 
+    /// <summary>A level is being built: what the last one left in use goes back.</summary>
+    internal virtual void OnLevelStart() { }
+
     /// <summary>Adds what the kit shows on a head when its face is hidden; returns it, hidden, or null.</summary>
     internal virtual SceneObject? DressHead(SceneObject head, List<MeshRenderer> bodyRenderers) => null;
 }
@@ -102,6 +105,14 @@ internal sealed class LookKitBuilder
 
     public AudioCollectionManager Sound(string name, string clip, int sources, float coolOff = 0f, float volume = 1f) =>
         SoundCatalogue.Collection(_sounds, name, clip, sources, coolOff, volume);
+
+    /// <summary>One looping source of a clip, started and stopped by the look.</summary>
+    public AudioSource Loop(string name, string clip, float volume) => new SceneObject(name, _sounds).AddComponent<AudioSource>(s =>
+    {
+        s.Clip = clip;
+        s.Loop = true;
+        s.Volume = volume;
+    });
 }
 
 /// <summary>Every kit the game knows, found once in the assembly.</summary>

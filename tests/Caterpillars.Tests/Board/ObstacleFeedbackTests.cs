@@ -125,7 +125,7 @@ public class ObstacleFeedbackTests
         Assert.True(head.DeadFaceGo!.ActiveSelf);
         Assert.False(head.LiveFaceGo!.ActiveSelf);
         var vd = game.Host.Current(() => VisualData.Instance);
-        Assert.Contains(vd.BombExplodedEfxPooler!.UsedEfxGos, e => e.ActiveSelf);
+        Assert.Contains(vd.Kit<BombKit>().Burnt.UsedEfxGos, e => e.ActiveSelf);
     }
 
     [Fact]
