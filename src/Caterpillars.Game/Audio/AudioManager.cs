@@ -8,7 +8,6 @@ public sealed class AudioManager : TormikSingleton<AudioManager>
     public AudioCollectionManager? BlockCollectedCollection;
     public AudioCollectionManager? IceBreakCollection;
     public AudioCollectionManager? StoneBreakCollection;
-    public AudioCollectionManager? ScissorsCutCollection;
     public AudioCollectionManager? ConfettiPopCollection;
     public AudioCollectionManager? ButterfliesCollection;
     public AudioCollectionManager? ErrorCollection;
@@ -24,7 +23,6 @@ public sealed class AudioManager : TormikSingleton<AudioManager>
     public void PlayBlockCollected(float pitch) => BlockCollectedCollection?.PlayAudioWithPitchMulti(pitch);
     public void PlayIceBreak(float pitch) => IceBreakCollection?.PlayAudioWithPitchMulti(pitch);
     public void PlayStoneBreak(float pitch) => StoneBreakCollection?.PlayAudioWithPitchMulti(pitch);
-    public void PlayScissorsCut(float pitch) => ScissorsCutCollection?.PlayAudioWithPitchMulti(pitch);
     public void PlayConfettiPopAudio() => ConfettiPopCollection?.PlayAudio();
     public void PlayButterflies() => ButterfliesCollection?.PlayAudio();
     public void PlayError() => ErrorCollection?.PlayAudio();

@@ -100,19 +100,6 @@ internal static class EffectCatalogue
         e.Shape = "Shard";
     });
 
-    public static Prefab RopeCut => Burst("RopeCut", e =>
-    {
-        e.BurstCount = 14;
-        e.StartColor = Color.FromRgb(0xC99A5B);
-        e.SpeedMin = 1.5f;
-        e.SpeedMax = 3f;
-        e.LifeMin = 0.3f;
-        e.LifeMax = 0.6f;
-        e.SizeMin = 0.05f;
-        e.SizeMax = 0.1f;
-        e.Shape = "Shard";
-    });
-
     /// <summary>A puff of dust where a gate's leaves twist open or shut; white so it shows on the dark pit.</summary>
     public static Prefab HoleFlip => Burst("HoleFlip", e =>
     {

@@ -25,7 +25,6 @@ internal sealed class MaterialLibrary
     public readonly Material Steel = new("Steel", Color.FromRgb(0xC9CDD6)) { Gloss = 0.9f };
     public readonly Material BladeEdge = new("BladeEdge", Color.FromRgb(0x3A3D46)) { Gloss = 0.6f };
     public readonly Material Handle = new("Handle", Color.FromRgb(0xE0483C)) { Gloss = 0.5f };
-    public readonly Material Rope = new("Rope", Color.FromRgb(0xB98B4E)) { Gloss = 0.1f };
     public readonly Material IceBadge = new("IceBadge", Color.FromRgb(0x2F8FD8)) { Gloss = 0.6f };
     public readonly Material Stone = new("Stone", Palette.Stone) { Gloss = 0.15f };
     public readonly Material StoneBadge = new("StoneBadge", Color.FromRgb(0x4A4D55)) { Gloss = 0.4f };

@@ -15,7 +15,6 @@ internal static class SoundCatalogue
         public const string Collected = "collected";
         public const string IceBreak = "ice_break";
         public const string StoneBreak = "stone_break";
-        public const string ScissorsCut = "scissors_cut";
         public const string ConfettiPop = "confetti_pop";
         public const string Butterflies = "butterflies";
         public const string Error = "error";
@@ -61,7 +60,6 @@ internal static class SoundCatalogue
             a.BlockCollectedCollection = Collection("BlockCollected", Clips.Collected, 4, volume: 0.8f);
             a.IceBreakCollection = Collection("IceBreak", Clips.IceBreak, 2);
             a.StoneBreakCollection = Collection("StoneBreak", Clips.StoneBreak, 2);
-            a.ScissorsCutCollection = Collection("ScissorsCut", Clips.ScissorsCut, 2);
             a.ConfettiPopCollection = Collection("ConfettiPop", Clips.ConfettiPop, 3);
             a.ButterfliesCollection = Collection("Butterflies", Clips.Butterflies, 1);
             a.ErrorCollection = Collection("Error", Clips.Error, 1, coolOff: 0.2f);

@@ -74,8 +74,6 @@ internal sealed partial class VisualCatalogue
         vd.CaterpillarBlockerBodyPrefab = BlockerPart("BlockerBody", head: false, tail: false);
         vd.CaterpillarBlockerTailPrefab = BlockerPart("BlockerTail", head: false, tail: true);
 
-        vd.ObstacleScissorsPool = Pool<ObjPooler>(pools, "ObstacleScissorsPool", ScissorsPrefab(), 2);
-        vd.ObstacleRopePool = Pool<ObjPooler>(pools, "ObstacleRopePool", RopePrefab(), 2);
         vd.ObstacleStackBadgePool = Pool<ObjPooler>(pools, "ObstacleStackBadgePool", StackBadgePrefab(), 1);
 
         vd.ObstacleIceIndicatorPrefab = IceIndicator(onHole: false);
@@ -97,7 +95,6 @@ internal sealed partial class VisualCatalogue
         vd.StoneEfxPooler = Pool<EfxPooler>(pools, "StoneEfxPool", EffectCatalogue.StoneBreak, 2);
         vd.SinkSplashEfxPooler = Pool<EfxPooler>(pools, "SinkSplashEfxPool", EffectCatalogue.SinkSplash, 6, p => p.DisplayDuration = 1.5f);
         vd.HoleConfettiEfxPooler = Pool<EfxPooler>(pools, "HoleConfettiEfxPool", EffectCatalogue.HoleConfetti, 2, p => p.DisplayDuration = 2f);
-        vd.RopeCutEfxPooler = Pool<EfxPooler>(pools, "RopeCutEfxPool", EffectCatalogue.RopeCut, 1);
         vd.HoleFlipEfxPooler = Pool<EfxPooler>(pools, "HoleFlipEfxPool", EffectCatalogue.HoleFlip, 2, p => p.DisplayDuration = 1f);
         vd.FragmentPopEfxPooler = Pool<EfxPooler>(pools, "FragmentPopEfxPool", EffectCatalogue.FragmentPop, 2, p => p.DisplayDuration = 1f);
 

@@ -121,8 +121,6 @@ public sealed class InGameManager : TormikSingleton<InGameManager>
         vd.CaterpillarStackedBodyObjPool?.ClaimAllUsedGos();
         foreach (var kit in vd.Kits)
             kit.OnLevelStart();
-        vd.ObstacleScissorsPool?.ClaimAllUsedGos();
-        vd.ObstacleRopePool?.ClaimAllUsedGos();
         vd.ObstacleStackBadgePool?.ClaimAllUsedGos();
 
         SetCurInGamePopUp(InGamePopUp.None);

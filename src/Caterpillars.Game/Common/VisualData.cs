@@ -37,8 +37,6 @@ public sealed class VisualData : TormikSingleton<VisualData>
     public ObjPooler? CaterpillarBodyObjPool;
     public ObjPooler? CaterpillarTailObjPool;
     public ObjPooler? CaterpillarStackedBodyObjPool;
-    public ObjPooler? ObstacleScissorsPool;
-    public ObjPooler? ObstacleRopePool;
     public ObjPooler? ObstacleStackBadgePool;
 
     public Prefab? ObstacleIceIndicatorPrefab;
@@ -65,7 +63,6 @@ public sealed class VisualData : TormikSingleton<VisualData>
     public EfxPooler? StoneEfxPooler;
     public EfxPooler? SinkSplashEfxPooler;
     public EfxPooler? HoleConfettiEfxPooler;
-    public EfxPooler? RopeCutEfxPooler;
     public EfxPooler? HoleFlipEfxPooler;
     public EfxPooler? FragmentPopEfxPooler;
 
