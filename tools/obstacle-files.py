@@ -13,7 +13,11 @@ import os
 import re
 import sys
 
-# Each obstacle by the words and word pairs the game uses for it. Plain stone leaves out "colour stone".
+# Each obstacle by the words and word pairs the game uses for it. Plain stone leaves out "colour stone"; a few pairs
+# that only share a word with an obstacle are left out (the window library's scissor mode clips drawing; cursors, colour
+# marks and stars have shapes of their own), and so are a particle effect's emitter shape and the painters' outlines.
+NOT_IT = {("scissor", "mode"), ("cursor", "shape"), ("mark", "shape"), ("star", "shape"), ("shape", "of")}
+NOT_IT_CODE = re.compile(r"\be\.Shape\b|\bstring Shape\b|\bShape\((?!this)")
 OBSTACLES = [
     ("cocoon", ["cocoon"]),
     ("bomb", ["bomb", "fuse"]),
@@ -44,7 +48,8 @@ def words(text):
 
 def names(ws, phrases):
     pairs = set(zip(ws, ws[1:]))
-    single = set(ws)
+    hidden = {i for i, pair in enumerate(zip(ws, ws[1:])) if pair in NOT_IT}
+    single = {w for i, w in enumerate(ws) if i not in hidden}
     for p in phrases:
         parts = p.split()
         if len(parts) == 1 and parts[0] in single:
@@ -74,6 +79,7 @@ def main(argv):
     for path in sources(root):
         with open(path, encoding="utf-8") as f:
             text = f.read()
+        text = NOT_IT_CODE.sub(" ", text)
         texts[os.path.relpath(path, root)] = (words(COMMENTS.sub(" ", text)), words(text))
     if listing is not None:
         phrases = dict(OBSTACLES).get(listing)
