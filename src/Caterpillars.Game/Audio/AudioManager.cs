@@ -11,7 +11,6 @@ public sealed class AudioManager : TormikSingleton<AudioManager>
     public AudioCollectionManager? ConfettiPopCollection;
     public AudioCollectionManager? ButterfliesCollection;
     public AudioCollectionManager? ErrorCollection;
-    public AudioCollectionManager? HoleFlipCollection;
     public AudioCollectionManager? CrackCollection;
     public AudioCollectionManager? BumpCollection;
     public AudioCollectionManager? ButtonClickCollection;
@@ -28,7 +27,6 @@ public sealed class AudioManager : TormikSingleton<AudioManager>
     public void PlayError() => ErrorCollection?.PlayAudio();
 
     /// <summary>The bars of a capped hole slide shut or open.</summary>
-    public void PlayHoleFlip(float pitch) => HoleFlipCollection?.PlayAudioWithPitchMulti(pitch);
 
     /// <summary>Ice or a stone takes a point without breaking yet.</summary>
     public void PlayCrack(float pitch) => CrackCollection?.PlayAudioWithPitchMulti(pitch);

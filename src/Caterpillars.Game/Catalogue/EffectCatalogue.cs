@@ -100,22 +100,6 @@ internal static class EffectCatalogue
         e.Shape = "Shard";
     });
 
-    /// <summary>A puff of dust where a gate's leaves twist open or shut; white so it shows on the dark pit.</summary>
-    public static Prefab HoleFlip => Burst("HoleFlip", e =>
-    {
-        e.BurstCount = 10;
-        e.StartColor = Color.FromRgb(0xF4F1E8);
-        e.SpeedMin = 0.8f;
-        e.SpeedMax = 1.8f;
-        e.LifeMin = 0.2f;
-        e.LifeMax = 0.4f;
-        e.Spread = 1.2f;
-        e.Gravity = -2f;
-        e.SpawnRadius = 0.3f;
-        e.SizeMin = 0.04f;
-        e.SizeMax = 0.08f;
-    });
-
     /// <summary>The gem a colour stone gives up, bursting in its own colour (the caller tints it).</summary>
     public static Prefab FragmentPop => Burst("FragmentPop", e =>
     {

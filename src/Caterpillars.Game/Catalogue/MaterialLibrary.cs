@@ -47,8 +47,6 @@ internal sealed class MaterialLibrary
     public readonly Material IceChunk = new("IceChunk", Color.FromRgb(0xA9DDF7)) { Gloss = 0.9f };
     public readonly Material Frost = new("Frost", Color.FromRgb(0xF4FBFF)) { Gloss = 0.5f };
     public readonly Material Stake = new("Stake", Color.FromRgb(0x8A5A32)) { Gloss = 0.15f };
-    public readonly Material GateLeaf = new("GateLeaf", Color.FromRgb(0x9AA2AE)) { Gloss = 0.8f };
-    public readonly Material GateLeafDark = new("GateLeafDark", Color.FromRgb(0x6F7683)) { Gloss = 0.7f };
     public readonly Material IceSparkle = new("IceSparkle", Color.White, Shading.Unlit);
     /// <summary>A board's fences: warm wood, darker posts, standing out from the pale floor and the green hedges.</summary>
     public readonly Material FenceRail = new("FenceRail", Color.FromRgb(0xC48A4E)) { Gloss = 0.25f };

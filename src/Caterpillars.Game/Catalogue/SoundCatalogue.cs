@@ -20,7 +20,6 @@ internal static class SoundCatalogue
         public const string Error = "error";
         public const string Tick = "tick";
         public const string Music = "music";
-        public const string HoleFlip = "hole_flip";
         public const string Crack = "crack";
         public const string Bump = "bump";
         public const string ButtonClick = "button_click";
@@ -63,8 +62,6 @@ internal static class SoundCatalogue
             a.ConfettiPopCollection = Collection("ConfettiPop", Clips.ConfettiPop, 3);
             a.ButterfliesCollection = Collection("Butterflies", Clips.Butterflies, 1);
             a.ErrorCollection = Collection("Error", Clips.Error, 1, coolOff: 0.2f);
-            // Every capped hole flips on the same turn: one clack stands for all of them.
-            a.HoleFlipCollection = Collection("HoleFlip", Clips.HoleFlip, 2, coolOff: 0.05f, volume: 0.8f);
             a.CrackCollection = Collection("Crack", Clips.Crack, 3, volume: 0.8f);
             a.BumpCollection = Collection("Bump", Clips.Bump, 2, coolOff: 0.12f, volume: 0.7f);
             a.ButtonClickCollection = Collection("ButtonClick", Clips.ButtonClick, 2, volume: 0.8f);

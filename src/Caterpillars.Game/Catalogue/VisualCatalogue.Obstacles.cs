@@ -216,46 +216,6 @@ internal sealed partial class VisualCatalogue
         return go;
     });
 
-    private Prefab HoleGate() => new("HoleGate", parent =>
-    {
-        var go = Node("HoleGate", parent, V(0, 0.33f, 0));
-        // Six steel leaves of an iris, each hinged on the rim (under the ring's lip) and reaching in to the middle.
-        var iris = Node("Iris", go);
-        var leaves = new List<SceneObject>();
-        const float Rim = 0.39f;
-        for (int i = 0; i < 6; i++)
-        {
-            float a = MathF.PI * 2f * i / 6;
-            var leaf = Node("Leaf", iris, V(MathF.Sin(a) * Rim, 0.004f * (i % 2), MathF.Cos(a) * Rim), S(ObstacleHoleOnOff.ClosedLeaf));
-            leaf.Transform.LocalRotation = Rotations.Yaw(a * 180f / MathF.PI);
-            // Every other leaf overlaps its neighbours a hair higher: one layer up, so the two never tie.
-            Mesh("Blade", leaf, "IrisLeaf", i % 2 == 0 ? _m.GateLeaf : _m.GateLeafDark, decal: i % 2);
-            leaves.Add(leaf);
-        }
-        // The lamps, set in the front of the ring (a hedge in front of the hole still leaves them in view): now, and
-        // after the next caterpillar goes in.
-        var openLamp = new Material("GateOpen", Color.FromRgb(0x4FE35A), Shading.Unlit);
-        var shutLamp = new Material("GateShut", Color.FromRgb(0xFF4A3A), Shading.Unlit);
-        Mesh("NowSocket", go, "SphereSmall", _m.GateLeafDark, V(-0.1f, 0.045f, -0.41f), V(0.2f, 0.07f, 0.2f), decal: 1);
-        Mesh("NextSocket", go, "SphereSmall", _m.GateLeafDark, V(0.12f, 0.045f, -0.41f), V(0.14f, 0.06f, 0.14f), decal: 1);
-        var now = Mesh("NowLamp", go, "SphereSmall", openLamp, V(-0.1f, 0.08f, -0.41f), V(0.16f, 0.1f, 0.16f), decal: 2);
-        var next = Mesh("NextLamp", go, "SphereSmall", shutLamp, V(0.12f, 0.075f, -0.41f), V(0.1f, 0.07f, 0.1f), decal: 2);
-        // A glint on each lamp, toward the sun: glass lamps, not painted dots.
-        var glint = new Material("GateGlint", Color.White, Shading.Unlit);
-        Mesh("NowGlint", go, "SphereSmall", glint, V(-0.125f, 0.125f, -0.39f), V(0.05f, 0.025f, 0.04f), decal: 3);
-        Mesh("NextGlint", go, "SphereSmall", glint, V(0.104f, 0.106f, -0.395f), V(0.032f, 0.018f, 0.026f), decal: 3);
-        go.AddComponent<ObstacleHoleOnOff>(h =>
-        {
-            h.Iris = iris;
-            h.Leaves.AddRange(leaves);
-            h.NowLamp = now;
-            h.NextLamp = next;
-            h.OpenLampMat = openLamp;
-            h.ClosedLampMat = shutLamp;
-        });
-        return go;
-    });
-
     /// <summary>
     /// A low wooden garden fence standing on the edge between two cells, along its x: three posts with pointed tops
     /// and two rails, short enough to leave the caterpillars beside it in view, on a soft shadow of its own length.

@@ -80,7 +80,6 @@ internal sealed partial class VisualCatalogue
         vd.ObstacleHoleIceIndicatorPrefab = IceIndicator(onHole: true);
         vd.ObstacleColRestrictorPrefab = ColourPathTile();
         vd.ObstacleStonePrefab = StonePrefab();
-        vd.ObstacleHoleOnOffPrefab = HoleGate();
         vd.ObstacleFencePrefab = FencePrefab();
         for (int i = 0; i < (int)ShapeType.Count; i++)
             vd.ShapePrefabs[i] = ShapePrefab((ShapeType)i);
@@ -95,7 +94,6 @@ internal sealed partial class VisualCatalogue
         vd.StoneEfxPooler = Pool<EfxPooler>(pools, "StoneEfxPool", EffectCatalogue.StoneBreak, 2);
         vd.SinkSplashEfxPooler = Pool<EfxPooler>(pools, "SinkSplashEfxPool", EffectCatalogue.SinkSplash, 6, p => p.DisplayDuration = 1.5f);
         vd.HoleConfettiEfxPooler = Pool<EfxPooler>(pools, "HoleConfettiEfxPool", EffectCatalogue.HoleConfetti, 2, p => p.DisplayDuration = 2f);
-        vd.HoleFlipEfxPooler = Pool<EfxPooler>(pools, "HoleFlipEfxPool", EffectCatalogue.HoleFlip, 2, p => p.DisplayDuration = 1f);
         vd.FragmentPopEfxPooler = Pool<EfxPooler>(pools, "FragmentPopEfxPool", EffectCatalogue.FragmentPop, 2, p => p.DisplayDuration = 1f);
 
         PlatformCellPool = Pool<ObjPooler>(pools, "PlatformCellPool", FloorPiece(), 60);

@@ -43,7 +43,6 @@ public sealed class VisualData : TormikSingleton<VisualData>
     public Prefab? ObstacleHoleIceIndicatorPrefab;
     public Prefab? ObstacleColRestrictorPrefab;
     public Prefab? ObstacleStonePrefab;
-    public Prefab? ObstacleHoleOnOffPrefab;
     public Prefab? ObstacleFencePrefab;
 
     public Prefab?[] ShapePrefabs = new Prefab?[(int)ShapeType.Count];
@@ -63,7 +62,6 @@ public sealed class VisualData : TormikSingleton<VisualData>
     public EfxPooler? StoneEfxPooler;
     public EfxPooler? SinkSplashEfxPooler;
     public EfxPooler? HoleConfettiEfxPooler;
-    public EfxPooler? HoleFlipEfxPooler;
     public EfxPooler? FragmentPopEfxPooler;
 
     /// <summary>The obstacles' own kits, built with the catalogue.</summary>

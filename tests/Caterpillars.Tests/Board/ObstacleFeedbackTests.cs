@@ -51,7 +51,7 @@ public class ObstacleFeedbackTests
         Assert.Equal(1, game.SoundPlays("HoleFlip"));
         Assert.Contains(HapticPreset.LightImpact, game.HapticsSince(haptics));
         var vd = game.Host.Current(() => VisualData.Instance);
-        Assert.Contains(vd.HoleFlipEfxPooler!.UsedEfxGos, e => e.ActiveSelf);
+        Assert.Contains(vd.Kit<GateKit>().Flip.UsedEfxGos, e => e.ActiveSelf);
     }
 
     [Fact]
