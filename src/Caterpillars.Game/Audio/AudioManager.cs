@@ -6,8 +6,6 @@ public sealed class AudioManager : TormikSingleton<AudioManager>
     public AudioCollectionManager? BlockSelectCollection;
     public AudioCollectionManager? BlockMoveCollection;
     public AudioCollectionManager? BlockCollectedCollection;
-    public AudioCollectionManager? IceBreakCollection;
-    public AudioCollectionManager? StoneBreakCollection;
     public AudioCollectionManager? ConfettiPopCollection;
     public AudioCollectionManager? ButterfliesCollection;
     public AudioCollectionManager? ErrorCollection;
@@ -20,8 +18,6 @@ public sealed class AudioManager : TormikSingleton<AudioManager>
     public void PlayBlockSelect(float pitch) => BlockSelectCollection?.PlayAudioWithPitchMulti(pitch);
     public void PlayBlockMove(float pitch) => BlockMoveCollection?.PlayAudioWithPitchMulti(pitch);
     public void PlayBlockCollected(float pitch) => BlockCollectedCollection?.PlayAudioWithPitchMulti(pitch);
-    public void PlayIceBreak(float pitch) => IceBreakCollection?.PlayAudioWithPitchMulti(pitch);
-    public void PlayStoneBreak(float pitch) => StoneBreakCollection?.PlayAudioWithPitchMulti(pitch);
     public void PlayConfettiPopAudio() => ConfettiPopCollection?.PlayAudio();
     public void PlayButterflies() => ButterfliesCollection?.PlayAudio();
     public void PlayError() => ErrorCollection?.PlayAudio();

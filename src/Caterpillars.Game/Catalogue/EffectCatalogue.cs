@@ -87,30 +87,4 @@ internal static class EffectCatalogue
         e.SizeMax = 0.1f;
     });
 
-    public static Prefab StoneBreak => Burst("StoneBreak", e =>
-    {
-        e.BurstCount = 16;
-        e.SpeedMin = 2f;
-        e.SpeedMax = 4f;
-        e.LifeMin = 0.35f;
-        e.LifeMax = 0.7f;
-        e.Gravity = -12f;
-        e.SizeMin = 0.08f;
-        e.SizeMax = 0.16f;
-        e.Shape = "Shard";
-    });
-
-    /// <summary>The gem a colour stone gives up, bursting in its own colour (the caller tints it).</summary>
-    public static Prefab FragmentPop => Burst("FragmentPop", e =>
-    {
-        e.BurstCount = 10;
-        e.SpeedMin = 1.5f;
-        e.SpeedMax = 3f;
-        e.LifeMin = 0.25f;
-        e.LifeMax = 0.5f;
-        e.Gravity = -8f;
-        e.SizeMin = 0.05f;
-        e.SizeMax = 0.09f;
-        e.Shape = "Shard";
-    });
 }

@@ -13,8 +13,6 @@ internal static class SoundCatalogue
         public const string Select = "select";
         public const string Move = "move";
         public const string Collected = "collected";
-        public const string IceBreak = "ice_break";
-        public const string StoneBreak = "stone_break";
         public const string ConfettiPop = "confetti_pop";
         public const string Butterflies = "butterflies";
         public const string Error = "error";
@@ -57,8 +55,6 @@ internal static class SoundCatalogue
             a.BlockSelectCollection = Collection("BlockSelect", Clips.Select, 2);
             a.BlockMoveCollection = Collection("BlockMove", Clips.Move, 4, coolOff: 0.03f, volume: 0.7f);
             a.BlockCollectedCollection = Collection("BlockCollected", Clips.Collected, 4, volume: 0.8f);
-            a.IceBreakCollection = Collection("IceBreak", Clips.IceBreak, 2);
-            a.StoneBreakCollection = Collection("StoneBreak", Clips.StoneBreak, 2);
             a.ConfettiPopCollection = Collection("ConfettiPop", Clips.ConfettiPop, 3);
             a.ButterfliesCollection = Collection("Butterflies", Clips.Butterflies, 1);
             a.ErrorCollection = Collection("Error", Clips.Error, 1, coolOff: 0.2f);

@@ -34,8 +34,6 @@ internal sealed partial class VisualCatalogue
 
         foreach (var entry in Palette.Entries)
             vd.CaterpillarMatDatas.Add(ColourEntry(entry));
-        vd.StoneCol = Palette.Stone;
-        vd.ColStoneCollectedMat = _m.ColStoneCollected;
 
         vd.GameBoardPrefab = new Prefab("GameBoard", parent =>
         {
@@ -76,25 +74,14 @@ internal sealed partial class VisualCatalogue
 
         vd.ObstacleStackBadgePool = Pool<ObjPooler>(pools, "ObstacleStackBadgePool", StackBadgePrefab(), 1);
 
-        vd.ObstacleIceIndicatorPrefab = IceIndicator(onHole: false);
-        vd.ObstacleHoleIceIndicatorPrefab = IceIndicator(onHole: true);
         vd.ObstacleColRestrictorPrefab = ColourPathTile();
-        vd.ObstacleStonePrefab = StonePrefab();
         vd.ObstacleFencePrefab = FencePrefab();
         for (int i = 0; i < (int)ShapeType.Count; i++)
             vd.ShapePrefabs[i] = ShapePrefab((ShapeType)i);
-        vd.ColStone1FragPrefab = ColourStone(1);
-        vd.ColStone2FragsPrefab = ColourStone(2);
-        vd.ColStone3FragsPrefab = ColourStone(3);
-        vd.ColStone4FragsPrefab = ColourStone(4);
-        vd.ColStone5FragsPrefab = ColourStone(5);
 
-        vd.IceEfxPooler = Pool<EfxPooler>(pools, "IceEfxPool", IceShatterPrefab(), 4, p => p.DisplayDuration = 1f);
         vd.ShapeDustEfxPooler = Pool<EfxPooler>(pools, "ShapeDustEfxPool", EffectCatalogue.ShapeDust, 4, p => p.DisplayDuration = 1f);
-        vd.StoneEfxPooler = Pool<EfxPooler>(pools, "StoneEfxPool", EffectCatalogue.StoneBreak, 2);
         vd.SinkSplashEfxPooler = Pool<EfxPooler>(pools, "SinkSplashEfxPool", EffectCatalogue.SinkSplash, 6, p => p.DisplayDuration = 1.5f);
         vd.HoleConfettiEfxPooler = Pool<EfxPooler>(pools, "HoleConfettiEfxPool", EffectCatalogue.HoleConfetti, 2, p => p.DisplayDuration = 2f);
-        vd.FragmentPopEfxPooler = Pool<EfxPooler>(pools, "FragmentPopEfxPool", EffectCatalogue.FragmentPop, 2, p => p.DisplayDuration = 1f);
 
         PlatformCellPool = Pool<ObjPooler>(pools, "PlatformCellPool", FloorPiece(), 60);
         for (int i = 0; i < 6; i++)

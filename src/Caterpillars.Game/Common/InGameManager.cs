@@ -108,8 +108,6 @@ public sealed class InGameManager : TormikSingleton<InGameManager>
             Wired.Require(EntranceInstance, me);
             Wired.Require(HudInstance, me);
 
-            visuals.IceEfxPooler?.SetUp();
-            visuals.StoneEfxPooler?.SetUp();
             visuals.SinkSplashEfxPooler?.SetUp();
             visuals.HoleConfettiEfxPooler?.SetUp();
         }
