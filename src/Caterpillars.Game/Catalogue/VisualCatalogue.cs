@@ -29,8 +29,9 @@ internal sealed partial class VisualCatalogue
     {
         var vd = managers.AddComponent<VisualData>();
         var pools = Node("Pools", managers);
-        // The obstacles' kits first: a kit may dress the caterpillars' heads, which the pools below build.
-        vd.Kits = _kits = LookKits.Build(new LookKitBuilder(_m, pools, Node("ObstacleSounds", managers)));
+        // The obstacles' kits are made first, as a kit may dress the caterpillars' heads, which the pools below build;
+        // they build their own pools after the body parts', where the obstacles riding on bodies always came.
+        vd.Kits = _kits = LookKits.Create();
 
         foreach (var entry in Palette.Entries)
             vd.CaterpillarMatDatas.Add(ColourEntry(entry));
@@ -72,6 +73,9 @@ internal sealed partial class VisualCatalogue
         vd.CaterpillarBlockerBodyPrefab = BlockerPart("BlockerBody", head: false, tail: false);
         vd.CaterpillarBlockerTailPrefab = BlockerPart("BlockerTail", head: false, tail: true);
 
+        var kitBuilder = new LookKitBuilder(_m, pools, Node("ObstacleSounds", managers));
+        foreach (var kit in _kits)
+            kit.Build(kitBuilder);
         vd.ObstacleStackBadgePool = Pool<ObjPooler>(pools, "ObstacleStackBadgePool", StackBadgePrefab(), 1);
 
         vd.ObstacleColRestrictorPrefab = ColourPathTile();

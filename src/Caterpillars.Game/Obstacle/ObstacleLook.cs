@@ -123,15 +123,6 @@ internal static class LookKits
         .OrderBy(t => t.Name, StringComparer.Ordinal)
         .ToArray();
 
-    /// <summary>A fresh kit of every kind, built, in the order of their names.</summary>
-    public static LookKit[] Build(LookKitBuilder b)
-    {
-        var kits = new LookKit[Types.Length];
-        for (int i = 0; i < Types.Length; i++)
-        {
-            kits[i] = (LookKit)Activator.CreateInstance(Types[i])!;
-            kits[i].Build(b);
-        }
-        return kits;
-    }
+    /// <summary>A fresh kit of every kind, in the order of their names, to be built.</summary>
+    public static LookKit[] Create() => Types.Select(t => (LookKit)Activator.CreateInstance(t)!).ToArray();
 }
