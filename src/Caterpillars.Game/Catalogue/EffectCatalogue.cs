@@ -86,5 +86,4 @@ internal static class EffectCatalogue
         e.SizeMin = 0.05f;
         e.SizeMax = 0.1f;
     });
-
 }

@@ -44,7 +44,6 @@ public sealed class VisualData : TormikSingleton<VisualData>
 
     public Prefab?[] ShapePrefabs = new Prefab?[(int)ShapeType.Count];
 
-
     public List<CaterpillarVisualData> CaterpillarMatDatas = new();
 
     public EfxPooler? ShapeDustEfxPooler;
@@ -99,7 +98,6 @@ public sealed class VisualData : TormikSingleton<VisualData>
     public string GetColorName(int c) => c == Constants.BlockBlockerType ? "blocker" : Entry(c).Name;
     public Prefab? GetShapePrefab(ShapeType shapeType) =>
         shapeType >= 0 && (int)shapeType < ShapePrefabs.Length ? ShapePrefabs[(int)shapeType] : null;
-
 
     public Prefab? GetCaterpillarModelPrefabs() => CaterpillarRenderingPrefab;
 }
