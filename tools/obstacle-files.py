@@ -13,11 +13,11 @@ import os
 import re
 import sys
 
-# Each obstacle by the words and word pairs the game uses for it. Plain stone leaves out "colour stone"; a few pairs
-# that only share a word with an obstacle are left out (the window library's scissor mode clips drawing; cursors, colour
-# marks and stars have shapes of their own), and so are a particle effect's emitter shape, the painters' outlines, the
-# standard library's stacks and stack traces, and a lock's gate.
-NOT_IT = {("scissor", "mode"), ("cursor", "shape"), ("mark", "shape"), ("star", "shape"), ("shape", "of")}
+# Each obstacle by the words and word pairs the game uses for it. Plain stone leaves out "colour stone". Pairs that only
+# share a word with an obstacle are left out (the window library's scissor mode clips drawing; cursors, colour marks
+# and stars have shapes of their own; a winter garden has ice crystals), and so are a particle effect's emitter shape,
+# the painters' outlines, the standard library's stacks and stack traces, and a lock's gate.
+NOT_IT = {("scissor", "mode"), ("cursor", "shape"), ("mark", "shape"), ("star", "shape"), ("shape", "of"), ("ice", "crystal")}
 NOT_IT_CODE = re.compile(r"\be\.Shape\b|\bstring Shape\b|\bShape\((?!this)|\bStack<|\bStackTrace\b|\bobject Gate\b|\block \(Gate\)")
 OBSTACLES = [
     ("cocoon", ["cocoon"]),
