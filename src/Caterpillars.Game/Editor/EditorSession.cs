@@ -209,6 +209,10 @@ public sealed partial class EditorSession
         var named = CellInMessage().Matches(p.Message)
             .Select(m => new GridCoord(int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture)))
             .Where(Level.Contains).Distinct().ToList();
+        // A problem of a caterpillar or a hole names one of its cells; it is shown on all of them.
+        if (p.Message.StartsWith("caterpillar") || p.Message.StartsWith("hole"))
+            named = named.Where(c => Level.Mark(c).Length == 1 && char.IsAsciiLetter(Level.Mark(c)[0]))
+                .SelectMany(c => LevelEdits.RunAt(Level, c)).Concat(named).Distinct().ToList();
         if (named.Count > 0 || p.Line < 1 || p.Line > lines.Count)
             return named;
         var what = lines[p.Line - 1];
