@@ -38,6 +38,9 @@ public sealed partial class EditorSession
         Check();
     }
 
+    /// <summary>Why the file opened could not be read (it opened as a new board), or null.</summary>
+    public string? Unreadable { get; private set; }
+
     /// <summary>The file the level is saved to (null until one is given).</summary>
     public string? Path { get; private set; }
 
@@ -92,18 +95,25 @@ public sealed partial class EditorSession
         var problems = new List<LevelProblem>();
         var text = LevelFileParser.ReadText(path, problems);
         if (text is null)
-            return New(path, $"{LevelText.Quote(path)} {problems[0].Message}; this is a new board, saved only when you save");
+        {
+            var session = New(path, $"{LevelText.Quote(path)} {problems[0].Message}; this is a new board, saved only when you save");
+            session.Unreadable = session.Status;
+            return session;
+        }
         var document = LevelDocument.Parse(text);
         return new EditorSession(path, document, document.Original.Clone(), StartsWithBom(path), $"Editing {System.IO.Path.GetFileName(path)}");
     }
 
     /// <summary>A new board of floor, saved to <paramref name="path"/> when given.</summary>
-    public static EditorSession New(string? path, string status = "A new level")
+    /// <remarks>With <paramref name="makeFolder"/>, saving first makes the file's folder when it is missing.</remarks>
+    public static EditorSession New(string? path, string status = "A new level", bool makeFolder = false)
     {
         var name = path is null ? "My Level" : NameFromFile(path);
         var document = LevelDocument.Empty();
-        return new EditorSession(path, document, EditorLevel.Blank(NewWidth, NewHeight, name), false, status);
+        return new EditorSession(path, document, EditorLevel.Blank(NewWidth, NewHeight, name), false, status) { _makeFolder = makeFolder };
     }
+
+    private bool _makeFolder;
 
     private static string NameFromFile(string path)
     {
@@ -141,6 +151,8 @@ public sealed partial class EditorSession
         string temp = path + ".saving";
         try
         {
+            if (_makeFolder && System.IO.Path.GetDirectoryName(path) is { Length: > 0 } folder)
+                Directory.CreateDirectory(folder);
             var bytes = Encoding.UTF8.GetBytes(Text);
             using (var f = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {

@@ -36,7 +36,7 @@ public sealed class EditorSolve
             return new EditorSolveResult(m.FewestDragSolution, label, time, new[]
             {
                 $"Solved in {took}: {Counted.Of(m.FewestDrags, "drag")} at fewest, {Counted.Of(m.FewestSteps, "step")}",
-                $"Parking {m.ParkingDrags} · dead ends {100 * m.DeadEndShare:0.0}% · first ends {m.WinningFirstEnds}/{m.FirstEnds} · first drags {m.WinningFirstDrags}/{m.FirstDrags}",
+                $"Parking {m.ParkingDrags}, dead ends {100 * m.DeadEndShare:0.0}%, first ends {m.WinningFirstEnds}/{m.FirstEnds}, first drags {m.WinningFirstDrags}/{m.FirstDrags}",
                 $"{DifficultyRule.Points(m)} points: {LevelTools.LabelText(label)}, {time} s",
             });
         }
