@@ -54,6 +54,10 @@ public sealed class EditorPalette : Component
     private readonly List<UiRect> _markers = new();
     private UiRect _hover = null!;
     private readonly List<(LevelEdits.Edge Edge, UiRect Holder)> _handles = new();
+    private readonly List<(ScreenEdge Edge, UiRect Rect)> _keep = new();
+
+    /// <summary>How far the handles reach out from the board's edge, in canvas units.</summary>
+    private const float HandleRoom = 100f;
     private SceneObject _back = null!;
     private bool? _wide;
 
@@ -74,15 +78,15 @@ public sealed class EditorPalette : Component
         for (int i = 0; i < MaxMarkers; i++)
         {
             var m = Rect(marks.Owner, "Problem", BottomLeft, Vector2.Zero, new Vector2(100, 100));
-            Image(m, "Glow", Problem.WithAlpha(0.75f));
-            var badge = Rect(m.Owner, "Badge", TopRight, new Vector2(-14, -14), new Vector2(40, 40));
+            Image(m, "CellRing", Problem, 18);
+            var badge = Rect(m.Owner, "Badge", TopRight, new Vector2(-6, -6), new Vector2(44, 44));
             Image(badge, "Circle", Problem);
-            Label(badge.Owner, "Mark", Center, new Vector2(0, 2), new Vector2(40, 40), "!", 30, Color.White, bold: true);
+            Label(badge.Owner, "Mark", Center, new Vector2(0, 3), new Vector2(44, 44), "!", 34, Color.White, bold: true);
             m.Owner.SetActive(false);
             _markers.Add(m);
         }
         _hover = Rect(marks.Owner, "Hover", BottomLeft, Vector2.Zero, new Vector2(100, 100));
-        Image(_hover, "Glow", Color.White.WithAlpha(0.55f));
+        Image(_hover, "CellRing", Color.White.WithAlpha(0.9f), 18);
         _hover.Owner.SetActive(false);
 
         _canvas = Canvas(go, "EditorCanvas", 3);
@@ -101,6 +105,13 @@ public sealed class EditorPalette : Component
         {
             hud.Items.Add(new HudItem(_bar, new HudPlacement(Top, new Vector2(0, -20), ScreenEdge.Top), new HudPlacement(TopRight, new Vector2(-20, -20), ScreenEdge.Right)));
             hud.Items.Add(new HudItem(_card, new HudPlacement(Bottom, new Vector2(0, 20), ScreenEdge.Bottom), new HudPlacement(TopLeft, new Vector2(20, -20), ScreenEdge.Left)));
+            // Room round the board for the handles on its edges: nothing drawn, only kept free.
+            foreach (var (anchor, edge) in new[] { (Top, ScreenEdge.Top), (Bottom, ScreenEdge.Bottom), (Left, ScreenEdge.Left), (Right, ScreenEdge.Right) })
+            {
+                var keep = Rect(_root, "Keep" + edge, anchor, Vector2.Zero, Vector2.Zero);
+                _keep.Add((edge, keep));
+                hud.Items.Add(new HudItem(keep, new HudPlacement(anchor, Vector2.Zero, edge), new HudPlacement(anchor, Vector2.Zero, edge)));
+            }
         }
         go.SetActive(false);
     }
@@ -110,6 +121,7 @@ public sealed class EditorPalette : Component
         _bar = Rect(_root, "EditorBar", Top, new Vector2(0, -20), new Vector2(1060, 430), new Vector2(0.5f, 1f));
         Image(_bar, "Card", Card.WithAlpha(0.96f), 56);
         _bar.Owner.AddComponent<UiButton>();
+        _bar.Owner.AddComponent<FitToCanvas>(f => f.Share = 0.97f);
         _title = Label(_bar.Owner, "Title", Top, new Vector2(0, -52), new Vector2(980, 70), "", 50, Ink, bold: true);
         // Opened from the game, the editor closes back to it.
         _close = Button(_bar.Owner, "Close", TopRight, new Vector2(-56, -52), new Vector2(80, 80), "Circle", Orange, () => editor.Close(), icon: "IconClose");
@@ -129,7 +141,7 @@ public sealed class EditorPalette : Component
         Action("Generate", "Ctrl+G", Color.FromRgb(0x8E6BD8), () => editor.Generate());
         _generate = _actions[^1].Button;
         _status = Label(_bar.Owner, "Status", Top, Vector2.Zero, new Vector2(1000, 44), "", 32, Ink, bold: true);
-        for (int i = 0; i < 4; i++)
+        for (int i = 0; i < 3; i++)
             _notes.Add(Label(_bar.Owner, "Note" + i, Top, Vector2.Zero, new Vector2(1000, 40), "", 28, Ink, align: TextAlign.Left));
     }
 
@@ -138,6 +150,7 @@ public sealed class EditorPalette : Component
         _card = Rect(_root, "EditorTools", Bottom, new Vector2(0, 20), new Vector2(1060, 720), new Vector2(0.5f, 0f));
         Image(_card, "Card", Card.WithAlpha(0.96f), 56);
         _card.Owner.AddComponent<UiButton>();
+        _card.Owner.AddComponent<FitToCanvas>(f => f.Share = 0.96f);
         foreach (var info in EditorTools.All)
         {
             var tool = info.Tool;
@@ -174,10 +187,10 @@ public sealed class EditorPalette : Component
         }
         var settingWell = Rect(_card.Owner, "Setting", TopLeft, Vector2.Zero, new Vector2(1000, 86));
         Image(settingWell, "Inset", Well, 43);
-        _setting = Label(settingWell.Owner, "Text", Left, new Vector2(30, 2), new Vector2(760, 80), "", 34, Ink, bold: true, align: TextAlign.Left);
+        _setting = Label(settingWell.Owner, "Text", Left, new Vector2(24, 2), new Vector2(760, 80), "", 30, Ink, bold: true, align: TextAlign.Left);
         _setting.Owner.GetComponent<UiRect>()!.Pivot = new Vector2(0f, 0.5f);
-        Button(settingWell.Owner, "Less", Right, new Vector2(-205, 0), new Vector2(110, 66), "Panel", Sky, () => editor.Session?.Adjust(-1), caption: "–", corner: 33);
-        Button(settingWell.Owner, "More", Right, new Vector2(-80, 0), new Vector2(110, 66), "Panel", Sky, () => editor.Session?.Adjust(+1), caption: "+", corner: 33);
+        Button(settingWell.Owner, "Less", Right, new Vector2(-185, 0), new Vector2(100, 66), "Panel", Sky, () => editor.Session?.Adjust(-1), caption: "[ –", corner: 33);
+        Button(settingWell.Owner, "More", Right, new Vector2(-70, 0), new Vector2(100, 66), "Panel", Sky, () => editor.Session?.Adjust(+1), caption: "+ ]", corner: 33);
     }
 
     /// <summary>The mark of a tool the game has no picture of: a little tile of what it paints.</summary>
@@ -276,6 +289,8 @@ public sealed class EditorPalette : Component
         y -= 50 + (_swatches.Count + perRow - 1) / perRow * 100;
         var setting = _card.Owner.FindChild("Setting")!.GetComponent<UiRect>()!;
         setting.SizeDelta = new Vector2(cardW - 40, 86);
+        _setting.Owner.GetComponent<UiRect>()!.SizeDelta = new Vector2(cardW - 40 - 270, 80);
+        _setting.FontSize = wide ? 26 : 30;
         setting.AnchoredPosition = new Vector2(cardW / 2, y - 20);
         _card.SizeDelta = new Vector2(cardW, -(y - 20 - 43 - 24));
         _card.Pivot = wide ? new Vector2(0f, 1f) : new Vector2(0.5f, 0f);
@@ -290,7 +305,7 @@ public sealed class EditorPalette : Component
             Place(_actions[i].Button.Owner, p);
             _actions[i].Key.Owner.GetComponent<UiRect>()!.AnchoredPosition = p + new Vector2(0, -66);
         }
-        float ty = -150 - ((_actions.Count + perLine - 1) / perLine - 1) * 150 - 120;
+        float ty = -150 - ((_actions.Count + perLine - 1) / perLine - 1) * 150 - 104;
         var statusRect = _status.Owner.GetComponent<UiRect>()!;
         statusRect.SizeDelta = new Vector2(barW - 60, 44);
         statusRect.AnchoredPosition = new Vector2(0, ty);
@@ -299,11 +314,33 @@ public sealed class EditorPalette : Component
         {
             var r = _notes[i].Owner.GetComponent<UiRect>()!;
             r.SizeDelta = new Vector2(barW - 60, 40);
-            r.AnchoredPosition = new Vector2(0, ty - 48 - 40 * i);
+            r.AnchoredPosition = new Vector2(0, ty - 44 - 38 * i);
         }
         _title.Owner.GetComponent<UiRect>()!.SizeDelta = new Vector2(barW - 60, 70);
-        _bar.SizeDelta = new Vector2(barW, -(ty - 48 - 40 * _notes.Count - 10));
+        _bar.SizeDelta = new Vector2(barW, -(ty - 44 - 38 * _notes.Count - 4));
         _bar.Pivot = wide ? new Vector2(1f, 1f) : new Vector2(0.5f, 1f);
+        // The strips kept free reach past the bar and the card by the handles' room.
+        var barSize = _bar.SizeDelta * _bar.Transform.LocalScale.X;
+        var cardSize = _card.SizeDelta * _card.Transform.LocalScale.X;
+        foreach (var (edge, rect) in _keep)
+        {
+            // A tall window has no height to spare: there the handles of the top and bottom edges sit on the hedge.
+            float depth = edge switch
+            {
+                ScreenEdge.Top or ScreenEdge.Bottom => wide ? HandleRoom : 0,
+                ScreenEdge.Left => HandleRoom + (wide ? 20 + cardSize.X : 0),
+                _ => HandleRoom + (wide ? 20 + barSize.X : 0),
+            };
+            bool across = edge is ScreenEdge.Top or ScreenEdge.Bottom;
+            rect.SizeDelta = across ? new Vector2(10, depth) : new Vector2(depth, 10);
+            rect.Pivot = edge switch
+            {
+                ScreenEdge.Top => new Vector2(0.5f, 1f),
+                ScreenEdge.Bottom => new Vector2(0.5f, 0f),
+                ScreenEdge.Left => new Vector2(0f, 0.5f),
+                _ => new Vector2(1f, 0.5f),
+            };
+        }
         foreach (var r in _root.GetComponentsInChildren<UiRect>())
             r.Invalidate();
     }
@@ -340,7 +377,7 @@ public sealed class EditorPalette : Component
         _generate.Owner.SetActive(LevelEditor.Generator is not null);
         _actions[^1].Key.Owner.SetActive(LevelEditor.Generator is not null);
         _status.Text = TextGlyphs.Drawable(LevelText.Quote(s.Status).Length > 0 ? s.Status : "");
-        var notes = Notes(editor, s);
+        var notes = Wrap(Notes(editor, s), _notes[0].Owner.GetComponent<UiRect>()!.SizeDelta.X, _notes[0].FontSize);
         for (int i = 0; i < _notes.Count; i++)
             _notes[i].Text = i < notes.Count ? TextGlyphs.Drawable(notes[i]) : "";
         PlaceMarkers(editor, s);
@@ -350,15 +387,15 @@ public sealed class EditorPalette : Component
     private static string SettingText(EditorSession s)
     {
         var info = EditorTools.Of(s.Tool);
-        string colour = info.UsesColour ? "  –  colour " + EditorTools.ColourWord(s.Brush) + " (1–9, 0)" : "";
+        string colour = info.UsesColour ? ", " + EditorTools.ColourWord(s.Brush) : "";
         return s.Tool switch
         {
-            EditorTool.Shape => $"{info.Name}: {EditorTools.ShapeKinds[s.ShapeKind]} ([ ]), slides {EditorTools.ShapeAxes[s.ShapeAxis]} (A)",
-            EditorTool.Hole => $"{info.Name}: doors {EditorTools.Doors[s.Doors]} (D){colour}",
-            EditorTool.Hint => $"{info.Name}: drag from a block to its cell, priority {s.Count(s.Tool)}",
-            EditorTool.Fence => $"{info.Name}: drag across the edge between two cells",
-            EditorTool.Caterpillar => $"{info.Name}: drag tail to face{colour}",
-            _ when info.HasCount => $"{info.Name}: {s.Count(s.Tool)} ([ ] or the wheel){colour}",
+            EditorTool.Shape => $"{EditorTools.ShapeKinds[s.ShapeKind]}, slides {EditorTools.ShapeAxes[s.ShapeAxis]} (A)",
+            EditorTool.Hole => $"Doors {EditorTools.Doors[s.Doors]} (D){colour}",
+            EditorTool.Hint => $"Drag block to cell, priority {s.Count(s.Tool)}",
+            EditorTool.Fence => "Drag across an edge",
+            EditorTool.Caterpillar => $"Drag tail to face{colour}",
+            _ when info.HasCount => $"{info.Name}: {s.Count(s.Tool)}{colour}",
             _ => info.Name + colour,
         };
     }
@@ -367,12 +404,47 @@ public sealed class EditorPalette : Component
     private static List<string> Notes(LevelEditor editor, EditorSession s)
     {
         IEnumerable<LevelProblem> shown = editor.Hovered is { } c && s.CellProblems.TryGetValue(c, out var here) ? here : s.Problems;
-        var lines = shown.Take(4).Select(p => p.Line > 0 ? $"line {p.Line}: {p.Message}" : p.Message).ToList();
+        var lines = shown.Take(3).Select(p => p.Line > 0 ? $"line {p.Line}: {p.Message}" : p.Message).ToList();
         if (lines.Count == 0)
             return editor.SolveLines.Count > 0 ? editor.SolveLines.ToList() : new List<string> { "No problems: Solve finds the fewest drags, Play tries it out" };
         if (s.Problems.Count > lines.Count && editor.Hovered is null)
             lines[^1] = $"… and {s.Problems.Count - lines.Count + 1} more: point at a red cell to see its own";
         return lines;
+    }
+
+    /// <summary>
+    /// Lines broken at spaces to fit a width, by the display font's usual letter width (about half its height); what
+    /// does not fit the lines there are ends with an ellipsis.
+    /// </summary>
+    private List<string> Wrap(List<string> notes, float width, float fontSize)
+    {
+        int perLine = Math.Max(12, (int)(width / (0.5f * fontSize)));
+        var lines = new List<string>();
+        foreach (var note in notes)
+        {
+            var current = "";
+            foreach (var word in note.Split(' '))
+            {
+                var next = current.Length == 0 ? word : current + " " + word;
+                if (next.Length > perLine && current.Length > 0)
+                {
+                    lines.Add(current);
+                    current = "    " + word;
+                }
+                else
+                {
+                    current = next;
+                }
+            }
+            lines.Add(current);
+        }
+        if (lines.Count > _notes.Count)
+        {
+            lines.RemoveRange(_notes.Count, lines.Count - _notes.Count);
+            var last = lines[^1];
+            lines[^1] = (last.Length > perLine - 1 ? last[..(perLine - 1)] : last) + "…";
+        }
+        return lines.Select(l => l.Length > perLine ? l[..(perLine - 1)] + "…" : l).ToList();
     }
 
     private float Scale => _canvas.ScaleFactor;
@@ -390,7 +462,7 @@ public sealed class EditorPalette : Component
             var m = _markers[i++];
             m.Owner.SetActive(true);
             m.AnchoredPosition = p / Scale;
-            m.SizeDelta = new Vector2(cell * 1.25f);
+            m.SizeDelta = new Vector2(cell * 0.98f);
         }
         for (; i < _markers.Count; i++)
             _markers[i].Owner.SetActive(false);
@@ -398,7 +470,7 @@ public sealed class EditorPalette : Component
         {
             _hover.Owner.SetActive(true);
             _hover.AnchoredPosition = hp / Scale;
-            _hover.SizeDelta = new Vector2(cell * 1.1f);
+            _hover.SizeDelta = new Vector2(cell * 0.92f);
         }
         else
         {
@@ -419,9 +491,11 @@ public sealed class EditorPalette : Component
         var size = GameBoardManager.Instance.GetCurGridMgr()?.GridSize;
         if (size is not { } g)
             return;
-        float out1 = Constants.GridCellSize * 1.35f;
+        bool wide = _wide == true;
         foreach (var (edge, holder) in _handles)
         {
+            bool across = edge is LevelEdits.Edge.Top or LevelEdits.Edge.Bottom;
+            float out1 = Constants.GridCellSize * (across && !wide ? 1.05f : 1.35f);
             var (cell, offset) = edge switch
             {
                 LevelEdits.Edge.Top => (new GridCoord(g.X / 2, 0), new Vector3(g.X % 2 == 0 ? -Constants.GridCellSize / 2 : 0, 0, out1)),

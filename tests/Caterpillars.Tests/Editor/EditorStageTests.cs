@@ -1,0 +1,112 @@
+using System.Numerics;
+using Caterpillars.Engine;
+using Caterpillars.Game;
+using Caterpillars.Tests.Desktop;
+
+namespace Caterpillars.Tests.Editor;
+
+/// <summary>The editor in the game's scene, driven by the mouse through the real input path.</summary>
+public class EditorStageTests
+{
+    private static LevelEditor Editor(DeskGame game) => game.Host.Current(() => game.Host.Scene.FindFirstComponent<LevelEditor>()!);
+
+    private static void DragCells(DeskGame game, params (int X, int Y)[] cells)
+    {
+        game.MoveMouse(game.ScreenOfCell(cells[0].X, cells[0].Y));
+        game.Button(true);
+        foreach (var (x, y) in cells.Skip(1))
+        {
+            game.MoveMouse(game.ScreenOfCell(x, y));
+            game.Frame();
+        }
+        game.Button(false);
+        game.Frames(2);
+    }
+
+    private static AnimatedButton Named(DeskGame game, string name) => game.ButtonNamed(name);
+
+    [Fact]
+    public void Make_a_level_opens_the_editor_whose_board_takes_the_mouse_and_closing_it_goes_back_to_the_level_played()
+    {
+        var game = new DeskGame(startLevel: null);
+        int before = game.LevelIdx;
+        game.OpenLevelsPanel();
+        game.Click(Named(game, "MakeLevel"));
+        var editor = Editor(game);
+        Assert.Equal(EditorMode.Editing, editor.Mode);
+        Assert.Equal(new GridCoord(EditorSession.NewWidth, EditorSession.NewHeight), game.Host.Grid!.GridSize);
+        Assert.False(game.Host.Current(() => game.Refs.InGameUI.ActiveInHierarchy));
+
+        game.Click(Named(game, "Wall"));
+        DragCells(game, (0, 2), (1, 2), (2, 2));
+        var session = editor.Session!;
+        Assert.Equal(new[] { "#", "#", "#", ".", "." }, session.Level.Rows[2]);
+        // The board is built again with the walls on it.
+        Assert.Equal(GridCellType.Wall, game.Host.Current(() => game.Host.Grid!.CurLevelData!.CellAt(1, 2).SpawnGridCellType));
+
+        // A press on the palette's buttons is the palette's: no cell is painted under it.
+        var text = session.Text;
+        game.Click(Named(game, "Floor"));
+        Assert.Equal(EditorTool.Floor, session.Tool);
+        Assert.Equal(text, session.Text);
+
+        game.Click(Named(game, "Close"));
+        Assert.Equal(EditorMode.Closed, editor.Mode);
+        Assert.Equal(before, game.LevelIdx);
+        Assert.True(game.Host.Current(() => game.Refs.InGameUI.ActiveInHierarchy));
+        Assert.True(game.Host.Current(() => LocalDataManager.Instance.PersistProgress));
+    }
+
+    [Fact]
+    public void Playing_a_level_tries_it_in_place_and_the_editor_comes_back_as_it_was_when_it_is_won()
+    {
+        var game = new DeskGame();
+        var session = EditorSession.New(null);
+        session.Change(l =>
+        {
+            l.SetMark(new GridCoord(1, 1), "a");
+            l.SetMark(new GridCoord(1, 3), "A");
+            l.Letters['a'] = new List<string> { "orange" };
+            return true;
+        });
+        session.Tool = EditorTool.Bomb;
+        var editor = EditorBuild.Open(game.Host, session);
+        game.Frames(2);
+        string text = session.Text;
+
+        game.Click(Named(game, "Play"));
+        Assert.Equal(EditorMode.Playing, editor.Mode);
+        Assert.Equal(InGameState.InGame, game.InGame.GetCurInGameState());
+        game.Seconds(1f);
+        DragCells(game, (1, 1), (1, 2));
+        Assert.True(game.RunUntil(() => editor.Mode == EditorMode.Editing, 12f), "the editor did not come back after the win");
+        Assert.Equal(text, session.Text);
+        Assert.Equal(EditorTool.Bomb, session.Tool);
+        Assert.True(session.CanUndo);
+        Assert.Equal(InGameState.Unknown, game.InGame.GetCurInGameState());
+        Assert.Equal(GridCellType.Block, game.Host.Current(() => game.Host.Grid!.CurLevelData!.CellAt(1, 1).SpawnGridCellType));
+    }
+
+    [Fact]
+    public void Nothing_ends_a_level_while_it_is_written_and_no_caterpillar_is_dragged()
+    {
+        var game = new DeskGame();
+        var session = EditorSession.New(null);
+        session.Change(l =>
+        {
+            l.SetMark(new GridCoord(1, 1), "a");
+            l.SetMark(new GridCoord(1, 2), "A");
+            l.Letters['a'] = new List<string> { "orange" };
+            return true;
+        });
+        var editor = EditorBuild.Open(game.Host, session);
+        session.Tool = EditorTool.Stone;
+        // With the stone tool, a drag from the caterpillar sets stones; the caterpillar stays put.
+        DragCells(game, (1, 1), (1, 2));
+        game.Seconds(2f);
+        Assert.Equal(GameState.InGame, game.Flow.GetCurGameState());
+        Assert.Equal(EditorMode.Editing, editor.Mode);
+        Assert.Equal("a", session.Level.Mark(new GridCoord(1, 1)));
+        Assert.Contains(session.Level.Obstacles, o => o.Content == "stone (1,1) 1");
+    }
+}
