@@ -96,9 +96,9 @@ public sealed class EditorPalette : Component
         BuildHandles(editor);
 
         var backCanvas = Canvas(go, "EditorBackCanvas", 30);
-        _back = Button(backCanvas.Owner, "BackToEditor", Bottom, new Vector2(0, 110), new Vector2(620, 120), "Panel", Sky,
-            () => editor.BackToEditor(), caption: "Back to the editor", corner: 60).Owner;
-        Label(_back, "Key", Bottom, new Vector2(0, -30), new Vector2(620, 40), "Esc", 30, Ink, bold: true);
+        _back = Button(backCanvas.Owner, "BackToEditor", Bottom, new Vector2(0, 100), new Vector2(760, 120), "Panel", Sky,
+            () => editor.BackToEditor(), caption: "Back to the editor (Esc)", corner: 60).Owner;
+        _back.FindChild("Caption")!.GetComponent<UiText>()!.FontSize = 48;
         _back.SetActive(false);
 
         if (HudLayout.Instance is { } hud)

@@ -225,6 +225,8 @@ public sealed class LevelEditor : TormikSingleton<LevelEditor>
         UseLevel(level.Data);
         Hud.SetActiveSafe(true);
         Restart();
+        // The way back takes the tip's place: the tip is the first level's, not this one's.
+        InGameManager.Instance.HintPanelGo.SetActiveSafe(false);
         return true;
     }
 
