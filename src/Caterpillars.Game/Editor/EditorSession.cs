@@ -383,6 +383,7 @@ public sealed partial class EditorSession
 
     private void Stroke(GridCoord c, bool first)
     {
+        var before = Level.Clone();
         var level = Level;
         var info = EditorTools.Of(Tool);
         switch (Tool)
@@ -457,6 +458,9 @@ public sealed partial class EditorSession
                 break;
             }
         }
+        // A stroke over what it leaves as it was builds nothing again.
+        if (Level.SameAs(before))
+            return;
         Version++;
         Check();
     }

@@ -88,25 +88,29 @@ public class EditorStageTests
     }
 
     [Fact]
-    public void Nothing_ends_a_level_while_it_is_written_and_no_caterpillar_is_dragged()
+    public void Nothing_ends_a_level_while_it_is_written_and_the_mouse_moves_no_caterpillar()
     {
         var game = new DeskGame();
+        // A board with nothing on it would be won at once, were it played.
         var session = EditorSession.New(null);
+        var editor = EditorBuild.Open(game.Host, session);
+        game.Seconds(1f);
+        Assert.Equal(GameState.InGame, game.Flow.GetCurGameState());
+        Assert.Equal(EditorMode.Editing, editor.Mode);
+
         session.Change(l =>
         {
             l.SetMark(new GridCoord(1, 1), "a");
-            l.SetMark(new GridCoord(1, 2), "A");
+            l.SetMark(new GridCoord(1, 3), "A");
             l.Letters['a'] = new List<string> { "orange" };
             return true;
         });
-        var editor = EditorBuild.Open(game.Host, session);
-        session.Tool = EditorTool.Stone;
-        // With the stone tool, a drag from the caterpillar sets stones; the caterpillar stays put.
-        DragCells(game, (1, 1), (1, 2));
+        game.Frames(2);
+        // A drag that changes nothing leaves the board as it stands, and no hand takes the caterpillar along.
+        session.Tool = EditorTool.Hint;
+        DragCells(game, (1, 1), (1, 2), (1, 3));
         game.Seconds(2f);
         Assert.Equal(GameState.InGame, game.Flow.GetCurGameState());
-        Assert.Equal(EditorMode.Editing, editor.Mode);
-        Assert.Equal("a", session.Level.Mark(new GridCoord(1, 1)));
-        Assert.Contains(session.Level.Obstacles, o => o.Content == "stone (1,1) 1");
+        Assert.Equal(new GridCoord(1, 1), game.Host.Current(() => game.Host.Grid!.GetAllCaterpillars().Single().GetHeadsInSnake()[0].CurGridCell!.GridCoord));
     }
 }
