@@ -214,7 +214,10 @@ public sealed class EditorPalette : Component
                 Image(Rect(inner.Owner, "X", Center, Vector2.Zero, new Vector2(44, 44)), "IconClose", Color.White);
                 break;
             case EditorTool.Rope:
-                Image(inner, "Pill", Color.FromRgb(0xC8A26B));
+                // A coil of rope tied with a bow.
+                Image(Rect(inner.Owner, "Coil", Center, new Vector2(0, -6), new Vector2(66, 30)), "Pill", Color.FromRgb(0xC8A26B));
+                Image(Rect(inner.Owner, "BowL", Center, new Vector2(-12, 16), new Vector2(24, 24)), "Circle", Color.FromRgb(0xD64545));
+                Image(Rect(inner.Owner, "BowR", Center, new Vector2(12, 16), new Vector2(24, 24)), "Circle", Color.FromRgb(0xD64545));
                 break;
             case EditorTool.Hint:
                 Image(inner, "Hand", Color.White);

@@ -56,10 +56,11 @@ public sealed class LevelEditor : TormikSingleton<LevelEditor>
     public const float EndShownFor = 2.5f;
 
     /// <summary>
-    /// Fills the board with a generated level of the board's size, or returns null when there is none to give. The
-    /// "Generate" button shows only while something is set here.
+    /// Makes a level for the board being edited (its size, what is on it), as level text, or null when it has none to
+    /// give. The "Generate" button (Ctrl+G) shows only while something is set here; what it gives replaces the board as
+    /// one step to undo.
     /// </summary>
-    public static Func<EditorLevel, EditorLevel?>? Generator;
+    public static Func<EditorLevel, string?>? Generator;
 
     public UiEventSystem? UiEvents;
     public EditorPalette? Palette;
@@ -291,8 +292,9 @@ public sealed class LevelEditor : TormikSingleton<LevelEditor>
         }
         session.Change(l =>
         {
-            if (generate(l) is not { } made)
+            if (generate(l.Clone()) is not { } text)
                 return false;
+            var made = LevelDocument.Parse(text).Original;
             l.Headers.Clear();
             l.Headers.AddRange(made.Headers);
             l.Rows.Clear();

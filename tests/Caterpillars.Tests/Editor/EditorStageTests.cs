@@ -113,4 +113,28 @@ public class EditorStageTests
         Assert.Equal(GameState.InGame, game.Flow.GetCurGameState());
         Assert.Equal(new GridCoord(1, 1), game.Host.Current(() => game.Host.Grid!.GetAllCaterpillars().Single().GetHeadsInSnake()[0].CurGridCell!.GridCoord));
     }
+
+    [Fact]
+    public void A_generator_set_on_the_editor_fills_the_board_as_one_step_to_undo()
+    {
+        var game = new DeskGame();
+        var session = EditorSession.New(null);
+        EditorBuild.Open(game.Host, session);
+        string blank = session.Text;
+        try
+        {
+            LevelEditor.Generator = l => $"name: Made\ntime: 60\nboard:\n  {string.Join(" ", Enumerable.Repeat(".", l.Width - 1))} a\n  . . . . A\nend\na: sky\n";
+            game.Frames(2);
+            game.Click(Named(game, "Generate"));
+            Assert.Equal("a", session.Level.Mark(new GridCoord(4, 0)));
+            Assert.Equal(2, session.Level.Height);
+            Assert.Equal(2, game.Host.Grid!.GridSize.Y);
+            session.Undo();
+            Assert.Equal(blank, session.Text);
+        }
+        finally
+        {
+            LevelEditor.Generator = null;
+        }
+    }
 }
