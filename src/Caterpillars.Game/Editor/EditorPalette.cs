@@ -239,6 +239,23 @@ public sealed class EditorPalette : Component
             var grow = across ? new Vector2(-44, 0) : new Vector2(0, 44);
             Button(holder.Owner, "Grow", Center, grow, new Vector2(76, 76), "Circle", Green, () => editor.Session?.Resize(edge, grow: true), caption: "+");
             Button(holder.Owner, "Shrink", Center, -grow, new Vector2(76, 76), "Circle", Orange, () => editor.Session?.Resize(edge, grow: false), caption: "–");
+            // The keys, on a little pill beside the pair: Ctrl and the arrow grows, with Shift it shrinks.
+            var keyAt = edge switch
+            {
+                LevelEdits.Edge.Top => new Vector2(0, 62),
+                LevelEdits.Edge.Bottom => new Vector2(0, -62),
+                LevelEdits.Edge.Left => new Vector2(-10, -100),
+                _ => new Vector2(10, -100),
+            };
+            var pill = Rect(holder.Owner, "Keys", Center, keyAt, new Vector2(150, 40));
+            Image(pill, "Pill", Color.White.WithAlpha(0.9f));
+            Label(pill.Owner, "Text", Center, new Vector2(0, 1), new Vector2(150, 40), "Ctrl+" + edge switch
+            {
+                LevelEdits.Edge.Top => "Up",
+                LevelEdits.Edge.Bottom => "Down",
+                LevelEdits.Edge.Left => "Left",
+                _ => "Right",
+            }, 24, Ink, bold: true);
             _handles.Add((edge, holder));
         }
     }
@@ -409,7 +426,7 @@ public sealed class EditorPalette : Component
         IEnumerable<LevelProblem> shown = editor.Hovered is { } c && s.CellProblems.TryGetValue(c, out var here) ? here : s.Problems;
         var lines = shown.Take(3).Select(p => p.Line > 0 ? $"line {p.Line}: {p.Message}" : p.Message).ToList();
         if (lines.Count == 0)
-            return editor.SolveLines.Count > 0 ? editor.SolveLines.ToList() : new List<string> { "No problems: Solve finds the fewest drags, Play tries it out" };
+            return editor.SolveLines.Count > 0 ? editor.SolveLines.ToList() : new List<string> { "No problems: Solve finds the fewest drags, Play tries it out. Shift with Ctrl+arrow shrinks the board" };
         if (s.Problems.Count > lines.Count && editor.Hovered is null)
             lines[^1] = $"… and {s.Problems.Count - lines.Count + 1} more: point at a red cell to see its own";
         return lines;

@@ -143,11 +143,14 @@ public sealed partial class EditorSession
     public bool Save(string? path = null)
     {
         path ??= Path;
+        string given = path!;
         if (path is null)
         {
             Status = "Not saved: the level has no file yet";
             return false;
         }
+        // A link is saved through: the file it names gets the level, and the link stays.
+        path = Resolved(path);
         string temp = path + ".saving";
         try
         {
@@ -176,7 +179,7 @@ public sealed partial class EditorSession
             Status = $"Not saved: {LevelText.Quote(path)} cannot be written ({FileErrors.Reason(e, path)}); the board is as it was";
             return false;
         }
-        Path = path;
+        Path = given;
         // What is on disk now is the text later saves keep their untouched lines from.
         _document = LevelDocument.Parse(Text);
         Level = Restamp(Level, _document.Original);
@@ -184,6 +187,18 @@ public sealed partial class EditorSession
         Status = Problems.Count == 0 ? $"Saved {FileName}" : $"Saved {FileName}, with {Counted.Of(Problems.Count, "problem")}";
         Check();
         return true;
+    }
+
+    private static string Resolved(string path)
+    {
+        try
+        {
+            return new FileInfo(path).ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? path;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return path;
+        }
     }
 
     /// <summary>The level with its rows and lines known by their places in the new text, which says the same.</summary>

@@ -101,15 +101,28 @@ public sealed class LevelEditor : TormikSingleton<LevelEditor>
             data.PersistProgress = false;
         }
         Session = session;
+        _leaveUnsaved = false;
         SolveLines = Array.Empty<string>();
         ShowEditor();
     }
 
-    /// <summary>Back to the game, on the level that was being played when the editor opened.</summary>
+    private bool _leaveUnsaved;
+
+    /// <summary>
+    /// Back to the game, on the level that was being played when the editor opened. With changes not saved, the first
+    /// press only says so; a second one leaves them.
+    /// </summary>
     public void Close()
     {
         if (Mode == EditorMode.Closed)
             return;
+        if (Session is { HasUnsavedChanges: true } unsaved && !_leaveUnsaved)
+        {
+            unsaved.Status = "The level has changes not saved: Save keeps them, Close again leaves them";
+            _leaveUnsaved = true;
+            return;
+        }
+        _leaveUnsaved = false;
         CancelSolve();
         Mode = EditorMode.Closed;
         Palette?.Show(false);

@@ -50,6 +50,11 @@ public class EditorStageTests
         Assert.Equal(EditorTool.Floor, session.Tool);
         Assert.Equal(text, session.Text);
 
+        // Changes not saved are not left at the first press.
+        game.Click(Named(game, "Close"));
+        Assert.Equal(EditorMode.Editing, editor.Mode);
+        Assert.Contains("not saved", session.Status);
+        game.Seconds(0.5f);
         game.Click(Named(game, "Close"));
         Assert.Equal(EditorMode.Closed, editor.Mode);
         Assert.Equal(before, game.LevelIdx);
