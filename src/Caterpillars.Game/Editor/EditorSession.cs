@@ -285,27 +285,20 @@ public sealed partial class EditorSession
         Check();
     }
 
-    public bool Undo()
-    {
-        if (_gestureStart is not null || _undo.Count == 0)
-            return false;
-        _redo.Add(Level);
-        var level = _undo[^1];
-        _undo.RemoveAt(_undo.Count - 1);
-        Apply(level);
-        Status = "Undone";
-        return true;
-    }
+    public bool Undo() => StepTo(_undo, _redo, "Undone");
 
-    public bool Redo()
+    public bool Redo() => StepTo(_redo, _undo, "Redone");
+
+    /// <summary>Takes the last level of <paramref name="from"/>, keeping the one now on <paramref name="to"/>.</summary>
+    private bool StepTo(List<EditorLevel> from, List<EditorLevel> to, string said)
     {
-        if (_gestureStart is not null || _redo.Count == 0)
+        if (_gestureStart is not null || from.Count == 0)
             return false;
-        _undo.Add(Level);
-        var level = _redo[^1];
-        _redo.RemoveAt(_redo.Count - 1);
+        to.Add(Level);
+        var level = from[^1];
+        from.RemoveAt(from.Count - 1);
         Apply(level);
-        Status = "Redone";
+        Status = said;
         return true;
     }
 

@@ -143,3 +143,45 @@ public class EditorStageTests
         }
     }
 }
+
+/// <summary>Whatever the tools make of a board, broken or not, the game builds and shows it.</summary>
+public class EditorSketchSoakTests
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Random_strokes_of_every_tool_leave_a_board_the_game_builds(int seed)
+    {
+        var game = new DeskGame();
+        var session = EditorSession.New(null);
+        var editor = EditorBuild.Open(game.Host, session);
+        var random = new Random(seed);
+        var tools = Enum.GetValues<EditorTool>();
+        int broken = 0;
+        for (int i = 0; i < 120; i++)
+        {
+            if (i % 15 == 14)
+                session.Resize((LevelEdits.Edge)random.Next(4), grow: random.Next(3) > 0);
+            session.Tool = tools[random.Next(tools.Length)];
+            session.Brush = random.Next(EditorTools.ColourCount);
+            session.ShapeKind = random.Next(EditorTools.ShapeKinds.Count);
+            session.Adjust(random.Next(-2, 3));
+            var at = new GridCoord(random.Next(session.Level.Width), random.Next(session.Level.Height));
+            session.Press(at);
+            for (int k = random.Next(4); k > 0; k--)
+            {
+                at = new GridCoord(Math.Clamp(at.X + random.Next(-1, 2), 0, session.Level.Width - 1), Math.Clamp(at.Y + random.Next(-1, 2), 0, session.Level.Height - 1));
+                session.Drag(at);
+            }
+            session.Release();
+            game.Frame();
+            Assert.Equal(EditorMode.Editing, editor.Mode);
+            Assert.Equal(new GridCoord(session.Level.Width, session.Level.Height), game.Host.Grid!.GridSize);
+            if (session.Playable is null)
+                broken++;
+        }
+        // The strokes made broken boards: their sketches were built.
+        Assert.True(broken > 0, "every board the strokes made read well");
+    }
+}
