@@ -126,6 +126,24 @@ public static partial class LevelEdits
         return true;
     }
 
+    /// <summary>
+    /// A hole letter that takes its colour from its caterpillar letter's line is given that colour on a line of its
+    /// own, before the caterpillar's line goes or changes colour: the holes keep the colour they show.
+    /// </summary>
+    private static void PinHoleColour(EditorLevel level, char caterpillar)
+    {
+        if (!char.IsAsciiLetterLower(caterpillar))
+            return;
+        char hole = char.ToUpperInvariant(caterpillar);
+        int colour = ColourOf(level, caterpillar);
+        if (colour < 0 || colour == Constants.BlockBlockerType || !level.CellsOf(hole).Any())
+            return;
+        if (!level.Letters.TryGetValue(hole, out var words))
+            level.Letters[hole] = words = new List<string>();
+        if (words.Count == 0 || LevelFileParser.ParseColour(words[0], allowBlocker: false) < 0)
+            words.Insert(0, Palette.NameOf(colour));
+    }
+
     /// <summary>A letter not on the board and with no line; for a caterpillar, one whose hole letter is not in use either.</summary>
     private static char? FreeLetter(EditorLevel level, bool lower, HashSet<char>? avoid)
     {
@@ -156,6 +174,7 @@ public static partial class LevelEdits
         {
             if (!onBoard.Contains(letter))
             {
+                PinHoleColour(level, letter);
                 level.Letters.Remove(letter);
                 continue;
             }
@@ -295,6 +314,7 @@ public static partial class LevelEdits
             return false;
         if (!Isolate(level, cell, out char letter))
             return false;
+        PinHoleColour(level, letter);
         var words = level.Letters.TryGetValue(letter, out var w) ? w : level.Letters[letter] = new List<string>();
         string colour = EditorTools.ColourWord(brush);
         if (words.Count > 0 && LevelFileParser.ParseColour(words[0], allowBlocker: true) >= 0)

@@ -264,4 +264,28 @@ public sealed class EditorSessionTests : IDisposable
             Assert.True(s.HasUnsavedChanges);
         }
     }
+
+    [Theory]
+    [InlineData("recolour")]
+    [InlineData("erase")]
+    public void A_hole_that_takes_its_colour_from_its_caterpillar_keeps_it_when_the_caterpillar_changes(string how)
+    {
+        var path = FilePath("pinned.level");
+        File.WriteAllText(path, "name: Pinned\ntime: 60\nboard:\n  a a .\n  . . A\nend\na: orange face (1,0)\n");
+        var s = EditorSession.Open(path);
+        if (how == "recolour")
+        {
+            Tool(s, EditorTool.Caterpillar, brush: 4);
+            Drag(s, C(0, 0));
+            Assert.Equal("blue", s.Level.Letters['a'][0]);
+        }
+        else
+        {
+            Tool(s, EditorTool.Erase);
+            Drag(s, C(0, 0), C(1, 0));
+            Assert.False(s.Level.Letters.ContainsKey('a'));
+        }
+        Assert.Equal(new[] { "orange" }, s.Level.Letters['A']);
+        Assert.Equal(0, s.Sketch.CellAt(2, 1).SpawnColorType);
+    }
 }
