@@ -32,9 +32,9 @@ public static class EditorBuild
     /// </summary>
     public static void OpenNew(Scene scene)
     {
-        var folder = LevelsFolder();
+        var folder = LevelsFolder(scene.Services.Store);
         var session = folder is null
-            ? EditorSession.New(null, "A new level; with no home folder it cannot be saved")
+            ? EditorSession.New(null, "A new level; with the progress kept in memory only, it cannot be saved")
             : EditorSession.New(NewLevelFile(folder), "A new level: Save keeps it in " + LevelText.Quote(folder), makeFolder: true);
         var editor = Editor(scene, PlayerInput.Instance.UiEvents);
         editor.CanClose = true;
@@ -42,11 +42,11 @@ public static class EditorBuild
     }
 
     /// <summary>
-    /// The folder a level made in the game is saved in, beside the saved progress; null when there is no such
-    /// folder (no home folder), and the level can then only be saved once given a file.
+    /// The folder a level made in the game is saved in, beside the file the progress is saved in; null when the
+    /// progress is kept in memory only, and the level then cannot be saved.
     /// </summary>
-    public static string? LevelsFolder() =>
-        FileKeyValueStore.DefaultPath() is { } progress ? Path.Combine(Path.GetDirectoryName(progress)!, "levels") : null;
+    public static string? LevelsFolder(IKeyValueStore store) =>
+        store is FileKeyValueStore file && Path.GetDirectoryName(Path.GetFullPath(file.FilePath)) is { } dir ? Path.Combine(dir, "levels") : null;
 
     /// <summary>The first "my-level-N.level" not taken in the folder.</summary>
     public static string NewLevelFile(string folder)

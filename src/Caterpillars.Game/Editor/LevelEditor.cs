@@ -178,7 +178,6 @@ public sealed class LevelEditor : TormikSingleton<LevelEditor>
         var session = Session!;
         _shownVersion = session.Version;
         _shownAt = Now;
-        UseLevel(session.Sketch);
         var igm = InGameManager.Instance;
         // The board is shown as the picture run shows it: standing, with no entrance, pop-up or player's hand on it.
         bool picturing = igm.IsTakingLvlScreenshots;
@@ -186,7 +185,18 @@ public sealed class LevelEditor : TormikSingleton<LevelEditor>
         // An entrance still under way would move the new board's pieces to where the last board's stood.
         var entrance = BoardEntrance.Instance;
         entrance.Play(null);
-        Restart();
+        try
+        {
+            UseLevel(session.Sketch);
+            Restart();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // A board the game cannot build must not take the level being written with it: its floor and walls show.
+            session.Status = $"The board cannot be shown as it stands ({e.GetType().Name}); its floor and walls are shown";
+            UseLevel(Bare(session.Level));
+            Restart();
+        }
         entrance.Garden?.Soil?.SetActive(false);
         igm.IsTakingLvlScreenshots = picturing;
         // Nothing ends a level that is being written.
@@ -195,6 +205,14 @@ public sealed class LevelEditor : TormikSingleton<LevelEditor>
         Palette?.Show(true);
         // The board is framed in what the palette leaves.
         igm.AdjustCameraForGame(true);
+    }
+
+    private static LevelData Bare(EditorLevel level)
+    {
+        var b = new LevelBuilder(Math.Max(1, level.Width), Math.Max(1, level.Height));
+        foreach (var c in level.Cells().Where(c => level.Mark(c) == EditorLevel.Wall))
+            b.Wall(c.X, c.Y);
+        return b.Build();
     }
 
     private static void UseLevel(LevelData level)

@@ -219,7 +219,12 @@ public static partial class LevelEdits
             .Select(l => (char?)l).FirstOrDefault();
         if (letter is null)
         {
-            if (FreeLetter(level, lower: false, avoid: null) is not { } fresh)
+            // The hole of a caterpillar's colour takes its letter, as the format's own levels write them.
+            var used = level.Cells().Select(level.Mark).ToHashSet();
+            char? paired = level.Letters.Keys.Where(char.IsAsciiLetterLower)
+                .Where(l => ColourOf(level, l) == colour && !used.Contains(char.ToUpperInvariant(l).ToString()) && !level.Letters.ContainsKey(char.ToUpperInvariant(l)))
+                .Select(l => (char?)char.ToUpperInvariant(l)).FirstOrDefault();
+            if ((paired ?? FreeLetter(level, lower: false, avoid: null)) is not { } fresh)
                 return false;
             letter = fresh;
             var words = new List<string> { Palette.NameOf(colour) };
