@@ -280,11 +280,11 @@ public sealed class EditorPalette : Component
     }
 
     /// <summary>Places the tiles for the window's shape: six to a row under a tall board, three to a row beside a wide one.</summary>
-    private void LayOut()
+    private bool LayOut()
     {
         bool wide = HudLayout.IsWideScreen(Scene.Screen.Width, Scene.Screen.Height);
         if (_wide == wide)
-            return;
+            return false;
         _wide = wide;
         // As the HUD's layout places them for this shape (it places them again when the window changes).
         _bar.SetAnchors(wide ? TopRight : Top, wide ? TopRight : Top);
@@ -363,6 +363,7 @@ public sealed class EditorPalette : Component
         }
         foreach (var r in _root.GetComponentsInChildren<UiRect>())
             r.Invalidate();
+        return true;
     }
 
     private static void Place(SceneObject button, Vector2 pos)
@@ -380,7 +381,9 @@ public sealed class EditorPalette : Component
     {
         if (editor.Session is not { } s)
             return;
-        LayOut();
+        // The window changed shape: the board goes into what the palette now leaves.
+        if (LayOut())
+            InGameManager.Instance.AdjustCameraForGame(true);
         _close.Owner.SetActive(editor.CanClose);
         _title.Text = TextGlyphs.Drawable((s.HasUnsavedChanges ? "* " : "") + s.FileName + "  –  " + (s.Level.Header("name") ?? ""));
         foreach (var t in _tiles)

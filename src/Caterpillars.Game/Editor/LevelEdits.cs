@@ -283,7 +283,7 @@ public static partial class LevelEdits
         if (!EndsOf(level, run).Contains(cell))
             return false;
         char letter = level.Mark(cell)[0];
-        var words = level.Letters.TryGetValue(letter, out var w) ? w : level.Letters[letter] = new List<string> { "orange" };
+        var words = level.Letters.TryGetValue(letter, out var w) ? w : level.Letters[letter] = new List<string>();
         var runWords = run.Select(CellWord).ToHashSet();
         for (int i = 0; i + 1 < words.Count; i++)
         {

@@ -144,6 +144,31 @@ public class EditorStageTests
     }
 }
 
+/// <summary>The palette for the window's shape, and the board framed in what it leaves.</summary>
+public class EditorLayoutTests
+{
+    [Fact]
+    public void A_wide_window_has_the_tools_on_the_left_and_the_bar_on_the_right_with_the_board_between()
+    {
+        var game = new DeskGame();
+        EditorBuild.Open(game.Host, EditorSession.New(null));
+        game.Frames(2);
+        ScreenRect Rect(string name) => game.Host.Current(() =>
+            game.Host.Scene.Objects.Single(o => !o.IsDestroyed && o.Name == name).GetComponent<UiRect>()!.ScreenRect);
+        // Tall: the bar above the board, the tools below it.
+        Assert.True(Rect("EditorBar").Y > Rect("EditorTools").YMax);
+        game.Services.Screen.Resize(1280, 720);
+        game.Frames(2);
+        var tools = Rect("EditorTools");
+        var bar = Rect("EditorBar");
+        Assert.True(tools.XMax < 640 && bar.X > 640, $"tools {tools}, bar {bar}");
+        Assert.True(tools.YMax <= 720 && tools.Y >= 0, $"the tools {tools} do not fit the window's height");
+        // The board's middle cell lies between them.
+        var middle = game.ScreenOfCell(EditorSession.NewWidth / 2, EditorSession.NewHeight / 2);
+        Assert.InRange(middle.X, tools.XMax, bar.X);
+    }
+}
+
 /// <summary>Whatever the tools make of a board, broken or not, the game builds and shows it.</summary>
 public class EditorSketchSoakTests
 {
