@@ -171,7 +171,11 @@ internal sealed class DesktopOptions
         text.Append("\nControls:\n\n");
         foreach (var (input, does) in Game.KeyBindings.Help)
             text.Append("  ").Append(input.PadRight(21)).Append("  ").Append(does).Append('\n');
-        text.Append("  ").Append("settings".PadRight(21)).Append("  ").Append("music, sound, full screen, and Levels to replay any level reached");
+        text.Append("  ").Append("settings".PadRight(21)).Append("  ").Append("music, sound, full screen, and Levels to replay any level reached\n");
+        text.Append("  ").Append("level editor".PadRight(21)).Append("  ").Append("--edit FILE, or Make a level under Levels: a tool's letter picks it (shown\n")
+            .Append(' ', 25).Append("on it), 1-9 and 0 the colour, [ ] or the wheel its count; Ctrl+Z undo, Ctrl+Y\n")
+            .Append(' ', 25).Append("redo, Ctrl+S save, Ctrl+L solve, Ctrl+P play, Ctrl+arrow grow the board\n")
+            .Append(' ', 25).Append("(with Shift shrink it)");
         return text.ToString();
     }
 

@@ -85,6 +85,7 @@ public sealed class LevelEditor : TormikSingleton<LevelEditor>
     private float _shownAt = float.NegativeInfinity;
     private bool _pressed;
     private EditorSolve? _solve;
+    private int _solveVersion;
     private List<SolutionDrag>? _replay;
     private float _endedAt = -1f;
     private (LevelData[] Onboarding, LevelData[] Generic, int Level, bool Persist)? _game;
@@ -284,6 +285,7 @@ public sealed class LevelEditor : TormikSingleton<LevelEditor>
             return;
         }
         SolveLines = new[] { "Solving…" };
+        _solveVersion = session.Version;
         _solve = new EditorSolve(level.Data);
     }
 
@@ -298,9 +300,15 @@ public sealed class LevelEditor : TormikSingleton<LevelEditor>
         if (_solve is not { IsDone: true } solve)
             return;
         _solve = null;
+        var session = Session!;
+        // What was solved is no longer the level.
+        if (session.Version != _solveVersion)
+        {
+            SolveLines = new[] { "The level changed while it was being solved: solve it again" };
+            return;
+        }
         var result = solve.Result;
         SolveLines = result.Lines;
-        var session = Session!;
         session.ApplySolve(result);
         if (result.Solution.Count == 0)
             return;
@@ -378,7 +386,7 @@ public sealed class LevelEditor : TormikSingleton<LevelEditor>
         if (session.Version != _shownVersion && (!session.InGesture || Now - _shownAt >= RebuildInterval))
         {
             // A changed level's old figures no longer hold.
-            if (!session.InGesture)
+            if (!session.InGesture && _solve is null)
                 SolveLines = Array.Empty<string>();
             ShowBoard();
         }
