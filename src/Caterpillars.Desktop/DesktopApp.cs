@@ -389,6 +389,7 @@ internal sealed class DesktopApp : IDisposable
         }
         if (_script is not null)
         {
+            _script.Editor = _editor;
             var (pos, held) = _script.Next(host);
             _input.SetMouse(pos, held);
         }

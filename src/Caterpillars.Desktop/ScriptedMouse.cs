@@ -33,6 +33,9 @@ internal sealed class ScriptedMouse
 
     public bool Finished => _steps.Count == 0 && !_active;
 
+    /// <summary>The level editor the keys go to, and whose rest the steps wait for while it is open.</summary>
+    public LevelEditor? Editor { get; set; }
+
     /// <summary>
     /// Why the script stopped, when a drag named a cell off the board it was to be played on; every later step is
     /// dropped with it. Cells are checked against the board shown when the drag is due, the one they are meant for.
@@ -97,7 +100,7 @@ internal sealed class ScriptedMouse
                     return (_points.Count > 0 ? _points[^1] : Vector2.Zero, false);
                 host.Current(() =>
                 {
-                    host.Scene.FindFirstComponent<LevelEditor>()?.QueueKey(key);
+                    Editor?.QueueKey(key);
                     return 0;
                 });
                 _steps.Dequeue();
@@ -141,12 +144,12 @@ internal sealed class ScriptedMouse
     }
 
     /// <summary>The editor is open and waits for nothing; without an editor, the board is at rest.</summary>
-    private static bool EditorAtRest(GameHost host) =>
-        host.Scene.FindFirstComponent<LevelEditor>() is { Mode: not EditorMode.Closed } editor ? editor.IsAtRest : AtRest(host);
+    private bool EditorAtRest(GameHost host) =>
+        Editor is { Mode: not EditorMode.Closed } editor ? editor.IsAtRest : AtRest(host);
 
-    private static bool AtRest(GameHost host)
+    private bool AtRest(GameHost host)
     {
-        if (host.Scene.FindFirstComponent<LevelEditor>() is { Mode: EditorMode.Editing } editor)
+        if (Editor is { Mode: EditorMode.Editing } editor)
             return editor.IsAtRest && host.Grid is not null;
         var grid = host.Grid;
         return grid is not null

@@ -297,16 +297,19 @@ public sealed class LevelEditor : TormikSingleton<LevelEditor>
 
     private void FinishSolve()
     {
-        if (_solve is not { IsDone: true } solve)
+        if (_solve is not { } solve)
             return;
-        _solve = null;
         var session = Session!;
-        // What was solved is no longer the level.
+        // What is being solved is no longer the level: the search stops.
         if (session.Version != _solveVersion)
         {
+            CancelSolve();
             SolveLines = new[] { "The level changed while it was being solved: solve it again" };
             return;
         }
+        if (!solve.IsDone)
+            return;
+        _solve = null;
         var result = solve.Result;
         SolveLines = result.Lines;
         session.ApplySolve(result);
