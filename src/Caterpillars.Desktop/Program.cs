@@ -109,8 +109,13 @@ public static class Program
         var session = EditorSession.Open(file);
         if (session.Unreadable is { } why)
             Warn(why);
-        using var app = new DesktopApp(options, display, session);
-        return app.Run();
+        int code;
+        using (var app = new DesktopApp(options, display, session))
+            code = app.Run();
+        // The window closed on changes that were never saved: said, so that nobody thinks them kept.
+        if (session.HasUnsavedChanges)
+            Warn($"{LevelText.Quote(session.Path ?? session.FileName)}: the changes since the last save were not saved");
+        return code;
     }
 
     public static LevelCatalogue OneLevel(LevelDefinition level) =>

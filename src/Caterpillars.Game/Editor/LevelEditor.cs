@@ -436,6 +436,17 @@ public sealed class LevelEditor : TormikSingleton<LevelEditor>
         }
     }
 
+    /// <summary>After the window's own title (the level played), while a level is written: the file it is written to.</summary>
+    protected override void LateUpdate()
+    {
+        if (Mode == EditorMode.Editing && Scene.Services.Window is { } window && Session is { } s)
+        {
+            string title = TextGlyphs.Drawable($"{WindowTitle.GameName} — editing {s.FileName}{(s.HasUnsavedChanges ? " *" : "")}");
+            if (window.Title != title)
+                window.Title = title;
+        }
+    }
+
     /// <summary>The cell of the board under the pointer, or null off the board.</summary>
     private GridCoord? CellUnderPointer()
     {

@@ -50,8 +50,10 @@ public class EditorWindowTests
             "--progress-file", Path.Combine(dir, "progress.txt"), "--fixed-step", "--drag", "key:w", "--drag", "0,0>1,0");
 
         Assert.True(result.ExitCode == 0, result.Describe());
-        var line = Assert.Single(result.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.Contains("binary.level"));
-        Assert.Contains("not a text level file", line);
+        var lines = result.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => l.Contains("binary.level")).ToList();
+        Assert.Contains("not a text level file", lines[0]);
+        // The wall painted on the new board was never saved, and the run says so as it ends.
+        Assert.Contains("were not saved", Assert.Single(lines.Skip(1)));
         Assert.Equal(new byte[] { 1, 0, 2, 0xfe }, File.ReadAllBytes(level));
     }
 }
