@@ -13,7 +13,7 @@ namespace Caterpillars.Game;
 public sealed class EditorPalette : Component
 {
     private const float TileW = 164, TileH = 128, Step = 172, RowStep = 136;
-    private const int MaxMarkers = 64;
+    private const int MaxMarkers = 64, MaxHints = 8;
 
     private static readonly Color Picked = Orange;
     private static readonly Color Problem = Color.FromRgb(0xE5484D);
@@ -52,6 +52,7 @@ public sealed class EditorPalette : Component
     private readonly List<(AnimatedButton Button, UiText Key)> _actions = new();
     private AnimatedButton _generate = null!;
     private readonly List<UiRect> _markers = new();
+    private readonly List<UiRect> _hints = new();
     private UiRect _hover = null!;
     private readonly List<(LevelEdits.Edge Edge, UiRect Holder)> _handles = new();
     private readonly List<(ScreenEdge Edge, UiRect Rect)> _keep = new();
@@ -84,6 +85,15 @@ public sealed class EditorPalette : Component
             Label(badge.Owner, "Mark", Center, new Vector2(0, 3), new Vector2(44, 44), "!", 34, Color.White, bold: true);
             m.Owner.SetActive(false);
             _markers.Add(m);
+        }
+        // Where the hint hand shows each moving block dragged to, which the board itself shows only in play.
+        for (int i = 0; i < MaxHints; i++)
+        {
+            var h = Rect(marks.Owner, "HintTarget", BottomLeft, Vector2.Zero, new Vector2(100, 100));
+            Image(h, "CellRing", Sky, 18);
+            Image(Rect(h.Owner, "Hand", Center, new Vector2(8, -6), new Vector2(70, 70)), "Hand", Color.White);
+            h.Owner.SetActive(false);
+            _hints.Add(h);
         }
         _hover = Rect(marks.Owner, "Hover", BottomLeft, Vector2.Zero, new Vector2(100, 100));
         Image(_hover, "CellRing", Color.White.WithAlpha(0.9f), 18);
@@ -489,6 +499,22 @@ public sealed class EditorPalette : Component
         }
         for (; i < _markers.Count; i++)
             _markers[i].Owner.SetActive(false);
+        int k = 0;
+        foreach (var o in s.Level.Obstacles)
+        {
+            int at = o.Args.IndexOf("hint");
+            if (o.Keyword != "shape" || at < 0 || at + 1 >= o.Args.Count || k >= _hints.Count)
+                continue;
+            if (LevelLineReader.ReadCell(o.Args[at + 1], out var target) != CellRead.Cell || editor.ScreenOf(target) is not { } tp)
+                continue;
+            var hint = _hints[k++];
+            hint.Owner.SetActive(true);
+            hint.AnchoredPosition = tp / Scale;
+            hint.SizeDelta = new Vector2(cell * 0.9f);
+            hint.Owner.FindChild("Hand")!.GetComponent<UiRect>()!.SizeDelta = new Vector2(cell * 0.6f);
+        }
+        for (; k < _hints.Count; k++)
+            _hints[k].Owner.SetActive(false);
         if (editor.Hovered is { } h && editor.ScreenOf(h) is { } hp)
         {
             _hover.Owner.SetActive(true);
