@@ -182,7 +182,8 @@ public sealed partial class EditorSession
         Path = given;
         // What is on disk now is the text later saves keep their untouched lines from.
         _document = LevelDocument.Parse(Text);
-        Level = Restamp(Level, _document.Original);
+        // The level as the file now says it, its rows and lines known by their places in it.
+        Level = _document.Original.Clone();
         _saved = _document.Original;
         Status = Problems.Count == 0 ? $"Saved {FileName}" : $"Saved {FileName}, with {Counted.Of(Problems.Count, "problem")}";
         Check();
@@ -200,9 +201,6 @@ public sealed partial class EditorSession
             return path;
         }
     }
-
-    /// <summary>The level with its rows and lines known by their places in the new text, which says the same.</summary>
-    private static EditorLevel Restamp(EditorLevel level, EditorLevel read) => level.SameAs(read) ? read.Clone() : level;
 
     // ---- Checking ----
 

@@ -75,8 +75,6 @@ public sealed class LevelEditor : TormikSingleton<LevelEditor>
     /// <summary>Lines about the last solve, shown until the level changes.</summary>
     public IReadOnlyList<string> SolveLines { get; private set; } = Array.Empty<string>();
 
-    public bool IsSolving => _solve is not null;
-
     /// <summary>The cell under the pointer, when it is over the board.</summary>
     public GridCoord? Hovered { get; private set; }
 
@@ -88,6 +86,7 @@ public sealed class LevelEditor : TormikSingleton<LevelEditor>
     private int _solveVersion;
     private List<SolutionDrag>? _replay;
     private float _endedAt = -1f;
+    private bool _leaveUnsaved;
     private (LevelData[] Onboarding, LevelData[] Generic, int Level, bool Persist)? _game;
 
     /// <summary>Opens the editor on a session; the game's levels come back when it is closed.</summary>
@@ -106,8 +105,6 @@ public sealed class LevelEditor : TormikSingleton<LevelEditor>
         SolveLines = Array.Empty<string>();
         ShowEditor();
     }
-
-    private bool _leaveUnsaved;
 
     /// <summary>
     /// Back to the game, on the level that was being played when the editor opened. With changes not saved, the first

@@ -288,4 +288,22 @@ public sealed class EditorSessionTests : IDisposable
         Assert.Equal(new[] { "orange" }, s.Level.Letters['A']);
         Assert.Equal(0, s.Sketch.CellAt(2, 1).SpawnColorType);
     }
+
+    [Fact]
+    public void Saving_again_after_more_changes_keeps_what_the_file_says_by_hand()
+    {
+        var path = FilePath("twice.level");
+        File.WriteAllText(path, "// by hand\nname: Twice   // its name\ntime: 60\nboard:\n  a a .   // top\n  . . A\nend\na: orange face (1,0)   // the one\nstone (2,0) 1   // a rock\n");
+        var s = EditorSession.Open(path);
+        Tool(s, EditorTool.Stone);
+        s.Adjust(+1);
+        Drag(s, C(2, 0));
+        Assert.True(s.Save(), s.Status);
+        Tool(s, EditorTool.Wall);
+        Drag(s, C(0, 1));
+        Assert.True(s.Save(), s.Status);
+        Assert.Equal("// by hand\nname: Twice   // its name\ntime: 60\nboard:\n  a a .   // top\n  # . A\nend\na: orange face (1,0)   // the one\nstone (2,0) 2   // a rock\n",
+            File.ReadAllText(path));
+        Assert.False(s.HasUnsavedChanges);
+    }
 }
