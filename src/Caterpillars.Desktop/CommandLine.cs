@@ -175,7 +175,7 @@ internal sealed class DesktopOptions
         text.Append("  ").Append("level editor".PadRight(21)).Append("  ").Append("--edit FILE, or Make a level under Levels: a tool's letter picks it (shown\n")
             .Append(' ', 25).Append("on it), 1-9 and 0 the colour, [ ] or the wheel its count; Ctrl+Z undo, Ctrl+Y\n")
             .Append(' ', 25).Append("redo, Ctrl+S save, Ctrl+L solve, Ctrl+P play, Ctrl+arrow grow the board\n")
-            .Append(' ', 25).Append("(with Shift shrink it)");
+            .Append(' ', 25).Append("(with Shift shrink it), Ctrl+N name the level");
         return text.ToString();
     }
 

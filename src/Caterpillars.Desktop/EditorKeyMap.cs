@@ -14,7 +14,7 @@ internal static class EditorKeyMap
             (KeyboardKey.LeftBracket, "["), (KeyboardKey.RightBracket, "]"),
             (KeyboardKey.Minus, "["), (KeyboardKey.Equal, "]"), (KeyboardKey.KpSubtract, "["), (KeyboardKey.KpAdd, "]"),
             (KeyboardKey.Up, "Up"), (KeyboardKey.Down, "Down"), (KeyboardKey.Left, "Left"), (KeyboardKey.Right, "Right"),
-            (KeyboardKey.Escape, "Escape"),
+            (KeyboardKey.Escape, "Escape"), (KeyboardKey.Backspace, "Backspace"), (KeyboardKey.Enter, "Enter"), (KeyboardKey.KpEnter, "Enter"),
         })
         .ToArray();
 
@@ -25,8 +25,14 @@ internal static class EditorKeyMap
         bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         foreach (var (library, name) in Keys)
         {
-            if (Raylib.IsKeyPressed(library) || Raylib.IsKeyPressedRepeat(library) && name is "[" or "]")
+            if (Raylib.IsKeyPressed(library) || Raylib.IsKeyPressedRepeat(library) && name is "[" or "]" or "Backspace")
                 editor.QueueKey(new EditorKey(name, ctrl, shift));
+        }
+        // What is typed, for a name being typed.
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            if (c < 0x10000)
+                editor.QueueText((char)c);
         }
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f)

@@ -133,6 +133,8 @@ public sealed class EditorPalette : Component
         _bar.Owner.AddComponent<UiButton>();
         _bar.Owner.AddComponent<FitToCanvas>(f => f.Share = 0.97f);
         _title = Label(_bar.Owner, "Title", Top, new Vector2(0, -52), new Vector2(980, 70), "", 50, Ink, bold: true);
+        // A click on the title names the level.
+        _title.Owner.AddComponent<UiButton>().Click += editor.StartNaming;
         // Opened from the game, the editor closes back to it.
         _close = Button(_bar.Owner, "Close", TopRight, new Vector2(-56, -52), new Vector2(80, 80), "Circle", Orange, () => editor.Close(), icon: "IconClose");
         void Action(string caption, string key, Color color, Action run)
@@ -395,7 +397,9 @@ public sealed class EditorPalette : Component
         if (LayOut())
             InGameManager.Instance.AdjustCameraForGame(true);
         _close.Owner.SetActive(editor.CanClose);
-        _title.Text = TextGlyphs.Drawable((s.HasUnsavedChanges ? "* " : "") + s.FileName + "  –  " + (s.Level.Header("name") ?? ""));
+        _title.Text = editor.Naming is { } typing
+            ? TextGlyphs.Drawable("Name: " + typing + "_")
+            : TextGlyphs.Drawable((s.HasUnsavedChanges ? "* " : "") + s.FileName + "  –  " + (s.Level.Header("name") ?? ""));
         foreach (var t in _tiles)
         {
             bool picked = t.Tool == s.Tool;
@@ -410,7 +414,7 @@ public sealed class EditorPalette : Component
         _generate.Owner.SetActive(LevelEditor.Generator is not null);
         _actions[^1].Key.Owner.SetActive(LevelEditor.Generator is not null);
         _status.Text = TextGlyphs.Drawable(LevelText.Quote(s.Status).Length > 0 ? s.Status : "");
-        var notes = Wrap(Notes(editor, s), _notes[0].Owner.GetComponent<UiRect>()!.SizeDelta.X, _notes[0].FontSize);
+        var notes = Wrap(editor.Naming is not null ? new List<string> { "Type the level's name: Enter keeps it, Escape leaves the old one" } : Notes(editor, s), _notes[0].Owner.GetComponent<UiRect>()!.SizeDelta.X, _notes[0].FontSize);
         for (int i = 0; i < _notes.Count; i++)
             _notes[i].Text = i < notes.Count ? TextGlyphs.Drawable(notes[i]) : "";
         PlaceMarkers(editor, s);
@@ -439,7 +443,7 @@ public sealed class EditorPalette : Component
         IEnumerable<LevelProblem> shown = editor.Hovered is { } c && s.CellProblems.TryGetValue(c, out var here) ? here : s.Problems;
         var lines = shown.Take(3).Select(p => p.Line > 0 ? $"line {p.Line}: {p.Message}" : p.Message).ToList();
         if (lines.Count == 0)
-            return editor.SolveLines.Count > 0 ? editor.SolveLines.ToList() : new List<string> { "No problems: Solve finds the fewest drags, Play tries it out. Shift with Ctrl+arrow shrinks the board" };
+            return editor.SolveLines.Count > 0 ? editor.SolveLines.ToList() : new List<string> { "No problems: Solve finds the fewest drags, Play tries it out. Ctrl+N or a click on the title names the level" };
         if (s.Problems.Count > lines.Count && editor.Hovered is null)
             lines[^1] = $"… and {s.Problems.Count - lines.Count + 1} more: point at a red cell to see its own";
         return lines;

@@ -78,7 +78,14 @@ public sealed class LevelEditor : TormikSingleton<LevelEditor>
     /// <summary>The cell under the pointer, when it is over the board.</summary>
     public GridCoord? Hovered { get; private set; }
 
+    /// <summary>The longest name a level is given here: it has to fit the title and the window's title bar.</summary>
+    public const int MaxNameLength = 40;
+
     private readonly Queue<EditorKey> _keys = new();
+    private readonly Queue<char> _typed = new();
+
+    /// <summary>The name being typed (the title takes the keys), or null.</summary>
+    public string? Naming { get; private set; }
     private int _shownVersion = -1;
     private float _shownAt = float.NegativeInfinity;
     private bool _pressed;
@@ -143,6 +150,54 @@ public sealed class LevelEditor : TormikSingleton<LevelEditor>
             _keys.Enqueue(key);
     }
 
+    /// <summary>Characters typed, for the level's name while it is being typed (dropped otherwise).</summary>
+    public void QueueText(char c)
+    {
+        if (Naming is not null && _typed.Count < 64)
+            _typed.Enqueue(c);
+    }
+
+    /// <summary>The title takes the keys: what is typed becomes the level's name on Enter; Escape keeps the old one.</summary>
+    public void StartNaming()
+    {
+        if (Mode == EditorMode.Editing && Session is { } s)
+            Naming = s.Level.Header("name") ?? "";
+    }
+
+    private void UpdateNaming(EditorSession session)
+    {
+        while (_typed.TryDequeue(out char c))
+        {
+            // Printable characters the fonts have; "//" would start a comment in the file.
+            if (Naming!.Length < MaxNameLength && TextGlyphs.CanDraw(c.ToString()) && !char.IsControl(c) && !(c == '/' && Naming.EndsWith('/')))
+                Naming += c;
+        }
+        while (_keys.TryDequeue(out var key))
+        {
+            switch (key.Name)
+            {
+                case "Backspace" when Naming!.Length > 0:
+                    Naming = Naming[..^1];
+                    break;
+                case "Enter":
+                    string name = Naming!.Trim();
+                    Naming = null;
+                    if (name.Length == 0)
+                        session.Status = "A level needs a name: it keeps the one it had";
+                    else
+                        session.Change(l =>
+                        {
+                            l.SetHeader("name", name);
+                            return true;
+                        });
+                    return;
+                case "Escape":
+                    Naming = null;
+                    return;
+            }
+        }
+    }
+
     /// <summary>The scroll wheel: the tool's count, kind or colour one up or down.</summary>
     public void Scroll(int by)
     {
@@ -166,6 +221,7 @@ public sealed class LevelEditor : TormikSingleton<LevelEditor>
     private void ShowEditor()
     {
         Mode = EditorMode.Editing;
+        Naming = null;
         _endedAt = -1f;
         _shownVersion = -1;
         ShowBoard();
@@ -371,8 +427,15 @@ public sealed class LevelEditor : TormikSingleton<LevelEditor>
         FinishSolve();
         if (Mode != EditorMode.Editing)
             return;
-        while (_keys.TryDequeue(out var key))
+        if (Naming is not null)
+            UpdateNaming(session);
+        while (Naming is null && _keys.TryDequeue(out var key))
         {
+            if (key is { Ctrl: true, Name: "N" })
+            {
+                StartNaming();
+                break;
+            }
             switch (session.Key(key.Name, key.Ctrl, key.Shift))
             {
                 case EditorCommand.Solve: Solve(); break;

@@ -120,6 +120,39 @@ public class EditorStageTests
     }
 
     [Fact]
+    public void A_click_on_the_title_names_the_level_from_what_is_typed_as_one_step_to_undo()
+    {
+        var game = new DeskGame();
+        var session = EditorSession.New(null);
+        var editor = EditorBuild.Open(game.Host, session);
+        session.Tool = EditorTool.Floor;
+        game.Frames(2);
+        var title = game.Host.Current(() => game.Host.Scene.Objects.Single(o => !o.IsDestroyed && o.Name == "Title" && o.GetComponent<UiButton>() is not null)
+            .GetComponent<UiRect>()!.ScreenRect);
+        game.MoveMouse(title.Center);
+        game.Button(true);
+        game.Button(false);
+        Assert.Equal("My Level", editor.Naming);
+        game.Host.Current(() =>
+        {
+            foreach (var c in "\bx// Fox\u0007")
+                editor.QueueText(c);
+            // Tool keys do not pick tools while a name is typed.
+            editor.QueueKey(new EditorKey("W"));
+            editor.QueueKey(new EditorKey("Backspace"));
+            editor.QueueKey(new EditorKey("Enter"));
+            return 0;
+        });
+        game.Frame();
+        Assert.Null(editor.Naming);
+        Assert.Equal("My Levelx/ Fo", session.Level.Header("name"));
+        Assert.Equal(EditorTool.Floor, session.Tool);
+        Assert.Contains("name: My Levelx/ Fo", session.Text);
+        session.Undo();
+        Assert.Equal("My Level", session.Level.Header("name"));
+    }
+
+    [Fact]
     public void A_generator_set_on_the_editor_fills_the_board_as_one_step_to_undo()
     {
         var game = new DeskGame();
