@@ -34,6 +34,7 @@ internal sealed class DesktopOptions
     public bool DevCutout { get; private set; }
     public bool DevBareGround { get; private set; }
     public bool Watch { get; private set; }
+    public string? EditFile { get; private set; }
     public Rendering.RenderSettings Render { get; private set; } = new();
 
     private const string Intro = """
@@ -86,7 +87,8 @@ internal sealed class DesktopOptions
             "the folder that holds catalogue.txt and its level files", (o, v) => o.CatalogueDir = v),
         Value("--drag", "\"X,Y>X,Y X,Y\"", "scripted input: once the board is at rest, press on cell X,Y and drag through\n" +
                                            "the listed cells (repeat the option for several drags); \"@FX,FY\" taps the\n" +
-                                           "window at fractions of its width and height from the top-left (a button)", ParseDrag),
+                                           "window at fractions of its width and height from the top-left (a button);\n" +
+                                           "\"key:NAME\" presses a key in the editor (\"key:w\", \"key:ctrl+z\", \"key:ctrl+up\")", ParseDrag),
         Switch("--report", "print the game state (and level) when the run ends", o => o.Report = true),
         FileList("--validate", "check level files (or, with none, the whole catalogue) and print every problem", o => o.Validate = true),
         Text("--solve", "FILE", "search for a solution of a level file and print it in the file's own format", "a level file",
@@ -94,6 +96,8 @@ internal sealed class DesktopOptions
         FileList("--stats", "measure level files (or, with none, the whole catalogue): drags, steps, parking\n" +
                          "drags, dead ends, first drags, and the label and time they call for", o => o.Stats = true),
         Switch("--colour-marks", "show a symbol per colour on caterpillars, holes, stones and lanes for this run", o => o.ColourMarks = true),
+        Text("--edit", "FILE", "open the level editor on FILE, a new or an existing level file; the file is\n" +
+                               "written only when the level is saved", "a level file (new or existing)", (o, v) => o.EditFile = v),
         Switch("--watch", "with --level-file: reload the level whenever the file is saved, and show its\n" +
                           "problems in the window until they are fixed", o => o.Watch = true),
         Switch("--video-pointer", "draw a finger that follows the pointer (for recording videos)", o => o.VideoPointer = true),
@@ -139,7 +143,7 @@ internal sealed class DesktopOptions
     private static string? ParseDrag(DesktopOptions o, string? v)
     {
         if ((v is null ? null : ScriptedMouse.ParseStep(v)) is not { } step)
-            return $"--drag needs \"X,Y>X,Y X,Y …\" (cells) or \"@FX,FY\" (a tap at fractions of the window), got '{v}'";
+            return $"--drag needs \"X,Y>X,Y X,Y …\" (cells), \"@FX,FY\" (a tap at fractions of the window) or \"key:NAME\", got '{v}'";
         // The level's own size is known only once it is shown; a cell no board has is refused at once.
         const int side = Game.LevelLimits.MaxSide;
         foreach (var c in step.Drag is { } drag ? drag.Through.Prepend(drag.Grab) : Enumerable.Empty<Game.GridCoord>())
@@ -167,7 +171,11 @@ internal sealed class DesktopOptions
         text.Append("\nControls:\n\n");
         foreach (var (input, does) in Game.KeyBindings.Help)
             text.Append("  ").Append(input.PadRight(21)).Append("  ").Append(does).Append('\n');
-        text.Append("  ").Append("settings".PadRight(21)).Append("  ").Append("music, sound, full screen, and Levels to replay any level reached");
+        text.Append("  ").Append("settings".PadRight(21)).Append("  ").Append("music, sound, full screen, and Levels to replay any level reached\n");
+        text.Append("  ").Append("level editor".PadRight(21)).Append("  ").Append("--edit FILE, or Make a level under Levels: a tool's letter picks it (shown\n")
+            .Append(' ', 25).Append("on it), 1-9 and 0 the colour, [ ] or the wheel its count; Ctrl+Z undo, Ctrl+Y\n")
+            .Append(' ', 25).Append("redo, Ctrl+S save, Ctrl+L solve, Ctrl+P play, Ctrl+arrow grow the board\n")
+            .Append(' ', 25).Append("(with Shift shrink it), Ctrl+N name the level");
         return text.ToString();
     }
 
@@ -186,6 +194,12 @@ internal sealed class DesktopOptions
         ("--watch", "--screenshot-all", "--screenshot-all shows each level once"),
         ("--bench-render", "--screenshot-all", "--bench-render measures one level"),
         ("--bench-render", "--screenshot", "--bench-render saves no picture"),
+        ("--edit", "--level", "--edit opens its one file in the editor"),
+        ("--edit", "--level-file", "--edit opens its one file in the editor (and plays it from there)"),
+        ("--edit", "--catalogue", "--edit opens its one file in the editor"),
+        ("--edit", "--watch", "the editor checks its level as it is changed"),
+        ("--edit", "--screenshot-all", "--screenshot-all shows every level"),
+        ("--edit", "--bench-render", "--bench-render measures a level being played"),
     };
 
     /// <summary>Parses the arguments; on a problem returns null and sets <paramref name="error"/> to one line.</summary>

@@ -45,6 +45,11 @@ internal sealed class DesktopApp : IDisposable
     private string _rendererName = "";
     private readonly StartupClock _startup = StartupClock.Launch;
     private FramePhases? _phases;
+    private readonly EditorSession? _editSession;
+    private LevelEditor? _editor;
+
+    /// <summary>A scripted pointer made only to replay the editor's solution: the real mouse comes back after it.</summary>
+    private bool _replayOnly;
 
     /// <summary>With a watch session, the catalogue may be null until the watched file first reads well.</summary>
     public DesktopApp(DesktopOptions options, X11Display display, LevelCatalogue? catalogue, LevelWatchSession? watch = null)
@@ -54,6 +59,13 @@ internal sealed class DesktopApp : IDisposable
         _catalogue = catalogue;
         _watchSession = watch;
         _onButtonChange = OnButtonChange;
+    }
+
+    /// <summary>The level editor on one file: the game's host shows its board.</summary>
+    public DesktopApp(DesktopOptions options, X11Display display, EditorSession edit)
+        : this(options, display, Program.OneLevel(new LevelDefinition { Data = edit.Sketch, File = edit.Path ?? edit.FileName }))
+    {
+        _editSession = edit;
     }
 
     /// <summary>Levels still being read: the window stays hidden until they are known to be good.</summary>
@@ -158,6 +170,8 @@ internal sealed class DesktopApp : IDisposable
         if (Raylib.GetScreenWidth() != _screen.Width || Raylib.GetScreenHeight() != _screen.Height)
             FitScreen(host);
 
+        if (_editSession is not null)
+            _editor = EditorBuild.Open(host, _editSession);
         if (_options.Drags.Count > 0)
             _script = new ScriptedMouse(_options.Drags);
         else
@@ -277,6 +291,13 @@ internal sealed class DesktopApp : IDisposable
                 break;
             if (screenshotRun is not null && !screenshotRun.IsRunning && _pendingCapture is null)
                 break;
+            // A script in the editor ends the run once it has played and the editor waits for nothing.
+            if (_editSession is not null && _script is { Finished: true } && !_replayOnly && host.Current(() => _editor!.IsAtRest))
+            {
+                if (_options.ScreenshotPath is { } shot)
+                    Draw(host, shot);
+                break;
+            }
         }
         return 0;
     }
@@ -351,8 +372,24 @@ internal sealed class DesktopApp : IDisposable
 
     private void ReadInput(GameHost host)
     {
+        FindEditor(host);
+        if (_editor is not null)
+            host.Current(() =>
+            {
+                if (_editor.TakeReplay() is { } drags)
+                    Replay(drags);
+                if (_editor.Mode != EditorMode.Closed)
+                    EditorKeyMap.Queue(_editor);
+                return 0;
+            });
+        if (_replayOnly && _script is { Finished: true })
+        {
+            _script = null;
+            _replayOnly = false;
+        }
         if (_script is not null)
         {
+            _script.Editor = _editor;
             var (pos, held) = _script.Next(host);
             _input.SetMouse(pos, held);
         }
@@ -361,6 +398,28 @@ internal sealed class DesktopApp : IDisposable
             ReadMouse();
         }
         KeyMap.QueuePresses(_input.Keys);
+    }
+
+    /// <summary>The editor, once the game has one (opened from the command line or from the levels panel).</summary>
+    private void FindEditor(GameHost host)
+    {
+        if (_editor is null && host.Scene.Clock.FrameCount % 15 == 0)
+            _editor = host.Current(() => host.Scene.FindFirstComponent<LevelEditor>());
+    }
+
+    /// <summary>The editor's solution is played through the scripted pointer, before whatever a script still has to do.</summary>
+    private void Replay(List<SolutionDrag> drags)
+    {
+        var steps = drags.Select(d => new ScriptedMouse.Step(d, null)).ToList();
+        if (_script is null)
+        {
+            _script = new ScriptedMouse(steps);
+            _replayOnly = true;
+        }
+        else
+        {
+            _script.Interject(steps);
+        }
     }
 
     /// <summary>

@@ -38,6 +38,8 @@ public static class Program
 
         if (options.Watch)
             return Watch(options);
+        if (options.EditFile is { } editFile)
+            return Edit(options, editFile);
 
         StartupClock.Launch.Mark("options");
         var problems = new List<LevelProblem>();
@@ -90,6 +92,30 @@ public static class Program
         }
         using var app = new DesktopApp(options, display, session.Level is { } level ? OneLevel(level) : null, session);
         return app.Run();
+    }
+
+    /// <summary>
+    /// Opens the level editor on a file. A file that cannot be read opens as a new board, said in one line; the file
+    /// is written only when the level is saved.
+    /// </summary>
+    private static int Edit(DesktopOptions options, string file)
+    {
+        using var display = X11Display.Open(out string reason);
+        if (display is null)
+        {
+            Complain(reason);
+            return 3;
+        }
+        var session = EditorSession.Open(file);
+        if (session.Unreadable is { } why)
+            Warn(why);
+        int code;
+        using (var app = new DesktopApp(options, display, session))
+            code = app.Run();
+        // The window closed on changes that were never saved: said, so that nobody thinks them kept.
+        if (session.HasUnsavedChanges)
+            Warn($"{LevelText.Quote(session.Path ?? session.FileName)}: the changes since the last save were not saved");
+        return code;
     }
 
     public static LevelCatalogue OneLevel(LevelDefinition level) =>

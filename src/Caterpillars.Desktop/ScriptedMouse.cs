@@ -15,14 +15,26 @@ internal sealed class ScriptedMouse
     private readonly Queue<Step> _steps;
 
     /// <summary>A scripted gesture: a drag over board cells, or a tap at a point of the window given as fractions of its size from the top-left.</summary>
-    public sealed record Step(SolutionDrag? Drag, Vector2? Tap);
+    public sealed record Step(SolutionDrag? Drag, Vector2? Tap, EditorKey? Key = null);
     private readonly List<Vector2> _points = new();
     private int _frame;
     private bool _active;
 
     public ScriptedMouse(IEnumerable<Step> steps) => _steps = new Queue<Step>(steps);
 
+    /// <summary>Puts steps before the ones still to come (the editor's replay of a solution).</summary>
+    public void Interject(IEnumerable<Step> steps)
+    {
+        var rest = _steps.ToList();
+        _steps.Clear();
+        foreach (var s in steps.Concat(rest))
+            _steps.Enqueue(s);
+    }
+
     public bool Finished => _steps.Count == 0 && !_active;
+
+    /// <summary>The level editor the keys go to, and whose rest the steps wait for while it is open.</summary>
+    public LevelEditor? Editor { get; set; }
 
     /// <summary>
     /// Why the script stopped, when a drag named a cell off the board it was to be played on; every later step is
@@ -33,6 +45,8 @@ internal sealed class ScriptedMouse
     /// <summary>Parses "x,y>x,y x,y …" (the grabbed cell, then the cells to drag through) or "@fx,fy" (a tap at a fraction of the window).</summary>
     public static Step? ParseStep(string text)
     {
+        if (text.StartsWith("key:", StringComparison.Ordinal))
+            return EditorKey.Parse(text["key:".Length..]) is { } key ? new Step(null, null, key) : null;
         if (text.StartsWith('@'))
         {
             var p = text[1..].Split(',');
@@ -80,6 +94,25 @@ internal sealed class ScriptedMouse
             if (_steps.Count == 0)
                 return (_points.Count > 0 ? _points[^1] : Vector2.Zero, false);
             var step = _steps.Peek();
+            if (step.Key is { } key)
+            {
+                if (!host.Current(() => EditorAtRest(host)))
+                    return (_points.Count > 0 ? _points[^1] : Vector2.Zero, false);
+                host.Current(() =>
+                {
+                    Editor?.QueueKey(key);
+                    return 0;
+                });
+                _steps.Dequeue();
+                var at = _points.Count > 0 ? _points[^1] : Vector2.Zero;
+                _points.Clear();
+                for (int k = 0; k < HoldFrames; k++)
+                    _points.Add(at);
+                _active = true;
+                // The key is pressed with the button up: the frames only give the editor time to take it.
+                _frame = _points.Count;
+                return (at, false);
+            }
             if (step.Drag is { } drag)
             {
                 if (!host.Current(() => AtRest(host)))
@@ -110,8 +143,14 @@ internal sealed class ScriptedMouse
         return (_points[^1], false);
     }
 
-    private static bool AtRest(GameHost host)
+    /// <summary>The editor is open and waits for nothing; without an editor, the board is at rest.</summary>
+    private bool EditorAtRest(GameHost host) =>
+        Editor is { Mode: not EditorMode.Closed } editor ? editor.IsAtRest : AtRest(host);
+
+    private bool AtRest(GameHost host)
     {
+        if (Editor is { Mode: EditorMode.Editing } editor)
+            return editor.IsAtRest && host.Grid is not null;
         var grid = host.Grid;
         return grid is not null
                && InGameManager.Instance.GetCurInGameState() == InGameState.InGame

@@ -63,6 +63,14 @@ internal static class UiPainter
                 for (int i = 0; i < 6; i++)
                     Rounded(Inset(b.R, -i * b.S * 0.03f), b.Corner + i * b.S * 0.03f, b.C with { A = (byte)(b.C.A / (i + 1)) });
             },
+            // A cell picked out on the board (the editor's problems): a rounded frame in the colour, a faint fill inside.
+            ["CellRing"] = b =>
+            {
+                Rounded(b.R, b.Corner, b.C with { A = (byte)(b.C.A / 4) });
+                float thick = MathF.Max(2f, b.S * 0.09f);
+                float minSide = MathF.Max(1f, MathF.Min(b.R.Width, b.R.Height));
+                Raylib.DrawRectangleRoundedLinesEx(b.R, Math.Clamp(2f * b.Corner / minSide, 0f, 1f), Segments(b.Corner), thick, b.C);
+            },
             ["Star"] = b => Star(b.Center, b.S * 0.5f, lit: true, b.C),
             ["StarEmpty"] = b => Star(b.Center, b.S * 0.5f, lit: false, b.C),
             ["IconLock"] = b => Lock(b.Center, b.S * 0.5f, b.C),

@@ -23,7 +23,7 @@ internal static class LevelsPanelBuild
         Image(screen, "Dim", Dim);
         // Presses that miss the panel's buttons stop here: the settings' buttons underneath stay out of reach.
         screen.Owner.AddComponent<UiButton>();
-        var card = Rect(screen.Owner, "Card", Center, new Vector2(0, 20), new Vector2(880, 1400)).Owner;
+        var card = Rect(screen.Owner, "Card", Center, new Vector2(0, 20), new Vector2(880, 1560)).Owner;
         Image(card.GetComponent<UiRect>()!, "Card", UiBuild.Card, 64);
         card.AddComponent<FitToCanvas>();
         Label(card, "Title", Top, new Vector2(0, -92), new Vector2(820, 110), "Levels", 78, Ink, bold: true);
@@ -51,11 +51,13 @@ internal static class LevelsPanelBuild
             panel.Slots.Add(new LevelSlot { Button = button, Caption = caption, Face = button.ButtonImg!, Stars = stars, Locked = locked.Owner });
         }
 
-        panel.PrevPageBtn = Button(card, "PrevPage", Bottom, new Vector2(-300, 120), new Vector2(130, 130), "Circle", Green,
+        panel.PrevPageBtn = Button(card, "PrevPage", Bottom, new Vector2(-300, 260), new Vector2(130, 130), "Circle", Green,
             () => panel.ShowPrevPage(), icon: "IconPrev");
-        panel.NextPageBtn = Button(card, "NextPage", Bottom, new Vector2(300, 120), new Vector2(130, 130), "Circle", Green,
+        panel.NextPageBtn = Button(card, "NextPage", Bottom, new Vector2(300, 260), new Vector2(130, 130), "Circle", Green,
             () => panel.ShowNextPage(), icon: "IconNext");
-        panel.PageText = Label(card, "Page", Bottom, new Vector2(0, 120), new Vector2(420, 70), "", 42, Ink, bold: true);
+        panel.PageText = Label(card, "Page", Bottom, new Vector2(0, 260), new Vector2(420, 70), "", 42, Ink, bold: true);
+        panel.MakeLevelBtn = Button(card, "MakeLevel", Bottom, new Vector2(0, 110), new Vector2(560, 130), "Panel", Orange,
+            () => panel.MakeLevel(), caption: "Make a level", corner: 65);
         Button(card, "CloseButton", TopRight, new Vector2(-76, -76), new Vector2(104, 104), "Circle", Orange,
             () => panel.Close(), icon: "IconClose");
 

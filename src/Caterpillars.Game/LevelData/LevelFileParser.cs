@@ -45,11 +45,23 @@ public static partial class LevelFileParser
     private static partial Regex ParenPattern();
 
     /// <summary>Parses level text; every problem found is added, and the level is returned only when there is none.</summary>
-    public static LevelDefinition? Parse(string file, string text, List<LevelProblem> problems)
+    public static LevelDefinition? Parse(string file, string text, List<LevelProblem> problems) => Parse(file, text, problems, out _);
+
+    /// <summary>
+    /// Parses level text, and hands back as <paramref name="sketch"/> the board as far as it could be built even when
+    /// there are problems (null when no board could be built at all: none, a ragged one, one too big). What could not
+    /// be read is left out of the sketch: a caterpillar that is no chain is plain floor, a broken line sets nothing.
+    /// The editor draws it while the level is being written.
+    /// </summary>
+    public static LevelDefinition? Parse(string file, string text, List<LevelProblem> problems, out LevelData? sketch)
     {
+        sketch = null;
         try
         {
-            return new Parser(file, problems).Run(text);
+            var parser = new Parser(file, problems);
+            var level = parser.Run(text);
+            sketch = parser.Sketch;
+            return level;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -106,6 +118,13 @@ public static partial class LevelFileParser
 
     private static string Q(string text) => LevelText.Quote(text);
 
+    /// <summary>The words of a letter or obstacle line: split on spaces, with "(x, y)" kept together as "(x,y)".</summary>
+    public static string[] LineTokens(string s)
+    {
+        s = ParenPattern().Replace(s, m => "(" + m.Groups[1].Value.Replace(" ", "") + ")");
+        return s.Split(new[] { ' ', '\t' }, StringSplitOptions.RemoveEmptyEntries);
+    }
+
     private sealed class CaterpillarLine
     {
         public int Line;
@@ -142,6 +161,11 @@ public static partial class LevelFileParser
         private bool _skipLoop;
         private int _errorsBefore;
         private int _unlisted;
+
+        /// <summary>The board as far as it was built, stand-ins cleared back to floor.</summary>
+        public LevelData? Sketch { get; private set; }
+
+        private readonly List<GridCoord> _standIns = new();
 
         public Parser(string file, List<LevelProblem> problems)
         {
@@ -261,12 +285,7 @@ public static partial class LevelFileParser
                 _obstacles.Add((line, tokens[0], tokens[1..]));
         }
 
-        /// <summary>Splits on spaces, keeping "(x, y)" together as one token.</summary>
-        private static string[] Tokens(string s)
-        {
-            s = ParenPattern().Replace(s, m => "(" + m.Groups[1].Value.Replace(" ", "") + ")");
-            return s.Split(new[] { ' ', '\t' }, StringSplitOptions.RemoveEmptyEntries);
-        }
+        private static string[] Tokens(string s) => LineTokens(s);
 
         private static CellRead ReadCell(string token, out GridCoord c) => LevelLineReader.ReadCell(token, out c);
 
@@ -548,11 +567,12 @@ public static partial class LevelFileParser
                         Error(line, $"solution cell {c} is off the {w} × {h} board");
                 }
             }
+            var data = b.Build();
+            Sketch = SketchOf(b);
             // The whole-board rules would only repeat what is already reported (a colour left out has no hole).
             if (HasErrors)
                 return null;
 
-            var data = b.Build();
             var structural = new List<LevelProblem>();
             LevelValidator.ValidateData(data, _file, structural);
             foreach (var p in structural)
@@ -608,14 +628,43 @@ public static partial class LevelFileParser
         /// Marks cells of a caterpillar that could not be built as caterpillar cells all the same, so the obstacles on
         /// them are checked without a second report of the same mistake.
         /// </summary>
-        private static void StandIn(LevelBuilder b, List<GridCoord> cells)
+        private void StandIn(LevelBuilder b, List<GridCoord> cells)
         {
+            _standIns.AddRange(cells);
             foreach (var c in cells)
             {
                 var cell = b.Cell(c);
                 cell.SpawnGridCellType = GridCellType.Block;
                 cell.SpawnColorType = StandInColour;
             }
+        }
+
+        /// <summary>The built board with the stand-ins for unbuildable caterpillars made plain floor again.</summary>
+        private LevelData? SketchOf(LevelBuilder b)
+        {
+            if (_standIns.Count == 0)
+                return b.Build();
+            var copy = new LevelBuilder(b.Width, b.Height, b.Name)
+            {
+                TimeToSolve = b.TimeToSolve, Difficulty = b.Difficulty, ShowNuxHandPtr = b.ShowNuxHandPtr, SkipLevelLoop = b.SkipLevelLoop,
+            };
+            var data = copy.Build();
+            var standIns = _standIns.ToHashSet();
+            for (int i = 0; i < data.AllGridCellData.Length; i++)
+            {
+                var from = b.Cell(i % b.Width, i / b.Width);
+                var to = data.AllGridCellData[i];
+                to.NeighborCells.Clear();
+                to.NeighborCells.AddRange(from.NeighborCells);
+                if (standIns.Contains(from.GridCoord))
+                    continue;
+                to.SpawnColorType = from.SpawnColorType;
+                to.SpawnGridCellType = from.SpawnGridCellType;
+                to.SpawnMainHead = from.SpawnMainHead;
+                to.SetUpLinkedCells.AddRange(from.SetUpLinkedCells);
+                to.Obstacles.AddRange(from.Obstacles);
+            }
+            return data;
         }
 
         /// <summary>Splits a letter's cells into groups of neighbouring cells.</summary>

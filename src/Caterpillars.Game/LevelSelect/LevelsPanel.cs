@@ -23,6 +23,7 @@ public sealed class LevelsPanel : TormikSingleton<LevelsPanel>
     public UiText? PageText;
     public AnimatedButton? PrevPageBtn;
     public AnimatedButton? NextPageBtn;
+    public AnimatedButton? MakeLevelBtn;
     public Color SlotColor = Color.White;
     public Color CurrentSlotColor = Color.White;
 
@@ -80,6 +81,14 @@ public sealed class LevelsPanel : TormikSingleton<LevelsPanel>
     public int LevelOfSlot(int slot) => CurPage * SlotsPerPage + slot;
 
     public void OnSlotPressed(int slot) => Replay(LevelOfSlot(slot));
+
+    /// <summary>"Make a level": the editor opens on a new board in place of the level being played.</summary>
+    public void MakeLevel()
+    {
+        Close();
+        InGameManager.Instance.HideSettingsScreen();
+        EditorBuild.OpenNew(Scene);
+    }
 
     /// <summary>
     /// Starts a level reached before. While a level ends (its celebration or failure still playing) nothing happens:

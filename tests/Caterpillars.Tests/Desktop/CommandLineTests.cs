@@ -39,6 +39,14 @@ public class CommandLineTests
         { new[] { "--bench-render", "--screenshot-all", "shots" }, "--bench-render and --screenshot-all do not go together: " },
         { new[] { "--bench-render", "--screenshot", "x.png" }, "--bench-render and --screenshot do not go together: " },
         { new[] { "--watch" }, "--watch needs --level-file FILE" },
+        // The editor opens its one file and plays it from there.
+        { new[] { "--edit", "a.level", "--level-file", "b.level" }, "--edit and --level-file do not go together: " },
+        { new[] { "--edit", "a.level", "--level", "2" }, "--edit and --level do not go together: " },
+        { new[] { "--level-file", "a.level", "--watch", "--edit", "b.level" }, "--edit and --level-file do not go together: " },
+        { new[] { "--edit", "a.level", "--validate" }, "--edit and --validate do not go together: --validate checks levels and opens no window" },
+        { new[] { "--edit", " " }, "--edit needs a level file (new or existing)" },
+        { new[] { "--edit", "a.level", "--drag", "key:ctrl+" }, "--drag needs " },
+        { new[] { "--edit", "a.level", "--drag", "key:alt+z" }, "--drag needs " },
         // The level tools open no window: one at a time, and nothing that plays.
         { new[] { "--validate", "--solve", "a.level" }, "--validate and --solve do not go together: give one of them" },
         { new[] { "--stats", "--validate" }, "--stats and --validate do not go together: give one of them" },
@@ -85,6 +93,8 @@ public class CommandLineTests
         new[] { "--validate", "a.level", "b.level" },
         new[] { "--solve", "a.level" },
         new[] { "--reset-progress", "--level", "4" },
+        new[] { "--edit", "new.level", "--size", "360x640", "--fixed-step", "--frames", "600", "--screenshot", "x.png", "--progress-file", "p.txt",
+            "--drag", "key:w", "--drag", "0,3>1,3", "--drag", "key:ctrl+shift+z", "--drag", "key:ctrl+l" },
         // Help answers whatever else is on the line.
         new[] { "--help", "--level", "1", "--level-file", "a.level" },
         new[] { "-h", "--help" },
@@ -98,6 +108,13 @@ public class CommandLineTests
     public void Options_that_work_together_are_accepted(string[] args)
     {
         Accepted(args);
+    }
+
+    [Fact]
+    public void Key_steps_name_the_key_and_its_modifiers()
+    {
+        var options = Accepted("--drag", "key:w", "--drag", "key:Ctrl+Shift+z", "--drag", "key:ctrl+up", "--drag", "key:]");
+        Assert.Equal(new EditorKey?[] { new("W"), new("Z", true, true), new("Up", true), new("]") }, options.Drags.Select(d => d.Key));
     }
 
     [Fact]
