@@ -3,7 +3,9 @@ namespace Caterpillars.Game;
 /// <summary>
 /// The fewest drags still needed to win from every position of a <see cref="PositionGraph"/>, with or without a drag
 /// under way. A drag is a run of steps pulling one end: it may first back up, then go forward, and it ends when the
-/// caterpillar pours in (this is how the solver groups its steps into drags, so the counts match what replays).
+/// caterpillar pours in. Once it has gone forward it backs up only over its own trail, back to where it was, which
+/// the count leaves out, except after steps that each let a block out of a cocoon: those leave no trail behind, so
+/// the drag may back up into the room behind the tail as a fresh drag would.
 /// Worked out backwards from the won positions by a 0-1 breadth-first search: a step that carries on the drag under
 /// way costs nothing, any other step starts a drag and costs one.
 /// </summary>
@@ -19,13 +21,23 @@ internal sealed class DragCounts
     private readonly int[] _via;
     private const int ViaRest = -1, ViaWon = -2;
 
-    // Slot 0: no drag under way. Slot 1 + 2·end + phase: the drag pulls that end; phase 1 once it has stepped forward.
-    private static int Slot(int end, int phase) => 1 + 2 * end + phase;
+    // Slot 0: no drag under way. Slot 1 + Phases·end + phase: the drag pulls that end.
+    private const int Phases = 3;
+
+    // The drag has only backed up so far; it has stepped forward and left a trail; every step forward so far let a
+    // block out of a cocoon, so no trail lies behind it.
+    private const int Backing = 0, Forward = 1, Grown = 2;
+
+    private static int Slot(int end, int phase) => 1 + Phases * end + phase;
+
+    private static int EndOf(int slot) => (slot - 1) / Phases;
+
+    private static int PhaseOf(int slot) => (slot - 1) % Phases;
 
     public DragCounts(PositionGraph graph)
     {
         _graph = graph;
-        _slots = 1 + 2 * graph.MaxEnds;
+        _slots = 1 + Phases * graph.MaxEnds;
         _dist = new ushort[graph.Count * _slots];
         Array.Fill(_dist, (ushort)Unreachable);
         _via = new int[_dist.Length];
@@ -46,8 +58,7 @@ internal sealed class DragCounts
     {
         if (slot == 0 || e.PoursAtGrab)
             return false;
-        int end = (slot - 1) / 2, phase = (slot - 1) % 2;
-        return end == e.EndBefore && !(phase == 1 && e.IsBack);
+        return EndOf(slot) == e.EndBefore && !(PhaseOf(slot) == Forward && e.IsBack);
     }
 
     /// <summary>The slot after stepping along <paramref name="e"/> from <paramref name="slot"/>.</summary>
@@ -55,8 +66,10 @@ internal sealed class DragCounts
     {
         if (e.EndAfter < 0)
             return 0;
-        int forward = e.IsBack ? 0 : 1;
-        int phase = Continues(slot, e) ? ((slot - 1) % 2) | forward : forward;
+        int before = Continues(slot, e) ? PhaseOf(slot) : Backing;
+        int phase = e.IsBack ? Backing
+            : e.LetsOut && before != Forward ? Grown
+            : Forward;
         return Slot(e.EndAfter, phase);
     }
 
@@ -101,7 +114,7 @@ internal sealed class DragCounts
                         Relax(t * _slots + other, d, ViaRest);
                 }
                 // Only steps after which the end of this slot rests (or, at rest, after which the caterpillar poured) lead here.
-                foreach (int index in back.Into(t, slot == 0 ? -1 : (slot - 1) / 2))
+                foreach (int index in back.Into(t, slot == 0 ? -1 : EndOf(slot)))
                 {
                     int s = _graph.EdgeFrom(index);
                     var e = _graph.EdgeAt(index);
@@ -109,7 +122,7 @@ internal sealed class DragCounts
                         Relax(s * _slots, d + 1, index);
                     if (e.PoursAtGrab)
                         continue;
-                    for (int phase = 0; phase < 2; phase++)
+                    for (int phase = 0; phase < Phases; phase++)
                     {
                         int from = Slot(e.EndBefore, phase);
                         if (Continues(from, e) && SlotAfter(from, e) == slot)

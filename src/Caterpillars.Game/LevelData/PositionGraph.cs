@@ -9,10 +9,14 @@ namespace Caterpillars.Game;
 /// </summary>
 internal sealed class PositionGraph
 {
-    /// <summary>A step forward, a step back onto the second block, or a grab that pours the caterpillar in at once.</summary>
+    /// <summary>
+    /// A step forward, one that also lets a block out of the caterpillar's cocoon behind it, a step back onto the
+    /// second block, or a grab that pours the caterpillar in at once.
+    /// </summary>
     public enum StepKind : byte
     {
         Forward,
+        ForwardLettingOut,
         Back,
         PourAtGrab,
     }
@@ -36,6 +40,7 @@ internal sealed class PositionGraph
 
         public bool IsBack => Kind == StepKind.Back;
         public bool PoursAtGrab => Kind == StepKind.PourAtGrab;
+        public bool LetsOut => Kind == StepKind.ForwardLettingOut;
     }
 
     private readonly List<Edge> _edges = new();
@@ -149,7 +154,10 @@ internal sealed class PositionGraph
                 int to = Add(next, out var rankNext);
                 int endBefore = EndIndex(cells, rankHere[step.Cat], step.FromStart ? cells[0] : cells[^1]);
                 int endAfter = next.State.IsOnBoard(step.Cat) ? EndIndex(next.State.CellsOf(step.Cat), rankNext[step.Cat], step.Target) : -1;
-                var kind = step.Target < 0 ? StepKind.PourAtGrab : step.Back ? StepKind.Back : StepKind.Forward;
+                var kind = step.Target < 0 ? StepKind.PourAtGrab
+                    : step.Back ? StepKind.Back
+                    : next.State.IsOnBoard(step.Cat) && next.State.HeldOf(step.Cat) < s.State.HeldOf(step.Cat) ? StepKind.ForwardLettingOut
+                    : StepKind.Forward;
                 g._edges.Add(new Edge(to, step.Target, (byte)endBefore, (sbyte)endAfter, kind));
                 g._edgeFrom.Add(i);
             }
