@@ -30,14 +30,20 @@ internal sealed class DragCounts
 
     private static int Slot(int end, int phase) => 1 + Phases * end + phase;
 
-    private static int EndOf(int slot) => (slot - 1) / Phases;
+    /// <summary>Slots per position: at rest, or a drag of each end in each phase.</summary>
+    internal static int SlotCount(PositionGraph graph) => 1 + Phases * graph.MaxEnds;
+
+    /// <summary>The slots a drag of <paramref name="end"/> can be in, for a search that steps backwards into them.</summary>
+    internal static IEnumerable<int> SlotsOf(int end) => Enumerable.Range(0, Phases).Select(phase => Slot(end, phase));
+
+    internal static int EndOf(int slot) => (slot - 1) / Phases;
 
     private static int PhaseOf(int slot) => (slot - 1) % Phases;
 
     public DragCounts(PositionGraph graph)
     {
         _graph = graph;
-        _slots = 1 + Phases * graph.MaxEnds;
+        _slots = SlotCount(graph);
         _dist = new ushort[graph.Count * _slots];
         Array.Fill(_dist, (ushort)Unreachable);
         _via = new int[_dist.Length];
@@ -54,7 +60,7 @@ internal sealed class DragCounts
         return rest == Unreachable ? Unreachable : rest + 1;
     }
 
-    private static bool Continues(int slot, PositionGraph.Edge e)
+    internal static bool Continues(int slot, PositionGraph.Edge e)
     {
         if (slot == 0 || e.PoursAtGrab)
             return false;
@@ -62,7 +68,7 @@ internal sealed class DragCounts
     }
 
     /// <summary>The slot after stepping along <paramref name="e"/> from <paramref name="slot"/>.</summary>
-    private static int SlotAfter(int slot, PositionGraph.Edge e)
+    internal static int SlotAfter(int slot, PositionGraph.Edge e)
     {
         if (e.EndAfter < 0)
             return 0;

@@ -59,21 +59,26 @@ public static class LevelMeasure
     /// <remarks>A large level takes seconds; <paramref name="cancel"/> ends the search early, for a caller that no longer needs the figures.</remarks>
     public static LevelMeasures Measure(LevelData data, int maxPositions = DefaultMaxPositions, CancellationToken cancel = default)
     {
-        var solver = new LevelSolver(data);
+        var solver = new LevelSolver(data, clockless: true);
         if (solver.Unsupported.Count > 0)
             return new LevelMeasures { NotMeasurable = "the solver does not model " + string.Join(", ", solver.Unsupported) };
         var graph = PositionGraph.Build(solver, maxPositions, cancel);
-        int pours = solver.Board.CaterpillarsToCollect;
+        if (!graph.Complete)
+            return new LevelMeasures { Complete = false, Positions = graph.Count, Pours = solver.Board.CaterpillarsToCollect };
+        return solver.Board.Start.DependsOnClock() ? MeasureTimed(solver, graph) : MeasureUntimed(solver, graph);
+    }
+
+    private static LevelMeasures MeasureUntimed(LevelSolver solver, PositionGraph graph)
+    {
         var winnable = graph.Winnable();
         var measures = new LevelMeasures
         {
-            Complete = graph.Complete,
             Positions = graph.Count,
             Winnable = winnable[graph.Start],
-            Pours = pours,
+            Pours = solver.Board.CaterpillarsToCollect,
             DeadEnds = winnable.Count(w => !w),
         };
-        if (!graph.Complete || !measures.Winnable)
+        if (!measures.Winnable)
             return measures;
 
         var drags = new DragCounts(graph);
@@ -91,6 +96,36 @@ public static class LevelMeasure
             FirstDrags = firstDrags.Drags,
             WinningFirstDrags = firstDrags.Winning,
             FewestDragSolution = ToDrags(graph, drags.FewestDragLine(), solver.Board),
+        };
+    }
+
+    /// <summary>A board with bombs: the same positions, but only those a play reaches before a bomb goes off count.</summary>
+    private static LevelMeasures MeasureTimed(LevelSolver solver, PositionGraph graph)
+    {
+        var clock = new BombClock(graph, solver.Board);
+        var reached = Enumerable.Range(0, graph.Count).Where(clock.Reached).ToList();
+        var measures = new LevelMeasures
+        {
+            Positions = reached.Count,
+            Winnable = clock.Winnable(graph.Start),
+            Pours = solver.Board.CaterpillarsToCollect,
+            DeadEnds = reached.Count(p => !clock.Winnable(p)),
+        };
+        if (!measures.Winnable)
+            return measures;
+        var firstEnds = new Dictionary<int, bool>();
+        foreach (var e in graph.EdgesOf(graph.Start))
+            firstEnds[e.EndBefore] = firstEnds.GetValueOrDefault(e.EndBefore) || clock.StartsFewest(e);
+        var firstDrags = clock.FirstDrags();
+        return measures with
+        {
+            FewestDrags = clock.FewestDrags,
+            FewestSteps = clock.FewestSteps(),
+            FirstEnds = firstEnds.Count,
+            WinningFirstEnds = firstEnds.Values.Count(v => v),
+            FirstDrags = firstDrags.Drags,
+            WinningFirstDrags = firstDrags.Winning,
+            FewestDragSolution = ToDrags(graph, clock.FewestDragLine(), solver.Board),
         };
     }
 

@@ -29,10 +29,12 @@ public sealed class LevelSolver
     /// <summary>Whether anything on the board counts the clock; only then does a position's time matter.</summary>
     private readonly bool _paced;
 
-    public LevelSolver(LevelData data)
+    /// <param name="clockless">No step takes time and a position is the board alone: for a caller that times the
+    /// bombs itself .</param>
+    public LevelSolver(LevelData data, bool clockless = false)
     {
         _board = new LevelBoard(data);
-        _paced = _board.Start.DependsOnClock();
+        _paced = !clockless && _board.Start.DependsOnClock();
     }
 
     public LevelBoard Board => _board;
@@ -223,7 +225,7 @@ public sealed class LevelSolver
             sb.Append(text).Append('|');
         s.AppendBoardKey(sb);
         // While a bomb still counts, the same board reached later or mid-drag is another position.
-        if (s.Started && s.DependsOnClock())
+        if (_paced && s.Started && s.DependsOnClock())
             sb.Append('t').Append((int)MathF.Round(s.Clock * 10f)).Append('d').Append(p.DragOwner).Append(p.DragForward ? 'f' : 'b');
         return sb.ToString();
     }

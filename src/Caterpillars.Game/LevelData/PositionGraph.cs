@@ -92,6 +92,8 @@ internal sealed class PositionGraph
 
     public Edge EdgeAt(int index) => _edges[index];
 
+    public int EdgeCount => _edges.Count;
+
     /// <summary>The position an edge leaves.</summary>
     public int EdgeFrom(int index) => _edgeFrom[index];
 
