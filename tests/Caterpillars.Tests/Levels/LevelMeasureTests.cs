@@ -38,26 +38,15 @@ public class LevelMeasureTests
 
     /// <summary>
     /// Roughly how many positions a level has, to measure the largest first: each caterpillar can lie almost anywhere
-    /// in the room the board leaves, and a lit bomb's count makes every position a new one at each moment.
+    /// in the room the board leaves, and a bomb's clock is counted over them besides.
     /// </summary>
     private static double RoughSize(LevelData level)
     {
         var cells = level.AllGridCellData;
         int room = cells.Count(c => c.SpawnGridCellType is GridCellType.Empty or GridCellType.Block);
         int caterpillars = cells.Count(c => c.SpawnMainHead);
-        return Math.Pow(room, caterpillars) * (cells.Any(c => c.Has<BombSpec>()) ? 10 : 1);
+        return Math.Pow(room, caterpillars) * (cells.Any(c => c.Has<BombSpec>()) ? 2 : 1);
     }
-
-    /// <summary>
-    /// The shipped levels with more positions than the measure's bound: each has a lit bomb, and the same board at
-    /// another moment of its count is another position. They are labelled and timed by hand, and the checks here that
-    /// need the measures leave them out.
-    /// </summary>
-    private static readonly string[] TooBigToMeasure =
-    {
-        "43-short-fuse.level", "44-thaw-in-time.level", "45-powder-keg.level", "52-sliding-doors.level",
-        "59-one-before-orange.level", "63-hold-green-back.level", "64-butterfly-garden.level",
-    };
 
     private static string Name(LevelDefinition def) => Path.GetFileName(def.File);
 
@@ -67,9 +56,6 @@ public class LevelMeasureTests
         var wrong = new List<string>();
         foreach (var (level, m) in Shipped)
         {
-            // Something the solver does not model, or too many positions: --stats says so, and the level is labelled by hand.
-            if (m.NotMeasurable is not null || !m.Complete)
-                continue;
             if (!m.Winnable)
             {
                 wrong.Add($"{Name(level)}: cannot be won on the solver's rules");
@@ -98,21 +84,20 @@ public class LevelMeasureTests
         }
     }
 
-    /// <summary>Only the levels known to be too big go unmeasured: one that falls out of the measured checks is noticed.</summary>
+    /// <summary>Every shipped level is measured, the bomb levels too: none is labelled by hand.</summary>
     [Fact]
-    public void Every_shipped_level_is_measured_but_those_known_to_be_too_big()
+    public void Every_shipped_level_is_measured()
     {
-        var unmeasured = Shipped.Where(s => !s.Measures.Measured).ToList();
-        Assert.Equal(TooBigToMeasure, unmeasured.Select(s => Name(s.Level)).Order(StringComparer.Ordinal));
-        Assert.All(unmeasured, s => Assert.True(s.Measures is { NotMeasurable: null, Complete: false }, $"{Name(s.Level)} is not too big: {s.Measures}"));
+        var unmeasured = Shipped.Where(s => !s.Measures.Measured).Select(s => $"{Name(s.Level)}: {s.Measures}").ToList();
+        Assert.True(unmeasured.Count == 0, string.Join(Environment.NewLine, unmeasured));
     }
 
-    public static IEnumerable<object[]> MeasuredFiles() =>
-        CatalogueSolutionTests.Catalogue.Value.All.Select(l => Path.GetFileName(l.File)).Except(TooBigToMeasure).Select(f => new object[] { f });
+    public static IEnumerable<object[]> ShippedFiles() =>
+        CatalogueSolutionTests.Catalogue.Value.All.Select(l => new object[] { Path.GetFileName(l.File) });
 
     /// <summary>The measured fewest-drag solution is a real one: played through the real input, it wins the level.</summary>
     [Theory]
-    [MemberData(nameof(MeasuredFiles))]
+    [MemberData(nameof(ShippedFiles))]
     public void The_fewest_drag_solution_wins_in_the_game(string file)
     {
         var (level, m) = Shipped.First(s => Name(s.Level) == file);
