@@ -34,7 +34,7 @@ public class LevelMeasureTests
     /// <summary>For a run without the tests here (see <see cref="LongestFirstOrderer"/>): the measuring stops at once.</summary>
     internal static void StopMeasuring() => NotNeeded.Cancel();
 
-    private static IReadOnlyList<(LevelDefinition Level, LevelMeasures Measures)> Shipped => Measuring.Value.GetAwaiter().GetResult();
+    internal static IReadOnlyList<(LevelDefinition Level, LevelMeasures Measures)> Shipped => Measuring.Value.GetAwaiter().GetResult();
 
     /// <summary>
     /// Roughly how many positions a level has, to measure the largest first: each caterpillar can lie almost anywhere

@@ -35,20 +35,41 @@ internal sealed class Referee
         public int Turns;
         public required int[] Ice;
         public required int[] Stone;
-        public required List<int>[] Fragments;
+        public required int[][] Fragments;
         public required bool[] RopeCut;
         public required int[] Pieces;
         public bool Lost;
 
+        /// <summary>The position's key, once asked for.</summary>
+        public string? Key;
+
+        // Which cells hold a block, worked out when first asked (a position is not changed once it is asked about).
+        private bool[]? _blocks;
+
+        public bool HasBlock(int cell)
+        {
+            if (_blocks is null)
+            {
+                _blocks = new bool[Ice.Length];
+                foreach (var c in Cats)
+                {
+                    foreach (int x in c.Cells)
+                        _blocks[x] = true;
+                }
+            }
+            return _blocks[cell];
+        }
+
+        /// <summary>A copy whose caterpillars and pieces may be changed; the rest is shared until a pour changes it.</summary>
         public Position Copy() => new()
         {
             Cats = new List<Cat>(Cats),
-            Used = (bool[])Used.Clone(),
+            Used = Used,
             Turns = Turns,
-            Ice = (int[])Ice.Clone(),
-            Stone = (int[])Stone.Clone(),
-            Fragments = Fragments.Select(f => new List<int>(f)).ToArray(),
-            RopeCut = (bool[])RopeCut.Clone(),
+            Ice = Ice,
+            Stone = Stone,
+            Fragments = Fragments,
+            RopeCut = RopeCut,
             Pieces = (int[])Pieces.Clone(),
         };
 
@@ -102,7 +123,7 @@ internal sealed class Referee
             Used = new bool[n],
             Ice = cells.Select(c => c.Get<IceSpec>()?.Strength ?? 0).ToArray(),
             Stone = cells.Select(c => c.Get<StoneSpec>()?.Strength ?? 0).ToArray(),
-            Fragments = cells.Select(c => (c.Get<ColourStoneSpec>()?.Colours ?? Array.Empty<int>()).ToList()).ToArray(),
+            Fragments = cells.Select(c => c.Get<ColourStoneSpec>()?.Colours ?? Array.Empty<int>()).ToArray(),
             RopeCut = new bool[ropes],
             Pieces = pieces.Select(p => p.Cell.GridCoord.Y * _w + p.Cell.GridCoord.X).ToArray(),
         };
@@ -153,13 +174,11 @@ internal sealed class Referee
         return false;
     }
 
-    private bool HasBlock(Position p, int cell) => p.Cats.Any(c => c.Cells.Contains(cell));
-
     /// <summary>Whether a block of <paramref name="colour"/> may step onto the cell (-1: any colour, and colour paths do not count).</summary>
     private bool IsFree(Position p, int cell, int colour, int piece = -1) =>
-        !_wall[cell] && !IsLiveHole(p, cell) && p.Stone[cell] == 0 && p.Fragments[cell].Count == 0
+        !_wall[cell] && !IsLiveHole(p, cell) && p.Stone[cell] == 0 && p.Fragments[cell].Length == 0
         && (colour < 0 || _pathColour[cell] < 0 || _pathColour[cell] == colour)
-        && !HasBlock(p, cell) && !PieceCovers(p, cell, piece);
+        && !p.HasBlock(cell) && (p.Pieces.Length == 0 || !PieceCovers(p, cell, piece));
 
     private bool IsLost(Position p)
     {
@@ -191,12 +210,68 @@ internal sealed class Referee
 
     // ---- Moves ----
 
-    /// <summary>A caterpillar held by one end: its cells from the held end, and whether a trail lies behind it in this drag.</summary>
-    private readonly record struct Held(int Cat, int[] FromEnd, int Left, bool NoTrail);
+    /// <summary>A caterpillar held by one end: its cells from the held end, blocks still in its cocoon, and whether no trail lies behind it in this drag.</summary>
+    private readonly record struct Held(int[] FromEnd, int Left, bool NoTrail);
 
-    /// <summary>Where a drag can leave the board: each place the finger lets go, and each pour.</summary>
-    private IEnumerable<Position> Drags(Position p)
+    /// <summary>
+    /// What the finger holds: nothing (<see cref="Cat"/> and <see cref="Piece"/> -1), caterpillar <see cref="Cat"/> by
+    /// its first or last end, or piece <see cref="Piece"/>. Within a drag, backing up over the trail only returns to
+    /// where the drag has been, so all that matters of the trail is whether there is one: with none (a fresh drag, or
+    /// steps that each let a block out of a cocoon) the tail backs into the room behind it.
+    /// </summary>
+    private readonly record struct Node(Position P, int Cat = -1, bool First = true, bool NoTrail = true, int Piece = -1);
+
+    private string NodeKey(Node n, string position) =>
+        n.Cat >= 0 ? $"{position}@{(n.First ? n.P.Cats[n.Cat].Cells[0] : n.P.Cats[n.Cat].Cells[^1])}{(n.NoTrail ? "!" : "")}"
+        : n.Piece >= 0 ? $"{position}#{n.Piece}"
+        : position;
+
+    /// <summary>What the finger can do from a node: each with whether it starts a new drag.</summary>
+    private IEnumerable<(Node Next, bool NewDrag)> Moves(Node n)
     {
+        var p = n.P;
+        if (n.Cat >= 0)
+        {
+            yield return (new Node(p), false);
+            var c = p.Cats[n.Cat];
+            var others = p.Copy();
+            others.Cats.RemoveAt(n.Cat);
+            var held = new Held(n.First ? c.Cells : c.Cells.Reverse().ToArray(), c.Held, n.NoTrail);
+            foreach (var (next, hole) in Steps(others, c, held))
+            {
+                var q = WithCat(others, n.Cat, c with { Cells = Oriented(next.FromEnd, n.First), Held = next.Left });
+                if (hole >= 0)
+                    yield return (new Node(Pour(q, n.Cat, q.Cats[n.Cat], hole)), false);
+                else
+                {
+                    q.Lost = IsLost(q);
+                    yield return (n with { P = q, NoTrail = next.NoTrail }, false);
+                }
+            }
+            yield break;
+        }
+        if (n.Piece >= 0)
+        {
+            yield return (new Node(p), false);
+            int k = n.Piece;
+            foreach (var (dx, dy) in new[] { (1, 0), (-1, 0), (0, 1), (0, -1) })
+            {
+                if ((_pieceMove[k] == ShapeMoveDir.Horizontal && dy != 0) || (_pieceMove[k] == ShapeMoveDir.Vertical && dx != 0))
+                    continue;
+                int ax = p.Pieces[k] % _w + dx, ay = p.Pieces[k] / _w + dy;
+                bool fits = _pieceTiles[k].All(t => ax + t.X >= 0 && ax + t.X < _w && ay + t.Y >= 0 && ay + t.Y < _h
+                                                    && IsFree(p, (ay + t.Y) * _w + ax + t.X, -1, k));
+                if (!fits)
+                    continue;
+                var q = p.Copy();
+                q.Pieces[k] = ay * _w + ax;
+                q.Lost = IsLost(q);
+                yield return (n with { P = q }, false);
+            }
+            yield break;
+        }
+        if (p.Won || p.Lost)
+            yield break;
         for (int k = 0; k < p.Cats.Count; k++)
         {
             var c = p.Cats[k];
@@ -207,80 +282,12 @@ internal sealed class Referee
                 if (p.Ice[cell] > 0)
                     continue;
                 int hole = HoleBeside(p, cell, c.Colour);
-                if (hole >= 0)
-                {
-                    yield return Pour(p, k, c, first, hole);
-                    continue;
-                }
-                foreach (var q in DragOf(p, k, first))
-                    yield return q;
+                yield return (hole >= 0 ? new Node(Pour(p, k, c, hole)) : new Node(p, k, first), true);
             }
         }
         for (int k = 0; k < p.Pieces.Length; k++)
-        {
-            var seen = new HashSet<int> { p.Pieces[k] };
-            var queue = new Queue<int>(seen);
-            while (queue.Count > 0)
-            {
-                int a = queue.Dequeue();
-                foreach (var (dx, dy) in new[] { (1, 0), (-1, 0), (0, 1), (0, -1) })
-                {
-                    if ((_pieceMove[k] == ShapeMoveDir.Horizontal && dy != 0) || (_pieceMove[k] == ShapeMoveDir.Vertical && dx != 0))
-                        continue;
-                    int ax = a % _w + dx, ay = a / _w + dy;
-                    bool fits = _pieceTiles[k].All(t => ax + t.X >= 0 && ax + t.X < _w && ay + t.Y >= 0 && ay + t.Y < _h
-                                                        && IsFree(p, (ay + t.Y) * _w + ax + t.X, -1, k));
-                    if (fits && seen.Add(ay * _w + ax))
-                        queue.Enqueue(ay * _w + ax);
-                }
-            }
-            foreach (int a in seen.Where(a => a != p.Pieces[k]))
-            {
-                var q = p.Copy();
-                q.Pieces[k] = a;
-                q.Lost = IsLost(q);
-                yield return q;
-            }
-        }
+            yield return (new Node(p, Piece: k), true);
     }
-
-    /// <summary>
-    /// Every position one drag of caterpillar <paramref name="k"/> by one end can leave. Within the drag, backing up
-    /// over the trail only returns to where the drag has been, so a drag is known by its cells and whether it has a
-    /// trail behind it; with none (a fresh drag, or steps that each let a block out of a cocoon) the tail backs into
-    /// the room behind it.
-    /// </summary>
-    private IEnumerable<Position> DragOf(Position p, int k, bool first)
-    {
-        var c = p.Cats[k];
-        var others = p.Copy();
-        others.Cats.RemoveAt(k);
-        var start = new Held(k, first ? c.Cells : c.Cells.Reverse().ToArray(), c.Held, true);
-        var seen = new HashSet<string> { Name(start) };
-        var queue = new Queue<Held>();
-        queue.Enqueue(start);
-        while (queue.Count > 0)
-        {
-            var h = queue.Dequeue();
-            foreach (var (next, hole) in Steps(others, c, h, first))
-            {
-                if (hole >= 0)
-                {
-                    var at = WithCat(others, k, c with { Cells = Oriented(next.FromEnd, first), Held = next.Left });
-                    yield return Pour(at, k, at.Cats[k], first, hole);
-                    continue;
-                }
-                if (!seen.Add(Name(next)))
-                    continue;
-                queue.Enqueue(next);
-                var q = WithCat(others, k, c with { Cells = Oriented(next.FromEnd, first), Held = next.Left });
-                q.Lost = IsLost(q);
-                yield return q;
-            }
-        }
-    }
-
-    private static string Name(Held h) => string.Join(",", h.FromEnd) + (h.NoTrail ? "!" : "");
 
     private static int[] Oriented(int[] fromEnd, bool first) => first ? fromEnd : fromEnd.Reverse().ToArray();
 
@@ -292,10 +299,10 @@ internal sealed class Referee
     }
 
     /// <summary>One step of a held caterpillar: forward into a free neighbour, or back with no trail behind; and the hole it then pours into, or -1.</summary>
-    private IEnumerable<(Held Next, int Hole)> Steps(Position others, Cat c, Held h, bool first)
+    private IEnumerable<(Held Next, int Hole)> Steps(Position others, Cat c, Held h)
     {
         var body = h.FromEnd;
-        var board = WithCat(others, h.Cat, c with { Cells = Oriented(body, first), Held = h.Left });
+        var board = WithCat(others, 0, c with { Cells = body, Held = h.Left });
         foreach (int n in _next[body[0]])
         {
             if (!IsFree(board, n, c.Colour))
@@ -314,7 +321,7 @@ internal sealed class Referee
             {
                 moved = new[] { n }.Concat(body[..^1]).ToArray();
             }
-            var next = new Held(h.Cat, moved, left, h.NoTrail && grew);
+            var next = new Held(moved, left, h.NoTrail && grew);
             yield return (next, HoleBeside(board, n, c.Colour));
         }
         if (body.Length < 2 || h.Left > 0 || !h.NoTrail)
@@ -333,14 +340,19 @@ internal sealed class Referee
         if (room < 0)
             yield break;
         var back = body[1..].Append(room).ToArray();
-        yield return (new Held(h.Cat, back, 0, true), HoleBeside(board, back[0], c.Colour));
+        yield return (new Held(back, 0, true), HoleBeside(board, back[0], c.Colour));
     }
 
     /// <summary>Caterpillar <paramref name="k"/>, led by the end it was held by, goes into <paramref name="hole"/>, and everything that follows from it happens.</summary>
-    private Position Pour(Position p, int k, Cat c, bool first, int hole)
+    private Position Pour(Position p, int k, Cat c, int hole)
     {
         var q = p.Copy();
         q.Cats.RemoveAt(k);
+        q.Used = (bool[])p.Used.Clone();
+        q.Ice = (int[])p.Ice.Clone();
+        q.Stone = (int[])p.Stone.Clone();
+        q.Fragments = (int[][])p.Fragments.Clone();
+        q.RopeCut = (bool[])p.RopeCut.Clone();
         q.Used[hole] = true;
         q.Turns++;
         // Each pair of scissors cuts the first rope still tied.
@@ -356,7 +368,9 @@ internal sealed class Referee
                 q.Ice[i]--;
             if (q.Stone[i] > 0)
                 q.Stone[i]--;
-            q.Fragments[i].Remove(c.Colour);
+            int fragment = Array.IndexOf(q.Fragments[i], c.Colour);
+            if (fragment >= 0)
+                q.Fragments[i] = q.Fragments[i].Where((_, j) => j != fragment).ToArray();
         }
         if (c.Hidden >= 0)
             q.Cats.Add(new Cat(c.Hidden, c.Cells, 0, -1, Array.Empty<int>(), 0));
@@ -365,7 +379,9 @@ internal sealed class Referee
     }
 
     /// <summary>What tells two positions apart; caterpillars alike in everything are not told apart by which is which.</summary>
-    private string Key(Position p)
+    private string Key(Position p) => p.Key ??= KeyOf(p);
+
+    private string KeyOf(Position p)
     {
         var cats = p.Cats.Select(c =>
         {
@@ -385,29 +401,38 @@ internal sealed class Referee
     }
 
     /// <summary>How many positions the level reaches (won and lost ones included) and the fewest drags that win it (-1: none).</summary>
-    public (int Positions, int FewestDrags) Solve(int maxPositions = 300_000)
+    public (int Positions, int FewestDrags) Solve()
     {
-        var depth = new Dictionary<string, int> { [Key(_start)] = 0 };
-        var layer = new List<Position> { _start };
-        int fewest = _start.Won ? 0 : -1;
-        for (int d = 0; layer.Count > 0 && depth.Count <= maxPositions; d++)
+        // Breadth first by drags: a step within a drag costs nothing, so it goes to the front of the line.
+        var drags = new Dictionary<string, int>();
+        var positions = new HashSet<string>();
+        var line = new LinkedList<(Node Node, int Drags)>();
+        int fewest = -1;
+        void Reach(Node n, int d, bool front)
         {
-            var next = new List<Position>();
-            foreach (var p in layer)
-            {
-                if (p.Won || p.Lost)
-                    continue;
-                foreach (var q in Drags(p))
-                {
-                    if (!depth.TryAdd(Key(q), d + 1))
-                        continue;
-                    if (q.Won && fewest < 0)
-                        fewest = d + 1;
-                    next.Add(q);
-                }
-            }
-            layer = next;
+            string at = Key(n.P);
+            positions.Add(at);
+            string key = NodeKey(n, at);
+            if (drags.TryGetValue(key, out int old) && old <= d)
+                return;
+            drags[key] = d;
+            if (front)
+                line.AddFirst((n, d));
+            else
+                line.AddLast((n, d));
         }
-        return (depth.Count, fewest);
+        Reach(new Node(_start), 0, false);
+        while (line.First is { } first)
+        {
+            line.RemoveFirst();
+            var (n, d) = first.Value;
+            if (drags[NodeKey(n, Key(n.P))] != d)
+                continue;
+            if (n.Cat < 0 && n.Piece < 0 && n.P.Won && fewest < 0)
+                fewest = d;
+            foreach (var (next, newDrag) in Moves(n))
+                Reach(next, newDrag ? d + 1 : d, !newDrag);
+        }
+        return (positions.Count, fewest);
     }
 }

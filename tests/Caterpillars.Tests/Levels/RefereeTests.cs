@@ -12,8 +12,7 @@ public class RefereeTests
     [MemberData(nameof(LevelsWithoutBombs))]
     public void The_referee_counts_the_same_positions_and_fewest_drags_as_the_measure(string file)
     {
-        var level = CatalogueSolutionTests.Catalogue.Value.All.Single(l => Path.GetFileName(l.File) == file);
-        var m = LevelMeasure.Measure(level.Data);
+        var (level, m) = LevelMeasureTests.Shipped.Single(s => Path.GetFileName(s.Level.File) == file);
         var (positions, fewest) = new Referee(level.Data).Solve();
         Assert.Equal((m.Positions, m.FewestDrags), (positions, fewest));
     }
