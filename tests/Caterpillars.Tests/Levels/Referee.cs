@@ -435,4 +435,32 @@ internal sealed class Referee
         }
         return (positions.Count, fewest);
     }
+
+    /// <summary>How many different positions one drag from the start can leave: wherever the finger lets go, or the caterpillar pours in.</summary>
+    public int FirstDrags()
+    {
+        var outcomes = new HashSet<string>();
+        var seen = new HashSet<string>();
+        var queue = new Queue<Node>();
+        string start = Key(_start);
+        foreach (var (n, _) in Moves(new Node(_start)))
+        {
+            if (seen.Add(NodeKey(n, Key(n.P))))
+                queue.Enqueue(n);
+        }
+        while (queue.Count > 0)
+        {
+            var n = queue.Dequeue();
+            if (Key(n.P) != start)
+                outcomes.Add(Key(n.P));
+            if (n.Cat < 0 && n.Piece < 0)
+                continue; // let go, or poured in: the drag is over
+            foreach (var (next, _) in Moves(n))
+            {
+                if (seen.Add(NodeKey(next, Key(next.P))))
+                    queue.Enqueue(next);
+            }
+        }
+        return outcomes.Count;
+    }
 }
