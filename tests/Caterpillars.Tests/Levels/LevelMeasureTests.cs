@@ -199,6 +199,32 @@ public class LevelMeasureTests
         Assert.Null(new LevelSolver(def.Data).Replay(m.FewestDragSolution));
     }
 
+    /// <summary>
+    /// Orange carries a bomb; each caterpillar lies beside its hole, and a grab that pours takes 1.5 s. With 2 s on the
+    /// fuse, pouring blue first leaves orange to explode at 3 s: that position is a dead end, and only orange starts a
+    /// win. With 4 s both orders win. Either way the four positions (none in, either, both) are reached.
+    /// </summary>
+    [Theory]
+    [InlineData(2, 4, 1, 1)]
+    [InlineData(4, 4, 0, 2)]
+    public void A_bombs_fuse_decides_which_positions_are_reached_and_which_are_dead_ends(int fuse, int positions, int deadEnds, int winningFirstEnds)
+    {
+        var def = FixtureLevel.ParseDefinition($"""
+            board:
+              A a b B
+            end
+            a: orange
+            b: blue
+            bomb (1,0) {fuse}
+            """);
+
+        var m = LevelMeasure.Measure(def.Data);
+
+        Assert.True(m.Measured);
+        Assert.Equal((positions, deadEnds, 2, winningFirstEnds), (m.Positions, m.DeadEnds, m.FewestDrags, m.WinningFirstEnds));
+        Assert.Null(new LevelSolver(def.Data).Replay(m.FewestDragSolution));
+    }
+
     [Fact]
     public void A_board_the_solver_cannot_model_or_too_big_for_the_bound_is_reported_not_guessed()
     {
