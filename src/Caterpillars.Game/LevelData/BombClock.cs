@@ -215,8 +215,22 @@ internal sealed class BombClock
     /// </summary>
     public (int Drags, int Winning) FirstDrags()
     {
-        int start = _graph.Start;
-        var first = new Dictionary<int, int>(); // drag state → earliest moment within the first drag
+        var outcomes = Outcomes(_graph.Start, 0);
+        if (FewestDrags < 1)
+            return (outcomes.Count, 0);
+        return (outcomes.Count, outcomes.Count(o => StartsFewestFrom(o.Key, o.Value, FewestDrags - 1)));
+    }
+
+    /// <summary>Whether a win with at most <paramref name="drags"/> drags follows from the position at rest at moment <paramref name="t"/>.</summary>
+    public bool StartsFewestFrom(int position, int t, int drags) => t <= _layers[drags].Latest[position * _slots];
+
+    /// <summary>
+    /// The different positions other than <paramref name="from"/> that one drag from it at rest, at moment
+    /// <paramref name="t0"/>, can leave before a bomb goes off, each with the earliest moment the drag gets there.
+    /// </summary>
+    public Dictionary<int, int> Outcomes(int from, int t0)
+    {
+        var first = new Dictionary<int, int>(); // drag state → earliest moment within the drag
         var queue = new PriorityQueue<int, int>();
         void Reach(int node, int t)
         {
@@ -225,10 +239,10 @@ internal sealed class BombClock
             first[node] = t;
             queue.Enqueue(node, t);
         }
-        foreach (var e in _graph.EdgesOf(start))
+        foreach (var e in _graph.EdgesOf(from))
         {
-            if (NewDragTime(e) <= _limit[start])
-                Reach(e.To * _slots + DragCounts.SlotAfter(0, e), NewDragTime(e));
+            if (t0 + NewDragTime(e) <= _limit[from])
+                Reach(e.To * _slots + DragCounts.SlotAfter(0, e), t0 + NewDragTime(e));
         }
         var outcomes = new Dictionary<int, int>();
         while (queue.TryDequeue(out int node, out int t))
@@ -236,7 +250,7 @@ internal sealed class BombClock
             if (first[node] != t)
                 continue;
             int p = node / _slots, slot = node % _slots;
-            if (p != start)
+            if (p != from)
                 outcomes[p] = Math.Min(outcomes.GetValueOrDefault(p, Unlimited), t);
             if (slot == 0)
                 continue;
@@ -246,10 +260,7 @@ internal sealed class BombClock
                     Reach(e.To * _slots + DragCounts.SlotAfter(slot, e), t + StepTime);
             }
         }
-        if (FewestDrags < 1)
-            return (outcomes.Count, 0);
-        var rest = _layers[FewestDrags - 1].Latest;
-        return (outcomes.Count, outcomes.Count(o => o.Value <= rest[o.Key * _slots]));
+        return outcomes;
     }
 
     /// <summary>The fewest cells crawled in a win that beats the bombs, on the quickest way to each drag state.</summary>

@@ -146,17 +146,24 @@ internal sealed class DragCounts
     /// </summary>
     public (int Drags, int Winning) FirstDrags()
     {
-        int start = _graph.Start;
-        var seen = new bool[_dist.Length];
+        var outcomes = Outcomes(_graph.Start);
+        int fewest = FromRest(_graph.Start);
+        return (outcomes.Count, outcomes.Count(t => FromRest(t) != Unreachable && FromRest(t) + 1 == fewest));
+    }
+
+    /// <summary>The different positions other than <paramref name="from"/> that one drag from it at rest can leave.</summary>
+    public HashSet<int> Outcomes(int from)
+    {
+        var seen = new HashSet<int>();
         var outcomes = new HashSet<int>();
         var queue = new Queue<int>();
-        foreach (var e in _graph.EdgesOf(start))
+        foreach (var e in _graph.EdgesOf(from))
             Visit(e.To * _slots + SlotAfter(0, e));
         while (queue.Count > 0)
         {
             int node = queue.Dequeue();
             int t = node / _slots, slot = node % _slots;
-            if (t != start)
+            if (t != from)
                 outcomes.Add(t);
             if (slot == 0)
                 continue; // poured in: the drag is over
@@ -166,15 +173,12 @@ internal sealed class DragCounts
                     Visit(e.To * _slots + SlotAfter(slot, e));
             }
         }
-        int fewest = FromRest(start);
-        return (outcomes.Count, outcomes.Count(t => FromRest(t) != Unreachable && FromRest(t) + 1 == fewest));
+        return outcomes;
 
         void Visit(int node)
         {
-            if (seen[node])
-                return;
-            seen[node] = true;
-            queue.Enqueue(node);
+            if (seen.Add(node))
+                queue.Enqueue(node);
         }
     }
 
