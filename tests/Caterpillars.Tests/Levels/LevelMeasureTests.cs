@@ -24,7 +24,7 @@ public class LevelMeasureTests
         var measures = new LevelMeasures[levels.Count];
         var largestFirst = Enumerable.Range(0, levels.Count).OrderByDescending(i => RoughSize(levels[i].Data)).ToList();
         Parallel.ForEach(Partitioner.Create(largestFirst, EnumerablePartitionerOptions.NoBuffering),
-            new ParallelOptions { CancellationToken = NotNeeded.Token }, i => measures[i] = LevelMeasure.Measure(levels[i].Data, cancel: NotNeeded.Token));
+            new ParallelOptions { CancellationToken = NotNeeded.Token }, i => measures[i] = LevelMeasure.Measure(levels[i].Data, cancel: NotNeeded.Token, plays: true));
         return levels.Zip(measures).ToArray();
     }));
 
@@ -141,6 +141,34 @@ public class LevelMeasureTests
         Assert.True(faults.Count == 0, string.Join(Environment.NewLine, faults));
     }
 
+    /// <summary>Every feature on a shipped board earns its place: taken away, the level gets another label or another best play.</summary>
+    [Fact]
+    public void Every_shipped_level_needs_every_feature_it_has()
+    {
+        var idle = new ConcurrentBag<string>();
+        Parallel.ForEach(Shipped, s =>
+        {
+            foreach (var (feature, needed) in LevelFeatures.Needs(s.Level.Data, s.Measures))
+            {
+                if (!needed)
+                    idle.Add($"{Name(s.Level)}: the best play does not need its {feature}");
+            }
+        });
+        Assert.True(idle.IsEmpty, string.Join(Environment.NewLine, idle.Order()));
+    }
+
+    /// <summary>The peaks rise to the end: the finale's hardest level measures above every level before the finale.</summary>
+    [Fact]
+    public void The_finale_climbs_past_every_earlier_peak()
+    {
+        var names = Shipped.Select(s => Name(s.Level)).ToList();
+        int finale = names.IndexOf(FinaleOpener);
+        var before = Shipped.Take(finale).MaxBy(s => DifficultyRule.Points(s.Measures));
+        var top = Shipped.Skip(finale).MaxBy(s => DifficultyRule.Points(s.Measures));
+        Assert.True(DifficultyRule.Points(top.Measures) > DifficultyRule.Points(before.Measures),
+            $"the finale tops out at {Name(top.Level)} ({DifficultyRule.Points(top.Measures)} points), not above {Name(before.Level)} ({DifficultyRule.Points(before.Measures)})");
+    }
+
     /// <summary>Make Way teaches parking: the lane is one wide, so blue must wait in the bay while orange passes.</summary>
     [Fact]
     public void Make_Way_cannot_be_won_without_a_parking_drag()
@@ -223,6 +251,31 @@ public class LevelMeasureTests
         Assert.True(m.Measured);
         Assert.Equal((positions, deadEnds, 2, winningFirstEnds), (m.Positions, m.DeadEnds, m.FewestDrags, m.WinningFirstEnds));
         Assert.Null(new LevelSolver(def.Data).Replay(m.FewestDragSolution));
+    }
+
+    /// <summary>
+    /// Orange and blue share the top lane to their holes. An orange path on the lane's first cell that blue never needs
+    /// to enter changes nothing; one on the cell blue must cross to reach its hole shuts blue out of the short way.
+    /// </summary>
+    [Theory]
+    [InlineData("(0,1)", false)]
+    [InlineData("(2,1)", true)]
+    public void A_feature_is_needed_only_when_taking_it_away_changes_the_best_play(string pathCell, bool needed)
+    {
+        var def = FixtureLevel.ParseDefinition($"""
+            board:
+              A . . . B
+              . . . . .
+              a # b # .
+            end
+            a: orange
+            b: blue
+            path {pathCell} orange
+            """);
+
+        var needs = LevelFeatures.Needs(def.Data);
+
+        Assert.Equal(new[] { ("colour path", needed) }, needs);
     }
 
     [Fact]
