@@ -14,10 +14,12 @@ public static class LevelFeatures
     private static Kind Spec<T>(string name) where T : ObstacleSpec =>
         new(name, c => c.Has<T>(), c => c.Obstacles.RemoveAll(o => o is T));
 
+    private const string HiddenCaterpillar = "hidden caterpillar";
+
     private static readonly Kind[] Kinds =
     {
         new("blocker", c => c.SpawnGridCellType == GridCellType.Block && c.SpawnColorType == Constants.BlockBlockerType, c => c.ResetCell()),
-        Spec<HiddenSpec>("hidden caterpillar"),
+        Spec<HiddenSpec>(HiddenCaterpillar),
         Spec<IceSpec>("ice"),
         Spec<StoneSpec>("stone"),
         Spec<ColourStoneSpec>("colour stone"),
@@ -53,15 +55,20 @@ public static class LevelFeatures
     public static IReadOnlyList<(string Feature, bool Needed)> Needs(LevelData data, LevelMeasures? measured = null)
     {
         var m = measured ?? LevelMeasure.Measure(data, plays: true);
-        var result = new List<(string, bool)>();
-        foreach (string feature in Of(data))
-        {
-            var without = LevelMeasure.Measure(Without(data, feature), plays: true);
-            bool same = m.Measured && without.Measured && DifficultyRule.Label(m) == DifficultyRule.Label(without)
-                        && m.FewestDrags == without.FewestDrags && m.FewestDragPlays.SetEquals(without.FewestDragPlays);
-            result.Add((feature, !same));
-        }
-        return result;
+        var features = Of(data);
+        var needed = new bool[features.Count];
+        Parallel.For(0, features.Count, i => needed[i] = Needed(m, Without(data, features[i]), features[i]));
+        return features.Zip(needed).ToList();
+    }
+
+    private static bool Needed(LevelMeasures m, LevelData without, string feature)
+    {
+        // One caterpillar fewer to pour is one drag fewer in every solution: no need to measure that.
+        if (feature == HiddenCaterpillar && new LevelBoard(without).CaterpillarsToCollect != m.Pours)
+            return true;
+        var w = LevelMeasure.Measure(without, plays: true);
+        return !(m.Measured && w.Measured && DifficultyRule.Label(m) == DifficultyRule.Label(w)
+                 && m.FewestDrags == w.FewestDrags && m.FewestDragPlays.SetEquals(w.FewestDragPlays));
     }
 
     private static LevelData Copy(LevelData data) => new()
