@@ -104,6 +104,27 @@ internal sealed class BombClock
         return t <= _limit[_graph.Start] && t <= _layers[FewestDrags - 1].Latest[e.To * _slots + DragCounts.SlotAfter(0, e)];
     }
 
+    /// <summary>
+    /// The steps from drag state (<paramref name="p"/>, <paramref name="slot"/>) at moment <paramref name="t"/> that end
+    /// before a bomb goes off: a new drag from rest, or the drag under way carried on; each with the drag state it
+    /// leads to and the time it takes.
+    /// </summary>
+    private IEnumerable<(PositionGraph.Edge Edge, int Next, int Cost)> Onward(int p, int slot, int t)
+    {
+        foreach (var e in _graph.EdgesOf(p).ToArray())
+        {
+            int cost;
+            if (slot == 0)
+                cost = NewDragTime(e);
+            else if (DragCounts.Continues(slot, e))
+                cost = StepTime;
+            else
+                continue;
+            if (t + cost <= _limit[p])
+                yield return (e, e.To * _slots + DragCounts.SlotAfter(slot, e), cost);
+        }
+    }
+
     private int[] Earliest()
     {
         var earliest = new int[_graph.Count * _slots];
@@ -126,18 +147,8 @@ internal sealed class BombClock
                 continue;
             if (slot != 0)
                 Reach(p * _slots, t);
-            foreach (var e in _graph.EdgesOf(p))
-            {
-                int cost;
-                if (slot == 0)
-                    cost = NewDragTime(e);
-                else if (DragCounts.Continues(slot, e))
-                    cost = StepTime;
-                else
-                    continue;
-                if (t + cost <= _limit[p])
-                    Reach(e.To * _slots + DragCounts.SlotAfter(slot, e), t + cost);
-            }
+            foreach (var (_, next, cost) in Onward(p, slot, t))
+                Reach(next, t + cost);
         }
         return earliest;
     }
@@ -286,18 +297,8 @@ internal sealed class BombClock
                 return steps;
             if (slot != 0)
                 Reach(p * _slots, steps, t);
-            foreach (var e in _graph.EdgesOf(p))
-            {
-                int cost;
-                if (slot == 0)
-                    cost = NewDragTime(e);
-                else if (DragCounts.Continues(slot, e))
-                    cost = StepTime;
-                else
-                    continue;
-                if (t + cost <= _limit[p])
-                    Reach(e.To * _slots + DragCounts.SlotAfter(slot, e), steps + (e.Target >= 0 ? 1 : 0), t + cost);
-            }
+            foreach (var (e, next, cost) in Onward(p, slot, t))
+                Reach(next, steps + (e.Target >= 0 ? 1 : 0), t + cost);
         }
         return -1;
     }
