@@ -30,7 +30,7 @@ public sealed class LevelSolver
     private readonly bool _paced;
 
     /// <param name="clockless">No step takes time and a position is the board alone: for a caller that times the
-    /// bombs itself .</param>
+    /// bombs itself.</param>
     public LevelSolver(LevelData data, bool clockless = false)
     {
         _board = new LevelBoard(data);

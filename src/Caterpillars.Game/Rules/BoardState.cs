@@ -567,21 +567,10 @@ public sealed class BoardState
     }
 
     /// <summary>
-    /// A text that two positions share exactly when they are the same position to the solver: every caterpillar's
-    /// cells (a chain and its reverse are one unless a cocoon holds an end), what each still has in its cocoon and what
-    /// the rules keep on it, the taken holes, and what the rules keep on the board. The clock is the caller's to add.
+    /// One caterpillar's share of a text that two positions share exactly when they are the same position to the solver
+    /// (the solver puts the shares together): its cells (a chain and its reverse are one unless a cocoon holds an end),
+    /// what it still has in its cocoon and what the rules keep on it; 'x' once it is off the board.
     /// </summary>
-    public void AppendKey(StringBuilder sb)
-    {
-        for (int i = 0; i < CatCount; i++)
-        {
-            AppendCaterpillarKey(i, sb);
-            sb.Append('|');
-        }
-        AppendBoardKey(sb);
-    }
-
-    /// <summary>One caterpillar's share of <see cref="AppendKey"/>: 'x' once it is off the board.</summary>
     public void AppendCaterpillarKey(int i, StringBuilder sb)
     {
         if (!IsOnBoard(i))
@@ -600,7 +589,7 @@ public sealed class BoardState
             r.AppendKey(this, i, sb);
     }
 
-    /// <summary>The board's share of <see cref="AppendKey"/>: the taken holes and what the rules keep on the board.</summary>
+    /// <summary>The board's share of that text: the taken holes and what the rules keep on the board. The clock is the caller's to add.</summary>
     public void AppendBoardKey(StringBuilder sb)
     {
         // The taken holes also tell how many caterpillars of each colour have gone in, which is all that ice, stones,
