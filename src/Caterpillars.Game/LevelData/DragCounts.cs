@@ -3,7 +3,9 @@ namespace Caterpillars.Game;
 /// <summary>
 /// The fewest drags still needed to win from every position of a <see cref="PositionGraph"/>, with or without a drag
 /// under way. A drag is a run of steps pulling one end: it may first back up, then go forward, and it ends when the
-/// caterpillar pours in (this is how the solver groups its steps into drags, so the counts match what replays).
+/// caterpillar pours in. Once it has gone forward it backs up only over its own trail, back to where it was, which
+/// the count leaves out, except after steps that each let a block out of a cocoon: those leave no trail behind, so
+/// the drag may back up into the room behind the tail as a fresh drag would.
 /// Worked out backwards from the won positions by a 0-1 breadth-first search: a step that carries on the drag under
 /// way costs nothing, any other step starts a drag and costs one.
 /// </summary>
@@ -19,13 +21,29 @@ internal sealed class DragCounts
     private readonly int[] _via;
     private const int ViaRest = -1, ViaWon = -2;
 
-    // Slot 0: no drag under way. Slot 1 + 2·end + phase: the drag pulls that end; phase 1 once it has stepped forward.
-    private static int Slot(int end, int phase) => 1 + 2 * end + phase;
+    // Slot 0: no drag under way. Slot 1 + Phases·end + phase: the drag pulls that end.
+    private const int Phases = 3;
+
+    // The drag has only backed up so far; it has stepped forward and left a trail; every step forward so far let a
+    // block out of a cocoon, so no trail lies behind it.
+    private const int Backing = 0, Forward = 1, Grown = 2;
+
+    private static int Slot(int end, int phase) => 1 + Phases * end + phase;
+
+    /// <summary>Slots per position: at rest, or a drag of each end in each phase.</summary>
+    internal static int SlotCount(PositionGraph graph) => 1 + Phases * graph.MaxEnds;
+
+    /// <summary>The slots a drag of <paramref name="end"/> can be in, for a search that steps backwards into them.</summary>
+    internal static IEnumerable<int> SlotsOf(int end) => Enumerable.Range(0, Phases).Select(phase => Slot(end, phase));
+
+    internal static int EndOf(int slot) => (slot - 1) / Phases;
+
+    private static int PhaseOf(int slot) => (slot - 1) % Phases;
 
     public DragCounts(PositionGraph graph)
     {
         _graph = graph;
-        _slots = 1 + 2 * graph.MaxEnds;
+        _slots = SlotCount(graph);
         _dist = new ushort[graph.Count * _slots];
         Array.Fill(_dist, (ushort)Unreachable);
         _via = new int[_dist.Length];
@@ -42,21 +60,22 @@ internal sealed class DragCounts
         return rest == Unreachable ? Unreachable : rest + 1;
     }
 
-    private static bool Continues(int slot, PositionGraph.Edge e)
+    internal static bool Continues(int slot, PositionGraph.Edge e)
     {
         if (slot == 0 || e.PoursAtGrab)
             return false;
-        int end = (slot - 1) / 2, phase = (slot - 1) % 2;
-        return end == e.EndBefore && !(phase == 1 && e.IsBack);
+        return EndOf(slot) == e.EndBefore && !(PhaseOf(slot) == Forward && e.IsBack);
     }
 
     /// <summary>The slot after stepping along <paramref name="e"/> from <paramref name="slot"/>.</summary>
-    private static int SlotAfter(int slot, PositionGraph.Edge e)
+    internal static int SlotAfter(int slot, PositionGraph.Edge e)
     {
         if (e.EndAfter < 0)
             return 0;
-        int forward = e.IsBack ? 0 : 1;
-        int phase = Continues(slot, e) ? ((slot - 1) % 2) | forward : forward;
+        int before = Continues(slot, e) ? PhaseOf(slot) : Backing;
+        int phase = e.IsBack ? Backing
+            : e.LetsOut && before != Forward ? Grown
+            : Forward;
         return Slot(e.EndAfter, phase);
     }
 
@@ -101,7 +120,7 @@ internal sealed class DragCounts
                         Relax(t * _slots + other, d, ViaRest);
                 }
                 // Only steps after which the end of this slot rests (or, at rest, after which the caterpillar poured) lead here.
-                foreach (int index in back.Into(t, slot == 0 ? -1 : (slot - 1) / 2))
+                foreach (int index in back.Into(t, slot == 0 ? -1 : EndOf(slot)))
                 {
                     int s = _graph.EdgeFrom(index);
                     var e = _graph.EdgeAt(index);
@@ -109,7 +128,7 @@ internal sealed class DragCounts
                         Relax(s * _slots, d + 1, index);
                     if (e.PoursAtGrab)
                         continue;
-                    for (int phase = 0; phase < 2; phase++)
+                    for (int phase = 0; phase < Phases; phase++)
                     {
                         int from = Slot(e.EndBefore, phase);
                         if (Continues(from, e) && SlotAfter(from, e) == slot)
@@ -127,17 +146,24 @@ internal sealed class DragCounts
     /// </summary>
     public (int Drags, int Winning) FirstDrags()
     {
-        int start = _graph.Start;
-        var seen = new bool[_dist.Length];
+        var outcomes = Outcomes(_graph.Start);
+        int fewest = FromRest(_graph.Start);
+        return (outcomes.Count, outcomes.Count(t => FromRest(t) != Unreachable && FromRest(t) + 1 == fewest));
+    }
+
+    /// <summary>The different positions other than <paramref name="from"/> that one drag from it at rest can leave.</summary>
+    public HashSet<int> Outcomes(int from)
+    {
+        var seen = new HashSet<int>();
         var outcomes = new HashSet<int>();
         var queue = new Queue<int>();
-        foreach (var e in _graph.EdgesOf(start))
+        foreach (var e in _graph.EdgesOf(from))
             Visit(e.To * _slots + SlotAfter(0, e));
         while (queue.Count > 0)
         {
             int node = queue.Dequeue();
             int t = node / _slots, slot = node % _slots;
-            if (t != start)
+            if (t != from)
                 outcomes.Add(t);
             if (slot == 0)
                 continue; // poured in: the drag is over
@@ -147,15 +173,12 @@ internal sealed class DragCounts
                     Visit(e.To * _slots + SlotAfter(slot, e));
             }
         }
-        int fewest = FromRest(start);
-        return (outcomes.Count, outcomes.Count(t => FromRest(t) != Unreachable && FromRest(t) + 1 == fewest));
+        return outcomes;
 
         void Visit(int node)
         {
-            if (seen[node])
-                return;
-            seen[node] = true;
-            queue.Enqueue(node);
+            if (seen.Add(node))
+                queue.Enqueue(node);
         }
     }
 

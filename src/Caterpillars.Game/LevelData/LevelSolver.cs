@@ -29,10 +29,12 @@ public sealed class LevelSolver
     /// <summary>Whether anything on the board counts the clock; only then does a position's time matter.</summary>
     private readonly bool _paced;
 
-    public LevelSolver(LevelData data)
+    /// <param name="clockless">No step takes time and a position is the board alone: for a caller that times the
+    /// bombs itself.</param>
+    public LevelSolver(LevelData data, bool clockless = false)
     {
         _board = new LevelBoard(data);
-        _paced = _board.Start.DependsOnClock();
+        _paced = !clockless && _board.Start.DependsOnClock();
     }
 
     public LevelBoard Board => _board;
@@ -189,13 +191,41 @@ public sealed class LevelSolver
         return next;
     }
 
-    internal string Key(Paced p)
+    internal string Key(Paced p) => Key(p, null);
+
+    /// <summary>
+    /// A text two positions share exactly when they are the same position to the solver. Caterpillars of one colour
+    /// that no rule keeps anything to are interchangeable, so they are written in the order of their own texts, not in
+    /// the order they were made in: two twins that swap places, or two hidden ones that come out in another order, are
+    /// one position. <paramref name="catAtRank"/>, when given, receives the caterpillars in the order written, which
+    /// names them alike in every position of one key.
+    /// </summary>
+    internal string Key(Paced p, int[]? catAtRank)
     {
-        var sb = new StringBuilder(64);
         var s = p.State;
-        s.AppendKey(sb);
+        int n = s.CaterpillarCount;
+        var parts = new string[n];
+        var order = catAtRank ?? new int[n];
+        var part = new StringBuilder(24);
+        for (int i = 0; i < n; i++)
+        {
+            part.Clear();
+            // One a rule keeps something to stays in its own place; the others are told apart by colour and cells only.
+            if (s.IsKeptTo(i))
+                part.Append('\u0001').Append((char)(33 + i));
+            else
+                part.Append('\u0002').Append((char)(33 + s.ColourOf(i)));
+            s.AppendCaterpillarKey(i, part);
+            parts[i] = part.ToString();
+            order[i] = i;
+        }
+        Array.Sort(parts, order, StringComparer.Ordinal);
+        var sb = new StringBuilder(64);
+        foreach (var text in parts)
+            sb.Append(text).Append('|');
+        s.AppendBoardKey(sb);
         // While a bomb still counts, the same board reached later or mid-drag is another position.
-        if (s.Started && s.DependsOnClock())
+        if (_paced && s.Started && s.DependsOnClock())
             sb.Append('t').Append((int)MathF.Round(s.Clock * 10f)).Append('d').Append(p.DragOwner).Append(p.DragForward ? 'f' : 'b');
         return sb.ToString();
     }

@@ -88,11 +88,16 @@ public static class LevelTools
             }
         }
         var measures = new LevelMeasures[levels.Count];
-        Parallel.For(0, levels.Count, i => measures[i] = LevelMeasure.Measure(levels[i].Data));
+        var needs = new IReadOnlyList<(string Feature, bool Needed)>[levels.Count];
+        Parallel.For(0, levels.Count, i =>
+        {
+            measures[i] = LevelMeasure.Measure(levels[i].Data, plays: true);
+            needs[i] = measures[i].Measured ? LevelFeatures.Needs(levels[i].Data, measures[i]) : Array.Empty<(string, bool)>();
+        });
         var lines = problems.Select(p => p.ToString()).ToList();
         for (int i = 0; i < levels.Count; i++)
         {
-            lines.Add(StatsLine(levels[i], measures[i]));
+            lines.Add(StatsLine(levels[i], measures[i]) + NeedsText(needs[i]));
             // Asked about particular files, also show a fewest-drag solution: the place to spot a shortcut.
             if (files.Count > 0 && measures[i].FewestDragSolution.Count > 0)
             {
@@ -103,6 +108,14 @@ public static class LevelTools
         }
         ok = problems.Count == 0 && !measures.Any(CannotBeWon);
         return lines;
+    }
+
+    /// <summary>Which of the level's features its best play needs, and which it could do without ("idle").</summary>
+    private static string NeedsText(IReadOnlyList<(string Feature, bool Needed)> needs)
+    {
+        var needed = needs.Where(n => n.Needed).Select(n => n.Feature).ToList();
+        var idle = needs.Where(n => !n.Needed).Select(n => n.Feature).ToList();
+        return (needed.Count > 0 ? "  needs " + string.Join(", ", needed) : "") + (idle.Count > 0 ? "  idle " + string.Join(", ", idle) : "");
     }
 
     /// <summary>The label as a level file writes it.</summary>

@@ -4,14 +4,19 @@ namespace Caterpillars.Game;
 /// Every position a level can reach on the solver's rules, found breadth first from the start, and the single steps
 /// between them (the solver's own steps). Won and lost positions are not expanded. Each step records which end it
 /// pulls and where that end rests afterwards, so runs of steps can be read as drags. An end is named by its
-/// caterpillar and by whether it is the end on the higher cell, which two positions the solver counts as one agree on.
+/// caterpillar's place in the position's key (<see cref="LevelSolver.Key(LevelSolver.Paced, int[])"/>) and by whether
+/// it is the end on the higher cell, which two positions the solver counts as one agree on.
 /// </summary>
 internal sealed class PositionGraph
 {
-    /// <summary>A step forward, a step back onto the second block, or a grab that pours the caterpillar in at once.</summary>
+    /// <summary>
+    /// A step forward, one that also lets a block out of the caterpillar's cocoon behind it, a step back onto the
+    /// second block, or a grab that pours the caterpillar in at once.
+    /// </summary>
     public enum StepKind : byte
     {
         Forward,
+        ForwardLettingOut,
         Back,
         PourAtGrab,
     }
@@ -35,6 +40,7 @@ internal sealed class PositionGraph
 
         public bool IsBack => Kind == StepKind.Back;
         public bool PoursAtGrab => Kind == StepKind.PourAtGrab;
+        public bool LetsOut => Kind == StepKind.ForwardLettingOut;
     }
 
     private readonly List<Edge> _edges = new();
@@ -59,6 +65,9 @@ internal sealed class PositionGraph
     /// <summary>The positions, in the order they were found.</summary>
     public List<LevelSolver.Paced> Positions { get; } = new();
 
+    // Per position, its caterpillars in the order its key names them.
+    private readonly List<int[]> _catAtRank = new();
+
     private LevelSolver? _solver;
 
     /// <summary>The cell an end (as an edge names it) rests on in a position.</summary>
@@ -67,7 +76,7 @@ internal sealed class PositionGraph
         var s = Positions[position].State;
         if (end >= _caterpillarEnds)
             return _solver!.PieceCell(s, end - _caterpillarEnds); // the anchor is one of the block's tiles
-        var cells = s.CellsOf(end / 2);
+        var cells = s.CellsOf(_catAtRank[position][end / 2]);
         return end % 2 == 1 ? Math.Max(cells[0], cells[^1]) : Math.Min(cells[0], cells[^1]);
     }
 
@@ -83,6 +92,8 @@ internal sealed class PositionGraph
 
     public Edge EdgeAt(int index) => _edges[index];
 
+    public int EdgeCount => _edges.Count;
+
     /// <summary>The position an edge leaves.</summary>
     public int EdgeFrom(int index) => _edgeFrom[index];
 
@@ -96,23 +107,34 @@ internal sealed class PositionGraph
         g.MaxEnds = caterpillarEnds + solver.PieceTotal;
         var positions = g.Positions;
         var ids = new Dictionary<string, int>();
-        int Add(LevelSolver.Paced p)
+        int[] Ranks(int[] catAtRank)
         {
-            string key = solver.Key(p);
+            var rank = new int[catAtRank.Length];
+            for (int r = 0; r < catAtRank.Length; r++)
+                rank[catAtRank[r]] = r;
+            return rank;
+        }
+        int Add(LevelSolver.Paced p, out int[] rankOf)
+        {
+            var catAtRank = new int[p.State.CaterpillarCount];
+            string key = solver.Key(p, catAtRank);
+            rankOf = Ranks(catAtRank);
             if (ids.TryGetValue(key, out int id))
                 return id;
             id = positions.Count;
             ids[key] = id;
             positions.Add(p);
+            g._catAtRank.Add(catAtRank);
             g.Won.Add(p.State.IsComplete);
             return id;
         }
-        Add(new LevelSolver.Paced { State = board.Start });
+        Add(new LevelSolver.Paced { State = board.Start }, out _);
         for (int i = 0; i < positions.Count; i++)
         {
             cancel.ThrowIfCancellationRequested();
             g._firstEdge.Add(g._edges.Count);
             var s = positions[i];
+            var rankHere = Ranks(g._catAtRank[i]);
             if (g.Won[i] || s.State.FailReason is not null)
                 continue;
             if (positions.Count > maxPositions)
@@ -126,23 +148,27 @@ internal sealed class PositionGraph
                 {
                     // A moving block slides one cell a step; a run of its slides is one drag, and it never pours.
                     byte block = (byte)(caterpillarEnds + step.Piece);
-                    g._edges.Add(new Edge(Add(next), step.Target, block, (sbyte)block, StepKind.Forward));
+                    g._edges.Add(new Edge(Add(next, out _), step.Target, block, (sbyte)block, StepKind.Forward));
                     g._edgeFrom.Add(i);
                     continue;
                 }
                 var cells = s.State.CellsOf(step.Cat);
-                int endBefore = EndIndex(cells, step.Cat, step.FromStart ? cells[0] : cells[^1]);
-                int endAfter = next.State.IsOnBoard(step.Cat) ? EndIndex(next.State.CellsOf(step.Cat), step.Cat, step.Target) : -1;
-                var kind = step.Target < 0 ? StepKind.PourAtGrab : step.Back ? StepKind.Back : StepKind.Forward;
-                g._edges.Add(new Edge(Add(next), step.Target, (byte)endBefore, (sbyte)endAfter, kind));
+                int to = Add(next, out var rankNext);
+                int endBefore = EndIndex(cells, rankHere[step.Cat], step.FromStart ? cells[0] : cells[^1]);
+                int endAfter = next.State.IsOnBoard(step.Cat) ? EndIndex(next.State.CellsOf(step.Cat), rankNext[step.Cat], step.Target) : -1;
+                var kind = step.Target < 0 ? StepKind.PourAtGrab
+                    : step.Back ? StepKind.Back
+                    : next.State.IsOnBoard(step.Cat) && next.State.HeldOf(step.Cat) < s.State.HeldOf(step.Cat) ? StepKind.ForwardLettingOut
+                    : StepKind.Forward;
+                g._edges.Add(new Edge(to, step.Target, (byte)endBefore, (sbyte)endAfter, kind));
                 g._edgeFrom.Add(i);
             }
         }
         return g;
     }
 
-    private static int EndIndex(ReadOnlySpan<int> cells, int cat, int endCell) =>
-        2 * cat + (cells.Length > 1 && endCell == Math.Max(cells[0], cells[^1]) ? 1 : 0);
+    private static int EndIndex(ReadOnlySpan<int> cells, int rank, int endCell) =>
+        2 * rank + (cells.Length > 1 && endCell == Math.Max(cells[0], cells[^1]) ? 1 : 0);
 
     /// <summary>Which positions can still be won: those with a way to a won one.</summary>
     public bool[] Winnable()

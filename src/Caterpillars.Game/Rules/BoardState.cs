@@ -567,30 +567,31 @@ public sealed class BoardState
     }
 
     /// <summary>
-    /// A text that two positions share exactly when they are the same position to the solver: every caterpillar's
-    /// cells (a chain and its reverse are one unless a cocoon holds an end), what each still has in its cocoon and what
-    /// the rules keep on it, the taken holes, and what the rules keep on the board. The clock is the caller's to add.
+    /// One caterpillar's share of a text that two positions share exactly when they are the same position to the solver
+    /// (the solver puts the shares together): its cells (a chain and its reverse are one unless a cocoon holds an end),
+    /// what it still has in its cocoon and what the rules keep on it; 'x' once it is off the board.
     /// </summary>
-    public void AppendKey(StringBuilder sb)
+    public void AppendCaterpillarKey(int i, StringBuilder sb)
     {
-        for (int i = 0; i < CatCount; i++)
+        if (!IsOnBoard(i))
         {
-            if (!IsOnBoard(i))
-            {
-                sb.Append('x');
-                continue;
-            }
-            var c = CellsOf(i);
-            int held = HeldOf(i);
-            bool reverse = held == 0 && c[^1] < c[0];
-            for (int k = 0; k < c.Length; k++)
-                sb.Append((char)(33 + c[reverse ? c.Length - 1 - k : k]));
-            if (held > 0)
-                sb.Append('+').Append(held);
-            foreach (var r in Board.Rules)
-                r.AppendKey(this, i, sb);
-            sb.Append('|');
+            sb.Append('x');
+            return;
         }
+        var c = CellsOf(i);
+        int held = HeldOf(i);
+        bool reverse = held == 0 && c[^1] < c[0];
+        for (int k = 0; k < c.Length; k++)
+            sb.Append((char)(33 + c[reverse ? c.Length - 1 - k : k]));
+        if (held > 0)
+            sb.Append('+').Append(held);
+        foreach (var r in Board.Rules)
+            r.AppendKey(this, i, sb);
+    }
+
+    /// <summary>The board's share of that text: the taken holes and what the rules keep on the board. The clock is the caller's to add.</summary>
+    public void AppendBoardKey(StringBuilder sb)
+    {
         // The taken holes also tell how many caterpillars of each colour have gone in, which is all that ice, stones,
         // colour stones and gates depend on.
         foreach (int h in Board.HoleCells)
@@ -600,6 +601,17 @@ public sealed class BoardState
         }
         foreach (var r in Board.Rules)
             r.AppendKey(this, sb);
+    }
+
+    /// <summary>Whether some rule keeps something to this caterpillar in particular (<see cref="ObstacleRule.KeepsTo"/>).</summary>
+    public bool IsKeptTo(int cat)
+    {
+        foreach (var r in Board.Rules)
+        {
+            if (r.KeepsTo(this, cat))
+                return true;
+        }
+        return false;
     }
 }
 

@@ -89,6 +89,13 @@ public abstract class ObstacleRule
     /// <summary>Caterpillars it will add that have to go in, counted at the start.</summary>
     public virtual int CaterpillarsToCollectLater(BoardState start) => 0;
 
+    /// <summary>
+    /// Whether it keeps something to this caterpillar in particular (a bomb or scissors it carries, a rope on it, one
+    /// hidden in it, a cocoon still holding some of it): then it is no stand-in for another of its colour, and two
+    /// positions that swap them are not the same.
+    /// </summary>
+    public virtual bool KeepsTo(BoardState s, int cat) => false;
+
     /// <summary>What it keeps on one caterpillar that tells two positions apart.</summary>
     public virtual void AppendKey(BoardState s, int cat, StringBuilder sb) { }
 

@@ -24,7 +24,7 @@ public class LevelMeasureTests
         var measures = new LevelMeasures[levels.Count];
         var largestFirst = Enumerable.Range(0, levels.Count).OrderByDescending(i => RoughSize(levels[i].Data)).ToList();
         Parallel.ForEach(Partitioner.Create(largestFirst, EnumerablePartitionerOptions.NoBuffering),
-            new ParallelOptions { CancellationToken = NotNeeded.Token }, i => measures[i] = LevelMeasure.Measure(levels[i].Data, cancel: NotNeeded.Token));
+            new ParallelOptions { CancellationToken = NotNeeded.Token }, i => measures[i] = LevelMeasure.Measure(levels[i].Data, cancel: NotNeeded.Token, plays: true));
         return levels.Zip(measures).ToArray();
     }));
 
@@ -34,30 +34,19 @@ public class LevelMeasureTests
     /// <summary>For a run without the tests here (see <see cref="LongestFirstOrderer"/>): the measuring stops at once.</summary>
     internal static void StopMeasuring() => NotNeeded.Cancel();
 
-    private static IReadOnlyList<(LevelDefinition Level, LevelMeasures Measures)> Shipped => Measuring.Value.GetAwaiter().GetResult();
+    internal static IReadOnlyList<(LevelDefinition Level, LevelMeasures Measures)> Shipped => Measuring.Value.GetAwaiter().GetResult();
 
     /// <summary>
     /// Roughly how many positions a level has, to measure the largest first: each caterpillar can lie almost anywhere
-    /// in the room the board leaves, and a lit bomb's count makes every position a new one at each moment.
+    /// in the room the board leaves, and a bomb's clock is counted over them besides.
     /// </summary>
     private static double RoughSize(LevelData level)
     {
         var cells = level.AllGridCellData;
         int room = cells.Count(c => c.SpawnGridCellType is GridCellType.Empty or GridCellType.Block);
         int caterpillars = cells.Count(c => c.SpawnMainHead);
-        return Math.Pow(room, caterpillars) * (cells.Any(c => c.Has<BombSpec>()) ? 10 : 1);
+        return Math.Pow(room, caterpillars) * (cells.Any(c => c.Has<BombSpec>()) ? 2 : 1);
     }
-
-    /// <summary>
-    /// The shipped levels with more positions than the measure's bound: each has a lit bomb, and the same board at
-    /// another moment of its count is another position. They are labelled and timed by hand, and the checks here that
-    /// need the measures leave them out.
-    /// </summary>
-    private static readonly string[] TooBigToMeasure =
-    {
-        "43-short-fuse.level", "44-thaw-in-time.level", "45-powder-keg.level", "52-sliding-doors.level",
-        "59-one-before-orange.level", "63-hold-green-back.level", "64-butterfly-garden.level",
-    };
 
     private static string Name(LevelDefinition def) => Path.GetFileName(def.File);
 
@@ -67,9 +56,6 @@ public class LevelMeasureTests
         var wrong = new List<string>();
         foreach (var (level, m) in Shipped)
         {
-            // Something the solver does not model, or too many positions: --stats says so, and the level is labelled by hand.
-            if (m.NotMeasurable is not null || !m.Complete)
-                continue;
             if (!m.Winnable)
             {
                 wrong.Add($"{Name(level)}: cannot be won on the solver's rules");
@@ -98,21 +84,20 @@ public class LevelMeasureTests
         }
     }
 
-    /// <summary>Only the levels known to be too big go unmeasured: one that falls out of the measured checks is noticed.</summary>
+    /// <summary>Every shipped level is measured, the bomb levels too: none is labelled by hand.</summary>
     [Fact]
-    public void Every_shipped_level_is_measured_but_those_known_to_be_too_big()
+    public void Every_shipped_level_is_measured()
     {
-        var unmeasured = Shipped.Where(s => !s.Measures.Measured).ToList();
-        Assert.Equal(TooBigToMeasure, unmeasured.Select(s => Name(s.Level)).Order(StringComparer.Ordinal));
-        Assert.All(unmeasured, s => Assert.True(s.Measures is { NotMeasurable: null, Complete: false }, $"{Name(s.Level)} is not too big: {s.Measures}"));
+        var unmeasured = Shipped.Where(s => !s.Measures.Measured).Select(s => $"{Name(s.Level)}: {s.Measures}").ToList();
+        Assert.True(unmeasured.Count == 0, string.Join(Environment.NewLine, unmeasured));
     }
 
-    public static IEnumerable<object[]> MeasuredFiles() =>
-        CatalogueSolutionTests.Catalogue.Value.All.Select(l => Path.GetFileName(l.File)).Except(TooBigToMeasure).Select(f => new object[] { f });
+    public static IEnumerable<object[]> ShippedFiles() =>
+        CatalogueSolutionTests.Catalogue.Value.All.Select(l => new object[] { Path.GetFileName(l.File) });
 
     /// <summary>The measured fewest-drag solution is a real one: played through the real input, it wins the level.</summary>
     [Theory]
-    [MemberData(nameof(MeasuredFiles))]
+    [MemberData(nameof(ShippedFiles))]
     public void The_fewest_drag_solution_wins_in_the_game(string file)
     {
         var (level, m) = Shipped.First(s => Name(s.Level) == file);
@@ -154,6 +139,40 @@ public class LevelMeasureTests
             before = (Name(level), points);
         }
         Assert.True(faults.Count == 0, string.Join(Environment.NewLine, faults));
+    }
+
+    /// <summary>
+    /// Features the best play still walks past, to be designed out. Hold Green Back's ice keeps sky back until every
+    /// other caterpillar is in, green the last, so the rope that green's scissors cut holds nothing the ice does not.
+    /// </summary>
+    private static readonly string[] StillIdle = { "63-hold-green-back.level: the best play does not need its rope" };
+
+    /// <summary>Every feature on a shipped board earns its place: taken away, the level gets another label or another best play.</summary>
+    [Fact]
+    public void Every_shipped_level_needs_every_feature_it_has()
+    {
+        var idle = new ConcurrentBag<string>();
+        Parallel.ForEach(Shipped, s =>
+        {
+            foreach (var (feature, needed) in LevelFeatures.Needs(s.Level.Data, s.Measures))
+            {
+                if (!needed)
+                    idle.Add($"{Name(s.Level)}: the best play does not need its {feature}");
+            }
+        });
+        Assert.Equal(StillIdle, idle.Order(StringComparer.Ordinal));
+    }
+
+    /// <summary>The peaks rise to the end: the finale's hardest level measures above every level before the finale.</summary>
+    [Fact(Skip = "not yet: the finale tops out at 3 points, below Grey Comb (5) and Grand Yard (6)")]
+    public void The_finale_climbs_past_every_earlier_peak()
+    {
+        var names = Shipped.Select(s => Name(s.Level)).ToList();
+        int finale = names.IndexOf(FinaleOpener);
+        var before = Shipped.Take(finale).MaxBy(s => DifficultyRule.Points(s.Measures));
+        var top = Shipped.Skip(finale).MaxBy(s => DifficultyRule.Points(s.Measures));
+        Assert.True(DifficultyRule.Points(top.Measures) > DifficultyRule.Points(before.Measures),
+            $"the finale tops out at {Name(top.Level)} ({DifficultyRule.Points(top.Measures)} points), not above {Name(before.Level)} ({DifficultyRule.Points(before.Measures)})");
     }
 
     /// <summary>Make Way teaches parking: the lane is one wide, so blue must wait in the bay while orange passes.</summary>
@@ -212,6 +231,57 @@ public class LevelMeasureTests
         Assert.True(m.Measured);
         Assert.Equal((2, 2, 1), (m.FewestDrags, m.FewestSteps, m.ParkingDrags));
         Assert.Null(new LevelSolver(def.Data).Replay(m.FewestDragSolution));
+    }
+
+    /// <summary>
+    /// Orange carries a bomb; each caterpillar lies beside its hole, and a grab that pours takes 1.5 s. With 2 s on the
+    /// fuse, pouring blue first leaves orange to explode at 3 s: that position is a dead end, and only orange starts a
+    /// win. With 4 s both orders win. Either way the four positions (none in, either, both) are reached.
+    /// </summary>
+    [Theory]
+    [InlineData(2, 4, 1, 1)]
+    [InlineData(4, 4, 0, 2)]
+    public void A_bombs_fuse_decides_which_positions_are_reached_and_which_are_dead_ends(int fuse, int positions, int deadEnds, int winningFirstEnds)
+    {
+        var def = FixtureLevel.ParseDefinition($"""
+            board:
+              A a b B
+            end
+            a: orange
+            b: blue
+            bomb (1,0) {fuse}
+            """);
+
+        var m = LevelMeasure.Measure(def.Data);
+
+        Assert.True(m.Measured);
+        Assert.Equal((positions, deadEnds, 2, winningFirstEnds), (m.Positions, m.DeadEnds, m.FewestDrags, m.WinningFirstEnds));
+        Assert.Null(new LevelSolver(def.Data).Replay(m.FewestDragSolution));
+    }
+
+    /// <summary>
+    /// Orange and blue share the top lane to their holes. An orange path on the lane's first cell that blue never needs
+    /// to enter changes nothing; one on the cell blue must cross to reach its hole shuts blue out of the short way.
+    /// </summary>
+    [Theory]
+    [InlineData("(0,1)", false)]
+    [InlineData("(2,1)", true)]
+    public void A_feature_is_needed_only_when_taking_it_away_changes_the_best_play(string pathCell, bool needed)
+    {
+        var def = FixtureLevel.ParseDefinition($"""
+            board:
+              A . . . B
+              . . . . .
+              a # b # .
+            end
+            a: orange
+            b: blue
+            path {pathCell} orange
+            """);
+
+        var needs = LevelFeatures.Needs(def.Data);
+
+        Assert.Equal(new[] { ("colour path", needed) }, needs);
     }
 
     [Fact]

@@ -10,8 +10,8 @@ public class WrongOpeningTests
     [Theory]
     // Blue is right beside its door, but pouring it first shuts orange's door for good.
     [InlineData("36-closing-time.level", "(1,4)", "Hole Closed! Plan Better!")]
-    // Green opens orange's door; dropping blue in next shuts it again with orange still outside.
-    [InlineData("37-turn-taking.level", "(1,2) > (1,1) | (5,4) > (5,3) | (3,4) > (4,4)", "Hole Closed! Plan Better!")]
+    // Green opens orange's door; letting blue in before orange shuts it again with orange still outside.
+    [InlineData("37-turn-taking.level", "(1,2) > (1,1) | (2,4) > (1,4) | (4,4) > (3,4) (3,3) (3,2) | (2,4) > (3,4) (4,4)", "Hole Closed! Plan Better!")]
     // Green poured first leaves one turn too many: the hidden sky caterpillar lands blue's turn on an odd count.
     [InlineData("38-hidden-turn.level", "(1,4) | (1,2) | (5,2) > (5,3) | (3,2) > (4,2) (4,1)", "Hole Closed! Plan Better!")]
     // Green is a tap from its hole, but it turns blue's door shut while blue is still tied.

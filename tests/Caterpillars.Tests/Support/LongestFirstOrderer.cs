@@ -13,7 +13,7 @@ namespace Caterpillars.Tests.Support;
 /// </summary>
 public sealed class LongestFirstOrderer : ITestCollectionOrderer
 {
-    private static readonly string[] Longest = new[] { typeof(LevelMeasureTests), typeof(CatalogueSolutionTests), typeof(SoakTests) }
+    private static readonly string[] Longest = new[] { typeof(LevelMeasureTests), typeof(RefereeTests), typeof(CatalogueSolutionTests), typeof(SoakTests) }
         .Select(CollectionOf).ToArray();
 
     /// <summary>The name xunit gives the collection of a class that names none.</summary>
@@ -23,7 +23,8 @@ public sealed class LongestFirstOrderer : ITestCollectionOrderer
     {
         var ordered = new DefaultTestCollectionOrderer().OrderTestCollections(testCollections)
             .OrderBy(c => Array.IndexOf(Longest, c.DisplayName) is var i and >= 0 ? i : Longest.Length).ToList();
-        if (!ordered.Any(c => c.DisplayName == CollectionOf(typeof(LevelMeasureTests))))
+        // The referee's tests compare with the catalogue's measures too.
+        if (!ordered.Any(c => c.DisplayName == CollectionOf(typeof(LevelMeasureTests)) || c.DisplayName == CollectionOf(typeof(RefereeTests))))
             LevelMeasureTests.StopMeasuring();
         return ordered;
     }

@@ -122,6 +122,16 @@ public sealed class Bomb : ObstacleKind
             e.Emit(new BoardEvent(BoardEventKind.Defused, _bombs[i].Cat, _bombs[i].Cell, i, this));
         }
 
+        public override bool KeepsTo(BoardState s, int cat)
+        {
+            for (int i = 0; i < _bombs.Length; i++)
+            {
+                if (_bombs[i].Cat == cat && StateOf(s, i) is ObstacleBombState.NotStarted or ObstacleBombState.TimeTicking)
+                    return true;
+            }
+            return false;
+        }
+
         /// <summary>While a bomb rides on a caterpillar still on the board, the same board at another moment is another position.</summary>
         public override bool DependsOnClock(BoardState s)
         {

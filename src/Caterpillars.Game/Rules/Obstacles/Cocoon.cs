@@ -91,6 +91,8 @@ public sealed class Cocoon : ObstacleKind
 
         public override bool ForbidsBackUp(BoardState s, int cat) => s.HeldOf(cat) > 0;
 
+        public override bool KeepsTo(BoardState s, int cat) => s.HeldOf(cat) > 0;
+
         public override string BackUpText(GridCoord onto) => $"the caterpillar cannot back up onto {onto} while its cocoon still holds blocks";
 
         internal override void MarkGuardedCells(bool[] guarded)

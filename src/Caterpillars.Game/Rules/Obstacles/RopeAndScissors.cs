@@ -96,6 +96,18 @@ public sealed class RopeAndScissors : ObstacleKind
 
         public override bool HoldsEnd(BoardState s, int cat, bool fromStart) => IsTied(s, cat);
 
+        public override bool KeepsTo(BoardState s, int cat)
+        {
+            if (IsTied(s, cat))
+                return true;
+            for (int i = 0; i < _scissors.Length; i++)
+            {
+                if (_scissors[i].Cat == cat && StateOfScissors(s, i) == ScissorsState.Riding)
+                    return true;
+            }
+            return false;
+        }
+
         public override string HeldText(GridCoord end, GridCoord grabbed) => $"the caterpillar on {grabbed} is tied by a rope";
 
         public override bool IsBusy(BoardState s)

@@ -70,6 +70,8 @@ public sealed class Stacked : ObstacleKind
 
         public override int CaterpillarsInside(BoardState s, int cat) => HiddenIn(s, cat) >= 0 ? 1 : 0;
 
+        public override bool KeepsTo(BoardState s, int cat) => HiddenIn(s, cat) >= 0;
+
         public override int CaterpillarsAddedAtMost => _hidden.Count(h => h >= 0);
 
         public override int CaterpillarsToCollectLater(BoardState start)
