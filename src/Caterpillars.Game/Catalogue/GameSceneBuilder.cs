@@ -88,6 +88,8 @@ public static class GameSceneBuilder
         stuck.InGame = inGame;
         stuck.States = states;
         stuck.Input = input;
+        hints.Notice = stuck;
+        hints.RestartButtonRect = ui.InGameRetryButton.Owner.GetComponent<UiRect>();
 
         ui.CutoutOverlay.SetActive(options.DevCutout);
         if (options.DevNormals)

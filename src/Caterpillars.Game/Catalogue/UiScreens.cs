@@ -24,6 +24,7 @@ internal sealed class UiScreens
     public SceneObject HintPanel = null!;
     public UiText HintPanelText = null!;
     public SceneObject StuckNotice = null!;
+    public UiText StuckTitle = null!;
     public UiItemAnimatorManager RetryPulse = null!;
     public SceneObject[] InGameButtons = Array.Empty<SceneObject>();
     public UiText CompleteLevelNumber = null!;
@@ -150,7 +151,7 @@ internal sealed class UiScreens
         // Where the tip sits, and in its look: said when the board has come to rest where nothing can move.
         var stuck = Rect(ui, "StuckNotice", Bottom, new Vector2(0, 115), new Vector2(920, 170));
         Image(stuck, "Panel", Color.White.WithAlpha(0.92f), 56);
-        Label(stuck.Owner, "StuckTitle", Center, new Vector2(0, 32), new Vector2(860, 70), NothingCanMoveNotice.Title, 52, RetryInk, bold: true);
+        StuckTitle = Label(stuck.Owner, "StuckTitle", Center, new Vector2(0, 32), new Vector2(860, 70), NothingCanMoveNotice.Title, 52, RetryInk, bold: true);
         Label(stuck.Owner, "StuckHelp", Center, new Vector2(0, -34), new Vector2(860, 60), NothingCanMoveNotice.Help, 44, Ink);
         StuckNotice = stuck.Owner;
         StuckNotice.SetActive(false);

@@ -29,6 +29,7 @@ internal static class FlowBuild
             n.NoticeGo = ui.StuckNotice;
             n.HintPanelGo = ui.HintPanel;
             n.RetryPulse = ui.RetryPulse;
+            n.TitleText = ui.StuckTitle;
         });
         DesktopControlsBuild.Build(p.Managers, ui, p.UiEvents);
         var states = p.Managers.AddComponent<GameStateManager>(g =>
