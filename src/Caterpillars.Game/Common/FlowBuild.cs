@@ -15,6 +15,7 @@ internal static class FlowBuild
         {
             m.RGOM = rgom;
             m.LvlCompleteLvlTxt = ui.CompleteLevelNumber;
+            m.LvlCompleteWordTxt = ui.CompleteLevelWord;
             m.LvlFailReasonTxt = ui.FailReasonText;
             m.HintPanelGo = ui.HintPanel;
             m.HintPanelText = ui.HintPanelText;

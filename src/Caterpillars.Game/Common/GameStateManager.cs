@@ -64,6 +64,8 @@ public sealed class GameStateManager : TormikSingleton<GameStateManager>
 
     public GameState GetCurGameState() => CurGameState;
 
+    private int CurLevelIdx => (LocalDataManagerInstance ?? LocalDataManager.Instance).GetCurLvlIdx();
+
     public void SetCurGameState(GameState state)
     {
         if (state == CurGameState)
@@ -78,13 +80,26 @@ public sealed class GameStateManager : TormikSingleton<GameStateManager>
                 (InGameManagerInstance ?? InGameManager.Instance).StartNewGame();
                 return;
             case GameState.LevelFailed:
+                if (GameBoardManager.Instance.IsMadeLevel(CurLevelIdx))
+                    EndlessProgress.Instance.OnFailed();
                 HapticFeedbackManager.PlayHaptic_Failure();
                 AudioManager.Instance.PlayLevelFailed();
                 break;
             case GameState.LevelComplete:
                 if (TimeSpentUI is not null)
                     TimeSpentUI.Text = "Time : " + (int)TotalTimer;
-                (LocalDataManagerInstance ?? LocalDataManager.Instance).OnLevelComplete();
+                var boards = GameBoardManager.Instance;
+                if (boards.IsPlayingDaily)
+                {
+                    // The day's puzzle is played beside the levels: it counts its own days and moves no level on.
+                    EndlessProgress.Instance.OnDailySolved(boards.DailyDate);
+                }
+                else
+                {
+                    (LocalDataManagerInstance ?? LocalDataManager.Instance).OnLevelComplete();
+                    if (boards.IsMadeLevel(CurLevelIdx))
+                        EndlessProgress.Instance.OnWon(quick: LevelCompleteManager.Instance.EarnedStars == StarRating.Max);
+                }
                 HapticFeedbackManager.PlayHaptic_Success();
                 break;
         }
@@ -109,7 +124,12 @@ public sealed class GameStateManager : TormikSingleton<GameStateManager>
 
     public void OnLvlCompleteNextPressed()
     {
-        (LocalDataManagerInstance ?? LocalDataManager.Instance).GotoNextLevel();
+        var boards = GameBoardManager.Instance;
+        // After the day's puzzle, Next goes back to the level it stood in for.
+        if (boards.IsPlayingDaily)
+            boards.LeaveDaily();
+        else
+            (LocalDataManagerInstance ?? LocalDataManager.Instance).GotoNextLevel();
         (LevelCompleteMgrInstance ?? LevelCompleteManager.Instance).OnNextBtnPressed();
         StartRoutine(SetGameStateToInGameCor());
     }

@@ -64,6 +64,9 @@ public sealed class InGameManager : TormikSingleton<InGameManager>
     public LevelCompleteManager? LevelCompleteManagerInstance;
     public NothingCanMoveNotice? NothingCanMoveNoticeInstance;
 
+    /// <summary>The word before the number on the level-complete card: "Level", or "Daily" for the day's puzzle.</summary>
+    public UiText? LvlCompleteWordTxt;
+
     protected override void OnSingletonAwake()
     {
         if (VideoFingerContainerGO is not null)
@@ -119,10 +122,13 @@ public sealed class InGameManager : TormikSingleton<InGameManager>
         SetCurInGamePopUp(InGamePopUp.None);
 
         int levelIdx = LocalDataManagerInstance!.GetCurLvlIdx();
+        bool daily = GameBoardManager.Instance.IsPlayingDaily;
         if (RGOM?.LevelText is { } levelText)
-            levelText.Text = "level : " + (levelIdx + 1);
+            levelText.Text = daily ? DailyPuzzle.PillText : "level : " + (levelIdx + 1);
         if (LvlCompleteLvlTxt is not null)
-            LvlCompleteLvlTxt.Text = (levelIdx + 1).ToString();
+            LvlCompleteLvlTxt.Text = daily ? DailyPuzzle.ShortDate(GameBoardManager.Instance.DailyDate) : (levelIdx + 1).ToString();
+        if (LvlCompleteWordTxt is not null)
+            LvlCompleteWordTxt.Text = daily ? "Daily" : "Level";
 
         IsLvlCompleteCamAnimDone = false;
         IsLevelWon = false;

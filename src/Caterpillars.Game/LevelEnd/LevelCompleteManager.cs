@@ -59,7 +59,8 @@ public sealed class LevelCompleteManager : TormikSingleton<LevelCompleteManager>
         float total = GameBoardManager.Instance.GetCurGameBoard()?.TimeToSolve ?? 0f;
         EarnedStars = StarRating.ForTimeLeft(timer.TimeToSolveLeft, total);
         var progress = LocalDataManager.Instance;
-        progress.SaveStars(progress.GetCurLvlIdx(), EarnedStars);
+        if (!GameBoardManager.Instance.IsPlayingDaily)
+            progress.SaveStars(progress.GetCurLvlIdx(), EarnedStars);
         Stars?.Show(EarnedStars);
     }
 
