@@ -29,7 +29,10 @@ public sealed class NothingCanMoveNotice : TormikSingleton<NothingCanMoveNotice>
     public UiText? TitleText;
     public bool IsShown;
 
-    /// <summary>The hint found that no move wins any more: the notice stays until the level starts again.</summary>
+    /// <summary>
+    /// The hint found that no move wins any more: the notice says so, apart from <see cref="IsShown"/> (nothing can
+    /// move), and stays until the level starts again.
+    /// </summary>
     public bool SaysCannotWin { get; private set; }
 
     /// <summary>The level's flow, the screens and the input, handed over by the scene builder.</summary>
@@ -48,7 +51,12 @@ public sealed class NothingCanMoveNotice : TormikSingleton<NothingCanMoveNotice>
         Wired.Require(States, nameof(NothingCanMoveNotice));
         Wired.Require(Input, nameof(NothingCanMoveNotice));
         Hide();
-        SaysCannotWin = false;
+        if (SaysCannotWin)
+        {
+            SaysCannotWin = false;
+            NoticeGo.SetActiveSafe(false);
+            RetryPulse?.StopAllAnimations();
+        }
         _stuckSince = -1f;
         _nextCheck = 0f;
     }
@@ -56,13 +64,17 @@ public sealed class NothingCanMoveNotice : TormikSingleton<NothingCanMoveNotice>
     /// <summary>Says that the level can no longer be won; a board in that state stays so, so it is not looked at again.</summary>
     public void ShowCannotWin()
     {
-        if (SaysCannotWin)
+        // Nothing able to move says more, and is already said.
+        if (SaysCannotWin || IsShown)
             return;
-        Hide();
         SaysCannotWin = true;
         if (TitleText is not null)
             TitleText.Text = CannotWinTitle;
-        Show();
+        _hintPanelWasShown = HintPanelGo?.ActiveSelf ?? false;
+        HintPanelGo.SetActiveSafe(false);
+        NoticeGo.SetActiveSafe(true);
+        RetryPulse?.TriggerAnim();
+        InGame?.ReframeBoard();
     }
 
     /// <summary>
@@ -72,7 +84,7 @@ public sealed class NothingCanMoveNotice : TormikSingleton<NothingCanMoveNotice>
     protected override void LateUpdate()
     {
         var igm = InGame;
-        if (igm is null || SaysCannotWin)
+        if (igm is null)
             return;
         var grid = igm.CurGridMgr;
         if (grid is null || States!.GetCurGameState() != GameState.InGame
@@ -90,7 +102,9 @@ public sealed class NothingCanMoveNotice : TormikSingleton<NothingCanMoveNotice>
         if (grid.CanAnythingMove())
         {
             _stuckSince = -1f;
-            Hide();
+            // A level that can no longer be won stays so: its notice stays up.
+            if (!SaysCannotWin)
+                Hide();
             return;
         }
         if (_stuckSince < 0f)
@@ -105,7 +119,7 @@ public sealed class NothingCanMoveNotice : TormikSingleton<NothingCanMoveNotice>
 
     private void Show()
     {
-        if (!SaysCannotWin && TitleText is not null)
+        if (TitleText is not null)
             TitleText.Text = Title;
         IsShown = true;
         _hintPanelWasShown = HintPanelGo?.ActiveSelf ?? false;

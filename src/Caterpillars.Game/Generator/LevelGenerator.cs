@@ -22,6 +22,9 @@ public sealed record GeneratorRequest(GameDifficulty Difficulty, IReadOnlyList<G
 public sealed record GeneratedLevel(int Seed, string Text, LevelDefinition Definition, LevelMeasures Measures, int Evaluations, TimeSpan Took)
 {
     public GameDifficulty Label => DifficultyRule.Label(Measures);
+
+    /// <summary>The board as the generator shaped it, for checking what it holds.</summary>
+    internal Sketch? Sketch { get; init; }
 }
 
 /// <summary>
@@ -188,7 +191,8 @@ public static class LevelGenerator
     /// <summary>
     /// The requested features the level does not need. Each is taken away and the level measured again: it is needed
     /// when without it the level cannot be won, or has fewer points or parking drags, or (for a feature that only takes
-    /// ways away) can be won in fewer drags or by a fewest-drag play that the level with it refuses.
+    /// ways away) can be won in fewer drags, or started toward a fewest-drag win in other ways, or won by a
+    /// fewest-drag play that the level with it refuses: the set of its best plays is not the same.
     /// </summary>
     internal static List<GenFeature> Unused(GeneratorRequest request, Sketch sketch, LevelMeasures m)
     {
@@ -217,7 +221,8 @@ public static class LevelGenerator
             return true;
         if (!SketchShaper.OnlyRestricts(f))
             return false;
-        if (w.FewestDrags < m.FewestDrags)
+        // More ways to start a fewest-drag win without it: the feature rules some out.
+        if (w.FewestDrags < m.FewestDrags || w.WinningFirstDrags != m.WinningFirstDrags || w.WinningFirstEnds != m.WinningFirstEnds)
             return true;
         var original = LevelFileParser.Parse("generated.level", "name: Sketch\n" + sketch.ToText(""), problems);
         return original is not null && new LevelSolver(original.Data).Replay(w.FewestDragSolution) is not null;
@@ -242,6 +247,6 @@ public static class LevelGenerator
         var problems = new List<LevelProblem>();
         var def = LevelFileParser.Parse($"generated-{seed.ToString(inv)}.level", text, problems)
                   ?? throw new InvalidOperationException("a generated level does not read back: " + string.Join("; ", problems));
-        return new GeneratedLevel(seed, text, def, m, evaluations, took);
+        return new GeneratedLevel(seed, text, def, m, evaluations, took) { Sketch = c.Sketch };
     }
 }

@@ -38,7 +38,8 @@ public sealed class HintGuard
     /// </summary>
     public HintVerdict Judge(BoardState s, List<int> cells, bool piece)
     {
-        if (_solver.Unsupported.Count > 0 || s.IsOver)
+        // A board still settling (a caterpillar pouring, scissors in flight) is judged once it rests.
+        if (_solver.Unsupported.Count > 0 || s.IsOver || !s.IsAtRest)
             return HintVerdict.Kept;
         _key.Clear();
         s.AppendKey(_key);
