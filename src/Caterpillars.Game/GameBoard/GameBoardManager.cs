@@ -125,6 +125,9 @@ public sealed class GameBoardManager : TormikSingleton<GameBoardManager>
     {
         if (!MakesLevelsPastCatalogue)
             return;
+        // Today's puzzle too, so the settings' button opens it at once.
+        var today = DailyPuzzle.Today();
+        EndlessLevels.Prepare(EndlessLevels.DailyRequest(today), EndlessLevels.DailySeed(today));
         int end = OnBoardingLvlDataArr.Length + GenericLvlDataArr.Length;
         var pace = Pace;
         void Prepare(int idx, PlayerPace after)

@@ -230,23 +230,27 @@ public static class LevelGenerator
 
     private static GeneratedLevel Finish(GeneratorRequest request, int seed, Candidate c, int evaluations, TimeSpan took)
     {
-        var m = c.Measures;
+        // Cut to the rows and columns that hold anything; the play is the same, and measured again as written.
+        var sketch = c.Sketch.Trimmed();
+        var problems = new List<LevelProblem>();
+        var trimmed = LevelFileParser.Parse("generated.level", "name: Sketch\n" + sketch.ToText(""), problems)
+                      ?? throw new InvalidOperationException("a generated level does not read back: " + string.Join("; ", problems));
+        var m = LevelMeasure.Measure(trimmed.Data, 4 * PositionCap(request.Difficulty));
         var label = DifficultyRule.Label(m);
         string features = request.Features.Count == 0 ? "none" : string.Join(", ", request.Features.Select(GenFeatures.NameOf));
         var inv = CultureInfo.InvariantCulture;
         string header =
             $"// Generated with --generate: seed {seed.ToString(inv)}, {LevelTools.LabelText(request.Difficulty)}, features {features}, " +
-            $"board {request.Width.ToString(inv)} x {request.Height.ToString(inv)}.\n" +
+            $"board {request.Width.ToString(inv)} x {request.Height.ToString(inv)} (cut to {sketch.Width.ToString(inv)} x {sketch.Height.ToString(inv)}).\n" +
             $"// Measured: {m.FewestDrags.ToString(inv)} drags, {m.ParkingDrags.ToString(inv)} parking, " +
             $"dead ends {(100 * m.DeadEndShare).ToString("0.0", inv)} %, first ends {m.WinningFirstEnds.ToString(inv)}/{m.FirstEnds.ToString(inv)}, " +
             $"{m.Positions.ToString(inv)} positions, {DifficultyRule.Points(m).ToString(inv)} points.\n" +
             $"name: {GeneratedNames.For(seed)}\n" +
             $"time: {DifficultyRule.Time(m).ToString(inv)}\n" +
             $"difficulty: {LevelTools.LabelText(label)}\n";
-        string text = c.Sketch.ToText(header, m.FewestDragSolution);
-        var problems = new List<LevelProblem>();
+        string text = sketch.ToText(header, m.FewestDragSolution);
         var def = LevelFileParser.Parse($"generated-{seed.ToString(inv)}.level", text, problems)
                   ?? throw new InvalidOperationException("a generated level does not read back: " + string.Join("; ", problems));
-        return new GeneratedLevel(seed, text, def, m, evaluations, took) { Sketch = c.Sketch };
+        return new GeneratedLevel(seed, text, def, m, evaluations, took) { Sketch = sketch };
     }
 }

@@ -108,6 +108,51 @@ internal sealed class Sketch
         return s;
     }
 
+    /// <summary>
+    /// The same level without the rows and columns along its edges that are wall from end to end: they change
+    /// nothing, and the board shows the larger for their going.
+    /// </summary>
+    public Sketch Trimmed()
+    {
+        bool Open(int c) => !Wall[c] || IsHole(c);
+        int left = Width, right = -1, top = Height, bottom = -1;
+        for (int c = 0; c < CellCount; c++)
+        {
+            if (!Open(c))
+                continue;
+            left = Math.Min(left, X(c));
+            right = Math.Max(right, X(c));
+            top = Math.Min(top, Y(c));
+            bottom = Math.Max(bottom, Y(c));
+        }
+        if (right < 0 || (left == 0 && top == 0 && right == Width - 1 && bottom == Height - 1))
+            return Clone();
+        int w = right - left + 1, h = bottom - top + 1;
+        int Map(int c) => (Y(c) - top) * w + (X(c) - left);
+        var t = Clone();
+        t.Width = w;
+        t.Height = h;
+        t.Wall = new bool[w * h];
+        for (int c = 0; c < CellCount; c++)
+        {
+            if (X(c) >= left && X(c) <= right && Y(c) >= top && Y(c) <= bottom)
+                t.Wall[Map(c)] = Wall[c];
+        }
+        foreach (var hole in t.Holes)
+            hole.Cell = Map(hole.Cell);
+        foreach (var cat in t.Cats)
+            cat.Cells = cat.Cells.Select(Map).ToList();
+        t.Ice = new SortedDictionary<int, int>(Ice.ToDictionary(p => Map(p.Key), p => p.Value));
+        t.Stones = new SortedDictionary<int, int>(Stones.ToDictionary(p => Map(p.Key), p => p.Value));
+        t.ColourStones = new SortedDictionary<int, int[]>(ColourStones.ToDictionary(p => Map(p.Key), p => (int[])p.Value.Clone()));
+        t.Paths = new SortedDictionary<int, int>(Paths.ToDictionary(p => Map(p.Key), p => p.Value));
+        t.Ropes = new SortedSet<int>(Ropes.Select(Map));
+        t.Scissors = new SortedSet<int>(Scissors.Select(Map));
+        t.Blocks = Blocks.Select(b => b with { Cell = Map(b.Cell) }).ToList();
+        t.Fences = Fences.Select(f => (Map(f.A), Map(f.B))).ToList();
+        return t;
+    }
+
     private string Coord(int cell) => $"({X(cell).ToString(CultureInfo.InvariantCulture)},{Y(cell).ToString(CultureInfo.InvariantCulture)})";
 
     private static string Colour(int colour) => colour == Constants.BlockBlockerType ? "blocker" : Palette.Entries[colour].Name;
