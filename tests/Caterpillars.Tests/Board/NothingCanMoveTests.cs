@@ -172,6 +172,11 @@ public class NothingCanMoveTests
         Assert.False(notice.IsShown);
         Assert.True(notice.SaysCannotWin);
         Assert.Equal(NothingCanMoveNotice.CannotWinTitle, game.Host.Current(() => notice.TitleText!.Text));
+        // The hand taps the restart button rather than showing a move.
+        game.RunUntil(() => game.Host.Current(() => HintsUi.Instance.CurHintsUiState == HintsUiState.ShowHintTap), 2f);
+        var (hand, button) = game.Host.Current(() => (HintsUi.Instance.UiHandRectT!.ScreenRect, game.Host.Refs.InGameRetryButton.Owner.GetComponent<UiRect>()!.ScreenRect));
+        Assert.True(HintsUi.Instance.PointsAtRestart);
+        Assert.InRange(hand.X + 0.3f * hand.Width, button.X, button.X + button.Width);
 
         var green = game.CaterpillarAt(2, 3);
         game.Drag((2, 3), (3, 3), (4, 3));
