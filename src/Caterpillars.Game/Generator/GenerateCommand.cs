@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 
 namespace Caterpillars.Game;
@@ -137,8 +138,9 @@ public static class GenerateCommand
                          $"{(o.Request.Features.Count == 0 ? "none" : string.Join(",", o.Request.Features.Select(GenFeatures.NameOf)))}, " +
                          $"board {o.Request.Width}x{o.Request.Height}, seeds {o.Seed}–{o.Seed + o.Count - 1}, into {dir}");
         int failed = 0;
-        var levels = Enumerable.Range(0, o.Count).AsParallel().AsOrdered()
-            .WithDegreeOfParallelism(Math.Max(1, Environment.ProcessorCount))
+        // One level at a time to each core (their times differ tenfold), printed in order as soon as each is ready.
+        var levels = Partitioner.Create(Enumerable.Range(0, o.Count), EnumerablePartitionerOptions.NoBuffering).AsParallel().AsOrdered()
+            .WithDegreeOfParallelism(Math.Max(1, Environment.ProcessorCount)).WithMergeOptions(ParallelMergeOptions.NotBuffered)
             .Select(i => (Seed: o.Seed + i, Level: LevelGenerator.Generate(o.Request, o.Seed + i)));
         foreach (var (seed, level) in levels)
         {

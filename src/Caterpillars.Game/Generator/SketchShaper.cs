@@ -56,19 +56,19 @@ internal sealed class SketchShaper
         int at = Next(s.CellCount);
         int dug = 0;
         int dir = Next(4);
-        var dug_ = new List<int>();
+        var dugCells = new List<int>();
         for (int guard = 0; dug < floor && guard < 20 * s.CellCount; guard++)
         {
             if (s.Wall[at])
             {
                 s.Wall[at] = false;
                 dug++;
-                dug_.Add(at);
+                dugCells.Add(at);
             }
             if (Chance(0.3f))
                 dir = Next(4);
-            if (Chance(0.08f) && dug_.Count > 0)
-                at = Pick(dug_);
+            if (Chance(0.08f) && dugCells.Count > 0)
+                at = Pick(dugCells);
             int x = s.X(at) + (dir == 0 ? 1 : dir == 1 ? -1 : 0), y = s.Y(at) + (dir == 2 ? 1 : dir == 3 ? -1 : 0);
             if (x < 0 || y < 0 || x >= s.Width || y >= s.Height)
             {
@@ -316,17 +316,7 @@ internal sealed class SketchShaper
         return true;
     }
 
-    private bool RelayCaterpillar(Sketch s)
-    {
-        if (s.Cats.Count == 0)
-            return false;
-        var cat = Pick(s.Cats);
-        var old = cat.Cells;
-        cat.Cells = new List<int>();
-        var chain = Walk(s, Between(2, 4));
-        cat.Cells = chain ?? old;
-        return chain is not null;
-    }
+    private bool RelayCaterpillar(Sketch s) => s.Cats.Count > 0 && Relay(s, Pick(s.Cats), 4);
 
     private bool SwapColours(Sketch s)
     {
@@ -358,7 +348,7 @@ internal sealed class SketchShaper
                     s.Cats.Remove(Pick(blockers));
                     return true;
                 }
-                return RelayCaterpillarOf(s, Pick(blockers));
+                return Relay(s, Pick(blockers), 3);
             case GenFeature.Stack:
                 return PlaceStack(s);
             case GenFeature.Ice:
@@ -385,11 +375,12 @@ internal sealed class SketchShaper
         return false;
     }
 
-    private bool RelayCaterpillarOf(Sketch s, Sketch.Cat cat)
+    /// <summary>Lays a caterpillar again somewhere else on the free floor, two cells long up to <paramref name="longest"/>.</summary>
+    private bool Relay(Sketch s, Sketch.Cat cat, int longest)
     {
         var old = cat.Cells;
         cat.Cells = new List<int>();
-        var chain = Walk(s, Between(2, 3));
+        var chain = Walk(s, Between(2, longest));
         cat.Cells = chain ?? old;
         return chain is not null;
     }
