@@ -50,6 +50,9 @@ public static class EndlessLevels
     /// <summary>The level, made now if it was not asked for before (which may take a few seconds); null if none met the bar.</summary>
     public static LevelData? Get(GeneratorRequest request, int seed) => Making(request, seed).GetAwaiter().GetResult();
 
+    /// <summary>Whether the level is made (or proved impossible), so that getting it will not wait.</summary>
+    public static bool IsReady(GeneratorRequest request, int seed) => Making(request, seed).IsCompleted;
+
     private static string Key(GeneratorRequest r, int seed) =>
         string.Create(CultureInfo.InvariantCulture, $"{r.Difficulty} {string.Join(",", r.Features)} {r.Width}x{r.Height} {seed}");
 

@@ -31,10 +31,17 @@ public sealed partial class SettingsUIManager : Component
     /// <summary>Each time the settings open, the count is today's.</summary>
     protected override void OnEnable() => ShowDaysSolved();
 
+    /// <summary>While the day's puzzle is still being made, the caption says so, and changes once it is ready.</summary>
+    protected override void Update()
+    {
+        if (DailyCaption is not null && DailyCaption.Text.EndsWith('…') && DailyPuzzle.IsReady(DailyPuzzle.Today()))
+            ShowDaysSolved();
+    }
+
     public void ShowDaysSolved()
     {
         if (DailyCaption is not null)
-            DailyCaption.Text = DailyPuzzle.ButtonCaption(EndlessProgress.Instance.DailyDaysSolved);
+            DailyCaption.Text = DailyPuzzle.ButtonCaption(EndlessProgress.Instance.DailyDaysSolved, DailyPuzzle.IsReady(DailyPuzzle.Today()));
     }
 
     public void ToggleMusic() => SettingsManager.Instance.ToggleMusic();

@@ -101,6 +101,10 @@ public class MadeLevelsFlowTests
         try
         {
             DailyPuzzle.Today = () => day;
+            // The puzzle is made on a worker thread; until it is ready the button does nothing and the game never waits.
+            bool readyAtOnce = DailyPuzzle.IsReady(day);
+            Assert.True(readyAtOnce || !game.Host.Current(DailyPuzzle.Open));
+            Assert.True(SpinWait.SpinUntil(() => DailyPuzzle.IsReady(day), TimeSpan.FromMinutes(2)));
             Assert.True(game.Host.Current(DailyPuzzle.Open));
             Assert.True(game.RunUntil(() => game.Grid.CurLevelData!.Name == GeneratedNames.For(EndlessLevels.DailySeed(day)), 2f));
             Assert.True(game.Host.Current(() => GameBoardManager.Instance.IsPlayingDaily));
