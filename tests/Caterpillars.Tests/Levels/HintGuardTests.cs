@@ -6,7 +6,7 @@ namespace Caterpillars.Tests.Levels;
 /// <summary>
 /// The hint never leads into a dead end: on every shipped level that can be measured, over a spread of its reachable
 /// positions, the move the hint shows (its own choice, or the move put in its place) leaves a position that can still
-/// be won, and a position that cannot be won any more is said to be so.
+/// be won, and a position that cannot be won any more is said to be so. The largest levels are sampled by random walks.
 /// </summary>
 public class HintGuardTests
 {
@@ -23,9 +23,14 @@ public class HintGuardTests
             var solver = new LevelSolver(level.Data);
             if (solver.Unsupported.Count > 0)
                 return;
-            var graph = PositionGraph.Build(solver, LevelMeasure.DefaultMaxPositions);
+            if (solver.Start().DependsOnClock())
+                return; // the bomb levels: the same board at another moment is another position, too many to know
+            var graph = PositionGraph.Build(solver, WholeGraphUpTo);
             if (!graph.Complete)
-                return; // the bomb levels: too many positions to know which are dead ends
+            {
+                Walked(level, solver, failures, ref judged);
+                return;
+            }
             var winnable = graph.Winnable();
             var index = new Dictionary<string, int>();
             for (int i = 0; i < graph.Count; i++)
@@ -67,6 +72,54 @@ public class HintGuardTests
         Assert.True(failures.IsEmpty, string.Join(Environment.NewLine, failures.Take(20)));
         // The sample holds both kinds of position, and some hints that had to give way.
         Assert.True(lost > 0 && replaced > 0, $"judged {judged}, replaced {replaced}, dead ends {lost}");
+    }
+
+    /// <summary>
+    /// A level with more positions than this is not walked whole: positions met on seeded random walks from the start
+    /// are judged instead, and the solver says which can still be won.
+    /// </summary>
+    private const int WholeGraphUpTo = 40_000;
+
+    private static void Walked(LevelDefinition level, LevelSolver solver, ConcurrentBag<string> failures, ref int judged)
+    {
+        var rng = new Random(Path.GetFileName(level.File).Length);
+        var guard = new HintGuard(level.Data);
+        var cells = new List<int>();
+        var b = solver.Board;
+        for (int walk = 0; walk < WinnableSample; walk++)
+        {
+            var p = new LevelSolver.Paced { State = solver.Start() };
+            for (int step = rng.Next(1, 30); step > 0 && !p.State.IsOver; step--)
+            {
+                var next = solver.Successors(p).Select(x => x.Next).Where(n => n.State.FailReason is null).ToList();
+                if (next.Count == 0)
+                    break;
+                p = next[rng.Next(next.Count)];
+            }
+            var s = p.State;
+            if (s.IsOver)
+                continue;
+            var now = solver.Solve(s, HintGuard.MaxStates);
+            if (!now.Solved && now.StatesExplored >= HintGuard.MaxStates)
+                continue; // the solver cannot tell
+            bool found = BoardHint.Choose(s, cells, out bool piece);
+            var verdict = guard.Judge(s, cells, piece);
+            Interlocked.Increment(ref judged);
+            string name = Path.GetFileName(level.File);
+            if (!now.Solved)
+            {
+                if (verdict != HintVerdict.CannotWin)
+                    failures.Add($"{name}: a walked position cannot be won, but the hint says {verdict}");
+                continue;
+            }
+            if (verdict == HintVerdict.CannotWin)
+                failures.Add($"{name}: a walked position can be won, but the hint says it cannot");
+            if (!found && verdict == HintVerdict.Kept)
+                continue;
+            var (after, result) = solver.Play(s, new SolutionDrag(b.Coord(cells[0]), cells.Skip(1).Select(b.Coord).ToList()));
+            if (result.Grabbed && !after.IsComplete && (after.FailReason is not null || !solver.Solve(after, HintGuard.MaxStates).Solved))
+                failures.Add($"{name}: from a walked position the hint ({verdict}) {string.Join(" ", cells.Select(b.Coord))} may lead into a dead end");
+        }
     }
 
     private static IEnumerable<int> Spread(List<int> items, int count) =>
