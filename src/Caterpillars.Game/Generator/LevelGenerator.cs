@@ -160,14 +160,17 @@ public static class LevelGenerator
     }
 
     /// <summary>
-    /// How far the measures are from the target, 0 when they meet it: a winnable level with the label's points; above
-    /// easy, no caterpillar that can pour in at the first drag, at least one parking drag, and a dead-end share within
-    /// the hand-made levels' band. A small part of the score also leans the search toward the target within a miss.
+    /// How far the measures are from the target, 0 when they meet it: a winnable level of two caterpillars or more with
+    /// the label's points; above easy, no caterpillar that can pour in at the first drag, at least one parking drag,
+    /// and a dead-end share within the hand-made levels' band. Each miss adds to the score by how far it misses.
     /// </summary>
     internal static double Shortfall(GeneratorRequest request, LevelMeasures m, LevelData data)
     {
         if (!m.Winnable)
             return 100;
+        // A level is two caterpillars at least, and is not won before its first drag.
+        if (m.Pours < 2 || m.FewestDrags < 2)
+            return 50;
         var d = request.Difficulty;
         int points = DifficultyRule.Points(m);
         var (lo, hi) = PointsFor(d);
