@@ -101,6 +101,8 @@ public static class Program
         var grid = full.Host.Grid!;
         var hints = new List<(double, long)>();
         var hintCells = new List<int>();
+        // One search first, so that its scratch lists exist, as they do after a level's first frame.
+        BoardHint.Choose(grid.State, hintCells, out _);
         for (int i = 0; i < frames; i++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();

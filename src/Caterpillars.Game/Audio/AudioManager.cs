@@ -6,36 +6,23 @@ public sealed class AudioManager : TormikSingleton<AudioManager>
     public AudioCollectionManager? BlockSelectCollection;
     public AudioCollectionManager? BlockMoveCollection;
     public AudioCollectionManager? BlockCollectedCollection;
-    public AudioCollectionManager? IceBreakCollection;
-    public AudioCollectionManager? StoneBreakCollection;
-    public AudioCollectionManager? ScissorsCutCollection;
-    public AudioCollectionManager? BombLitCollection;
     public AudioCollectionManager? ConfettiPopCollection;
     public AudioCollectionManager? ButterfliesCollection;
     public AudioCollectionManager? ErrorCollection;
-    public AudioCollectionManager? HoleFlipCollection;
     public AudioCollectionManager? CrackCollection;
     public AudioCollectionManager? BumpCollection;
     public AudioCollectionManager? ButtonClickCollection;
     public AudioCollectionManager? LevelFailedCollection;
-    public AudioCollectionManager? BombBlastCollection;
-    public AudioCollectionManager? CocoonReleaseCollection;
     public AudioCollectionManager? ShapeDropCollection;
-    public AudioCollectionManager? BombDefuseCollection;
 
     public void PlayBlockSelect(float pitch) => BlockSelectCollection?.PlayAudioWithPitchMulti(pitch);
     public void PlayBlockMove(float pitch) => BlockMoveCollection?.PlayAudioWithPitchMulti(pitch);
     public void PlayBlockCollected(float pitch) => BlockCollectedCollection?.PlayAudioWithPitchMulti(pitch);
-    public void PlayIceBreak(float pitch) => IceBreakCollection?.PlayAudioWithPitchMulti(pitch);
-    public void PlayStoneBreak(float pitch) => StoneBreakCollection?.PlayAudioWithPitchMulti(pitch);
-    public void PlayScissorsCut(float pitch) => ScissorsCutCollection?.PlayAudioWithPitchMulti(pitch);
-    public void PlayBombLit(float pitch) => BombLitCollection?.PlayAudioWithPitchMulti(pitch);
     public void PlayConfettiPopAudio() => ConfettiPopCollection?.PlayAudio();
     public void PlayButterflies() => ButterfliesCollection?.PlayAudio();
     public void PlayError() => ErrorCollection?.PlayAudio();
 
     /// <summary>The bars of a capped hole slide shut or open.</summary>
-    public void PlayHoleFlip(float pitch) => HoleFlipCollection?.PlayAudioWithPitchMulti(pitch);
 
     /// <summary>Ice or a stone takes a point without breaking yet.</summary>
     public void PlayCrack(float pitch) => CrackCollection?.PlayAudioWithPitchMulti(pitch);
@@ -53,11 +40,8 @@ public sealed class AudioManager : TormikSingleton<AudioManager>
     public void PlayShapeDrop(float pitch) => ShapeDropCollection?.PlayAudioWithPitchMulti(pitch);
 
     /// <summary>A cocoon lets its next block out.</summary>
-    public void PlayCocoonRelease(float pitch) => CocoonReleaseCollection?.PlayAudioWithPitchMulti(pitch);
 
     /// <summary>A bomb's count ran out: the boom under the blasts along its caterpillar.</summary>
-    public void PlayBombBlast(float pitch) => BombBlastCollection?.PlayAudioWithPitchMulti(pitch);
 
     /// <summary>A burning bomb's caterpillar reached its hole in time: the fuse fizzles out.</summary>
-    public void PlayBombDefuse(float pitch) => BombDefuseCollection?.PlayAudioWithPitchMulti(pitch);
 }

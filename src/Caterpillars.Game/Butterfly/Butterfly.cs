@@ -19,8 +19,12 @@ public sealed class ButterflyManager : TormikSingleton<ButterflyManager>
 
     public int SpawnedThisLevel { get; private set; }
 
+    /// <summary>Handed by the scene builder: the wings' materials.</summary>
+    public VisualData? Visuals;
+
     public void SetUp()
     {
+        Wired.Require(Visuals, nameof(ButterflyManager));
         ButterfliesPool?.ClaimAllUsedGos();
         SpawnedThisLevel = 0;
     }
@@ -32,7 +36,7 @@ public sealed class ButterflyManager : TormikSingleton<ButterflyManager>
         var go = ButterfliesPool.CalcFreeGo();
         go.Transform.Position = spawnPos;
         var b = go.GetComponent<Butterfly>()!;
-        b.SetUp(caterpillarType);
+        b.SetUp(caterpillarType, Visuals!);
         SpawnedThisLevel++;
         return b;
     }
@@ -65,12 +69,11 @@ public sealed class Butterfly : Component
     /// <summary>Its own transform and its model's, cached at set-up so every piece offers the same handle.</summary>
     public Transform? CurT, ModelT;
 
-    public void SetUp(int caterpillarType)
+    public void SetUp(int caterpillarType, VisualData vd)
     {
         CurT = Transform;
         ModelT = ModelGo?.Transform;
         StartWingAnimation = false;
-        var vd = VisualData.Instance;
         foreach (var r in FrontWingsMeshRenderers)
             r.Material = vd.GetMatForButterflyFrontWings(caterpillarType);
         foreach (var r in BackWingsMeshRenderers)

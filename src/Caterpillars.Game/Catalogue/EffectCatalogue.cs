@@ -11,7 +11,8 @@ internal static class EffectCatalogue
         Color.FromRgb(0xFFD23F), Color.FromRgb(0xEE4266), Color.FromRgb(0x3BCEAC), Color.FromRgb(0x540D6E), Color.FromRgb(0x56B4E9),
     };
 
-    private static Prefab Burst(string name, Action<ParticleEffect> configure) => new(name, parent =>
+    /// <summary>A prefab of one particle effect, set up by <paramref name="configure"/>.</summary>
+    internal static Prefab Burst(string name, Action<ParticleEffect> configure) => new(name, parent =>
     {
         var go = Node(name, parent);
         go.AddComponent(configure);
@@ -84,113 +85,5 @@ internal static class EffectCatalogue
         e.SpawnRadius = 0.45f;
         e.SizeMin = 0.05f;
         e.SizeMax = 0.1f;
-    });
-
-    /// <summary>Wisps of silk that drift up off a cocoon as it lets a block out.</summary>
-    public static Prefab CocoonPuff => Burst("CocoonPuff", e =>
-    {
-        e.BurstCount = 16;
-        e.StartColor = Color.FromRgb(0xEFE3C2);
-        e.SpeedMin = 0.6f;
-        e.SpeedMax = 1.4f;
-        e.LifeMin = 0.35f;
-        e.LifeMax = 0.7f;
-        e.Gravity = 0.5f;
-        e.Drag = 3f;
-        e.SpawnRadius = 0.35f;
-        e.SizeMin = 0.09f;
-        e.SizeMax = 0.16f;
-    });
-
-    public static Prefab StoneBreak => Burst("StoneBreak", e =>
-    {
-        e.BurstCount = 16;
-        e.SpeedMin = 2f;
-        e.SpeedMax = 4f;
-        e.LifeMin = 0.35f;
-        e.LifeMax = 0.7f;
-        e.Gravity = -12f;
-        e.SizeMin = 0.08f;
-        e.SizeMax = 0.16f;
-        e.Shape = "Shard";
-    });
-
-    public static Prefab BombDefuse => Burst("BombDefuse", e =>
-    {
-        e.BurstCount = 12;
-        e.StartColor = Color.FromRgb(0xBFC3C9);
-        e.SpeedMin = 0.6f;
-        e.SpeedMax = 1.4f;
-        e.LifeMin = 0.5f;
-        e.LifeMax = 0.9f;
-        e.Gravity = 1.5f;
-        e.SizeMin = 0.12f;
-        e.SizeMax = 0.22f;
-    });
-
-    /// <summary>
-    /// A few soft puffs of soot and an ember or two off each part of a caterpillar a bomb has burnt: see-through
-    /// grey, so that the body shows burnt under them rather than spotted with black.
-    /// </summary>
-    public static Prefab BombExplode => Burst("BombExplode", e =>
-    {
-        e.BurstCount = 3;
-        e.Palette = new[]
-        {
-            Color.FromRgb(0x6E6862).WithAlpha(0.55f), Color.FromRgb(0x8C857D).WithAlpha(0.5f), Color.FromRgb(0xFF9A3C),
-        };
-        e.SpeedMin = 0.4f;
-        e.SpeedMax = 1.1f;
-        e.LifeMin = 0.5f;
-        e.LifeMax = 0.9f;
-        e.Spread = 0.7f;
-        e.Gravity = 1.4f;
-        e.Drag = 3f;
-        e.SpawnRadius = 0.2f;
-        e.SizeMin = 0.1f;
-        e.SizeMax = 0.2f;
-    });
-
-    public static Prefab RopeCut => Burst("RopeCut", e =>
-    {
-        e.BurstCount = 14;
-        e.StartColor = Color.FromRgb(0xC99A5B);
-        e.SpeedMin = 1.5f;
-        e.SpeedMax = 3f;
-        e.LifeMin = 0.3f;
-        e.LifeMax = 0.6f;
-        e.SizeMin = 0.05f;
-        e.SizeMax = 0.1f;
-        e.Shape = "Shard";
-    });
-
-    /// <summary>A puff of dust where a gate's leaves twist open or shut; white so it shows on the dark pit.</summary>
-    public static Prefab HoleFlip => Burst("HoleFlip", e =>
-    {
-        e.BurstCount = 10;
-        e.StartColor = Color.FromRgb(0xF4F1E8);
-        e.SpeedMin = 0.8f;
-        e.SpeedMax = 1.8f;
-        e.LifeMin = 0.2f;
-        e.LifeMax = 0.4f;
-        e.Spread = 1.2f;
-        e.Gravity = -2f;
-        e.SpawnRadius = 0.3f;
-        e.SizeMin = 0.04f;
-        e.SizeMax = 0.08f;
-    });
-
-    /// <summary>The gem a colour stone gives up, bursting in its own colour (the caller tints it).</summary>
-    public static Prefab FragmentPop => Burst("FragmentPop", e =>
-    {
-        e.BurstCount = 10;
-        e.SpeedMin = 1.5f;
-        e.SpeedMax = 3f;
-        e.LifeMin = 0.25f;
-        e.LifeMax = 0.5f;
-        e.Gravity = -8f;
-        e.SizeMin = 0.05f;
-        e.SizeMax = 0.09f;
-        e.Shape = "Shard";
     });
 }

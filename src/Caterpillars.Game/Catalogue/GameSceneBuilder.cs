@@ -61,17 +61,18 @@ public static class GameSceneBuilder
         });
         var features = FeatureTable.Create();
         var popUps = FeaturePopUpBuild.Build(p, features);
-        LevelEndBuild.Build(p, features);
-        var timer = TimerBuild.Build(p, sounds.TimerTick);
+        var (card, confetti) = LevelEndBuild.Build(p, features, sounds.Audio);
+        var (timer, difficulty) = TimerBuild.Build(p, sounds.TimerTick);
         var tracker = managers.AddComponent<GameEventTracker>();
-        managers.AddComponent<GameRater>();
+        var rater = managers.AddComponent<GameRater>();
         managers.AddComponent<UiManager>();
-        var hints = HintBuild.Build(p);
+        var (hints, route) = HintBuild.Build(p);
         var (ropes, shake) = ObstacleBuild.Build(p);
-        var (boards, butterflies) = BoardBuild.Build(p);
+        var board = BoardBuild.Build(p);
+        var (boards, butterflies) = (board.Boards, board.Butterflies);
         var input = managers.AddComponent<PlayerInput>(i => i.UiEvents = uiEvents);
         // The board plays through these and reaches for no manager itself.
-        boards.Services = new BoardServices(visualData, sounds.Audio, input, butterflies, ropes, shake, sounds.Fuse);
+        boards.Services = new BoardServices(visualData, sounds.Audio, input, butterflies, ropes, shake);
         var (inGame, stuck, states) = FlowBuild.Build(p, rgom);
         // The input, the clock and the stuck notice follow the board; they are handed what they read.
         input.GameStateManagerInstance = states;
@@ -90,13 +91,48 @@ public static class GameSceneBuilder
         stuck.Input = input;
         hints.Notice = stuck;
         hints.RestartButtonRect = ui.InGameRetryButton.Owner.GetComponent<UiRect>();
+        boards.LocalDataManagerInstance = progress;
+        boards.GridPlatformGenInstance = board.Platforms;
+        boards.TimeToSolveManagerInstance = timer;
+        boards.VisualDataInstance = visualData;
+        (card.Progress, card.Timer, card.Boards) = (progress, timer, boards);
+        difficulty.Boards = boards;
+        states.LocalDataManagerInstance = progress;
+        states.InGameManagerInstance = inGame;
+        states.GameRaterInstance = rater;
+        states.LevelCompleteMgrInstance = card;
+        states.PlayerInputInstance = input;
+        states.AudioManagerInstance = sounds.Audio;
+        inGame.GameStateManagerInstance = states;
+        inGame.GameEventTrackerInstance = tracker;
+        inGame.TimeToSolveManagerInstance = timer;
+        inGame.GameBoardManagerInstance = boards;
+        inGame.GameBoardRendererBottomInstance = board.Bottom;
+        inGame.GameBoardRendererTopInstance = board.Top;
+        inGame.GameDifficultyManagerInstance = difficulty;
+        inGame.ButterflyManagerInstance = butterflies;
+        inGame.PlayerInputInstance = input;
+        inGame.LocalDataManagerInstance = progress;
+        inGame.FeaturePopUpManagerInstance = popUps;
+        inGame.LevelCompleteEfxManagerInstance = confetti;
+        inGame.AudioManagerInstance = sounds.Audio;
+        inGame.HintsUiInstance = hints;
+        inGame.HintsLogicInstance = route;
+        inGame.VisualDataInstance = visualData;
+        inGame.LevelCompleteManagerInstance = card;
+        inGame.NothingCanMoveNoticeInstance = stuck;
+        inGame.GardenInstance = board.Garden;
+        inGame.EntranceInstance = board.Entrance;
+        inGame.HudInstance = ui.Hud;
+        states.GameBoardManagerInstance = boards;
+        states.EndlessProgressInstance = boards.EndlessProgressInstance = progress.Owner.GetComponent<EndlessProgress>();
 
         ui.CutoutOverlay.SetActive(options.DevCutout);
         if (options.DevNormals)
             new SceneObject("DevNormals").AddComponent<NormalsVisualizerAttacher>();
 
         if (options.StartLevel is { } start)
-            LocalDataManager.Instance.SetCurLvlIdx(Math.Max(0, start));
+            progress.SetCurLvlIdx(Math.Max(0, start));
 
         return new GameSceneRefs
         {

@@ -14,8 +14,6 @@ internal sealed class MaterialLibrary
     public readonly Material EyePupil = new("EyePupil", Color.FromRgb(0x1C1C22)) { Gloss = 0.9f };
     public readonly Material Cheek = new("Cheek", Color.FromRgb(0xF28C8C).WithAlpha(0.85f), Shading.Unlit);
     public readonly Material Mouth = new("Mouth", Color.FromRgb(0x402020)) { Gloss = 0.2f };
-    public readonly Material Silk = new("Silk", Color.FromRgb(0xF1EDE0)) { Gloss = 0.3f };
-    public readonly Material SilkBand = new("SilkBand", Color.FromRgb(0xD8D0BC)) { Gloss = 0.2f };
     public readonly Material Blocker = new("Blocker", Palette.Blocker) { Gloss = 0.2f };
     public readonly Material BlockerHeld = new("BlockerHeld", Color.Lerp(Palette.Blocker, Color.White, 0.2f)) { Gloss = 0.6f };
     public readonly Material BlockerDark = new("BlockerDark", Color.FromRgb(0x5E6068)) { Gloss = 0.2f };
@@ -24,18 +22,9 @@ internal sealed class MaterialLibrary
     public readonly Material HolePit = new("HolePit", Color.FromRgb(0x16120F)) { Gloss = 0f };
     public readonly Material Door = new("Door", Color.FromRgb(0x9C6B40)) { Gloss = 0.2f };
     public readonly Material DoorRim = new("DoorRim", Color.FromRgb(0x6E4A2C)) { Gloss = 0.25f };
-    public readonly Material Bomb = new("Bomb", Color.FromRgb(0x26272E)) { Gloss = 0.7f };
-    public readonly Material BombBand = new("BombBand", Color.FromRgb(0xD8382C)) { Gloss = 0.4f };
-    public readonly Material Fuse = new("Fuse", Color.FromRgb(0xC9B48A)) { Gloss = 0.1f };
-    public readonly Material Spark = new("Spark", Color.FromRgb(0xFFD34D), Shading.Unlit);
     public readonly Material Steel = new("Steel", Color.FromRgb(0xC9CDD6)) { Gloss = 0.9f };
     public readonly Material BladeEdge = new("BladeEdge", Color.FromRgb(0x3A3D46)) { Gloss = 0.6f };
     public readonly Material Handle = new("Handle", Color.FromRgb(0xE0483C)) { Gloss = 0.5f };
-    public readonly Material Rope = new("Rope", Color.FromRgb(0xB98B4E)) { Gloss = 0.1f };
-    public readonly Material IceBadge = new("IceBadge", Color.FromRgb(0x2F8FD8)) { Gloss = 0.6f };
-    public readonly Material Stone = new("Stone", Palette.Stone) { Gloss = 0.15f };
-    public readonly Material StoneBadge = new("StoneBadge", Color.FromRgb(0x4A4D55)) { Gloss = 0.4f };
-    public readonly Material ColStoneCollected = new("ColStoneCollected", Color.FromRgb(0x5B5E66)) { Gloss = 0.1f };
     public readonly Material Badge = new("Badge", Color.FromRgb(0xFFF5DD)) { Gloss = 0.3f };
     public readonly Material ShapeTile = new("ShapeTile", Color.FromRgb(0xC08A5A)) { Gloss = 0.3f };
     public readonly Material ShapeArrow = new("ShapeArrow", Color.FromRgb(0xFFF3D6), Shading.Unlit);
@@ -49,17 +38,7 @@ internal sealed class MaterialLibrary
     public readonly Material SpotRim = new("SpotRim", Color.FromRgb(0x3A2C38)) { Gloss = 0.4f };
     // The obstacles' own materials.
     /// <summary>The shell over a frozen caterpillar: pale and clear enough that the colour inside reads at once.</summary>
-    public readonly Material IceShell = new("IceShell", Color.FromRgb(0xBFE7FF).WithAlpha(0.34f)) { Gloss = 1f };
-    public readonly Material IceRim = new("IceRim", Color.FromRgb(0xD2EFFF)) { Gloss = 1f };
-    public readonly Material IceChunk = new("IceChunk", Color.FromRgb(0xA9DDF7)) { Gloss = 0.9f };
-    public readonly Material Frost = new("Frost", Color.FromRgb(0xF4FBFF)) { Gloss = 0.5f };
-    public readonly Material BombShine = new("BombShine", Color.FromRgb(0x8D909C)) { Gloss = 1f };
     public readonly Material Stake = new("Stake", Color.FromRgb(0x8A5A32)) { Gloss = 0.15f };
-    public readonly Material CocoonThread = new("CocoonThread", Color.FromRgb(0xD2C4A2)) { Gloss = 0.35f };
-    public readonly Material CocoonTag = new("CocoonTag", Color.FromRgb(0xB7793E)) { Gloss = 0.3f };
-    public readonly Material GateLeaf = new("GateLeaf", Color.FromRgb(0x9AA2AE)) { Gloss = 0.8f };
-    public readonly Material GateLeafDark = new("GateLeafDark", Color.FromRgb(0x6F7683)) { Gloss = 0.7f };
-    public readonly Material IceSparkle = new("IceSparkle", Color.White, Shading.Unlit);
     /// <summary>A board's fences: warm wood, darker posts, standing out from the pale floor and the green hedges.</summary>
     public readonly Material FenceRail = new("FenceRail", Color.FromRgb(0xC48A4E)) { Gloss = 0.25f };
     public readonly Material FencePost = new("FencePost", Color.FromRgb(0x8E5A30)) { Gloss = 0.2f };

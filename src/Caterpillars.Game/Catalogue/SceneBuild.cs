@@ -60,6 +60,14 @@ internal static class SceneBuild
         });
     }
 
+    /// <summary>A thin round stick of <paramref name="thickness"/> from <paramref name="from"/> to <paramref name="to"/>.</summary>
+    public static MeshRenderer Stick(string name, SceneObject parent, Material material, Vector3 from, Vector3 to, float thickness)
+    {
+        var stick = Mesh(name, parent, "Cylinder", material, (from + to) / 2f, V(thickness, Vector3.Distance(from, to), thickness));
+        stick.Transform.LocalRotation = CaterpillarAntennae.UpTo(to - from);
+        return stick;
+    }
+
     public static Vector3 V(float x, float y, float z) => new(x, y, z);
 
     public static Vector3 S(float s) => new(s);

@@ -13,70 +13,56 @@ internal static class SoundCatalogue
         public const string Select = "select";
         public const string Move = "move";
         public const string Collected = "collected";
-        public const string IceBreak = "ice_break";
-        public const string StoneBreak = "stone_break";
-        public const string ScissorsCut = "scissors_cut";
-        public const string BombLit = "bomb_lit";
         public const string ConfettiPop = "confetti_pop";
         public const string Butterflies = "butterflies";
         public const string Error = "error";
         public const string Tick = "tick";
-        public const string Fuse = "fuse";
         public const string Music = "music";
-        public const string HoleFlip = "hole_flip";
         public const string Crack = "crack";
         public const string Bump = "bump";
         public const string ButtonClick = "button_click";
         public const string LevelFailed = "level_failed";
-        public const string BombBlast = "bomb_blast";
-        public const string BombDefuse = "bomb_defuse";
-        public const string CocoonRelease = "cocoon_release";
         public const string ShapeDrop = "shape_drop";
     }
 
     /// <summary>What the sound managers built for a scene hand on: the sounds, the timer's looping tick and the fuse's hiss.</summary>
-    public sealed record Built(AudioManager Audio, AudioSource TimerTick, ObstacleBombBurningAudio Fuse);
+    public sealed record Built(AudioManager Audio, AudioSource TimerTick);
+
+    /// <summary>A sound event under <paramref name="root"/>: <paramref name="sources"/> sources of one clip, played in turn.</summary>
+    public static AudioCollectionManager Collection(SceneObject root, string name, string clip, int sources, float coolOff = 0f, float volume = 1f)
+    {
+        var go = new SceneObject(name, root);
+        for (int i = 0; i < sources; i++)
+        {
+            new SceneObject($"{name}{i}", go).AddComponent<AudioSource>(s =>
+            {
+                s.Clip = clip;
+                s.Volume = volume;
+            });
+        }
+        return go.AddComponent<AudioCollectionManager>(c => c.CoolOffTime = coolOff);
+    }
 
     /// <summary>Adds the sound managers and their sources under <paramref name="managers"/>.</summary>
     public static Built Build(SceneObject managers)
     {
         var root = new SceneObject("Audio", managers);
-        AudioCollectionManager Collection(string name, string clip, int sources, float coolOff = 0f, float volume = 1f)
-        {
-            var go = new SceneObject(name, root);
-            for (int i = 0; i < sources; i++)
-            {
-                new SceneObject($"{name}{i}", go).AddComponent<AudioSource>(s =>
-                {
-                    s.Clip = clip;
-                    s.Volume = volume;
-                });
-            }
-            return go.AddComponent<AudioCollectionManager>(c => c.CoolOffTime = coolOff);
-        }
+        AudioCollectionManager Collection(string name, string clip, int sources, float coolOff = 0f, float volume = 1f) =>
+            SoundCatalogue.Collection(root, name, clip, sources, coolOff, volume);
 
         var audio = managers.AddComponent<AudioManager>(a =>
         {
             a.BlockSelectCollection = Collection("BlockSelect", Clips.Select, 2);
             a.BlockMoveCollection = Collection("BlockMove", Clips.Move, 4, coolOff: 0.03f, volume: 0.7f);
             a.BlockCollectedCollection = Collection("BlockCollected", Clips.Collected, 4, volume: 0.8f);
-            a.IceBreakCollection = Collection("IceBreak", Clips.IceBreak, 2);
-            a.StoneBreakCollection = Collection("StoneBreak", Clips.StoneBreak, 2);
-            a.ScissorsCutCollection = Collection("ScissorsCut", Clips.ScissorsCut, 2);
-            a.BombLitCollection = Collection("BombLit", Clips.BombLit, 2);
             a.ConfettiPopCollection = Collection("ConfettiPop", Clips.ConfettiPop, 3);
             a.ButterfliesCollection = Collection("Butterflies", Clips.Butterflies, 1);
             a.ErrorCollection = Collection("Error", Clips.Error, 1, coolOff: 0.2f);
-            // Every capped hole flips on the same turn: one clack stands for all of them.
-            a.HoleFlipCollection = Collection("HoleFlip", Clips.HoleFlip, 2, coolOff: 0.05f, volume: 0.8f);
             a.CrackCollection = Collection("Crack", Clips.Crack, 3, volume: 0.8f);
             a.BumpCollection = Collection("Bump", Clips.Bump, 2, coolOff: 0.12f, volume: 0.7f);
             a.ButtonClickCollection = Collection("ButtonClick", Clips.ButtonClick, 2, volume: 0.8f);
             a.LevelFailedCollection = Collection("LevelFailed", Clips.LevelFailed, 1);
-            a.BombBlastCollection = Collection("BombBlast", Clips.BombBlast, 1);
-            a.BombDefuseCollection = Collection("BombDefuse", Clips.BombDefuse, 2, volume: 0.8f);
             a.ShapeDropCollection = Collection("ShapeDrop", Clips.ShapeDrop, 2, volume: 0.8f);
-            a.CocoonReleaseCollection = Collection("CocoonRelease", Clips.CocoonRelease, 2, volume: 0.7f);
         });
 
         var tick = new SceneObject("TimerTick", root).AddComponent<AudioSource>(s =>
@@ -85,20 +71,13 @@ internal static class SoundCatalogue
             s.Loop = true;
             s.Volume = 0f;
         });
-        var fuse = new SceneObject("BombFuse", root).AddComponent<AudioSource>(s =>
-        {
-            s.Clip = Clips.Fuse;
-            s.Loop = true;
-            s.Volume = 0.5f;
-        });
         var music = new SceneObject("Music", root).AddComponent<AudioSource>(s =>
         {
             s.Clip = Clips.Music;
             s.Loop = true;
         });
-        var burning = managers.AddComponent<ObstacleBombBurningAudio>(b => b.BurningAudioSource = fuse);
         managers.AddComponent<SettingsManager>(s => s.Musics.Add(music));
         // Handed back rather than kept here: every scene has its own, and scenes may be built side by side.
-        return new Built(audio, tick, burning);
+        return new Built(audio, tick);
     }
 }

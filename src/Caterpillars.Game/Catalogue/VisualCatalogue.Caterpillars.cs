@@ -50,7 +50,7 @@ internal sealed partial class VisualCatalogue
         var bodyRenderers = new List<MeshRenderer>();
         var stackRenderers = new List<MeshRenderer>();
         SceneObject? normalHead = null;
-        SceneObject? cocoon = null;
+        SceneObject? cover = null;
         SceneObject? liveFace = null;
         SceneObject? deadFace = null;
         CaterpillarFace? face = null;
@@ -59,15 +59,9 @@ internal sealed partial class VisualCatalogue
 
         if (kind == BodyPartKind.Head)
         {
-            // The cocoon look shows when the face is hidden (a lone head waiting in its cocoon).
-            cocoon = Node("Cocoon", fat);
-            // The cocoon keeps the caterpillar's colour under its silk bands, so a lone head still shows where it goes.
-            var silk = Mesh("Silk", cocoon, "Sphere", null, V(0, BodyHeight + 0.02f, 0), V(0.7f, 0.74f, 0.8f), shadow: true);
-            bodyRenderers.Add(silk);
-            ColourMarkBuild.Add(cocoon, silk, V(0, BodyHeight + 0.4f, 0), 0.36f);
-            Mesh("SilkBand1", cocoon, "Torus", _m.SilkBand, V(0, BodyHeight + 0.02f, 0.14f), V(0.76f, 0.8f, 0.14f), decal: 1);
-            Mesh("SilkBand2", cocoon, "Torus", _m.SilkBand, V(0, BodyHeight + 0.02f, -0.14f), V(0.74f, 0.78f, 0.14f), decal: 1);
-            cocoon.SetActive(false);
+            // What an obstacle dresses a lone head in shows when the face is hidden (waiting in a cocoon, say).
+            foreach (var kit in _kits)
+                cover ??= kit.DressHead(fat, bodyRenderers);
             normalHead = Node("NormalHead", fat);
             bodyRenderers.Add(Mesh("Head", normalHead, "Sphere", null, HeadCentre, V(2 * HeadRadius, 2 * HeadRadiusY, 2 * HeadRadius), shadow: true));
             liveFace = Node("LiveFace", normalHead);
@@ -134,7 +128,7 @@ internal sealed partial class VisualCatalogue
             p.CurMeshRenderers.AddRange(bodyRenderers);
             p.CurStackMeshRenderers.AddRange(stackRenderers);
             p.NormalHeadGo = normalHead;
-            p.CocoonGo = cocoon;
+            p.HeadCoverGo = cover;
             p.LiveFaceGo = liveFace;
             p.DeadFaceGo = deadFace;
             p.Face = face;

@@ -17,6 +17,8 @@ internal sealed partial class VisualCatalogue
 
     public VisualCatalogue(MaterialLibrary materials) => _m = materials;
 
+    private LookKit[] _kits = Array.Empty<LookKit>();
+
     public ObjPooler? PlatformCellPool { get; private set; }
     public ObjPooler?[] TilePools { get; } = new ObjPooler?[6];
     public Prefab?[] TilePrefabs { get; } = new Prefab?[6];
@@ -27,11 +29,12 @@ internal sealed partial class VisualCatalogue
     {
         var vd = managers.AddComponent<VisualData>();
         var pools = Node("Pools", managers);
+        // The obstacles' kits are made first, as a kit may dress the caterpillars' heads, which the pools below build;
+        // they build their own pools after the body parts', where the obstacles riding on bodies always came.
+        vd.Kits = _kits = LookKits.Create();
 
         foreach (var entry in Palette.Entries)
             vd.CaterpillarMatDatas.Add(ColourEntry(entry));
-        vd.StoneCol = Palette.Stone;
-        vd.ColStoneCollectedMat = _m.ColStoneCollected;
 
         vd.GameBoardPrefab = new Prefab("GameBoard", parent =>
         {
@@ -70,38 +73,19 @@ internal sealed partial class VisualCatalogue
         vd.CaterpillarBlockerBodyPrefab = BlockerPart("BlockerBody", head: false, tail: false);
         vd.CaterpillarBlockerTailPrefab = BlockerPart("BlockerTail", head: false, tail: true);
 
-        vd.ObstacleBombPool = Pool<ObjPooler>(pools, "ObstacleBombPool", BombPrefab(), 2);
-        vd.ObstacleScissorsPool = Pool<ObjPooler>(pools, "ObstacleScissorsPool", ScissorsPrefab(), 2);
-        vd.ObstacleRopePool = Pool<ObjPooler>(pools, "ObstacleRopePool", RopePrefab(), 2);
+        var kitBuilder = new LookKitBuilder(_m, pools, Node("ObstacleSounds", managers));
+        foreach (var kit in _kits)
+            kit.Build(kitBuilder);
         vd.ObstacleStackBadgePool = Pool<ObjPooler>(pools, "ObstacleStackBadgePool", StackBadgePrefab(), 1);
 
-        vd.GridCellSpawnCtIndicatorPrefab = SpawnCountBadge();
-        vd.ObstacleIceIndicatorPrefab = IceIndicator(onHole: false);
-        vd.ObstacleHoleIceIndicatorPrefab = IceIndicator(onHole: true);
         vd.ObstacleColRestrictorPrefab = ColourPathTile();
-        vd.ObstacleStonePrefab = StonePrefab();
-        vd.ObstacleHoleOnOffPrefab = HoleGate();
         vd.ObstacleFencePrefab = FencePrefab();
         for (int i = 0; i < (int)ShapeType.Count; i++)
             vd.ShapePrefabs[i] = ShapePrefab((ShapeType)i);
-        vd.ColStone1FragPrefab = ColourStone(1);
-        vd.ColStone2FragsPrefab = ColourStone(2);
-        vd.ColStone3FragsPrefab = ColourStone(3);
-        vd.ColStone4FragsPrefab = ColourStone(4);
-        vd.ColStone5FragsPrefab = ColourStone(5);
 
-        vd.IceEfxPooler = Pool<EfxPooler>(pools, "IceEfxPool", IceShatterPrefab(), 4, p => p.DisplayDuration = 1f);
         vd.ShapeDustEfxPooler = Pool<EfxPooler>(pools, "ShapeDustEfxPool", EffectCatalogue.ShapeDust, 4, p => p.DisplayDuration = 1f);
-        vd.CocoonPuffEfxPooler = Pool<EfxPooler>(pools, "CocoonPuffEfxPool", EffectCatalogue.CocoonPuff, 2, p => p.DisplayDuration = 1f);
-        vd.StoneEfxPooler = Pool<EfxPooler>(pools, "StoneEfxPool", EffectCatalogue.StoneBreak, 2);
         vd.SinkSplashEfxPooler = Pool<EfxPooler>(pools, "SinkSplashEfxPool", EffectCatalogue.SinkSplash, 6, p => p.DisplayDuration = 1.5f);
         vd.HoleConfettiEfxPooler = Pool<EfxPooler>(pools, "HoleConfettiEfxPool", EffectCatalogue.HoleConfetti, 2, p => p.DisplayDuration = 2f);
-        vd.BombDefuseEfxPooler = Pool<EfxPooler>(pools, "BombDefuseEfxPool", EffectCatalogue.BombDefuse, 1);
-        vd.BombExplodedEfxPooler = Pool<EfxPooler>(pools, "BombExplodedEfxPool", EffectCatalogue.BombExplode, 6);
-        vd.BombBlastEfxPooler = Pool<EfxPooler>(pools, "BombBlastEfxPool", BombBlastPrefab(), 1, p => p.DisplayDuration = BombBlast.Duration + 0.1f);
-        vd.RopeCutEfxPooler = Pool<EfxPooler>(pools, "RopeCutEfxPool", EffectCatalogue.RopeCut, 1);
-        vd.HoleFlipEfxPooler = Pool<EfxPooler>(pools, "HoleFlipEfxPool", EffectCatalogue.HoleFlip, 2, p => p.DisplayDuration = 1f);
-        vd.FragmentPopEfxPooler = Pool<EfxPooler>(pools, "FragmentPopEfxPool", EffectCatalogue.FragmentPop, 2, p => p.DisplayDuration = 1f);
 
         PlatformCellPool = Pool<ObjPooler>(pools, "PlatformCellPool", FloorPiece(), 60);
         for (int i = 0; i < 6; i++)

@@ -34,8 +34,8 @@ public sealed class CaterpillarBodyPart : Component
     public readonly List<MeshRenderer> CurStackMeshRenderers = new();
     public SceneObject? NormalHeadGo;
 
-    /// <summary>The cocoon look of a head part; it shows only while the normal head is hidden.</summary>
-    public SceneObject? CocoonGo;
+    /// <summary>What an obstacle dresses a head part in (a cocoon); it shows only while the normal head is hidden.</summary>
+    public SceneObject? HeadCoverGo;
 
     /// <summary>The live eyes and smile of a head part, swapped for <see cref="DeadFaceGo"/> when a bomb goes off.</summary>
     public SceneObject? LiveFaceGo;
@@ -108,7 +108,7 @@ public sealed class CaterpillarBodyPart : Component
             if (hasStackBody)
                 r.Material = stackBlockMat;
         }
-        ShowHeadAndHideCocoon(true);
+        ShowHeadOrCover(true);
         LiveFaceGo?.SetActive(true);
         DeadFaceGo?.SetActive(false);
         Face?.Show(FaceLook.Awake);
@@ -200,10 +200,10 @@ public sealed class CaterpillarBodyPart : Component
         CurVisibilityState = s;
     }
 
-    public void ShowHeadAndHideCocoon(bool show)
+    public void ShowHeadOrCover(bool show)
     {
         NormalHeadGo?.SetActive(show);
-        CocoonGo?.SetActive(!show);
+        HeadCoverGo?.SetActive(!show);
     }
 
     public void SetDeadVisual()

@@ -165,7 +165,7 @@ public sealed partial class CaterpillarRendering : Component
             // looks at the player instead of away up the board.
             head.SetTargetForward(_isBlocker ? -Rotations.Forward : Rotations.Forward);
             head.Transform.LocalScale = new Vector3(SoloHeadScale);
-            head.ShowHeadAndHideCocoon(false);
+            head.ShowHeadOrCover(false);
             WasSoloHead = true;
             head.ShowPart(true);
             // The hidden parts wait under the head: a bomb or scissors riding on one stays with the caterpillar,
@@ -185,7 +185,7 @@ public sealed partial class CaterpillarRendering : Component
             WasSoloHead = false;
             head.Transform.LocalScale = Vector3.One;
         }
-        head.ShowHeadAndHideCocoon(true);
+        head.ShowHeadOrCover(true);
         int m = Math.Min(blockCt * PartsPerBlock, AllParts.Count);
         for (int i = 0; i < AllParts.Count; i++)
             AllParts[i].ShowPart(i < m);

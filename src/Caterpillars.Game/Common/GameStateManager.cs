@@ -17,11 +17,17 @@ public sealed class GameStateManager : TormikSingleton<GameStateManager>
     public bool CountsLaunch = true;
     public float TotalTimer;
 
+    // Handed by the scene builder.
     public LocalDataManager? LocalDataManagerInstance;
     public InGameManager? InGameManagerInstance;
     public GameRater? GameRaterInstance;
     public LevelCompleteManager? LevelCompleteMgrInstance;
     public PlayerInput? PlayerInputInstance;
+    public AudioManager? AudioManagerInstance;
+
+    /// <summary>Which level is played (a made one, or the day's puzzle), and where their pace and days are kept.</summary>
+    public GameBoardManager? GameBoardManagerInstance;
+    public EndlessProgress? EndlessProgressInstance;
 
     protected override void OnSingletonAwake()
     {
@@ -39,11 +45,13 @@ public sealed class GameStateManager : TormikSingleton<GameStateManager>
     /// <summary>Runs once when the game scene starts, after every manager exists.</summary>
     public void StartGame()
     {
-        LocalDataManagerInstance = LocalDataManager.Instance;
-        InGameManagerInstance = InGameManager.Instance;
-        GameRaterInstance = GameRater.Instance;
-        LevelCompleteMgrInstance = LevelCompleteManager.Instance;
-        PlayerInputInstance = PlayerInput.Instance;
+        const string me = nameof(GameStateManager);
+        Wired.Require(LocalDataManagerInstance, me);
+        Wired.Require(InGameManagerInstance, me);
+        Wired.Require(GameRaterInstance, me);
+        Wired.Require(LevelCompleteMgrInstance, me);
+        Wired.Require(PlayerInputInstance, me);
+        Wired.Require(AudioManagerInstance, me);
 
         SetCurGameState(GameState.InGame);
 
@@ -64,7 +72,7 @@ public sealed class GameStateManager : TormikSingleton<GameStateManager>
 
     public GameState GetCurGameState() => CurGameState;
 
-    private int CurLevelIdx => (LocalDataManagerInstance ?? LocalDataManager.Instance).GetCurLvlIdx();
+    private int CurLevelIdx => LocalDataManagerInstance!.GetCurLvlIdx();
 
     public void SetCurGameState(GameState state)
     {
@@ -77,28 +85,28 @@ public sealed class GameStateManager : TormikSingleton<GameStateManager>
                 // The new state is stored first so that the level being built already sees it.
                 CurGameState = state;
                 ApplyScreens(state);
-                (InGameManagerInstance ?? InGameManager.Instance).StartNewGame();
+                InGameManagerInstance!.StartNewGame();
                 return;
             case GameState.LevelFailed:
-                if (GameBoardManager.Instance.IsMadeLevel(CurLevelIdx))
-                    EndlessProgress.Instance.OnFailed();
+                if (GameBoardManagerInstance!.IsMadeLevel(CurLevelIdx))
+                    EndlessProgressInstance!.OnFailed();
                 HapticFeedbackManager.PlayHaptic_Failure();
-                AudioManager.Instance.PlayLevelFailed();
+                AudioManagerInstance!.PlayLevelFailed();
                 break;
             case GameState.LevelComplete:
                 if (TimeSpentUI is not null)
                     TimeSpentUI.Text = "Time : " + (int)TotalTimer;
-                var boards = GameBoardManager.Instance;
+                var boards = GameBoardManagerInstance!;
                 if (boards.IsPlayingDaily)
                 {
                     // The day's puzzle is played beside the levels: it counts its own days and moves no level on.
-                    EndlessProgress.Instance.OnDailySolved(boards.DailyDate);
+                    EndlessProgressInstance!.OnDailySolved(boards.DailyDate);
                 }
                 else
                 {
-                    (LocalDataManagerInstance ?? LocalDataManager.Instance).OnLevelComplete();
+                    LocalDataManagerInstance!.OnLevelComplete();
                     if (boards.IsMadeLevel(CurLevelIdx))
-                        EndlessProgress.Instance.OnWon(quick: LevelCompleteManager.Instance.EarnedStars == StarRating.Max);
+                        EndlessProgressInstance!.OnWon(quick: LevelCompleteMgrInstance!.EarnedStars == StarRating.Max);
                 }
                 HapticFeedbackManager.PlayHaptic_Success();
                 break;
@@ -117,24 +125,24 @@ public sealed class GameStateManager : TormikSingleton<GameStateManager>
     public void GotoLevelComplete()
     {
         SetCurGameState(GameState.LevelComplete);
-        (GameRaterInstance ?? GameRater.Instance).TryRateTheGame();
+        GameRaterInstance!.TryRateTheGame();
     }
 
     public void GotoLevelFailed() => SetCurGameState(GameState.LevelFailed);
 
     public void OnLvlCompleteNextPressed()
     {
-        var boards = GameBoardManager.Instance;
+        var boards = GameBoardManagerInstance!;
         // After the day's puzzle, Next goes back to the level it stood in for.
         if (boards.IsPlayingDaily)
             boards.LeaveDaily();
         else
-            (LocalDataManagerInstance ?? LocalDataManager.Instance).GotoNextLevel();
-        (LevelCompleteMgrInstance ?? LevelCompleteManager.Instance).OnNextBtnPressed();
+            LocalDataManagerInstance!.GotoNextLevel();
+        LevelCompleteMgrInstance!.OnNextBtnPressed();
         StartRoutine(SetGameStateToInGameCor());
     }
 
-    public void OnInGameRetryPressed() => (InGameManagerInstance ?? InGameManager.Instance).StartNewGame();
+    public void OnInGameRetryPressed() => InGameManagerInstance!.StartNewGame();
 
     public void OnLvlFailRetryPressed() => StartRoutine(SetGameStateToInGameCor());
 

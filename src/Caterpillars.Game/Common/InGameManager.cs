@@ -44,6 +44,7 @@ public sealed class InGameManager : TormikSingleton<InGameManager>
     /// since several games may run side by side (tests, tools).</summary>
     public bool UseOrthoCam;
 
+    // Handed by the scene builder; a level cannot start without any of them.
     public GameStateManager? GameStateManagerInstance;
     public GameEventTracker? GameEventTrackerInstance;
     public TimeToSolveManager? TimeToSolveManagerInstance;
@@ -63,6 +64,9 @@ public sealed class InGameManager : TormikSingleton<InGameManager>
     public VisualData? VisualDataInstance;
     public LevelCompleteManager? LevelCompleteManagerInstance;
     public NothingCanMoveNotice? NothingCanMoveNoticeInstance;
+    public GardenDresser? GardenInstance;
+    public BoardEntrance? EntranceInstance;
+    public HudLayout? HudInstance;
 
     /// <summary>The word before the number on the level-complete card: "Level", or "Daily" for the day's puzzle.</summary>
     public UiText? LvlCompleteWordTxt;
@@ -84,29 +88,31 @@ public sealed class InGameManager : TormikSingleton<InGameManager>
         if (IsFirstTimeInit)
         {
             IsFirstTimeInit = false;
-            GameStateManagerInstance = GameStateManager.Instance;
-            GameEventTrackerInstance = GameEventTracker.Instance;
-            TimeToSolveManagerInstance = TimeToSolveManager.Instance;
-            GameBoardManagerInstance = GameBoardManager.Instance;
-            GameBoardRendererBottomInstance = GameBoardRendererBottom.Instance;
-            GameBoardRendererTopInstance = GameBoardRendererTop.Instance;
-            GameDifficultyManagerInstance = GameDifficultyManager.Instance;
-            ButterflyManagerInstance = ButterflyManager.Instance;
-            PlayerInputInstance = PlayerInput.Instance;
-            LocalDataManagerInstance = LocalDataManager.Instance;
-            FeaturePopUpManagerInstance = FeaturePopUpManager.Instance;
-            LevelCompleteEfxManagerInstance = LevelCompleteEfxManager.Instance;
-            AudioManagerInstance = AudioManager.Instance;
-            HintsUiInstance = HintsUi.Instance;
-            HintsLogicInstance = HintsLogic.Instance;
-            VisualDataInstance = VisualData.Instance;
-            LevelCompleteManagerInstance = LevelCompleteManager.Instance;
-            NothingCanMoveNoticeInstance = NothingCanMoveNotice.Instance;
+            const string me = nameof(InGameManager);
+            Wired.Require(GameStateManagerInstance, me);
+            Wired.Require(GameEventTrackerInstance, me);
+            Wired.Require(TimeToSolveManagerInstance, me);
+            Wired.Require(GameBoardManagerInstance, me);
+            Wired.Require(GameBoardRendererBottomInstance, me);
+            Wired.Require(GameBoardRendererTopInstance, me);
+            Wired.Require(GameDifficultyManagerInstance, me);
+            Wired.Require(ButterflyManagerInstance, me);
+            Wired.Require(PlayerInputInstance, me);
+            Wired.Require(LocalDataManagerInstance, me);
+            Wired.Require(FeaturePopUpManagerInstance, me);
+            Wired.Require(LevelCompleteEfxManagerInstance, me);
+            Wired.Require(AudioManagerInstance, me);
+            Wired.Require(HintsUiInstance, me);
+            Wired.Require(HintsLogicInstance, me);
+            var visuals = Wired.Require(VisualDataInstance, me);
+            Wired.Require(LevelCompleteManagerInstance, me);
+            Wired.Require(NothingCanMoveNoticeInstance, me);
+            Wired.Require(GardenInstance, me);
+            Wired.Require(EntranceInstance, me);
+            Wired.Require(HudInstance, me);
 
-            VisualDataInstance.IceEfxPooler?.SetUp();
-            VisualDataInstance.StoneEfxPooler?.SetUp();
-            VisualDataInstance.SinkSplashEfxPooler?.SetUp();
-            VisualDataInstance.HoleConfettiEfxPooler?.SetUp();
+            visuals.SinkSplashEfxPooler?.SetUp();
+            visuals.HoleConfettiEfxPooler?.SetUp();
         }
 
         var vd = VisualDataInstance!;
@@ -114,19 +120,18 @@ public sealed class InGameManager : TormikSingleton<InGameManager>
         vd.CaterpillarBodyObjPool?.ClaimAllUsedGos();
         vd.CaterpillarTailObjPool?.ClaimAllUsedGos();
         vd.CaterpillarStackedBodyObjPool?.ClaimAllUsedGos();
-        vd.ObstacleBombPool?.ClaimAllUsedGos();
-        vd.ObstacleScissorsPool?.ClaimAllUsedGos();
-        vd.ObstacleRopePool?.ClaimAllUsedGos();
+        foreach (var kit in vd.Kits)
+            kit.OnLevelStart();
         vd.ObstacleStackBadgePool?.ClaimAllUsedGos();
 
         SetCurInGamePopUp(InGamePopUp.None);
 
         int levelIdx = LocalDataManagerInstance!.GetCurLvlIdx();
-        bool daily = GameBoardManager.Instance.IsPlayingDaily;
+        bool daily = GameBoardManagerInstance!.IsPlayingDaily;
         if (RGOM?.LevelText is { } levelText)
             levelText.Text = daily ? DailyPuzzle.PillText : "level : " + (levelIdx + 1);
         if (LvlCompleteLvlTxt is not null)
-            LvlCompleteLvlTxt.Text = daily ? DailyPuzzle.ShortDate(GameBoardManager.Instance.DailyDate) : (levelIdx + 1).ToString();
+            LvlCompleteLvlTxt.Text = daily ? DailyPuzzle.ShortDate(GameBoardManagerInstance.DailyDate) : (levelIdx + 1).ToString();
         if (LvlCompleteWordTxt is not null)
             LvlCompleteWordTxt.Text = daily ? "Daily" : "Level";
 
@@ -165,16 +170,15 @@ public sealed class InGameManager : TormikSingleton<InGameManager>
         GameBoardRendererBottomInstance!.SetUp(CurGridMgr);
         GameBoardRendererTopInstance!.SetUp(CurGridMgr);
         BoardFences.Build(CurGridMgr, VisualDataInstance!.ObstacleFencePrefab);
-        GardenDresser.Instance.SetUp(CurGridMgr, GameBoardManagerInstance.CatalogueNumberOf(levelIdx), levelIdx);
+        GardenInstance!.SetUp(CurGridMgr, GameBoardManagerInstance.CatalogueNumberOf(levelIdx), levelIdx);
         // The saved pictures of every level show each board as it stands, not on its way in.
         if (!IsTakingLvlScreenshots)
-            BoardEntrance.Instance.Play(CurGridMgr);
+            EntranceInstance!.Play(CurGridMgr);
 
         GameDifficultyManagerInstance!.SetUp();
         ButterflyManagerInstance!.SetUp();
         PlayerInputInstance!.SetUp();
         HintsLogicInstance!.SetUp(CurGridMgr);
-        ObstacleBombBurningAudio.Instance.SetUp();
 
         if (!IsTakingLvlScreenshots)
             FeaturePopUpManagerInstance.CheckToShowFeatureUnlockPopUp();
@@ -387,7 +391,7 @@ public sealed class InGameManager : TormikSingleton<InGameManager>
         var screen = (Scene.Screen.Width, Scene.Screen.Height);
         if (distScale <= 1f || _framedScreen != screen)
         {
-            _framedArea = HudLayout.Instance.CalcBoardArea();
+            _framedArea = HudInstance!.CalcBoardArea();
             _framedScreen = screen;
         }
         return BoardFraming.Frame(BoardFraming.BoardOutline(size), MainCamT!, MainCam!, MainCam!.Aspect, _framedArea, distScale);
@@ -444,7 +448,7 @@ public sealed class InGameManager : TormikSingleton<InGameManager>
 
     private IEnumerator<Wait> TakeAllLevelsScreenshotsCor(string? directory)
     {
-        var data = LocalDataManager.Instance;
+        var data = LocalDataManagerInstance!;
         int remembered = data.GetCurLvlIdx();
         bool rememberedPersist = data.PersistProgress;
         data.PersistProgress = false;
@@ -453,7 +457,7 @@ public sealed class InGameManager : TormikSingleton<InGameManager>
         var caterpillars = new StringBuilder();
         var cocoons = new StringBuilder();
         var stacks = new StringBuilder();
-        var boards = GameBoardManager.Instance;
+        var boards = GameBoardManagerInstance!;
         int n = boards.OnBoardingLvlDataArr.Length + boards.GenericLvlDataArr.Length;
         var log = Scene.Log;
 

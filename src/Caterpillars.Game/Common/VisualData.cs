@@ -37,43 +37,32 @@ public sealed class VisualData : TormikSingleton<VisualData>
     public ObjPooler? CaterpillarBodyObjPool;
     public ObjPooler? CaterpillarTailObjPool;
     public ObjPooler? CaterpillarStackedBodyObjPool;
-    public ObjPooler? ObstacleBombPool;
-    public ObjPooler? ObstacleScissorsPool;
-    public ObjPooler? ObstacleRopePool;
     public ObjPooler? ObstacleStackBadgePool;
 
-    public Prefab? GridCellSpawnCtIndicatorPrefab;
-    public Prefab? ObstacleIceIndicatorPrefab;
-    public Prefab? ObstacleHoleIceIndicatorPrefab;
     public Prefab? ObstacleColRestrictorPrefab;
-    public Prefab? ObstacleStonePrefab;
-    public Prefab? ObstacleHoleOnOffPrefab;
     public Prefab? ObstacleFencePrefab;
 
     public Prefab?[] ShapePrefabs = new Prefab?[(int)ShapeType.Count];
 
-    public Prefab? ColStone1FragPrefab;
-    public Prefab? ColStone2FragsPrefab;
-    public Prefab? ColStone3FragsPrefab;
-    public Prefab? ColStone4FragsPrefab;
-    public Prefab? ColStone5FragsPrefab;
-    public Material? ColStoneCollectedMat;
-
     public List<CaterpillarVisualData> CaterpillarMatDatas = new();
-    public Color StoneCol = Color.Black;
 
-    public EfxPooler? IceEfxPooler;
-    public EfxPooler? CocoonPuffEfxPooler;
     public EfxPooler? ShapeDustEfxPooler;
-    public EfxPooler? StoneEfxPooler;
     public EfxPooler? SinkSplashEfxPooler;
     public EfxPooler? HoleConfettiEfxPooler;
-    public EfxPooler? BombDefuseEfxPooler;
-    public EfxPooler? BombExplodedEfxPooler;
-    public EfxPooler? RopeCutEfxPooler;
-    public EfxPooler? HoleFlipEfxPooler;
-    public EfxPooler? FragmentPopEfxPooler;
-    public EfxPooler? BombBlastEfxPooler;
+
+    /// <summary>The obstacles' own kits, built with the catalogue.</summary>
+    public LookKit[] Kits = Array.Empty<LookKit>();
+
+    /// <summary>The kit of kind <typeparamref name="T"/> built for this scene.</summary>
+    public T Kit<T>() where T : LookKit
+    {
+        foreach (var kit in Kits)
+        {
+            if (kit is T mine)
+                return mine;
+        }
+        throw new InvalidOperationException($"no {typeof(T).Name} was built with the catalogue");
+    }
 
     private CaterpillarVisualData Entry(int colType)
     {
@@ -107,24 +96,8 @@ public sealed class VisualData : TormikSingleton<VisualData>
 
     public Color GetColForBlock(int c) => Entry(c).VortexColor;
     public string GetColorName(int c) => c == Constants.BlockBlockerType ? "blocker" : Entry(c).Name;
-    public Color GetColForStone() => StoneCol;
     public Prefab? GetShapePrefab(ShapeType shapeType) =>
         shapeType >= 0 && (int)shapeType < ShapePrefabs.Length ? ShapePrefabs[(int)shapeType] : null;
-
-    public Prefab? GetColStonePrefab(int colCt)
-    {
-        switch (colCt)
-        {
-            case 1: return ColStone1FragPrefab;
-            case 2: return ColStone2FragsPrefab;
-            case 3: return ColStone3FragsPrefab;
-            case 4: return ColStone4FragsPrefab;
-            case 5: return ColStone5FragsPrefab;
-            default:
-                Scene.Log.Error("Don't have support for stone color count " + colCt);
-                return null;
-        }
-    }
 
     public Prefab? GetCaterpillarModelPrefabs() => CaterpillarRenderingPrefab;
 }

@@ -17,9 +17,14 @@ public sealed class BoardInvariants
     public const float SettleSeconds = 5f;
 
     private float _unheldSince = -1f;
+    private bool _pointerWasDown;
 
     /// <summary>Forgets the time since the board was last held (a new run, or a new level).</summary>
-    public void Reset() => _unheldSince = -1f;
+    public void Reset()
+    {
+        _unheldSince = -1f;
+        _pointerWasDown = false;
+    }
 
     /// <summary>
     /// Checks the current board after a frame. <paramref name="pointerDown"/> tells whether the player's finger or
@@ -60,7 +65,11 @@ public sealed class BoardInvariants
             }
         }
 
-        bool unheld = !pointerDown || !PlayerInput.Instance.IsBoardTakingInput();
+        // A press counts as holding the board in its own frame, even when what it did at once (a grab beside an open
+        // hole pours the caterpillar in, and may win the level) has already taken the board out of the player's hands.
+        bool pressed = pointerDown && !_pointerWasDown;
+        _pointerWasDown = pointerDown;
+        bool unheld = !pressed && (!pointerDown || !PlayerInput.Instance.IsBoardTakingInput());
         if (!unheld)
         {
             _unheldSince = -1f;

@@ -5,7 +5,11 @@ namespace Caterpillars.Game;
 /// <summary>Wires the board: the level choice, the floor and walls drawn under and over it, its entrance, the garden round it, and its butterflies.</summary>
 internal static class BoardBuild
 {
-    public static (GameBoardManager Boards, ButterflyManager Butterflies) Build(SceneParts p)
+    /// <summary>The board's managers, for the scene builder to hand on.</summary>
+    public sealed record Parts(GameBoardManager Boards, ButterflyManager Butterflies, GameBoardRendererBottom Bottom,
+        GameBoardRendererTop Top, GridPlatformGen Platforms, GardenDresser Garden, BoardEntrance Entrance);
+
+    public static Parts Build(SceneParts p)
     {
         var options = p.Options;
         var catalogue = p.Catalogue;
@@ -20,7 +24,7 @@ internal static class BoardBuild
         });
         var bottom = new SceneObject("BoardBottom", p.World);
         var innerWalls = catalogue.BuildWalls(bottom, outer: false);
-        bottom.AddComponent<GameBoardRendererBottom>(r =>
+        var under = bottom.AddComponent<GameBoardRendererBottom>(r =>
         {
             r.PlatformCellPool = catalogue.PlatformCellPool;
             r.PlatformCellHolePrefab = catalogue.HolePrefab;
@@ -28,14 +32,14 @@ internal static class BoardBuild
         });
         var top = new SceneObject("BoardTop", p.World);
         var outerWalls = catalogue.BuildWalls(top, outer: true);
-        top.AddComponent<GameBoardRendererTop>(r =>
+        var over = top.AddComponent<GameBoardRendererTop>(r =>
         {
             r.TilePools = catalogue.TilePools;
             r.TilePrefabs = catalogue.TilePrefabs;
             (r.RimPrefab, r.RimCornerPrefab) = (catalogue.HedgeRim, catalogue.HedgeRimCorner);
             (r.LeftWallGo, r.RightWallGo, r.TopWallGo, r.BottomWallGo) = outerWalls;
         });
-        new SceneObject("GridPlatformGen", p.World).AddComponent<GridPlatformGen>();
+        var platforms = new SceneObject("GridPlatformGen", p.World).AddComponent<GridPlatformGen>();
         // The garden round the board: its lawn, light and the things standing about, dressed afresh for each level.
         var garden = new SceneObject("Garden", p.World);
         var light = garden.AddComponent<WorldLight>();
@@ -46,12 +50,17 @@ internal static class BoardBuild
             d.Light = light;
             d.Bare = p.Options.DevBareGround;
         });
-        new SceneObject("BoardEntrance", p.World).AddComponent<BoardEntrance>(e =>
+        var entrance = new SceneObject("BoardEntrance", p.World).AddComponent<BoardEntrance>(e =>
         {
             e.BoardTop = top;
             e.BoardBottom = bottom;
             e.Garden = dresser;
         });
-        return (boards, p.Managers.AddComponent<ButterflyManager>(b => b.ButterfliesPool = catalogue.ButterfliesPool));
+        var butterflies = p.Managers.AddComponent<ButterflyManager>(b =>
+        {
+            b.ButterfliesPool = catalogue.ButterfliesPool;
+            b.Visuals = p.VisualData;
+        });
+        return new Parts(boards, butterflies, under, over, platforms, dresser, entrance);
     }
 }

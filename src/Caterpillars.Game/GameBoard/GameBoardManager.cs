@@ -17,6 +17,7 @@ public sealed class GameBoardManager : TormikSingleton<GameBoardManager>
     public GameBoard? CurGameBoard;
     public GridManager? CurGridMgr;
 
+    // Handed by the scene builder, with the services below.
     public LocalDataManager? LocalDataManagerInstance;
     public GridPlatformGen? GridPlatformGenInstance;
     public TimeToSolveManager? TimeToSolveManagerInstance;
@@ -56,10 +57,10 @@ public sealed class GameBoardManager : TormikSingleton<GameBoardManager>
     public void SetUp()
     {
         var services = Services ?? throw new InvalidOperationException("the board has no services: the scene builder hands them over");
-        LocalDataManagerInstance = LocalDataManager.Instance;
-        GridPlatformGenInstance = GridPlatformGen.Instance;
-        TimeToSolveManagerInstance = TimeToSolveManager.Instance;
-        VisualDataInstance = VisualData.Instance;
+        var progress = Wired.Require(LocalDataManagerInstance, nameof(GameBoardManager));
+        var platforms = Wired.Require(GridPlatformGenInstance, nameof(GameBoardManager));
+        Wired.Require(TimeToSolveManagerInstance, nameof(GameBoardManager));
+        var visuals = Wired.Require(VisualDataInstance, nameof(GameBoardManager));
 
         if (LoopingLvlDataArr.Count == 0)
         {
@@ -73,20 +74,20 @@ public sealed class GameBoardManager : TormikSingleton<GameBoardManager>
         ContainerGo?.Destroy();
         ContainerGo = UtilsScene.CreateEmptyContainerGo(Owner);
 
-        int levelIdx = LocalDataManagerInstance.GetCurLvlIdx();
+        int levelIdx = progress.GetCurLvlIdx();
         Scene.Random.Seed(levelIdx);
 
         var (data, modifier) = DailyLevel is { } daily ? (daily, GameBoardModifier.None) : CalcLevelForIndex(levelIdx);
         CurBoardModifier = modifier;
         PrepareComingLevels(levelIdx);
 
-        var boardGo = VisualDataInstance.GameBoardPrefab!.Instantiate(ContainerGo);
+        var boardGo = visuals.GameBoardPrefab!.Instantiate(ContainerGo);
         boardGo.Transform.LocalPosition = System.Numerics.Vector3.Zero;
         CurGameBoard = boardGo.GetComponent<GameBoard>()!;
         CurGridMgr = boardGo.GetComponentInChildren<GridManager>()!;
         CurGameBoard.SetUp(data, modifier, services);
 
-        GridPlatformGenInstance.SetUp(CurGridMgr);
+        platforms.SetUp(CurGridMgr);
         SetUpTimeToSolve();
     }
 
@@ -107,7 +108,10 @@ public sealed class GameBoardManager : TormikSingleton<GameBoardManager>
         return (LoopingLvlDataArr[k % p], (GameBoardModifier)((pass + 1) % 4));
     }
 
-    private static PlayerPace Pace => EndlessProgress.Instance.Pace;
+    /// <summary>The player's pace past the catalogue, handed over by the scene builder.</summary>
+    public EndlessProgress? EndlessProgressInstance;
+
+    private PlayerPace Pace => Wired.Require(EndlessProgressInstance, nameof(GameBoardManager)).Pace;
 
     private GeneratorRequest MadeRequest(int levelIdx, GameDifficulty d)
     {
@@ -159,7 +163,7 @@ public sealed class GameBoardManager : TormikSingleton<GameBoardManager>
         return OnBoardingLvlDataArr.Length + Array.IndexOf(GenericLvlDataArr, data) + 1;
     }
 
-    public void SetUpTimeToSolve() => (TimeToSolveManagerInstance ?? TimeToSolveManager.Instance).SetUpTimeToSolve(CurGameBoard!.TimeToSolve);
+    public void SetUpTimeToSolve() => TimeToSolveManagerInstance!.SetUpTimeToSolve(CurGameBoard!.TimeToSolve);
 
     public GridManager? GetCurGridMgr() => CurGridMgr;
 

@@ -2,13 +2,13 @@ namespace Caterpillars.Game;
 
 /// <summary>
 /// What the board's views play through: the catalogue of prefabs, effects and materials, the sounds, the input that
-/// steers the board, the butterflies, the ropes' shared flash, the camera's shake and the fuse's hiss. The scene
+/// steers the board, the butterflies, the ropes' shared flash and the camera's shake. The scene
 /// builder hands it to the board; nothing on the board reaches for a manager itself.
 /// </summary>
 public sealed class BoardServices
 {
     public BoardServices(VisualData visuals, AudioManager audio, PlayerInput input, ButterflyManager butterflies,
-        ObstacleRopeMatManager ropes, CameraShake shake, ObstacleBombBurningAudio fuse)
+        ObstacleRopeMatManager ropes, CameraShake shake)
     {
         Visuals = visuals ?? throw new ArgumentNullException(nameof(visuals));
         Audio = audio ?? throw new ArgumentNullException(nameof(audio));
@@ -16,7 +16,6 @@ public sealed class BoardServices
         Butterflies = butterflies ?? throw new ArgumentNullException(nameof(butterflies));
         Ropes = ropes ?? throw new ArgumentNullException(nameof(ropes));
         Shake = shake ?? throw new ArgumentNullException(nameof(shake));
-        Fuse = fuse ?? throw new ArgumentNullException(nameof(fuse));
     }
 
     public VisualData Visuals { get; }
@@ -25,5 +24,4 @@ public sealed class BoardServices
     public ButterflyManager Butterflies { get; }
     public ObstacleRopeMatManager Ropes { get; }
     public CameraShake Shake { get; }
-    public ObstacleBombBurningAudio Fuse { get; }
 }

@@ -108,6 +108,33 @@ public sealed class GridCell : Component
     public List<GridCell> GetNeighborCells() => NeighborCells;
     public Dictionary<GridCellNeighborDir, GridCell?> GetNeighborCellsInDir() => NeighborCellsInDir;
 
+    // Pieces that hide while something covers the cell (a badge under ice, say), whichever is put on first.
+    private List<SceneObject>? _coverable;
+
+    /// <summary>Whether something covers the cell, hiding the pieces that go under a cover.</summary>
+    public bool IsCovered { get; private set; }
+
+    /// <summary>A piece that hides while the cell is covered.</summary>
+    public void HideUnderCover(SceneObject piece)
+    {
+        (_coverable ??= new List<SceneObject>()).Add(piece);
+        if (IsCovered)
+            piece.SetActive(false);
+    }
+
+    /// <summary>Something covers the cell, or has gone: the pieces under it hide or show again.</summary>
+    public void SetCovered(bool covered)
+    {
+        IsCovered = covered;
+        if (_coverable is null)
+            return;
+        foreach (var piece in _coverable)
+        {
+            if (!piece.IsDestroyed)
+                piece.SetActive(!covered);
+        }
+    }
+
     /// <summary>A piece shown on the cell (an obstacle's indicator, a moving block's tile …), or null.</summary>
     public T? Shown<T>() where T : Component
     {

@@ -22,7 +22,7 @@ public sealed class LevelCompleteEfxManager : TormikSingleton<LevelCompleteEfxMa
     /// <summary>Where each effect sits before its random offset; every pop offsets from here so offsets never add up.</summary>
     private readonly Dictionary<SceneObject, Vector3> _homePositions = new();
 
-    protected override void Start() => AudioManagerInstance = AudioManager.Instance;
+    protected override void Start() => Wired.Require(AudioManagerInstance, nameof(LevelCompleteEfxManager));
 
     public void PlayAllEfxs()
     {
@@ -54,7 +54,7 @@ public sealed class LevelCompleteEfxManager : TormikSingleton<LevelCompleteEfxMa
             efx.Transform.LocalPosition = home + new Vector3(offset.X, offset.Y, 0f);
         }
         efx.SetActive(true);
-        (AudioManagerInstance ?? AudioManager.Instance).PlayConfettiPopAudio();
+        AudioManagerInstance?.PlayConfettiPopAudio();
         if (Scene.Services.Platform == RuntimePlatform.Android)
             HapticFeedbackManager.PlayHaptic_MediumImpact();
         else

@@ -17,16 +17,28 @@ public sealed class LevelCompleteManager : TormikSingleton<LevelCompleteManager>
     public Routine? CurProgressBarCoroutine;
     public LevelStars? Stars;
 
+    // Handed by the scene builder: where the level stands, and the clock and board the stars are rated by.
+    public LocalDataManager? Progress;
+    public TimeToSolveManager? Timer;
+    public GameBoardManager? Boards;
+
+    protected override void Start()
+    {
+        Wired.Require(Progress, nameof(LevelCompleteManager));
+        Wired.Require(Timer, nameof(LevelCompleteManager));
+        Wired.Require(Boards, nameof(LevelCompleteManager));
+    }
+
     /// <summary>The stars of the last win, by the time left on the clock when it was won.</summary>
     public int EarnedStars { get; private set; }
 
-    private int WonLevel => LocalDataManager.Instance.GetCurLvlIdx() + 1;
+    private int WonLevel => Wired.Require(Progress, nameof(LevelCompleteManager)).GetCurLvlIdx() + 1;
 
     public void PrepareForLevelComplete()
     {
         int level = WonLevel;
         RateWin();
-        var table = CurFeatureData ?? FeaturePopUpManager.Instance.CurFeatureData ?? new FeatureData();
+        var table = CurFeatureData ?? new FeatureData();
         bool more = table.HasFeatureUnlockAtThisLevel(level);
         FeatureRect?.Owner.SetActive(more);
         if (more)
@@ -55,11 +67,12 @@ public sealed class LevelCompleteManager : TormikSingleton<LevelCompleteManager>
 
     private void RateWin()
     {
-        var timer = TimeToSolveManager.Instance;
-        float total = GameBoardManager.Instance.GetCurGameBoard()?.TimeToSolve ?? 0f;
+        var timer = Wired.Require(Timer, nameof(LevelCompleteManager));
+        float total = Wired.Require(Boards, nameof(LevelCompleteManager)).GetCurGameBoard()?.TimeToSolve ?? 0f;
         EarnedStars = StarRating.ForTimeLeft(timer.TimeToSolveLeft, total);
-        var progress = LocalDataManager.Instance;
-        if (!GameBoardManager.Instance.IsPlayingDaily)
+        var progress = Wired.Require(Progress, nameof(LevelCompleteManager));
+        // The day's puzzle keeps no stars: its days are counted apart.
+        if (!Wired.Require(Boards, nameof(LevelCompleteManager)).IsPlayingDaily)
             progress.SaveStars(progress.GetCurLvlIdx(), EarnedStars);
         Stars?.Show(EarnedStars);
     }

@@ -16,6 +16,9 @@ public sealed class LevelStars : Component
 
     public int Earned { get; private set; }
 
+    /// <summary>Handed by the scene builder: each star pops with a sound.</summary>
+    public AudioManager? Audio;
+
     /// <summary>Sets the stars of this win, hidden until <see cref="PopIn"/>.</summary>
     public void Show(int earned)
     {
@@ -39,7 +42,7 @@ public sealed class LevelStars : Component
     {
         yield return Wait.Seconds(delay);
         star.Owner.SetActive(true);
-        AudioManager.Instance.PlayConfettiPopAudio();
+        Audio?.PlayConfettiPopAudio();
         for (float start = Now; Now - start < PopSeconds; )
         {
             star.Transform.LocalScale = new Vector3(Easing.Evaluate(Ease.OutBack, (Now - start) / PopSeconds));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Caterpillars.Engine;
+using static Caterpillars.Game.SceneBuild;
 
 namespace Caterpillars.Game;
 
@@ -63,7 +64,7 @@ public sealed class ObstacleIceIndicator : Component
     {
         var vd = Services!.Visuals;
         var at = Transform.Position + new Vector3(0, MathF.Max(_height, SheetHeight) * 0.5f, 0);
-        var burst = vd.IceEfxPooler?.PlayAt(at);
+        var burst = vd.Kit<IceKit>().Shatter.PlayAt(at);
         burst?.GetComponent<IceShatter>()?.SetHeight(MathF.Max(_height, SheetHeight));
         Owner.SetActive(false);
     }
@@ -186,13 +187,14 @@ public sealed class IceLook : ObstacleLook<Ice.Rule>
             int left = R.Left(grid.State, cell.Index);
             if (left <= 0)
                 continue;
-            var prefab = cell.SpawnGridCellType == GridCellType.Hole ? vd.ObstacleHoleIceIndicatorPrefab : vd.ObstacleIceIndicatorPrefab;
+            var kit = vd.Kit<IceKit>();
+            var prefab = cell.SpawnGridCellType == GridCellType.Hole ? kit.OnHole : kit.OnCell;
             var ice = prefab?.Instantiate(cell.Owner).GetComponent<ObstacleIceIndicator>();
             if (ice is null)
                 continue;
             ice.Services = grid.Services;
             ice.ApplyCtText(left);
-            cell.Shown<GridCellSpawnCtIndicator>()?.Owner.SetActive(false);
+            cell.SetCovered(true);
         }
     }
 
@@ -219,10 +221,9 @@ public sealed class IceLook : ObstacleLook<Ice.Rule>
         // The ice bursts in the frame it lets go, so nothing frozen-looking is left once the caterpillar can move.
         ice.Shatter();
         ice.Owner.Destroy();
-        grid.Services.Audio.PlayIceBreak(cell.Scene.Random.Range(0.8f, 1.2f));
+        grid.VisualDataInstance.Kit<IceKit>().Break.PlayAudioWithPitchMulti(cell.Scene.Random.Range(0.8f, 1.2f));
         HapticFeedbackManager.PlayHaptic_HeavyImpact();
-        if (grid.State.Board.Rule<Cocoon.Rule>() is { } cocoon && cocoon.HeldOn(grid.State, cell.Index) > 0)
-            cell.Shown<GridCellSpawnCtIndicator>()?.Owner.SetActive(true);
+        cell.SetCovered(false);
     }
 }
 
@@ -318,9 +319,9 @@ public sealed class ObstacleStone : StrengthStone
     public IEnumerator<Wait> BreakAfterDelay()
     {
         yield return Wait.Seconds(Scene.Random.Range(0f, 0.1f));
-        var vd = Services!.Visuals;
-        vd.StoneEfxPooler?.PlayAt(Transform.Position, vd.GetColForStone());
-        Services.Audio.PlayStoneBreak(Scene.Random.Range(0.8f, 1.2f));
+        var kit = Services!.Visuals.Kit<StoneKit>();
+        kit.Broken.PlayAt(Transform.Position, Palette.Stone);
+        kit.Crumble.PlayAudioWithPitchMulti(Scene.Random.Range(0.8f, 1.2f));
         HapticFeedbackManager.PlayHaptic_HeavyImpact();
         Owner.Destroy();
     }
@@ -445,9 +446,10 @@ public sealed class ObstacleMultiColStone : ColStoneBase
         _pendingColTypes.Remove(colType);
         // The gem bursts in its own colour as it goes; its empty socket stays behind.
         var vd = Services!.Visuals;
-        vd.FragmentPopEfxPooler?.PlayAt(r.Transform.Position, vd.GetColForBlock(colType));
+        var kit = vd.Kit<StoneKit>();
+        kit.GemPopped.PlayAt(r.Transform.Position, vd.GetColForBlock(colType));
         r.Owner.SetActive(false);
-        r.Material = vd.ColStoneCollectedMat;
+        r.Material = kit.Collected;
         int strength = _pendingColTypes.Count;
         ApplyColStoneStrength(strength);
         return strength <= 0;
@@ -459,8 +461,7 @@ public sealed class StoneLook : ObstacleLook<Stone.Rule>
 {
     public override void Build(GridManager grid)
     {
-        if (grid.VisualDataInstance?.ObstacleStonePrefab is not { } prefab)
-            return;
+        var prefab = grid.VisualDataInstance.Kit<StoneKit>().Stone;
         foreach (var cell in grid.AllGridCells)
         {
             int left = R.Left(grid.State, cell.Index);
@@ -491,7 +492,7 @@ public sealed class ColourStoneLook : ObstacleLook<ColourStone.Rule>
             var pieces = R.PiecesLeft(grid.State, cell.Index);
             if (pieces.Count == 0 || cell.Record?.Get<ColourStoneSpec>() is not { } spec)
                 continue;
-            var stone = vd.GetColStonePrefab(spec.Colours.Length)?.Instantiate(cell.Owner).GetComponent<ObstacleMultiColStone>();
+            var stone = vd.Kit<StoneKit>().ColourStonePrefab(spec.Colours.Length, grid.Scene.Log)?.Instantiate(cell.Owner).GetComponent<ObstacleMultiColStone>();
             stone?.SetUp(grid.Services, spec.Colours);
         }
     }
@@ -514,91 +515,158 @@ public sealed class ColourStoneLook : ObstacleLook<ColourStone.Rule>
         yield return Wait.Seconds(cell.Scene.Random.Range(0f, 0.1f));
         var services = cell.CurGridMgr!.Services;
         var vd = services.Visuals;
-        vd.StoneEfxPooler?.PlayAt(cell.WorldPos, vd.GetColForBlock(colour));
-        services.Audio.PlayStoneBreak(cell.Scene.Random.Range(0.8f, 1.2f));
+        var kit = vd.Kit<StoneKit>();
+        kit.Broken.PlayAt(cell.WorldPos, vd.GetColForBlock(colour));
+        kit.Crumble.PlayAudioWithPitchMulti(cell.Scene.Random.Range(0.8f, 1.2f));
         HapticFeedbackManager.PlayHaptic_HeavyImpact();
     }
 }
 
-/// <summary>The badge on a cocoon cell: how many blocks it still holds.</summary>
-public sealed class GridCellSpawnCtIndicator : Component
+/// <summary>
+/// The stones' models, rubble and crumble, made once per game: the plain stone with its count, and the colour stones,
+/// one model for each number of gems (one to five), with the dull socket a gem leaves when it pops out.
+/// </summary>
+public sealed class StoneKit : LookKit
 {
-    public const float SquashDuration = 0.3f;
+    private readonly Material _stone = new("Stone", Palette.Stone) { Gloss = 0.15f };
+    private readonly Material _badge = new("StoneBadge", Color.FromRgb(0x4A4D55)) { Gloss = 0.4f };
+    private readonly Material _collected = new("ColStoneCollected", Color.FromRgb(0x5B5E66)) { Gloss = 0.1f };
 
-    public WorldText? CtText;
-    /// <summary>The silk pod, which gives a little heave each time it lets a block out.</summary>
-    public SceneObject? Pod;
+    public Prefab Stone { get; private set; } = null!;
 
-    /// <summary>What it plays through, handed over by the cocoon's look.</summary>
-    public BoardServices? Services;
+    /// <summary>The colour stones' models, by number of gems less one.</summary>
+    public readonly Prefab?[] ColourStones = new Prefab?[5];
 
-    private int _shownCt = -1;
-    private float _squashStart = float.NegativeInfinity;
+    /// <summary>What a gem's socket wears once its caterpillar is in.</summary>
+    public Material Collected => _collected;
 
-    public void ApplyCtText(int ct)
+    public EfxPooler Broken { get; private set; } = null!;
+    public EfxPooler GemPopped { get; private set; } = null!;
+    public AudioCollectionManager Crumble { get; private set; } = null!;
+
+    internal override void Build(LookKitBuilder b)
     {
-        // The count only drops when the cocoon has let a block out.
-        if (_shownCt > ct)
-            PlayRelease();
-        _shownCt = ct;
-        if (CtText is not null)
-            CtText.Text = ct.ToString();
+        Stone = StonePrefab(b.Materials);
+        for (int i = 0; i < ColourStones.Length; i++)
+            ColourStones[i] = ColourStonePrefab(i + 1, b.Materials);
+        Broken = b.EfxPool("StoneEfxPool", Rubble, 2);
+        GemPopped = b.EfxPool("FragmentPopEfxPool", GemPop, 2, displayDuration: 1f);
+        Crumble = b.Sound("StoneBreak", "stone_break", 2);
     }
 
-    /// <summary>The cocoon has let its last block out: the badge goes, with the same puff as the others.</summary>
-    public void Empty()
+    internal override void OnLevelStart() => Broken.SetUp();
+
+    /// <summary>The model of a colour stone of <paramref name="colours"/> gems; a count it has none for is logged.</summary>
+    public Prefab? ColourStonePrefab(int colours, ILog log)
     {
-        if (_shownCt >= 2)
-            PlayRelease();
-        _shownCt = -1;
-        Owner.SetActive(false);
+        if (colours is >= 1 and <= 5)
+            return ColourStones[colours - 1];
+        log.Error("Don't have support for stone color count " + colours);
+        return null;
     }
 
-    /// <summary>A puff of silk and a soft pop as the cocoon lets the next block out; the step under it gives the tap.</summary>
-    private void PlayRelease()
+    private static Prefab Rubble => EffectCatalogue.Burst("StoneBreak", e =>
     {
-        Services!.Visuals.CocoonPuffEfxPooler?.PlayAt(Transform.Position + new Vector3(0, 0.7f, 0));
-        Services.Audio.PlayCocoonRelease(1f);
-        _squashStart = Now;
-    }
+        e.BurstCount = 16;
+        e.SpeedMin = 2f;
+        e.SpeedMax = 4f;
+        e.LifeMin = 0.35f;
+        e.LifeMax = 0.7f;
+        e.Gravity = -12f;
+        e.SizeMin = 0.08f;
+        e.SizeMax = 0.16f;
+        e.Shape = "Shard";
+    });
 
-    protected override void Update()
+    /// <summary>The gem a colour stone gives up, bursting in its own colour (the caller tints it).</summary>
+    private static Prefab GemPop => EffectCatalogue.Burst("FragmentPop", e =>
     {
-        if (Pod is null)
-            return;
-        float t = (Now - _squashStart) / SquashDuration;
-        float heave = t is >= 0f and < 1f ? 0.12f * MathF.Sin(MathF.PI * t) * (1f - t) : 0f;
-        Pod.Transform.LocalScale = new Vector3(1f + heave, 1f - heave, 1f + heave);
-    }
-}
+        e.BurstCount = 10;
+        e.SpeedMin = 1.5f;
+        e.SpeedMax = 3f;
+        e.LifeMin = 0.25f;
+        e.LifeMax = 0.5f;
+        e.Gravity = -8f;
+        e.SizeMin = 0.05f;
+        e.SizeMax = 0.09f;
+        e.Shape = "Shard";
+    });
 
-/// <summary>Puts a badge on every cocoon, counting the blocks it holds (the one on it included), down to none.</summary>
-public sealed class CocoonLook : ObstacleLook<Cocoon.Rule>
-{
-    public override void Build(GridManager grid)
+    /// <summary>A puff of grit when a stone takes a point.</summary>
+    private static ParticleEffect StoneDust(SceneObject parent, float height) => Node("Dust", parent, V(0, height, 0)).AddComponent<ParticleEffect>(e =>
     {
-        if (grid.VisualDataInstance?.GridCellSpawnCtIndicatorPrefab is not { } prefab)
-            return;
-        foreach (var cell in grid.AllGridCells)
+        e.PlayOnEnable = false;
+        e.BurstCount = 10;
+        e.StartColor = Color.FromRgb(0xD9D6CE);
+        e.SpeedMin = 0.8f;
+        e.SpeedMax = 1.8f;
+        e.LifeMin = 0.25f;
+        e.LifeMax = 0.5f;
+        e.Gravity = -6f;
+        e.SpawnRadius = 0.3f;
+        e.SizeMin = 0.04f;
+        e.SizeMax = 0.08f;
+        e.Shape = "Shard";
+    });
+
+    private Prefab StonePrefab(MaterialLibrary m) => new("ObstacleStone", parent =>
+    {
+        var go = Node("ObstacleStone", parent);
+        var bounce = Node("Bounce", go);
+        Mesh("Rock", bounce, "Rock", _stone, V(0, 0.34f, 0), V(0.92f, 0.72f, 0.92f), shadow: true);
+        // Cracks spread over the top as the stone loses points; the last stage shows just before it breaks.
+        var cracks = new List<SceneObject>();
+        for (int i = 1; i <= ObstacleStone.CrackStages; i++)
         {
-            int held = R.HeldOn(grid.State, cell.Index);
-            if (held <= 0 || prefab.Instantiate(cell.Owner).GetComponent<GridCellSpawnCtIndicator>() is not { } badge)
-                continue;
-            badge.Services = grid.Services;
-            badge.ApplyCtText(held + 1);
-            // Under ice the count waits until the ice has gone.
-            if (cell.Shown<ObstacleIceIndicator>() is not null)
-                badge.Owner.SetActive(false);
+            var crack = Node($"Cracks{i}", bounce, V(0, 0.715f, 0), V(0.66f, 1f, 0.66f));
+            crack.AddComponent<SpriteRenderer>(r => { r.Sprite = $"Cracks{i}"; r.Color = Color.FromRgb(0x2E2C30); });
+            cracks.Add(crack);
         }
-    }
+        var text = Text("Strength", bounce, V(0, 0.86f, 0), 0.38f, Color.White);
+        var pulse = bounce.AddComponent<ObjPulseAnimator>();
+        var dust = StoneDust(go, 0.6f);
+        go.AddComponent<ObstacleStone>(s =>
+        {
+            s.StrengthText = text;
+            s.CurObjPulseAnimator = pulse;
+            s.TextUpdateEfxs.Add(dust);
+            s.CrackGos.AddRange(cracks);
+        });
+        return go;
+    });
 
-    public override void OnEvent(GridManager grid, in BoardEvent e)
+    private Prefab ColourStonePrefab(int fragments, MaterialLibrary m) => new($"ColStone{fragments}", parent =>
     {
-        if (e.Kind != BoardEventKind.LetOut || grid.AllGridCells[e.Cell].Shown<GridCellSpawnCtIndicator>() is not { } badge)
-            return;
-        if (e.Value > 0)
-            badge.ApplyCtText(e.Value + 1);
-        else
-            badge.Empty();
-    }
+        var go = Node($"ColStone{fragments}", parent);
+        var bounce = Node("Bounce", go);
+        Mesh("Core", bounce, "Rock", _stone, V(0, 0.3f, 0), V(0.88f, 0.6f, 0.88f), shadow: true);
+        // Big gems, one per colour still wanted, each in a dark socket that stays behind once its gem is taken.
+        float size = fragments switch { 1 => 0.46f, 2 => 0.36f, 3 => 0.32f, 4 => 0.29f, _ => 0.27f };
+        float ring = fragments switch { 1 => 0f, 2 => 0.17f, 3 => 0.19f, 4 => 0.2f, _ => 0.22f };
+        var renderers = new List<MeshRenderer>();
+        for (int i = 0; i < fragments; i++)
+        {
+            // The first gem sits toward the camera, the rest go round.
+            float a = MathF.PI / 2f + MathF.PI * 2f * i / fragments;
+            var at = V(MathF.Cos(a) * ring, 0.6f, -MathF.Sin(a) * ring);
+            Mesh($"Socket{i}", bounce, "SphereSmall", _collected, at, V(size * 0.85f, 0.08f, size * 0.85f), decal: 1);
+            var gem = Mesh($"Fragment{i}", bounce, "Gem", null, at + V(0, size * 0.3f, 0), V(size, size * 0.75f, size), decal: 2);
+            renderers.Add(gem);
+            ColourMarkBuild.Add(bounce, gem, at + V(0, size * 0.8f, 0), MathF.Min(0.3f, size * 0.9f));
+        }
+        // The count of gems still wanted sits on a badge at the corner, clear of the gems.
+        // The badge hangs under the text, so it hides with the count once one gem is left.
+        var text = Text("Strength", bounce, V(0.34f, 0.66f, 0.34f), 0.28f, Color.White);
+        Mesh("Badge", text.Owner, "Cylinder", _badge, V(0, -0.04f, 0), V(0.34f, 0.05f, 0.34f), decal: 1);
+        var pulse = bounce.AddComponent<ObjPulseAnimator>();
+        var dust = StoneDust(go, 0.6f);
+        go.AddComponent<ObstacleMultiColStone>(s =>
+        {
+            s.CurMeshRenderers.AddRange(renderers);
+            s.StrengthText = text;
+            s.CurObjPulseAnimator = pulse;
+            s.TextUpdateEfxs.Add(dust);
+        });
+        return go;
+    });
 }

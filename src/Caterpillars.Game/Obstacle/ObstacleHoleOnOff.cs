@@ -1,5 +1,6 @@
 using System.Numerics;
 using Caterpillars.Engine;
+using static Caterpillars.Game.SceneBuild;
 
 namespace Caterpillars.Game;
 
@@ -90,8 +91,9 @@ public sealed class ObstacleHoleOnOff : Component
     /// <summary>A turn flips the hole: a puff over it, a metal clack and a light tap. The set-up pose plays nothing.</summary>
     private void PlayFlipFeedback()
     {
-        Grid!.Services.Visuals.HoleFlipEfxPooler?.PlayAt(Transform.Position);
-        Grid.Services.Audio.PlayHoleFlip(Scene.Random.Range(0.9f, 1.1f));
+        var kit = Grid!.VisualDataInstance.Kit<GateKit>();
+        kit.Flip.PlayAt(Transform.Position);
+        kit.Clack.PlayAudioWithPitchMulti(Scene.Random.Range(0.9f, 1.1f));
         HapticFeedbackManager.PlayHaptic_LightImpact();
     }
 
@@ -156,7 +158,7 @@ public sealed class FlipFlopHoleLook : ObstacleLook<FlipFlopHole.Rule>
 
     public override void OnHoleBuilt(GridManager grid, GridCell cell, PlatformCellHole hole)
     {
-        if (R.CapOf(cell.Index) == HoleCapType.CloseNever || grid.VisualDataInstance?.ObstacleHoleOnOffPrefab is not { } prefab)
+        if (R.CapOf(cell.Index) == HoleCapType.CloseNever || grid.VisualDataInstance.Kit<GateKit>().Gate is not { } prefab)
             return;
         var gate = prefab.Instantiate(hole.Owner).GetComponent<ObstacleHoleOnOff>()!;
         gate.Grid = grid;
@@ -178,4 +180,79 @@ public sealed class FlipFlopHoleLook : ObstacleLook<FlipFlopHole.Rule>
         else
             gate.OpenHole(false);
     }
+}
+
+/// <summary>The gate's iris with its lamps, the dust of a flip and its clack, made once per game.</summary>
+public sealed class GateKit : LookKit
+{
+    private readonly Material _leaf = new("GateLeaf", Color.FromRgb(0x9AA2AE)) { Gloss = 0.8f };
+    private readonly Material _leafDark = new("GateLeafDark", Color.FromRgb(0x6F7683)) { Gloss = 0.7f };
+
+    public Prefab Gate { get; private set; } = null!;
+    public EfxPooler Flip { get; private set; } = null!;
+    public AudioCollectionManager Clack { get; private set; } = null!;
+
+    internal override void Build(LookKitBuilder b)
+    {
+        Gate = GatePrefab();
+        Flip = b.EfxPool("HoleFlipEfxPool", Dust, 2, displayDuration: 1f);
+        // Every capped hole flips on the same turn: one clack stands for all of them.
+        Clack = b.Sound("HoleFlip", "hole_flip", 2, coolOff: 0.05f, volume: 0.8f);
+    }
+
+    /// <summary>A puff of dust where a gate's leaves twist open or shut; white so it shows on the dark pit.</summary>
+    private static Prefab Dust => EffectCatalogue.Burst("HoleFlip", e =>
+    {
+        e.BurstCount = 10;
+        e.StartColor = Color.FromRgb(0xF4F1E8);
+        e.SpeedMin = 0.8f;
+        e.SpeedMax = 1.8f;
+        e.LifeMin = 0.2f;
+        e.LifeMax = 0.4f;
+        e.Spread = 1.2f;
+        e.Gravity = -2f;
+        e.SpawnRadius = 0.3f;
+        e.SizeMin = 0.04f;
+        e.SizeMax = 0.08f;
+    });
+
+    private Prefab GatePrefab() => new("HoleGate", parent =>
+    {
+        var go = Node("HoleGate", parent, V(0, 0.33f, 0));
+        // Six steel leaves of an iris, each hinged on the rim (under the ring's lip) and reaching in to the middle.
+        var iris = Node("Iris", go);
+        var leaves = new List<SceneObject>();
+        const float Rim = 0.39f;
+        for (int i = 0; i < 6; i++)
+        {
+            float a = MathF.PI * 2f * i / 6;
+            var leaf = Node("Leaf", iris, V(MathF.Sin(a) * Rim, 0.004f * (i % 2), MathF.Cos(a) * Rim), S(ObstacleHoleOnOff.ClosedLeaf));
+            leaf.Transform.LocalRotation = Rotations.Yaw(a * 180f / MathF.PI);
+            // Every other leaf overlaps its neighbours a hair higher: one layer up, so the two never tie.
+            Mesh("Blade", leaf, "IrisLeaf", i % 2 == 0 ? _leaf : _leafDark, decal: i % 2);
+            leaves.Add(leaf);
+        }
+        // The lamps, set in the front of the ring (a hedge in front of the hole still leaves them in view): now, and
+        // after the next caterpillar goes in.
+        var openLamp = new Material("GateOpen", Color.FromRgb(0x4FE35A), Shading.Unlit);
+        var shutLamp = new Material("GateShut", Color.FromRgb(0xFF4A3A), Shading.Unlit);
+        Mesh("NowSocket", go, "SphereSmall", _leafDark, V(-0.1f, 0.045f, -0.41f), V(0.2f, 0.07f, 0.2f), decal: 1);
+        Mesh("NextSocket", go, "SphereSmall", _leafDark, V(0.12f, 0.045f, -0.41f), V(0.14f, 0.06f, 0.14f), decal: 1);
+        var now = Mesh("NowLamp", go, "SphereSmall", openLamp, V(-0.1f, 0.08f, -0.41f), V(0.16f, 0.1f, 0.16f), decal: 2);
+        var next = Mesh("NextLamp", go, "SphereSmall", shutLamp, V(0.12f, 0.075f, -0.41f), V(0.1f, 0.07f, 0.1f), decal: 2);
+        // A glint on each lamp, toward the sun: glass lamps, not painted dots.
+        var glint = new Material("GateGlint", Color.White, Shading.Unlit);
+        Mesh("NowGlint", go, "SphereSmall", glint, V(-0.125f, 0.125f, -0.39f), V(0.05f, 0.025f, 0.04f), decal: 3);
+        Mesh("NextGlint", go, "SphereSmall", glint, V(0.104f, 0.106f, -0.395f), V(0.032f, 0.018f, 0.026f), decal: 3);
+        go.AddComponent<ObstacleHoleOnOff>(h =>
+        {
+            h.Iris = iris;
+            h.Leaves.AddRange(leaves);
+            h.NowLamp = now;
+            h.NextLamp = next;
+            h.OpenLampMat = openLamp;
+            h.ClosedLampMat = shutLamp;
+        });
+        return go;
+    });
 }

@@ -1,3 +1,5 @@
+using Caterpillars.Engine;
+
 namespace Caterpillars.Game;
 
 /// <summary>
@@ -59,4 +61,68 @@ public static class ObstacleLooks
         }
         return looks.ToArray();
     }
+}
+
+/// <summary>
+/// What an obstacle's look makes once for a whole game, beside its look: its models, effect pools, materials and
+/// sounds. Every kit is found in the assembly and built with the visual catalogue, one per scene (scenes may be built
+/// side by side); the look reaches its kit by type through <see cref="VisualData.Kit{T}"/>. A kit may also dress a
+/// caterpillar's head for its own case (a lone head waiting in a cocoon).
+/// </summary>
+public abstract class LookKit
+{
+    internal abstract void Build(LookKitBuilder b);
+
+    /// <summary>A level is being built: what the last one left in use goes back.</summary>
+    internal virtual void OnLevelStart() { }
+
+    /// <summary>Adds what the kit shows on a head when its face is hidden; returns it, hidden, or null.</summary>
+    internal virtual SceneObject? DressHead(SceneObject head, List<MeshRenderer> bodyRenderers) => null;
+}
+
+/// <summary>What a kit builds with: the shared materials, and the roots its pools and sounds go under.</summary>
+internal sealed class LookKitBuilder
+{
+    private readonly SceneObject _pools, _sounds;
+
+    public LookKitBuilder(MaterialLibrary materials, SceneObject pools, SceneObject sounds)
+    {
+        Materials = materials;
+        (_pools, _sounds) = (pools, sounds);
+    }
+
+    public MaterialLibrary Materials { get; }
+
+    public ObjPooler ObjPool(string name, Prefab prefab, int startCount) => SceneBuild.Pool<ObjPooler>(_pools, name, prefab, startCount);
+
+    /// <summary>A pool of a burst; each shown for <paramref name="displayDuration"/> seconds if given, else for the pool's default.</summary>
+    public EfxPooler EfxPool(string name, Prefab prefab, int startCount, float? displayDuration = null) =>
+        SceneBuild.Pool<EfxPooler>(_pools, name, prefab, startCount, p =>
+        {
+            if (displayDuration is { } d)
+                p.DisplayDuration = d;
+        });
+
+    public AudioCollectionManager Sound(string name, string clip, int sources, float coolOff = 0f, float volume = 1f) =>
+        SoundCatalogue.Collection(_sounds, name, clip, sources, coolOff, volume);
+
+    /// <summary>One looping source of a clip, started and stopped by the look.</summary>
+    public AudioSource Loop(string name, string clip, float volume) => new SceneObject(name, _sounds).AddComponent<AudioSource>(s =>
+    {
+        s.Clip = clip;
+        s.Loop = true;
+        s.Volume = volume;
+    });
+}
+
+/// <summary>Every kit the game knows, found once in the assembly.</summary>
+internal static class LookKits
+{
+    private static readonly Type[] Types = typeof(LookKit).Assembly.GetTypes()
+        .Where(t => t.IsSubclassOf(typeof(LookKit)) && !t.IsAbstract)
+        .OrderBy(t => t.Name, StringComparer.Ordinal)
+        .ToArray();
+
+    /// <summary>A fresh kit of every kind, in the order of their names, to be built.</summary>
+    public static LookKit[] Create() => Types.Select(t => (LookKit)Activator.CreateInstance(t)!).ToArray();
 }

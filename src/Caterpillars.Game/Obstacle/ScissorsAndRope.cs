@@ -1,5 +1,6 @@
 using System.Numerics;
 using Caterpillars.Engine;
+using static Caterpillars.Game.SceneBuild;
 
 namespace Caterpillars.Game;
 
@@ -136,7 +137,7 @@ public sealed class ObstacleScissors : Component, IBlockRider
             case ObstacleScissorsState.Cutting:
                 TargetRope?.SetCuttingByScissors();
                 CurStateDuration = Constants.ScissorRopeCutDur;
-                Grid!.Services.Audio.PlayScissorsCut(Scene.Random.Range(0.8f, 1.2f));
+                Grid!.VisualDataInstance.Kit<RopeKit>().Snip.PlayAudioWithPitchMulti(Scene.Random.Range(0.8f, 1.2f));
                 HapticFeedbackManager.PlayHaptic_HeavyImpact();
                 break;
             case ObstacleScissorsState.CuttingCompleted:
@@ -251,7 +252,7 @@ public sealed class ObstacleRope : Component
             return;
         if (state == ObstacleRopeState.Done)
         {
-            var fx = _services!.Visuals.RopeCutEfxPooler?.PlayAt(ContainerGo?.Transform.Position ?? Transform.Position);
+            var fx = _services!.Visuals.Kit<RopeKit>().Cut.PlayAt(ContainerGo?.Transform.Position ?? Transform.Position);
             if (fx is not null)
                 fx.Transform.Rotation = Transform.Rotation;
             ContainerGo.SetActiveSafe(false);
@@ -357,9 +358,9 @@ public sealed class RopeAndScissorsLook : ObstacleLook<RopeAndScissors.Rule>
 
     public override void Build(GridManager grid)
     {
-        var vd = grid.VisualDataInstance!;
+        var kit = grid.VisualDataInstance.Kit<RopeKit>();
         _scissors = new ObstacleScissors?[R.Scissors.Count];
-        for (int i = 0; i < _scissors.Length && vd.ObstacleScissorsPool is { } pool; i++)
+        for (int i = 0; i < _scissors.Length && kit.Scissors is { } pool; i++)
         {
             var (caterpillar, block) = On(grid, R.Scissors[i]);
             var scissors = pool.CalcFree<ObstacleScissors>();
@@ -368,7 +369,7 @@ public sealed class RopeAndScissorsLook : ObstacleLook<RopeAndScissors.Rule>
             _scissors[i] = scissors;
         }
         _ropes = new ObstacleRope?[R.Ropes.Count];
-        for (int i = 0; i < _ropes.Length && vd.ObstacleRopePool is { } pool; i++)
+        for (int i = 0; i < _ropes.Length && kit.Ropes is { } pool; i++)
         {
             var (caterpillar, block) = On(grid, R.Ropes[i]);
             var rope = pool.CalcFree<ObstacleRope>();
@@ -458,4 +459,129 @@ public sealed class ObstacleRopeMatManager : TormikSingleton<ObstacleRopeMatMana
             CurObstacleRopeMatState = ObstacleRopeMatState.Idle;
         }
     }
+}
+
+/// <summary>
+/// The scissors' and the rope's models, the shreds of a cut rope and the snip, made once per game. Ropes on the board
+/// wear one shared material, so that a cut's flash shows on every rope at once.
+/// </summary>
+public sealed class RopeKit : LookKit
+{
+    private readonly Material _rope = new("Rope", Color.FromRgb(0xB98B4E)) { Gloss = 0.1f };
+
+    /// <summary>What every rope on a board wears; the flash after a cut colours it.</summary>
+    public Material SharedRope { get; } = new("RopeShared", Color.FromRgb(0xB98B4E)) { Gloss = 0.1f };
+
+    public ObjPooler Scissors { get; private set; } = null!;
+    public ObjPooler Ropes { get; private set; } = null!;
+    public EfxPooler Cut { get; private set; } = null!;
+    public AudioCollectionManager Snip { get; private set; } = null!;
+
+    internal override void Build(LookKitBuilder b)
+    {
+        Scissors = b.ObjPool("ObstacleScissorsPool", ScissorsPrefab(b.Materials), 2);
+        Ropes = b.ObjPool("ObstacleRopePool", RopePrefab(b.Materials), 2);
+        var authored = Ropes.ObjPrefab!;
+        Ropes.ObjPrefab = new Prefab(authored.Name, parent =>
+        {
+            var go = authored.Instantiate(parent);
+            // The rope itself, not its wooden stake.
+            foreach (var r in go.GetComponentsInChildren<MeshRenderer>())
+            {
+                if (r.Material == _rope)
+                    r.Material = SharedRope;
+            }
+            return go;
+        });
+        Cut = b.EfxPool("RopeCutEfxPool", Shreds, 1);
+        Snip = b.Sound("ScissorsCut", "scissors_cut", 2);
+    }
+
+    internal override void OnLevelStart()
+    {
+        Scissors.ClaimAllUsedGos();
+        Ropes.ClaimAllUsedGos();
+    }
+
+    private static Prefab Shreds => EffectCatalogue.Burst("RopeCut", e =>
+    {
+        e.BurstCount = 14;
+        e.StartColor = Color.FromRgb(0xC99A5B);
+        e.SpeedMin = 1.5f;
+        e.SpeedMax = 3f;
+        e.LifeMin = 0.3f;
+        e.LifeMax = 0.6f;
+        e.SizeMin = 0.05f;
+        e.SizeMax = 0.1f;
+        e.Shape = "Shard";
+    });
+
+    private static Prefab ScissorsPrefab(MaterialLibrary m) => new("ObstacleScissors", parent =>
+    {
+        var go = Node("ObstacleScissors", parent);
+        // Lying on the caterpillar's back, open: two steel blades crossing at a screw, each with its own red finger
+        // loop out behind the other blade, so the pair reads as scissors from above on any body colour.
+        var container = Node("ContainerGo", go, V(0, 0.7f, 0), S(1.25f));
+        var left = Node("LeftBlade", container);
+        var right = Node("RightBlade", container, V(0, 0.055f, 0));
+        foreach (var (blade, side) in new[] { (left, -1f), (right, 1f) })
+        {
+            Mesh("Blade", blade, "ScissorBlade", m.Steel, V(side * 0.02f, 0, 0), V(side * 0.85f, 1f, 0.5f));
+            // The shank runs back from the screw to the loop, bent out to the blade's other side.
+            Mesh("Shank", blade, "Cube", m.Handle, V(-side * 0.05f, 0.02f, -0.12f), V(0.06f, 0.04f, 0.18f), V(0, -side * 28f, 0));
+            Mesh("Loop", blade, "Torus", m.Handle, V(-side * 0.12f, 0.02f, -0.28f), V(0.32f, 0.3f, 0.5f), V(90, 0, 0));
+        }
+        Mesh("Screw", container, "Cylinder", m.BladeEdge, V(0, 0.09f, 0), V(0.07f, 0.04f, 0.07f), decal: 1);
+        var trail = go.AddComponent<TrailRenderer>(t =>
+        {
+            t.Color = Color.White.WithAlpha(0.6f);
+            t.Width = 0.12f;
+            t.Lifetime = 0.25f;
+        });
+        go.AddComponent<ObstacleScissors>(s =>
+        {
+            s.ContainerGo = container;
+            s.LeftBladeGo = left;
+            s.RightBladeGo = right;
+            s.MoveTrail = trail;
+        });
+        return go;
+    });
+
+    private Prefab RopePrefab(MaterialLibrary m) => new("ObstacleRope", parent =>
+    {
+        var go = Node("ObstacleRope", parent);
+        // Authored round a body part of 0.62 across; the component fits it to the part it ties (a head is larger).
+        var container = Node("ContainerGo", go, V(0, VisualCatalogue.BodyHeight, 0));
+        var pieces = new List<SceneObject>();
+        // Two turns crossing over the back and one straight between them: bound rope, not a wooden band. The knot,
+        // a small bow, sits on top whichever way the body lies.
+        foreach (var (z, yaw) in new[] { (-0.05f, 22f), (0.05f, -22f), (0f, 0f) })
+        {
+            var piece = Node("RopeTurn", container, V(0, 0, z));
+            piece.Transform.LocalRotation = Rotations.Yaw(yaw);
+            Mesh("Turn", piece, "Torus", _rope, default, V(0.84f, 0.84f, 0.34f), decal: 1);
+            pieces.Add(piece);
+        }
+        var knot = Node("Knot", container, V(0, 0.35f, 0));
+        Mesh("Knot", knot, "SphereSmall", _rope, default, V(0.14f, 0.11f, 0.14f), decal: 2);
+        foreach (float side in new[] { -1f, 1f })
+            Mesh("Bow", knot, "Torus", _rope, V(side * 0.1f, 0.03f, 0), V(0.22f, 0.17f, 0.4f), V(0, 90, side * 25f), decal: 2);
+        pieces.Add(knot);
+        // A slack line from the band's side down to the ground and on to a short peg with a loop round it, on the side
+        // of the body away from the player (see the component).
+        var tether = Node("Tether", go);
+        Stick("Line", tether, _rope, V(0.4f, 0.32f, 0), V(0.58f, 0.07f, 0.04f), 0.045f);
+        Stick("Line", tether, _rope, V(0.58f, 0.07f, 0.04f), V(0.73f, 0.05f, 0f), 0.045f);
+        Mesh("Loop", tether, "Torus", _rope, V(0.79f, 0.06f, 0), V(0.2f, 0.2f, 0.3f), V(90, 0, 0));
+        Mesh("Peg", tether, "Cylinder", m.Stake, V(0.79f, 0.12f, 0), V(0.09f, 0.24f, 0.09f), shadow: true);
+        Mesh("PegTop", tether, "SphereSmall", m.Stake, V(0.79f, 0.24f, 0), V(0.13f, 0.07f, 0.13f));
+        go.AddComponent<ObstacleRope>(r =>
+        {
+            r.ContainerGo = container;
+            r.TetherGo = tether;
+            r.RopesGo = pieces.ToArray();
+        });
+        return go;
+    });
 }

@@ -21,9 +21,12 @@ public sealed class GameDifficultyManager : TormikSingleton<GameDifficultyManage
     /// <summary>Border colour per difficulty, indexed the same way.</summary>
     public Color[] DifficultyColors = Array.Empty<Color>();
 
+    /// <summary>Handed by the scene builder: the board whose difficulty is shown.</summary>
+    public GameBoardManager? Boards;
+
     public void SetUp()
     {
-        var d = GameBoardManager.Instance.GetCurGameBoard()?.CurGameDifficulty ?? GameDifficulty.Easy;
+        var d = Wired.Require(Boards, nameof(GameDifficultyManager)).GetCurGameBoard()?.CurGameDifficulty ?? GameDifficulty.Easy;
         int i = (int)d;
         string label = GetDifficultyText(d);
         if (DifficultyText is not null)

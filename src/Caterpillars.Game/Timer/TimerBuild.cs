@@ -5,7 +5,7 @@ namespace Caterpillars.Game;
 /// <summary>Wires the countdown with its warning and tick, and the difficulty badge beside it.</summary>
 internal static class TimerBuild
 {
-    public static TimeToSolveManager Build(SceneParts p, AudioSource timerTick)
+    public static (TimeToSolveManager Timer, GameDifficultyManager Difficulty) Build(SceneParts p, AudioSource timerTick)
     {
         var ui = p.Ui;
         var timer = p.Managers.AddComponent<TimeToSolveManager>(t =>
@@ -17,7 +17,7 @@ internal static class TimerBuild
             t.TimerTickAudioSource = timerTick;
             t.IdleTextColor = UiBuild.Ink;
         });
-        p.Managers.AddComponent<GameDifficultyManager>(d =>
+        var difficulty = p.Managers.AddComponent<GameDifficultyManager>(d =>
         {
             d.DifficultyText = ui.DifficultyText;
             d.DifficultyBadge = ui.DifficultyBadge;
@@ -29,6 +29,6 @@ internal static class TimerBuild
             d.DifficultySprites = new[] { "Pill", "Pill", "PillHard", "PillVeryHard" };
             d.DifficultyColors = new[] { Color.White, Color.FromRgb(0xFFF4D6), Color.FromRgb(0xEEE4FF), Color.FromRgb(0xE2D4FF) };
         });
-        return timer;
+        return (timer, difficulty);
     }
 }

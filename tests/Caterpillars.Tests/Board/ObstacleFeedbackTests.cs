@@ -51,7 +51,7 @@ public class ObstacleFeedbackTests
         Assert.Equal(1, game.SoundPlays("HoleFlip"));
         Assert.Contains(HapticPreset.LightImpact, game.HapticsSince(haptics));
         var vd = game.Host.Current(() => VisualData.Instance);
-        Assert.Contains(vd.HoleFlipEfxPooler!.UsedEfxGos, e => e.ActiveSelf);
+        Assert.Contains(vd.Kit<GateKit>().Flip.UsedEfxGos, e => e.ActiveSelf);
     }
 
     [Fact]
@@ -125,7 +125,7 @@ public class ObstacleFeedbackTests
         Assert.True(head.DeadFaceGo!.ActiveSelf);
         Assert.False(head.LiveFaceGo!.ActiveSelf);
         var vd = game.Host.Current(() => VisualData.Instance);
-        Assert.Contains(vd.BombExplodedEfxPooler!.UsedEfxGos, e => e.ActiveSelf);
+        Assert.Contains(vd.Kit<BombKit>().Burnt.UsedEfxGos, e => e.ActiveSelf);
     }
 
     [Fact]
@@ -156,7 +156,7 @@ public class ObstacleFeedbackTests
         // Three blocks in the cocoon, the one on it included: two more come out.
         Assert.Equal(2, game.SoundPlays("CocoonRelease"));
         var vd = game.Host.Current(() => VisualData.Instance);
-        Assert.Contains(vd.CocoonPuffEfxPooler!.UsedEfxGos, e => e.ActiveSelf);
+        Assert.Contains(vd.Kit<CocoonKit>().Puff.UsedEfxGos, e => e.ActiveSelf);
     }
 
     [Fact]

@@ -59,15 +59,12 @@ public class VisualDataTests
     [InlineData(5)]
     public void Stones_of_one_to_five_colours_have_their_own_model(int colours)
     {
-        var (s, vd) = Catalogue(5);
+        var (s, _) = Catalogue(5);
         var models = Enumerable.Range(1, 5).Select(n => new Prefab($"stone{n}", p => new SceneObject($"stone{n}", p))).ToArray();
-        vd.ColStone1FragPrefab = models[0];
-        vd.ColStone2FragsPrefab = models[1];
-        vd.ColStone3FragsPrefab = models[2];
-        vd.ColStone4FragsPrefab = models[3];
-        vd.ColStone5FragsPrefab = models[4];
+        var kit = new StoneKit();
+        models.CopyTo(kit.ColourStones, 0);
 
-        Assert.Same(models[colours - 1], vd.GetColStonePrefab(colours));
+        Assert.Same(models[colours - 1], kit.ColourStonePrefab(colours, s.Log));
         Assert.Empty(s.Log.Lines);
     }
 
@@ -77,10 +74,11 @@ public class VisualDataTests
     [InlineData(-1)]
     public void An_unsupported_stone_colour_count_is_logged_and_gives_no_model(int colours)
     {
-        var (s, vd) = Catalogue(5);
-        vd.ColStone1FragPrefab = new Prefab("stone1", p => new SceneObject("stone1", p));
+        var (s, _) = Catalogue(5);
+        var kit = new StoneKit();
+        kit.ColourStones[0] = new Prefab("stone1", p => new SceneObject("stone1", p));
 
-        Assert.Null(vd.GetColStonePrefab(colours));
+        Assert.Null(kit.ColourStonePrefab(colours, s.Log));
 
         var line = Assert.Single(s.Log.Lines);
         Assert.Equal(LogLevel.Error, line.Level);

@@ -108,4 +108,29 @@ public class BoardInvariantsTests
         else
             Assert.True(found?.Contains(reported) == true, $"{fault}: expected \"{reported}\", got \"{found}\"");
     }
+
+    [Fact]
+    public void A_press_that_pours_a_caterpillar_in_at_once_holds_the_board_in_its_frame()
+    {
+        // The head lies beside its hole: long after the finger lifted, a press on it pours it in at once and wins.
+        var b = new LevelBuilder(4, 4, "press-pours");
+        b.Caterpillar(0, (1, 0), (0, 0));
+        b.Hole(2, 0, 0);
+        var game = new TestGame(b.Build(), FlowHelpers.Quiet());
+        game.Frames(2);
+        var rules = new BoardInvariants();
+        Assert.Null(rules.Check(game.Host, pointerDown: false));
+        game.Seconds(BoardInvariants.SettleSeconds + 0.1f);
+        Assert.Null(rules.Check(game.Host, pointerDown: false));
+
+        game.Do(() =>
+        {
+            int cat = game.CaterpillarAt(1, 0).Index;
+            game.Grid.Grab(cat, fromStart: game.Grid.State.EndOf(cat, true) == game.Cell(1, 0).Index);
+        });
+        game.Frames(1);
+
+        Assert.True(game.InGame.IsLevelWon, "the press should have won the level");
+        Assert.Null(rules.Check(game.Host, pointerDown: true));
+    }
 }

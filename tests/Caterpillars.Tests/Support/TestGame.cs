@@ -145,13 +145,13 @@ public sealed class TestGame
             TouchWorld(TouchPhase.Moved, Vector3.Lerp(from, to, i / (float)frames));
     }
 
-    /// <summary>How many times the sound collection named <paramref name="collection"/> (under the Audio object) has played.</summary>
+    /// <summary>How many times the sound collection named <paramref name="collection"/> (under the game's or the obstacles' sounds) has played.</summary>
     public int SoundPlays(string collection)
     {
         Scene.MakeCurrent();
         foreach (var obj in Scene.Objects)
         {
-            if (obj.IsDestroyed || obj.Name != "Audio")
+            if (obj.IsDestroyed || obj.Name is not ("Audio" or "ObstacleSounds"))
                 continue;
             var group = obj.FindChild(collection);
             if (group is null)

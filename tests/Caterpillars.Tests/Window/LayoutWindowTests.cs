@@ -188,9 +188,10 @@ public class LayoutWindowTests
     [WindowFact]
     public void The_level_complete_confetti_is_drawn_over_the_dimming()
     {
-        // Level 2 won with its one drag; a little after the screen comes up, every piece of confetti has popped.
+        // Level 2 won with its one drag; the confetti starts 0.15 s before the screen comes up (near frame 230) and
+        // each burst waits up to a second, so past frame 300 every burst has popped and none has faded (they live 2.4 s).
         string dir = Directory.CreateTempSubdirectory("celebration").FullName;
-        var png = PngImage.Load(Shoot(dir, "won", "--level", "1", "--drag", "2,2>2,3 3,3", "--frames", "235", "--size", "270x480"));
+        var png = PngImage.Load(Shoot(dir, "won", "--level", "1", "--drag", "2,2>2,3 3,3", "--frames", "320", "--size", "270x480"));
 
         var game = new TestGame(FlowHelpers.Named("level-", 2), FlowHelpers.Quiet(1), screenWidth: 270, screenHeight: 480);
         var card = game.Host.Current(() => game.Host.Refs.LevelCompleteUI.FindChild("Card")!.GetComponent<UiRect>()!.ScreenRect);
