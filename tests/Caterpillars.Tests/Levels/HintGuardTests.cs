@@ -18,7 +18,9 @@ public class HintGuardTests
     {
         var failures = new ConcurrentBag<string>();
         int judged = 0, replaced = 0, lost = 0;
-        Parallel.ForEach(CatalogueSolutionTests.Catalogue.Value.All, level =>
+        // The biggest boards first, one level to a thread at a time, so that none is left to finish alone.
+        var levels = CatalogueSolutionTests.Catalogue.Value.All.OrderByDescending(l => l.Data.AllGridCellData.Length).ToList();
+        Parallel.ForEach(Partitioner.Create(levels, EnumerablePartitionerOptions.NoBuffering), level =>
         {
             var solver = new LevelSolver(level.Data);
             if (solver.Unsupported.Count > 0)
@@ -80,13 +82,16 @@ public class HintGuardTests
     /// </summary>
     private const int WholeGraphUpTo = 40_000;
 
+    /// <summary>Positions judged on such a level: each costs the solver a search or two on a big board.</summary>
+    private const int WalkedSample = 5;
+
     private static void Walked(LevelDefinition level, LevelSolver solver, ConcurrentBag<string> failures, ref int judged)
     {
         var rng = new Random(Path.GetFileName(level.File).Length);
         var guard = new HintGuard(level.Data);
         var cells = new List<int>();
         var b = solver.Board;
-        for (int walk = 0; walk < WinnableSample; walk++)
+        for (int walk = 0; walk < WalkedSample; walk++)
         {
             var p = new LevelSolver.Paced { State = solver.Start() };
             for (int step = rng.Next(1, 30); step > 0 && !p.State.IsOver; step--)
