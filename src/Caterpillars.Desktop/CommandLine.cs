@@ -91,6 +91,9 @@ internal sealed class DesktopOptions
                                            "\"key:NAME\" presses a key in the editor (\"key:w\", \"key:ctrl+z\", \"key:ctrl+up\")", ParseDrag),
         Switch("--report", "print the game state (and level) when the run ends", o => o.Report = true),
         FileList("--validate", "check level files (or, with none, the whole catalogue) and print every problem", o => o.Validate = true),
+        new("--generate", Takes.Value, "N ...", "make N solver-proven level files (first option only): --difficulty\n" +
+            "easy|medium|hard|very-hard, --features LIST, --size WxH (cells), --seed S, --out DIR",
+            (_, _) => "--generate comes first: " + Game.GenerateCommand.Usage),
         Text("--solve", "FILE", "search for a solution of a level file and print it in the file's own format", "a level file",
             (o, v) => o.SolveFile = v),
         FileList("--stats", "measure level files (or, with none, the whole catalogue): drags, steps, parking\n" +

@@ -224,6 +224,8 @@ internal sealed class DesktopApp : IDisposable
         CountsLaunch = _options.Level is null && _options.LevelFile is null && _options.ScreenshotAllDir is null,
         OnboardingLevels = catalogue.Onboarding.Select(l => l.Data).ToArray(),
         GenericLevels = catalogue.Generic.Select(l => l.Data).ToArray(),
+        // A level file or a catalogue being tried out replays its own levels past their end.
+        MakesLevelsPastCatalogue = _options.LevelFile is null && _options.CatalogueDir is null,
         ResetProgress = _options.ResetProgress,
         OrthographicCamera = _options.Orthographic,
         ColourMarks = _options.ColourMarks,

@@ -10,6 +10,17 @@ public static class Program
     public static int Main(string[] args)
     {
         StartupClock.Launch.Mark("runtime");
+        // The generator has options of its own (its --size counts cells, not pixels), so it reads the rest itself.
+        if (args.Length > 0 && args[0] == "--generate")
+        {
+            var generate = GenerateCommand.Parse(args[1..], out string? why);
+            if (generate is null)
+            {
+                Complain(why!);
+                return 2;
+            }
+            return GenerateCommand.Run(generate, Console.Out, Console.Error);
+        }
         var options = DesktopOptions.Parse(args, out string? error);
         if (options is null)
         {

@@ -16,6 +16,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (args.Contains("--generator"))
+            return GeneratorBench.Run(args);
         int soakAt = Array.IndexOf(args, "--soak");
         if (soakAt >= 0)
         {

@@ -89,6 +89,8 @@ public static class GameSceneBuilder
         stuck.InGame = inGame;
         stuck.States = states;
         stuck.Input = input;
+        hints.Notice = stuck;
+        hints.RestartButtonRect = ui.InGameRetryButton.Owner.GetComponent<UiRect>();
         boards.LocalDataManagerInstance = progress;
         boards.GridPlatformGenInstance = board.Platforms;
         boards.TimeToSolveManagerInstance = timer;
@@ -122,6 +124,8 @@ public static class GameSceneBuilder
         inGame.GardenInstance = board.Garden;
         inGame.EntranceInstance = board.Entrance;
         inGame.HudInstance = ui.Hud;
+        states.GameBoardManagerInstance = boards;
+        states.EndlessProgressInstance = boards.EndlessProgressInstance = progress.Owner.GetComponent<EndlessProgress>();
 
         ui.CutoutOverlay.SetActive(options.DevCutout);
         if (options.DevNormals)

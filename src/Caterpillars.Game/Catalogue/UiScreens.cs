@@ -24,9 +24,11 @@ internal sealed class UiScreens
     public SceneObject HintPanel = null!;
     public UiText HintPanelText = null!;
     public SceneObject StuckNotice = null!;
+    public UiText StuckTitle = null!;
     public UiItemAnimatorManager RetryPulse = null!;
     public SceneObject[] InGameButtons = Array.Empty<SceneObject>();
     public UiText CompleteLevelNumber = null!;
+    public UiText CompleteLevelWord = null!;
     public UiText FailReasonText = null!;
     public UiRect FeatureRect = null!;
     public UiImage FeatureIcon = null!;
@@ -150,7 +152,7 @@ internal sealed class UiScreens
         // Where the tip sits, and in its look: said when the board has come to rest where nothing can move.
         var stuck = Rect(ui, "StuckNotice", Bottom, new Vector2(0, 115), new Vector2(920, 170));
         Image(stuck, "Panel", Color.White.WithAlpha(0.92f), 56);
-        Label(stuck.Owner, "StuckTitle", Center, new Vector2(0, 32), new Vector2(860, 70), NothingCanMoveNotice.Title, 52, RetryInk, bold: true);
+        StuckTitle = Label(stuck.Owner, "StuckTitle", Center, new Vector2(0, 32), new Vector2(860, 70), NothingCanMoveNotice.Title, 52, RetryInk, bold: true);
         Label(stuck.Owner, "StuckHelp", Center, new Vector2(0, -34), new Vector2(860, 60), NothingCanMoveNotice.Help, 44, Ink);
         StuckNotice = stuck.Owner;
         StuckNotice.SetActive(false);
@@ -239,7 +241,7 @@ internal sealed class UiScreens
         Stars = stars;
 
         // "Level" and its number on one line, meeting at the card's middle.
-        Label(card, "LevelWord", Top, new Vector2(-205, -198), new Vector2(400, 100), "Level", 60, Ink, align: TextAlign.Right);
+        CompleteLevelWord = Label(card, "LevelWord", Top, new Vector2(-205, -198), new Vector2(400, 100), "Level", 60, Ink, align: TextAlign.Right);
         CompleteLevelNumber = Label(card, "LevelNumber", Top, new Vector2(215, -194), new Vector2(400, 110), "1", 92, Ink, bold: true, align: TextAlign.Left);
 
         // The next feature: its picture and "Next surprise" over a bar, in a well across the card.
@@ -340,8 +342,12 @@ internal sealed class UiScreens
         manager.VibrateToggleBtnImg = Toggle("Vibrate", "Vibrate", "IconVibrateOn", SettingNeeds.Vibrator, () => manager.ToggleVibrate());
         manager.FullscreenToggleBtnImg = Toggle("Fullscreen", "Full screen", "IconFullscreenOff", SettingNeeds.Window, () => manager.ToggleFullscreen());
         manager.ColourMarksToggleBtnImg = Toggle("ColourMarks", "Colour marks", "IconMarksOff", SettingNeeds.Nothing, () => manager.ToggleColourMarks());
-        Button(card, "LevelsButton", Bottom, new Vector2(0, 110), new Vector2(520, 150), "Panel", Green,
+        Button(card, "LevelsButton", Bottom, new Vector2(-200, 110), new Vector2(370, 150), "Panel", Green,
             () => manager.OpenLevelsPanel(), caption: "Levels", corner: 75);
+        // Today's puzzle, with the days solved so far on its caption.
+        var daily = Button(card, "DailyButton", Bottom, new Vector2(200, 110), new Vector2(370, 150), "Panel", Orange,
+            () => manager.OpenDailyPuzzle(), caption: "Daily", corner: 75);
+        manager.DailyCaption = daily.Owner.GetComponentInChildren<UiText>();
         Button(card, "CloseButton", TopRight, new Vector2(-76, -76), new Vector2(104, 104), "Circle", Orange,
             () => manager.CloseSettingsScreen(), icon: "IconClose");
         return screen;

@@ -15,6 +15,7 @@ internal static class FlowBuild
         {
             m.RGOM = rgom;
             m.LvlCompleteLvlTxt = ui.CompleteLevelNumber;
+            m.LvlCompleteWordTxt = ui.CompleteLevelWord;
             m.LvlFailReasonTxt = ui.FailReasonText;
             m.HintPanelGo = ui.HintPanel;
             m.HintPanelText = ui.HintPanelText;
@@ -29,6 +30,7 @@ internal static class FlowBuild
             n.NoticeGo = ui.StuckNotice;
             n.HintPanelGo = ui.HintPanel;
             n.RetryPulse = ui.RetryPulse;
+            n.TitleText = ui.StuckTitle;
         });
         DesktopControlsBuild.Build(p.Managers, ui, p.UiEvents);
         var states = p.Managers.AddComponent<GameStateManager>(g =>

@@ -25,6 +25,10 @@ public sealed class GameStateManager : TormikSingleton<GameStateManager>
     public PlayerInput? PlayerInputInstance;
     public AudioManager? AudioManagerInstance;
 
+    /// <summary>Which level is played (a made one, or the day's puzzle), and where their pace and days are kept.</summary>
+    public GameBoardManager? GameBoardManagerInstance;
+    public EndlessProgress? EndlessProgressInstance;
+
     protected override void OnSingletonAwake()
     {
         var store = Scene.Services.Store;
@@ -68,6 +72,8 @@ public sealed class GameStateManager : TormikSingleton<GameStateManager>
 
     public GameState GetCurGameState() => CurGameState;
 
+    private int CurLevelIdx => LocalDataManagerInstance!.GetCurLvlIdx();
+
     public void SetCurGameState(GameState state)
     {
         if (state == CurGameState)
@@ -82,13 +88,26 @@ public sealed class GameStateManager : TormikSingleton<GameStateManager>
                 InGameManagerInstance!.StartNewGame();
                 return;
             case GameState.LevelFailed:
+                if (GameBoardManagerInstance!.IsMadeLevel(CurLevelIdx))
+                    EndlessProgressInstance!.OnFailed();
                 HapticFeedbackManager.PlayHaptic_Failure();
                 AudioManagerInstance!.PlayLevelFailed();
                 break;
             case GameState.LevelComplete:
                 if (TimeSpentUI is not null)
                     TimeSpentUI.Text = "Time : " + (int)TotalTimer;
-                LocalDataManagerInstance!.OnLevelComplete();
+                var boards = GameBoardManagerInstance!;
+                if (boards.IsPlayingDaily)
+                {
+                    // The day's puzzle is played beside the levels: it counts its own days and moves no level on.
+                    EndlessProgressInstance!.OnDailySolved(boards.DailyDate);
+                }
+                else
+                {
+                    LocalDataManagerInstance!.OnLevelComplete();
+                    if (boards.IsMadeLevel(CurLevelIdx))
+                        EndlessProgressInstance!.OnWon(quick: LevelCompleteMgrInstance!.EarnedStars == StarRating.Max);
+                }
                 HapticFeedbackManager.PlayHaptic_Success();
                 break;
         }
@@ -113,7 +132,12 @@ public sealed class GameStateManager : TormikSingleton<GameStateManager>
 
     public void OnLvlCompleteNextPressed()
     {
-        LocalDataManagerInstance!.GotoNextLevel();
+        var boards = GameBoardManagerInstance!;
+        // After the day's puzzle, Next goes back to the level it stood in for.
+        if (boards.IsPlayingDaily)
+            boards.LeaveDaily();
+        else
+            LocalDataManagerInstance!.GotoNextLevel();
         LevelCompleteMgrInstance!.OnNextBtnPressed();
         StartRoutine(SetGameStateToInGameCor());
     }

@@ -68,6 +68,9 @@ public sealed class InGameManager : TormikSingleton<InGameManager>
     public BoardEntrance? EntranceInstance;
     public HudLayout? HudInstance;
 
+    /// <summary>The word before the number on the level-complete card: "Level", or "Daily" for the day's puzzle.</summary>
+    public UiText? LvlCompleteWordTxt;
+
     protected override void OnSingletonAwake()
     {
         if (VideoFingerContainerGO is not null)
@@ -124,10 +127,13 @@ public sealed class InGameManager : TormikSingleton<InGameManager>
         SetCurInGamePopUp(InGamePopUp.None);
 
         int levelIdx = LocalDataManagerInstance!.GetCurLvlIdx();
+        bool daily = GameBoardManagerInstance!.IsPlayingDaily;
         if (RGOM?.LevelText is { } levelText)
-            levelText.Text = "level : " + (levelIdx + 1);
+            levelText.Text = daily ? DailyPuzzle.PillText : "level : " + (levelIdx + 1);
         if (LvlCompleteLvlTxt is not null)
-            LvlCompleteLvlTxt.Text = (levelIdx + 1).ToString();
+            LvlCompleteLvlTxt.Text = daily ? DailyPuzzle.ShortDate(GameBoardManagerInstance.DailyDate) : (levelIdx + 1).ToString();
+        if (LvlCompleteWordTxt is not null)
+            LvlCompleteWordTxt.Text = daily ? "Daily" : "Level";
 
         IsLvlCompleteCamAnimDone = false;
         IsLevelWon = false;

@@ -12,6 +12,9 @@ public sealed class NothingCanMoveNotice : TormikSingleton<NothingCanMoveNotice>
     public const string Title = "Nothing can move!";
     public const string Help = "Press R or tap restart to start again";
 
+    /// <summary>Said instead, by the hint, when moves are left but none of them can win the level any more.</summary>
+    public const string CannotWinTitle = "This can no longer be won!";
+
     /// <summary>How often a resting board is looked at. The question is cheap, but a board that cannot move stays so.</summary>
     public const float CheckInterval = 0.25f;
 
@@ -21,7 +24,16 @@ public sealed class NothingCanMoveNotice : TormikSingleton<NothingCanMoveNotice>
     public SceneObject? NoticeGo;
     public SceneObject? HintPanelGo;
     public UiItemAnimatorManager? RetryPulse;
+
+    /// <summary>The notice's title, which says either thing.</summary>
+    public UiText? TitleText;
     public bool IsShown;
+
+    /// <summary>
+    /// The hint found that no move wins any more: the notice says so, apart from <see cref="IsShown"/> (nothing can
+    /// move), and stays until the level starts again.
+    /// </summary>
+    public bool SaysCannotWin { get; private set; }
 
     /// <summary>The level's flow, the screens and the input, handed over by the scene builder.</summary>
     public InGameManager? InGame;
@@ -39,8 +51,30 @@ public sealed class NothingCanMoveNotice : TormikSingleton<NothingCanMoveNotice>
         Wired.Require(States, nameof(NothingCanMoveNotice));
         Wired.Require(Input, nameof(NothingCanMoveNotice));
         Hide();
+        if (SaysCannotWin)
+        {
+            SaysCannotWin = false;
+            NoticeGo.SetActiveSafe(false);
+            RetryPulse?.StopAllAnimations();
+        }
         _stuckSince = -1f;
         _nextCheck = 0f;
+    }
+
+    /// <summary>Says that the level can no longer be won; a board in that state stays so, so it is not looked at again.</summary>
+    public void ShowCannotWin()
+    {
+        // Nothing able to move says more, and is already said.
+        if (SaysCannotWin || IsShown)
+            return;
+        SaysCannotWin = true;
+        if (TitleText is not null)
+            TitleText.Text = CannotWinTitle;
+        _hintPanelWasShown = HintPanelGo?.ActiveSelf ?? false;
+        HintPanelGo.SetActiveSafe(false);
+        NoticeGo.SetActiveSafe(true);
+        RetryPulse?.TriggerAnim();
+        InGame?.ReframeBoard();
     }
 
     /// <summary>
@@ -68,7 +102,9 @@ public sealed class NothingCanMoveNotice : TormikSingleton<NothingCanMoveNotice>
         if (grid.CanAnythingMove())
         {
             _stuckSince = -1f;
-            Hide();
+            // A level that can no longer be won stays so: its notice stays up.
+            if (!SaysCannotWin)
+                Hide();
             return;
         }
         if (_stuckSince < 0f)
@@ -83,6 +119,8 @@ public sealed class NothingCanMoveNotice : TormikSingleton<NothingCanMoveNotice>
 
     private void Show()
     {
+        if (TitleText is not null)
+            TitleText.Text = Title;
         IsShown = true;
         _hintPanelWasShown = HintPanelGo?.ActiveSelf ?? false;
         HintPanelGo.SetActiveSafe(false);

@@ -10,6 +10,9 @@ internal static class ProgressBuild
         // Forgotten before the progress is read, or the run would start from the level it was told to forget.
         if (p.Options.ResetProgress)
             p.Scene.Services.Store.DeleteKey(Constants.PPLevelClearedKey);
-        return p.Managers.AddComponent<LocalDataManager>(l => l.PersistProgress = p.Options.StartLevel is null);
+        var progress = p.Managers.AddComponent<LocalDataManager>(l => l.PersistProgress = p.Options.StartLevel is null);
+        // The pace of the made levels and the daily puzzle's days, read beside the level reached.
+        p.Managers.AddComponent<EndlessProgress>();
+        return progress;
     }
 }

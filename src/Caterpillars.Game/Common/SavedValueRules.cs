@@ -24,7 +24,7 @@ public static class SavedValueRules
         WindowPrefs.WidthKey or WindowPrefs.HeightKey => IntIn(key, value, WindowPrefs.MinSize, WindowPrefs.MaxSize),
         WindowPrefs.FullscreenKey => IntIn(key, value, 0, 1),
         _ when key.StartsWith(LocalDataManager.StarsKeyPrefix, StringComparison.Ordinal) => IntIn(key, value, 0, StarRating.Max),
-        _ => null,
+        _ => EndlessProgress.Check(key, value, IntIn),
     };
 
     public static bool IsLevelsClearedInRange(int levelsCleared) => levelsCleared is >= 0 and <= MaxLevelsCleared;

@@ -19,6 +19,12 @@ public sealed record GameOptions
     public LevelData[]? OnboardingLevels { get; init; }
     public LevelData[]? GenericLevels { get; init; }
 
+    /// <summary>
+    /// Past the catalogue, play levels made for the index (<see cref="EndlessLevels"/>) rather than the generic levels
+    /// again mirrored or turned. The game does; a test with a small catalogue of its own keeps the quick replay.
+    /// </summary>
+    public bool MakesLevelsPastCatalogue { get; init; }
+
     /// <summary>Use an orthographic camera looking straight down instead of the tilted perspective one.</summary>
     public bool OrthographicCamera { get; init; }
 

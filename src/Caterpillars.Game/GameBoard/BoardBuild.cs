@@ -20,6 +20,7 @@ internal static class BoardBuild
             g.GenericLvlDataArr = options.GenericLevels is { Length: > 0 } generic
                 ? generic
                 : throw new ArgumentException("the game needs at least one generic level", nameof(options));
+            g.MakesLevelsPastCatalogue = options.MakesLevelsPastCatalogue;
         });
         var bottom = new SceneObject("BoardBottom", p.World);
         var innerWalls = catalogue.BuildWalls(bottom, outer: false);

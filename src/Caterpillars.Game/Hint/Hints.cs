@@ -6,20 +6,43 @@ namespace Caterpillars.Game;
 /// <summary>
 /// Shows the move the rules core's hint choice picks (<see cref="BoardHint"/>): a pending onboarding move of a moving
 /// block, from where the block stands to its cell, else the shortest way from a free head into a hole of its colour.
+/// A choice that would lose the level gives way to a move on a winning line, and a level that can no longer be won
+/// is said to be so (<see cref="HintGuard"/>).
 /// </summary>
 public sealed class HintsLogic : TormikSingleton<HintsLogic>
 {
     public GridManager? CurGridMgr;
 
     private readonly List<int> _cells = new();
+    private HintGuard? _guard;
+
+    /// <summary>What the last choice came to: kept, replaced, or no way left to win.</summary>
+    public HintVerdict LastVerdict { get; private set; }
 
     public void SetUp(GridManager? grid) => CurGridMgr = grid;
 
     public bool CalcNuxWorldPoses(out List<Vector3>? positions)
     {
         positions = null;
+        LastVerdict = HintVerdict.Kept;
         var grid = CurGridMgr;
-        if (grid?.Board is null || !BoardHint.Choose(grid.State, _cells, out bool piece))
+        if (grid?.Board is null)
+            return false;
+        bool found = BoardHint.Choose(grid.State, _cells, out bool piece);
+        if (grid.CurLevelData is { } level)
+        {
+            if (_guard?.Level != level)
+                _guard = new HintGuard(level);
+            LastVerdict = _guard.Judge(grid.State, _cells, piece);
+            if (LastVerdict == HintVerdict.CannotWin)
+                return false;
+            if (LastVerdict == HintVerdict.Replaced)
+            {
+                found = _cells.Count > 0;
+                piece = false;
+            }
+        }
+        if (!found)
             return false;
         positions = new List<Vector3>(_cells.Count);
         foreach (int c in _cells)
@@ -65,6 +88,15 @@ public sealed class HintsUi : TormikSingleton<HintsUi>
     public float CurrentSegmentTime;
     public HintsLogic? HintsLogicInstance;
 
+    /// <summary>The restart button, which the hand taps when the level can no longer be won.</summary>
+    public UiRect? RestartButtonRect;
+
+    /// <summary>Says that the level can no longer be won, where the tip stands.</summary>
+    public NothingCanMoveNotice? Notice;
+
+    /// <summary>True while the hand taps the restart button rather than showing a move.</summary>
+    public bool PointsAtRestart { get; private set; }
+
     protected override void Start()
     {
         Wired.Require(HintsLogicInstance, nameof(HintsUi));
@@ -79,8 +111,16 @@ public sealed class HintsUi : TormikSingleton<HintsUi>
         if (!logic.CalcNuxWorldPoses(out var positions) || positions is null || positions.Count == 0)
         {
             HideHints();
+            if (logic.LastVerdict != HintVerdict.CannotWin || RestartButtonRect is null)
+                return;
+            // No move wins any more: the hand taps the restart button, over the notice that says why.
+            Notice?.ShowCannotWin();
+            PathPoints.Clear();
+            PointsAtRestart = true;
+            SetCurHintsUiState(HintsUiState.ShowHintStart);
             return;
         }
+        PointsAtRestart = false;
         PathPoints.Clear();
         PathPoints.AddRange(positions);
         SetCurHintsUiState(HintsUiState.ShowHintStart);
@@ -108,7 +148,9 @@ public sealed class HintsUi : TormikSingleton<HintsUi>
         {
             case HintsUiState.ShowHintStart:
                 SetHandScale(HandIdleScale);
-                if (PathPoints.Count > 0)
+                if (PointsAtRestart)
+                    PlaceOnRestartButton();
+                else if (PathPoints.Count > 0)
                     ApplyHintHandPos(PathPoints[0]);
                 CurStateDuration = 0.25f;
                 break;
@@ -194,6 +236,16 @@ public sealed class HintsUi : TormikSingleton<HintsUi>
                     SetCurHintsUiState(HintsUiState.ShowHintStart);
                 break;
         }
+    }
+
+    /// <summary>The fingertip on the restart button's centre, both measured from their canvases' centres.</summary>
+    private void PlaceOnRestartButton()
+    {
+        if (UiHandRectT is null || UiCanvas is null || RestartButtonRect is not { } button)
+            return;
+        var size = UiCanvas.Size;
+        var anchor = (button.AnchorMin + button.AnchorMax) / 2f;
+        UiHandRectT.AnchoredPosition = (anchor - new Vector2(0.5f)) * size + button.AnchoredPosition;
     }
 
     public void ApplyHintHandPos(Vector3 world)

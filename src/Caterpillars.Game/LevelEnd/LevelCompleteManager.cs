@@ -71,7 +71,9 @@ public sealed class LevelCompleteManager : TormikSingleton<LevelCompleteManager>
         float total = Wired.Require(Boards, nameof(LevelCompleteManager)).GetCurGameBoard()?.TimeToSolve ?? 0f;
         EarnedStars = StarRating.ForTimeLeft(timer.TimeToSolveLeft, total);
         var progress = Wired.Require(Progress, nameof(LevelCompleteManager));
-        progress.SaveStars(progress.GetCurLvlIdx(), EarnedStars);
+        // The day's puzzle keeps no stars: its days are counted apart.
+        if (!Wired.Require(Boards, nameof(LevelCompleteManager)).IsPlayingDaily)
+            progress.SaveStars(progress.GetCurLvlIdx(), EarnedStars);
         Stars?.Show(EarnedStars);
     }
 

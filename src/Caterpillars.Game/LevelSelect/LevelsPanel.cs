@@ -99,14 +99,27 @@ public sealed class LevelsPanel : TormikSingleton<LevelsPanel>
         var data = LocalDataManager.Instance;
         if (levelIdx < 0 || levelIdx >= data.GetReachedLevelCount())
             return false;
+        return PlayNow(() =>
+        {
+            GameBoardManager.Instance.LeaveDaily();
+            data.SetCurLvlIdx(levelIdx);
+        });
+    }
+
+    /// <summary>
+    /// Closes the panel and the settings and starts a level at once, from play or from a level's end screen; what
+    /// <paramref name="choose"/> sets decides which. Not while a level's end is still playing out.
+    /// </summary>
+    public static bool PlayNow(Action choose)
+    {
         var flow = GameStateManager.Instance;
         var igm = InGameManager.Instance;
         bool playing = flow.GetCurGameState() == GameState.InGame && igm.GetCurInGameState() == InGameState.InGame;
         bool onEndScreen = flow.GetCurGameState() is GameState.LevelComplete or GameState.LevelFailed;
         if (!playing && !onEndScreen)
             return false;
-        Close();
-        data.SetCurLvlIdx(levelIdx);
+        Instance.Close();
+        choose();
         if (playing)
         {
             igm.StartNewGame();

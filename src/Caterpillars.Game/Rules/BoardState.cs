@@ -567,6 +567,20 @@ public sealed class BoardState
     }
 
     /// <summary>
+    /// The whole position as one text, caterpillars in their own order (the solver's key also takes twins as one):
+    /// for a caller that only asks whether the board still stands where it stood.
+    /// </summary>
+    public void AppendKey(StringBuilder sb)
+    {
+        for (int i = 0; i < CatCount; i++)
+        {
+            AppendCaterpillarKey(i, sb);
+            sb.Append('|');
+        }
+        AppendBoardKey(sb);
+    }
+
+    /// <summary>
     /// One caterpillar's share of a text that two positions share exactly when they are the same position to the solver
     /// (the solver puts the shares together): its cells (a chain and its reverse are one unless a cocoon holds an end),
     /// what it still has in its cocoon and what the rules keep on it; 'x' once it is off the board.

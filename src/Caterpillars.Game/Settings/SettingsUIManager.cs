@@ -25,6 +25,23 @@ public sealed partial class SettingsUIManager : Component
         GameWindowManager.Instance.FullscreenToggleBtnImg = FullscreenToggleBtnImg;
         GameWindowManager.Instance.ApplyFullscreenIcon();
         InitColourMarks(settings);
+        ShowDaysSolved();
+    }
+
+    /// <summary>Each time the settings open, the count is today's.</summary>
+    protected override void OnEnable() => ShowDaysSolved();
+
+    /// <summary>While the day's puzzle is still being made, the caption says so, and changes once it is ready.</summary>
+    protected override void Update()
+    {
+        if (DailyCaption is not null && DailyCaption.Text.EndsWith('…') && DailyPuzzle.IsReady(DailyPuzzle.Today()))
+            ShowDaysSolved();
+    }
+
+    public void ShowDaysSolved()
+    {
+        if (DailyCaption is not null)
+            DailyCaption.Text = DailyPuzzle.ButtonCaption(EndlessProgress.Instance.DailyDaysSolved, DailyPuzzle.IsReady(DailyPuzzle.Today()));
     }
 
     public void ToggleMusic() => SettingsManager.Instance.ToggleMusic();
@@ -32,5 +49,10 @@ public sealed partial class SettingsUIManager : Component
     public void ToggleVibrate() => SettingsManager.Instance.ToggleVibrate();
     public void ToggleFullscreen() => GameWindowManager.Instance.ToggleFullscreen();
     public void OpenLevelsPanel() => LevelsPanel.Instance.Open();
+
+    /// <summary>The daily button's caption, which counts the days solved.</summary>
+    public UiText? DailyCaption;
+
+    public void OpenDailyPuzzle() => DailyPuzzle.Open();
     public void CloseSettingsScreen() => InGameManager.Instance.HideSettingsScreen();
 }

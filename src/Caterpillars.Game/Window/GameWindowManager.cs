@@ -87,6 +87,8 @@ public sealed class GameWindowManager : TormikSingleton<GameWindowManager>
             return;
         _titleLevel = level;
         _titleBoard = board;
-        window.Title = WindowTitle.For(level, boards.CalcLevelForIndex(level).Data.Name);
+        // The board's own level: the index's, or the day's puzzle standing in for it.
+        string? name = boards.GetCurGridMgr()?.CurLevelData?.Name;
+        window.Title = boards.IsPlayingDaily ? WindowTitle.ForDaily(DailyPuzzle.ShortDate(boards.DailyDate), name) : WindowTitle.For(level, name);
     }
 }

@@ -9,4 +9,8 @@ public static class WindowTitle
         string.IsNullOrWhiteSpace(levelName)
             ? $"{GameName} — Level {levelIdx + 1}"
             : $"{GameName} — Level {levelIdx + 1}: {levelName.Trim()}";
+
+    /// <summary>"Caterpillars — Daily 2 Jan: Clover Burrow".</summary>
+    public static string ForDaily(string day, string? levelName) =>
+        string.IsNullOrWhiteSpace(levelName) ? $"{GameName} — Daily {day}" : $"{GameName} — Daily {day}: {levelName.Trim()}";
 }

@@ -167,10 +167,16 @@ public class NothingCanMoveTests
         var hint = game.InGame.HintPanelGo!;
         Assert.True(hint.ActiveInHierarchy, "the first level shows its tip");
 
-        // Green can move: however long the board rests, nothing is said.
+        // Green can move, so nothing is said of moves; but orange can never go in, and the first level's hint says that.
         game.Seconds(3f);
         Assert.False(notice.IsShown);
-        Assert.False(notice.NoticeGo!.ActiveInHierarchy);
+        Assert.True(notice.SaysCannotWin);
+        Assert.Equal(NothingCanMoveNotice.CannotWinTitle, game.Host.Current(() => notice.TitleText!.Text));
+        // The hand taps the restart button rather than showing a move.
+        game.RunUntil(() => game.Host.Current(() => HintsUi.Instance.CurHintsUiState == HintsUiState.ShowHintTap), 2f);
+        var (hand, button) = game.Host.Current(() => (HintsUi.Instance.UiHandRectT!.ScreenRect, game.Host.Refs.InGameRetryButton.Owner.GetComponent<UiRect>()!.ScreenRect));
+        Assert.True(HintsUi.Instance.PointsAtRestart);
+        Assert.InRange(hand.X + 0.3f * hand.Width, button.X, button.X + button.Width);
 
         var green = game.CaterpillarAt(2, 3);
         game.Drag((2, 3), (3, 3), (4, 3));
@@ -180,7 +186,7 @@ public class NothingCanMoveTests
         Assert.InRange(game.Time - restedAt, 0f, 2f);
 
         // It takes the tip's place, says what to do, and the restart button beats; the level goes on.
-        Assert.True(notice.NoticeGo.ActiveInHierarchy);
+        Assert.True(notice.NoticeGo!.ActiveInHierarchy);
         Assert.False(hint.ActiveInHierarchy);
         var texts = game.Host.Current(() => notice.NoticeGo.GetComponentsInChildren<UiText>().Select(t => t.Text).ToList());
         Assert.Equal(new[] { NothingCanMoveNotice.Title, NothingCanMoveNotice.Help }, texts);
