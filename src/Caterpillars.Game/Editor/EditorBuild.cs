@@ -11,7 +11,11 @@ public static class EditorBuild
         if (scene.FindFirstComponent<LevelEditor>() is { } made)
             return made;
         var root = new SceneObject("LevelEditor");
-        var editor = root.AddComponent<LevelEditor>(e => e.UiEvents = uiEvents);
+        var editor = root.AddComponent<LevelEditor>(e =>
+        {
+            e.UiEvents = uiEvents;
+            e.Generator = EditorGeneration.Make;
+        });
         editor.Hud = HudLayout.Instance.Root;
         editor.Palette = EditorPalette.Build(root, editor);
         return editor;

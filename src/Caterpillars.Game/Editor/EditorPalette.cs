@@ -411,8 +411,8 @@ public sealed class EditorPalette : Component
         _setting.Text = SettingText(s);
         _actions[0].Button.Interactable = s.CanUndo;
         _actions[1].Button.Interactable = s.CanRedo;
-        _generate.Owner.SetActive(LevelEditor.Generator is not null);
-        _actions[^1].Key.Owner.SetActive(LevelEditor.Generator is not null);
+        _generate.Owner.SetActive(editor.Generator is not null);
+        _actions[^1].Key.Owner.SetActive(editor.Generator is not null);
         _status.Text = TextGlyphs.Drawable(LevelText.Quote(s.Status).Length > 0 ? s.Status : "");
         var notes = Wrap(editor.Naming is not null ? new List<string> { "Type the level's name: Enter keeps it, Escape leaves the old one" } : Notes(editor, s), _notes[0].Owner.GetComponent<UiRect>()!.SizeDelta.X, _notes[0].FontSize);
         for (int i = 0; i < _notes.Count; i++)

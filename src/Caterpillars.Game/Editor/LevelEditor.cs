@@ -57,10 +57,10 @@ public sealed class LevelEditor : TormikSingleton<LevelEditor>
 
     /// <summary>
     /// Makes a level for the board being edited (its size, what is on it), as level text, or null when it has none to
-    /// give. The "Generate" button (Ctrl+G) shows only while something is set here; what it gives replaces the board as
-    /// one step to undo.
+    /// give; it runs away from the frame loop. The "Generate" button (Ctrl+G) shows only while something is set here;
+    /// what it gives replaces the board as one step to undo.
     /// </summary>
-    public static Func<EditorLevel, string?>? Generator;
+    public Func<EditorLevel, string?>? Generator { get; set; }
 
     public UiEventSystem? UiEvents;
     public EditorPalette? Palette;
@@ -90,6 +90,8 @@ public sealed class LevelEditor : TormikSingleton<LevelEditor>
     private float _shownAt = float.NegativeInfinity;
     private bool _pressed;
     private EditorSolve? _solve;
+    private Task<string?>? _generating;
+    private int _generateVersion;
     private int _solveVersion;
     private List<SolutionDrag>? _replay;
     private float _endedAt = -1f;
@@ -374,36 +376,59 @@ public sealed class LevelEditor : TormikSingleton<LevelEditor>
             _replay = result.Solution.ToList();
     }
 
-    /// <summary>Fills the board from the generator, as one step to undo.</summary>
+    /// <summary>Asks the generator for a level for this board; it fills the board, as one step to undo, once made.</summary>
     public void Generate()
     {
         var session = Session;
-        if (Mode != EditorMode.Editing || session is null)
+        if (Mode != EditorMode.Editing || session is null || _generating is not null)
             return;
         if (Generator is not { } generate)
         {
             session.Status = "No level generator in this build";
             return;
         }
-        session.Change(l =>
+        var board = session.Level.Clone();
+        _generateVersion = session.Version;
+        session.Status = "Making a level for this board…";
+        _generating = Task.Run(() => generate(board));
+    }
+
+    /// <summary>Whether a level is being made for the board.</summary>
+    public bool IsGenerating => _generating is not null;
+
+    private void FinishGenerate(EditorSession session)
+    {
+        if (_generating is not { IsCompleted: true } made)
+            return;
+        _generating = null;
+        // A board the player went on changing is theirs: what was made for the old one is not put over it.
+        if (session.Version != _generateVersion)
         {
-            if (generate(l.Clone()) is not { } text)
+            session.Status = "The board changed while a level was being made for it: generate again";
+            return;
+        }
+        string? text = made.IsCompletedSuccessfully ? made.Result : null;
+        bool filled = session.Change(l =>
+        {
+            if (text is null)
                 return false;
-            var made = LevelDocument.Parse(text).Original;
+            var level = LevelDocument.Parse(text).Original;
             l.Headers.Clear();
-            l.Headers.AddRange(made.Headers);
+            l.Headers.AddRange(level.Headers);
             l.Rows.Clear();
-            l.Rows.AddRange(made.Rows);
+            l.Rows.AddRange(level.Rows);
             l.RowOrigin.Clear();
-            l.RowOrigin.AddRange(made.Rows.Select(_ => -1));
+            l.RowOrigin.AddRange(level.Rows.Select(_ => -1));
             l.Letters.Clear();
-            foreach (var (k, v) in made.Letters)
+            foreach (var (k, v) in level.Letters)
                 l.Letters[k] = v;
             l.Obstacles.Clear();
-            l.Obstacles.AddRange(made.Obstacles.Select(o => new EditorLine(o.Keyword, o.Args)));
-            l.Solution = made.Solution;
+            l.Obstacles.AddRange(level.Obstacles.Select(o => new EditorLine(o.Keyword, o.Args)));
+            l.Solution = level.Solution;
             return true;
-        }, "The generator gave no level for this board");
+        }, "The generator found no level for this board in time: try again, or a smaller board");
+        if (filled)
+            session.Status = "A level made for this board: change it as you like, or Ctrl+Z to take it back";
     }
 
     // ---- The frame ----
@@ -425,6 +450,7 @@ public sealed class LevelEditor : TormikSingleton<LevelEditor>
     {
         var session = Session!;
         FinishSolve();
+        FinishGenerate(session);
         if (Mode != EditorMode.Editing)
             return;
         if (Naming is not null)

@@ -53,7 +53,7 @@ public static class GenerateCommand
             switch (name)
             {
                 case "--difficulty":
-                    var d = v switch { "easy" => GameDifficulty.Easy, "medium" => GameDifficulty.Medium, "hard" => GameDifficulty.Hard, "very-hard" => GameDifficulty.VeryHard, _ => (GameDifficulty?)null };
+                    var d = LevelTools.LabelFrom(v);
                     if (d is null)
                     {
                         problem = $"--difficulty needs easy, medium, hard or very-hard, got '{LevelText.Quote(v)}'";

@@ -127,6 +127,10 @@ public static class LevelTools
         _ => "easy",
     };
 
+    /// <summary>The label a level file's word names ("very-hard"), or null for any other word.</summary>
+    public static GameDifficulty? LabelFrom(string? word) =>
+        Enum.GetValues<GameDifficulty>().Where(d => LabelText(d) == word).Select(d => (GameDifficulty?)d).FirstOrDefault();
+
     /// <summary>Every position was visited and none wins; a level too big to measure may still be winnable.</summary>
     private static bool CannotBeWon(LevelMeasures m) => m.NotMeasurable is null && m.Complete && !m.Winnable;
 

@@ -157,23 +157,55 @@ public class EditorStageTests
     {
         var game = new DeskGame();
         var session = EditorSession.New(null);
-        EditorBuild.Open(game.Host, session);
+        var editor = EditorBuild.Open(game.Host, session);
         string blank = session.Text;
-        try
+        editor.Generator = l => $"name: Made\ntime: 60\nboard:\n  {string.Join(" ", Enumerable.Repeat(".", l.Width - 1))} a\n  . . . . A\nend\na: sky\n";
+        game.Frames(2);
+        game.Click(Named(game, "Generate"));
+        for (int i = 0; i < 300 && editor.IsGenerating; i++)
+            game.Frames(1);
+        Assert.Equal("a", session.Level.Mark(new GridCoord(4, 0)));
+        Assert.Equal(2, session.Level.Height);
+        Assert.Equal(2, game.Host.Grid!.GridSize.Y);
+        session.Undo();
+        Assert.Equal(blank, session.Text);
+    }
+
+    [Fact]
+    public void A_level_made_for_a_board_that_changed_meanwhile_is_not_put_over_it()
+    {
+        var game = new DeskGame();
+        var session = EditorSession.New(null);
+        var editor = EditorBuild.Open(game.Host, session);
+        using var release = new ManualResetEventSlim();
+        editor.Generator = _ =>
         {
-            LevelEditor.Generator = l => $"name: Made\ntime: 60\nboard:\n  {string.Join(" ", Enumerable.Repeat(".", l.Width - 1))} a\n  . . . . A\nend\na: sky\n";
-            game.Frames(2);
-            game.Click(Named(game, "Generate"));
-            Assert.Equal("a", session.Level.Mark(new GridCoord(4, 0)));
-            Assert.Equal(2, session.Level.Height);
-            Assert.Equal(2, game.Host.Grid!.GridSize.Y);
-            session.Undo();
-            Assert.Equal(blank, session.Text);
-        }
-        finally
-        {
-            LevelEditor.Generator = null;
-        }
+            release.Wait();
+            return "name: Made\ntime: 60\nboard:\n  . a\n  . A\nend\na: sky\n";
+        };
+        game.Frames(2);
+        game.Click(Named(game, "Generate"));
+        session.Change(l => { l.SetHeader("name", "Mine"); return true; }, "");
+        string mine = session.Text;
+        release.Set();
+        for (int i = 0; i < 300 && editor.IsGenerating; i++)
+            game.Frames(1);
+        Assert.Equal(mine, session.Text);
+    }
+
+    [Theory]
+    [InlineData("easy", 5, 7, GameDifficulty.Easy, 5, 7)]
+    [InlineData("hard", 2, 14, GameDifficulty.Hard, 4, 10)]
+    [InlineData("unheard-of", 6, 6, GameDifficulty.Medium, 6, 6)]
+    public void The_real_generator_is_asked_for_the_board_s_size_label_and_features(string label, int w, int h, GameDifficulty want, int wantW, int wantH)
+    {
+        var board = EditorLevel.Blank(w, h, "Mine");
+        board.SetHeader("difficulty", label);
+        board.Obstacles.Add(new EditorLine("ice", new[] { "(0,0)", "2" }));
+        board.Obstacles.Add(new EditorLine("bomb", new[] { "(1,0)", "9" }));
+        var request = EditorGeneration.RequestFor(board);
+        Assert.Equal((want, wantW, wantH), (request.Difficulty, request.Width, request.Height));
+        Assert.Equal(new[] { GenFeature.Ice }, request.Features);
     }
 }
 
