@@ -443,3 +443,16 @@ public sealed class BombKit : LookKit
         });
     }
 }
+
+/// <summary>The editor's bomb: its fuse's count of turns on each cell passed.</summary>
+public sealed class BombTool : CountedTool
+{
+    public override int Order => 13;
+    public override string Name => "Bomb";
+    public override char Key => 'B';
+    public override string Keyword => "bomb";
+    public override int MinCount => 1;
+    public override int MaxCount => 99;
+    public override int DefaultCount => 20;
+    public override string? Picture => "FeatureBomb";
+}

@@ -167,3 +167,16 @@ public sealed class CocoonLook : ObstacleLook<Cocoon.Rule>
             badge.Empty();
     }
 }
+
+/// <summary>The editor's cocoon: the turns it keeps its caterpillar, on each cell passed.</summary>
+public sealed class CocoonTool : CountedTool
+{
+    public override int Order => 14;
+    public override string Name => "Cocoon";
+    public override char Key => 'O';
+    public override string Keyword => "cocoon";
+    public override int MinCount => 2;
+    public override int MaxCount => 20;
+    public override int DefaultCount => 3;
+    public override string? Picture => "FeatureCocoon";
+}

@@ -670,3 +670,71 @@ public sealed class StoneKit : LookKit
         return go;
     });
 }
+
+/// <summary>The editor's ice: a count on each cell passed; on a hole that already has ice it goes on the hole's own line.</summary>
+public sealed class IceTool : CountedTool
+{
+    public override int Order => 7;
+    public override string Name => "Ice";
+    public override char Key => 'I';
+    public override string Keyword => "ice";
+    public override int MinCount => LevelLimits.MinStrength;
+    public override int MaxCount => LevelLimits.MaxStrength;
+    public override int DefaultCount => 1;
+    public override string? Picture => "FeatureFrozen";
+
+    public override void Stroke(EditorStroke s)
+    {
+        var level = s.Level;
+        int count = s.Session.Count(this);
+        if (level.Contains(s.Cell) && EditorLevel.IsHoleMark(level.Mark(s.Cell)) && LevelEdits.OptionOf(level, level.Mark(s.Cell)[0], "ice") is not null
+            && LevelEdits.Isolate(level, s.Cell, out char hole))
+        {
+            LevelEdits.SetOption(level, hole, "ice", count.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            return;
+        }
+        base.Stroke(s);
+    }
+}
+
+public sealed class StoneTool : CountedTool
+{
+    public override int Order => 8;
+    public override string Name => "Stone";
+    public override char Key => 'S';
+    public override string Keyword => "stone";
+    public override int MinCount => LevelLimits.MinStrength;
+    public override int MaxCount => LevelLimits.MaxStrength;
+    public override int DefaultCount => 1;
+    public override string? Picture => "FeatureStone";
+}
+
+/// <summary>The editor's gem stone: each click adds a piece of the brush's colour (a new stone its first); five at most.</summary>
+public sealed class ColourStoneTool : EditorTool
+{
+    public override int Order => 9;
+    public override string Name => "Gem stone";
+    public override char Key => 'G';
+    public override string Keyword => "colour-stone";
+    public override bool UsesColour => true;
+    public override string? Picture => "FeatureColourStone";
+
+    public override void Stroke(EditorStroke s)
+    {
+        var level = s.Level;
+        if (!s.First || !level.Contains(s.Cell) || EditorTools.IsGrey(s.Brush))
+            return;
+        string colour = EditorTools.ColourWord(s.Brush);
+        var stone = level.Obstacles.FindIndex(o => o.Keyword == Keyword && o.Cell == s.Cell);
+        if (stone < 0)
+        {
+            LevelEdits.SetObstacle(level, Keyword, s.Cell, colour);
+            return;
+        }
+        var gems = level.Obstacles[stone].Args.Skip(1).ToList();
+        if (gems.Count >= 5)
+            gems.Clear();
+        gems.Add(colour);
+        LevelEdits.SetObstacle(level, Keyword, s.Cell, gems.ToArray());
+    }
+}

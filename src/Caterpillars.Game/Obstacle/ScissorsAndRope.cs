@@ -585,3 +585,28 @@ public sealed class RopeKit : LookKit
         return go;
     });
 }
+
+public sealed class RopeTool : PlacedTool
+{
+    public override int Order => 11;
+    public override string Name => "Rope";
+    public override char Key => 'R';
+    public override string Keyword => "rope";
+
+    /// <summary>A coil of rope tied with a bow.</summary>
+    public override void Glyph(UiRect inner)
+    {
+        UiBuild.Image(UiBuild.Rect(inner.Owner, "Coil", UiBuild.Center, new Vector2(0, -6), new Vector2(66, 30)), "Pill", Color.FromRgb(0xC8A26B));
+        UiBuild.Image(UiBuild.Rect(inner.Owner, "BowL", UiBuild.Center, new Vector2(-12, 16), new Vector2(24, 24)), "Circle", Color.FromRgb(0xD64545));
+        UiBuild.Image(UiBuild.Rect(inner.Owner, "BowR", UiBuild.Center, new Vector2(12, 16), new Vector2(24, 24)), "Circle", Color.FromRgb(0xD64545));
+    }
+}
+
+public sealed class ScissorsTool : PlacedTool
+{
+    public override int Order => 12;
+    public override string Name => "Scissors";
+    public override char Key => 'T';
+    public override string Keyword => "scissors";
+    public override string? Picture => "FeatureScissors";
+}

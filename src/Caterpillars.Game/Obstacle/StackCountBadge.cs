@@ -84,3 +84,31 @@ public sealed class StackedLook : ObstacleLook<Stacked.Rule>
         grid.AddCaterpillarView(e.Value, SpawnAnimOf(grid.State, e.Cat));
     }
 }
+
+/// <summary>The editor's tool that hides a caterpillar of the brush's colour inside the one clicked.</summary>
+public sealed class HiddenTool : EditorTool
+{
+    public override int Order => 5;
+    public override string Name => "Hidden";
+    public override char Key => 'K';
+    public override bool UsesColour => true;
+    public override string? Picture => "FeatureStack";
+
+    public override void Stroke(EditorStroke s)
+    {
+        if (s.First && !Toggle(s.Level, s.Cell, s.Brush))
+            s.Refuse("A caterpillar of a colour hides in another caterpillar (not a grey one)");
+    }
+
+    /// <summary>Hides a caterpillar of the brush's colour inside the one at the cell; the same colour again takes it out.</summary>
+    private static bool Toggle(EditorLevel level, GridCoord cell, int brush)
+    {
+        if (!level.Contains(cell) || !EditorLevel.IsCaterpillarMark(level.Mark(cell)) || EditorTools.IsGrey(brush))
+            return false;
+        if (!LevelEdits.Isolate(level, cell, out char letter))
+            return false;
+        string colour = EditorTools.ColourWord(brush);
+        LevelEdits.SetOption(level, letter, "stack", LevelEdits.OptionOf(level, letter, "stack") == colour ? null : colour);
+        return true;
+    }
+}
