@@ -270,8 +270,6 @@ public sealed class InGameManager : TormikSingleton<InGameManager>
         TimeToSolveManagerInstance?.OnLevelComplete();
     }
 
-    public void OnTimeBombExploded() => GotoLevelFailed(LvlFailReason.TimeBombExploded);
-
     public void GotoLevelComplete()
     {
         if (CurInGameState != InGameState.InGame)
@@ -321,10 +319,8 @@ public sealed class InGameManager : TormikSingleton<InGameManager>
     private IEnumerator<Wait> LevelFailedCor(LvlFailReason reason)
     {
         yield return Wait.Seconds(0.1f);
-        if (reason == LvlFailReason.HoleNotAccessible)
-            yield return Wait.Seconds(1.2f);
-        else if (reason == LvlFailReason.TimeBombExploded)
-            yield return Wait.Seconds(1.25f);
+        if (reason.ShownFor > 0f)
+            yield return Wait.Seconds(reason.ShownFor);
         GameStateManagerInstance?.SetCurGameState(GameState.LevelFailed);
     }
 

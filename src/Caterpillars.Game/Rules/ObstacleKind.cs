@@ -82,6 +82,9 @@ public abstract class ObstacleKind
     /// <summary>What the solver cannot work out about this kind on the level (said by <c>--stats</c> and <c>--solve</c>).</summary>
     public virtual IEnumerable<string> Unsupported(LevelData data) => Array.Empty<string>();
 
+    /// <summary>The reasons its rule may lose a level for, beyond the core's own.</summary>
+    public virtual IEnumerable<LvlFailReason> FailReasons => Array.Empty<LvlFailReason>();
+
     /// <summary>The rule it plays on a board, or null when the level has none of it.</summary>
     public abstract ObstacleRule? MakeRule(BoardSetup setup);
 }

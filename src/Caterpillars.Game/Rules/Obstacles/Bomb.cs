@@ -21,6 +21,11 @@ public sealed class Bomb : ObstacleKind
 {
     public override int Order => 5;
 
+    /// <summary>A bomb went off: the level's end shows it a moment for the blast to be seen.</summary>
+    public static readonly LvlFailReason Exploded = new("TimeBombExploded", "Bomb Exploded", shownFor: 1.25f);
+
+    public override IEnumerable<LvlFailReason> FailReasons => new[] { Exploded };
+
     public override IReadOnlyList<string> Keywords { get; } = new[] { "bomb" };
 
     public override void ReadLine(LevelLineReader line)
@@ -96,7 +101,7 @@ public sealed class Bomb : ObstacleKind
                 exploded = true;
             }
             if (exploded)
-                e.Lose(LvlFailReason.TimeBombExploded);
+                e.Lose(Exploded);
         }
 
         public override void OnPour(BoardEdit e, int cat)
