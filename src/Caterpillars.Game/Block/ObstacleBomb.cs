@@ -451,8 +451,8 @@ public sealed class BombTool : CountedTool
     public override string Name => "Bomb";
     public override char Key => 'B';
     public override string Keyword => "bomb";
-    public override int MinCount => 1;
-    public override int MaxCount => 99;
+    public override int MinCount => Bomb.MinSeconds;
+    public override int MaxCount => Bomb.MaxSeconds;
     public override int DefaultCount => 20;
     public override string? Picture => "FeatureBomb";
 }

@@ -175,8 +175,8 @@ public sealed class CocoonTool : CountedTool
     public override string Name => "Cocoon";
     public override char Key => 'O';
     public override string Keyword => "cocoon";
-    public override int MinCount => 2;
-    public override int MaxCount => 20;
+    public override int MinCount => Cocoon.MinBlocks;
+    public override int MaxCount => Cocoon.MaxBlocks;
     public override int DefaultCount => 3;
     public override string? Picture => "FeatureCocoon";
 }

@@ -10,6 +10,9 @@ public sealed record CocoonSpec(int Total) : ObstacleSpec;
 /// </summary>
 public sealed class Cocoon : ObstacleKind
 {
+    /// <summary>A cocoon's total blocks, the first included: fewer than 2 is a plain cell, the badge shows two digits.</summary>
+    public const int MinBlocks = 2, MaxBlocks = 20;
+
     public override int Order => 7;
 
     public override IReadOnlyList<string> Keywords { get; } = new[] { "cocoon" };
@@ -19,7 +22,7 @@ public sealed class Cocoon : ObstacleKind
         var c = line.Cell;
         if (!line.OnCaterpillar || line.CellData.SetUpLinkedCells.Count > 1)
             line.Error($"cocoon {c}: goes on the end cell of a caterpillar");
-        else if (line.Count($"cocoon {c}", "block count", line.Rest, LevelLimits.MinCocoonBlocks, LevelLimits.MaxCocoonBlocks) is { } total)
+        else if (line.Count($"cocoon {c}", "block count", line.Rest, MinBlocks, MaxBlocks) is { } total)
             line.Board.Place(c.X, c.Y, new CocoonSpec(total));
     }
 
