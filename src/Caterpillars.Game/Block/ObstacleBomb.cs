@@ -456,3 +456,11 @@ public sealed class BombTool : CountedTool
     public override int DefaultCount => 20;
     public override string? Picture => "FeatureBomb";
 }
+
+public sealed class BombFeature() : Feature(43, "Time Bombs", "Get the bomb into a hole before it goes off", "FeatureBomb", """
+    board:
+      a a a A
+    end
+    a: pink face (2,0)
+    bomb (1,0) 9
+    """, (0, 0, 2, 0));

@@ -42,8 +42,5 @@ public static class ArtNames
         "ClockHand", "Skull", "IconSettings", "IconRetry", "IconClose", "IconMusicOn", "IconMusicOff", "IconSoundOn",
         "IconSoundOff", "IconVibrateOn", "IconVibrateOff", "IconFullscreenOn", "IconFullscreenOff", "IconPrev", "IconNext",
         "IconMarksOn", "IconMarksOff", "Card", "Inset", "Star", "StarEmpty", "IconLock", "IconTip",
-        "FeatureTail", "FeatureBlocker", "FeatureStack", "FeatureFrozen", "FeatureFrozenHole", "FeatureStone",
-        "FeatureColourStone", "FeatureColourPath", "FeatureGates", "FeatureScissors", "FeatureBomb", "FeatureCocoon",
-        "FeatureShape",
-    }.Concat(SadEmojiFrames).ToArray();
+    }.Concat(FeatureTable.Icons).Concat(SadEmojiFrames).ToArray();
 }

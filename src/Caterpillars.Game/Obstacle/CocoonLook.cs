@@ -180,3 +180,11 @@ public sealed class CocoonTool : CountedTool
     public override int DefaultCount => 3;
     public override string? Picture => "FeatureCocoon";
 }
+
+public sealed class CocoonFeature() : Feature(46, "Cocoons", "More caterpillar waits inside a cocoon: pull it all out", "FeatureCocoon", """
+    board:
+      a a . A
+    end
+    a: orange face (1,0)
+    cocoon (0,0) 6
+    """, (0, 0, 2, 0));

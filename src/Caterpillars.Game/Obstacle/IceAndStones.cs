@@ -738,3 +738,36 @@ public sealed class ColourStoneTool : EditorTool
         LevelEdits.SetObstacle(level, Keyword, s.Cell, gems.ToArray());
     }
 }
+
+public sealed class FrozenFeature() : Feature(21, "Frozen Caterpillars", "Collect others to thaw the ice", "FeatureFrozen", """
+    board:
+      a a a A
+    end
+    a: sky face (2,0)
+    ice (2,0) 2
+    """, (0, 0, 2, 0));
+
+public sealed class FrozenHoleFeature() : Feature(24, "Frozen Holes", "Each caterpillar that goes in melts the holes' ice", "FeatureFrozenHole", """
+    board:
+      A . a a
+    end
+    A: orange ice 2
+    a: orange face (2,0)
+    """, (0, 0, 0, 0));
+
+public sealed class StoneFeature() : Feature(27, "Stones in the Way", "Each caterpillar that goes in cracks the stones", "FeatureStone", """
+    board:
+      . . . a a A
+    end
+    a: orange face (4,0)
+    stone (0,0) 2
+    stone (1,0) 1
+    """, (0, 0, 1, 0));
+
+public sealed class ColourStoneFeature() : Feature(30, "Colour Stones", "Collect the colours a stone holds to break it", "FeatureColourStone", """
+    board:
+      . . a a A
+    end
+    a: orange face (3,0)
+    colour-stone (0,0) red blue green
+    """, (0, 0, 0, 0));

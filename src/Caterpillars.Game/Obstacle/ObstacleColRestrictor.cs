@@ -161,3 +161,12 @@ public sealed class ColourPathTool : EditorTool
             LevelEdits.SetObstacle(s.Level, Keyword, s.Cell, EditorTools.ColourWord(s.Brush));
     }
 }
+
+public sealed class ColourPathFeature() : Feature(33, "Colour Paths", "Only caterpillars of a path's colour may cross it", "FeatureColourPath", """
+    board:
+      a a . . A
+    end
+    a: green face (1,0)
+    path (2,0) green
+    path (3,0) green
+    """, (0, 0, 3, 0));

@@ -278,3 +278,12 @@ public sealed class HoleTool : EditorTool
 
     public override void Adjust(EditorSession s, int by) => s.Doors = EditorTools.Wrap(s.Doors + by, EditorTools.Doors.Count);
 }
+
+public sealed class GatesFeature() : Feature(36, "Flip-Flop Holes", "These holes open and close each time a caterpillar goes in", "FeatureGates", """
+    board:
+      A B . a a
+    end
+    A: sky closes odd
+    B: sky closes even
+    a: sky face (3,0)
+    """, (0, 0, 1, 0));

@@ -610,3 +610,14 @@ public sealed class ScissorsTool : PlacedTool
     public override string Keyword => "scissors";
     public override string? Picture => "FeatureScissors";
 }
+
+public sealed class ScissorsFeature() : Feature(39, "Scissors and Rope", "Pour in the scissors to cut a tied caterpillar free", "FeatureScissors", """
+    board:
+      a a a A
+      b b b B
+    end
+    a: blue face (2,0)
+    b: orange face (2,1)
+    rope (1,0)
+    scissors (1,1)
+    """, (0, 0, 2, 1));

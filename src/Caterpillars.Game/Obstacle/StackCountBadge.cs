@@ -112,3 +112,11 @@ public sealed class HiddenTool : EditorTool
         return true;
     }
 }
+
+public sealed class StackFeature() : Feature(13, "Stacked Caterpillars", "Another caterpillar hides inside!", "FeatureStack", """
+    board:
+      a a a A B
+    end
+    a: orange stack blue face (2,0)
+    B: blue
+    """, (0, 0, 2, 0));

@@ -348,3 +348,13 @@ public sealed class BlockHintTool : EditorTool
         return true;
     }
 }
+
+public sealed class ShapeFeature() : Feature(49, "Sliding Blocks", "Slide the blocks out of the way, along their arrows", "FeatureShape", """
+    board:
+      . . . . a
+      . . . . a
+      . . . . A
+    end
+    a: orange face (4,1)
+    shape (0,0) L_0 horizontal
+    """, (0, 0, 2, 2));

@@ -72,7 +72,7 @@ public class DrawableTextTests
         texts.AddRange(LvlFailReason.All.Select(r => ($"failure {r}", GameUtils.GetTextForLvlFailReason(r))));
         texts.AddRange(Enum.GetValues<GameDifficulty>().Select(d => ($"difficulty {d}", GameDifficultyManager.GetDifficultyText(d))));
         foreach (var f in FeatureTable.Create().AllFeatureData)
-            texts.AddRange(new[] { ($"pop-up {f.CurFeatureType}", f.Title), ($"pop-up {f.CurFeatureType}", f.Explanation) });
+            texts.AddRange(new[] { ($"pop-up {f.Icon}", f.Title), ($"pop-up {f.Icon}", f.Explanation) });
         for (int s = 0; s <= (int)LevelLimits.MaxTimeToSolve; s++)
             texts.Add(("timer", GameUtils.FormatMinutesSeconds(s + 0.5f)));
         texts.AddRange(Enumerable.Range(0, 100).Select(n => ("counter", n.ToString(CultureInfo.CurrentCulture))));
