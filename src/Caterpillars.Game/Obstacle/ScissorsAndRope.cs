@@ -128,7 +128,7 @@ public sealed class ObstacleScissors : Component, IBlockRider
                 CurStateStartPos = Transform.Position;
                 CurStateEndPos = ropePos + new Vector3(0, 0.35f, 0.55f);
                 LookAtTargetPos = ropePos + new Vector3(0, -0.5f, 0);
-                CurStateDuration = Constants.ScissorMoveToRopeDur;
+                CurStateDuration = RopeAndScissors.FlightTime;
                 if (MoveTrail is not null)
                     MoveTrail.Emitting = true;
                 TargetRope.PrepareToBeCutByScissors();
@@ -136,15 +136,15 @@ public sealed class ObstacleScissors : Component, IBlockRider
             }
             case ObstacleScissorsState.Cutting:
                 TargetRope?.SetCuttingByScissors();
-                CurStateDuration = Constants.ScissorRopeCutDur;
+                CurStateDuration = RopeAndScissors.SnipTime;
                 Grid!.VisualDataInstance.Kit<RopeKit>().Snip.PlayAudioWithPitchMulti(Scene.Random.Range(0.8f, 1.2f));
                 HapticFeedbackManager.PlayHaptic_HeavyImpact();
                 break;
             case ObstacleScissorsState.CuttingCompleted:
-                CurStateDuration = Constants.ScissorWaitAfterCut;
+                CurStateDuration = RopeAndScissors.WaitAfterCut;
                 break;
             case ObstacleScissorsState.Hide:
-                CurStateDuration = Constants.ScissorHideDur;
+                CurStateDuration = RopeAndScissors.HideTime;
                 break;
             case ObstacleScissorsState.Done:
                 ContainerGo.SetActiveSafe(false);
@@ -403,7 +403,7 @@ public sealed class RopeAndScissorsLook : ObstacleLook<RopeAndScissors.Rule>
                 break;
             case BoardEventKind.Refused when e.Cat >= 0:
                 // Tied: the ropes flash and wiggle, a warning buzz and the error sound.
-                grid.Services.Ropes.TriggerFlashing();
+                grid.VisualDataInstance.Kit<RopeKit>().Flash.TriggerFlashing();
                 for (int i = 0; i < _ropes.Length; i++)
                 {
                     if (R.Ropes[i].Cat == e.Cat)
@@ -477,8 +477,12 @@ public sealed class RopeKit : LookKit
     public EfxPooler Cut { get; private set; } = null!;
     public AudioCollectionManager Snip { get; private set; } = null!;
 
+    /// <summary>The shared rope's flash, so that a refused pull shows on every rope at once.</summary>
+    public ObstacleRopeMatManager Flash { get; private set; } = null!;
+
     internal override void Build(LookKitBuilder b)
     {
+        Flash = b.Manager<ObstacleRopeMatManager>(r => r.RopeMat = SharedRope);
         Scissors = b.ObjPool("ObstacleScissorsPool", ScissorsPrefab(b.Materials), 2);
         Ropes = b.ObjPool("ObstacleRopePool", RopePrefab(b.Materials), 2);
         var authored = Ropes.ObjPrefab!;
