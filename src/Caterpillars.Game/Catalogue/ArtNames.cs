@@ -28,9 +28,8 @@ public static class ArtNames
 
     public static readonly IReadOnlyList<string> WorldSprites = new[]
     {
-        "Circle", "Ring", "Shadow", "Vortex", "Dots", "IceGlint", "Cracks1", "Cracks2",
-        "ArrowsHorizontal", "ArrowsVertical", "ArrowsFree",
-    }.Concat(ColourMarks.SpriteNames()).ToArray();
+        "Circle", "Ring", "Shadow", "Vortex", "Dots",
+    }.Concat(ObstacleArt.Sprites).Concat(ColourMarks.SpriteNames()).ToArray();
 
     public const int EmojiFrameCount = 16;
 

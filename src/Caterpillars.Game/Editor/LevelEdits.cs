@@ -204,6 +204,10 @@ public static partial class LevelEdits
         Tidy(level);
     }
 
+    /// <summary>Whether a hole's letter says nothing beyond its colour and doors (a hole with more is kept apart).</summary>
+    private static bool HasNoOtherHoleOption(EditorLevel level, char letter) =>
+        ObstacleKinds.HoleOptions.All(o => o.Word == "closes" || OptionOf(level, letter, o.Word) is null);
+
     /// <summary>A hole of a colour, with doors that never close or open at odd or even turns.</summary>
     public static bool PaintHole(EditorLevel level, GridCoord cell, int colour, string doors)
     {
@@ -215,7 +219,7 @@ public static partial class LevelEdits
             return true;
         // A letter already meaning this kind of hole, else a new one.
         char? letter = level.Letters.Keys.Where(char.IsAsciiLetterUpper)
-            .Where(l => ColourOf(level, l) == colour && OptionOf(level, l, "closes") == closes && OptionOf(level, l, "ice") is null)
+            .Where(l => ColourOf(level, l) == colour && OptionOf(level, l, "closes") == closes && HasNoOtherHoleOption(level, l))
             .Select(l => (char?)l).FirstOrDefault();
         if (letter is null)
         {

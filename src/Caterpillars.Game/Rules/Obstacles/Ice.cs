@@ -11,6 +11,8 @@ public sealed class Ice : ObstacleKind
 {
     public override int Order => 1;
 
+    public override string Example => "ice (x,y) 1";
+
     public override IReadOnlyList<string> Keywords { get; } = new[] { "ice" };
 
     public override void ReadLine(LevelLineReader line)
