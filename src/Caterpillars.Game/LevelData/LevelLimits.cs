@@ -14,9 +14,6 @@ public static class LevelLimits
     public const int MinStrength = 1;
     public const int MaxStrength = 9;
 
-    /// <summary>Colour-stone fragments, one per colour.</summary>
-    public const int MaxStoneColours = 5;
-
     /// <summary>A level file is a small text file; anything bigger is not one.</summary>
     public const int MaxFileBytes = 4 * 1024 * 1024;
 

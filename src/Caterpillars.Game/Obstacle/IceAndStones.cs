@@ -326,7 +326,7 @@ public sealed class ObstacleStone : StrengthStone
         Owner.Destroy();
     }
 
-    public const int CrackStages = 2;
+    public const int CrackStages = ObstacleArt.CrackStages;
 
     /// <summary>Crack pictures, lightest first; more of them show as the stone loses points.</summary>
     public List<SceneObject> CrackGos = new();
@@ -732,7 +732,7 @@ public sealed class ColourStoneTool : EditorTool
             return;
         }
         var gems = level.Obstacles[stone].Args.Skip(1).ToList();
-        if (gems.Count >= 5)
+        if (gems.Count >= ColourStone.MaxColours)
             gems.Clear();
         gems.Add(colour);
         LevelEdits.SetObstacle(level, Keyword, s.Cell, gems.ToArray());

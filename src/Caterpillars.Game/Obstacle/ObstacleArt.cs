@@ -9,6 +9,9 @@ public static class ObstacleArt
     /// <summary>The rounded top edge of the same pieces, drawn as opaque frost.</summary>
     public static readonly string[] IceRims = Enumerable.Range(0, 16).Select(open => "IceRim" + open).ToArray();
 
+    /// <summary>How many crack sprites ("Cracks1" …) a cracking obstacle shows, one more at each stage.</summary>
+    public const int CrackStages = 2;
+
     /// <summary>The world sprites the obstacles' looks lay on the board: the ice's glint, a stone's cracks, a block's arrows.</summary>
     public static readonly IReadOnlyList<string> Sprites = new[] { "IceGlint", "Cracks1", "Cracks2", "ArrowsHorizontal", "ArrowsVertical", "ArrowsFree" };
 

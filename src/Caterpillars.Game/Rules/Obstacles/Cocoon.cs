@@ -48,8 +48,6 @@ public sealed class Cocoon : ObstacleKind
     public override IEnumerable<string> Unsupported(LevelData data)
     {
         bool HeldEnd(GridCellData c) => c.SpawnGridCellType == GridCellType.Block && Holds(c) && c.SetUpLinkedCells.Count == 1;
-        if (data.AllGridCellData.Any(c => HeldEnd(c) && c.Has<IceSpec>()))
-            yield return "ice on a cocoon";
         if (data.AllGridCellData.Any(c => c.SpawnGridCellType == GridCellType.Block && Holds(c) && c.SetUpLinkedCells.Count > 1))
             yield return "a cocoon under the middle of a caterpillar";
         if (data.AllGridCellData.Any(c => HeldEnd(c) && HeldEnd(OtherEnd(data, c))))

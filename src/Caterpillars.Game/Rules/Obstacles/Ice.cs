@@ -32,6 +32,13 @@ public sealed class Ice : ObstacleKind
         public override void Apply(GridCellData cell, object value) => cell.Set(new IceSpec((int)value));
     }
 
+    public override IEnumerable<string> Unsupported(LevelData data)
+    {
+        // Ice holding the end a cocoon lets its blocks out of.
+        if (data.AllGridCellData.Any(c => c.SpawnGridCellType == GridCellType.Block && c.Get<CocoonSpec>() is { Total: > 1 } && c.SetUpLinkedCells.Count == 1 && c.Has<IceSpec>()))
+            yield return "ice on a cocoon";
+    }
+
     public override ObstacleRule? MakeRule(BoardSetup setup)
     {
         var iced = setup.Data.With<IceSpec>().Where(i => i.Spec.Strength > 0).Select(i => (setup.CellOf(i.Cell.GridCoord), i.Spec.Strength)).ToArray();
