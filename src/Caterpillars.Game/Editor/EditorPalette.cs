@@ -147,10 +147,9 @@ public sealed class EditorPalette : Component
         Image(_card, "Card", Card.WithAlpha(0.96f), 56);
         _card.Owner.AddComponent<UiButton>();
         _card.Owner.AddComponent<FitToCanvas>(f => f.Share = 0.96f);
-        foreach (var info in EditorTools.All)
+        foreach (var tool in EditorTools.All)
         {
-            var tool = info;
-            var b = Button(_card.Owner, info.Name, TopLeft, Vector2.Zero, new Vector2(TileW, TileH), "Panel", Card, () =>
+            var b = Button(_card.Owner, tool.Name, TopLeft, Vector2.Zero, new Vector2(TileW, TileH), "Panel", Card, () =>
             {
                 if (editor.Session is { } s)
                     s.Tool = tool;
@@ -161,10 +160,10 @@ public sealed class EditorPalette : Component
                 Image(pictureRect, picture, Color.White);
             else
                 tool.Glyph(Rect(pictureRect.Owner, "Glyph", Center, Vector2.Zero, new Vector2(64, 64)));
-            var name = Label(b.Owner, "Name", Bottom, new Vector2(0, 22), new Vector2(TileW - 8, 36), info.Name, 26, Ink, bold: true);
+            var name = Label(b.Owner, "Name", Bottom, new Vector2(0, 22), new Vector2(TileW - 8, 36), tool.Name, 26, Ink, bold: true);
             var keyBadge = Rect(b.Owner, "Key", TopLeft, new Vector2(22, -22), new Vector2(38, 38));
             Image(keyBadge, "Circle", Ink);
-            Label(keyBadge.Owner, "Letter", Center, new Vector2(0, 1), new Vector2(38, 38), info.Key.ToString(), 26, Color.White, bold: true);
+            Label(keyBadge.Owner, "Letter", Center, new Vector2(0, 1), new Vector2(38, 38), tool.Key.ToString(), 26, Color.White, bold: true);
             _tiles.Add(new ToolTile { Tool = tool, Button = b, Name = name });
         }
         for (int i = 0; i < EditorTools.ColourCount; i++)
