@@ -76,7 +76,6 @@ internal sealed partial class VisualCatalogue
         var kitBuilder = new LookKitBuilder(_m, pools, Node("ObstacleSounds", managers), managers);
         foreach (var kit in _kits)
             kit.Build(kitBuilder);
-        vd.ObstacleStackBadgePool = Pool<ObjPooler>(pools, "ObstacleStackBadgePool", StackBadgePrefab(), 1);
 
         vd.ObstacleColRestrictorPrefab = ColourPathTile();
         vd.ObstacleFencePrefab = FencePrefab();

@@ -119,7 +119,6 @@ public sealed class InGameManager : TormikSingleton<InGameManager>
         vd.CaterpillarStackedBodyObjPool?.ClaimAllUsedGos();
         foreach (var kit in vd.Kits)
             kit.OnLevelStart();
-        vd.ObstacleStackBadgePool?.ClaimAllUsedGos();
 
         SetCurInGamePopUp(InGamePopUp.None);
 
