@@ -85,6 +85,9 @@ public abstract class ObstacleKind
     /// <summary>What the solver cannot work out about this kind on the level (said by <c>--stats</c> and <c>--solve</c>).</summary>
     public virtual IEnumerable<string> Unsupported(LevelData data) => Array.Empty<string>();
 
+    /// <summary>What the log of the level shots counts of it on each level (its name, and how many), or null.</summary>
+    public virtual (string Name, Func<LevelData, int> Count)? Tally => null;
+
     /// <summary>The reasons its rule may lose a level for, beyond the core's own.</summary>
     public virtual IEnumerable<LvlFailReason> FailReasons => Array.Empty<LvlFailReason>();
 

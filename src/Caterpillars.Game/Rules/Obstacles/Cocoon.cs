@@ -15,6 +15,8 @@ public sealed class Cocoon : ObstacleKind
 
     public override int Order => 7;
 
+    public override (string Name, Func<LevelData, int> Count)? Tally => ("Cocoon", data => data.With<CocoonSpec>().Count());
+
     public override IReadOnlyList<string> Keywords { get; } = new[] { "cocoon" };
 
     public override void ReadLine(LevelLineReader line)
