@@ -443,3 +443,24 @@ public sealed class BombKit : LookKit
         });
     }
 }
+
+/// <summary>The editor's bomb: its fuse's count of turns on each cell passed.</summary>
+public sealed class BombTool : CountedTool
+{
+    public override int Order => 13;
+    public override string Name => "Bomb";
+    public override char Key => 'B';
+    public override string Keyword => "bomb";
+    public override int MinCount => Bomb.MinSeconds;
+    public override int MaxCount => Bomb.MaxSeconds;
+    public override int DefaultCount => 20;
+    public override string? Picture => "FeatureBomb";
+}
+
+public sealed class BombFeature() : Feature(43, "Time Bombs", "Get the bomb into a hole before it goes off", "FeatureBomb", """
+    board:
+      a a a A
+    end
+    a: pink face (2,0)
+    bomb (1,0) 9
+    """, (0, 0, 2, 0));

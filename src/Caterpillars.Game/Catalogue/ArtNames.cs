@@ -28,9 +28,8 @@ public static class ArtNames
 
     public static readonly IReadOnlyList<string> WorldSprites = new[]
     {
-        "Circle", "Ring", "Shadow", "Vortex", "Dots", "IceGlint", "Cracks1", "Cracks2",
-        "ArrowsHorizontal", "ArrowsVertical", "ArrowsFree",
-    }.Concat(ColourMarks.SpriteNames()).ToArray();
+        "Circle", "Ring", "Shadow", "Vortex", "Dots",
+    }.Concat(ObstacleArt.Sprites).Concat(ColourMarks.SpriteNames()).ToArray();
 
     public const int EmojiFrameCount = 16;
 
@@ -42,8 +41,5 @@ public static class ArtNames
         "ClockHand", "Skull", "IconSettings", "IconRetry", "IconClose", "IconMusicOn", "IconMusicOff", "IconSoundOn",
         "IconSoundOff", "IconVibrateOn", "IconVibrateOff", "IconFullscreenOn", "IconFullscreenOff", "IconPrev", "IconNext",
         "IconMarksOn", "IconMarksOff", "Card", "Inset", "Star", "StarEmpty", "IconLock", "IconTip",
-        "FeatureTail", "FeatureBlocker", "FeatureStack", "FeatureFrozen", "FeatureFrozenHole", "FeatureStone",
-        "FeatureColourStone", "FeatureColourPath", "FeatureGates", "FeatureScissors", "FeatureBomb", "FeatureCocoon",
-        "FeatureShape",
-    }.Concat(SadEmojiFrames).ToArray();
+    }.Concat(FeatureTable.Icons).Concat(SadEmojiFrames).ToArray();
 }

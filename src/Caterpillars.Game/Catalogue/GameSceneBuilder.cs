@@ -67,12 +67,12 @@ public static class GameSceneBuilder
         var rater = managers.AddComponent<GameRater>();
         managers.AddComponent<UiManager>();
         var (hints, route) = HintBuild.Build(p);
-        var (ropes, shake) = ObstacleBuild.Build(p);
+        var shake = ObstacleBuild.Build(p);
         var board = BoardBuild.Build(p);
         var (boards, butterflies) = (board.Boards, board.Butterflies);
         var input = managers.AddComponent<PlayerInput>(i => i.UiEvents = uiEvents);
         // The board plays through these and reaches for no manager itself.
-        boards.Services = new BoardServices(visualData, sounds.Audio, input, butterflies, ropes, shake);
+        boards.Services = new BoardServices(visualData, sounds.Audio, input, butterflies, shake);
         var (inGame, stuck, states) = FlowBuild.Build(p, rgom);
         // The input, the clock and the stuck notice follow the board; they are handed what they read.
         input.GameStateManagerInstance = states;

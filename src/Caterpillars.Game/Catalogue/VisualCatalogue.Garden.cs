@@ -233,9 +233,9 @@ internal sealed partial class VisualCatalogue
             case DressingKind.IceCrystal:
             {
                 int n = random.Next(2, 4);
-                var ice = Paint(Color.FromRgb(0xBFE6FA), 0.95f);
+                var frost = Paint(Color.FromRgb(0xBFE6FA), 0.95f);
                 for (int i = 0; i < n; i++)
-                    Mesh("Crystal", go, "Gem", ice, V(F(-0.15f, 0.15f), 0.12f, F(-0.12f, 0.12f)), V(0.16f, F(0.32f, 0.5f), 0.16f), V(F(-20f, 20f), F(0f, 360f), F(-20f, 20f)), shadow: i == 0);
+                    Mesh("Crystal", go, "Gem", frost, V(F(-0.15f, 0.15f), 0.12f, F(-0.12f, 0.12f)), V(0.16f, F(0.32f, 0.5f), 0.16f), V(F(-20f, 20f), F(0f, 360f), F(-20f, 20f)), shadow: i == 0);
                 break;
             }
             case DressingKind.FlowerPot:

@@ -7,27 +7,6 @@ namespace Caterpillars.Game;
 /// <summary>The obstacles' models: bombs, scissors and rope, cocoons, ice, colour lanes, stones, gates and sliding blocks.</summary>
 internal sealed partial class VisualCatalogue
 {
-    private Prefab StackBadgePrefab() => new("StackCountBadge", parent =>
-    {
-        var go = Node("StackCountBadge", parent);
-        var container = Node("ContainerGo", go, V(0, 0.72f, 0));
-        var face = Node("Face", container);
-        face.Transform.LocalRotation = Rotations.Euler(-20, 0, 0);
-        // A dark edge, a ring of the hidden caterpillar's colour, and the cream face with the count, as large as the
-        // face holds: it is the one thing on the body that says two caterpillars lie here.
-        Mesh("Edge", face, "Cylinder", _m.BladeEdge, default, V(0.56f, 0.05f, 0.56f));
-        var rim = Mesh("Rim", face, "Cylinder", null, V(0, 0.035f, 0), V(0.5f, 0.04f, 0.5f), decal: 1);
-        Mesh("Disc", face, "Cylinder", _m.Badge, V(0, 0.07f, 0), V(0.4f, 0.04f, 0.4f), decal: 2);
-        var text = Text("Count", face, V(0, 0.11f, 0), 0.3f, Color.FromRgb(0x3B2A1A));
-        go.AddComponent<StackCountBadge>(b =>
-        {
-            b.ContainerGo = container;
-            b.CountText = text;
-            b.Rim = rim;
-        });
-        return go;
-    });
-
     private Prefab ColourPathTile() => new("ColourPath", parent =>
     {
         var go = Node("ColourPath", parent);

@@ -73,10 +73,9 @@ internal sealed partial class VisualCatalogue
         vd.CaterpillarBlockerBodyPrefab = BlockerPart("BlockerBody", head: false, tail: false);
         vd.CaterpillarBlockerTailPrefab = BlockerPart("BlockerTail", head: false, tail: true);
 
-        var kitBuilder = new LookKitBuilder(_m, pools, Node("ObstacleSounds", managers));
+        var kitBuilder = new LookKitBuilder(_m, pools, Node("ObstacleSounds", managers), managers);
         foreach (var kit in _kits)
             kit.Build(kitBuilder);
-        vd.ObstacleStackBadgePool = Pool<ObjPooler>(pools, "ObstacleStackBadgePool", StackBadgePrefab(), 1);
 
         vd.ObstacleColRestrictorPrefab = ColourPathTile();
         vd.ObstacleFencePrefab = FencePrefab();

@@ -341,7 +341,5 @@ public sealed class CaterpillarBodyPart : Component
         RefreshWantsUpdate();
     }
 
-    public void OnIceFreeze() { }
 
-    public void OnIceBroken() { }
 }

@@ -143,8 +143,8 @@ public sealed partial class CaterpillarRendering
         _life.Advance(now);
 
         // Frozen in ice, or burnt, a caterpillar holds still, eyes open.
-        bool frozen = IsFrozen(caterpillar);
-        bool still = _isDead || frozen;
+        bool pinned = IsPinned(caterpillar);
+        bool still = _isDead || pinned;
         var head = AllParts[0];
         if (!still)
             head.Face?.Show(ChooseLook(now, state));
@@ -174,11 +174,11 @@ public sealed partial class CaterpillarRendering
         }
         // The antennae last, once the head has its pose for the frame.
         float sway = MathF.Sin(MathF.Tau * now / (_life.BreathPeriod * 0.7f) + _life.BreathPhase);
-        var stance = _isDead ? AntennaStance.Limp : frozen ? AntennaStance.Withdrawn : AntennaStance.Alert;
+        var stance = _isDead ? AntennaStance.Limp : pinned ? AntennaStance.Withdrawn : AntennaStance.Alert;
         head.Antennae?.Pose(CaterpillarAntennae.FarSide(Scene.MainCamera), DeltaTime, sway, stance);
     }
 
-    private static bool IsFrozen(Caterpillar? caterpillar)
+    private static bool IsPinned(Caterpillar? caterpillar)
     {
         if (caterpillar is null)
             return false;

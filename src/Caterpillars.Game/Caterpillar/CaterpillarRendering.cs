@@ -289,7 +289,5 @@ public sealed partial class CaterpillarRendering : Component
 
     public Block? GetCurHeadBlock() => CurHeadBlock;
 
-    public void OnIceFreeze() { }
 
-    public void OnIceBroken() { }
 }

@@ -24,10 +24,6 @@ public static class Constants
     public const float HoleButterflyOpenDur = 0.15f;
     public const float HoleDoorOpenCloseDur = 0.15f;
     public const float GridCellAccessAnimateDur = 0.1f;
-    public const float ScissorMoveToRopeDur = 0.8f;
-    public const float ScissorRopeCutDur = 0.25f;
-    public const float ScissorWaitAfterCut = 0.15f;
-    public const float ScissorHideDur = 0.1f;
 
     // Timer
     public const float MaxTimeToShowWarningIndicator = 7.5f;

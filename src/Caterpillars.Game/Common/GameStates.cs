@@ -23,10 +23,4 @@ public enum InGamePopUp
     Settings = 1,
 }
 
-public enum LvlFailReason
-{
-    TimeOut = 0,
-    OutOfMoves = 1,
-    HoleNotAccessible = 2,
-    TimeBombExploded = 3,
-}
+

@@ -4,14 +4,7 @@ namespace Caterpillars.Game;
 
 public static class GameUtils
 {
-    public static string GetTextForLvlFailReason(LvlFailReason reason) => reason switch
-    {
-        LvlFailReason.TimeOut => "Time Out!",
-        LvlFailReason.OutOfMoves => "No Moves Left",
-        LvlFailReason.HoleNotAccessible => "Hole Closed! Plan Better!",
-        LvlFailReason.TimeBombExploded => "Bomb Exploded",
-        _ => "Oops!",
-    };
+    public static string GetTextForLvlFailReason(LvlFailReason reason) => reason.Text;
 
     /// <summary>The axis direction of a difference: x when |x| > |z|, otherwise z (ties go to z).</summary>
     public static GridCellNeighborDir CalcNeighborDirFromDiff(Vector3 diff)

@@ -122,7 +122,6 @@ public sealed class InGameManager : TormikSingleton<InGameManager>
         vd.CaterpillarStackedBodyObjPool?.ClaimAllUsedGos();
         foreach (var kit in vd.Kits)
             kit.OnLevelStart();
-        vd.ObstacleStackBadgePool?.ClaimAllUsedGos();
 
         SetCurInGamePopUp(InGamePopUp.None);
 
@@ -276,8 +275,6 @@ public sealed class InGameManager : TormikSingleton<InGameManager>
         TimeToSolveManagerInstance?.OnLevelComplete();
     }
 
-    public void OnTimeBombExploded() => GotoLevelFailed(LvlFailReason.TimeBombExploded);
-
     public void GotoLevelComplete()
     {
         if (CurInGameState != InGameState.InGame)
@@ -327,10 +324,8 @@ public sealed class InGameManager : TormikSingleton<InGameManager>
     private IEnumerator<Wait> LevelFailedCor(LvlFailReason reason)
     {
         yield return Wait.Seconds(0.1f);
-        if (reason == LvlFailReason.HoleNotAccessible)
-            yield return Wait.Seconds(1.2f);
-        else if (reason == LvlFailReason.TimeBombExploded)
-            yield return Wait.Seconds(1.25f);
+        if (reason.ShownFor > 0f)
+            yield return Wait.Seconds(reason.ShownFor);
         GameStateManagerInstance?.SetCurGameState(GameState.LevelFailed);
     }
 
@@ -455,8 +450,9 @@ public sealed class InGameManager : TormikSingleton<InGameManager>
         IsTakingLvlScreenshots = true;
         var sizes = new StringBuilder();
         var caterpillars = new StringBuilder();
-        var cocoons = new StringBuilder();
-        var stacks = new StringBuilder();
+        // The kinds that count themselves on each level ("Cocoon", "Stacks"), in the format's order.
+        var tallies = ObstacleKinds.All.Select(k => k.Tally).OfType<(string Name, Func<LevelData, int> Count)>()
+            .Select(t => (t.Name, t.Count, Text: new StringBuilder())).ToList();
         var boards = GameBoardManagerInstance!;
         int n = boards.OnBoardingLvlDataArr.Length + boards.GenericLvlDataArr.Length;
         var log = Scene.Log;
@@ -470,8 +466,8 @@ public sealed class InGameManager : TormikSingleton<InGameManager>
             var grid = CurGridMgr!;
             sizes.AppendFormat("{0} x {1}\n", grid.GridSize.X, grid.GridSize.Y);
             caterpillars.AppendFormat("{0}\n", grid.GetCaterpillarsCt());
-            cocoons.AppendFormat("{0}\n", grid.CurLevelData!.With<CocoonSpec>().Count());
-            stacks.AppendFormat("{0}\n", grid.CurLevelData.With<HiddenSpec>().Count(h => h.Spec.Colour > 0));
+            foreach (var t in tallies)
+                t.Text.AppendFormat("{0}\n", t.Count(grid.CurLevelData!));
             string file = "level_" + (i + 1).ToString("00") + ".png";
             Scene.Services.CaptureScreenshot?.Invoke(directory is null ? file : Path.Combine(directory, file));
             log.Info("Capturing screenshot for level " + (i + 1));
@@ -481,10 +477,11 @@ public sealed class InGameManager : TormikSingleton<InGameManager>
         log.Info(sizes.ToString());
         log.Info("== Caterpillar Ct");
         log.Info(caterpillars.ToString());
-        log.Info("== Cocoon Ct");
-        log.Info(cocoons.ToString());
-        log.Info("== Stacks Ct");
-        log.Info(stacks.ToString());
+        foreach (var t in tallies)
+        {
+            log.Info($"== {t.Name} Ct");
+            log.Info(t.Text.ToString());
+        }
 
         IsTakingLvlScreenshots = false;
         data.SetCurLvlIdx(remembered);

@@ -37,7 +37,6 @@ public sealed class VisualData : TormikSingleton<VisualData>
     public ObjPooler? CaterpillarBodyObjPool;
     public ObjPooler? CaterpillarTailObjPool;
     public ObjPooler? CaterpillarStackedBodyObjPool;
-    public ObjPooler? ObstacleStackBadgePool;
 
     public Prefab? ObstacleColRestrictorPrefab;
     public Prefab? ObstacleFencePrefab;

@@ -18,22 +18,6 @@ public sealed class EditorPalette : Component
     private static readonly Color Picked = Orange;
     private static readonly Color Problem = Color.FromRgb(0xE5484D);
 
-    /// <summary>A tool's picture: the feature's own picture where the game has one, else a plain mark.</summary>
-    private static readonly Dictionary<EditorTool, string> Pictures = new()
-    {
-        [EditorTool.Caterpillar] = "FeatureTail",
-        [EditorTool.Hidden] = "FeatureStack",
-        [EditorTool.Ice] = "FeatureFrozen",
-        [EditorTool.Stone] = "FeatureStone",
-        [EditorTool.ColourStone] = "FeatureColourStone",
-        [EditorTool.Path] = "FeatureColourPath",
-        [EditorTool.Scissors] = "FeatureScissors",
-        [EditorTool.Bomb] = "FeatureBomb",
-        [EditorTool.Cocoon] = "FeatureCocoon",
-        [EditorTool.Shape] = "FeatureShape",
-        [EditorTool.Hole] = "FeatureGates",
-    };
-
     private sealed class ToolTile
     {
         public required EditorTool Tool;
@@ -163,30 +147,29 @@ public sealed class EditorPalette : Component
         Image(_card, "Card", Card.WithAlpha(0.96f), 56);
         _card.Owner.AddComponent<UiButton>();
         _card.Owner.AddComponent<FitToCanvas>(f => f.Share = 0.96f);
-        foreach (var info in EditorTools.All)
+        foreach (var tool in EditorTools.All)
         {
-            var tool = info.Tool;
-            var b = Button(_card.Owner, info.Name, TopLeft, Vector2.Zero, new Vector2(TileW, TileH), "Panel", Card, () =>
+            var b = Button(_card.Owner, tool.Name, TopLeft, Vector2.Zero, new Vector2(TileW, TileH), "Panel", Card, () =>
             {
                 if (editor.Session is { } s)
                     s.Tool = tool;
             }, corner: 30);
             b.ButtonImg!.Color = Well;
             var pictureRect = Rect(b.Owner, "Picture", Top, new Vector2(0, -44), new Vector2(140, 70));
-            if (Pictures.TryGetValue(tool, out var picture))
+            if (tool.Picture is { } picture)
                 Image(pictureRect, picture, Color.White);
             else
-                Glyph(pictureRect, tool);
-            var name = Label(b.Owner, "Name", Bottom, new Vector2(0, 22), new Vector2(TileW - 8, 36), info.Name, 26, Ink, bold: true);
+                tool.Glyph(Rect(pictureRect.Owner, "Glyph", Center, Vector2.Zero, new Vector2(64, 64)));
+            var name = Label(b.Owner, "Name", Bottom, new Vector2(0, 22), new Vector2(TileW - 8, 36), tool.Name, 26, Ink, bold: true);
             var keyBadge = Rect(b.Owner, "Key", TopLeft, new Vector2(22, -22), new Vector2(38, 38));
             Image(keyBadge, "Circle", Ink);
-            Label(keyBadge.Owner, "Letter", Center, new Vector2(0, 1), new Vector2(38, 38), info.Key.ToString(), 26, Color.White, bold: true);
+            Label(keyBadge.Owner, "Letter", Center, new Vector2(0, 1), new Vector2(38, 38), tool.Key.ToString(), 26, Color.White, bold: true);
             _tiles.Add(new ToolTile { Tool = tool, Button = b, Name = name });
         }
         for (int i = 0; i < EditorTools.ColourCount; i++)
         {
             int brush = i;
-            var color = EditorTools.IsBlocker(i) ? Color.FromRgb(0x8C8C94) : Palette.Entries[i].Color;
+            var color = EditorTools.IsGrey(i) ? Color.FromRgb(0x8C8C94) : Palette.Entries[i].Color;
             var ring = Image(Rect(_card.Owner, "Ring" + i, TopLeft, Vector2.Zero, new Vector2(92, 92)), "Circle", Ink);
             var b = Button(_card.Owner, "Colour" + i, TopLeft, Vector2.Zero, new Vector2(76, 76), "Circle", color, () =>
             {
@@ -203,43 +186,6 @@ public sealed class EditorPalette : Component
         _setting.Owner.GetComponent<UiRect>()!.Pivot = new Vector2(0f, 0.5f);
         Button(settingWell.Owner, "Less", Right, new Vector2(-185, 0), new Vector2(100, 66), "Panel", Sky, () => editor.Session?.Adjust(-1), caption: "[ –", corner: 33);
         Button(settingWell.Owner, "More", Right, new Vector2(-70, 0), new Vector2(100, 66), "Panel", Sky, () => editor.Session?.Adjust(+1), caption: "+ ]", corner: 33);
-    }
-
-    /// <summary>The mark of a tool the game has no picture of: a little tile of what it paints.</summary>
-    private static void Glyph(UiRect rect, EditorTool tool)
-    {
-        var inner = Rect(rect.Owner, "Glyph", Center, Vector2.Zero, new Vector2(64, 64));
-        switch (tool)
-        {
-            case EditorTool.Floor:
-                Image(inner, "Panel", Color.FromRgb(0xF1E3C2), 12);
-                break;
-            case EditorTool.Wall:
-                Image(inner, "Panel", Color.FromRgb(0x3E8B4A), 18);
-                break;
-            case EditorTool.Face:
-                Image(inner, "Circle", Palette.Entries[0].Color);
-                Label(inner.Owner, "Eyes", Center, new Vector2(0, 4), new Vector2(64, 64), "o o", 30, Ink, bold: true);
-                break;
-            case EditorTool.Erase:
-                Image(inner, "Circle", Color.FromRgb(0xB8A68A));
-                Image(Rect(inner.Owner, "X", Center, Vector2.Zero, new Vector2(44, 44)), "IconClose", Color.White);
-                break;
-            case EditorTool.Rope:
-                // A coil of rope tied with a bow.
-                Image(Rect(inner.Owner, "Coil", Center, new Vector2(0, -6), new Vector2(66, 30)), "Pill", Color.FromRgb(0xC8A26B));
-                Image(Rect(inner.Owner, "BowL", Center, new Vector2(-12, 16), new Vector2(24, 24)), "Circle", Color.FromRgb(0xD64545));
-                Image(Rect(inner.Owner, "BowR", Center, new Vector2(12, 16), new Vector2(24, 24)), "Circle", Color.FromRgb(0xD64545));
-                break;
-            case EditorTool.Hint:
-                Image(inner, "Hand", Color.White);
-                break;
-            case EditorTool.Fence:
-                Image(Rect(inner.Owner, "Rail", Center, Vector2.Zero, new Vector2(70, 14)), "Panel", Color.FromRgb(0x9B6B3D), 6);
-                Image(Rect(inner.Owner, "Post1", Center, new Vector2(-22, 0), new Vector2(12, 56)), "Panel", Color.FromRgb(0x7A5230), 5);
-                Image(Rect(inner.Owner, "Post2", Center, new Vector2(22, 0), new Vector2(12, 56)), "Panel", Color.FromRgb(0x7A5230), 5);
-                break;
-        }
     }
 
     private void BuildHandles(LevelEditor editor)
@@ -408,7 +354,7 @@ public sealed class EditorPalette : Component
         }
         for (int i = 0; i < _swatches.Count; i++)
             _swatches[i].Ring.Owner.SetActive(i == s.Brush);
-        _setting.Text = SettingText(s);
+        _setting.Text = s.Tool.Setting(s);
         _actions[0].Button.Interactable = s.CanUndo;
         _actions[1].Button.Interactable = s.CanRedo;
         _generate.Owner.SetActive(editor.Generator is not null);
@@ -419,22 +365,6 @@ public sealed class EditorPalette : Component
             _notes[i].Text = i < notes.Count ? TextGlyphs.Drawable(notes[i]) : "";
         PlaceMarkers(editor, s);
         PlaceHandles(editor);
-    }
-
-    private static string SettingText(EditorSession s)
-    {
-        var info = EditorTools.Of(s.Tool);
-        string colour = info.UsesColour ? ", " + EditorTools.ColourWord(s.Brush) : "";
-        return s.Tool switch
-        {
-            EditorTool.Shape => $"{EditorTools.ShapeKinds[s.ShapeKind]}, slides {EditorTools.ShapeAxes[s.ShapeAxis]} (A)",
-            EditorTool.Hole => $"Doors {EditorTools.Doors[s.Doors]} (D){colour}",
-            EditorTool.Hint => $"Drag block to cell, priority {s.Count(s.Tool)}",
-            EditorTool.Fence => "Drag across an edge",
-            EditorTool.Caterpillar => $"Drag tail to face{colour}",
-            _ when info.HasCount => $"{info.Name}: {s.Count(s.Tool)}{colour}",
-            _ => info.Name + colour,
-        };
     }
 
     /// <summary>The problems of the cell under the pointer, else the level's first ones, else what the solver said.</summary>

@@ -25,7 +25,7 @@ public sealed partial class EditorSession
     private EditorLevel? _gestureStart;
     private readonly List<GridCoord> _chain = new();
     private EditorLevel _saved;
-    private readonly Dictionary<EditorTool, int> _counts = EditorTools.All.Where(t => t.HasCount).ToDictionary(t => t.Tool, t => t.DefaultCount);
+    private readonly Dictionary<EditorTool, int> _counts = EditorTools.All.Where(t => t.HasCount).ToDictionary(t => t, t => t.DefaultCount);
 
     private EditorSession(string? path, LevelDocument document, EditorLevel level, bool bom, string status)
     {
@@ -302,21 +302,10 @@ public sealed partial class EditorSession
 
     public int Count(EditorTool tool) => _counts.GetValueOrDefault(tool);
 
-    /// <summary>The scroll wheel or a key: the tool's count up or down, or the next moving block's kind.</summary>
-    public void Adjust(int by)
-    {
-        var info = EditorTools.Of(Tool);
-        if (Tool == EditorTool.Shape)
-            ShapeKind = Wrap(ShapeKind + by, EditorTools.ShapeKinds.Count);
-        else if (Tool == EditorTool.Hole)
-            Doors = Wrap(Doors + by, EditorTools.Doors.Count);
-        else if (info.HasCount)
-            _counts[Tool] = Math.Clamp(_counts[Tool] + by, info.MinCount, info.MaxCount);
-        else if (info.UsesColour)
-            Brush = Wrap(Brush + by, EditorTools.ColourCount);
-    }
+    public void SetCount(EditorTool tool, int count) => _counts[tool] = count;
 
-    private static int Wrap(int i, int n) => ((i % n) + n) % n;
+    /// <summary>The scroll wheel or a key: the tool's count up or down, its kind or doors, or the brush's colour.</summary>
+    public void Adjust(int by) => Tool.Adjust(this, by);
 
     public bool Resize(LevelEdits.Edge edge, bool grow) =>
         Change(l => LevelEdits.Resize(l, edge, grow), grow ? $"The board is at most {LevelLimits.MaxSide} cells a side" : "The board keeps one row and one column");
@@ -390,80 +379,9 @@ public sealed partial class EditorSession
     private void Stroke(GridCoord c, bool first)
     {
         var before = Level.Clone();
-        var level = Level;
-        var info = EditorTools.Of(Tool);
-        switch (Tool)
-        {
-            case EditorTool.Floor:
-                LevelEdits.Paint(level, c, EditorLevel.Floor);
-                break;
-            case EditorTool.Wall:
-                LevelEdits.Paint(level, c, EditorLevel.Wall);
-                break;
-            case EditorTool.Hole:
-                if (EditorTools.IsBlocker(Brush))
-                    Status = "A hole takes a caterpillar's colour, not the blocker's";
-                else if (!LevelEdits.PaintHole(level, c, Brush, EditorTools.Doors[Doors]))
-                    Status = "No hole letter is left: join holes of one colour";
-                break;
-            case EditorTool.Caterpillar:
-                // The caterpillar is drawn afresh from the board as it was, along the chain so far.
-                var drawn = _gestureStart!.Clone();
-                if (_chain.Count > 1 || !EditorLevel.IsCaterpillarMark(drawn.Mark(c)))
-                {
-                    if (!LevelEdits.DrawCaterpillar(drawn, _chain, Brush))
-                        Status = "No caterpillar letter is left: 26 groups of touching caterpillars at most";
-                }
-                Level = drawn;
-                break;
-            case EditorTool.Face:
-                if (first)
-                    LevelEdits.SetFace(level, c);
-                break;
-            case EditorTool.Hidden:
-                if (first && !LevelEdits.ToggleHidden(level, c, Brush))
-                    Status = "A caterpillar of a colour hides in another caterpillar (not a grey one)";
-                break;
-            case EditorTool.Erase:
-                LevelEdits.Erase(level, c);
-                break;
-            case EditorTool.Ice or EditorTool.Stone or EditorTool.Bomb or EditorTool.Cocoon:
-                LevelEdits.SetCounted(level, info.Keyword!, c, Count(Tool));
-                break;
-            case EditorTool.ColourStone:
-                if (first)
-                    LevelEdits.AddGem(level, c, Brush);
-                break;
-            case EditorTool.Path:
-                if (!EditorTools.IsBlocker(Brush))
-                    LevelEdits.SetObstacle(level, "path", c, EditorTools.ColourWord(Brush));
-                break;
-            case EditorTool.Rope or EditorTool.Scissors:
-                if (first && !level.Obstacles.RemoveAll(o => o.Keyword == info.Keyword && o.Cell == c).Equals(0))
-                    break;
-                LevelEdits.SetObstacle(level, info.Keyword!, c);
-                break;
-            case EditorTool.Shape:
-                if (first)
-                    LevelEdits.SetShape(level, c, EditorTools.ShapeKinds[ShapeKind], EditorTools.ShapeAxes[ShapeAxis]);
-                break;
-            case EditorTool.Hint:
-            {
-                var hinted = _gestureStart!.Clone();
-                if (_chain.Count > 1)
-                    LevelEdits.SetHint(hinted, _chain[0], c, Count(Tool));
-                Level = hinted;
-                break;
-            }
-            case EditorTool.Fence:
-            {
-                var fenced = _gestureStart!.Clone();
-                if (_chain.Count > 1)
-                    LevelEdits.ToggleFence(fenced, _chain[0], _chain[1]);
-                Level = fenced;
-                break;
-            }
-        }
+        var stroke = new EditorStroke { Session = this, Level = Level, Cell = c, First = first, Chain = _chain, Start = _gestureStart! };
+        Tool.Stroke(stroke);
+        Level = stroke.Level;
         // A stroke over what it leaves as it was builds nothing again.
         if (Level.SameAs(before))
             return;
@@ -528,14 +446,14 @@ public sealed partial class EditorSession
                 Adjust(+1);
                 return null;
             case "A":
-                ShapeAxis = Wrap(ShapeAxis + 1, EditorTools.ShapeAxes.Count);
+                ShapeAxis = EditorTools.Wrap(ShapeAxis + 1, EditorTools.ShapeAxes.Count);
                 return null;
             case "D":
-                Doors = Wrap(Doors + 1, EditorTools.Doors.Count);
+                Doors = EditorTools.Wrap(Doors + 1, EditorTools.Doors.Count);
                 return null;
         }
         if (key.Length == 1 && EditorTools.ForKey(key[0]) is { } tool)
-            Tool = tool.Tool;
+            Tool = tool;
         return null;
     }
 

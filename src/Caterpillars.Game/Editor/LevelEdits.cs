@@ -204,6 +204,10 @@ public static partial class LevelEdits
         Tidy(level);
     }
 
+    /// <summary>Whether a hole's letter says nothing beyond its colour and doors (a hole with more is kept apart).</summary>
+    private static bool HasNoOtherHoleOption(EditorLevel level, char letter) =>
+        ObstacleKinds.HoleOptions.All(o => o.Word == "closes" || OptionOf(level, letter, o.Word) is null);
+
     /// <summary>A hole of a colour, with doors that never close or open at odd or even turns.</summary>
     public static bool PaintHole(EditorLevel level, GridCoord cell, int colour, string doors)
     {
@@ -215,7 +219,7 @@ public static partial class LevelEdits
             return true;
         // A letter already meaning this kind of hole, else a new one.
         char? letter = level.Letters.Keys.Where(char.IsAsciiLetterUpper)
-            .Where(l => ColourOf(level, l) == colour && OptionOf(level, l, "closes") == closes && OptionOf(level, l, "ice") is null)
+            .Where(l => ColourOf(level, l) == colour && OptionOf(level, l, "closes") == closes && HasNoOtherHoleOption(level, l))
             .Select(l => (char?)l).FirstOrDefault();
         if (letter is null)
         {
@@ -297,25 +301,13 @@ public static partial class LevelEdits
         return true;
     }
 
-    /// <summary>Hides a caterpillar of the brush's colour inside the one at the cell; the same colour again takes it out.</summary>
-    public static bool ToggleHidden(EditorLevel level, GridCoord cell, int brush)
-    {
-        if (!level.Contains(cell) || !EditorLevel.IsCaterpillarMark(level.Mark(cell)) || EditorTools.IsBlocker(brush))
-            return false;
-        if (!Isolate(level, cell, out char letter))
-            return false;
-        string colour = EditorTools.ColourWord(brush);
-        SetOption(level, letter, "stack", OptionOf(level, letter, "stack") == colour ? null : colour);
-        return true;
-    }
-
     /// <summary>Recolours the caterpillar or hole group at the cell.</summary>
     public static bool Recolour(EditorLevel level, GridCoord cell, int brush)
     {
         string mark = level.Mark(cell);
         if (!EditorLevel.IsCaterpillarMark(mark) && !EditorLevel.IsHoleMark(mark))
             return false;
-        if (EditorLevel.IsHoleMark(mark) && EditorTools.IsBlocker(brush))
+        if (EditorLevel.IsHoleMark(mark) && EditorTools.IsGrey(brush))
             return false;
         if (!Isolate(level, cell, out char letter))
             return false;
@@ -377,37 +369,11 @@ public static partial class LevelEdits
         }
     }
 
-    /// <summary>A count-taking obstacle (ice, stone, bomb, cocoon) at a cell; ice on a hole goes on the cell's own line.</summary>
+    /// <summary>A count-taking obstacle ("bomb (2,3) 20") at a cell.</summary>
     public static void SetCounted(EditorLevel level, string keyword, GridCoord cell, int count)
     {
-        if (!level.Contains(cell))
-            return;
-        if (keyword == "ice" && EditorLevel.IsHoleMark(level.Mark(cell)) && OptionOf(level, level.Mark(cell)[0], "ice") is not null
-            && Isolate(level, cell, out char hole))
-        {
-            SetOption(level, hole, "ice", count.ToString(CultureInfo.InvariantCulture));
-            return;
-        }
-        SetObstacle(level, keyword, cell, count.ToString(CultureInfo.InvariantCulture));
-    }
-
-    /// <summary>A colour stone gets one more piece of the brush's colour (a new stone its first); five at most.</summary>
-    public static void AddGem(EditorLevel level, GridCoord cell, int brush)
-    {
-        if (!level.Contains(cell) || EditorTools.IsBlocker(brush))
-            return;
-        string colour = EditorTools.ColourWord(brush);
-        var stone = level.Obstacles.FindIndex(o => o.Keyword == "colour-stone" && o.Cell == cell);
-        if (stone < 0)
-        {
-            SetObstacle(level, "colour-stone", cell, colour);
-            return;
-        }
-        var gems = level.Obstacles[stone].Args.Skip(1).ToList();
-        if (gems.Count >= 5)
-            gems.Clear();
-        gems.Add(colour);
-        SetObstacle(level, "colour-stone", cell, gems.ToArray());
+        if (level.Contains(cell))
+            SetObstacle(level, keyword, cell, count.ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>A fence on the edge between two neighbouring cells; a second one there takes it away.</summary>
@@ -421,38 +387,6 @@ public static partial class LevelEdits
             level.Obstacles.RemoveAt(i);
         else
             level.Obstacles.Add(new EditorLine("fence", new[] { CellWord(a), CellWord(b) }));
-        return true;
-    }
-
-    /// <summary>A moving block of a kind and an axis anchored on a cell, in place of any block covering the cell.</summary>
-    public static void SetShape(EditorLevel level, GridCoord cell, string kind, string axis)
-    {
-        if (!level.Contains(cell))
-            return;
-        var old = level.Obstacles.FindIndex(o => o.Keyword == "shape" && ShapeTiles(o).Contains(cell));
-        var hint = old >= 0 ? level.Obstacles[old].Args.Skip(3).ToArray() : Array.Empty<string>();
-        if (old >= 0)
-        {
-            var line = level.Obstacles[old];
-            if (line.Cell == cell && line.Args.Count > 2 && line.Args[1] == kind && line.Args[2] == axis)
-                return;
-            level.Obstacles.RemoveAt(old);
-        }
-        SetObstacle(level, "shape", cell, new[] { kind, axis }.Concat(hint).ToArray());
-    }
-
-    /// <summary>The hint of the moving block covering <paramref name="block"/>: the hand shows it dragged to <paramref name="target"/>.</summary>
-    public static bool SetHint(EditorLevel level, GridCoord block, GridCoord target, int priority)
-    {
-        int i = level.Obstacles.FindIndex(o => o.Keyword == "shape" && ShapeTiles(o).Contains(block));
-        if (i < 0 || !level.Contains(target))
-            return false;
-        var line = level.Obstacles[i];
-        var words = line.Args.Take(3).ToList();
-        words.AddRange(new[] { "hint", CellWord(target) });
-        if (priority != 1)
-            words.AddRange(new[] { "priority", priority.ToString(CultureInfo.InvariantCulture) });
-        level.Obstacles[i] = new EditorLine("shape", words, line.Origin);
         return true;
     }
 

@@ -1,20 +1,30 @@
 namespace Caterpillars.Game;
 
-public enum FeatureType
+/// <summary>
+/// One feature the game introduces: the level it is first shown at (counting from 1), its pop-up's texts, and its
+/// picture, a tiny board in the level file format with the cells the picture shows (see <see cref="FeatureShowcase"/>).
+/// Each obstacle's feature lives beside its look; the table finds them in the assembly.
+/// </summary>
+public abstract class Feature(int levelToShow, string title, string explanation, string icon, string board, (int X0, int Y0, int X1, int Y1)? shown = null)
 {
-    Unknown = -1,
-    PullFromTail = 0,
-    BlockedHoles = 1,
-    StackedCaterpillar = 2,
-    FrozenCaterpillar = 3,
-    FrozenHole = 4,
-    ColPath = 5,
-    ScissorsAndRope = 6,
-    Bomb = 7,
-    ExitOnOff = 8,
-    Stone = 9,
-    MovingBlocks = 10,
-    CollapsedCaterpillar = 11,
+    public int LevelToShow { get; } = levelToShow;
+    public string Title { get; } = title;
+    public string Explanation { get; } = explanation;
+
+    /// <summary>Name of the icon picture.</summary>
+    public string Icon { get; } = icon;
+
+    /// <summary>The picture's board; outside the shown cells lie the holes the rules ask for and, where the feature has no caterpillar, one that keeps the level from being won at once.</summary>
+    public string Board { get; } = board;
+
+    public (int X0, int Y0, int X1, int Y1)? Shown { get; } = shown;
+
+    /// <summary>Every feature, in the order the levels show them.</summary>
+    public static readonly IReadOnlyList<Feature> All = typeof(Feature).Assembly.GetTypes()
+        .Where(t => t.IsSubclassOf(typeof(Feature)) && !t.IsAbstract)
+        .Select(t => (Feature)Activator.CreateInstance(t)!)
+        .OrderBy(f => f.LevelToShow)
+        .ToList();
 }
 
 /// <summary>The feature table: which feature is first shown at which level (numbers count from 1).</summary>
@@ -22,8 +32,6 @@ public sealed class FeatureData
 {
     public sealed class Data
     {
-        /// <summary>A label naming the feature the row introduces; the pop-up shows the row's texts and pictures and never asks it.</summary>
-        public FeatureType CurFeatureType = FeatureType.Unknown;
         public int LevelToShow;
         public string Title = "";
         public string Explanation = "";

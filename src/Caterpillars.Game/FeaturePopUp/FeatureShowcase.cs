@@ -13,113 +13,11 @@ public static class FeatureShowcase
     /// <summary>Seconds of play before the picture is taken: the board's entrance is over and the pieces are at rest.</summary>
     public const float SettleSeconds = 3f;
 
-    /// <summary>
-    /// A feature picture's board, in the level file format, and the cells the picture shows. Outside them lie the
-    /// holes the rules ask for and, where the feature has no caterpillar, one that keeps the level from being won at once.
-    /// </summary>
+    /// <summary>A feature picture's board, in the level file format, and the cells the picture shows.</summary>
     private sealed record Showcase(string Board, (int X0, int Y0, int X1, int Y1)? Shown = null);
 
-    private static readonly Dictionary<string, Showcase> Boards = new(StringComparer.Ordinal)
-    {
-        ["FeatureTail"] = new("""
-            board:
-              a a a a A
-            end
-            a: orange face (3,0)
-            """, (0, 0, 3, 0)),
-        ["FeatureBlocker"] = new("""
-            board:
-              x x x . A
-            end
-            x: blocker
-            A: orange
-            """, (0, 0, 2, 0)),
-        ["FeatureStack"] = new("""
-            board:
-              a a a A B
-            end
-            a: orange stack blue face (2,0)
-            B: blue
-            """, (0, 0, 2, 0)),
-        ["FeatureFrozen"] = new("""
-            board:
-              a a a A
-            end
-            a: sky face (2,0)
-            ice (2,0) 2
-            """, (0, 0, 2, 0)),
-        ["FeatureFrozenHole"] = new("""
-            board:
-              A . a a
-            end
-            A: orange ice 2
-            a: orange face (2,0)
-            """, (0, 0, 0, 0)),
-        ["FeatureStone"] = new("""
-            board:
-              . . . a a A
-            end
-            a: orange face (4,0)
-            stone (0,0) 2
-            stone (1,0) 1
-            """, (0, 0, 1, 0)),
-        ["FeatureColourStone"] = new("""
-            board:
-              . . a a A
-            end
-            a: orange face (3,0)
-            colour-stone (0,0) red blue green
-            """, (0, 0, 0, 0)),
-        ["FeatureColourPath"] = new("""
-            board:
-              a a . . A
-            end
-            a: green face (1,0)
-            path (2,0) green
-            path (3,0) green
-            """, (0, 0, 3, 0)),
-        ["FeatureGates"] = new("""
-            board:
-              A B . a a
-            end
-            A: sky closes odd
-            B: sky closes even
-            a: sky face (3,0)
-            """, (0, 0, 1, 0)),
-        ["FeatureScissors"] = new("""
-            board:
-              a a a A
-              b b b B
-            end
-            a: blue face (2,0)
-            b: orange face (2,1)
-            rope (1,0)
-            scissors (1,1)
-            """, (0, 0, 2, 1)),
-        ["FeatureBomb"] = new("""
-            board:
-              a a a A
-            end
-            a: pink face (2,0)
-            bomb (1,0) 9
-            """, (0, 0, 2, 0)),
-        ["FeatureCocoon"] = new("""
-            board:
-              a a . A
-            end
-            a: orange face (1,0)
-            cocoon (0,0) 6
-            """, (0, 0, 2, 0)),
-        ["FeatureShape"] = new("""
-            board:
-              . . . . a
-              . . . . a
-              . . . . A
-            end
-            a: orange face (4,1)
-            shape (0,0) L_0 horizontal
-            """, (0, 0, 2, 2)),
-    };
+    private static readonly Dictionary<string, Showcase> Boards = Feature.All
+        .ToDictionary(f => f.Icon, f => new Showcase(f.Board, f.Shown), StringComparer.Ordinal);
 
     public static bool Has(string icon) => Boards.ContainsKey(icon);
 

@@ -761,7 +761,7 @@ public static partial class LevelFileParser
             if (read != CellRead.Cell)
             {
                 Error(line, kind is null
-                    ? $"unknown line '{Q(keyword)}' (expected a field 'key: value', a letter line, an obstacle such as ice (x,y) 1, or a section)"
+                    ? $"unknown line '{Q(keyword)}' (expected a field 'key: value', a letter line, an obstacle such as {ObstacleKinds.Example}, or a section)"
                     : read == CellRead.Malformed ? $"{keyword}: {NotACell(args[0])}"
                     : $"{keyword} needs a cell: {keyword} (x,y) …");
                 return;

@@ -14,17 +14,6 @@ public static class LevelLimits
     public const int MinStrength = 1;
     public const int MaxStrength = 9;
 
-    /// <summary>A bomb shows its whole seconds on a small label: two digits.</summary>
-    public const int MinBombSeconds = 1;
-    public const int MaxBombSeconds = 99;
-
-    /// <summary>A cocoon's total blocks, the first included: fewer than 2 is a plain cell, the badge shows two digits.</summary>
-    public const int MinCocoonBlocks = 2;
-    public const int MaxCocoonBlocks = 20;
-
-    /// <summary>Colour-stone fragments, one per colour.</summary>
-    public const int MaxStoneColours = 5;
-
     /// <summary>A level file is a small text file; anything bigger is not one.</summary>
     public const int MaxFileBytes = 4 * 1024 * 1024;
 

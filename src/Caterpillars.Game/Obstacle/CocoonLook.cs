@@ -167,3 +167,24 @@ public sealed class CocoonLook : ObstacleLook<Cocoon.Rule>
             badge.Empty();
     }
 }
+
+/// <summary>The editor's cocoon: the turns it keeps its caterpillar, on each cell passed.</summary>
+public sealed class CocoonTool : CountedTool
+{
+    public override int Order => 14;
+    public override string Name => "Cocoon";
+    public override char Key => 'O';
+    public override string Keyword => "cocoon";
+    public override int MinCount => Cocoon.MinBlocks;
+    public override int MaxCount => Cocoon.MaxBlocks;
+    public override int DefaultCount => 3;
+    public override string? Picture => "FeatureCocoon";
+}
+
+public sealed class CocoonFeature() : Feature(46, "Cocoons", "More caterpillar waits inside a cocoon: pull it all out", "FeatureCocoon", """
+    board:
+      a a . A
+    end
+    a: orange face (1,0)
+    cocoon (0,0) 6
+    """, (0, 0, 2, 0));

@@ -326,7 +326,7 @@ public sealed class ObstacleStone : StrengthStone
         Owner.Destroy();
     }
 
-    public const int CrackStages = 2;
+    public const int CrackStages = ObstacleArt.CrackStages;
 
     /// <summary>Crack pictures, lightest first; more of them show as the stone loses points.</summary>
     public List<SceneObject> CrackGos = new();
@@ -670,3 +670,104 @@ public sealed class StoneKit : LookKit
         return go;
     });
 }
+
+/// <summary>The editor's ice: a count on each cell passed; on a hole that already has ice it goes on the hole's own line.</summary>
+public sealed class IceTool : CountedTool
+{
+    public override int Order => 7;
+    public override string Name => "Ice";
+    public override char Key => 'I';
+    public override string Keyword => "ice";
+    public override int MinCount => LevelLimits.MinStrength;
+    public override int MaxCount => LevelLimits.MaxStrength;
+    public override int DefaultCount => 1;
+    public override string? Picture => "FeatureFrozen";
+
+    public override void Stroke(EditorStroke s)
+    {
+        var level = s.Level;
+        int count = s.Session.Count(this);
+        if (level.Contains(s.Cell) && EditorLevel.IsHoleMark(level.Mark(s.Cell)) && LevelEdits.OptionOf(level, level.Mark(s.Cell)[0], "ice") is not null
+            && LevelEdits.Isolate(level, s.Cell, out char hole))
+        {
+            LevelEdits.SetOption(level, hole, "ice", count.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            return;
+        }
+        base.Stroke(s);
+    }
+}
+
+public sealed class StoneTool : CountedTool
+{
+    public override int Order => 8;
+    public override string Name => "Stone";
+    public override char Key => 'S';
+    public override string Keyword => "stone";
+    public override int MinCount => LevelLimits.MinStrength;
+    public override int MaxCount => LevelLimits.MaxStrength;
+    public override int DefaultCount => 1;
+    public override string? Picture => "FeatureStone";
+}
+
+/// <summary>The editor's gem stone: each click adds a piece of the brush's colour (a new stone its first); five at most.</summary>
+public sealed class ColourStoneTool : EditorTool
+{
+    public override int Order => 9;
+    public override string Name => "Gem stone";
+    public override char Key => 'G';
+    public override string Keyword => "colour-stone";
+    public override bool UsesColour => true;
+    public override string? Picture => "FeatureColourStone";
+
+    public override void Stroke(EditorStroke s)
+    {
+        var level = s.Level;
+        if (!s.First || !level.Contains(s.Cell) || EditorTools.IsGrey(s.Brush))
+            return;
+        string colour = EditorTools.ColourWord(s.Brush);
+        var stone = level.Obstacles.FindIndex(o => o.Keyword == Keyword && o.Cell == s.Cell);
+        if (stone < 0)
+        {
+            LevelEdits.SetObstacle(level, Keyword, s.Cell, colour);
+            return;
+        }
+        var gems = level.Obstacles[stone].Args.Skip(1).ToList();
+        if (gems.Count >= ColourStone.MaxColours)
+            gems.Clear();
+        gems.Add(colour);
+        LevelEdits.SetObstacle(level, Keyword, s.Cell, gems.ToArray());
+    }
+}
+
+public sealed class FrozenFeature() : Feature(21, "Frozen Caterpillars", "Collect others to thaw the ice", "FeatureFrozen", """
+    board:
+      a a a A
+    end
+    a: sky face (2,0)
+    ice (2,0) 2
+    """, (0, 0, 2, 0));
+
+public sealed class FrozenHoleFeature() : Feature(24, "Frozen Holes", "Each caterpillar that goes in melts the holes' ice", "FeatureFrozenHole", """
+    board:
+      A . a a
+    end
+    A: orange ice 2
+    a: orange face (2,0)
+    """, (0, 0, 0, 0));
+
+public sealed class StoneFeature() : Feature(27, "Stones in the Way", "Each caterpillar that goes in cracks the stones", "FeatureStone", """
+    board:
+      . . . a a A
+    end
+    a: orange face (4,0)
+    stone (0,0) 2
+    stone (1,0) 1
+    """, (0, 0, 1, 0));
+
+public sealed class ColourStoneFeature() : Feature(30, "Colour Stones", "Collect the colours a stone holds to break it", "FeatureColourStone", """
+    board:
+      . . a a A
+    end
+    a: orange face (3,0)
+    colour-stone (0,0) red blue green
+    """, (0, 0, 0, 0));

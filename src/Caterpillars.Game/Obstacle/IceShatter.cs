@@ -100,7 +100,7 @@ public sealed class IceKit : LookKit
         // Things that lie on the ice's top follow it up and down.
         var top = Node("Top", go, V(0, ObstacleIceIndicator.SheetHeight, 0));
         var cracks = new List<SceneObject>();
-        for (int i = 1; i <= ObstacleStone.CrackStages; i++)
+        for (int i = 1; i <= ObstacleArt.CrackStages; i++)
         {
             var crack = Node($"Cracks{i}", top, V(0.04f * i, 0.01f * i, -0.03f * i), V(0.8f, 1f, 0.8f));
             crack.AddComponent<SpriteRenderer>(r => { r.Sprite = $"Cracks{i}"; r.Color = Color.White.WithAlpha(0.95f); });

@@ -144,3 +144,29 @@ public sealed class ColourPathLook : ObstacleLook<ColourPath.Rule>
         }
     }
 }
+
+/// <summary>The editor's colour path: the brush's colour on each cell passed.</summary>
+public sealed class ColourPathTool : EditorTool
+{
+    public override int Order => 10;
+    public override string Name => "Colour path";
+    public override char Key => 'P';
+    public override string Keyword => "path";
+    public override bool UsesColour => true;
+    public override string? Picture => "FeatureColourPath";
+
+    public override void Stroke(EditorStroke s)
+    {
+        if (!EditorTools.IsGrey(s.Brush))
+            LevelEdits.SetObstacle(s.Level, Keyword, s.Cell, EditorTools.ColourWord(s.Brush));
+    }
+}
+
+public sealed class ColourPathFeature() : Feature(33, "Colour Paths", "Only caterpillars of a path's colour may cross it", "FeatureColourPath", """
+    board:
+      a a . . A
+    end
+    a: green face (1,0)
+    path (2,0) green
+    path (3,0) green
+    """, (0, 0, 3, 0));

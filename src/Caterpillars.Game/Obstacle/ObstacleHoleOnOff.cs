@@ -256,3 +256,34 @@ public sealed class GateKit : LookKit
         return go;
     });
 }
+
+/// <summary>The editor's hole: painted in the brush's colour, with the doors picked with D (never closing, or at odd or even turns).</summary>
+public sealed class HoleTool : EditorTool
+{
+    public override int Order => 2;
+    public override string Name => "Hole";
+    public override char Key => 'H';
+    public override bool UsesColour => true;
+    public override string? Picture => "FeatureGates";
+
+    public override void Stroke(EditorStroke s)
+    {
+        if (EditorTools.IsGrey(s.Brush))
+            s.Refuse("A hole takes a caterpillar's colour, not the blocker's");
+        else if (!LevelEdits.PaintHole(s.Level, s.Cell, s.Brush, EditorTools.Doors[s.Session.Doors]))
+            s.Refuse("No hole letter is left: join holes of one colour");
+    }
+
+    public override string Setting(EditorSession s) => $"Doors {EditorTools.Doors[s.Doors]} (D), {EditorTools.ColourWord(s.Brush)}";
+
+    public override void Adjust(EditorSession s, int by) => s.Doors = EditorTools.Wrap(s.Doors + by, EditorTools.Doors.Count);
+}
+
+public sealed class GatesFeature() : Feature(36, "Flip-Flop Holes", "These holes open and close each time a caterpillar goes in", "FeatureGates", """
+    board:
+      A B . a a
+    end
+    A: sky closes odd
+    B: sky closes even
+    a: sky face (3,0)
+    """, (0, 0, 1, 0));

@@ -80,16 +80,19 @@ public abstract class LookKit
     internal virtual SceneObject? DressHead(SceneObject head, List<MeshRenderer> bodyRenderers) => null;
 }
 
-/// <summary>What a kit builds with: the shared materials, and the roots its pools and sounds go under.</summary>
+/// <summary>What a kit builds with: the shared materials, and the roots its pools, sounds and managers go under.</summary>
 internal sealed class LookKitBuilder
 {
-    private readonly SceneObject _pools, _sounds;
+    private readonly SceneObject _pools, _sounds, _managers;
 
-    public LookKitBuilder(MaterialLibrary materials, SceneObject pools, SceneObject sounds)
+    public LookKitBuilder(MaterialLibrary materials, SceneObject pools, SceneObject sounds, SceneObject managers)
     {
         Materials = materials;
-        (_pools, _sounds) = (pools, sounds);
+        (_pools, _sounds, _managers) = (pools, sounds, managers);
     }
+
+    /// <summary>A manager the kit's looks share across the board (every rope's flash after a cut), updated each frame with the others.</summary>
+    public T Manager<T>(Action<T>? configure = null) where T : Component, new() => _managers.AddComponent(configure);
 
     public MaterialLibrary Materials { get; }
 

@@ -128,7 +128,7 @@ public sealed class ObstacleScissors : Component, IBlockRider
                 CurStateStartPos = Transform.Position;
                 CurStateEndPos = ropePos + new Vector3(0, 0.35f, 0.55f);
                 LookAtTargetPos = ropePos + new Vector3(0, -0.5f, 0);
-                CurStateDuration = Constants.ScissorMoveToRopeDur;
+                CurStateDuration = RopeAndScissors.FlightTime;
                 if (MoveTrail is not null)
                     MoveTrail.Emitting = true;
                 TargetRope.PrepareToBeCutByScissors();
@@ -136,15 +136,15 @@ public sealed class ObstacleScissors : Component, IBlockRider
             }
             case ObstacleScissorsState.Cutting:
                 TargetRope?.SetCuttingByScissors();
-                CurStateDuration = Constants.ScissorRopeCutDur;
+                CurStateDuration = RopeAndScissors.SnipTime;
                 Grid!.VisualDataInstance.Kit<RopeKit>().Snip.PlayAudioWithPitchMulti(Scene.Random.Range(0.8f, 1.2f));
                 HapticFeedbackManager.PlayHaptic_HeavyImpact();
                 break;
             case ObstacleScissorsState.CuttingCompleted:
-                CurStateDuration = Constants.ScissorWaitAfterCut;
+                CurStateDuration = RopeAndScissors.WaitAfterCut;
                 break;
             case ObstacleScissorsState.Hide:
-                CurStateDuration = Constants.ScissorHideDur;
+                CurStateDuration = RopeAndScissors.HideTime;
                 break;
             case ObstacleScissorsState.Done:
                 ContainerGo.SetActiveSafe(false);
@@ -403,7 +403,7 @@ public sealed class RopeAndScissorsLook : ObstacleLook<RopeAndScissors.Rule>
                 break;
             case BoardEventKind.Refused when e.Cat >= 0:
                 // Tied: the ropes flash and wiggle, a warning buzz and the error sound.
-                grid.Services.Ropes.TriggerFlashing();
+                grid.VisualDataInstance.Kit<RopeKit>().Flash.TriggerFlashing();
                 for (int i = 0; i < _ropes.Length; i++)
                 {
                     if (R.Ropes[i].Cat == e.Cat)
@@ -477,8 +477,12 @@ public sealed class RopeKit : LookKit
     public EfxPooler Cut { get; private set; } = null!;
     public AudioCollectionManager Snip { get; private set; } = null!;
 
+    /// <summary>The shared rope's flash, so that a refused pull shows on every rope at once.</summary>
+    public ObstacleRopeMatManager Flash { get; private set; } = null!;
+
     internal override void Build(LookKitBuilder b)
     {
+        Flash = b.Manager<ObstacleRopeMatManager>(r => r.RopeMat = SharedRope);
         Scissors = b.ObjPool("ObstacleScissorsPool", ScissorsPrefab(b.Materials), 2);
         Ropes = b.ObjPool("ObstacleRopePool", RopePrefab(b.Materials), 2);
         var authored = Ropes.ObjPrefab!;
@@ -585,3 +589,39 @@ public sealed class RopeKit : LookKit
         return go;
     });
 }
+
+public sealed class RopeTool : PlacedTool
+{
+    public override int Order => 11;
+    public override string Name => "Rope";
+    public override char Key => 'R';
+    public override string Keyword => "rope";
+
+    /// <summary>A coil of rope tied with a bow.</summary>
+    public override void Glyph(UiRect inner)
+    {
+        UiBuild.Image(UiBuild.Rect(inner.Owner, "Coil", UiBuild.Center, new Vector2(0, -6), new Vector2(66, 30)), "Pill", Color.FromRgb(0xC8A26B));
+        UiBuild.Image(UiBuild.Rect(inner.Owner, "BowL", UiBuild.Center, new Vector2(-12, 16), new Vector2(24, 24)), "Circle", Color.FromRgb(0xD64545));
+        UiBuild.Image(UiBuild.Rect(inner.Owner, "BowR", UiBuild.Center, new Vector2(12, 16), new Vector2(24, 24)), "Circle", Color.FromRgb(0xD64545));
+    }
+}
+
+public sealed class ScissorsTool : PlacedTool
+{
+    public override int Order => 12;
+    public override string Name => "Scissors";
+    public override char Key => 'T';
+    public override string Keyword => "scissors";
+    public override string? Picture => "FeatureScissors";
+}
+
+public sealed class ScissorsFeature() : Feature(39, "Scissors and Rope", "Pour in the scissors to cut a tied caterpillar free", "FeatureScissors", """
+    board:
+      a a a A
+      b b b B
+    end
+    a: blue face (2,0)
+    b: orange face (2,1)
+    rope (1,0)
+    scissors (1,1)
+    """, (0, 0, 2, 1));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Caterpillars.Engine;
+using static Caterpillars.Game.SceneBuild;
 
 namespace Caterpillars.Game;
 
@@ -45,6 +46,37 @@ public sealed class StackCountBadge : Component
     }
 }
 
+/// <summary>The "x2" badges on the backs of caterpillars that hide another, pooled for the whole game.</summary>
+public sealed class StackedKit : LookKit
+{
+    public ObjPooler Badges { get; private set; } = null!;
+
+    internal override void Build(LookKitBuilder b) => Badges = b.ObjPool("ObstacleStackBadgePool", BadgePrefab(b.Materials), 1);
+
+    internal override void OnLevelStart() => Badges.ClaimAllUsedGos();
+
+    private static Prefab BadgePrefab(MaterialLibrary m) => new("StackCountBadge", parent =>
+    {
+        var go = Node("StackCountBadge", parent);
+        var container = Node("ContainerGo", go, V(0, 0.72f, 0));
+        var face = Node("Face", container);
+        face.Transform.LocalRotation = Rotations.Euler(-20, 0, 0);
+        // A dark edge, a ring of the hidden caterpillar's colour, and the cream face with the count, as large as the
+        // face holds: it is the one thing on the body that says two caterpillars lie here.
+        Mesh("Edge", face, "Cylinder", m.BladeEdge, default, V(0.56f, 0.05f, 0.56f));
+        var rim = Mesh("Rim", face, "Cylinder", null, V(0, 0.035f, 0), V(0.5f, 0.04f, 0.5f), decal: 1);
+        Mesh("Disc", face, "Cylinder", m.Badge, V(0, 0.07f, 0), V(0.4f, 0.04f, 0.4f), decal: 2);
+        var text = Text("Count", face, V(0, 0.11f, 0), 0.3f, Color.FromRgb(0x3B2A1A));
+        go.AddComponent<StackCountBadge>(b =>
+        {
+            b.ContainerGo = container;
+            b.CountText = text;
+            b.Rim = rim;
+        });
+        return go;
+    });
+}
+
 /// <summary>
 /// Shows what a caterpillar hides: spots of the hidden colour along its back and an "x2" badge, until it pours in;
 /// then lets the hidden one out on its cells, popping out from the end that went in first.
@@ -59,7 +91,7 @@ public sealed class StackedLook : ObstacleLook<Stacked.Rule>
 
     public override void Build(GridManager grid)
     {
-        if (grid.VisualDataInstance?.ObstacleStackBadgePool is not { } badges)
+        if (grid.VisualDataInstance?.Kit<StackedKit>().Badges is not { } badges)
             return;
         foreach (var c in grid.AllCaterpillars)
         {
@@ -84,3 +116,39 @@ public sealed class StackedLook : ObstacleLook<Stacked.Rule>
         grid.AddCaterpillarView(e.Value, SpawnAnimOf(grid.State, e.Cat));
     }
 }
+
+/// <summary>The editor's tool that hides a caterpillar of the brush's colour inside the one clicked.</summary>
+public sealed class HiddenTool : EditorTool
+{
+    public override int Order => 5;
+    public override string Name => "Hidden";
+    public override char Key => 'K';
+    public override bool UsesColour => true;
+    public override string? Picture => "FeatureStack";
+
+    public override void Stroke(EditorStroke s)
+    {
+        if (s.First && !Toggle(s.Level, s.Cell, s.Brush))
+            s.Refuse("A caterpillar of a colour hides in another caterpillar (not a grey one)");
+    }
+
+    /// <summary>Hides a caterpillar of the brush's colour inside the one at the cell; the same colour again takes it out.</summary>
+    private static bool Toggle(EditorLevel level, GridCoord cell, int brush)
+    {
+        if (!level.Contains(cell) || !EditorLevel.IsCaterpillarMark(level.Mark(cell)) || EditorTools.IsGrey(brush))
+            return false;
+        if (!LevelEdits.Isolate(level, cell, out char letter))
+            return false;
+        string colour = EditorTools.ColourWord(brush);
+        LevelEdits.SetOption(level, letter, "stack", LevelEdits.OptionOf(level, letter, "stack") == colour ? null : colour);
+        return true;
+    }
+}
+
+public sealed class StackFeature() : Feature(13, "Stacked Caterpillars", "Another caterpillar hides inside!", "FeatureStack", """
+    board:
+      a a a A B
+    end
+    a: orange stack blue face (2,0)
+    B: blue
+    """, (0, 0, 2, 0));

@@ -289,7 +289,7 @@ public sealed class BoardEdit
             return;
         s.Result = BoardOutcome.Lost;
         s.LostFor = reason;
-        Emit(new BoardEvent(BoardEventKind.Lost, Value: (int)reason));
+        Emit(new BoardEvent(BoardEventKind.Lost, Value: reason.Index));
     }
 
     /// <summary>A held caterpillar's cocoon on <paramref name="cell"/> lets its next block out behind the tail.</summary>

@@ -62,7 +62,7 @@ public enum BoardEventKind : byte
     /// <summary>Every caterpillar that goes in is in.</summary>
     Completed,
 
-    /// <summary>The level is lost (Value: the <see cref="LvlFailReason"/>).</summary>
+    /// <summary>The level is lost (Value: the index of its <see cref="LvlFailReason"/>).</summary>
     Lost,
 }
 

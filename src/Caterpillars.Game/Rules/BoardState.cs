@@ -64,7 +64,7 @@ public sealed class BoardState
     internal float ClockTime;
     internal bool IsStarted;
     internal BoardOutcome Result;
-    internal LvlFailReason LostFor;
+    internal LvlFailReason? LostFor;
     internal int Dragged = -1;
     internal ObstacleRule? PieceRule;
     internal int Piece = -1;

@@ -45,6 +45,9 @@ public abstract class ObstacleKind
     /// <summary>Where the kind stands in the format's lists (the order of the level file's messages).</summary>
     public abstract int Order { get; }
 
+    /// <summary>One of its lines as the reader's help shows it ("ice (x,y) 1"), or null.</summary>
+    public virtual string? Example => null;
+
     /// <summary>The words that start its lines ("ice" in "ice (2,3) 1"); most kinds have one, some none.</summary>
     public virtual IReadOnlyList<string> Keywords => Array.Empty<string>();
 
@@ -82,6 +85,12 @@ public abstract class ObstacleKind
     /// <summary>What the solver cannot work out about this kind on the level (said by <c>--stats</c> and <c>--solve</c>).</summary>
     public virtual IEnumerable<string> Unsupported(LevelData data) => Array.Empty<string>();
 
+    /// <summary>What the log of the level shots counts of it on each level (its name, and how many), or null.</summary>
+    public virtual (string Name, Func<LevelData, int> Count)? Tally => null;
+
+    /// <summary>The reasons its rule may lose a level for, beyond the core's own.</summary>
+    public virtual IEnumerable<LvlFailReason> FailReasons => Array.Empty<LvlFailReason>();
+
     /// <summary>The rule it plays on a board, or null when the level has none of it.</summary>
     public abstract ObstacleRule? MakeRule(BoardSetup setup);
 }
@@ -97,6 +106,9 @@ public static class ObstacleKinds
 
     /// <summary>The kind that starts lines with <paramref name="keyword"/>, or null.</summary>
     public static ObstacleKind? ForKeyword(string keyword) => All.FirstOrDefault(k => k.Keywords.Contains(keyword));
+
+    /// <summary>The first kind's example line, for a message about a line that is none of them.</summary>
+    public static string Example => All.Select(k => k.Example).OfType<string>().First();
 
     /// <summary>Every line keyword, in the format's order.</summary>
     public static IEnumerable<string> Keywords => All.SelectMany(k => k.Keywords);

@@ -273,3 +273,88 @@ public sealed class MovingBlockLook : ObstacleLook<MovingBlock.Rule>
             shape.OnLevelComplete();
     }
 }
+
+/// <summary>The editor's moving block: the kind picked with the wheel, sliding on the axis picked with A, anchored on the cell clicked.</summary>
+public sealed class MovingBlockTool : EditorTool
+{
+    public override int Order => 15;
+    public override string Name => "Moving block";
+    public override char Key => 'M';
+    public override string Keyword => "shape";
+    public override string? Picture => "FeatureShape";
+
+    public override void Stroke(EditorStroke s)
+    {
+        if (s.First)
+            Set(s.Level, s.Cell, EditorTools.ShapeKinds[s.Session.ShapeKind], EditorTools.ShapeAxes[s.Session.ShapeAxis]);
+    }
+
+    public override string Setting(EditorSession s) => $"{EditorTools.ShapeKinds[s.ShapeKind]}, slides {EditorTools.ShapeAxes[s.ShapeAxis]} (A)";
+
+    public override void Adjust(EditorSession s, int by) => s.ShapeKind = EditorTools.Wrap(s.ShapeKind + by, EditorTools.ShapeKinds.Count);
+
+    /// <summary>A moving block of a kind and an axis anchored on a cell, in place of any block covering the cell.</summary>
+    private void Set(EditorLevel level, GridCoord cell, string kind, string axis)
+    {
+        if (!level.Contains(cell))
+            return;
+        var old = level.Obstacles.FindIndex(o => o.Keyword == Keyword && LevelEdits.ShapeTiles(o).Contains(cell));
+        var hint = old >= 0 ? level.Obstacles[old].Args.Skip(3).ToArray() : Array.Empty<string>();
+        if (old >= 0)
+        {
+            var line = level.Obstacles[old];
+            if (line.Cell == cell && line.Args.Count > 2 && line.Args[1] == kind && line.Args[2] == axis)
+                return;
+            level.Obstacles.RemoveAt(old);
+        }
+        LevelEdits.SetObstacle(level, Keyword, cell, new[] { kind, axis }.Concat(hint).ToArray());
+    }
+}
+
+/// <summary>The editor's block hint: a drag from a moving block to a cell, where the hint hand shows it dragged.</summary>
+public sealed class BlockHintTool : EditorTool
+{
+    public override int Order => 16;
+    public override string Name => "Block hint";
+    public override char Key => 'N';
+    public override string Keyword => "shape";
+    public override int MinCount => 1;
+    public override int MaxCount => 9;
+    public override int DefaultCount => 1;
+
+    public override void Stroke(EditorStroke s)
+    {
+        var hinted = s.Afresh();
+        if (s.Chain.Count > 1)
+            Set(hinted, s.Chain[0], s.Cell, s.Session.Count(this));
+    }
+
+    public override string Setting(EditorSession s) => $"Drag block to cell, priority {s.Count(this)}";
+
+    public override void Glyph(UiRect inner) => UiBuild.Image(inner, "Hand", Color.White);
+
+    /// <summary>The hint of the moving block covering <paramref name="block"/>: the hand shows it dragged to <paramref name="target"/>.</summary>
+    private bool Set(EditorLevel level, GridCoord block, GridCoord target, int priority)
+    {
+        int i = level.Obstacles.FindIndex(o => o.Keyword == Keyword && LevelEdits.ShapeTiles(o).Contains(block));
+        if (i < 0 || !level.Contains(target))
+            return false;
+        var line = level.Obstacles[i];
+        var words = line.Args.Take(3).ToList();
+        words.AddRange(new[] { "hint", LevelEdits.CellWord(target) });
+        if (priority != 1)
+            words.AddRange(new[] { "priority", priority.ToString(System.Globalization.CultureInfo.InvariantCulture) });
+        level.Obstacles[i] = new EditorLine(Keyword, words, line.Origin);
+        return true;
+    }
+}
+
+public sealed class ShapeFeature() : Feature(49, "Sliding Blocks", "Slide the blocks out of the way, along their arrows", "FeatureShape", """
+    board:
+      . . . . a
+      . . . . a
+      . . . . A
+    end
+    a: orange face (4,1)
+    shape (0,0) L_0 horizontal
+    """, (0, 0, 2, 2));

@@ -299,7 +299,7 @@ public class ObstacleTests
 
         var solver = new LevelSolver(data);
         var model = solver.Play(solver.Start(), new SolutionDrag(new GridCoord(0, 1), Array.Empty<GridCoord>())).After;
-        Assert.Equal(fails ? LvlFailReason.HoleNotAccessible : null, model.FailReason);
+        Assert.Equal(fails ? FlipFlopHole.HoleClosed : null, model.FailReason);
     }
 
     /// <summary>While the first caterpillar is still on its way in, nothing is decided, though the turn has already closed the holes.</summary>

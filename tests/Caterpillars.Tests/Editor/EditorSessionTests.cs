@@ -41,9 +41,9 @@ public sealed class EditorSessionTests : IDisposable
         Drag(s, C(2, 6));
         Tool(s, EditorTool.Hole, brush: 4);
         Drag(s, C(0, 6));
-        Tool(s, EditorTool.Ice);
+        Tool(s, EditorTools.Of<IceTool>());
         Drag(s, C(3, 0));
-        Tool(s, EditorTool.Stone);
+        Tool(s, EditorTools.Of<StoneTool>());
         s.Adjust(+2);
         Drag(s, C(1, 5));
         return s;
@@ -113,7 +113,7 @@ public sealed class EditorSessionTests : IDisposable
         Assert.Equal("a", s.Level.Mark(C(3, 4)));
         Assert.Equal(new[] { "orange", "face", "(1,0)", "face", "(4,4)" }, s.Level.Letters['a']);
         // Hiding a caterpillar in one of a shared letter's gives that one a letter of its own.
-        Tool(s, EditorTool.Hidden, brush: 2);
+        Tool(s, EditorTools.Of<HiddenTool>(), brush: 2);
         Drag(s, C(3, 4));
         Assert.Equal(new[] { "orange", "face", "(1,0)" }, s.Level.Letters['a']);
         var own = s.Level.Mark(C(3, 4))[0];
@@ -142,7 +142,7 @@ public sealed class EditorSessionTests : IDisposable
         }
         if (what == "bomb on floor")
         {
-            Tool(s, EditorTool.Bomb);
+            Tool(s, EditorTools.Of<BombTool>());
             Drag(s, C(3, 3));
         }
         if (what == "caterpillar branches")
@@ -172,6 +172,15 @@ public sealed class EditorSessionTests : IDisposable
     }
 
     [Fact]
+    public void The_palette_shows_the_board_tools_then_each_obstacle_tool_in_order_with_its_key()
+    {
+        // Found in the assembly, the tools still stand where players learnt them, under the keys they learnt.
+        var shown = string.Join(" ", EditorTools.All.Select(t => $"{t.Key}:{t.Name}"));
+        Assert.Equal("F:Floor W:Wall H:Hole C:Caterpillar V:Face end K:Hidden X:Erase I:Ice S:Stone G:Gem stone P:Colour path "
+                     + "R:Rope T:Scissors B:Bomb O:Cocoon M:Moving block N:Block hint E:Fence", shown);
+    }
+
+    [Fact]
     public void Every_obstacle_set_with_its_tool_is_read_back_by_the_level_reader()
     {
         var s = EditorSession.New(null);
@@ -184,25 +193,25 @@ public sealed class EditorSessionTests : IDisposable
         Drag(s, C(4, 6));
         Tool(s, EditorTool.Hole, brush: 4);
         Drag(s, C(0, 6));
-        Tool(s, EditorTool.Rope);
+        Tool(s, EditorTools.Of<RopeTool>());
         Drag(s, C(1, 2));
-        Tool(s, EditorTool.Scissors);
+        Tool(s, EditorTools.Of<ScissorsTool>());
         Drag(s, C(1, 0));
-        Tool(s, EditorTool.Bomb);
+        Tool(s, EditorTools.Of<BombTool>());
         Drag(s, C(2, 0));
-        Tool(s, EditorTool.Cocoon);
+        Tool(s, EditorTools.Of<CocoonTool>());
         Drag(s, C(0, 0));
-        Tool(s, EditorTool.ColourStone, brush: 0);
+        Tool(s, EditorTools.Of<ColourStoneTool>(), brush: 0);
         Drag(s, C(3, 4));
         s.Brush = 4;
         Drag(s, C(3, 4));
-        Tool(s, EditorTool.Path, brush: 4);
+        Tool(s, EditorTools.Of<ColourPathTool>(), brush: 4);
         Drag(s, C(2, 2), C(2, 3));
-        Tool(s, EditorTool.Shape);
+        Tool(s, EditorTools.Of<MovingBlockTool>());
         s.ShapeKind = EditorTools.ShapeKinds.ToList().IndexOf("I_Small_0");
         s.Key("A", false, false);
         Drag(s, C(3, 5));
-        Tool(s, EditorTool.Hint);
+        Tool(s, EditorTools.Of<BlockHintTool>());
         Drag(s, C(3, 5), C(2, 5));
         Tool(s, EditorTool.Fence);
         Drag(s, C(4, 0), C(4, 1));
@@ -295,7 +304,7 @@ public sealed class EditorSessionTests : IDisposable
         var path = FilePath("twice.level");
         File.WriteAllText(path, "// by hand\nname: Twice   // its name\ntime: 60\nboard:\n  a a .   // top\n  . . A\nend\na: orange face (1,0)   // the one\nstone (2,0) 1   // a rock\n");
         var s = EditorSession.Open(path);
-        Tool(s, EditorTool.Stone);
+        Tool(s, EditorTools.Of<StoneTool>());
         s.Adjust(+1);
         Drag(s, C(2, 0));
         Assert.True(s.Save(), s.Status);

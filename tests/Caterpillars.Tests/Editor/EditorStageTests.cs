@@ -74,7 +74,7 @@ public class EditorStageTests
             l.Letters['a'] = new List<string> { "orange" };
             return true;
         });
-        session.Tool = EditorTool.Bomb;
+        session.Tool = EditorTools.Of<BombTool>();
         var editor = EditorBuild.Open(game.Host, session);
         game.Frames(2);
         string text = session.Text;
@@ -86,7 +86,7 @@ public class EditorStageTests
         DragCells(game, (1, 1), (1, 2));
         Assert.True(game.RunUntil(() => editor.Mode == EditorMode.Editing, 12f), "the editor did not come back after the win");
         Assert.Equal(text, session.Text);
-        Assert.Equal(EditorTool.Bomb, session.Tool);
+        Assert.Equal(EditorTools.Of<BombTool>(), session.Tool);
         Assert.True(session.CanUndo);
         Assert.Equal(InGameState.Unknown, game.InGame.GetCurInGameState());
         Assert.Equal(GridCellType.Block, game.Host.Current(() => game.Host.Grid!.CurLevelData!.CellAt(1, 1).SpawnGridCellType));
@@ -112,7 +112,7 @@ public class EditorStageTests
         });
         game.Frames(2);
         // A drag that changes nothing leaves the board as it stands, and no hand takes the caterpillar along.
-        session.Tool = EditorTool.Hint;
+        session.Tool = EditorTools.Of<BlockHintTool>();
         DragCells(game, (1, 1), (1, 2), (1, 3));
         game.Seconds(2f);
         Assert.Equal(GameState.InGame, game.Flow.GetCurGameState());
@@ -247,13 +247,13 @@ public class EditorSketchSoakTests
         var session = EditorSession.New(null);
         var editor = EditorBuild.Open(game.Host, session);
         var random = new Random(seed);
-        var tools = Enum.GetValues<EditorTool>();
+        var tools = EditorTools.All;
         int broken = 0;
         for (int i = 0; i < 120; i++)
         {
             if (i % 15 == 14)
                 session.Resize((LevelEdits.Edge)random.Next(4), grow: random.Next(3) > 0);
-            session.Tool = tools[random.Next(tools.Length)];
+            session.Tool = tools[random.Next(tools.Count)];
             session.Brush = random.Next(EditorTools.ColourCount);
             session.ShapeKind = random.Next(EditorTools.ShapeKinds.Count);
             session.Adjust(random.Next(-2, 3));

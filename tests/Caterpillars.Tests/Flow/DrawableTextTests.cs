@@ -41,7 +41,7 @@ public class DrawableTextTests
         g.Press(Key.Escape);
         g.Seconds(0.5f);
 
-        foreach (var reason in Enum.GetValues<LvlFailReason>())
+        foreach (var reason in LvlFailReason.All)
         {
             g.Host.Current(() =>
             {
@@ -69,10 +69,10 @@ public class DrawableTextTests
     public void Every_text_made_from_the_game_s_values_is_drawable()
     {
         var texts = new List<(string, string)>();
-        texts.AddRange(Enum.GetValues<LvlFailReason>().Select(r => ($"failure {r}", GameUtils.GetTextForLvlFailReason(r))));
+        texts.AddRange(LvlFailReason.All.Select(r => ($"failure {r}", GameUtils.GetTextForLvlFailReason(r))));
         texts.AddRange(Enum.GetValues<GameDifficulty>().Select(d => ($"difficulty {d}", GameDifficultyManager.GetDifficultyText(d))));
         foreach (var f in FeatureTable.Create().AllFeatureData)
-            texts.AddRange(new[] { ($"pop-up {f.CurFeatureType}", f.Title), ($"pop-up {f.CurFeatureType}", f.Explanation) });
+            texts.AddRange(new[] { ($"pop-up {f.Icon}", f.Title), ($"pop-up {f.Icon}", f.Explanation) });
         for (int s = 0; s <= (int)LevelLimits.MaxTimeToSolve; s++)
             texts.Add(("timer", GameUtils.FormatMinutesSeconds(s + 0.5f)));
         texts.AddRange(Enumerable.Range(0, 100).Select(n => ("counter", n.ToString(CultureInfo.CurrentCulture))));

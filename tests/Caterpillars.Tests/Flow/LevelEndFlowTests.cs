@@ -55,12 +55,13 @@ public class LevelEndFlowTests
     }
 
     [Theory]
-    [InlineData(LvlFailReason.OutOfMoves, FailedScreenAfter, "No Moves Left")]
-    [InlineData(LvlFailReason.TimeOut, FailedScreenAfter, "Time Out!")]
-    [InlineData(LvlFailReason.HoleNotAccessible, FailedScreenAfter + HoleClosedShownFor, "Hole Closed! Plan Better!")]
-    [InlineData(LvlFailReason.TimeBombExploded, FailedScreenAfter + BombShownFor, "Bomb Exploded")]
-    public void A_failure_shows_its_reason_at_once_and_the_failed_screen_after_its_delay(LvlFailReason reason, float delay, string text)
+    [InlineData("OutOfMoves", FailedScreenAfter, "No Moves Left")]
+    [InlineData("TimeOut", FailedScreenAfter, "Time Out!")]
+    [InlineData("HoleNotAccessible", FailedScreenAfter + HoleClosedShownFor, "Hole Closed! Plan Better!")]
+    [InlineData("TimeBombExploded", FailedScreenAfter + BombShownFor, "Bomb Exploded")]
+    public void A_failure_shows_its_reason_at_once_and_the_failed_screen_after_its_delay(string reasonName, float delay, string text)
     {
+        var reason = LvlFailReason.Named(reasonName);
         var game = new TestGame(OneCaterpillar(), Quiet(), VibratingStore());
         game.Frames(3);
 
@@ -85,18 +86,19 @@ public class LevelEndFlowTests
     {
         var game = new TestGame(OneCaterpillar(), Quiet(), VibratingStore());
         game.Frames(3);
-        game.Do(() => game.InGame.OnTimeBombExploded());
+        game.Do(() => game.InGame.GotoLevelFailed(Bomb.Exploded));
         Assert.Equal("Bomb Exploded", game.InGame.LvlFailReasonTxt!.Text);
         Assert.Equal(TestGame.FramesIn(FailedScreenAfter + BombShownFor), game.FramesUntil(() => game.GameState.GetCurGameState() == GameState.LevelFailed));
     }
 
     [Theory]
-    [InlineData(LvlFailReason.OutOfMoves, LvlFailReason.HoleNotAccessible, FailedScreenAfter)]
-    [InlineData(LvlFailReason.HoleNotAccessible, LvlFailReason.OutOfMoves, FailedScreenAfter + HoleClosedShownFor)]
-    [InlineData(LvlFailReason.TimeBombExploded, LvlFailReason.TimeOut, FailedScreenAfter + BombShownFor)]
-    [InlineData(LvlFailReason.TimeOut, LvlFailReason.TimeBombExploded, FailedScreenAfter)]
-    public void The_first_failure_of_a_level_wins(LvlFailReason first, LvlFailReason second, float delay)
+    [InlineData("OutOfMoves", "HoleNotAccessible", FailedScreenAfter)]
+    [InlineData("HoleNotAccessible", "OutOfMoves", FailedScreenAfter + HoleClosedShownFor)]
+    [InlineData("TimeBombExploded", "TimeOut", FailedScreenAfter + BombShownFor)]
+    [InlineData("TimeOut", "TimeBombExploded", FailedScreenAfter)]
+    public void The_first_failure_of_a_level_wins(string firstName, string secondName, float delay)
     {
+        var (first, second) = (LvlFailReason.Named(firstName), LvlFailReason.Named(secondName));
         var game = new TestGame(OneCaterpillar(), Quiet(), VibratingStore());
         game.Frames(3);
 

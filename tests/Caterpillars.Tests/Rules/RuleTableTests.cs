@@ -76,7 +76,7 @@ public class RuleTableTests
         BoardEventKind.Refused => $"Refused:{(RefusalKind)e.Value}" + (e.By is null ? "" : ":" + e.By.GetType().DeclaringType!.Name),
         BoardEventKind.Poured or BoardEventKind.Sealed or BoardEventKind.LetOut or BoardEventKind.Broken or BoardEventKind.Cut => $"{e.Kind}{At(b, e.Cell)}",
         BoardEventKind.Weakened or BoardEventKind.Flipped => $"{e.Kind}{At(b, e.Cell)}={e.Value}",
-        BoardEventKind.Lost => $"Lost:{(LvlFailReason)e.Value}",
+        BoardEventKind.Lost => $"Lost:{LvlFailReason.Of(e.Value)}",
         _ => e.Kind.ToString(),
     };
 

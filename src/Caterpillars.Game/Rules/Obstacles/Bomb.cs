@@ -21,6 +21,14 @@ public sealed class Bomb : ObstacleKind
 {
     public override int Order => 5;
 
+    /// <summary>A bomb shows its whole seconds on a small label: two digits.</summary>
+    public const int MinSeconds = 1, MaxSeconds = 99;
+
+    /// <summary>A bomb went off: the level's end shows it a moment for the blast to be seen.</summary>
+    public static readonly LvlFailReason Exploded = new("TimeBombExploded", "Bomb Exploded", shownFor: 1.25f);
+
+    public override IEnumerable<LvlFailReason> FailReasons => new[] { Exploded };
+
     public override IReadOnlyList<string> Keywords { get; } = new[] { "bomb" };
 
     public override void ReadLine(LevelLineReader line)
@@ -28,7 +36,7 @@ public sealed class Bomb : ObstacleKind
         var c = line.Cell;
         if (!line.OnCaterpillar)
             line.Error($"bomb {c}: bombs ride on a caterpillar's cell");
-        else if (line.Count($"bomb {c}", "countdown", line.Rest, LevelLimits.MinBombSeconds, LevelLimits.MaxBombSeconds, " of seconds") is { } sec)
+        else if (line.Count($"bomb {c}", "countdown", line.Rest, MinSeconds, MaxSeconds, " of seconds") is { } sec)
             line.Board.Place(c.X, c.Y, new BombSpec(sec));
     }
 
@@ -96,7 +104,7 @@ public sealed class Bomb : ObstacleKind
                 exploded = true;
             }
             if (exploded)
-                e.Lose(LvlFailReason.TimeBombExploded);
+                e.Lose(Exploded);
         }
 
         public override void OnPour(BoardEdit e, int cat)

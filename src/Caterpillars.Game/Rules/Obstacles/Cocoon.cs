@@ -10,7 +10,12 @@ public sealed record CocoonSpec(int Total) : ObstacleSpec;
 /// </summary>
 public sealed class Cocoon : ObstacleKind
 {
+    /// <summary>A cocoon's total blocks, the first included: fewer than 2 is a plain cell, the badge shows two digits.</summary>
+    public const int MinBlocks = 2, MaxBlocks = 20;
+
     public override int Order => 7;
+
+    public override (string Name, Func<LevelData, int> Count)? Tally => ("Cocoon", data => data.With<CocoonSpec>().Count());
 
     public override IReadOnlyList<string> Keywords { get; } = new[] { "cocoon" };
 
@@ -19,7 +24,7 @@ public sealed class Cocoon : ObstacleKind
         var c = line.Cell;
         if (!line.OnCaterpillar || line.CellData.SetUpLinkedCells.Count > 1)
             line.Error($"cocoon {c}: goes on the end cell of a caterpillar");
-        else if (line.Count($"cocoon {c}", "block count", line.Rest, LevelLimits.MinCocoonBlocks, LevelLimits.MaxCocoonBlocks) is { } total)
+        else if (line.Count($"cocoon {c}", "block count", line.Rest, MinBlocks, MaxBlocks) is { } total)
             line.Board.Place(c.X, c.Y, new CocoonSpec(total));
     }
 
@@ -45,8 +50,6 @@ public sealed class Cocoon : ObstacleKind
     public override IEnumerable<string> Unsupported(LevelData data)
     {
         bool HeldEnd(GridCellData c) => c.SpawnGridCellType == GridCellType.Block && Holds(c) && c.SetUpLinkedCells.Count == 1;
-        if (data.AllGridCellData.Any(c => HeldEnd(c) && c.Has<IceSpec>()))
-            yield return "ice on a cocoon";
         if (data.AllGridCellData.Any(c => c.SpawnGridCellType == GridCellType.Block && Holds(c) && c.SetUpLinkedCells.Count > 1))
             yield return "a cocoon under the middle of a caterpillar";
         if (data.AllGridCellData.Any(c => HeldEnd(c) && HeldEnd(OtherEnd(data, c))))

@@ -14,6 +14,9 @@ public sealed class ColourStone : ObstacleKind
 {
     public override int Order => 3;
 
+    /// <summary>A stone's fragments, one per colour.</summary>
+    public const int MaxColours = 5;
+
     public override IReadOnlyList<string> Keywords { get; } = new[] { "colour-stone" };
 
     public override void ReadLine(LevelLineReader line)
@@ -22,8 +25,8 @@ public sealed class ColourStone : ObstacleKind
         var rest = line.Rest;
         var colours = rest.Select(a => LevelFileParser.ParseColour(a, false)).ToArray();
         int unknown = Array.IndexOf(colours, -1);
-        if (colours.Length is < 1 or > LevelLimits.MaxStoneColours)
-            line.Error($"colour-stone {c}: needs one to {LevelLimits.MaxStoneColours} colours, not {colours.Length}");
+        if (colours.Length is < 1 or > MaxColours)
+            line.Error($"colour-stone {c}: needs one to {MaxColours} colours, not {colours.Length}");
         else if (unknown >= 0)
             line.Error($"colour-stone {c}: unknown colour '{LevelLineReader.Quote(rest[unknown])}' (use {LevelFileParser.ColourChoices(allowBlocker: false)})");
         else if (!line.IsFreeFloor(c))

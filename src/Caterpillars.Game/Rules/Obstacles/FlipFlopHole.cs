@@ -11,6 +11,11 @@ public sealed class FlipFlopHole : ObstacleKind
 {
     public override int Order => 0;
 
+    /// <summary>Every caterpillar is left with no open hole of its colour: shown a moment for the shut caps to be seen.</summary>
+    public static readonly LvlFailReason HoleClosed = new("HoleNotAccessible", "Hole Closed! Plan Better!", shownFor: 1.2f);
+
+    public override IEnumerable<LvlFailReason> FailReasons => new[] { HoleClosed };
+
     public override LetterOption HoleOption { get; } = new ClosesOption();
 
     private sealed class ClosesOption : LetterOption
@@ -80,7 +85,7 @@ public sealed class FlipFlopHole : ObstacleKind
                         return null;
                 }
             }
-            return LvlFailReason.HoleNotAccessible;
+            return HoleClosed;
         }
     }
 }

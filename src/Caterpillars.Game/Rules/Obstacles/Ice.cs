@@ -11,6 +11,8 @@ public sealed class Ice : ObstacleKind
 {
     public override int Order => 1;
 
+    public override string Example => "ice (x,y) 1";
+
     public override IReadOnlyList<string> Keywords { get; } = new[] { "ice" };
 
     public override void ReadLine(LevelLineReader line)
@@ -28,6 +30,13 @@ public sealed class Ice : ObstacleKind
         public override object? Read(LevelLineReader line, string subject, string argument) =>
             line.Count(subject, "ice strength", new[] { argument }, LevelLimits.MinStrength, LevelLimits.MaxStrength);
         public override void Apply(GridCellData cell, object value) => cell.Set(new IceSpec((int)value));
+    }
+
+    public override IEnumerable<string> Unsupported(LevelData data)
+    {
+        // Ice holding the end a cocoon lets its blocks out of.
+        if (data.AllGridCellData.Any(c => c.SpawnGridCellType == GridCellType.Block && c.Get<CocoonSpec>() is { Total: > 1 } && c.SetUpLinkedCells.Count == 1 && c.Has<IceSpec>()))
+            yield return "ice on a cocoon";
     }
 
     public override ObstacleRule? MakeRule(BoardSetup setup)

@@ -17,8 +17,11 @@ public sealed class RopeAndScissors : ObstacleKind
 
     public override IReadOnlyList<string> Keywords { get; } = new[] { "scissors", "rope" };
 
+    /// <summary>Seconds the scissors fly to their rope, close on it, wait once it is cut, and take to vanish.</summary>
+    public const float FlightTime = 0.8f, SnipTime = 0.25f, WaitAfterCut = 0.15f, HideTime = 0.1f;
+
     /// <summary>Seconds from the scissors' take-off to the snip: the flight, then the cut.</summary>
-    public const float CutTime = Constants.ScissorMoveToRopeDur + Constants.ScissorRopeCutDur;
+    public const float CutTime = FlightTime + SnipTime;
 
     public override void ReadLine(LevelLineReader line)
     {

@@ -12,6 +12,8 @@ public sealed class Stacked : ObstacleKind
 {
     public override int Order => 10;
 
+    public override (string Name, Func<LevelData, int> Count)? Tally => ("Stacks", data => data.With<HiddenSpec>().Count(h => h.Spec.Colour > 0));
+
     /// <summary>The hidden caterpillar comes out once the carrier's front is halfway to the middle of its hole.</summary>
     public const float ComesOutAfter = PourTiming.CellTime * 0.5f;
 
