@@ -40,7 +40,7 @@ public static class EndlessLevels
     /// <summary>The features of the generator a player has met by the time they play level index <paramref name="levelIdx"/>.</summary>
     public static IReadOnlyList<GenFeature> MetBy(FeatureData table, int levelIdx) =>
         table.AllFeatureData.Where(f => f.LevelToShow <= levelIdx + 1)
-            .SelectMany(f => GenFeatures.MetBy(f.CurFeatureType, f.Title)).Distinct().OrderBy(f => f).ToList();
+            .SelectMany(f => GenFeatures.MetBy(f.Icon)).Distinct().OrderBy(f => f).ToList();
 
     private static readonly ConcurrentDictionary<string, Lazy<Task<LevelData?>>> Made = new();
 

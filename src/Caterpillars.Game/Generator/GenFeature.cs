@@ -62,19 +62,20 @@ public static class GenFeatures
         return features;
     }
 
-    /// <summary>The generator's features a player has met once the pop-up of each feature in the table has shown.</summary>
-    public static IReadOnlyList<GenFeature> MetBy(FeatureType seen, string title) => seen switch
+    /// <summary>The generator's features a player has met once the pop-up with this picture has shown.</summary>
+    public static IReadOnlyList<GenFeature> MetBy(string featureIcon) => featureIcon switch
     {
-        FeatureType.BlockedHoles => new[] { GenFeature.Blocker },
-        FeatureType.StackedCaterpillar => new[] { GenFeature.Stack },
-        FeatureType.FrozenCaterpillar => new[] { GenFeature.Ice },
-        FeatureType.FrozenHole => new[] { GenFeature.FrozenHole },
-        FeatureType.Stone => title.Contains("Colour", StringComparison.Ordinal) ? new[] { GenFeature.ColourStone } : new[] { GenFeature.Stone },
-        FeatureType.ColPath => new[] { GenFeature.Path },
-        FeatureType.ExitOnOff => new[] { GenFeature.FlipFlop },
-        FeatureType.ScissorsAndRope => new[] { GenFeature.Rope },
-        FeatureType.CollapsedCaterpillar => new[] { GenFeature.Cocoon },
-        FeatureType.MovingBlocks => new[] { GenFeature.Block },
+        "FeatureBlocker" => new[] { GenFeature.Blocker },
+        "FeatureStack" => new[] { GenFeature.Stack },
+        "FeatureFrozen" => new[] { GenFeature.Ice },
+        "FeatureFrozenHole" => new[] { GenFeature.FrozenHole },
+        "FeatureStone" => new[] { GenFeature.Stone },
+        "FeatureColourStone" => new[] { GenFeature.ColourStone },
+        "FeatureColourPath" => new[] { GenFeature.Path },
+        "FeatureGates" => new[] { GenFeature.FlipFlop },
+        "FeatureScissors" => new[] { GenFeature.Rope },
+        "FeatureCocoon" => new[] { GenFeature.Cocoon },
+        "FeatureShape" => new[] { GenFeature.Block },
         _ => Array.Empty<GenFeature>(),
     };
 }

@@ -162,8 +162,7 @@ public class EditorStageTests
         editor.Generator = l => $"name: Made\ntime: 60\nboard:\n  {string.Join(" ", Enumerable.Repeat(".", l.Width - 1))} a\n  . . . . A\nend\na: sky\n";
         game.Frames(2);
         game.Click(Named(game, "Generate"));
-        for (int i = 0; i < 300 && editor.IsGenerating; i++)
-            game.Frames(1);
+        AwaitMaking(game, editor);
         Assert.Equal("a", session.Level.Mark(new GridCoord(4, 0)));
         Assert.Equal(2, session.Level.Height);
         Assert.Equal(2, game.Host.Grid!.GridSize.Y);
@@ -188,9 +187,20 @@ public class EditorStageTests
         session.Change(l => { l.SetHeader("name", "Mine"); return true; }, "");
         string mine = session.Text;
         release.Set();
-        for (int i = 0; i < 300 && editor.IsGenerating; i++)
-            game.Frames(1);
+        AwaitMaking(game, editor);
         Assert.Equal(mine, session.Text);
+    }
+
+    /// <summary>Plays frames until the level being made is in: it is made on a worker, which a busy machine may start late.</summary>
+    private static void AwaitMaking(DeskGame game, LevelEditor editor)
+    {
+        var until = DateTime.UtcNow.AddSeconds(20);
+        while (editor.IsGenerating && DateTime.UtcNow < until)
+        {
+            game.Frames(1);
+            Thread.Sleep(1);
+        }
+        game.Frames(1);
     }
 
     [Theory]
