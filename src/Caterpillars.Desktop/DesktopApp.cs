@@ -306,21 +306,24 @@ internal sealed class DesktopApp : IDisposable
     private void Draw(GameHost host, string? capturePath)
     {
         Raylib.BeginDrawing();
+        DrawBreakdown.BeginFrame();
         var scene = host.Scene;
         var cam = scene.MainCamera!;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         _worldTarget.Scale = _options.Render.Scale;
-        int worldHeight = _worldTarget.Begin(w, h);
-        Raylib.ClearBackground(Frames.ToLibrary(cam.BackgroundColor));
-        _world!.Draw(scene, cam, worldHeight * Raylib.GetScreenWidth() / (float)Raylib.GetScreenHeight(), worldHeight);
+        var (worldWidth, worldHeight) = _worldTarget.Begin(w, h);
+        _world!.Draw(scene, cam, worldWidth, worldHeight, clear: Frames.ToLibrary(cam.BackgroundColor));
         _normals?.Draw(scene, cam);
         _worldTarget.End(w, h);
+        DrawBreakdown.Mark("world's other drawing");
         _phases?.Mark();
         _world.DrawLabels(scene, cam);
+        DrawBreakdown.Mark("labels");
         _ui!.Draw(scene, toOrder: DrawOrder.OverScreensCanvasOrder);
         _world.DrawOverScreens(scene, cam);
         _ui.Draw(scene, fromOrder: DrawOrder.OverScreensCanvasOrder);
         _watch?.Draw();
+        DrawBreakdown.Mark("UI");
         _phases?.Mark();
         // Only a player's mouse gets the hand pointer: scripted drags, timed runs and screenshot runs leave it out.
         if (_script is null && _options.Frames is null && _options.ScreenshotAllDir is null)
@@ -333,6 +336,7 @@ internal sealed class DesktopApp : IDisposable
             _pendingCapture = null;
         }
         Raylib.EndDrawing();
+        DrawBreakdown.Presented();
         _phases?.Mark();
         if (!_startup.Done)
             _startup.Finish("first frame");
@@ -421,6 +425,13 @@ internal sealed class DesktopApp : IDisposable
                 times.Add(sw.Elapsed.TotalMilliseconds);
         }
         long alloc = GC.GetAllocatedBytesForCurrentThread() - allocStart;
+        // Then a few frames more, each way of drawing finished before the next: where a frame's work goes.
+        const int brokenDown = 60;
+        _phases.Recording = false;
+        DrawBreakdown.Start();
+        for (int i = 0; i < brokenDown && DrawBreakdown.Measuring && !Closing(); i++)
+            Frame(host, FixedStep, null);
+        DrawBreakdown.Stop();
         times.Sort();
         double mean = times.Average();
         var grid = host.Grid;
@@ -428,6 +439,9 @@ internal sealed class DesktopApp : IDisposable
         Console.WriteLine($"renderer {_rendererName}, multisampling {(Raylib.IsWindowState(ConfigFlags.Msaa4xHint) ? "on" : "off")}, world at {_worldTarget.Scale:0.##} of the window's resolution");
         Console.WriteLine($"frames {times.Count}: mean {mean:F2} ms ({1000.0 / mean:F1} FPS), median {times[times.Count / 2]:F2} ms, 95th {times[(int)(times.Count * 0.95)]:F2} ms, worst {times[^1]:F2} ms");
         Console.WriteLine($"median by phase: {_phases}");
+        Console.WriteLine($"by way of drawing, each finished before the next ({brokenDown} frames more; medians):");
+        foreach (var line in DrawBreakdown.Report(brokenDown, (long)_screen.Width * _screen.Height))
+            Console.WriteLine(line);
         Console.WriteLine($"allocated {alloc / (double)times.Count:F0} bytes per frame");
         Console.WriteLine($"first frame {_startup.TotalMs:F0} ms after launch ({_startup})");
         return 0;

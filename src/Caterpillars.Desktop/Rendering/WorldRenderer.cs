@@ -25,6 +25,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly Raylib_cs.Material _vertexLitMaterial;
     // The opaque world in two merged groups: lit per pixel, and lit at the corners (flat faces: the floor, the hedges).
     private readonly OpaqueGroup _perPixel = new(), _cornerLit = new();
+    // The corner-lit copies that have stood still long enough to be drawn into the scenery's picture.
+    private readonly OpaqueGroup _still = new();
+    private readonly List<StaticScenery.Entry> _stillEntries = new();
+    private readonly StaticScenery _scenery = new();
 
     /// <summary>What a renderer last drew with, so its levels of detail are found without a lookup while nothing changes.</summary>
     private sealed class RendererCache
@@ -33,6 +37,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         public MeshLevels? Levels;
         public string? Pattern;
         public int PatternTile;
+        public StaticScenery.Entry? Scenery;
     }
 
     /// <summary>How large things look this frame: pixels across per world unit at unit depth (or at any depth, orthographic).</summary>
@@ -124,8 +129,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
     /// <summary>Whether the sky fills what the world leaves uncovered; off for pictures of pieces on a clear background.</summary>
     public bool Backdrop { get; set; } = true;
 
-    /// <summary>Draws the world into the current target, <paramref name="targetWidth"/> by <paramref name="targetHeight"/> pixels.</summary>
-    public void Draw(Scene scene, ECamera camera, float targetWidth, int targetHeight)
+    /// <summary>
+    /// Draws the world into the current target, <paramref name="targetWidth"/> by <paramref name="targetHeight"/>
+    /// pixels; with <paramref name="clear"/>, the target is cleared first (only its depth where the sky covers the rest).
+    /// </summary>
+    public void Draw(Scene scene, ECamera camera, int targetWidth, int targetHeight, RColor? clear = null)
     {
         DrawCalls = 0;
         Triangles = 0;
@@ -133,6 +141,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
         ApplyLight();
         var cam3 = Frames.ToLibrary(camera);
         BeginView(camera, cam3);
+        // The scenery's picture stands for the whole window's world: only where the sky is drawn behind it.
+        bool scenery = Backdrop && clear is not null;
+        if (scenery)
+        {
+            var lens = new Vector4(camera.FieldOfView, camera.OrthographicSize, camera.Orthographic ? 1f : 0f, 0f);
+            _scenery.BeginFrame(new StaticScenery.ViewKey(camera.Transform.LocalToWorld, lens, targetWidth, targetHeight, _lightVersion, _shadeVersion));
+        }
 
         var renderers = _renderers;
         var camPos = camera.Transform.Position;
@@ -149,28 +164,60 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 _transparent.Add((r, Vector3.Dot(r.Transform.Position - camPos, camFwd)));
                 continue;
             }
-            AddOpaque(r, view);
+            AddOpaque(r, view, scenery);
         }
+        DrawBreakdown.Mark("gathering the world");
         // Opaque surfaces replace what is behind them: blending would only cost a read of every pixel.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
+        var use = scenery ? _scenery.Decide(_still.Count) : SceneryUse.None;
+        float aspect = targetWidth / (float)targetHeight, skyDistance = (float)Rlgl.GetCullDistanceFar() * 0.9f;
+        if (use == SceneryUse.Bake)
+        {
+            _scenery.BeginBake(clear!.Value);
+            DrawGroup(_still, _vertexLitMaterial);
+            DrawSky(cam3, aspect, skyDistance);
+            _scenery.EndBake(_stillEntries);
+            DrawBreakdown.Mark("drawing the still scenery's picture");
+        }
+        if (use == SceneryUse.None)
+        {
+            if (clear is { } c)
+                Clear(c, colour: !Backdrop);
+            DrawBreakdown.Mark("clearing");
+            DrawGroup(_still, _vertexLitMaterial);
+        }
+        else
+        {
+            _scenery.Restore();
+            DrawCalls++;
+            DrawBreakdown.Mark("copying the still scenery");
+        }
+        _stillEntries.Clear();
         DrawOpaque();
-        if (Backdrop)
-            DrawSky(cam3, targetWidth / targetHeight, (float)Rlgl.GetCullDistanceFar() * 0.9f);
+        if (Backdrop && use == SceneryUse.None)
+            DrawSky(cam3, aspect, skyDistance);
         Rlgl.DrawRenderBatchActive();
         RasteriserHandover.Now();
+        DrawBreakdown.Mark("sky");
         Rlgl.EnableColorBlend();
 
         Rlgl.DisableDepthMask();
         DrawShadows(renderers);
+        DrawBreakdown.Mark("shadows");
         SortFarthestFirst(_transparent);
         foreach (var (r, _) in _transparent)
             DrawRenderer(r, view);
+        DrawBreakdown.Mark("see-through meshes");
         DrawSprites(onTop: false);
+        DrawBreakdown.Mark("flat pictures");
         DrawParticles(overScreens: false);
+        DrawBreakdown.Mark("particles");
         DrawTrails(scene);
+        DrawBreakdown.Mark("trails");
         // Symbols that must stay readable go over every flat picture and effect.
         DrawSprites(onTop: true);
+        DrawBreakdown.Mark("flat pictures");
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
     }
@@ -279,7 +326,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     /// <summary>The world's labels, drawn flat over the window at its own resolution after the world.</summary>
     public void DrawLabels(Scene scene, ECamera camera) => DrawWorldTexts(scene, camera);
 
-    private void AddOpaque(MeshRenderer r, in View view)
+    private void AddOpaque(MeshRenderer r, in View view, bool scenery)
     {
         var cache = r.HostData as RendererCache;
         if (cache is null)
@@ -307,8 +354,41 @@ internal sealed unsafe class WorldRenderer : IDisposable
         if (chosen.FacesViewer)
             world = TurnTowardViewer(world, view);
         // Materials change colour and gloss while they live (a flash, a fade to grey): read them every frame.
-        (chosen.VertexLit ? _cornerLit : _perPixel).Add(chosen, Frames.LibraryMatrix(world), depth, SurfaceColour(material), cache.PatternTile, r.DecalLayer);
+        var matrix = Frames.LibraryMatrix(world);
+        var colour = SurfaceColour(material);
+        if (!chosen.VertexLit)
+        {
+            _perPixel.Add(chosen, matrix, depth, colour, cache.PatternTile, r.DecalLayer);
+            return;
+        }
+        if (scenery && _scenery.Sort(cache.Scenery ??= new StaticScenery.Entry(), chosen, matrix, colour, new Vector2(cache.PatternTile, r.DecalLayer)))
+        {
+            _still.Add(chosen, matrix, depth, colour, cache.PatternTile, r.DecalLayer);
+            _stillEntries.Add(cache.Scenery);
+            return;
+        }
+        _cornerLit.Add(chosen, matrix, depth, colour, cache.PatternTile, r.DecalLayer);
     }
+
+    /// <summary>Clears the target's depth, and its colour too when no sky will cover what the world leaves.</summary>
+    private static void Clear(RColor c, bool colour)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (colour)
+        {
+            Rlgl.ClearColor(c.R, c.G, c.B, c.A);
+            Rlgl.ClearScreenBuffers();
+        }
+        else
+        {
+            glClear(DepthBufferBit);
+        }
+    }
+
+    private const uint DepthBufferBit = 0x00000100;
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1")]
+    private static extern void glClear(uint mask);
 
     /// <summary>An opaque copy's colour, its gloss (0–254) or unlit mark (255) in the alpha.</summary>
     private static RColor SurfaceColour(EMaterial m)
@@ -394,10 +474,17 @@ internal sealed unsafe class WorldRenderer : IDisposable
     /// </summary>
     private void DrawOpaque()
     {
-        _cornerLit.Draw(_vertexLitMaterial);
-        _perPixel.Draw(_perPixelMaterial);
-        Triangles = _perPixel.Triangles + _cornerLit.Triangles;
-        DrawCalls += _perPixel.Draws + _cornerLit.Draws;
+        DrawGroup(_cornerLit, _vertexLitMaterial);
+        DrawBreakdown.Mark("corner-lit (lawn, hedges…)");
+        DrawGroup(_perPixel, _perPixelMaterial);
+        DrawBreakdown.Mark("lit per pixel");
+    }
+
+    private void DrawGroup(OpaqueGroup group, Raylib_cs.Material material)
+    {
+        group.Draw(material);
+        Triangles += group.Triangles;
+        DrawCalls += group.Draws;
     }
 
     /// <summary>
@@ -605,6 +692,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         _perPixel.Dispose();
         _cornerLit.Dispose();
+        _still.Dispose();
+        _scenery.Dispose();
         _meshes.Dispose();
         _sprites.Dispose();
         _patterns.Dispose();
