@@ -74,7 +74,7 @@ internal sealed class DesktopApp : IDisposable
 
         var log = new ConsoleLog(Program.Name);
         var store = OpenStore(log);
-        bool scripted = _options.Frames is not null || _options.ScreenshotAllDir is not null || _options.BenchRender;
+        bool scripted = _options.Frames is not null || _options.ScreenshotAllDir is not null || _options.BenchRender || _options.BenchHitches;
         _window = new DesktopWindow(RememberedWindow(store), followFullscreen: !scripted);
         _screen.Resize(_window.State.WindowedWidth, _window.State.WindowedHeight);
 
@@ -181,7 +181,7 @@ internal sealed class DesktopApp : IDisposable
         if (noSoundDevice)
             Program.Complain(RaylibAudio.NoDeviceNotice);
 
-        int code = _options.BenchRender ? Bench(host) : Loop(host, screenshotRun);
+        int code = _options.BenchRender ? Bench(host) : _options.BenchHitches ? BenchHitches(host) : Loop(host, screenshotRun);
         host.Current(() =>
         {
             GameWindowManager.Instance.SaveNow();
@@ -445,6 +445,83 @@ internal sealed class DesktopApp : IDisposable
         Console.WriteLine($"allocated {alloc / (double)times.Count:F0} bytes per frame");
         Console.WriteLine($"first frame {_startup.TotalMs:F0} ms after launch ({_startup})");
         return 0;
+    }
+
+    /// <summary>
+    /// Plays every level from the current one on with its own solution, dragged through the real window, and prints
+    /// each level's frame times: the slowest after its first second against its median. A feature's pop-up and the
+    /// level-complete card are answered with Enter, the key for the open screen's button.
+    /// </summary>
+    private int BenchHitches(GameHost host)
+    {
+        var levels = _catalogue!.All.ToList();
+        int first = host.Current(() => LocalDataManager.Instance.GetCurLvlIdx());
+        var report = new HitchReport(FixedStep);
+        var sw = new Stopwatch();
+        Console.WriteLine($"hitch benchmark: window {_screen.Width} x {_screen.Height}, renderer {_rendererName}, levels {first + 1} to {levels.Count}");
+        for (int idx = first; idx < levels.Count && !Closing(); idx++)
+        {
+            var times = new List<double>();
+            var updates = new List<double>();
+            int popUpFrames = 0, cardFrames = 0;
+            bool started = false;
+            string? trouble = null;
+            for (int f = 0; !Closing(); f++)
+            {
+                sw.Restart();
+                Update(host, FixedStep);
+                double update = sw.Elapsed.TotalMilliseconds;
+                Draw(host, null);
+                sw.Stop();
+                times.Add(sw.Elapsed.TotalMilliseconds);
+                updates.Add(update);
+                var (state, level, popUp) = host.Current(() => (GameStateManager.Instance.GetCurGameState(),
+                    LocalDataManager.Instance.GetCurLvlIdx(), FeaturePopUpManager.Instance.IsFeaturePopUpOpen));
+                if (!started)
+                {
+                    // The last level's card is still up until this one is built.
+                    if (state != GameState.InGame || level != idx)
+                        continue;
+                    started = true;
+                    _script = new ScriptedMouse(levels[idx].Solution.Select(d => new ScriptedMouse.Step(d, null)));
+                }
+                // A feature's pop-up is read for a second, then closed.
+                if (popUp && ++popUpFrames == 60)
+                    _input.Keys.QueuePress(Key.Enter);
+                if (state == GameState.LevelFailed)
+                    trouble = "failed";
+                else if (f >= HitchReport.MaxFrames)
+                    trouble = "not finished";
+                // The end of the level is watched to its card: the pull-back, the butterflies and the confetti.
+                else if (state != GameState.LevelComplete || ++cardFrames < HitchReport.CardFrames)
+                    continue;
+                break;
+            }
+            if (_script?.Refusal is { } refusal)
+                trouble = refusal;
+            report.Add(idx + 1, levels[idx].Data.Name, times, updates, trouble);
+            Console.WriteLine(report.Line(report.Count - 1));
+            if (trouble is not null)
+            {
+                // On past a level that was not won, as the levels panel would.
+                host.Current(() =>
+                {
+                    LocalDataManager.Instance.SetCurLvlIdx(idx + 1);
+                    InGameManager.Instance.StartNewGame();
+                    GameStateManager.Instance.SetCurGameState(GameState.InGame);
+                    return 0;
+                });
+            }
+            else
+            {
+                // The card's Next button; the change is part of the next level's first second.
+                _input.Keys.QueuePress(Key.Enter);
+            }
+        }
+        _script = null;
+        foreach (var line in report.Summary())
+            Console.WriteLine(line);
+        return report.AllWithin ? 0 : 1;
     }
 
     public void Dispose()

@@ -61,6 +61,9 @@ internal sealed unsafe class OpaqueGroup : IDisposable
         _copies[Count++] = new Copy { Level = level, Transform = transform, Colour = Pack(colour), Surface = new Vector2(pattern, decalLayer) };
     }
 
+    /// <summary>Forgets the frame's copies without drawing them.</summary>
+    public void Clear() => Count = 0;
+
     /// <summary>The four bytes in memory order (red first), as the colour buffer takes them.</summary>
     private static uint Pack(Color c) => c.R | (uint)c.G << 8 | (uint)c.B << 16 | (uint)c.A << 24;
 
