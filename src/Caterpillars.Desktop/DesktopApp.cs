@@ -458,6 +458,7 @@ internal sealed class DesktopApp : IDisposable
         int first = host.Current(() => LocalDataManager.Instance.GetCurLvlIdx());
         var report = new HitchReport(FixedStep);
         var sw = new Stopwatch();
+        if (Environment.GetEnvironmentVariable("HITCH_BREAKDOWN") is not null) DrawBreakdown.Start();
         Console.WriteLine($"hitch benchmark: window {_screen.Width} x {_screen.Height}, renderer {_rendererName}, levels {first + 1} to {levels.Count}");
         for (int idx = first; idx < levels.Count && !Closing(); idx++)
         {
@@ -475,6 +476,7 @@ internal sealed class DesktopApp : IDisposable
                 sw.Stop();
                 times.Add(sw.Elapsed.TotalMilliseconds);
                 updates.Add(update);
+                if (Environment.GetEnvironmentVariable("HITCH_BREAKDOWN") is not null && f > 60 && sw.Elapsed.TotalMilliseconds > 12) Console.WriteLine($"DEBUG {f} {sw.Elapsed.TotalMilliseconds:F1}: {DrawBreakdown.LastFrame()}");
                 var (state, level, popUp) = host.Current(() => (GameStateManager.Instance.GetCurGameState(),
                     LocalDataManager.Instance.GetCurLvlIdx(), FeaturePopUpManager.Instance.IsFeaturePopUpOpen));
                 if (!started)

@@ -48,6 +48,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
         public float PixelsPerUnit;
         public bool Orthographic;
 
+        /// <summary>
+        /// What a pixel's worth of detail is, against a phone-sized window (540 across its short side): a larger
+        /// window's pixels are finer, so its round things keep the outline they have there (within a pixel of the
+        /// true curve at twice the size, rather than half a pixel) instead of taking ever more triangles.
+        /// </summary>
+        public float Detail;
+
         public readonly float Depth(Vector3 p) => Vector3.Dot(p - Position, Forward);
 
         public readonly float Pixels(float size, float depth) =>
@@ -152,7 +159,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var renderers = _renderers;
         var camPos = camera.Transform.Position;
         var camFwd = camera.Transform.Forward;
-        var view = ViewOf(camera, targetHeight);
+        var view = ViewOf(camera, targetHeight, targetWidth);
         _transparent.Clear();
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -248,7 +255,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         if (_transparent.Count == 0 && !anyParticles)
             return;
         var cam3 = Frames.ToLibrary(camera);
-        var view = ViewOf(camera, Raylib.GetScreenHeight());
+        var view = ViewOf(camera, Raylib.GetScreenHeight(), Raylib.GetScreenWidth());
         Rlgl.DrawRenderBatchActive();
         Rlgl.ColorMask(false, false, false, false);
         Rlgl.ClearScreenBuffers();
@@ -315,9 +322,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
     }
 
+    private const float PhoneShortSide = 540f;
+
     /// <summary>Where the camera stands and how many pixels a world unit covers at unit depth, for choosing detail.</summary>
-    private static View ViewOf(ECamera camera, int targetHeight) => new()
+    private static View ViewOf(ECamera camera, int targetHeight, int targetWidth) => new()
     {
+        Detail = MathF.Min(1f, PhoneShortSide / MathF.Max(1f, Math.Min(targetWidth, targetHeight))),
         Position = camera.Transform.Position,
         Forward = camera.Transform.Forward,
         Orthographic = camera.Orthographic,
@@ -350,7 +360,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var world = r.Transform.LocalToWorld;
         var position = world.Translation;
         float depth = view.Depth(position);
-        int level = cache.Levels.Levels.Count == 1 ? 0 : cache.Levels.Choose(view.Pixels(Size(world), depth));
+        int level = cache.Levels.Levels.Count == 1 ? 0 : cache.Levels.Choose(view.Pixels(Size(world), depth), view.Detail);
         if (level < 0)
             return;
         var chosen = cache.Levels.Levels[level];
@@ -501,7 +511,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Mesh mesh;
         if (_meshes.TryGetLevels(r.Mesh, out var levels))
         {
-            int level = levels.Levels.Count == 1 ? 0 : levels.Choose(view.Pixels(Size(world), view.Depth(world.Translation)));
+            int level = levels.Levels.Count == 1 ? 0 : levels.Choose(view.Pixels(Size(world), view.Depth(world.Translation)), view.Detail);
             if (level < 0)
                 return;
             mesh = levels.Levels[level].Mesh;
