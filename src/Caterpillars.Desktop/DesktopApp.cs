@@ -45,6 +45,7 @@ internal sealed class DesktopApp : IDisposable
     private string _rendererName = "";
     private readonly StartupClock _startup = StartupClock.Launch;
     private FramePhases? _phases;
+    private bool _preparingIcons = true;
 
     /// <summary>With a watch session, the catalogue may be null until the watched file first reads well.</summary>
     public DesktopApp(DesktopOptions options, X11Display display, LevelCatalogue? catalogue, LevelWatchSession? watch = null)
@@ -311,6 +312,9 @@ internal sealed class DesktopApp : IDisposable
         var cam = scene.MainCamera!;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         _worldTarget.Scale = _options.Render.Scale;
+        // The feature pictures are made early, one a frame, rather than when a screen first shows one.
+        if (_preparingIcons)
+            _preparingIcons = _ui!.PrepareIcons();
         var (worldWidth, worldHeight) = _worldTarget.Begin(w, h);
         _world!.Draw(scene, cam, worldWidth, worldHeight, clear: Frames.ToLibrary(cam.BackgroundColor));
         _normals?.Draw(scene, cam);

@@ -177,7 +177,23 @@ internal sealed unsafe partial class StaticScenery : IDisposable
 
     private uint _previousTarget;
 
-    /// <summary>The picture is drawn: <paramref name="copies"/> still copies are in it.</summary>
+    /// <summary>
+    /// Whether the renderer has drawn into the picture and copied it back once: each way of drawing is prepared for
+    /// its target at its first use, a stall of tens of milliseconds that belongs to the first frame, not to the
+    /// moment the view first comes to rest.
+    /// </summary>
+    public bool Rehearsed { get; private set; }
+
+    /// <summary>Ends a drawing into the picture that was only to prepare the drawing: the picture is not used.</summary>
+    public void EndRehearsal()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(_previousTarget);
+        _valid = false;
+        Rehearsed = true;
+    }
+
+    /// <summary>The picture is drawn with the still copies of <paramref name="members"/> in it.</summary>
     public void EndBake(IList<Entry> members)
     {
         Rlgl.DrawRenderBatchActive();

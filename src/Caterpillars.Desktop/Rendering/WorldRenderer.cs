@@ -187,6 +187,15 @@ internal sealed unsafe class WorldRenderer : IDisposable
             _scenery.EndBake(_stillEntries);
             DrawBreakdown.Mark("drawing the still scenery's picture");
         }
+        if (use == SceneryUse.None && scenery && !_scenery.Rehearsed)
+        {
+            // The first frame draws its scenery into the picture and copies it back as well, then all over it.
+            _scenery.BeginBake(clear!.Value);
+            _cornerLit.Draw(_vertexLitMaterial, keep: true);
+            DrawSky(cam3, aspect, skyDistance);
+            _scenery.EndRehearsal();
+            _scenery.Restore();
+        }
         if (use == SceneryUse.None)
         {
             if (clear is { } c)
@@ -220,6 +229,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
             DrawRenderer(r, view);
         DrawBreakdown.Mark("see-through meshes");
         DrawSprites(onTop: false);
+        if (!_rehearsed && Backdrop)
+            Rehearse(camera);
         DrawBreakdown.Mark("flat pictures");
         DrawParticles(overScreens: false);
         DrawBreakdown.Mark("particles");
@@ -591,6 +602,26 @@ internal sealed unsafe class WorldRenderer : IDisposable
             Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(c.X + h, c.Y, c.Z + h);
             Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(c.X + h, c.Y, c.Z - h);
         }
+    }
+
+    private bool _rehearsed;
+
+    /// <summary>
+    /// At the first frame, every flat picture and the see-through and particle drawing, once each, unseen: a picture is
+    /// uploaded and each way of drawing prepared by the rasteriser at its first use, which would otherwise stall the
+    /// frame of the first blast, splash or butterfly.
+    /// </summary>
+    private void Rehearse(ECamera camera)
+    {
+        _rehearsed = true;
+        var at = camera.Transform.Position + camera.Transform.Forward * 3f;
+        var unseen = new EColor(1f, 1f, 1f, 0f);
+        foreach (var name in _sprites.Names())
+            DrawFlat(_sprites.Get(name), at, 0.01f, 0.01f, Quaternion.Identity, unseen);
+        _meshes.TryGet("Sphere", out var sphere);
+        var m = Matrix4x4.CreateScale(0.01f) * Matrix4x4.CreateTranslation(at);
+        DrawMesh(sphere, m, unseen, 0.2f, true, _white);
+        DrawMesh(sphere, m, unseen, 0.2f, false, _white);
     }
 
     private void DrawSprites(bool onTop)
