@@ -29,6 +29,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly OpaqueGroup _still = new();
     private readonly List<StaticScenery.Entry> _stillEntries = new();
     private readonly StaticScenery _scenery = new();
+    // The particles of one pass, merged: flat ones lit, round ones unlit.
+    private readonly OpaqueGroup _flatParticles = new(), _roundParticles = new();
+    private readonly MeshLevels.Level _particleCube, _particleSphere;
+    private readonly Raylib_cs.Material _seeThroughMaterial;
+    private Vector3 _viewPosition;
 
     /// <summary>What a renderer last drew with, so its levels of detail are found without a lookup while nothing changes.</summary>
     private sealed class RendererCache
@@ -85,6 +90,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _vertexLitMaterial = Raylib.LoadMaterialDefault();
         _vertexLitMaterial.Shader = _shader.VertexLitShader;
         _white = _material.Maps[0].Texture;
+        _seeThroughMaterial = Raylib.LoadMaterialDefault();
+        _seeThroughMaterial.Shader = _shader.SeeThroughShader;
+        _meshes.TryGet("Sphere", out var sphere);
+        _meshes.TryGet("Cube", out var cube);
+        _particleSphere = new MeshLevels.Level { Mesh = sphere, MinPixels = 0f, VertexLit = false };
+        _particleCube = new MeshLevels.Level { Mesh = cube, MinPixels = 0f, VertexLit = false };
         _vertexLitMaterial.Maps[0].Texture = _patterns.Texture();
         _vertexLitMaterial.Maps[1].Texture = _shade.Texture;
         var qb = new MeshBuilder();
@@ -292,6 +303,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         float distance = MathF.Max(1f, -Vector3.Dot(camera.Transform.Position, camera.Transform.Forward));
         Rlgl.SetClipPlanes(camera.Orthographic ? 0.5 : Math.Max(0.1, distance * 0.1), distance * 4.0 + 60.0);
         _shader.SetView(cam3.Position, Frames.ToLibrary(-camera.Transform.Forward), camera.Orthographic);
+        _viewPosition = camera.Transform.Position;
         Raylib.BeginMode3D(cam3);
     }
 
@@ -622,6 +634,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var m = Matrix4x4.CreateScale(0.01f) * Matrix4x4.CreateTranslation(at);
         DrawMesh(sphere, m, unseen, 0.2f, true, _white);
         DrawMesh(sphere, m, unseen, 0.2f, false, _white);
+        var library = Frames.LibraryMatrix(m);
+        _flatParticles.Add(_particleCube, library, 0f, Frames.ToLibrary(unseen));
+        _roundParticles.Add(_particleSphere, library, 0f, Frames.ToLibrary(unseen));
+        DrawParticleBatches();
     }
 
     private void DrawSprites(bool onTop)
@@ -638,11 +654,14 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// Every particle of the pass in two merged batches, farthest first: flat bits (confetti, shards) lit, round ones
+    /// unlit. One draw each instead of one a particle: a burst of confetti is a few hundred.
+    /// </summary>
     private void DrawParticles(bool overScreens)
     {
         var effects = _effects;
-        _meshes.TryGet("Sphere", out var sphere);
-        _meshes.TryGet("Cube", out var cube);
+        var camPos = _viewPosition;
         for (int i = 0; i < effects.Count; i++)
         {
             var e = effects[i];
@@ -655,20 +674,36 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 ref readonly var p = ref particles[k];
                 float life = p.Age / p.Life;
                 float alpha = life > 0.7f ? (1f - life) / 0.3f : 1f;
-                var c = p.Color.WithAlpha(p.Color.A * alpha);
-                Matrix4x4 m;
+                var c = Frames.ToLibrary(p.Color.WithAlpha(p.Color.A * alpha));
+                // Farthest first: the batch is drawn in order of this key.
+                float key = -Vector3.DistanceSquared(p.Position, camPos);
                 if (flat)
                 {
                     var rot = Quaternion.CreateFromYawPitchRoll(p.Spin * p.Age, p.Spin * 0.7f * p.Age, 0.3f);
-                    m = Matrix4x4.CreateScale(p.Size * 1.6f, p.Size * 0.25f, p.Size) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(p.Position);
-                    DrawMesh(cube, m, c, 0.3f, false, _white);
+                    var m = Matrix4x4.CreateScale(p.Size * 1.6f, p.Size * 0.25f, p.Size) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(p.Position);
+                    _flatParticles.Add(_particleCube, Frames.LibraryMatrix(m), key, c);
                 }
                 else
                 {
-                    m = Matrix4x4.CreateScale(p.Size * 2f) * Matrix4x4.CreateTranslation(p.Position);
-                    DrawMesh(sphere, m, c, 0.2f, true, _white);
+                    var m = Matrix4x4.CreateScale(p.Size * 2f) * Matrix4x4.CreateTranslation(p.Position);
+                    _roundParticles.Add(_particleSphere, Frames.LibraryMatrix(m), key, c);
                 }
             }
+        }
+        DrawParticleBatches();
+    }
+
+    private void DrawParticleBatches()
+    {
+        if (_flatParticles.Count > 0)
+        {
+            _shader.SetSeeThroughSurface(0.3f, unlit: false);
+            DrawGroup(_flatParticles, _seeThroughMaterial);
+        }
+        if (_roundParticles.Count > 0)
+        {
+            _shader.SetSeeThroughSurface(0.2f, unlit: true);
+            DrawGroup(_roundParticles, _seeThroughMaterial);
         }
     }
 
@@ -737,6 +772,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _perPixel.Dispose();
         _cornerLit.Dispose();
         _still.Dispose();
+        _flatParticles.Dispose();
+        _roundParticles.Dispose();
         _scenery.Dispose();
         _meshes.Dispose();
         _sprites.Dispose();
