@@ -441,7 +441,8 @@ internal sealed class DesktopApp : IDisposable
         var grid = host.Grid;
         Console.WriteLine($"board {grid?.GridSize.X} x {grid?.GridSize.Y}, {Counted.Of(grid?.GetCaterpillarsCt() ?? 0, "caterpillar")}, {Counted.Of(_world!.DrawCalls, "draw call")}, {_world.Triangles} triangles, window {_screen.Width} x {_screen.Height}");
         Console.WriteLine($"renderer {_rendererName}, multisampling {(Raylib.IsWindowState(ConfigFlags.Msaa4xHint) ? "on" : "off")}, world at {_worldTarget.Scale:0.##} of the window's resolution");
-        Console.WriteLine($"frames {times.Count}: mean {mean:F2} ms ({1000.0 / mean:F1} FPS), median {times[times.Count / 2]:F2} ms, 95th {times[(int)(times.Count * 0.95)]:F2} ms, worst {times[^1]:F2} ms");
+        Console.WriteLine($"frames {times.Count}: mean {mean:F2} ms ({1000.0 / mean:F1} FPS), median {times[times.Count / 2]:F2} ms, " +
+                          $"95th {times[(int)(times.Count * 0.95)]:F2} ms, 99th {times[(int)(times.Count * 0.99)]:F2} ms, worst {times[^1]:F2} ms");
         Console.WriteLine($"median by phase: {_phases}");
         Console.WriteLine($"by way of drawing, each finished before the next ({brokenDown} frames more; medians):");
         foreach (var line in DrawBreakdown.Report(brokenDown, (long)_screen.Width * _screen.Height))
@@ -462,7 +463,6 @@ internal sealed class DesktopApp : IDisposable
         int first = host.Current(() => LocalDataManager.Instance.GetCurLvlIdx());
         var report = new HitchReport(FixedStep);
         var sw = new Stopwatch();
-        if (Environment.GetEnvironmentVariable("HITCH_BREAKDOWN") is not null) DrawBreakdown.Start();
         Console.WriteLine($"hitch benchmark: window {_screen.Width} x {_screen.Height}, renderer {_rendererName}, levels {first + 1} to {levels.Count}");
         for (int idx = first; idx < levels.Count && !Closing(); idx++)
         {
@@ -480,7 +480,6 @@ internal sealed class DesktopApp : IDisposable
                 sw.Stop();
                 times.Add(sw.Elapsed.TotalMilliseconds);
                 updates.Add(update);
-                if (Environment.GetEnvironmentVariable("HITCH_BREAKDOWN") is not null && f > 60 && sw.Elapsed.TotalMilliseconds > 12) Console.WriteLine($"DEBUG {f} {sw.Elapsed.TotalMilliseconds:F1}: {DrawBreakdown.LastFrame()}");
                 var (state, level, popUp) = host.Current(() => (GameStateManager.Instance.GetCurGameState(),
                     LocalDataManager.Instance.GetCurLvlIdx(), FeaturePopUpManager.Instance.IsFeaturePopUpOpen));
                 if (!started)

@@ -16,7 +16,6 @@ internal static unsafe partial class DrawBreakdown
     {
         public readonly List<double> Ms = new();
         public readonly List<double> Pixels = new();
-        public int LastFrame;
     }
 
     private static readonly Dictionary<string, Way> Ways = new();
@@ -54,9 +53,6 @@ internal static unsafe partial class DrawBreakdown
     }
 
     public static void Stop() => Measuring = false;
-
-    public static string LastFrame() { var r = string.Join(", ", Order.Where(n => Ways[n].LastFrame == _frameNo).Select(n => $"{n} {Ways[n].Ms[^1]:F1}")); _frameNo++; return r; }
-    private static int _frameNo;
 
     /// <summary>A frame's drawing begins: what came before it is not counted.</summary>
     public static void BeginFrame()
@@ -103,7 +99,6 @@ internal static unsafe partial class DrawBreakdown
             Order.Add(way);
         }
         w.Ms.Add(ms);
-        w.LastFrame = _frameNo;
         w.Pixels.Add(pixels);
     }
 

@@ -160,7 +160,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var cam3 = Frames.ToLibrary(camera);
         BeginView(camera, cam3);
         // The scenery's picture stands for the whole window's world: only where the sky is drawn behind it.
-        bool scenery = Backdrop && clear is not null && Environment.GetEnvironmentVariable("NO_SCENERY") is null;
+        bool scenery = Backdrop && clear is not null;
         if (scenery)
         {
             var lens = new Vector4(camera.FieldOfView, camera.OrthographicSize, camera.Orthographic ? 1f : 0f, 0f);
