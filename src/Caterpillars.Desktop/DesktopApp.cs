@@ -46,6 +46,11 @@ internal sealed class DesktopApp : IDisposable
     private readonly StartupClock _startup = StartupClock.Launch;
     private FramePhases? _phases;
     private bool _preparingIcons = true;
+    private object? _shownGrid;
+    private int _levelFrames;
+
+    /// <summary>The first frames of a level, while its board comes up, in which the feature pictures are made.</summary>
+    private const int IconFrames = 50;
 
     /// <summary>With a watch session, the catalogue may be null until the watched file first reads well.</summary>
     public DesktopApp(DesktopOptions options, X11Display display, LevelCatalogue? catalogue, LevelWatchSession? watch = null)
@@ -312,8 +317,14 @@ internal sealed class DesktopApp : IDisposable
         var cam = scene.MainCamera!;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         _worldTarget.Scale = _options.Render.Scale;
-        // The feature pictures are made early, one a frame, rather than when a screen first shows one.
-        if (_preparingIcons)
+        // The feature pictures are made early, one a frame while a level is arriving (from the second frame), rather
+        // than when a screen first shows one: a picture costs a frame of its own.
+        if (!ReferenceEquals(host.Grid, _shownGrid))
+        {
+            _shownGrid = host.Grid;
+            _levelFrames = 0;
+        }
+        if (_preparingIcons && _startup.Done && ++_levelFrames < IconFrames)
             _preparingIcons = _ui!.PrepareIcons();
         var (worldWidth, worldHeight) = _worldTarget.Begin(w, h);
         _world!.Draw(scene, cam, worldWidth, worldHeight, clear: Frames.ToLibrary(cam.BackgroundColor));
@@ -444,6 +455,7 @@ internal sealed class DesktopApp : IDisposable
         Console.WriteLine($"frames {times.Count}: mean {mean:F2} ms ({1000.0 / mean:F1} FPS), median {times[times.Count / 2]:F2} ms, " +
                           $"95th {times[(int)(times.Count * 0.95)]:F2} ms, 99th {times[(int)(times.Count * 0.99)]:F2} ms, worst {times[^1]:F2} ms");
         Console.WriteLine($"median by phase: {_phases}");
+        Console.WriteLine($"the still scenery's picture drawn {Counted.Of(_world.SceneryPictures, "time")}");
         Console.WriteLine($"by way of drawing, each finished before the next ({brokenDown} frames more; medians):");
         foreach (var line in DrawBreakdown.Report(brokenDown, (long)_screen.Width * _screen.Height))
             Console.WriteLine(line);

@@ -63,10 +63,10 @@ internal sealed unsafe partial class StaticScenery : IDisposable
     private int _steady;
     private int _generation; // the picture's number; an entry with BakedIn equal to it is in the picture
     private bool _valid;
-    private int _bakedCount, _membersSeen, _joiners;
+    private int _bakedCount, _membersSeen, _joiners, _sinceBake;
     private bool _memberChanged;
 
-    /// <summary>Pictures drawn, for the benchmark.</summary>
+    /// <summary>Pictures drawn so far, for the benchmark.</summary>
     public int Bakes { get; private set; }
 
     public StaticScenery()
@@ -87,7 +87,7 @@ internal sealed unsafe partial class StaticScenery : IDisposable
         _screenQuad = mesh;
     }
 
-    /// <summary>A frame begins with this view; false when the picture cannot serve it (the view is still moving).</summary>
+    /// <summary>A frame begins with this view; a picture drawn for another one is of no more use.</summary>
     public void BeginFrame(in ViewKey key)
     {
         _key = key;
@@ -105,11 +105,8 @@ internal sealed unsafe partial class StaticScenery : IDisposable
     /// <summary>True while the view is still enough for the picture to be used this frame.</summary>
     public bool Steady => _steady >= SteadyFrames;
 
-    /// <summary>
-    /// Sorts one corner-lit copy: true when it is (or is about to be) in the picture, false when it is drawn with what
-    /// moves this frame.
-    /// </summary>
-    public bool Sort(Entry e, MeshLevels.Level level, in Matrix4x4 transform, Color colour, Vector2 surface)
+    /// <summary>Sorts one corner-lit copy by where it is drawn this frame.</summary>
+    public Place Sort(Entry e, MeshLevels.Level level, in Matrix4x4 transform, Color colour, Vector2 surface)
     {
         bool same = ReferenceEquals(e.Level, level) && e.Transform == transform && e.Surface == surface
             && e.Colour.R == colour.R && e.Colour.G == colour.G && e.Colour.B == colour.B && e.Colour.A == colour.A;
@@ -129,21 +126,21 @@ internal sealed unsafe partial class StaticScenery : IDisposable
         if (member && same)
         {
             _membersSeen++;
-            return true;
+            return Place.Picture;
         }
         if (member)
         {
             // It was drawn into the picture where it no longer is.
             _memberChanged = true;
             e.BakedIn = -1;
-            return false;
+            return Place.Moving;
         }
         if (e.StableFrames >= JoinFrames)
         {
             _joiners++;
-            return true;
+            return Place.Joining;
         }
-        return false;
+        return Place.Moving;
     }
 
     /// <summary>
@@ -157,8 +154,12 @@ internal sealed unsafe partial class StaticScenery : IDisposable
             _valid = false;
             return SceneryUse.None;
         }
-        bool intact = _valid && !_memberChanged && _membersSeen == _bakedCount && _joiners == 0;
-        return intact ? SceneryUse.Restore : SceneryUse.Bake;
+        _sinceBake++;
+        bool intact = _valid && !_memberChanged && _membersSeen == _bakedCount;
+        // Copies coming to rest one after another join together, at most once every so often, rather than each
+        // making the picture anew on a frame of its own; until then they are drawn with what moves.
+        bool joinNow = _joiners > 0 && _sinceBake >= JoinFrames;
+        return intact && !joinNow ? SceneryUse.Restore : SceneryUse.Bake;
     }
 
     /// <summary>
@@ -204,6 +205,7 @@ internal sealed unsafe partial class StaticScenery : IDisposable
         _bakedCount = members.Count;
         _bakedKey = _key;
         _valid = true;
+        _sinceBake = 0;
         Bakes++;
     }
 
@@ -262,3 +264,6 @@ internal sealed unsafe partial class StaticScenery : IDisposable
 }
 
 internal enum SceneryUse { None, Restore, Bake }
+
+/// <summary>Where a corner-lit copy is drawn this frame: in the picture, in it once it is next drawn, or with what moves.</summary>
+internal enum Place { Picture, Joining, Moving }

@@ -27,6 +27,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly OpaqueGroup _perPixel = new(), _cornerLit = new();
     // The corner-lit copies that have stood still long enough to be drawn into the scenery's picture.
     private readonly OpaqueGroup _still = new();
+    // Those that have stood still long enough but wait for the picture's next drawing.
+    private readonly OpaqueGroup _joining = new();
     private readonly List<StaticScenery.Entry> _stillEntries = new();
     private readonly StaticScenery _scenery = new();
     // The particles of one pass, merged: flat ones lit, round ones unlit.
@@ -106,6 +108,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     public int DrawCalls { get; private set; }
 
+    /// <summary>How many times the still scenery's picture has been drawn.</summary>
+    public int SceneryPictures => _scenery.Bakes;
+
     /// <summary>The meshes this renderer draws, for the development aids that read their geometry.</summary>
     public MeshLibrary Meshes => _meshes;
 
@@ -155,6 +160,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         DrawCalls = 0;
         Triangles = 0;
+        if (Backdrop)
+            _framesDrawn++;
         UseScene(scene);
         ApplyLight();
         var cam3 = Frames.ToLibrary(camera);
@@ -198,9 +205,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
             _scenery.EndBake(_stillEntries);
             DrawBreakdown.Mark("drawing the still scenery's picture");
         }
-        if (use == SceneryUse.None && scenery && !_scenery.Rehearsed)
+        if (use == SceneryUse.None && scenery && !_scenery.Rehearsed && Rehearsing)
         {
-            // The first frame draws its scenery into the picture and copies it back as well, then all over it.
+            // The second frame draws its scenery into the picture and copies it back as well, then all over it.
             _scenery.BeginBake(clear!.Value);
             _cornerLit.Draw(_vertexLitMaterial, keep: true);
             DrawSky(cam3, aspect, skyDistance);
@@ -220,10 +227,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
             if (use == SceneryUse.Restore)
                 _still.Clear();
             _scenery.Restore();
+            if (use == SceneryUse.Restore)
+                DrawGroup(_joining, _vertexLitMaterial);
             DrawCalls++;
             DrawBreakdown.Mark("copying the still scenery");
         }
         _stillEntries.Clear();
+        _joining.Clear();
         DrawOpaque();
         if (Backdrop && use == SceneryUse.None)
             DrawSky(cam3, aspect, skyDistance);
@@ -240,7 +250,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             DrawRenderer(r, view);
         DrawBreakdown.Mark("see-through meshes");
         DrawSprites(onTop: false);
-        if (!_rehearsed && Backdrop)
+        if (!_rehearsed && Backdrop && Rehearsing)
             Rehearse(camera);
         DrawBreakdown.Mark("flat pictures");
         DrawParticles(overScreens: false);
@@ -397,13 +407,17 @@ internal sealed unsafe class WorldRenderer : IDisposable
             _perPixel.Add(chosen, matrix, depth, colour, cache.PatternTile, r.DecalLayer);
             return;
         }
-        if (scenery && _scenery.Sort(cache.Scenery ??= new StaticScenery.Entry(), chosen, matrix, colour, new Vector2(cache.PatternTile, r.DecalLayer)))
+        var place = scenery ? _scenery.Sort(cache.Scenery ??= new StaticScenery.Entry(), chosen, matrix, colour, new Vector2(cache.PatternTile, r.DecalLayer)) : Place.Moving;
+        if (place != Place.Moving)
         {
             _still.Add(chosen, matrix, depth, colour, cache.PatternTile, r.DecalLayer);
-            _stillEntries.Add(cache.Scenery);
-            return;
+            _stillEntries.Add(cache.Scenery!);
         }
-        _cornerLit.Add(chosen, matrix, depth, colour, cache.PatternTile, r.DecalLayer);
+        // A copy waiting to join the picture is drawn with what moves unless the picture is drawn this frame.
+        if (place == Place.Joining)
+            _joining.Add(chosen, matrix, depth, colour, cache.PatternTile, r.DecalLayer);
+        else if (place == Place.Moving)
+            _cornerLit.Add(chosen, matrix, depth, colour, cache.PatternTile, r.DecalLayer);
     }
 
     /// <summary>Clears the target's depth, and its colour too when no sky will cover what the world leaves.</summary>
@@ -617,9 +631,16 @@ internal sealed unsafe class WorldRenderer : IDisposable
     }
 
     private bool _rehearsed;
+    private int _framesDrawn;
 
     /// <summary>
-    /// At the first frame, every flat picture and the see-through and particle drawing, once each, unseen: a picture is
+    /// What stalls at its first use is done at the second frame: the first, the one start-up waits for, shows the
+    /// level as soon as it can.
+    /// </summary>
+    private bool Rehearsing => _framesDrawn >= 2;
+
+    /// <summary>
+    /// At the second frame, every flat picture and the see-through and particle drawing, once each, unseen: a picture is
     /// uploaded and each way of drawing prepared by the rasteriser at its first use, which would otherwise stall the
     /// frame of the first blast, splash or butterfly.
     /// </summary>
@@ -772,6 +793,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _perPixel.Dispose();
         _cornerLit.Dispose();
         _still.Dispose();
+        _joining.Dispose();
         _flatParticles.Dispose();
         _roundParticles.Dispose();
         _scenery.Dispose();
