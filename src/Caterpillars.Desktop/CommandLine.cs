@@ -19,6 +19,7 @@ internal sealed class DesktopOptions
     public bool FixedStep { get; private set; }
     public bool Orthographic { get; private set; }
     public bool BenchRender { get; private set; }
+    public bool BenchHitches { get; private set; }
     public string? StorePath { get; private set; }
     public bool Validate { get; private set; }
     public bool Stats { get; private set; }
@@ -71,6 +72,8 @@ internal sealed class DesktopOptions
         Switch("--fixed-step", "advance the game 1/60 s per frame whatever the real frame time", o => o.FixedStep = true),
         Switch("--ortho", "use a top-down orthographic camera", o => o.Orthographic = true),
         Switch("--bench-render", "measure frame times of the real window and print them", o => o.BenchRender = true),
+        Switch("--bench-hitches", "play every level's solution in the real window, from --level (default the\n" +
+                                  "first), and print each level's slowest frame against its median", o => o.BenchHitches = true),
         Value("--msaa", "auto|on|off", "smooth edges by multisampling (auto: on unless drawn in software)",
             (o, v) => Rendering.RenderSettings.TryParseMsaa(v, out bool? msaa)
                 ? Set(() => o.Render = new Rendering.RenderSettings { Msaa = msaa, Scale = o.Render.Scale })
@@ -203,6 +206,12 @@ internal sealed class DesktopOptions
         ("--edit", "--watch", "the editor checks its level as it is changed"),
         ("--edit", "--screenshot-all", "--screenshot-all shows every level"),
         ("--edit", "--bench-render", "--bench-render measures a level being played"),
+        ("--bench-hitches", "--bench-render", "each is a benchmark of its own"),
+        ("--bench-hitches", "--screenshot-all", "--bench-hitches plays the levels rather than pictures them"),
+        ("--bench-hitches", "--screenshot", "--bench-hitches saves no picture"),
+        ("--bench-hitches", "--drag", "--bench-hitches plays each level's own solution"),
+        ("--bench-hitches", "--level-file", "--bench-hitches plays the catalogue's levels"),
+        ("--bench-hitches", "--edit", "--bench-hitches plays the catalogue's levels"),
     };
 
     /// <summary>Parses the arguments; on a problem returns null and sets <paramref name="error"/> to one line.</summary>

@@ -50,6 +50,12 @@ internal sealed class DesktopApp : IDisposable
 
     /// <summary>A scripted pointer made only to replay the editor's solution: the real mouse comes back after it.</summary>
     private bool _replayOnly;
+    private bool _preparingIcons = true;
+    private object? _shownGrid;
+    private int _levelFrames;
+
+    /// <summary>The first frames of a level, while its board comes up, in which the feature pictures are made.</summary>
+    private const int IconFrames = 50;
 
     /// <summary>With a watch session, the catalogue may be null until the watched file first reads well.</summary>
     public DesktopApp(DesktopOptions options, X11Display display, LevelCatalogue? catalogue, LevelWatchSession? watch = null)
@@ -86,7 +92,7 @@ internal sealed class DesktopApp : IDisposable
 
         var log = new ConsoleLog(Program.Name);
         var store = OpenStore(log);
-        bool scripted = _options.Frames is not null || _options.ScreenshotAllDir is not null || _options.BenchRender;
+        bool scripted = _options.Frames is not null || _options.ScreenshotAllDir is not null || _options.BenchRender || _options.BenchHitches;
         _window = new DesktopWindow(RememberedWindow(store), followFullscreen: !scripted);
         _screen.Resize(_window.State.WindowedWidth, _window.State.WindowedHeight);
 
@@ -195,7 +201,7 @@ internal sealed class DesktopApp : IDisposable
         if (noSoundDevice)
             Program.Complain(RaylibAudio.NoDeviceNotice);
 
-        int code = _options.BenchRender ? Bench(host) : Loop(host, screenshotRun);
+        int code = _options.BenchRender ? Bench(host) : _options.BenchHitches ? BenchHitches(host) : Loop(host, screenshotRun);
         host.Current(() =>
         {
             GameWindowManager.Instance.SaveNow();
@@ -329,21 +335,33 @@ internal sealed class DesktopApp : IDisposable
     private void Draw(GameHost host, string? capturePath)
     {
         Raylib.BeginDrawing();
+        DrawBreakdown.BeginFrame();
         var scene = host.Scene;
         var cam = scene.MainCamera!;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         _worldTarget.Scale = _options.Render.Scale;
-        int worldHeight = _worldTarget.Begin(w, h);
-        Raylib.ClearBackground(Frames.ToLibrary(cam.BackgroundColor));
-        _world!.Draw(scene, cam, worldHeight * Raylib.GetScreenWidth() / (float)Raylib.GetScreenHeight(), worldHeight);
+        // The feature pictures are made early, one a frame while a level is arriving (from the second frame), rather
+        // than when a screen first shows one: a picture costs a frame of its own.
+        if (!ReferenceEquals(host.Grid, _shownGrid))
+        {
+            _shownGrid = host.Grid;
+            _levelFrames = 0;
+        }
+        if (_preparingIcons && _startup.Done && ++_levelFrames < IconFrames)
+            _preparingIcons = _ui!.PrepareIcons();
+        var (worldWidth, worldHeight) = _worldTarget.Begin(w, h);
+        _world!.Draw(scene, cam, worldWidth, worldHeight, clear: Frames.ToLibrary(cam.BackgroundColor));
         _normals?.Draw(scene, cam);
         _worldTarget.End(w, h);
+        DrawBreakdown.Mark("world's other drawing");
         _phases?.Mark();
         _world.DrawLabels(scene, cam);
+        DrawBreakdown.Mark("labels");
         _ui!.Draw(scene, toOrder: DrawOrder.OverScreensCanvasOrder);
         _world.DrawOverScreens(scene, cam);
         _ui.Draw(scene, fromOrder: DrawOrder.OverScreensCanvasOrder);
         _watch?.Draw();
+        DrawBreakdown.Mark("UI");
         _phases?.Mark();
         // Only a player's mouse gets the hand pointer: scripted drags, timed runs and screenshot runs leave it out.
         if (_script is null && _options.Frames is null && _options.ScreenshotAllDir is null)
@@ -356,6 +374,7 @@ internal sealed class DesktopApp : IDisposable
             _pendingCapture = null;
         }
         Raylib.EndDrawing();
+        DrawBreakdown.Presented();
         _phases?.Mark();
         if (!_startup.Done)
             _startup.Finish("first frame");
@@ -482,16 +501,105 @@ internal sealed class DesktopApp : IDisposable
                 times.Add(sw.Elapsed.TotalMilliseconds);
         }
         long alloc = GC.GetAllocatedBytesForCurrentThread() - allocStart;
+        // Then a few frames more, each way of drawing finished before the next: where a frame's work goes.
+        const int brokenDown = 60;
+        _phases.Recording = false;
+        DrawBreakdown.Start();
+        for (int i = 0; i < brokenDown && DrawBreakdown.Measuring && !Closing(); i++)
+            Frame(host, FixedStep, null);
+        DrawBreakdown.Stop();
         times.Sort();
         double mean = times.Average();
         var grid = host.Grid;
         Console.WriteLine($"board {grid?.GridSize.X} x {grid?.GridSize.Y}, {Counted.Of(grid?.GetCaterpillarsCt() ?? 0, "caterpillar")}, {Counted.Of(_world!.DrawCalls, "draw call")}, {_world.Triangles} triangles, window {_screen.Width} x {_screen.Height}");
         Console.WriteLine($"renderer {_rendererName}, multisampling {(Raylib.IsWindowState(ConfigFlags.Msaa4xHint) ? "on" : "off")}, world at {_worldTarget.Scale:0.##} of the window's resolution");
-        Console.WriteLine($"frames {times.Count}: mean {mean:F2} ms ({1000.0 / mean:F1} FPS), median {times[times.Count / 2]:F2} ms, 95th {times[(int)(times.Count * 0.95)]:F2} ms, worst {times[^1]:F2} ms");
+        Console.WriteLine($"frames {times.Count}: mean {mean:F2} ms ({1000.0 / mean:F1} FPS), median {times[times.Count / 2]:F2} ms, " +
+                          $"95th {times[(int)(times.Count * 0.95)]:F2} ms, 99th {times[(int)(times.Count * 0.99)]:F2} ms, worst {times[^1]:F2} ms");
         Console.WriteLine($"median by phase: {_phases}");
+        Console.WriteLine($"the still scenery's picture drawn {Counted.Of(_world.SceneryPictures, "time")}");
+        Console.WriteLine($"by way of drawing, each finished before the next ({brokenDown} frames more; medians):");
+        foreach (var line in DrawBreakdown.Report(brokenDown, (long)_screen.Width * _screen.Height))
+            Console.WriteLine(line);
         Console.WriteLine($"allocated {alloc / (double)times.Count:F0} bytes per frame");
         Console.WriteLine($"first frame {_startup.TotalMs:F0} ms after launch ({_startup})");
         return 0;
+    }
+
+    /// <summary>
+    /// Plays every level from the current one on with its own solution, dragged through the real window, and prints
+    /// each level's frame times: the slowest after its first second against its median. A feature's pop-up and the
+    /// level-complete card are answered with Enter, the key for the open screen's button.
+    /// </summary>
+    private int BenchHitches(GameHost host)
+    {
+        var levels = _catalogue!.All.ToList();
+        int first = host.Current(() => LocalDataManager.Instance.GetCurLvlIdx());
+        var report = new HitchReport(FixedStep);
+        var sw = new Stopwatch();
+        Console.WriteLine($"hitch benchmark: window {_screen.Width} x {_screen.Height}, renderer {_rendererName}, levels {first + 1} to {levels.Count}");
+        for (int idx = first; idx < levels.Count && !Closing(); idx++)
+        {
+            var times = new List<double>();
+            var updates = new List<double>();
+            int popUpFrames = 0, cardFrames = 0;
+            bool started = false;
+            string? trouble = null;
+            for (int f = 0; !Closing(); f++)
+            {
+                sw.Restart();
+                Update(host, FixedStep);
+                double update = sw.Elapsed.TotalMilliseconds;
+                Draw(host, null);
+                sw.Stop();
+                times.Add(sw.Elapsed.TotalMilliseconds);
+                updates.Add(update);
+                var (state, level, popUp) = host.Current(() => (GameStateManager.Instance.GetCurGameState(),
+                    LocalDataManager.Instance.GetCurLvlIdx(), FeaturePopUpManager.Instance.IsFeaturePopUpOpen));
+                if (!started)
+                {
+                    // The last level's card is still up until this one is built.
+                    if (state != GameState.InGame || level != idx)
+                        continue;
+                    started = true;
+                    _script = new ScriptedMouse(levels[idx].Solution.Select(d => new ScriptedMouse.Step(d, null)));
+                }
+                // A feature's pop-up is read for a second, then closed.
+                if (popUp && ++popUpFrames == 60)
+                    _input.Keys.QueuePress(Key.Enter);
+                if (state == GameState.LevelFailed)
+                    trouble = "failed";
+                else if (f >= HitchReport.MaxFrames)
+                    trouble = "not finished";
+                // The end of the level is watched to its card: the pull-back, the butterflies and the confetti.
+                else if (state != GameState.LevelComplete || ++cardFrames < HitchReport.CardFrames)
+                    continue;
+                break;
+            }
+            if (_script?.Refusal is { } refusal)
+                trouble = refusal;
+            report.Add(idx + 1, levels[idx].Data.Name, times, updates, trouble);
+            Console.WriteLine(report.Line(report.Count - 1));
+            if (trouble is not null)
+            {
+                // On past a level that was not won, as the levels panel would.
+                host.Current(() =>
+                {
+                    LocalDataManager.Instance.SetCurLvlIdx(idx + 1);
+                    InGameManager.Instance.StartNewGame();
+                    GameStateManager.Instance.SetCurGameState(GameState.InGame);
+                    return 0;
+                });
+            }
+            else
+            {
+                // The card's Next button; the change is part of the next level's first second.
+                _input.Keys.QueuePress(Key.Enter);
+            }
+        }
+        _script = null;
+        foreach (var line in report.Summary())
+            Console.WriteLine(line);
+        return report.AllWithin ? 0 : 1;
     }
 
     public void Dispose()

@@ -155,7 +155,9 @@ internal sealed class ScriptedMouse
         return grid is not null
                && InGameManager.Instance.GetCurInGameState() == InGameState.InGame
                && grid.IsAtRest()
-               && !BoardEntrance.Instance.IsPlaying;
+               && !BoardEntrance.Instance.IsPlaying
+               // A feature's pop-up would take the press: the drag waits until it is closed.
+               && !FeaturePopUpManager.Instance.IsFeaturePopUpOpen;
     }
 
     private static string? OffBoard(GameHost host, SolutionDrag drag)

@@ -243,7 +243,49 @@ internal sealed unsafe class LitShader : IDisposable
         }
         """;
 
+    /// <summary>
+    /// See-through copies merged like the opaque ones (the particles of an effect): each corner carries its copy's
+    /// colour with its real alpha; the gloss, and whether they are lit, come for the whole batch.
+    /// </summary>
+    private const string SeeThroughVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            fragPosition = vertexPosition;
+            fragNormal = vertexNormal;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string SeeThroughFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform float unlit;
+        uniform float gloss;
+        out vec4 finalColor;
+        """ + Light + """
+        void main()
+        {
+            if (unlit > 0.5) { finalColor = fragColor; return; }
+            vec3 n = normalize(fragNormal);
+            vec3 scale, add;
+            light(n, fragPosition, gloss, scale, add);
+            finalColor = vec4(fragColor.rgb * scale + add, fragColor.a);
+        }
+        """;
+
     private readonly Program _single;
+    private readonly Program _seeThrough;
     private readonly Program _perPixel;
     private readonly Program _vertexLit;
     private readonly Program[] _all;
@@ -253,7 +295,8 @@ internal sealed unsafe class LitShader : IDisposable
         _single = new Program(Raylib.LoadShaderFromMemory(Vertex, Fragment));
         _perPixel = new Program(Raylib.LoadShaderFromMemory(PerPixelVertex, PerPixelFragment));
         _vertexLit = new Program(Raylib.LoadShaderFromMemory(VertexLitVertex, VertexLitFragment));
-        _all = new[] { _single, _perPixel, _vertexLit };
+        _seeThrough = new Program(Raylib.LoadShaderFromMemory(SeeThroughVertex, SeeThroughFragment));
+        _all = new[] { _single, _perPixel, _vertexLit, _seeThrough };
         var periods = SurfacePatterns.Periods();
         fixed (float* p = periods)
             Raylib.SetShaderValueV(_vertexLit.Shader, Raylib.GetShaderLocation(_vertexLit.Shader, "patternPeriod"), p, ShaderUniformDataType.Float, periods.Length);
@@ -269,6 +312,7 @@ internal sealed unsafe class LitShader : IDisposable
     public Shader Shader => _single.Shader;
     public Shader PerPixelShader => _perPixel.Shader;
     public Shader VertexLitShader => _vertexLit.Shader;
+    public Shader SeeThroughShader => _seeThrough.Shader;
 
     /// <summary>Where the viewer stands, or (orthographic) the direction toward it.</summary>
     public void SetView(Vector3 position, Vector3 towardViewer, bool orthographic)
@@ -293,6 +337,9 @@ internal sealed unsafe class LitShader : IDisposable
 
     /// <summary>The surface of the next single mesh.</summary>
     public void SetSurface(float gloss, bool unlit, int decalLayer = 0) => _single.SetSurface(gloss, unlit, decalLayer);
+
+    /// <summary>The surface of the next merged see-through batch.</summary>
+    public void SetSeeThroughSurface(float gloss, bool unlit) => _seeThrough.SetSurface(gloss, unlit, 0);
 
     /// <summary>One shader program with the scene's light and the surface values cached.</summary>
     private sealed class Program

@@ -30,15 +30,19 @@ internal sealed class MeshLevels
 
     public Level Finest => Levels[0];
 
-    /// <summary>The index of the level for an object <paramref name="pixels"/> across, or -1 when it is too small to draw.</summary>
-    public int Choose(float pixels)
+    /// <summary>
+    /// The index of the level for an object <paramref name="pixels"/> across, or -1 when it is too small to draw.
+    /// <paramref name="detail"/> (at most 1) scales the size the detail is chosen for, not whether it is drawn.
+    /// </summary>
+    public int Choose(float pixels, float detail = 1f)
     {
         var levels = Levels;
+        float chosenFor = pixels * detail;
         for (int i = 0; i < levels.Count; i++)
         {
-            if (pixels >= levels[i].MinPixels)
+            if (chosenFor >= levels[i].MinPixels)
                 return i;
         }
-        return -1;
+        return pixels >= levels[^1].MinPixels ? levels.Count - 1 : -1;
     }
 }

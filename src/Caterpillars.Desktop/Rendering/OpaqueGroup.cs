@@ -61,14 +61,18 @@ internal sealed unsafe class OpaqueGroup : IDisposable
         _copies[Count++] = new Copy { Level = level, Transform = transform, Colour = Pack(colour), Surface = new Vector2(pattern, decalLayer) };
     }
 
+    /// <summary>Forgets the frame's copies without drawing them.</summary>
+    public void Clear() => Count = 0;
+
     /// <summary>The four bytes in memory order (red first), as the colour buffer takes them.</summary>
     private static uint Pack(Color c) => c.R | (uint)c.G << 8 | (uint)c.B << 16 | (uint)c.A << 24;
 
     /// <summary>
     /// Draws the frame's copies, nearest first (hidden pixels then fail the depth test before they are lit), and
-    /// forgets them. Each chunk is about one part of the rasteriser's work, handed over as soon as it is drawn.
+    /// forgets them unless told to <paramref name="keep"/> them. Each chunk is about one part of the rasteriser's
+    /// work, handed over as soon as it is drawn.
     /// </summary>
-    public void Draw(Raylib_cs.Material material)
+    public void Draw(Raylib_cs.Material material, bool keep = false)
     {
         Triangles = 0;
         Draws = 0;
@@ -89,7 +93,8 @@ internal sealed unsafe class OpaqueGroup : IDisposable
             DrawChunk(Room(chunk++, corners, indices), first, end, material);
             first = end;
         }
-        Count = 0;
+        if (!keep)
+            Count = 0;
     }
 
     private void DrawChunk(Chunk chunk, int first, int end, Raylib_cs.Material material)

@@ -145,6 +145,9 @@ internal sealed class SpriteTextures : IDisposable
         _painted.Add(name, img);
     }
 
+    /// <summary>Every picture's name.</summary>
+    public List<string> Names() => _painted.Keys.Concat(_textures.Keys).Distinct().ToList();
+
     public bool Knows(string name) => _textures.ContainsKey(name) || _painted.ContainsKey(name);
 
     /// <summary>The picture's texture (made now if this is its first use: needs the window); an unknown name gets the circle.</summary>

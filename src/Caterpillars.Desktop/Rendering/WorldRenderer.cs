@@ -25,6 +25,17 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly Raylib_cs.Material _vertexLitMaterial;
     // The opaque world in two merged groups: lit per pixel, and lit at the corners (flat faces: the floor, the hedges).
     private readonly OpaqueGroup _perPixel = new(), _cornerLit = new();
+    // The corner-lit copies that have stood still long enough to be drawn into the scenery's picture.
+    private readonly OpaqueGroup _still = new();
+    // Those that have stood still long enough but wait for the picture's next drawing.
+    private readonly OpaqueGroup _joining = new();
+    private readonly List<StaticScenery.Entry> _stillEntries = new();
+    private readonly StaticScenery _scenery = new();
+    // The particles of one pass, merged: flat ones lit, round ones unlit.
+    private readonly OpaqueGroup _flatParticles = new(), _roundParticles = new();
+    private readonly MeshLevels.Level _particleCube, _particleSphere;
+    private readonly Raylib_cs.Material _seeThroughMaterial;
+    private Vector3 _viewPosition;
 
     /// <summary>What a renderer last drew with, so its levels of detail are found without a lookup while nothing changes.</summary>
     private sealed class RendererCache
@@ -33,6 +44,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         public MeshLevels? Levels;
         public string? Pattern;
         public int PatternTile;
+        public StaticScenery.Entry? Scenery;
     }
 
     /// <summary>How large things look this frame: pixels across per world unit at unit depth (or at any depth, orthographic).</summary>
@@ -42,6 +54,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
         public Vector3 Forward;
         public float PixelsPerUnit;
         public bool Orthographic;
+
+        /// <summary>
+        /// What a pixel's worth of detail is, against a phone-sized window (540 across its short side): a larger
+        /// window's pixels are finer, so its round things keep the outline they have there (within a pixel of the
+        /// true curve at twice the size, rather than half a pixel) instead of taking ever more triangles.
+        /// </summary>
+        public float Detail;
 
         public readonly float Depth(Vector3 p) => Vector3.Dot(p - Position, Forward);
 
@@ -73,6 +92,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _vertexLitMaterial = Raylib.LoadMaterialDefault();
         _vertexLitMaterial.Shader = _shader.VertexLitShader;
         _white = _material.Maps[0].Texture;
+        _seeThroughMaterial = Raylib.LoadMaterialDefault();
+        _seeThroughMaterial.Shader = _shader.SeeThroughShader;
+        _meshes.TryGet("Sphere", out var sphere);
+        _meshes.TryGet("Cube", out var cube);
+        _particleSphere = new MeshLevels.Level { Mesh = sphere, MinPixels = 0f, VertexLit = false };
+        _particleCube = new MeshLevels.Level { Mesh = cube, MinPixels = 0f, VertexLit = false };
         _vertexLitMaterial.Maps[0].Texture = _patterns.Texture();
         _vertexLitMaterial.Maps[1].Texture = _shade.Texture;
         var qb = new MeshBuilder();
@@ -82,6 +107,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
     }
 
     public int DrawCalls { get; private set; }
+
+    /// <summary>How many times the still scenery's picture has been drawn.</summary>
+    public int SceneryPictures => _scenery.Bakes;
 
     /// <summary>The meshes this renderer draws, for the development aids that read their geometry.</summary>
     public MeshLibrary Meshes => _meshes;
@@ -124,20 +152,32 @@ internal sealed unsafe class WorldRenderer : IDisposable
     /// <summary>Whether the sky fills what the world leaves uncovered; off for pictures of pieces on a clear background.</summary>
     public bool Backdrop { get; set; } = true;
 
-    /// <summary>Draws the world into the current target, <paramref name="targetWidth"/> by <paramref name="targetHeight"/> pixels.</summary>
-    public void Draw(Scene scene, ECamera camera, float targetWidth, int targetHeight)
+    /// <summary>
+    /// Draws the world into the current target, <paramref name="targetWidth"/> by <paramref name="targetHeight"/>
+    /// pixels; with <paramref name="clear"/>, the target is cleared first (only its depth where the sky covers the rest).
+    /// </summary>
+    public void Draw(Scene scene, ECamera camera, int targetWidth, int targetHeight, RColor? clear = null)
     {
         DrawCalls = 0;
         Triangles = 0;
+        if (Backdrop)
+            _framesDrawn++;
         UseScene(scene);
         ApplyLight();
         var cam3 = Frames.ToLibrary(camera);
         BeginView(camera, cam3);
+        // The scenery's picture stands for the whole window's world: only where the sky is drawn behind it.
+        bool scenery = Backdrop && clear is not null;
+        if (scenery)
+        {
+            var lens = new Vector4(camera.FieldOfView, camera.OrthographicSize, camera.Orthographic ? 1f : 0f, 0f);
+            _scenery.BeginFrame(new StaticScenery.ViewKey(camera.Transform.LocalToWorld, lens, targetWidth, targetHeight, _lightVersion, _shadeVersion));
+        }
 
         var renderers = _renderers;
         var camPos = camera.Transform.Position;
         var camFwd = camera.Transform.Forward;
-        var view = ViewOf(camera, targetHeight);
+        var view = ViewOf(camera, targetHeight, targetWidth);
         _transparent.Clear();
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -149,28 +189,77 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 _transparent.Add((r, Vector3.Dot(r.Transform.Position - camPos, camFwd)));
                 continue;
             }
-            AddOpaque(r, view);
+            AddOpaque(r, view, scenery);
         }
+        DrawBreakdown.Mark("gathering the world");
         // Opaque surfaces replace what is behind them: blending would only cost a read of every pixel.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
+        var use = scenery ? _scenery.Decide(_still.Count) : SceneryUse.None;
+        float aspect = targetWidth / (float)targetHeight, skyDistance = (float)Rlgl.GetCullDistanceFar() * 0.9f;
+        if (use == SceneryUse.Bake)
+        {
+            _scenery.BeginBake(clear!.Value);
+            DrawGroup(_still, _vertexLitMaterial);
+            DrawSky(cam3, aspect, skyDistance);
+            _scenery.EndBake(_stillEntries);
+            DrawBreakdown.Mark("drawing the still scenery's picture");
+        }
+        if (use == SceneryUse.None && scenery && !_scenery.Rehearsed && Rehearsing)
+        {
+            // The second frame draws its scenery into the picture and copies it back as well, then all over it.
+            _scenery.BeginBake(clear!.Value);
+            _cornerLit.Draw(_vertexLitMaterial, keep: true);
+            DrawSky(cam3, aspect, skyDistance);
+            _scenery.EndRehearsal();
+            _scenery.Restore();
+        }
+        if (use == SceneryUse.None)
+        {
+            if (clear is { } c)
+                Clear(c, colour: !Backdrop);
+            DrawBreakdown.Mark("clearing");
+            DrawGroup(_still, _vertexLitMaterial);
+        }
+        else
+        {
+            // What is already in the picture is not drawn again.
+            if (use == SceneryUse.Restore)
+                _still.Clear();
+            _scenery.Restore();
+            if (use == SceneryUse.Restore)
+                DrawGroup(_joining, _vertexLitMaterial);
+            DrawCalls++;
+            DrawBreakdown.Mark("copying the still scenery");
+        }
+        _stillEntries.Clear();
+        _joining.Clear();
         DrawOpaque();
-        if (Backdrop)
-            DrawSky(cam3, targetWidth / targetHeight, (float)Rlgl.GetCullDistanceFar() * 0.9f);
+        if (Backdrop && use == SceneryUse.None)
+            DrawSky(cam3, aspect, skyDistance);
         Rlgl.DrawRenderBatchActive();
         RasteriserHandover.Now();
+        DrawBreakdown.Mark("sky");
         Rlgl.EnableColorBlend();
 
         Rlgl.DisableDepthMask();
         DrawShadows(renderers);
+        DrawBreakdown.Mark("shadows");
         SortFarthestFirst(_transparent);
         foreach (var (r, _) in _transparent)
             DrawRenderer(r, view);
+        DrawBreakdown.Mark("see-through meshes");
         DrawSprites(onTop: false);
+        if (!_rehearsed && Backdrop && Rehearsing)
+            Rehearse(camera);
+        DrawBreakdown.Mark("flat pictures");
         DrawParticles(overScreens: false);
+        DrawBreakdown.Mark("particles");
         DrawTrails(scene);
+        DrawBreakdown.Mark("trails");
         // Symbols that must stay readable go over every flat picture and effect.
         DrawSprites(onTop: true);
+        DrawBreakdown.Mark("flat pictures");
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
     }
@@ -198,7 +287,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         if (_transparent.Count == 0 && !anyParticles)
             return;
         var cam3 = Frames.ToLibrary(camera);
-        var view = ViewOf(camera, Raylib.GetScreenHeight());
+        var view = ViewOf(camera, Raylib.GetScreenHeight(), Raylib.GetScreenWidth());
         Rlgl.DrawRenderBatchActive();
         Rlgl.ColorMask(false, false, false, false);
         Rlgl.ClearScreenBuffers();
@@ -224,6 +313,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         float distance = MathF.Max(1f, -Vector3.Dot(camera.Transform.Position, camera.Transform.Forward));
         Rlgl.SetClipPlanes(camera.Orthographic ? 0.5 : Math.Max(0.1, distance * 0.1), distance * 4.0 + 60.0);
         _shader.SetView(cam3.Position, Frames.ToLibrary(-camera.Transform.Forward), camera.Orthographic);
+        _viewPosition = camera.Transform.Position;
         Raylib.BeginMode3D(cam3);
     }
 
@@ -265,9 +355,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
     }
 
+    private const float PhoneShortSide = 540f;
+
     /// <summary>Where the camera stands and how many pixels a world unit covers at unit depth, for choosing detail.</summary>
-    private static View ViewOf(ECamera camera, int targetHeight) => new()
+    private static View ViewOf(ECamera camera, int targetHeight, int targetWidth) => new()
     {
+        Detail = MathF.Min(1f, PhoneShortSide / MathF.Max(1f, Math.Min(targetWidth, targetHeight))),
         Position = camera.Transform.Position,
         Forward = camera.Transform.Forward,
         Orthographic = camera.Orthographic,
@@ -279,7 +372,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     /// <summary>The world's labels, drawn flat over the window at its own resolution after the world.</summary>
     public void DrawLabels(Scene scene, ECamera camera) => DrawWorldTexts(scene, camera);
 
-    private void AddOpaque(MeshRenderer r, in View view)
+    private void AddOpaque(MeshRenderer r, in View view, bool scenery)
     {
         var cache = r.HostData as RendererCache;
         if (cache is null)
@@ -300,15 +393,52 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var world = r.Transform.LocalToWorld;
         var position = world.Translation;
         float depth = view.Depth(position);
-        int level = cache.Levels.Levels.Count == 1 ? 0 : cache.Levels.Choose(view.Pixels(Size(world), depth));
+        int level = cache.Levels.Levels.Count == 1 ? 0 : cache.Levels.Choose(view.Pixels(Size(world), depth), view.Detail);
         if (level < 0)
             return;
         var chosen = cache.Levels.Levels[level];
         if (chosen.FacesViewer)
             world = TurnTowardViewer(world, view);
         // Materials change colour and gloss while they live (a flash, a fade to grey): read them every frame.
-        (chosen.VertexLit ? _cornerLit : _perPixel).Add(chosen, Frames.LibraryMatrix(world), depth, SurfaceColour(material), cache.PatternTile, r.DecalLayer);
+        var matrix = Frames.LibraryMatrix(world);
+        var colour = SurfaceColour(material);
+        if (!chosen.VertexLit)
+        {
+            _perPixel.Add(chosen, matrix, depth, colour, cache.PatternTile, r.DecalLayer);
+            return;
+        }
+        var place = scenery ? _scenery.Sort(cache.Scenery ??= new StaticScenery.Entry(), chosen, matrix, colour, new Vector2(cache.PatternTile, r.DecalLayer)) : Place.Moving;
+        if (place != Place.Moving)
+        {
+            _still.Add(chosen, matrix, depth, colour, cache.PatternTile, r.DecalLayer);
+            _stillEntries.Add(cache.Scenery!);
+        }
+        // A copy waiting to join the picture is drawn with what moves unless the picture is drawn this frame.
+        if (place == Place.Joining)
+            _joining.Add(chosen, matrix, depth, colour, cache.PatternTile, r.DecalLayer);
+        else if (place == Place.Moving)
+            _cornerLit.Add(chosen, matrix, depth, colour, cache.PatternTile, r.DecalLayer);
     }
+
+    /// <summary>Clears the target's depth, and its colour too when no sky will cover what the world leaves.</summary>
+    private static void Clear(RColor c, bool colour)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (colour)
+        {
+            Rlgl.ClearColor(c.R, c.G, c.B, c.A);
+            Rlgl.ClearScreenBuffers();
+        }
+        else
+        {
+            glClear(DepthBufferBit);
+        }
+    }
+
+    private const uint DepthBufferBit = 0x00000100;
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1")]
+    private static extern void glClear(uint mask);
 
     /// <summary>An opaque copy's colour, its gloss (0–254) or unlit mark (255) in the alpha.</summary>
     private static RColor SurfaceColour(EMaterial m)
@@ -394,10 +524,17 @@ internal sealed unsafe class WorldRenderer : IDisposable
     /// </summary>
     private void DrawOpaque()
     {
-        _cornerLit.Draw(_vertexLitMaterial);
-        _perPixel.Draw(_perPixelMaterial);
-        Triangles = _perPixel.Triangles + _cornerLit.Triangles;
-        DrawCalls += _perPixel.Draws + _cornerLit.Draws;
+        DrawGroup(_cornerLit, _vertexLitMaterial);
+        DrawBreakdown.Mark("corner-lit (lawn, hedges…)");
+        DrawGroup(_perPixel, _perPixelMaterial);
+        DrawBreakdown.Mark("lit per pixel");
+    }
+
+    private void DrawGroup(OpaqueGroup group, Raylib_cs.Material material)
+    {
+        group.Draw(material);
+        Triangles += group.Triangles;
+        DrawCalls += group.Draws;
     }
 
     /// <summary>
@@ -411,7 +548,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Mesh mesh;
         if (_meshes.TryGetLevels(r.Mesh, out var levels))
         {
-            int level = levels.Levels.Count == 1 ? 0 : levels.Choose(view.Pixels(Size(world), view.Depth(world.Translation)));
+            int level = levels.Levels.Count == 1 ? 0 : levels.Choose(view.Pixels(Size(world), view.Depth(world.Translation)), view.Detail);
             if (level < 0)
                 return;
             mesh = levels.Levels[level].Mesh;
@@ -493,6 +630,37 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
     }
 
+    private bool _rehearsed;
+    private int _framesDrawn;
+
+    /// <summary>
+    /// What stalls at its first use is done at the second frame: the first, the one start-up waits for, shows the
+    /// level as soon as it can.
+    /// </summary>
+    private bool Rehearsing => _framesDrawn >= 2;
+
+    /// <summary>
+    /// At the second frame, every flat picture and the see-through and particle drawing, once each, unseen: a picture is
+    /// uploaded and each way of drawing prepared by the rasteriser at its first use, which would otherwise stall the
+    /// frame of the first blast, splash or butterfly.
+    /// </summary>
+    private void Rehearse(ECamera camera)
+    {
+        _rehearsed = true;
+        var at = camera.Transform.Position + camera.Transform.Forward * 3f;
+        var unseen = new EColor(1f, 1f, 1f, 0f);
+        foreach (var name in _sprites.Names())
+            DrawFlat(_sprites.Get(name), at, 0.01f, 0.01f, Quaternion.Identity, unseen);
+        _meshes.TryGet("Sphere", out var sphere);
+        var m = Matrix4x4.CreateScale(0.01f) * Matrix4x4.CreateTranslation(at);
+        DrawMesh(sphere, m, unseen, 0.2f, true, _white);
+        DrawMesh(sphere, m, unseen, 0.2f, false, _white);
+        var library = Frames.LibraryMatrix(m);
+        _flatParticles.Add(_particleCube, library, 0f, Frames.ToLibrary(unseen));
+        _roundParticles.Add(_particleSphere, library, 0f, Frames.ToLibrary(unseen));
+        DrawParticleBatches();
+    }
+
     private void DrawSprites(bool onTop)
     {
         var sprites = _spriteRenderers;
@@ -507,11 +675,14 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// Every particle of the pass in two merged batches, farthest first: flat bits (confetti, shards) lit, round ones
+    /// unlit. One draw each instead of one a particle: a burst of confetti is a few hundred.
+    /// </summary>
     private void DrawParticles(bool overScreens)
     {
         var effects = _effects;
-        _meshes.TryGet("Sphere", out var sphere);
-        _meshes.TryGet("Cube", out var cube);
+        var camPos = _viewPosition;
         for (int i = 0; i < effects.Count; i++)
         {
             var e = effects[i];
@@ -524,20 +695,36 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 ref readonly var p = ref particles[k];
                 float life = p.Age / p.Life;
                 float alpha = life > 0.7f ? (1f - life) / 0.3f : 1f;
-                var c = p.Color.WithAlpha(p.Color.A * alpha);
-                Matrix4x4 m;
+                var c = Frames.ToLibrary(p.Color.WithAlpha(p.Color.A * alpha));
+                // Farthest first: the batch is drawn in order of this key.
+                float key = -Vector3.DistanceSquared(p.Position, camPos);
                 if (flat)
                 {
                     var rot = Quaternion.CreateFromYawPitchRoll(p.Spin * p.Age, p.Spin * 0.7f * p.Age, 0.3f);
-                    m = Matrix4x4.CreateScale(p.Size * 1.6f, p.Size * 0.25f, p.Size) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(p.Position);
-                    DrawMesh(cube, m, c, 0.3f, false, _white);
+                    var m = Matrix4x4.CreateScale(p.Size * 1.6f, p.Size * 0.25f, p.Size) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(p.Position);
+                    _flatParticles.Add(_particleCube, Frames.LibraryMatrix(m), key, c);
                 }
                 else
                 {
-                    m = Matrix4x4.CreateScale(p.Size * 2f) * Matrix4x4.CreateTranslation(p.Position);
-                    DrawMesh(sphere, m, c, 0.2f, true, _white);
+                    var m = Matrix4x4.CreateScale(p.Size * 2f) * Matrix4x4.CreateTranslation(p.Position);
+                    _roundParticles.Add(_particleSphere, Frames.LibraryMatrix(m), key, c);
                 }
             }
+        }
+        DrawParticleBatches();
+    }
+
+    private void DrawParticleBatches()
+    {
+        if (_flatParticles.Count > 0)
+        {
+            _shader.SetSeeThroughSurface(0.3f, unlit: false);
+            DrawGroup(_flatParticles, _seeThroughMaterial);
+        }
+        if (_roundParticles.Count > 0)
+        {
+            _shader.SetSeeThroughSurface(0.2f, unlit: true);
+            DrawGroup(_roundParticles, _seeThroughMaterial);
         }
     }
 
@@ -605,6 +792,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         _perPixel.Dispose();
         _cornerLit.Dispose();
+        _still.Dispose();
+        _joining.Dispose();
+        _flatParticles.Dispose();
+        _roundParticles.Dispose();
+        _scenery.Dispose();
         _meshes.Dispose();
         _sprites.Dispose();
         _patterns.Dispose();

@@ -16,11 +16,11 @@ internal sealed class WorldTarget : IDisposable
 
     public bool Scaled => Scale < 0.999f;
 
-    /// <summary>Starts the world's drawing; returns the height in pixels of what it is drawn into.</summary>
-    public int Begin(int width, int height)
+    /// <summary>Starts the world's drawing; returns the size in pixels of what it is drawn into.</summary>
+    public (int Width, int Height) Begin(int width, int height)
     {
         if (!Scaled)
-            return height;
+            return (width, height);
         int w = Math.Max(1, (int)MathF.Round(width * Scale));
         int h = Math.Max(1, (int)MathF.Round(height * Scale));
         if (!_hasTexture || _texture.Texture.Width != w || _texture.Texture.Height != h)
@@ -31,7 +31,7 @@ internal sealed class WorldTarget : IDisposable
             _hasTexture = true;
         }
         Raylib.BeginTextureMode(_texture);
-        return h;
+        return (w, h);
     }
 
     /// <summary>Ends the world's drawing and, when it went into the smaller picture, stretches that over the window.</summary>

@@ -51,6 +51,30 @@ internal sealed class ModelIcons : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// Makes the next picture not made yet, one at a time (its board built on another thread, then drawn here), so that
+    /// none is made while a screen asks for it: the first also has the renderer prepare its programs for drawing into
+    /// a picture, tens of milliseconds that belong to a level's start rather than to its complete screen. Each made
+    /// picture is drawn once, unseen, for the same reason. False once every picture is made.
+    /// </summary>
+    public bool PrepareNext()
+    {
+        foreach (var sprite in FeatureShowcase.Icons)
+        {
+            if (_pictures.ContainsKey(sprite) || _unbuildable.Contains(sprite))
+                continue;
+            if (Ready(sprite, out var host))
+            {
+                var picture = (Render(sprite, host), ReadyAt: double.NegativeInfinity);
+                _pictures[sprite] = picture;
+                var tex = picture.Item1.Texture;
+                Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(0, 0, 8, 4), Vector2.Zero, 0f, new RColor(255, 255, 255, 0));
+            }
+            return true;
+        }
+        return false;
+    }
+
     /// <summary>Whether the board is built; the first ask starts building it.</summary>
     private bool Ready(string sprite, out GameHost host)
     {

@@ -25,6 +25,9 @@ internal sealed class UiRenderer
         _icons = icons;
     }
 
+    /// <summary>Makes the next feature picture ahead of its use; false once all are made.</summary>
+    public bool PrepareIcons() => _icons.PrepareNext();
+
     /// <summary>Draws the canvases whose sort order is at least <paramref name="fromOrder"/> and below <paramref name="toOrder"/>.</summary>
     public void Draw(Scene scene, int fromOrder = int.MinValue, int toOrder = int.MaxValue)
     {

@@ -21,6 +21,9 @@ public static class FeatureShowcase
 
     public static bool Has(string icon) => Boards.ContainsKey(icon);
 
+    /// <summary>Every feature picture's name.</summary>
+    public static IEnumerable<string> Icons => Boards.Keys;
+
     /// <summary>The picture's board as a level; null (and the problems) when its text does not read.</summary>
     public static LevelData? Level(string icon, List<LevelProblem> problems)
     {

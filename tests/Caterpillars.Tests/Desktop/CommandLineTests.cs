@@ -38,6 +38,10 @@ public class CommandLineTests
         { new[] { "--level-file", "a.level", "--watch", "--screenshot-all", "shots" }, "--watch and --screenshot-all do not go together: " },
         { new[] { "--bench-render", "--screenshot-all", "shots" }, "--bench-render and --screenshot-all do not go together: " },
         { new[] { "--bench-render", "--screenshot", "x.png" }, "--bench-render and --screenshot do not go together: " },
+        // The hitch benchmark plays the catalogue's own solutions.
+        { new[] { "--bench-hitches", "--drag", "1,1>1,2" }, "--bench-hitches and --drag do not go together: " },
+        { new[] { "--bench-hitches", "--level-file", "a.level" }, "--bench-hitches and --level-file do not go together: " },
+        { new[] { "--bench-hitches", "--bench-render" }, "--bench-hitches and --bench-render do not go together: " },
         { new[] { "--watch" }, "--watch needs --level-file FILE" },
         // The editor opens its one file and plays it from there.
         { new[] { "--edit", "a.level", "--level-file", "b.level" }, "--edit and --level-file do not go together: " },
