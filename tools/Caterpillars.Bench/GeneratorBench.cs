@@ -24,9 +24,9 @@ public static class GeneratorBench
         {
             cases.Insert(0, (GameDifficulty.Easy, Array.Empty<GenFeature>()));
             cases.Add((GameDifficulty.VeryHard, Array.Empty<GenFeature>()));
-            cases.Add((GameDifficulty.Medium, new[] { GenFeature.Ice }));
-            cases.Add((GameDifficulty.Medium, new[] { GenFeature.Stack }));
-            cases.Add((GameDifficulty.Medium, new[] { GenFeature.FlipFlop }));
+            cases.Add((GameDifficulty.Medium, new[] { GenFeatures.Named("ice")! }));
+            cases.Add((GameDifficulty.Medium, new[] { GenFeatures.Named("stack")! }));
+            cases.Add((GameDifficulty.Medium, new[] { GenFeatures.Named("flip-flop")! }));
         }
         Console.WriteLine($"Generator benchmark: {seeds} seeds from {first}, one level at a time on one thread, .NET {Environment.Version}");
         foreach (var (d, f) in cases)

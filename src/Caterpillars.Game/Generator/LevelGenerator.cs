@@ -222,7 +222,7 @@ public static class LevelGenerator
             return true;
         if (DifficultyRule.Points(w) < DifficultyRule.Points(m) || w.ParkingDrags < m.ParkingDrags)
             return true;
-        if (!SketchShaper.OnlyRestricts(f))
+        if (!f.OnlyRestricts)
             return false;
         // More ways to start a fewest-drag win without it: the feature rules some out.
         if (w.FewestDrags < m.FewestDrags || w.WinningFirstDrags != m.WinningFirstDrags || w.WinningFirstEnds != m.WinningFirstEnds)
