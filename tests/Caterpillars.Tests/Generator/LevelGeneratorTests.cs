@@ -99,6 +99,13 @@ public class LevelGeneratorTests
 
 
 
+    [Fact]
+    public void Every_feature_endless_levels_show_is_met_by_a_pop_up_the_game_shows()
+    {
+        var icons = Feature.All.Select(f => f.Icon).ToHashSet();
+        Assert.All(GenFeatures.Made.Where(f => f.Endless), f => Assert.Contains(f.MetByIcon ?? "(none)", icons));
+    }
+
     [Theory]
     [InlineData("ice,stone", null)]
     [InlineData("bomb", "bombs are not generated")]
