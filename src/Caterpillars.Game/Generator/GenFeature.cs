@@ -97,8 +97,6 @@ public static class GenFeatures
     /// <summary>The feature of that name, or null.</summary>
     public static GenFeature? Named(string name) => All.FirstOrDefault(f => f.Name == name);
 
-    public static string NameOf(GenFeature f) => f.Name;
-
     /// <summary>"ice,stone" → the features, in the order given and each once; null with the problem when a name is unknown.</summary>
     public static IReadOnlyList<GenFeature>? Parse(string list, out string? problem)
     {

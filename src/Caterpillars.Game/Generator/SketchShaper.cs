@@ -350,6 +350,19 @@ internal sealed class SketchShaper
         return chain is not null;
     }
 
+    /// <summary>Retunes one of the counts by one (within 1 to 3) and says so, or as often takes its cell away and says not.</summary>
+    public bool RetuneOrDrop(SortedDictionary<int, int> counts)
+    {
+        int cell = Pick(counts.Keys.ToList());
+        if (Chance(0.5f))
+        {
+            counts[cell] = Math.Clamp(counts[cell] + (Chance(0.5f) ? 1 : -1), 1, 3);
+            return true;
+        }
+        counts.Remove(cell);
+        return false;
+    }
+
     /// <summary>Bare floor in a corridor (two opposite open sides): where a solid obstacle closes a way.</summary>
     public static List<int> Corridor(Sketch s) =>
         Enumerable.Range(0, s.CellCount).Where(c => s.IsBareFloor(c) && s.Neighbours(c).Count(n => !s.Wall[n]) >= 2).ToList();

@@ -125,16 +125,8 @@ internal sealed class GenIce : GenFeature<IceCells>
     internal override bool Change(SketchShaper g, Sketch s, bool add)
     {
         var ice = Of(s).Cells;
-        if (!add && ice.Count > 0)
-        {
-            int cell = g.Pick(ice.Keys.ToList());
-            if (g.Chance(0.5f))
-            {
-                ice[cell] = Math.Clamp(ice[cell] + (g.Chance(0.5f) ? 1 : -1), 1, 3);
-                return true;
-            }
-            ice.Remove(cell);
-        }
+        if (!add && ice.Count > 0 && g.RetuneOrDrop(ice))
+            return true;
         var ends = s.Cats.Where(c => c.Marks.Get<GenCocoon>() == 0).SelectMany(c => new[] { c.Cells[0], c.Cells[^1] }).Where(c => !ice.ContainsKey(c)).ToList();
         var floor = Enumerable.Range(0, s.CellCount).Where(c => s.IsFreeFloor(c) && !ice.ContainsKey(c)).ToList();
         var from = ends.Count > 0 && (floor.Count == 0 || g.Chance(0.8f)) ? ends : floor;

@@ -102,16 +102,8 @@ internal sealed class GenStone : GenFeature<StoneCells>
     internal override bool Change(SketchShaper g, Sketch s, bool add)
     {
         var stones = Of(s).Cells;
-        if (!add && stones.Count > 0)
-        {
-            int cell = g.Pick(stones.Keys.ToList());
-            if (g.Chance(0.5f))
-            {
-                stones[cell] = Math.Clamp(stones[cell] + (g.Chance(0.5f) ? 1 : -1), 1, 3);
-                return true;
-            }
-            stones.Remove(cell);
-        }
+        if (!add && stones.Count > 0 && g.RetuneOrDrop(stones))
+            return true;
         var spots = SketchShaper.Corridor(s);
         if (spots.Count == 0)
             return false;
