@@ -15,10 +15,13 @@ import sys
 
 # Each obstacle by the words and word pairs the game uses for it. Plain stone leaves out "colour stone". Pairs that only
 # share a word with an obstacle are left out (the window library's scissor mode clips drawing; cursors, colour marks
-# and stars have shapes of their own; a winter garden has ice crystals), and so are a particle effect's emitter shape,
-# the painters' outlines, the standard library's stacks and stack traces, and a lock's gate.
-NOT_IT = {("scissor", "mode"), ("cursor", "shape"), ("mark", "shape"), ("star", "shape"), ("shape", "of"), ("ice", "crystal")}
-NOT_IT_CODE = re.compile(r"\be\.Shape\b|\bstring Shape\b|\bShape\((?!this)|\bStack<|\bStackTrace\b|\bobject Gate\b|\block \(Gate\)")
+# and stars have shapes of their own; a winter garden has ice crystals; a colour path is paved with stepping stones),
+# and so are a particle effect's emitter shape, the painters' outlines, the standard library's stacks and stack traces,
+# a lock's gate, and the pebbles of a ground pattern.
+NOT_IT = {("scissor", "mode"), ("cursor", "shape"), ("mark", "shape"), ("star", "shape"), ("shape", "of"), ("ice", "crystal"),
+          ("stepping", "stone")}
+NOT_IT_CODE = re.compile(r"\be\.Shape\b|\bstring Shape\b|\bShape\((?!this)|\bStack<|\bStackTrace\b|\bobject Gate\b|\block \(Gate\)"
+                         r"|\bfloat stone\b|\bSqrt\(stone\)")
 OBSTACLES = [
     ("cocoon", ["cocoon"]),
     ("bomb", ["bomb", "fuse"]),
@@ -49,15 +52,18 @@ def words(text):
 
 def names(ws, phrases):
     pairs = set(zip(ws, ws[1:]))
-    hidden = {i for i, pair in enumerate(zip(ws, ws[1:])) if pair in NOT_IT}
-    single = {w for i, w in enumerate(ws) if i not in hidden}
+    # Both words of a pair that is something else are hidden: the obstacle's word may stand first or second in it.
+    hidden = set()
+    for i, pair in enumerate(zip(ws, ws[1:])):
+        if pair in NOT_IT:
+            hidden |= {i, i + 1}
     for p in phrases:
         parts = p.split()
-        if len(parts) == 1 and parts[0] in single:
-            if parts[0] == "stone" and not any(
-                    w == "stone" and (i == 0 or ws[i - 1] not in ("colour", "color")) for i, w in enumerate(ws)):
-                continue
-            return True
+        if len(parts) == 1:
+            word = parts[0]
+            if any(w == word and i not in hidden and not (word == "stone" and i > 0 and ws[i - 1] in ("colour", "color"))
+                   for i, w in enumerate(ws)):
+                return True
         if len(parts) == 2 and (parts[0], parts[1]) in pairs:
             return True
     return False

@@ -24,9 +24,9 @@ public static class GeneratorBench
         {
             cases.Insert(0, (GameDifficulty.Easy, Array.Empty<GenFeature>()));
             cases.Add((GameDifficulty.VeryHard, Array.Empty<GenFeature>()));
-            cases.Add((GameDifficulty.Medium, new[] { GenFeature.Ice }));
-            cases.Add((GameDifficulty.Medium, new[] { GenFeature.Stack }));
-            cases.Add((GameDifficulty.Medium, new[] { GenFeature.FlipFlop }));
+            cases.Add((GameDifficulty.Medium, new[] { GenFeatures.Named("ice")! }));
+            cases.Add((GameDifficulty.Medium, new[] { GenFeatures.Named("stack")! }));
+            cases.Add((GameDifficulty.Medium, new[] { GenFeatures.Named("flip-flop")! }));
         }
         Console.WriteLine($"Generator benchmark: {seeds} seeds from {first}, one level at a time on one thread, .NET {Environment.Version}");
         foreach (var (d, f) in cases)
@@ -50,7 +50,7 @@ public static class GeneratorBench
             }
             times.Sort();
             tries.Sort();
-            string features = f.Length == 0 ? "no features" : string.Join(",", f.Select(GenFeatures.NameOf));
+            string features = f.Length == 0 ? "no features" : string.Join(",", f.Select(f => f.Name));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{LevelTools.LabelText(d),-9} {w}x{h} {features,-14} median {times[times.Count / 2],6:F2} s  fastest {times[0],6:F2} s  slowest {times[^1],6:F2} s  " +
                 $"median boards tried {(tries.Count > 0 ? tries[tries.Count / 2] : 0),4}  failed {failed}"));

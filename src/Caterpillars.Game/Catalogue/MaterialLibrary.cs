@@ -35,7 +35,6 @@ internal sealed class MaterialLibrary
     public readonly Material CheekBlush = new("CheekBlush", Color.FromRgb(0xFF8FA6)) { Gloss = 0.2f };
     public readonly Material Tongue = new("Tongue", Color.FromRgb(0xF06A7E)) { Gloss = 0.5f };
     public readonly Material AntennaStalk = new("AntennaStalk", Color.FromRgb(0x2E2430)) { Gloss = 0.5f };
-    public readonly Material SpotRim = new("SpotRim", Color.FromRgb(0x3A2C38)) { Gloss = 0.4f };
     // The obstacles' own materials.
     /// <summary>The shell over a frozen caterpillar: pale and clear enough that the colour inside reads at once.</summary>
     public readonly Material Stake = new("Stake", Color.FromRgb(0x8A5A32)) { Gloss = 0.15f };

@@ -104,20 +104,11 @@ internal sealed partial class VisualCatalogue
             var body = Mesh("Body", fat, "Sphere", null, V(0, centre, 0), V(size, size * 0.92f, size * 1.3f), shadow: true);
             bodyRenderers.Add(body);
             ownMark = ColourMarkBuild.Add(fat, body, V(0, ColourMarkBuild.BodyMarkY, 0), 0.34f);
+            // What an obstacle shows on the back of a part with another caterpillar inside (its colour, one per block).
             if (kind == BodyPartKind.StackedBody)
             {
-                // A spot on the back in the hidden caterpillar's colour, one per block: a dome standing out of the
-                // back (never lying on it, where the two surfaces would fight for the same depth), outlined in a thin
-                // dark ring as the eyes are, which shows it on a body of its own colour too without crowding the back.
-                float top = centre + size * 0.45f;
-                var spotScale = V(size * 0.4f, size * 0.24f, size * 0.4f);
-                var spot = Mesh("StackSpot", fat, "Sphere", null, V(0, top + 0.01f, 0), spotScale, decal: 1);
-                stackRenderers.Add(spot);
-                // The ring rides on the spot, so it shows and hides with it, but keeps its own colour. Laid flat, the
-                // ring's thickness (its own z) stands up, along the spot's squashed y.
-                Mesh("StackSpotRim", spot.Owner, "Torus", _m.SpotRim, V(0, -0.01f, 0) / spotScale,
-                    V(0.5f / 0.4f, 0.5f / 0.4f, 0.7f / 0.24f), V(90, 0, 0), decal: 1);
-                hiddenMark = ColourMarkBuild.Add(fat, spot, V(0, top + size * 0.13f + 0.02f, 0), 0.36f, bare: true);
+                foreach (var kit in _kits)
+                    hiddenMark ??= kit.DressBack(fat, centre + size * 0.45f, size, stackRenderers);
             }
         }
 

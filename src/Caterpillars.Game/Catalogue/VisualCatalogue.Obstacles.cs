@@ -16,20 +16,20 @@ internal sealed partial class VisualCatalogue
         var mesh = Mesh("Tile", model, "RoundedBox", null, V(0, -0.3f, 0), V(0.9f, 0.6f, 0.9f));
         // On it, flagstones of the full colour in a loose crazy paving, the deep shade showing in the joints: lane
         // tiles side by side read as one garden path of the colour, with nothing in rows to read as pips or bricks.
-        var stones = new List<MeshRenderer>();
+        var steppingStones = new List<MeshRenderer>();
         foreach (var (x, z, w, d, turn, top) in new[]
         {
             (-0.15f, 0.21f, 0.5f, 0.38f, 12f, 0.05f), (0.27f, 0.2f, 0.3f, 0.38f, -18f, 0.056f),
             (0.1f, -0.15f, 0.46f, 0.4f, 7f, 0.052f), (-0.28f, -0.19f, 0.28f, 0.36f, -14f, 0.058f),
             (0.31f, -0.33f, 0.16f, 0.14f, 30f, 0.047f),
         })
-            stones.Add(Mesh("Stone", model, "SteppingStone", null, V(x, top, z), V(w, 0.08f, d), V(0, turn, 0), decal: 1));
-        ColourMarkBuild.Add(model, stones[0], V(0, 0.09f, 0), 0.4f);
+            steppingStones.Add(Mesh("SteppingStone", model, "SteppingStone", null, V(x, top, z), V(w, 0.08f, d), V(0, turn, 0), decal: 1));
+        ColourMarkBuild.Add(model, steppingStones[0], V(0, 0.09f, 0), 0.4f);
         go.AddComponent<ObstacleColRestrictor>(r =>
         {
             r.ModelGo = model;
             r.ModelMesh = mesh;
-            r.StoneMeshes.AddRange(stones);
+            r.SteppingStoneMeshes.AddRange(steppingStones);
             r.AccessiblePos = ObstacleColRestrictor.FlatPos;
             r.InAccessiblePos = ObstacleColRestrictor.RaisedPos;
         });

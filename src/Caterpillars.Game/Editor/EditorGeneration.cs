@@ -20,10 +20,7 @@ public static class EditorGeneration
     {
         var difficulty = LevelTools.LabelFrom(board.Header("difficulty")) ?? GameDifficulty.Medium;
         // An obstacle's keyword is the generator's name for it wherever the generator can build that obstacle.
-        var features = GenFeatures.Names
-            .Where(n => board.Obstacles.Any(o => o.Keyword == n.Name))
-            .Select(n => n.Feature)
-            .ToList();
+        var features = GenFeatures.Made.Where(f => board.Obstacles.Any(o => o.Keyword == f.Name)).ToList();
         return new GeneratorRequest(difficulty, features,
             Math.Clamp(board.Width, GeneratorRequest.MinSide, GeneratorRequest.MaxSide),
             Math.Clamp(board.Height, GeneratorRequest.MinSide, GeneratorRequest.MaxSide));

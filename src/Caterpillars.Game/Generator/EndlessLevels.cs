@@ -32,7 +32,7 @@ public static class EndlessLevels
     public static GeneratorRequest DailyRequest(DateOnly date)
     {
         var rng = new GameRandom(DailySeed(date));
-        var all = GenFeatures.Names.Select(n => n.Feature).Where(f => f != GenFeature.Fence).ToList();
+        var all = GenFeatures.Made.Where(f => f.Endless).ToList();
         var (w, h) = GeneratorRequest.DefaultSize(GameDifficulty.Medium);
         return new GeneratorRequest(GameDifficulty.Medium, new[] { all[rng.Range(0, all.Count)] }, w, h);
     }
@@ -40,7 +40,7 @@ public static class EndlessLevels
     /// <summary>The features of the generator a player has met by the time they play level index <paramref name="levelIdx"/>.</summary>
     public static IReadOnlyList<GenFeature> MetBy(FeatureData table, int levelIdx) =>
         table.AllFeatureData.Where(f => f.LevelToShow <= levelIdx + 1)
-            .SelectMany(f => GenFeatures.MetBy(f.Icon)).Distinct().OrderBy(f => f).ToList();
+            .SelectMany(f => GenFeatures.MetBy(f.Icon)).Distinct().OrderBy(f => f.ListOrder).ToList();
 
     private static readonly ConcurrentDictionary<string, Lazy<Task<LevelData?>>> Made = new();
 

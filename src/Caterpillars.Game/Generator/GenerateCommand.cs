@@ -135,7 +135,7 @@ public static class GenerateCommand
             return 1;
         }
         output.WriteLine($"making {Counted.Of(o.Count, "level")}: {LevelTools.LabelText(o.Request.Difficulty)}, features " +
-                         $"{(o.Request.Features.Count == 0 ? "none" : string.Join(",", o.Request.Features.Select(GenFeatures.NameOf)))}, " +
+                         $"{(o.Request.Features.Count == 0 ? "none" : string.Join(",", o.Request.Features.Select(f => f.Name)))}, " +
                          $"board {o.Request.Width}x{o.Request.Height}, seeds {o.Seed}–{o.Seed + o.Count - 1}, into {dir}");
         int failed = 0;
         // One level at a time to each core (their times differ tenfold), printed in order as soon as each is ready.

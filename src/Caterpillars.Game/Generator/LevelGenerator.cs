@@ -222,7 +222,7 @@ public static class LevelGenerator
             return true;
         if (DifficultyRule.Points(w) < DifficultyRule.Points(m) || w.ParkingDrags < m.ParkingDrags)
             return true;
-        if (!SketchShaper.OnlyRestricts(f))
+        if (!f.OnlyRestricts)
             return false;
         // More ways to start a fewest-drag win without it: the feature rules some out.
         if (w.FewestDrags < m.FewestDrags || w.WinningFirstDrags != m.WinningFirstDrags || w.WinningFirstEnds != m.WinningFirstEnds)
@@ -240,7 +240,7 @@ public static class LevelGenerator
                       ?? throw new InvalidOperationException("a generated level does not read back: " + string.Join("; ", problems));
         var m = LevelMeasure.Measure(trimmed.Data, 4 * PositionCap(request.Difficulty));
         var label = DifficultyRule.Label(m);
-        string features = request.Features.Count == 0 ? "none" : string.Join(", ", request.Features.Select(GenFeatures.NameOf));
+        string features = request.Features.Count == 0 ? "none" : string.Join(", ", request.Features.Select(f => f.Name));
         var inv = CultureInfo.InvariantCulture;
         string header =
             $"// Generated with --generate: seed {seed.ToString(inv)}, {LevelTools.LabelText(request.Difficulty)}, features {features}, " +

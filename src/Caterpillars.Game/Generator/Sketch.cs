@@ -10,12 +10,31 @@ namespace Caterpillars.Game;
 /// </summary>
 internal sealed class Sketch
 {
+    /// <summary>What the features have set on a caterpillar or hole, by feature.</summary>
+    public sealed class Marks
+    {
+        private readonly Dictionary<Type, int> _values = new();
+
+        public int Get(GenFeature f, int none = 0) => _values.TryGetValue(f.GetType(), out int v) ? v : none;
+
+        public int Get<TFeature>(int none = 0) where TFeature : GenFeature => _values.TryGetValue(typeof(TFeature), out int v) ? v : none;
+
+        public void Set(GenFeature f, int value) => _values[f.GetType()] = value;
+
+        public Marks Copy()
+        {
+            var m = new Marks();
+            foreach (var (k, v) in _values)
+                m._values[k] = v;
+            return m;
+        }
+    }
+
     public sealed class Hole
     {
         public int Cell;
         public int Colour;
-        public HoleCapType Closes;
-        public int Ice;
+        public Marks Marks = new();
     }
 
     public sealed class Cat
@@ -24,30 +43,26 @@ internal sealed class Sketch
         public int Colour;
         public List<int> Cells = new();
         public bool FaceAtStart = true;
+        public Marks Marks = new();
 
-        /// <summary>The colour of a caterpillar hidden inside, or -1.</summary>
-        public int Stack = -1;
-
-        /// <summary>Blocks a cocoon on the last cell holds in all (0: none).</summary>
-        public int Cocoon;
-
-        public bool IsBlocker => Colour == Constants.BlockBlockerType;
+        /// <summary>Whether it goes into a hole of its colour: a grey one has none, and only stands in the others' way.</summary>
+        public bool GoesIn => Colour != Constants.BlockBlockerType;
     }
-
-    public readonly record struct Block(int Cell, ShapeType Type, ShapeMoveDir Move);
 
     public int Width, Height;
     public bool[] Wall = Array.Empty<bool>();
     public List<Hole> Holes = new();
     public List<Cat> Cats = new();
-    public SortedDictionary<int, int> Ice = new();
-    public SortedDictionary<int, int> Stones = new();
-    public SortedDictionary<int, int[]> ColourStones = new();
-    public SortedDictionary<int, int> Paths = new();
-    public SortedSet<int> Ropes = new();
-    public SortedSet<int> Scissors = new();
-    public List<Block> Blocks = new();
-    public List<(int A, int B)> Fences = new();
+
+    /// <summary>The features' own layers, made when first asked for.</summary>
+    private Dictionary<Type, SketchLayer> _layers = new();
+
+    public T Layer<T>() where T : SketchLayer, new()
+    {
+        if (!_layers.TryGetValue(typeof(T), out var layer))
+            _layers[typeof(T)] = layer = new T();
+        return (T)layer;
+    }
 
     public int CellCount => Width * Height;
 
@@ -76,35 +91,25 @@ internal sealed class Sketch
         return -1;
     }
 
-    /// <summary>The tiles a moving block covers.</summary>
-    public IEnumerable<int> BlockTiles(Block b)
-    {
-        foreach (var t in ShapeCatalogue.TilesOf(b.Type))
-        {
-            int x = X(b.Cell) + t.X, y = Y(b.Cell) + t.Y;
-            yield return x < 0 || y < 0 || x >= Width || y >= Height ? -1 : y * Width + x;
-        }
-    }
+    /// <summary>Whether a layer other than <paramref name="except"/> lies on the cell (only solid ones with <paramref name="solidOnly"/>).</summary>
+    public bool Covered(int cell, bool solidOnly, SketchLayer? except = null) =>
+        _layers.Values.Any(l => l != except && (l.Solid || !solidOnly) && l.Covers(this, cell));
 
-    /// <summary>Floor with nothing on it: no caterpillar, hole, stone or block.</summary>
-    public bool IsFreeFloor(int cell) =>
-        !Wall[cell] && !IsHole(cell) && CatOn(cell) < 0 && !Stones.ContainsKey(cell) && !ColourStones.ContainsKey(cell)
-        && !Blocks.Any(b => BlockTiles(b).Contains(cell));
+    /// <summary>Floor with nothing on it that stands in a caterpillar's way: no caterpillar, hole or solid obstacle.</summary>
+    public bool IsFreeFloor(int cell) => !Wall[cell] && !IsHole(cell) && CatOn(cell) < 0 && !Covered(cell, solidOnly: true);
 
-    public Sketch Clone()
+    /// <summary>Free floor that no obstacle lies on at all.</summary>
+    public bool IsBareFloor(int cell) => IsFreeFloor(cell) && !Covered(cell, solidOnly: false);
+
+    public Sketch Clone() => Copy(c => c);
+
+    private Sketch Copy(Func<int, int> map)
     {
         var s = (Sketch)MemberwiseClone();
         s.Wall = (bool[])Wall.Clone();
-        s.Holes = Holes.Select(h => new Hole { Cell = h.Cell, Colour = h.Colour, Closes = h.Closes, Ice = h.Ice }).ToList();
-        s.Cats = Cats.Select(c => new Cat { Colour = c.Colour, Cells = new List<int>(c.Cells), FaceAtStart = c.FaceAtStart, Stack = c.Stack, Cocoon = c.Cocoon }).ToList();
-        s.Ice = new SortedDictionary<int, int>(Ice);
-        s.Stones = new SortedDictionary<int, int>(Stones);
-        s.ColourStones = new SortedDictionary<int, int[]>(ColourStones.ToDictionary(p => p.Key, p => (int[])p.Value.Clone()));
-        s.Paths = new SortedDictionary<int, int>(Paths);
-        s.Ropes = new SortedSet<int>(Ropes);
-        s.Scissors = new SortedSet<int>(Scissors);
-        s.Blocks = new List<Block>(Blocks);
-        s.Fences = new List<(int, int)>(Fences);
+        s.Holes = Holes.Select(h => new Hole { Cell = map(h.Cell), Colour = h.Colour, Marks = h.Marks.Copy() }).ToList();
+        s.Cats = Cats.Select(c => new Cat { Colour = c.Colour, Cells = c.Cells.Select(map).ToList(), FaceAtStart = c.FaceAtStart, Marks = c.Marks.Copy() }).ToList();
+        s._layers = _layers.ToDictionary(p => p.Key, p => p.Value.Copy(map));
         return s;
     }
 
@@ -129,7 +134,7 @@ internal sealed class Sketch
             return Clone();
         int w = right - left + 1, h = bottom - top + 1;
         int Map(int c) => (Y(c) - top) * w + (X(c) - left);
-        var t = Clone();
+        var t = Copy(Map);
         t.Width = w;
         t.Height = h;
         t.Wall = new bool[w * h];
@@ -138,26 +143,14 @@ internal sealed class Sketch
             if (X(c) >= left && X(c) <= right && Y(c) >= top && Y(c) <= bottom)
                 t.Wall[Map(c)] = Wall[c];
         }
-        foreach (var hole in t.Holes)
-            hole.Cell = Map(hole.Cell);
-        foreach (var cat in t.Cats)
-            cat.Cells = cat.Cells.Select(Map).ToList();
-        t.Ice = new SortedDictionary<int, int>(Ice.ToDictionary(p => Map(p.Key), p => p.Value));
-        t.Stones = new SortedDictionary<int, int>(Stones.ToDictionary(p => Map(p.Key), p => p.Value));
-        t.ColourStones = new SortedDictionary<int, int[]>(ColourStones.ToDictionary(p => Map(p.Key), p => (int[])p.Value.Clone()));
-        t.Paths = new SortedDictionary<int, int>(Paths.ToDictionary(p => Map(p.Key), p => p.Value));
-        t.Ropes = new SortedSet<int>(Ropes.Select(Map));
-        t.Scissors = new SortedSet<int>(Scissors.Select(Map));
-        t.Blocks = Blocks.Select(b => b with { Cell = Map(b.Cell) }).ToList();
-        t.Fences = Fences.Select(f => (Map(f.A), Map(f.B))).ToList();
         return t;
     }
 
-    private string Coord(int cell) => $"({X(cell).ToString(CultureInfo.InvariantCulture)},{Y(cell).ToString(CultureInfo.InvariantCulture)})";
+    public string Coord(int cell) => $"({X(cell).ToString(CultureInfo.InvariantCulture)},{Y(cell).ToString(CultureInfo.InvariantCulture)})";
 
-    private static string Colour(int colour) => colour == Constants.BlockBlockerType ? "blocker" : Palette.Entries[colour].Name;
+    public static string Colour(int colour) => colour == Constants.BlockBlockerType ? "blocker" : Palette.Entries[colour].Name;
 
-    private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
+    public static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The level file: <paramref name="header"/> (comment lines and settings) first, then the board and what lies on it.</summary>
     public string ToText(string header, IReadOnlyList<SolutionDrag>? solution = null)
@@ -182,46 +175,25 @@ internal sealed class Sketch
             sb.Append('\n');
         }
         sb.Append("end\n\n");
+        var features = GenFeatures.ByWriteOrder;
         for (int i = 0; i < Cats.Count; i++)
         {
             var cat = Cats[i];
             int face = cat.FaceAtStart ? cat.Cells[0] : cat.Cells[^1];
             sb.Append((char)('a' + i)).Append(": ").Append(Colour(cat.Colour));
-            if (cat.Stack >= 0)
-                sb.Append(" stack ").Append(Colour(cat.Stack));
+            foreach (var f in features)
+                f.WriteCat(this, cat, sb);
             sb.Append(" face ").Append(Coord(face)).Append('\n');
         }
         for (int j = 0; j < Holes.Count; j++)
         {
-            var h = Holes[j];
-            sb.Append((char)('A' + j)).Append(": ").Append(Colour(h.Colour));
-            if (h.Closes != HoleCapType.CloseNever)
-                sb.Append(h.Closes == HoleCapType.CloseAtOddTurns ? " closes odd" : " closes even");
-            if (h.Ice > 0)
-                sb.Append(" ice ").Append(Number(h.Ice));
+            sb.Append((char)('A' + j)).Append(": ").Append(Colour(Holes[j].Colour));
+            foreach (var f in features)
+                f.WriteHole(this, Holes[j], sb);
             sb.Append('\n');
         }
-        foreach (var cat in Cats.Where(c => c.Cocoon > 0))
-            sb.Append("cocoon ").Append(Coord(cat.Cells[^1])).Append(' ').Append(Number(cat.Cocoon)).Append('\n');
-        foreach (var (cell, n) in Ice)
-            sb.Append("ice ").Append(Coord(cell)).Append(' ').Append(Number(n)).Append('\n');
-        foreach (var (cell, n) in Stones)
-            sb.Append("stone ").Append(Coord(cell)).Append(' ').Append(Number(n)).Append('\n');
-        foreach (var (cell, colours) in ColourStones)
-            sb.Append("colour-stone ").Append(Coord(cell)).Append(' ').Append(string.Join(" ", colours.Select(Colour))).Append('\n');
-        foreach (var (cell, colour) in Paths)
-            sb.Append("path ").Append(Coord(cell)).Append(' ').Append(Colour(colour)).Append('\n');
-        foreach (int cell in Ropes)
-            sb.Append("rope ").Append(Coord(cell)).Append('\n');
-        foreach (int cell in Scissors)
-            sb.Append("scissors ").Append(Coord(cell)).Append('\n');
-        foreach (var b in Blocks)
-        {
-            string move = b.Move switch { ShapeMoveDir.Horizontal => "horizontal", ShapeMoveDir.Vertical => "vertical", _ => "free" };
-            sb.Append("shape ").Append(Coord(b.Cell)).Append(' ').Append(b.Type.ToString()["Shape_".Length..]).Append(' ').Append(move).Append('\n');
-        }
-        foreach (var (a, b) in Fences)
-            sb.Append("fence ").Append(Coord(a)).Append(' ').Append(Coord(b)).Append('\n');
+        foreach (var f in features)
+            f.WriteLines(this, sb);
         if (solution is { Count: > 0 })
         {
             sb.Append("\nsolution:\n");
@@ -230,5 +202,54 @@ internal sealed class Sketch
             sb.Append("end\n");
         }
         return sb.ToString();
+    }
+}
+
+/// <summary>One feature's part of a sketch: what it has set on which cells, copied with the sketch and written out.</summary>
+internal abstract class SketchLayer
+{
+    public abstract bool IsEmpty { get; }
+
+    public abstract void Clear();
+
+    /// <summary>A copy with every cell moved through <paramref name="map"/> (as the board is cut).</summary>
+    public abstract SketchLayer Copy(Func<int, int> map);
+
+    /// <summary>Whether it stands in a caterpillar's way where it lies.</summary>
+    public virtual bool Solid => false;
+
+    public virtual bool Covers(Sketch s, int cell) => false;
+
+    public abstract void Write(Sketch s, StringBuilder sb);
+}
+
+/// <summary>A layer of one value per cell, written as a line per cell: <c>keyword (x,y) value</c>.</summary>
+internal abstract class CellLayer<TValue> : SketchLayer
+{
+    public SortedDictionary<int, TValue> Cells = new();
+
+    protected abstract string Keyword { get; }
+
+    protected abstract string Text(TValue value);
+
+    protected virtual TValue CopyValue(TValue value) => value;
+
+    public override bool IsEmpty => Cells.Count == 0;
+
+    public override void Clear() => Cells.Clear();
+
+    public override SketchLayer Copy(Func<int, int> map)
+    {
+        var l = (CellLayer<TValue>)MemberwiseClone();
+        l.Cells = new SortedDictionary<int, TValue>(Cells.ToDictionary(p => map(p.Key), p => CopyValue(p.Value)));
+        return l;
+    }
+
+    public override bool Covers(Sketch s, int cell) => Cells.ContainsKey(cell);
+
+    public override void Write(Sketch s, StringBuilder sb)
+    {
+        foreach (var (cell, value) in Cells)
+            sb.Append(Keyword).Append(' ').Append(s.Coord(cell)).Append(' ').Append(Text(value)).Append('\n');
     }
 }

@@ -26,7 +26,7 @@ public sealed class ObstacleColRestrictor : Component
 
     public MeshRenderer? ModelMesh;
     /// <summary>The stepping stones on top, in the full colour.</summary>
-    public List<MeshRenderer> StoneMeshes = new();
+    public List<MeshRenderer> SteppingStoneMeshes = new();
     public SceneObject? ModelGo;
     public Vector3 AccessiblePos = FlatPos;
     public Vector3 InAccessiblePos = RaisedPos;
@@ -43,8 +43,8 @@ public sealed class ObstacleColRestrictor : Component
         Colour = colType;
         if (ModelMesh is not null)
             ModelMesh.Material = vd.GetMatForPathBlock(colType);
-        foreach (var stone in StoneMeshes)
-            stone.Material = vd.GetMatForBlock(colType);
+        foreach (var steppingStone in SteppingStoneMeshes)
+            steppingStone.Material = vd.GetMatForBlock(colType);
         SetColPathState(ColPathState.GoingToRisePos);
     }
 

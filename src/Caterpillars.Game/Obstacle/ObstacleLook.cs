@@ -78,6 +78,13 @@ public abstract class LookKit
 
     /// <summary>Adds what the kit shows on a head when its face is hidden; returns it, hidden, or null.</summary>
     internal virtual SceneObject? DressHead(SceneObject head, List<MeshRenderer> bodyRenderers) => null;
+
+    /// <summary>
+    /// Adds what the kit shows on the back of a body part (its top at <paramref name="top"/>, <paramref name="size"/>
+    /// across) that carries another caterpillar inside: the renderers that take the hidden one's colour go in
+    /// <paramref name="hiddenRenderers"/>. Returns the part's colour mark for the hidden one, or null when the kit adds nothing.
+    /// </summary>
+    internal virtual ColourMark? DressBack(SceneObject fat, float top, float size, List<MeshRenderer> hiddenRenderers) => null;
 }
 
 /// <summary>What a kit builds with: the shared materials, and the roots its pools, sounds and managers go under.</summary>

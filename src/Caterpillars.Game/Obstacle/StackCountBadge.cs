@@ -55,6 +55,25 @@ public sealed class StackedKit : LookKit
 
     internal override void OnLevelStart() => Badges.ClaimAllUsedGos();
 
+    private readonly Material _spotRim = new("SpotRim", Color.FromRgb(0x3A2C38)) { Gloss = 0.4f };
+
+    /// <summary>
+    /// A spot on the back in the hidden caterpillar's colour, one per block: a dome standing out of the back (never
+    /// lying on it, where the two surfaces would fight for the same depth), outlined in a thin dark ring as the eyes
+    /// are, which shows it on a body of its own colour too without crowding the back.
+    /// </summary>
+    internal override ColourMark? DressBack(SceneObject fat, float top, float size, List<MeshRenderer> hiddenRenderers)
+    {
+        var spotScale = V(size * 0.4f, size * 0.24f, size * 0.4f);
+        var spot = Mesh("StackSpot", fat, "Sphere", null, V(0, top + 0.01f, 0), spotScale, decal: 1);
+        hiddenRenderers.Add(spot);
+        // The ring rides on the spot, so it shows and hides with it, but keeps its own colour. Laid flat, the ring's
+        // thickness (its own z) stands up, along the spot's squashed y.
+        Mesh("StackSpotRim", spot.Owner, "Torus", _spotRim, V(0, -0.01f, 0) / spotScale,
+            V(0.5f / 0.4f, 0.5f / 0.4f, 0.7f / 0.24f), V(90, 0, 0), decal: 1);
+        return ColourMarkBuild.Add(fat, spot, V(0, top + size * 0.13f + 0.02f, 0), 0.36f, bare: true);
+    }
+
     private static Prefab BadgePrefab(MaterialLibrary m) => new("StackCountBadge", parent =>
     {
         var go = Node("StackCountBadge", parent);

@@ -215,7 +215,7 @@ public class EditorStageTests
         board.Obstacles.Add(new EditorLine("bomb", new[] { "(1,0)", "9" }));
         var request = EditorGeneration.RequestFor(board);
         Assert.Equal((want, wantW, wantH), (request.Difficulty, request.Width, request.Height));
-        Assert.Equal(new[] { GenFeature.Ice }, request.Features);
+        Assert.Equal(new[] { GenFeatures.Named("ice")! }, request.Features);
     }
 }
 

@@ -11,10 +11,12 @@ public class LevelGeneratorTests
 {
     private static GeneratorRequest Easy(params GenFeature[] features) => new(GameDifficulty.Easy, features, 5, 6);
 
+    private static GenFeature F(string name) => GenFeatures.Named(name)!;
+
     [Fact]
     public void The_same_seed_makes_the_same_file_and_another_seed_another()
     {
-        var request = Easy(GenFeature.Ice);
+        var request = Easy(F("ice"));
         var a = LevelGenerator.Generate(request, 11)!;
         var b = LevelGenerator.Generate(request, 11)!;
         var c = LevelGenerator.Generate(request, 12)!;
@@ -23,7 +25,7 @@ public class LevelGeneratorTests
         Assert.Contains("seed 11", a.Text.Split('\n')[0]);
     }
 
-    public static IEnumerable<object[]> Features() => GenFeatures.Names.Select(n => new object[] { n.Name });
+    public static IEnumerable<object[]> Features() => GenFeatures.Made.Select(f => new object[] { f.Name });
 
     [Theory]
     [MemberData(nameof(Features))]
@@ -70,24 +72,25 @@ public class LevelGeneratorTests
             s.Wall[c] = true;
         s.Cats.Add(new Sketch.Cat { Colour = 0, Cells = new List<int> { 6, 7 } });
         s.Cats.Add(new Sketch.Cat { Colour = 4, Cells = new List<int> { 11, 12 } });
-        s.Holes.Add(new Sketch.Hole { Cell = 0, Colour = 0, Ice = 1 });
+        s.Holes.Add(new Sketch.Hole { Cell = 0, Colour = 0 });
+        s.Holes[0].Marks.Set(F("frozen-hole"), 1);
         s.Holes.Add(new Sketch.Hole { Cell = 14, Colour = 4 });
         s.Wall[0] = s.Wall[14] = false;
-        var request = Easy(GenFeature.FrozenHole);
+        var request = Easy(F("frozen-hole"));
         var def = LevelFileParser.Parse("fixture.level", "name: Fixture\n" + s.ToText(""), new List<LevelProblem>())!;
         var m = LevelMeasure.Measure(def.Data);
         Assert.True(m.Winnable);
         Assert.Empty(LevelGenerator.Unused(request, s, m));
         // A stone on floor the best plays never cross changes nothing.
-        var idle = LevelGenerator.Unused(Easy(GenFeature.Stone), WithStone(s), Measure(WithStone(s)));
-        Assert.Equal(new[] { GenFeature.Stone }, idle);
+        var idle = LevelGenerator.Unused(Easy(F("stone")), WithStone(s), Measure(WithStone(s)));
+        Assert.Equal(new[] { F("stone") }, idle);
     }
 
     private static Sketch WithStone(Sketch s)
     {
         var t = s.Clone();
-        t.Holes[0].Ice = 0;
-        t.Stones[3] = 1;
+        t.Holes[0].Marks.Set(F("frozen-hole"), 0);
+        t.Layer<StoneCells>().Cells[3] = 1;
         return t;
     }
 
@@ -95,6 +98,13 @@ public class LevelGeneratorTests
         LevelMeasure.Measure(LevelFileParser.Parse("fixture.level", "name: Fixture\n" + s.ToText(""), new List<LevelProblem>())!.Data);
 
 
+
+    [Fact]
+    public void Every_feature_endless_levels_show_is_met_by_a_pop_up_the_game_shows()
+    {
+        var icons = Feature.All.Select(f => f.Icon).ToHashSet();
+        Assert.All(GenFeatures.Made.Where(f => f.Endless), f => Assert.Contains(f.MetByIcon ?? "(none)", icons));
+    }
 
     [Theory]
     [InlineData("ice,stone", null)]
@@ -104,7 +114,7 @@ public class LevelGeneratorTests
     {
         var features = GenFeatures.Parse(list, out string? why);
         if (problem is null)
-            Assert.Equal(new[] { GenFeature.Ice, GenFeature.Stone }, features);
+            Assert.Equal(new[] { F("ice"), F("stone") }, features);
         else
             Assert.Contains(problem, why);
     }

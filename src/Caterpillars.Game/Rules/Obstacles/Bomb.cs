@@ -157,3 +157,12 @@ public static class BombBuilding
 {
     public static LevelBuilder Bomb(this LevelBuilder b, int x, int y, int seconds) => b.Place(x, y, new BombSpec(seconds));
 }
+
+/// <summary>Bombs, which the generator refuses by name.</summary>
+internal sealed class GenBomb : GenFeature
+{
+    public override string Name => "bomb";
+    public override int ListOrder => 12;
+    internal override int WriteOrder => 12;
+    public override string? Refusal => "bombs are not generated (a lit bomb makes every moment another position, too many to measure)";
+}

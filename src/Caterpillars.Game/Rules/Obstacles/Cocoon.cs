@@ -134,3 +134,52 @@ public static class CocoonBuilding
 {
     public static LevelBuilder Cocoon(this LevelBuilder b, int x, int y, int totalBlocks) => b.Place(x, y, new CocoonSpec(totalBlocks));
 }
+
+/// <summary>The generator's cocoons: on a caterpillar's last cell, two to five blocks in all.</summary>
+internal sealed class GenCocoon : GenFeature
+{
+    public override string Name => "cocoon";
+    public override int ListOrder => 9;
+    internal override int WriteOrder => 4;
+    public override string? MetByIcon => "FeatureCocoon";
+
+    private int Blocks(Sketch.Cat cat) => cat.Marks.Get(this);
+
+    internal override bool Change(SketchShaper g, Sketch s, bool add)
+    {
+        var cats = s.Cats.Where(c => c.GoesIn).ToList();
+        if (cats.Count == 0)
+            return false;
+        var cocooned = cats.Where(c => Blocks(c) > 0).ToList();
+        if (cocooned.Count > 0 && g.Chance(0.6f))
+        {
+            var c = g.Pick(cocooned);
+            int n = Math.Clamp(Blocks(c) + (g.Chance(0.5f) ? 1 : -1), 0, 5);
+            // One block is none to break: it goes with the first caterpillar in.
+            c.Marks.Set(this, n == 1 ? 0 : n);
+            return true;
+        }
+        g.Pick(cats).Marks.Set(this, g.Between(2, 4));
+        return true;
+    }
+
+    internal override void Tidy(SketchShaper g, Sketch s, bool requested)
+    {
+        foreach (var cat in s.Cats.Where(c => !c.GoesIn))
+            cat.Marks.Set(this, 0);
+    }
+
+    internal override bool Present(Sketch s) => s.Cats.Any(c => Blocks(c) > 0);
+
+    internal override void Remove(Sketch s)
+    {
+        foreach (var c in s.Cats)
+            c.Marks.Set(this, 0);
+    }
+
+    internal override void WriteLines(Sketch s, System.Text.StringBuilder sb)
+    {
+        foreach (var cat in s.Cats.Where(c => Blocks(c) > 0))
+            sb.Append("cocoon ").Append(s.Coord(cat.Cells[^1])).Append(' ').Append(Sketch.Number(Blocks(cat))).Append('\n');
+    }
+}

@@ -55,3 +55,58 @@ public static class ColourPathBuilding
 {
     public static LevelBuilder ColourPath(this LevelBuilder b, int x, int y, int colour) => b.Place(x, y, new ColourPathSpec(colour));
 }
+
+internal sealed class PathCells : CellLayer<int>
+{
+    protected override string Keyword => "path";
+
+    protected override string Text(int value) => Sketch.Colour(value);
+}
+
+/// <summary>The generator's colour paths: a short lane of one caterpillar's colour along free floor.</summary>
+internal sealed class GenPath : GenFeature<PathCells>
+{
+    public override string Name => "path";
+    public override int ListOrder => 6;
+    internal override int WriteOrder => 8;
+    public override string? MetByIcon => "FeatureColourPath";
+
+    internal override bool Change(SketchShaper g, Sketch s, bool add)
+    {
+        var colours = s.Cats.Where(c => c.GoesIn).Select(c => c.Colour).Distinct().ToList();
+        if (colours.Count == 0)
+            return false;
+        var paths = Of(s).Cells;
+        if (!add && paths.Count > 0)
+        {
+            int colour = g.Pick(paths.Values.Distinct().ToList());
+            foreach (var k in paths.Where(p => p.Value == colour).Select(p => p.Key).ToList())
+                paths.Remove(k);
+        }
+        var spots = SketchShaper.Corridor(s).Where(c => !paths.ContainsKey(c)).ToList();
+        if (spots.Count == 0)
+            return false;
+        int lane = g.Pick(colours);
+        int at = g.Pick(spots);
+        int length = g.Between(1, 3);
+        for (int i = 0; i < length && at >= 0; i++)
+        {
+            paths[at] = lane;
+            var next = s.Neighbours(at).Where(n => s.IsFreeFloor(n) && !paths.ContainsKey(n)).ToList();
+            at = next.Count > 0 ? g.Pick(next) : -1;
+        }
+        return true;
+    }
+
+    internal override void Tidy(SketchShaper g, Sketch s, bool requested)
+    {
+        var paths = Of(s).Cells;
+        foreach (var (k, colour) in paths.ToList())
+        {
+            int on = s.CatOn(k);
+            if (s.Wall[k] || s.IsHole(k) || s.Covered(k, solidOnly: true) || (on >= 0 && s.Cats[on].Colour != colour)
+                || !s.Cats.Any(c => c.Colour == colour))
+                paths.Remove(k);
+        }
+    }
+}

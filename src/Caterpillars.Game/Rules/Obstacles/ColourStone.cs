@@ -135,3 +135,54 @@ public static class ColourStoneBuilding
 {
     public static LevelBuilder ColourStone(this LevelBuilder b, int x, int y, params int[] colours) => b.Place(x, y, new ColourStoneSpec(colours));
 }
+
+internal sealed class ColourStoneCells : CellLayer<int[]>
+{
+    protected override string Keyword => "colour-stone";
+
+    public override bool Solid => true;
+
+    protected override string Text(int[] value) => string.Join(" ", value.Select(Sketch.Colour));
+
+    protected override int[] CopyValue(int[] value) => (int[])value.Clone();
+}
+
+/// <summary>The generator's colour stones: one or two pieces of colours on the board, in corridors.</summary>
+internal sealed class GenColourStone : GenFeature<ColourStoneCells>
+{
+    public override string Name => "colour-stone";
+    public override int ListOrder => 5;
+    internal override int WriteOrder => 7;
+    public override string? MetByIcon => "FeatureColourStone";
+
+    internal override bool Change(SketchShaper g, Sketch s, bool add)
+    {
+        var colours = SketchShaper.UsedColours(s);
+        if (colours.Count == 0)
+            return false;
+        var stones = Of(s).Cells;
+        if (!add && stones.Count > 0)
+            stones.Remove(g.Pick(stones.Keys.ToList()));
+        var spots = SketchShaper.Corridor(s);
+        if (spots.Count == 0)
+            return false;
+        var pieces = Enumerable.Range(0, g.Between(1, 2)).Select(_ => g.Pick(colours)).OrderBy(c => c).ToArray();
+        stones[g.Pick(spots)] = pieces;
+        return true;
+    }
+
+    internal override void Tidy(SketchShaper g, Sketch s, bool requested)
+    {
+        var layer = Of(s);
+        var stones = layer.Cells;
+        foreach (var k in stones.Keys.Where(c => s.Wall[c] || s.IsHole(c) || s.CatOn(c) >= 0 || s.Covered(c, solidOnly: true, except: layer)).ToList())
+            stones.Remove(k);
+        // A piece of a colour no caterpillar has could never be taken off.
+        var colours = SketchShaper.UsedColours(s);
+        foreach (var (k, pieces) in stones.ToList())
+        {
+            if (pieces.Any(p => !colours.Contains(p)))
+                stones.Remove(k);
+        }
+    }
+}

@@ -99,3 +99,43 @@ public static class FlipFlopHoleBuilding
         return cap == HoleCapType.CloseNever ? b : b.Place(x, y, new FlipFlopSpec(cap));
     }
 }
+
+/// <summary>The generator's gates: a hole that closes on odd or even turns.</summary>
+internal sealed class GenFlipFlop : GenFeature
+{
+    public override string Name => "flip-flop";
+    public override int ListOrder => 7;
+    internal override int WriteOrder => 2;
+    public override string? MetByIcon => "FeatureGates";
+
+    internal override bool Change(SketchShaper g, Sketch s, bool add)
+    {
+        if (s.Holes.Count == 0)
+            return false;
+        var h = g.Pick(s.Holes);
+        h.Marks.Set(this, g.Next(3));
+        return true;
+    }
+
+    /// <summary>Only a level that asks for gates has them.</summary>
+    internal override void Tidy(SketchShaper g, Sketch s, bool requested)
+    {
+        if (!requested)
+            Remove(s);
+    }
+
+    internal override bool Present(Sketch s) => s.Holes.Any(h => h.Marks.Get(this) != (int)HoleCapType.CloseNever);
+
+    internal override void Remove(Sketch s)
+    {
+        foreach (var h in s.Holes)
+            h.Marks.Set(this, (int)HoleCapType.CloseNever);
+    }
+
+    internal override void WriteHole(Sketch s, Sketch.Hole hole, System.Text.StringBuilder sb)
+    {
+        var closes = (HoleCapType)hole.Marks.Get(this);
+        if (closes != HoleCapType.CloseNever)
+            sb.Append(closes == HoleCapType.CloseAtOddTurns ? " closes odd" : " closes even");
+    }
+}

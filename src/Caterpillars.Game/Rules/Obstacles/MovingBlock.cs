@@ -238,3 +238,85 @@ public static class MovingBlockBuilding
     public static LevelBuilder Shape(this LevelBuilder b, int x, int y, ShapeType type, ShapeMoveDir moveDir, ShapeNuxData? nux = null) =>
         b.Place(x, y, new MovingBlockSpec(type, moveDir, nux));
 }
+
+internal sealed class BlockLayer : SketchLayer
+{
+    public readonly record struct Block(int Cell, ShapeType Type, ShapeMoveDir Move);
+
+    public List<Block> Blocks = new();
+
+    public override bool IsEmpty => Blocks.Count == 0;
+
+    public override bool Solid => true;
+
+    public override void Clear() => Blocks.Clear();
+
+    public override SketchLayer Copy(Func<int, int> map) => new BlockLayer { Blocks = Blocks.Select(b => b with { Cell = map(b.Cell) }).ToList() };
+
+    /// <summary>The tiles a moving block covers, -1 for one off the board.</summary>
+    public static IEnumerable<int> Tiles(Sketch s, Block b)
+    {
+        foreach (var t in ShapeCatalogue.TilesOf(b.Type))
+        {
+            int x = s.X(b.Cell) + t.X, y = s.Y(b.Cell) + t.Y;
+            yield return x < 0 || y < 0 || x >= s.Width || y >= s.Height ? -1 : y * s.Width + x;
+        }
+    }
+
+    public override bool Covers(Sketch s, int cell) => Blocks.Any(b => Tiles(s, b).Contains(cell));
+
+    public override void Write(Sketch s, System.Text.StringBuilder sb)
+    {
+        foreach (var b in Blocks)
+        {
+            string move = b.Move switch { ShapeMoveDir.Horizontal => "horizontal", ShapeMoveDir.Vertical => "vertical", _ => "free" };
+            sb.Append("shape ").Append(s.Coord(b.Cell)).Append(' ').Append(b.Type.ToString()["Shape_".Length..]).Append(' ').Append(move).Append('\n');
+        }
+    }
+}
+
+/// <summary>The generator's moving blocks: a dot that goes anywhere, or a bar of two that slides along itself.</summary>
+internal sealed class GenBlock : GenFeature<BlockLayer>
+{
+    public override string Name => "block";
+    public override int ListOrder => 10;
+    internal override int WriteOrder => 10;
+    public override string? MetByIcon => "FeatureShape";
+
+    internal override bool Change(SketchShaper g, Sketch s, bool add)
+    {
+        var blocks = Of(s).Blocks;
+        if (!add && blocks.Count > 0)
+            blocks.RemoveAt(g.Next(blocks.Count));
+        var (type, move) = g.Next(3) switch
+        {
+            0 => (ShapeType.Shape_Dot_0, ShapeMoveDir.FreeMove),
+            1 => (ShapeType.Shape_I_Small_0, ShapeMoveDir.Horizontal),
+            _ => (ShapeType.Shape_I_Small_90, ShapeMoveDir.Vertical),
+        };
+        var spots = Enumerable.Range(0, s.CellCount).Where(s.IsBareFloor).ToList();
+        for (int attempt = 0; attempt < 10 && spots.Count > 0; attempt++)
+        {
+            var b = new BlockLayer.Block(g.Pick(spots), type, move);
+            if (BlockLayer.Tiles(s, b).All(t => t >= 0 && s.IsBareFloor(t)))
+            {
+                blocks.Add(b);
+                return true;
+            }
+        }
+        return false;
+    }
+
+    internal override void Tidy(SketchShaper g, Sketch s, bool requested)
+    {
+        var layer = Of(s);
+        var blocks = layer.Blocks;
+        blocks.RemoveAll(b => BlockLayer.Tiles(s, b).Any(t => t < 0 || s.Wall[t] || s.IsHole(t) || s.CatOn(t) >= 0 || s.Covered(t, solidOnly: false, except: layer)));
+        for (int i = 0; i < blocks.Count; i++)
+        {
+            var tiles = BlockLayer.Tiles(s, blocks[i]).ToList();
+            if (blocks.Take(i).Any(o => BlockLayer.Tiles(s, o).Any(tiles.Contains)))
+                blocks.RemoveAt(i--);
+        }
+    }
+}

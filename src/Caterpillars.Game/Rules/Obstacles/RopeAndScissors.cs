@@ -198,3 +198,66 @@ public static class RopeAndScissorsBuilding
 
     public static LevelBuilder Scissors(this LevelBuilder b, int x, int y) => b.Place(x, y, new ScissorsSpec());
 }
+
+internal sealed class RopeLayer : SketchLayer
+{
+    public SortedSet<int> Ropes = new();
+    public SortedSet<int> Scissors = new();
+
+    /// <summary>Rope and scissors come as a pair: one without the other is none.</summary>
+    public override bool IsEmpty => Ropes.Count == 0 || Scissors.Count == 0;
+
+    public override void Clear()
+    {
+        Ropes.Clear();
+        Scissors.Clear();
+    }
+
+    public override SketchLayer Copy(Func<int, int> map) =>
+        new RopeLayer { Ropes = new SortedSet<int>(Ropes.Select(map)), Scissors = new SortedSet<int>(Scissors.Select(map)) };
+
+    public override void Write(Sketch s, System.Text.StringBuilder sb)
+    {
+        foreach (int cell in Ropes)
+            sb.Append("rope ").Append(s.Coord(cell)).Append('\n');
+        foreach (int cell in Scissors)
+            sb.Append("scissors ").Append(s.Coord(cell)).Append('\n');
+    }
+}
+
+/// <summary>The generator's rope and scissors: scissors on one caterpillar, a rope on another.</summary>
+internal sealed class GenRope : GenFeature<RopeLayer>
+{
+    public override string Name => "rope";
+    public override int ListOrder => 8;
+    internal override int WriteOrder => 9;
+    public override string? MetByIcon => "FeatureScissors";
+
+    internal override bool Change(SketchShaper g, Sketch s, bool add)
+    {
+        var cats = s.Cats.ToList();
+        var carriers = cats.Where(c => c.GoesIn).ToList();
+        if (cats.Count < 2 || carriers.Count == 0)
+            return false;
+        var l = Of(s);
+        l.Clear();
+        var carrier = g.Pick(carriers);
+        var tied = g.Pick(cats.Where(c => c != carrier).ToList());
+        l.Scissors.Add(g.Pick(carrier.Cells));
+        l.Ropes.Add(g.Pick(tied.Cells));
+        return true;
+    }
+
+    internal override void Tidy(SketchShaper g, Sketch s, bool requested)
+    {
+        var l = Of(s);
+        var catCells = new HashSet<int>(s.Cats.SelectMany(c => c.Cells));
+        foreach (var k in l.Ropes.Where(c => !catCells.Contains(c)).ToList())
+            l.Ropes.Remove(k);
+        foreach (var k in l.Scissors.Where(c => s.CatOn(c) is var i && (i < 0 || !s.Cats[i].GoesIn)).ToList())
+            l.Scissors.Remove(k);
+        // Scissors and rope come as a pair, on two caterpillars.
+        if (l.IsEmpty || l.Ropes.Any(r => l.Scissors.Any(c => s.CatOn(c) == s.CatOn(r))))
+            l.Clear();
+    }
+}

@@ -141,3 +141,69 @@ public static class StackedBuilding
         return b;
     }
 }
+
+/// <summary>The generator's hidden caterpillars: a colour carried inside a caterpillar, with a hole of its own.</summary>
+internal sealed class GenStack : GenFeature
+{
+    public override string Name => "stack";
+    public override int ListOrder => 1;
+    internal override int WriteOrder => 1;
+    public override string? MetByIcon => "FeatureStack";
+
+    /// <summary>A hidden caterpillar adds a pour, so the level without it may lose plays it had.</summary>
+    public override bool OnlyRestricts => false;
+
+    private int Hidden(Sketch.Cat cat) => cat.Marks.Get(this, -1);
+
+    internal override IEnumerable<int> HiddenColours(Sketch.Cat cat) => Hidden(cat) >= 0 ? new[] { Hidden(cat) } : Array.Empty<int>();
+
+    internal override bool Change(SketchShaper g, Sketch s, bool add)
+    {
+        var carriers = s.Cats.Where(c => c.GoesIn).ToList();
+        if (carriers.Count == 0)
+            return false;
+        var stacked = carriers.Where(c => Hidden(c) >= 0).ToList();
+        if (stacked.Count > 0 && !g.Chance(0.3f))
+        {
+            // Move the hidden one to another carrier, or give it another colour.
+            var from = g.Pick(stacked);
+            int colour = Hidden(from);
+            from.Marks.Set(this, -1);
+            SketchShaper.RemoveHoleOf(s, colour);
+        }
+        var to = g.Pick(carriers.Where(c => Hidden(c) < 0).DefaultIfEmpty(carriers[0]).ToList());
+        if (Hidden(to) >= 0)
+            return false;
+        int hidden = g.NewColour(s);
+        to.Marks.Set(this, hidden);
+        if (!g.AddHole(s, hidden))
+        {
+            to.Marks.Set(this, -1);
+            return false;
+        }
+        return true;
+    }
+
+    internal override void Tidy(SketchShaper g, Sketch s, bool requested)
+    {
+        foreach (var cat in s.Cats.Where(c => !c.GoesIn))
+            cat.Marks.Set(this, -1);
+    }
+
+    internal override bool Present(Sketch s) => s.Cats.Any(c => Hidden(c) >= 0);
+
+    internal override void Remove(Sketch s)
+    {
+        foreach (var c in s.Cats.Where(c => Hidden(c) >= 0))
+        {
+            SketchShaper.RemoveHoleOf(s, Hidden(c));
+            c.Marks.Set(this, -1);
+        }
+    }
+
+    internal override void WriteCat(Sketch s, Sketch.Cat cat, System.Text.StringBuilder sb)
+    {
+        if (Hidden(cat) >= 0)
+            sb.Append(" stack ").Append(Sketch.Colour(Hidden(cat)));
+    }
+}

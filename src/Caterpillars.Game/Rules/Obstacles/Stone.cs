@@ -81,3 +81,40 @@ public static class StoneBuilding
 {
     public static LevelBuilder Stone(this LevelBuilder b, int x, int y, int strength) => b.Place(x, y, new StoneSpec(strength));
 }
+
+internal sealed class StoneCells : CellLayer<int>
+{
+    protected override string Keyword => "stone";
+
+    public override bool Solid => true;
+
+    protected override string Text(int value) => Sketch.Number(value);
+}
+
+/// <summary>The generator's stones: in corridors, where a solid cell closes a way until enough have gone in.</summary>
+internal sealed class GenStone : GenFeature<StoneCells>
+{
+    public override string Name => "stone";
+    public override int ListOrder => 4;
+    internal override int WriteOrder => 6;
+    public override string? MetByIcon => "FeatureStone";
+
+    internal override bool Change(SketchShaper g, Sketch s, bool add)
+    {
+        var stones = Of(s).Cells;
+        if (!add && stones.Count > 0 && g.RetuneOrDrop(stones))
+            return true;
+        var spots = SketchShaper.Corridor(s);
+        if (spots.Count == 0)
+            return false;
+        stones[g.Pick(spots)] = g.Between(1, 2);
+        return true;
+    }
+
+    internal override void Tidy(SketchShaper g, Sketch s, bool requested)
+    {
+        var stones = Of(s).Cells;
+        foreach (var k in stones.Keys.Where(c => s.Wall[c] || s.IsHole(c) || s.CatOn(c) >= 0).ToList())
+            stones.Remove(k);
+    }
+}
