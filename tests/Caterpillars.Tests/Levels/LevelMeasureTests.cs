@@ -141,12 +141,6 @@ public class LevelMeasureTests
         Assert.True(faults.Count == 0, string.Join(Environment.NewLine, faults));
     }
 
-    /// <summary>
-    /// Features the best play still walks past, to be designed out. Hold Green Back's ice keeps sky back until every
-    /// other caterpillar is in, green the last, so the rope that green's scissors cut holds nothing the ice does not.
-    /// </summary>
-    private static readonly string[] StillIdle = { "63-hold-green-back.level: the best play does not need its rope" };
-
     /// <summary>Every feature on a shipped board earns its place: taken away, the level gets another label or another best play.</summary>
     [Fact]
     public void Every_shipped_level_needs_every_feature_it_has()
@@ -160,11 +154,11 @@ public class LevelMeasureTests
                     idle.Add($"{Name(s.Level)}: the best play does not need its {feature}");
             }
         });
-        Assert.Equal(StillIdle, idle.Order(StringComparer.Ordinal));
+        Assert.True(idle.IsEmpty, string.Join(Environment.NewLine, idle.Order(StringComparer.Ordinal)));
     }
 
     /// <summary>The peaks rise to the end: the finale's hardest level measures above every level before the finale.</summary>
-    [Fact(Skip = "not yet: the finale tops out at 3 points, below Grey Comb (5) and Grand Yard (6)")]
+    [Fact(Skip = "not yet: the finale tops out at 6 points (Butterfly Garden), level with Grand Yard, not above it")]
     public void The_finale_climbs_past_every_earlier_peak()
     {
         var names = Shipped.Select(s => Name(s.Level)).ToList();
