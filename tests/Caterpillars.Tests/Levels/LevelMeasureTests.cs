@@ -158,7 +158,7 @@ public class LevelMeasureTests
     }
 
     /// <summary>The peaks rise to the end: the finale's hardest level measures above every level before the finale.</summary>
-    [Fact(Skip = "not yet: the finale tops out at 6 points (Butterfly Garden), level with Grand Yard, not above it")]
+    [Fact]
     public void The_finale_climbs_past_every_earlier_peak()
     {
         var names = Shipped.Select(s => Name(s.Level)).ToList();
