@@ -46,31 +46,11 @@ public sealed class Ice : ObstacleKind
     }
 
     /// <summary>How much ice every cell still has.</summary>
-    public sealed class Rule : ObstacleRule
+    public sealed class Rule : CountdownCells
     {
-        private readonly int[] _slot;
-        private readonly int[] _cells;
-        private readonly int[] _strength;
-
-        internal Rule(int cells, (int Cell, int Strength)[] iced)
+        internal Rule(int cells, (int Cell, int Strength)[] iced) : base(cells, iced)
         {
-            _slot = Enumerable.Repeat(-1, cells).ToArray();
-            _cells = iced.Select(i => i.Cell).ToArray();
-            _strength = iced.Select(i => i.Strength).ToArray();
-            for (int k = 0; k < _cells.Length; k++)
-                _slot[_cells[k]] = k;
         }
-
-        internal override int IntSlots => _cells.Length;
-
-        internal override void Start(BoardState start)
-        {
-            for (int k = 0; k < _cells.Length; k++)
-                Set(start, k, _strength[k]);
-        }
-
-        /// <summary>What is left of the ice on a cell (0 for none).</summary>
-        public int Left(BoardState s, int cell) => _slot[cell] < 0 ? 0 : Get(s, _slot[cell]);
 
         public override bool HoldsEnd(BoardState s, int cat, bool fromStart) => PinsCell(s, s.EndOf(cat, fromStart));
 
@@ -79,19 +59,6 @@ public sealed class Ice : ObstacleKind
         public override string HeldText(GridCoord end, GridCoord grabbed) => $"the end on {end} is frozen";
 
         public override bool ClosesHole(BoardState s, int hole) => Left(s, hole) > 0;
-
-        public override void OnCaterpillarIn(BoardEdit e, int cat)
-        {
-            var s = e.State;
-            for (int k = 0; k < _cells.Length; k++)
-            {
-                int left = Get(s, k);
-                if (left <= 0)
-                    continue;
-                Set(s, k, --left);
-                e.Emit(new BoardEvent(left > 0 ? BoardEventKind.Weakened : BoardEventKind.Broken, Cell: _cells[k], Value: left, By: this));
-            }
-        }
     }
 }
 

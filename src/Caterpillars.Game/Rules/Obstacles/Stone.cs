@@ -29,51 +29,19 @@ public sealed class Stone : ObstacleKind
     }
 
     /// <summary>What every stone has left.</summary>
-    public sealed class Rule : ObstacleRule
+    public sealed class Rule : CountdownCells
     {
-        private readonly int[] _slot;
-        private readonly int[] _cells;
-        private readonly int[] _strength;
-
-        internal Rule(int cells, (int Cell, int Strength)[] stones)
+        internal Rule(int cells, (int Cell, int Strength)[] stones) : base(cells, stones)
         {
-            _slot = Enumerable.Repeat(-1, cells).ToArray();
-            _cells = stones.Select(i => i.Cell).ToArray();
-            _strength = stones.Select(i => i.Strength).ToArray();
-            for (int k = 0; k < _cells.Length; k++)
-                _slot[_cells[k]] = k;
         }
-
-        internal override int IntSlots => _cells.Length;
-
-        internal override void Start(BoardState start)
-        {
-            for (int k = 0; k < _cells.Length; k++)
-                Set(start, k, _strength[k]);
-        }
-
-        public int Left(BoardState s, int cell) => _slot[cell] < 0 ? 0 : Get(s, _slot[cell]);
 
         internal override void MarkGuardedCells(bool[] guarded)
         {
-            foreach (int c in _cells)
+            foreach (int c in Cells)
                 guarded[c] = true;
         }
 
         public override bool BlocksEntry(BoardState s, int cell, int colour) => Left(s, cell) > 0;
-
-        public override void OnCaterpillarIn(BoardEdit e, int cat)
-        {
-            var s = e.State;
-            for (int k = 0; k < _cells.Length; k++)
-            {
-                int left = Get(s, k);
-                if (left <= 0)
-                    continue;
-                Set(s, k, --left);
-                e.Emit(new BoardEvent(left > 0 ? BoardEventKind.Weakened : BoardEventKind.Broken, Cell: _cells[k], Value: left, By: this));
-            }
-        }
     }
 }
 
