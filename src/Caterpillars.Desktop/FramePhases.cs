@@ -64,14 +64,14 @@ internal sealed partial class FramePhases
     private const int ThreadCpuClock = 3; // CLOCK_THREAD_CPUTIME_ID
 
     [StructLayout(LayoutKind.Sequential)]
-    private struct TimeSpec
+    private struct MonotonicTime
     {
         public long Seconds;
         public long Nanoseconds;
     }
 
     [LibraryImport("libc", EntryPoint = "clock_gettime")]
-    private static partial int ClockGetTime(int clock, out TimeSpec time);
+    private static partial int ClockGetTime(int clock, out MonotonicTime time);
 
     /// <summary>Processor time this thread has used; 0 where the clock cannot be read.</summary>
     private static long ThreadNanoseconds() =>

@@ -48,11 +48,11 @@ public sealed class LevelBuilder
     public GridCellData Cell(int x, int y) => Cell(new GridCoord(x, y));
 
     /// <summary>Sets an obstacle's record on a cell (replacing one of its kind there); the cells it covers are noted.</summary>
-    public LevelBuilder Place(int x, int y, ObstacleSpec spec)
+    public LevelBuilder Place(int x, int y, ObstacleRecord entry)
     {
         var at = new GridCoord(x, y);
-        Cell(at).Set(spec);
-        foreach (var c in spec.Covers(at))
+        Cell(at).Set(entry);
+        foreach (var c in entry.Covers(at))
             _covered.Add(c);
         return this;
     }

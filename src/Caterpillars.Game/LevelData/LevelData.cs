@@ -22,7 +22,7 @@ public sealed class GridCellData
     public List<GridCoord> NeighborCells = new();
 
     /// <summary>The obstacles on the cell, at most one record of each kind.</summary>
-    public readonly List<ObstacleSpec> Obstacles = new();
+    public readonly List<ObstacleRecord> Obstacles = new();
 
     public GridCellData() : this(0, 0) { }
 
@@ -43,7 +43,7 @@ public sealed class GridCellData
     }
 
     /// <summary>The cell's record of one kind of obstacle, or null.</summary>
-    public T? Get<T>() where T : ObstacleSpec
+    public T? Get<T>() where T : ObstacleRecord
     {
         foreach (var o in Obstacles)
         {
@@ -53,13 +53,13 @@ public sealed class GridCellData
         return null;
     }
 
-    public bool Has<T>() where T : ObstacleSpec => Get<T>() is not null;
+    public bool Has<T>() where T : ObstacleRecord => Get<T>() is not null;
 
-    /// <summary>Sets the cell's record of the spec's kind, replacing one already there.</summary>
-    public void Set(ObstacleSpec spec)
+    /// <summary>Sets the cell's record of that kind, replacing one already there.</summary>
+    public void Set(ObstacleRecord entry)
     {
-        Obstacles.RemoveAll(o => o.GetType() == spec.GetType());
-        Obstacles.Add(spec);
+        Obstacles.RemoveAll(o => o.GetType() == entry.GetType());
+        Obstacles.Add(entry);
     }
 }
 
@@ -79,12 +79,12 @@ public sealed class LevelData
     public GridCellData CellAt(int x, int y) => AllGridCellData[y * GridSize.X + x];
 
     /// <summary>Every cell holding a record of one kind of obstacle, with the record, in board order.</summary>
-    public IEnumerable<(GridCellData Cell, T Spec)> With<T>() where T : ObstacleSpec
+    public IEnumerable<(GridCellData Cell, T Record)> With<T>() where T : ObstacleRecord
     {
         foreach (var c in AllGridCellData)
         {
-            if (c.Get<T>() is { } spec)
-                yield return (c, spec);
+            if (c.Get<T>() is { } entry)
+                yield return (c, entry);
         }
     }
 

@@ -11,7 +11,7 @@ public static class LevelFeatures
     /// <summary>A kind of feature: whether a cell carries it, and how to take it off that cell.</summary>
     private sealed record Kind(string Name, Func<GridCellData, bool> On, Action<GridCellData> TakeOff);
 
-    private static Kind Spec<T>(string name) where T : ObstacleSpec =>
+    private static Kind Record<T>(string name) where T : ObstacleRecord =>
         new(name, c => c.Has<T>(), c => c.Obstacles.RemoveAll(o => o is T));
 
     private const string HiddenCaterpillar = "hidden caterpillar";
@@ -19,16 +19,16 @@ public static class LevelFeatures
     private static readonly Kind[] Kinds =
     {
         new("blocker", c => c.SpawnGridCellType == GridCellType.Block && c.SpawnColorType == Constants.BlockBlockerType, c => c.ResetCell()),
-        Spec<HiddenSpec>(HiddenCaterpillar),
-        Spec<IceSpec>("ice"),
-        Spec<StoneSpec>("stone"),
-        Spec<ColourStoneSpec>("colour stone"),
-        Spec<ColourPathSpec>("colour path"),
-        new("flip-flop hole", c => c.Get<FlipFlopSpec>() is { Cap: not HoleCapType.CloseNever }, c => c.Obstacles.RemoveAll(o => o is FlipFlopSpec)),
-        new("rope", c => c.Has<RopeSpec>(), c => c.Obstacles.RemoveAll(o => o is RopeSpec or ScissorsSpec)),
-        Spec<BombSpec>("bomb"),
-        Spec<CocoonSpec>("cocoon"),
-        Spec<MovingBlockSpec>("moving block"),
+        Record<HiddenRecord>(HiddenCaterpillar),
+        Record<IceRecord>("ice"),
+        Record<StoneRecord>("stone"),
+        Record<ColourStoneRecord>("colour stone"),
+        Record<ColourPathRecord>("colour path"),
+        new("flip-flop hole", c => c.Get<FlipFlopRecord>() is { Cap: not HoleCapType.CloseNever }, c => c.Obstacles.RemoveAll(o => o is FlipFlopRecord)),
+        new("rope", c => c.Has<RopeRecord>(), c => c.Obstacles.RemoveAll(o => o is RopeRecord or ScissorsRecord)),
+        Record<BombRecord>("bomb"),
+        Record<CocoonRecord>("cocoon"),
+        Record<MovingBlockRecord>("moving block"),
     };
 
     /// <summary>The names of the features the level has, in a fixed order.</summary>

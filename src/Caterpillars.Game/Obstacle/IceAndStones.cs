@@ -490,10 +490,10 @@ public sealed class ColourStoneLook : ObstacleLook<ColourStone.Rule>
         foreach (var cell in grid.AllGridCells)
         {
             var pieces = R.PiecesLeft(grid.State, cell.Index);
-            if (pieces.Count == 0 || cell.Record?.Get<ColourStoneSpec>() is not { } spec)
+            if (pieces.Count == 0 || cell.Record?.Get<ColourStoneRecord>() is not { } entry)
                 continue;
-            var stone = vd.Kit<StoneKit>().ColourStonePrefab(spec.Colours.Length, grid.Scene.Log)?.Instantiate(cell.Owner).GetComponent<ObstacleMultiColStone>();
-            stone?.SetUp(grid.Services, spec.Colours);
+            var stone = vd.Kit<StoneKit>().ColourStonePrefab(entry.Colours.Length, grid.Scene.Log)?.Instantiate(cell.Owner).GetComponent<ObstacleMultiColStone>();
+            stone?.SetUp(grid.Services, entry.Colours);
         }
     }
 

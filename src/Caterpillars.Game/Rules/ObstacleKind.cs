@@ -4,7 +4,7 @@ namespace Caterpillars.Game;
 /// What a level's data holds about one obstacle on one cell: a record of the obstacle's own kind (its strength, its
 /// colours, its countdown …), written by the kind when it reads the level file.
 /// </summary>
-public abstract record ObstacleSpec
+public abstract record ObstacleRecord
 {
     /// <summary>A solid obstacle takes its whole cell: nothing else may be set up there.</summary>
     public virtual bool IsSolid => false;

@@ -230,12 +230,12 @@ public sealed class MovingBlockLook : ObstacleLook<MovingBlock.Rule>
         var vd = grid.VisualDataInstance!;
         for (int p = 0; p < R.PieceCount(grid.State); p++)
         {
-            var spec = R.SpecOf(p);
+            var entry = R.RecordOf(p);
             var cell = grid.AllGridCells[R.PieceCell(grid.State, p)];
-            var shape = vd.GetShapePrefab(spec.Type)?.Instantiate(cell.Owner).GetComponent<Shape>();
+            var shape = vd.GetShapePrefab(entry.Type)?.Instantiate(cell.Owner).GetComponent<Shape>();
             if (shape is null)
                 continue;
-            shape.SetUp(spec.Move, cell, spec.Hint, p);
+            shape.SetUp(entry.Move, cell, entry.Hint, p);
             PlaceTiles(grid, shape);
             grid.AllShapes.Add(shape);
             grid.AllShapeTiles.AddRange(shape.AllShapeTiles);

@@ -121,7 +121,7 @@ public class GridConstructionTests
     {
         var b = new LevelBuilder(3, 5);
         b.Caterpillar(0, (1, 1), (1, 2), (1, 3));
-        b.Place(stackX, stackY, new HiddenSpec(1));
+        b.Place(stackX, stackY, new HiddenRecord(1));
         b.Hole(1, 0, 0);
         b.Hole(2, 4, 1);
         var game = Start(b, 0);

@@ -217,10 +217,10 @@ public sealed class EditorSessionTests : IDisposable
         Drag(s, C(4, 0), C(4, 1));
         Assert.DoesNotContain(s.Problems, p => !p.Message.StartsWith("no solution"));
         var data = s.Playable!.Data;
-        Assert.Equal(HoleCapType.CloseAtOddTurns, data.CellAt(4, 6).Get<FlipFlopSpec>()?.Cap);
-        Assert.NotNull(data.CellAt(3, 4).Get<ColourStoneSpec>());
-        Assert.Equal(ShapeMoveDir.Horizontal, data.CellAt(3, 5).Get<MovingBlockSpec>()!.Move);
-        Assert.Equal(C(2, 5), data.CellAt(3, 5).Get<MovingBlockSpec>()!.Hint!.NuxTargetCellCoord);
+        Assert.Equal(HoleCapType.CloseAtOddTurns, data.CellAt(4, 6).Get<FlipFlopRecord>()?.Cap);
+        Assert.NotNull(data.CellAt(3, 4).Get<ColourStoneRecord>());
+        Assert.Equal(ShapeMoveDir.Horizontal, data.CellAt(3, 5).Get<MovingBlockRecord>()!.Move);
+        Assert.Equal(C(2, 5), data.CellAt(3, 5).Get<MovingBlockRecord>()!.Hint!.NuxTargetCellCoord);
         Assert.Contains(s.Level.Obstacles, o => o.Content == "fence (4,0) (4,1)");
         Assert.Contains(s.Level.Obstacles, o => o.Content == "colour-stone (3,4) orange blue");
     }

@@ -45,7 +45,7 @@ public class LevelMeasureTests
         var cells = level.AllGridCellData;
         int room = cells.Count(c => c.SpawnGridCellType is GridCellType.Empty or GridCellType.Block);
         int caterpillars = cells.Count(c => c.SpawnMainHead);
-        return Math.Pow(room, caterpillars) * (cells.Any(c => c.Has<BombSpec>()) ? 2 : 1);
+        return Math.Pow(room, caterpillars) * (cells.Any(c => c.Has<BombRecord>()) ? 2 : 1);
     }
 
     private static string Name(LevelDefinition def) => Path.GetFileName(def.File);

@@ -84,13 +84,13 @@ internal sealed class Referee
         var cells = level.AllGridCellData;
         _wall = cells.Select(c => c.SpawnGridCellType == GridCellType.Wall).ToArray();
         _holeColour = cells.Select(c => c.SpawnGridCellType == GridCellType.Hole ? c.SpawnColorType : -1).ToArray();
-        _cap = cells.Select(c => c.Get<FlipFlopSpec>()?.Cap ?? HoleCapType.CloseNever).ToArray();
+        _cap = cells.Select(c => c.Get<FlipFlopRecord>()?.Cap ?? HoleCapType.CloseNever).ToArray();
         _hasGates = _cap.Any(c => c != HoleCapType.CloseNever);
-        _pathColour = cells.Select(c => c.Get<ColourPathSpec>()?.Colour ?? -1).ToArray();
+        _pathColour = cells.Select(c => c.Get<ColourPathRecord>()?.Colour ?? -1).ToArray();
         _next = cells.Select(c => c.NeighborCells.Select(g => g.Y * _w + g.X).ToArray()).ToArray();
-        var pieces = level.With<MovingBlockSpec>().ToList();
-        _pieceTiles = pieces.Select(p => ShapeCatalogue.TilesOf(p.Spec.Type).ToArray()).ToArray();
-        _pieceMove = pieces.Select(p => p.Spec.Move).ToArray();
+        var pieces = level.With<MovingBlockRecord>().ToList();
+        _pieceTiles = pieces.Select(p => ShapeCatalogue.TilesOf(p.Record.Type).ToArray()).ToArray();
+        _pieceMove = pieces.Select(p => p.Record.Move).ToArray();
 
         int ropes = 0;
         var cats = new List<Cat>();
@@ -110,20 +110,20 @@ internal sealed class Referee
                 chain.Add(step);
                 at = step;
             }
-            if (cells[chain[0]].Get<CocoonSpec>() is { Total: > 1 } && chain.Count > 1)
+            if (cells[chain[0]].Get<CocoonRecord>() is { Total: > 1 } && chain.Count > 1)
                 chain.Reverse();
-            int held = (cells[chain[^1]].Get<CocoonSpec>()?.Total ?? 1) - 1;
-            int hidden = chain.Select(c => cells[c].Get<HiddenSpec>()?.Colour ?? -1).Max();
-            var tied = chain.Where(c => cells[c].Has<RopeSpec>()).Select(_ => ropes++).ToArray();
-            cats.Add(new Cat(cells[i].SpawnColorType, chain.ToArray(), held, hidden, tied, chain.Count(c => cells[c].Has<ScissorsSpec>())));
+            int held = (cells[chain[^1]].Get<CocoonRecord>()?.Total ?? 1) - 1;
+            int hidden = chain.Select(c => cells[c].Get<HiddenRecord>()?.Colour ?? -1).Max();
+            var tied = chain.Where(c => cells[c].Has<RopeRecord>()).Select(_ => ropes++).ToArray();
+            cats.Add(new Cat(cells[i].SpawnColorType, chain.ToArray(), held, hidden, tied, chain.Count(c => cells[c].Has<ScissorsRecord>())));
         }
         _start = new Position
         {
             Cats = cats,
             Used = new bool[n],
-            Ice = cells.Select(c => c.Get<IceSpec>()?.Strength ?? 0).ToArray(),
-            Stone = cells.Select(c => c.Get<StoneSpec>()?.Strength ?? 0).ToArray(),
-            Fragments = cells.Select(c => c.Get<ColourStoneSpec>()?.Colours ?? Array.Empty<int>()).ToArray(),
+            Ice = cells.Select(c => c.Get<IceRecord>()?.Strength ?? 0).ToArray(),
+            Stone = cells.Select(c => c.Get<StoneRecord>()?.Strength ?? 0).ToArray(),
+            Fragments = cells.Select(c => c.Get<ColourStoneRecord>()?.Colours ?? Array.Empty<int>()).ToArray(),
             RopeCut = new bool[ropes],
             Pieces = pieces.Select(p => p.Cell.GridCoord.Y * _w + p.Cell.GridCoord.X).ToArray(),
         };

@@ -13,7 +13,7 @@ public class RefereeTests
     [Fact]
     public void The_referee_counts_the_same_positions_fewest_drags_and_first_drags_as_the_measure_on_every_shipped_level_without_a_bomb()
     {
-        var levels = LevelMeasureTests.Shipped.Where(s => !s.Level.Data.With<BombSpec>().Any()).ToList();
+        var levels = LevelMeasureTests.Shipped.Where(s => !s.Level.Data.With<BombRecord>().Any()).ToList();
         Assert.NotEmpty(levels);
         var disagreements = new ConcurrentBag<string>();
         Parallel.ForEach(levels, s =>

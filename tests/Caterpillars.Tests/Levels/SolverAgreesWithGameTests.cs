@@ -222,9 +222,9 @@ public abstract class SolverAgreesWithGameTests
             bool capped = !m.IsHoleTaken(h) && gates?.ClosesHole(m, h) == true;
             return $"({At(h).X},{At(h).Y})" + (m.IsHoleTaken(h) ? "sealed" : (frozen ? "frozen" : "") + (capped ? "capped" : "") + (m.IsOpenHole(h) ? "open" : ""));
         })));
-        sb.AppendLine("ice " + string.Join(" ", def.Data.With<IceSpec>().Select(r => $"{r.Cell.GridCoord}={ice!.Left(m, Cell(r.Cell))}")));
-        sb.AppendLine("stones " + string.Join(" ", def.Data.With<StoneSpec>().Select(r => $"{r.Cell.GridCoord}={stones!.Left(m, Cell(r.Cell))}")));
-        sb.AppendLine("colour stones " + string.Join(" ", def.Data.With<ColourStoneSpec>().Select(r => $"{r.Cell.GridCoord}={colourStones!.Left(m, Cell(r.Cell))}")));
+        sb.AppendLine("ice " + string.Join(" ", def.Data.With<IceRecord>().Select(r => $"{r.Cell.GridCoord}={ice!.Left(m, Cell(r.Cell))}")));
+        sb.AppendLine("stones " + string.Join(" ", def.Data.With<StoneRecord>().Select(r => $"{r.Cell.GridCoord}={stones!.Left(m, Cell(r.Cell))}")));
+        sb.AppendLine("colour stones " + string.Join(" ", def.Data.With<ColourStoneRecord>().Select(r => $"{r.Cell.GridCoord}={colourStones!.Left(m, Cell(r.Cell))}")));
         sb.AppendLine("moving blocks " + string.Join(" ", blocks is null ? Array.Empty<string>()
             : Enumerable.Range(0, blocks.PieceCount(m)).Select(p => At(blocks.PieceCell(m, p))).Select(c => $"({c.X},{c.Y})").Order(StringComparer.Ordinal)));
         sb.AppendLine("bombs " + string.Join(" ", bombs is null ? Array.Empty<string>()
@@ -269,11 +269,11 @@ public abstract class SolverAgreesWithGameTests
             bool capped = hole.Gate() is { ShowsShut: true };
             return $"({r.GridCoord.X},{r.GridCoord.Y})" + (sealedShown ? "sealed" : (frozen ? "frozen" : "") + (capped ? "capped" : "") + (frozen || capped ? "" : "open"));
         })));
-        sb.AppendLine("ice " + string.Join(" ", With(def, r => r.Has<IceSpec>()).Select(r => $"{r.GridCoord}={Ice(On(r))}")));
-        sb.AppendLine("stones " + string.Join(" ", With(def, r => r.Has<StoneSpec>()).Select(r => $"{r.GridCoord}={Count(On(r).Shown<ObstacleStone>()?.StrengthText)}")));
-        sb.AppendLine("colour stones " + string.Join(" ", With(def, r => r.Has<ColourStoneSpec>()).Select(r => $"{r.GridCoord}={On(r).Shown<ObstacleMultiColStone>()?.PendingCount ?? 0}")));
+        sb.AppendLine("ice " + string.Join(" ", With(def, r => r.Has<IceRecord>()).Select(r => $"{r.GridCoord}={Ice(On(r))}")));
+        sb.AppendLine("stones " + string.Join(" ", With(def, r => r.Has<StoneRecord>()).Select(r => $"{r.GridCoord}={Count(On(r).Shown<ObstacleStone>()?.StrengthText)}")));
+        sb.AppendLine("colour stones " + string.Join(" ", With(def, r => r.Has<ColourStoneRecord>()).Select(r => $"{r.GridCoord}={On(r).Shown<ObstacleMultiColStone>()?.PendingCount ?? 0}")));
         sb.AppendLine("moving blocks " + string.Join(" ", grid.GetAllShapes().Select(sh => Authored(sh.GetCurGridCell()!.GridCoord)).Select(c => $"({c.X},{c.Y})").Order(StringComparer.Ordinal)));
-        var bombCells = With(def, r => r.Has<BombSpec>()).Select(r => r.GridCoord).ToList();
+        var bombCells = With(def, r => r.Has<BombRecord>()).Select(r => r.GridCoord).ToList();
         sb.AppendLine("bombs " + string.Join(" ", bombCells.Zip(grid.Bombs(), (c, b) => $"({c.X},{c.Y})={b.CurObstacleBombState}")));
         var state = game.InGame.GetCurInGameState();
         sb.AppendLine("moves " + (state != InGameState.InGame ? "-" : NothingCanMoveNotice.Instance.IsShown ? "none" : "some"));

@@ -16,7 +16,7 @@ public static class SolutionPlayer
 
     /// <summary>The modifier the board is really shown with: a level with a moving block always keeps its authored layout.</summary>
     public static GameBoardModifier EffectiveModifier(LevelData level, GameBoardModifier modifier) =>
-        level.AllGridCellData.Any(c => c.Has<MovingBlockSpec>()) ? GameBoardModifier.None : modifier;
+        level.AllGridCellData.Any(c => c.Has<MovingBlockRecord>()) ? GameBoardModifier.None : modifier;
 
     public static TestGame Start(LevelData level, GameBoardModifier modifier) =>
         new(level, new GameOptions { StartLevel = LevelIndexFor(modifier), ShowFeaturePopUps = false });

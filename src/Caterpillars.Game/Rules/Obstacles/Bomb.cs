@@ -1,7 +1,7 @@
 namespace Caterpillars.Game;
 
 /// <summary>A bomb on a caterpillar's cell: <c>bomb (x,y) N</c>, N seconds.</summary>
-public sealed record BombSpec(int Seconds) : ObstacleSpec;
+public sealed record BombRecord(int Seconds) : ObstacleRecord;
 
 public enum ObstacleBombState
 {
@@ -37,13 +37,13 @@ public sealed class Bomb : ObstacleKind
         if (!line.OnCaterpillar)
             line.Error($"bomb {c}: bombs ride on a caterpillar's cell");
         else if (line.Count($"bomb {c}", "countdown", line.Rest, MinSeconds, MaxSeconds, " of seconds") is { } sec)
-            line.Board.Place(c.X, c.Y, new BombSpec(sec));
+            line.Board.Place(c.X, c.Y, new BombRecord(sec));
     }
 
     public override ObstacleRule? MakeRule(BoardSetup setup)
     {
-        var bombs = setup.Data.With<BombSpec>()
-            .Select(b => (Cell: setup.CellOf(b.Cell.GridCoord), b.Spec.Seconds))
+        var bombs = setup.Data.With<BombRecord>()
+            .Select(b => (Cell: setup.CellOf(b.Cell.GridCoord), b.Record.Seconds))
             .Where(b => setup.CaterpillarOn(b.Cell) >= 0)
             .Select(b => new Rule.Placed(setup.CaterpillarOn(b.Cell), setup.BlockOn(b.Cell), b.Cell, b.Seconds))
             .ToArray();
@@ -155,7 +155,7 @@ public sealed class Bomb : ObstacleKind
 
 public static class BombBuilding
 {
-    public static LevelBuilder Bomb(this LevelBuilder b, int x, int y, int seconds) => b.Place(x, y, new BombSpec(seconds));
+    public static LevelBuilder Bomb(this LevelBuilder b, int x, int y, int seconds) => b.Place(x, y, new BombRecord(seconds));
 }
 
 /// <summary>Bombs, which the generator refuses by name.</summary>

@@ -1,7 +1,7 @@
 namespace Caterpillars.Game;
 
 /// <summary>A cocoon on the end cell of a caterpillar: <c>cocoon (x,y) N</c>, N blocks in all, the one on it included.</summary>
-public sealed record CocoonSpec(int Total) : ObstacleSpec;
+public sealed record CocoonRecord(int Total) : ObstacleRecord;
 
 /// <summary>
 /// A caterpillar longer than it looks: the cocoon under its end holds more of it and lets the next block out behind
@@ -15,7 +15,7 @@ public sealed class Cocoon : ObstacleKind
 
     public override int Order => 7;
 
-    public override (string Name, Func<LevelData, int> Count)? Tally => ("Cocoon", data => data.With<CocoonSpec>().Count());
+    public override (string Name, Func<LevelData, int> Count)? Tally => ("Cocoon", data => data.With<CocoonRecord>().Count());
 
     public override IReadOnlyList<string> Keywords { get; } = new[] { "cocoon" };
 
@@ -25,10 +25,10 @@ public sealed class Cocoon : ObstacleKind
         if (!line.OnCaterpillar || line.CellData.SetUpLinkedCells.Count > 1)
             line.Error($"cocoon {c}: goes on the end cell of a caterpillar");
         else if (line.Count($"cocoon {c}", "block count", line.Rest, MinBlocks, MaxBlocks) is { } total)
-            line.Board.Place(c.X, c.Y, new CocoonSpec(total));
+            line.Board.Place(c.X, c.Y, new CocoonRecord(total));
     }
 
-    private static bool Holds(GridCellData cell) => cell.Get<CocoonSpec>() is { Total: > 1 };
+    private static bool Holds(GridCellData cell) => cell.Get<CocoonRecord>() is { Total: > 1 };
 
     /// <summary>An end that holds more is no head at the start, unless the chain's other end is held too (then both are).</summary>
     public override bool HoldsEnd(LevelData data, GridCellData end) =>
@@ -62,10 +62,10 @@ public sealed class Cocoon : ObstacleKind
         for (int cat = 0; cat < setup.Caterpillars.Length; cat++)
         {
             int last = setup.Caterpillars[cat][^1];
-            if (setup.CellData(last).Get<CocoonSpec>() is { Total: > 1 } spec)
+            if (setup.CellData(last).Get<CocoonRecord>() is { Total: > 1 } entry)
             {
                 cells[cat] = last;
-                setup.HoldAtLastCell(cat, spec.Total - 1);
+                setup.HoldAtLastCell(cat, entry.Total - 1);
             }
         }
         return cells.All(c => c < 0) ? null : new Rule(cells);
@@ -132,7 +132,7 @@ public sealed class Cocoon : ObstacleKind
 
 public static class CocoonBuilding
 {
-    public static LevelBuilder Cocoon(this LevelBuilder b, int x, int y, int totalBlocks) => b.Place(x, y, new CocoonSpec(totalBlocks));
+    public static LevelBuilder Cocoon(this LevelBuilder b, int x, int y, int totalBlocks) => b.Place(x, y, new CocoonRecord(totalBlocks));
 }
 
 /// <summary>The generator's cocoons: on a caterpillar's last cell, two to five blocks in all.</summary>

@@ -1,7 +1,7 @@
 namespace Caterpillars.Game;
 
 /// <summary>A colour path: <c>path (x,y) orange</c>.</summary>
-public sealed record ColourPathSpec(int Colour) : ObstacleSpec;
+public sealed record ColourPathRecord(int Colour) : ObstacleRecord;
 
 /// <summary>Only caterpillars of a path's colour may enter its cell; a question for any colour lets it be.</summary>
 public sealed class ColourPath : ObstacleKind
@@ -17,12 +17,12 @@ public sealed class ColourPath : ObstacleKind
         if (rest.Length != 1)
             line.Error($"path {c}: needs one colour");
         else if (line.Colour($"path {c}", rest[0]) is var colour and >= 0)
-            line.Board.Place(c.X, c.Y, new ColourPathSpec(colour));
+            line.Board.Place(c.X, c.Y, new ColourPathRecord(colour));
     }
 
     public override ObstacleRule? MakeRule(BoardSetup setup)
     {
-        var paths = setup.Data.With<ColourPathSpec>().Where(p => p.Spec.Colour >= 0).Select(p => (setup.CellOf(p.Cell.GridCoord), p.Spec.Colour)).ToArray();
+        var paths = setup.Data.With<ColourPathRecord>().Where(p => p.Record.Colour >= 0).Select(p => (setup.CellOf(p.Cell.GridCoord), p.Record.Colour)).ToArray();
         return paths.Length == 0 ? null : new Rule(setup.Board.CellCount, paths);
     }
 
@@ -53,7 +53,7 @@ public sealed class ColourPath : ObstacleKind
 
 public static class ColourPathBuilding
 {
-    public static LevelBuilder ColourPath(this LevelBuilder b, int x, int y, int colour) => b.Place(x, y, new ColourPathSpec(colour));
+    public static LevelBuilder ColourPath(this LevelBuilder b, int x, int y, int colour) => b.Place(x, y, new ColourPathRecord(colour));
 }
 
 internal sealed class PathCells : CellLayer<int>

@@ -1,7 +1,7 @@
 namespace Caterpillars.Game;
 
 /// <summary>A colour stone: <c>colour-stone (x,y) blue green</c>, one to five pieces (a colour named twice is two), on free floor.</summary>
-public sealed record ColourStoneSpec(int[] Colours) : ObstacleSpec
+public sealed record ColourStoneRecord(int[] Colours) : ObstacleRecord
 {
     public override bool IsSolid => true;
 }
@@ -32,12 +32,12 @@ public sealed class ColourStone : ObstacleKind
         else if (!line.IsFreeFloor(c))
             line.Error($"colour-stone {c}: stones go on free floor");
         else
-            line.Board.Place(c.X, c.Y, new ColourStoneSpec(colours));
+            line.Board.Place(c.X, c.Y, new ColourStoneRecord(colours));
     }
 
     public override ObstacleRule? MakeRule(BoardSetup setup)
     {
-        var stones = setup.Data.With<ColourStoneSpec>().Where(i => i.Spec.Colours.Length > 0).Select(i => (setup.CellOf(i.Cell.GridCoord), i.Spec.Colours)).ToArray();
+        var stones = setup.Data.With<ColourStoneRecord>().Where(i => i.Record.Colours.Length > 0).Select(i => (setup.CellOf(i.Cell.GridCoord), i.Record.Colours)).ToArray();
         return stones.Length == 0 ? null : new Rule(setup.Board.CellCount, stones);
     }
 
@@ -133,7 +133,7 @@ public sealed class ColourStone : ObstacleKind
 
 public static class ColourStoneBuilding
 {
-    public static LevelBuilder ColourStone(this LevelBuilder b, int x, int y, params int[] colours) => b.Place(x, y, new ColourStoneSpec(colours));
+    public static LevelBuilder ColourStone(this LevelBuilder b, int x, int y, params int[] colours) => b.Place(x, y, new ColourStoneRecord(colours));
 }
 
 internal sealed class ColourStoneCells : CellLayer<int[]>

@@ -1,7 +1,7 @@
 namespace Caterpillars.Game;
 
 /// <summary>A hole's gate: <c>A: orange closes odd</c> (open at the start) or <c>closes even</c> (shut at the start).</summary>
-public sealed record FlipFlopSpec(HoleCapType Cap) : ObstacleSpec;
+public sealed record FlipFlopRecord(HoleCapType Cap) : ObstacleRecord;
 
 /// <summary>
 /// Flip-flop holes: each time any caterpillar starts to pour in, every gate of a hole not yet taken flips between open
@@ -25,14 +25,14 @@ public sealed class FlipFlopHole : ObstacleKind
         public override bool Takes(string argument) => argument is "odd" or "even";
         public override object Read(LevelLineReader line, string subject, string argument) =>
             argument == "odd" ? HoleCapType.CloseAtOddTurns : HoleCapType.CloseAtEvenTurns;
-        public override void Apply(GridCellData cell, object value) => cell.Set(new FlipFlopSpec((HoleCapType)value));
+        public override void Apply(GridCellData cell, object value) => cell.Set(new FlipFlopRecord((HoleCapType)value));
     }
 
     public override ObstacleRule? MakeRule(BoardSetup setup)
     {
-        var gates = setup.Data.With<FlipFlopSpec>()
-            .Where(g => g.Spec.Cap != HoleCapType.CloseNever && g.Cell.SpawnGridCellType == GridCellType.Hole)
-            .Select(g => (Cell: setup.CellOf(g.Cell.GridCoord), g.Spec.Cap)).ToArray();
+        var gates = setup.Data.With<FlipFlopRecord>()
+            .Where(g => g.Record.Cap != HoleCapType.CloseNever && g.Cell.SpawnGridCellType == GridCellType.Hole)
+            .Select(g => (Cell: setup.CellOf(g.Cell.GridCoord), g.Record.Cap)).ToArray();
         return gates.Length == 0 ? null : new Rule(setup.Board.CellCount, gates);
     }
 
@@ -96,7 +96,7 @@ public static class FlipFlopHoleBuilding
     public static LevelBuilder Hole(this LevelBuilder b, int x, int y, int colour, HoleCapType cap)
     {
         b.Hole(x, y, colour);
-        return cap == HoleCapType.CloseNever ? b : b.Place(x, y, new FlipFlopSpec(cap));
+        return cap == HoleCapType.CloseNever ? b : b.Place(x, y, new FlipFlopRecord(cap));
     }
 }
 

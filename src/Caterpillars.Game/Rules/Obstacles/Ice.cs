@@ -1,7 +1,7 @@
 namespace Caterpillars.Game;
 
 /// <summary>Ice on a cell: <c>ice (x,y) N</c>, or <c>A: orange ice N</c> on a hole.</summary>
-public sealed record IceSpec(int Strength) : ObstacleSpec;
+public sealed record IceRecord(int Strength) : ObstacleRecord;
 
 /// <summary>
 /// Ice belongs to its cell: an end on it cannot be grabbed (an end left on iced floor freezes there), and an iced hole
@@ -18,7 +18,7 @@ public sealed class Ice : ObstacleKind
     public override void ReadLine(LevelLineReader line)
     {
         if (line.Count($"ice {line.Cell}", "strength", line.Rest, LevelLimits.MinStrength, LevelLimits.MaxStrength) is { } n)
-            line.Board.Place(line.Cell.X, line.Cell.Y, new IceSpec(n));
+            line.Board.Place(line.Cell.X, line.Cell.Y, new IceRecord(n));
     }
 
     public override LetterOption HoleOption { get; } = new IceOption();
@@ -29,19 +29,19 @@ public sealed class Ice : ObstacleKind
         public override string Usage => "ice N";
         public override object? Read(LevelLineReader line, string subject, string argument) =>
             line.Count(subject, "ice strength", new[] { argument }, LevelLimits.MinStrength, LevelLimits.MaxStrength);
-        public override void Apply(GridCellData cell, object value) => cell.Set(new IceSpec((int)value));
+        public override void Apply(GridCellData cell, object value) => cell.Set(new IceRecord((int)value));
     }
 
     public override IEnumerable<string> Unsupported(LevelData data)
     {
         // Ice holding the end a cocoon lets its blocks out of.
-        if (data.AllGridCellData.Any(c => c.SpawnGridCellType == GridCellType.Block && c.Get<CocoonSpec>() is { Total: > 1 } && c.SetUpLinkedCells.Count == 1 && c.Has<IceSpec>()))
+        if (data.AllGridCellData.Any(c => c.SpawnGridCellType == GridCellType.Block && c.Get<CocoonRecord>() is { Total: > 1 } && c.SetUpLinkedCells.Count == 1 && c.Has<IceRecord>()))
             yield return "ice on a cocoon";
     }
 
     public override ObstacleRule? MakeRule(BoardSetup setup)
     {
-        var iced = setup.Data.With<IceSpec>().Where(i => i.Spec.Strength > 0).Select(i => (setup.CellOf(i.Cell.GridCoord), i.Spec.Strength)).ToArray();
+        var iced = setup.Data.With<IceRecord>().Where(i => i.Record.Strength > 0).Select(i => (setup.CellOf(i.Cell.GridCoord), i.Record.Strength)).ToArray();
         return iced.Length == 0 ? null : new Rule(setup.Board.CellCount, iced);
     }
 
@@ -64,7 +64,7 @@ public sealed class Ice : ObstacleKind
 
 public static class IceBuilding
 {
-    public static LevelBuilder Ice(this LevelBuilder b, int x, int y, int strength) => b.Place(x, y, new IceSpec(strength));
+    public static LevelBuilder Ice(this LevelBuilder b, int x, int y, int strength) => b.Place(x, y, new IceRecord(strength));
 
     /// <summary>A frozen hole.</summary>
     public static LevelBuilder Hole(this LevelBuilder b, int x, int y, int colour, int ice)

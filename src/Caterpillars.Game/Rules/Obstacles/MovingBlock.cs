@@ -6,7 +6,7 @@ namespace Caterpillars.Game;
 /// A moving block anchored on a cell: <c>shape (x,y) L_0 horizontal</c> (or <c>free</c>, <c>vertical</c>), with an
 /// optional <c>hint (x,y) [priority N]</c> that the onboarding hint shows it dragged to.
 /// </summary>
-public sealed record MovingBlockSpec(ShapeType Type, ShapeMoveDir Move, ShapeNuxData? Hint = null) : ObstacleSpec
+public sealed record MovingBlockRecord(ShapeType Type, ShapeMoveDir Move, ShapeNuxData? Hint = null) : ObstacleRecord
 {
     public override IEnumerable<GridCoord> Covers(GridCoord at) => ShapeCatalogue.TilesOf(Type).Select(t => at + t);
 }
@@ -95,16 +95,16 @@ public sealed class MovingBlock : ObstacleKind
                 return;
             }
         }
-        b.Place(c.X, c.Y, new MovingBlockSpec(type, dir.Value, nux));
+        b.Place(c.X, c.Y, new MovingBlockRecord(type, dir.Value, nux));
     }
 
     /// <summary>A block's tiles and its hint are written for the board as authored.</summary>
-    public override bool KeepsLayout(LevelData data) => data.With<MovingBlockSpec>().Any();
+    public override bool KeepsLayout(LevelData data) => data.With<MovingBlockRecord>().Any();
 
     public override ObstacleRule? MakeRule(BoardSetup setup)
     {
-        var pieces = setup.Data.With<MovingBlockSpec>().Where(p => p.Spec.Type != ShapeType.None)
-            .Select(p => (Anchor: setup.CellOf(p.Cell.GridCoord), p.Spec)).ToArray();
+        var pieces = setup.Data.With<MovingBlockRecord>().Where(p => p.Record.Type != ShapeType.None)
+            .Select(p => (Anchor: setup.CellOf(p.Cell.GridCoord), p.Record)).ToArray();
         return pieces.Length == 0 ? null : new Rule(setup.Board, pieces);
     }
 
@@ -113,18 +113,18 @@ public sealed class MovingBlock : ObstacleKind
     {
         private readonly LevelBoard _board;
         private readonly int[] _start;
-        private readonly MovingBlockSpec[] _specs;
+        private readonly MovingBlockRecord[] _records;
         private readonly GridCoord[][] _tiles;
 
-        internal Rule(LevelBoard board, (int Anchor, MovingBlockSpec Spec)[] pieces)
+        internal Rule(LevelBoard board, (int Anchor, MovingBlockRecord Record)[] pieces)
         {
             _board = board;
             _start = pieces.Select(p => p.Anchor).ToArray();
-            _specs = pieces.Select(p => p.Spec).ToArray();
-            _tiles = pieces.Select(p => ShapeCatalogue.TilesOf(p.Spec.Type).ToArray()).ToArray();
+            _records = pieces.Select(p => p.Record).ToArray();
+            _tiles = pieces.Select(p => ShapeCatalogue.TilesOf(p.Record.Type).ToArray()).ToArray();
         }
 
-        public MovingBlockSpec SpecOf(int piece) => _specs[piece];
+        public MovingBlockRecord RecordOf(int piece) => _records[piece];
 
         /// <summary>The piece's tiles as offsets (column, row) from its anchor.</summary>
         public IReadOnlyList<GridCoord> TilesOf(int piece) => _tiles[piece];
@@ -195,7 +195,7 @@ public sealed class MovingBlock : ObstacleKind
 
         public override bool CanSlide(BoardState s, int piece, int dx, int dy)
         {
-            var axis = _specs[piece].Move;
+            var axis = _records[piece].Move;
             if ((axis == ShapeMoveDir.Horizontal && dy != 0) || (axis == ShapeMoveDir.Vertical && dx != 0))
                 return false;
             var a = Coord(PieceCell(s, piece));
@@ -220,14 +220,14 @@ public sealed class MovingBlock : ObstacleKind
             int pick = -1;
             for (int p = 0; p < _start.Length; p++)
             {
-                if (_specs[p].Hint is not { HasNux: true } hint || Coord(Get(s, p)) == hint.NuxTargetCellCoord)
+                if (_records[p].Hint is not { HasNux: true } hint || Coord(Get(s, p)) == hint.NuxTargetCellCoord)
                     continue;
-                if (pick < 0 || hint.NuxPriority < _specs[pick].Hint!.NuxPriority)
+                if (pick < 0 || hint.NuxPriority < _records[pick].Hint!.NuxPriority)
                     pick = p;
             }
             if (pick < 0)
                 return null;
-            int to = Cell(_specs[pick].Hint!.NuxTargetCellCoord);
+            int to = Cell(_records[pick].Hint!.NuxTargetCellCoord);
             return to < 0 ? null : (Get(s, pick), to);
         }
     }
@@ -236,7 +236,7 @@ public sealed class MovingBlock : ObstacleKind
 public static class MovingBlockBuilding
 {
     public static LevelBuilder Shape(this LevelBuilder b, int x, int y, ShapeType type, ShapeMoveDir moveDir, ShapeNuxData? nux = null) =>
-        b.Place(x, y, new MovingBlockSpec(type, moveDir, nux));
+        b.Place(x, y, new MovingBlockRecord(type, moveDir, nux));
 }
 
 internal sealed class BlockLayer : SketchLayer

@@ -1,10 +1,10 @@
 namespace Caterpillars.Game;
 
 /// <summary>A rope tying the caterpillar on its cell: <c>rope (x,y)</c>.</summary>
-public sealed record RopeSpec : ObstacleSpec;
+public sealed record RopeRecord : ObstacleRecord;
 
 /// <summary>Scissors riding on the caterpillar on their cell: <c>scissors (x,y)</c>.</summary>
-public sealed record ScissorsSpec : ObstacleSpec;
+public sealed record ScissorsRecord : ObstacleRecord;
 
 /// <summary>
 /// A tied caterpillar cannot be grabbed. When a caterpillar carrying scissors starts to pour in, each pair flies to the
@@ -29,19 +29,19 @@ public sealed class RopeAndScissors : ObstacleKind
         if (!line.OnCaterpillar || line.Rest.Length != 0)
             line.Error($"{line.Keyword} {c}: goes on a caterpillar's cell and takes nothing else");
         else
-            line.Board.Place(c.X, c.Y, line.Keyword == "rope" ? new RopeSpec() : new ScissorsSpec());
+            line.Board.Place(c.X, c.Y, line.Keyword == "rope" ? new RopeRecord() : new ScissorsRecord());
     }
 
     public override ObstacleRule? MakeRule(BoardSetup setup)
     {
-        Rule.Placed[] On<T>() where T : ObstacleSpec => setup.Data.With<T>()
+        Rule.Placed[] On<T>() where T : ObstacleRecord => setup.Data.With<T>()
             .Select(o => setup.CellOf(o.Cell.GridCoord))
             .Where(c => setup.CaterpillarOn(c) >= 0)
             .Select(c => new Rule.Placed(setup.CaterpillarOn(c), setup.BlockOn(c), c))
             .OrderBy(p => p.Cat).ThenBy(p => p.Block)
             .ToArray();
-        var ropes = On<RopeSpec>();
-        var scissors = On<ScissorsSpec>();
+        var ropes = On<RopeRecord>();
+        var scissors = On<ScissorsRecord>();
         return ropes.Length + scissors.Length == 0 ? null : new Rule(ropes, scissors);
     }
 
@@ -194,9 +194,9 @@ public sealed class RopeAndScissors : ObstacleKind
 
 public static class RopeAndScissorsBuilding
 {
-    public static LevelBuilder Rope(this LevelBuilder b, int x, int y) => b.Place(x, y, new RopeSpec());
+    public static LevelBuilder Rope(this LevelBuilder b, int x, int y) => b.Place(x, y, new RopeRecord());
 
-    public static LevelBuilder Scissors(this LevelBuilder b, int x, int y) => b.Place(x, y, new ScissorsSpec());
+    public static LevelBuilder Scissors(this LevelBuilder b, int x, int y) => b.Place(x, y, new ScissorsRecord());
 }
 
 internal sealed class RopeLayer : SketchLayer

@@ -1,7 +1,7 @@
 namespace Caterpillars.Game;
 
 /// <summary>A caterpillar hidden in another: <c>a: orange stack sky</c>, read from the carrier's end that comes first in row order.</summary>
-public sealed record HiddenSpec(int Colour) : ObstacleSpec;
+public sealed record HiddenRecord(int Colour) : ObstacleRecord;
 
 /// <summary>
 /// As a caterpillar that hides another pours in, the hidden one comes out on the cells it lay on, its face where the
@@ -12,7 +12,7 @@ public sealed class Stacked : ObstacleKind
 {
     public override int Order => 10;
 
-    public override (string Name, Func<LevelData, int> Count)? Tally => ("Stacks", data => data.With<HiddenSpec>().Count(h => h.Spec.Colour > 0));
+    public override (string Name, Func<LevelData, int> Count)? Tally => ("Stacks", data => data.With<HiddenRecord>().Count(h => h.Record.Colour > 0));
 
     /// <summary>The hidden caterpillar comes out once the carrier's front is halfway to the middle of its hole.</summary>
     public const float ComesOutAfter = PourTiming.CellTime * 0.5f;
@@ -33,14 +33,14 @@ public sealed class Stacked : ObstacleKind
             return null;
         }
 
-        public override void Apply(GridCellData cell, object value) => cell.Set(new HiddenSpec((int)value));
+        public override void Apply(GridCellData cell, object value) => cell.Set(new HiddenRecord((int)value));
     }
 
     public override void ValidateCaterpillar(LevelData data, IReadOnlyList<GridCoord> chain, string name, ISet<int> holeColours, Action<string> error)
     {
         foreach (var c in chain)
         {
-            if (data.CellAt(c.X, c.Y).Get<HiddenSpec>() is { Colour: >= 0 } hidden && !holeColours.Contains(hidden.Colour))
+            if (data.CellAt(c.X, c.Y).Get<HiddenRecord>() is { Colour: >= 0 } hidden && !holeColours.Contains(hidden.Colour))
                 error($"{name} hides a {Palette.NameOf(hidden.Colour)} caterpillar but no hole on the board is {Palette.NameOf(hidden.Colour)}");
         }
     }
@@ -48,7 +48,7 @@ public sealed class Stacked : ObstacleKind
     public override ObstacleRule? MakeRule(BoardSetup setup)
     {
         // Only the end the caterpillar is built from is read for a hidden colour.
-        var hidden = setup.Caterpillars.Select(c => setup.CellData(c[0]).Get<HiddenSpec>()?.Colour ?? -1).ToArray();
+        var hidden = setup.Caterpillars.Select(c => setup.CellData(c[0]).Get<HiddenRecord>()?.Colour ?? -1).ToArray();
         return hidden.All(h => h < 0) ? null : new Rule(hidden);
     }
 
@@ -136,7 +136,7 @@ public static class StackedBuilding
         if (stackColour >= 0)
         {
             var reading = LevelBuilder.ReadingEnd(chain);
-            b.Place(reading.X, reading.Y, new HiddenSpec(stackColour));
+            b.Place(reading.X, reading.Y, new HiddenRecord(stackColour));
         }
         return b;
     }

@@ -1,7 +1,7 @@
 namespace Caterpillars.Game;
 
 /// <summary>A stone: <c>stone (x,y) N</c>, on free floor.</summary>
-public sealed record StoneSpec(int Strength) : ObstacleSpec
+public sealed record StoneRecord(int Strength) : ObstacleRecord
 {
     public override bool IsSolid => true;
 }
@@ -19,12 +19,12 @@ public sealed class Stone : ObstacleKind
         if (!line.IsFreeFloor(c))
             line.Error($"stone {c}: stones go on free floor");
         else if (line.Count($"stone {c}", "strength", line.Rest, LevelLimits.MinStrength, LevelLimits.MaxStrength) is { } n)
-            line.Board.Place(c.X, c.Y, new StoneSpec(n));
+            line.Board.Place(c.X, c.Y, new StoneRecord(n));
     }
 
     public override ObstacleRule? MakeRule(BoardSetup setup)
     {
-        var stones = setup.Data.With<StoneSpec>().Where(i => i.Spec.Strength > 0).Select(i => (setup.CellOf(i.Cell.GridCoord), i.Spec.Strength)).ToArray();
+        var stones = setup.Data.With<StoneRecord>().Where(i => i.Record.Strength > 0).Select(i => (setup.CellOf(i.Cell.GridCoord), i.Record.Strength)).ToArray();
         return stones.Length == 0 ? null : new Rule(setup.Board.CellCount, stones);
     }
 
@@ -47,7 +47,7 @@ public sealed class Stone : ObstacleKind
 
 public static class StoneBuilding
 {
-    public static LevelBuilder Stone(this LevelBuilder b, int x, int y, int strength) => b.Place(x, y, new StoneSpec(strength));
+    public static LevelBuilder Stone(this LevelBuilder b, int x, int y, int strength) => b.Place(x, y, new StoneRecord(strength));
 }
 
 internal sealed class StoneCells : CellLayer<int>
